@@ -1,0 +1,77 @@
+namespace VelvetRope.Engine.Core;
+
+/// <summary>
+/// A part of an object. Its hooks run in the engine's order: <see cref="Awake"/> at creation,
+/// <see cref="OnEnable"/> when it becomes active and enabled, <see cref="OnDisable"/> when that ends,
+/// <see cref="OnDestroy"/> when the object or component is destroyed.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? gameObject;
+
+    /// <summary>The object this component hangs on.</summary>
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The object's name.</summary>
+    public string Name => GameObject.Name;
+
+    /// <summary>The runtime the object lives in.</summary>
+    public Runtime Runtime => GameObject.Runtime;
+
+    internal bool Awoken { get; set; }
+
+    /// <summary>True while the enabled hook has run without a matching disabled hook.</summary>
+    internal bool EnabledState { get; set; }
+
+    /// <summary>Whether the component counts as enabled; plain components always do.</summary>
+    internal virtual bool IsSelfEnabled => true;
+
+    /// <summary>True when the object is active in the hierarchy and the component is enabled.</summary>
+    public bool IsActiveAndEnabled => gameObject is { ActiveInHierarchy: true } && IsSelfEnabled && !IsDestroyed;
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component)
+        where T : class => GameObject.TryGetComponent(out component);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => GameObject.GetComponentInParent<T>();
+
+    internal void Attach(GameObject owner) => gameObject = owner;
+
+    internal void InvokeAwake() => Awake();
+
+    internal void InvokeOnEnable() => OnEnable();
+
+    internal void InvokeOnDisable() => OnDisable();
+
+    internal void InvokeOnDestroy() => OnDestroy();
+
+    /// <summary>Runs once, when the object is first active (after the builder that made it has finished).</summary>
+    protected virtual void Awake()
+    {
+    }
+
+    /// <summary>Runs each time the component becomes active and enabled.</summary>
+    protected virtual void OnEnable()
+    {
+    }
+
+    /// <summary>Runs each time the component stops being active and enabled.</summary>
+    protected virtual void OnDisable()
+    {
+    }
+
+    /// <summary>Runs when the component or its object is destroyed.</summary>
+    protected virtual void OnDestroy()
+    {
+    }
+
+    public override string ToString() => gameObject is null ? GetType().Name : $"{GetType().Name} ({gameObject.Name})";
+}

@@ -1,0 +1,392 @@
+using System.Numerics;
+using VelvetRope.Engine.Mathematics;
+
+namespace VelvetRope.Engine.Core;
+
+/// <summary>
+/// Position, rotation and scale of an object relative to its parent, and its ordered children.
+/// Distances are metres; world values are derived from the parents and cached.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = [];
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private bool dirty = true;
+
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+    }
+
+    public GameObject GameObject { get; }
+
+    public string Name => GameObject.Name;
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int ChildCount => children.Count;
+
+    /// <summary>Grows whenever the world pose may have changed; lets caches (physics, rendering) notice moves.</summary>
+    public int Version { get; private set; }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null)
+            {
+                t = t.Parent;
+            }
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Quat.ToEuler(localRotation);
+        set => LocalRotation = Quat.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return worldPosition;
+        }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return worldRotation;
+        }
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>World rotation as Euler angles in degrees, each in [0, 360).</summary>
+    public Vector3 EulerAngles
+    {
+        get => Quat.ToEuler(Rotation);
+        set => Rotation = Quat.Euler(value);
+    }
+
+    /// <summary>World scale: the product of the scales up the tree (rotation and skew ignored).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return worldScale;
+        }
+    }
+
+    public Vector3 Forward
+    {
+        get => Quat.Rotate(Rotation, Vector3.UnitZ);
+        set => Rotation = Quat.LookRotation(value);
+    }
+
+    public Vector3 Right => Quat.Rotate(Rotation, Vector3.UnitX);
+
+    public Vector3 Up => Quat.Rotate(Rotation, Vector3.UnitY);
+
+    /// <summary>Local-to-world matrix (row vectors, System.Numerics order).</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(worldPosition);
+        }
+    }
+
+    public Transform GetChild(int index) => children[index];
+
+    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? GameObject.Scene.RootIndexOf(GameObject);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            GameObject.Scene.MoveRoot(GameObject, index);
+            return;
+        }
+        Parent.children.Remove(this);
+        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        LocalRotation = rotation;
+    }
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (none: to the scene root). With
+    /// <paramref name="worldPositionStays"/> the world pose is kept; otherwise the local values are kept.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{Name}' cannot become a child of its own child '{parent!.Name}'.");
+            }
+        }
+        var pos = Position;
+        var rot = Rotation;
+        var scale = LossyScale;
+        var oldScene = GameObject.Scene;
+        if (Parent is null)
+        {
+            oldScene.RemoveRoot(GameObject);
+        }
+        SetParentInternal(parent, true);
+        if (parent is null)
+        {
+            oldScene.AddRoot(GameObject);
+        }
+        else if (parent.GameObject.Scene != oldScene)
+        {
+            SetSceneRecursive(parent.GameObject.Scene);
+        }
+        if (worldPositionStays)
+        {
+            Position = pos;
+            Rotation = rot;
+            if (parent is not null)
+            {
+                var ps = parent.LossyScale;
+                localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
+            }
+            else
+            {
+                localScale = scale;
+            }
+        }
+        MarkDirty();
+        GameObject.Runtime.Lifecycle.RefreshActive(GameObject);
+    }
+
+    /// <summary>
+    /// Depth-first search below this transform (not itself) for the first object named exactly
+    /// <paramref name="name"/>, in child order. A name with '/' walks a path of direct children instead.
+    /// </summary>
+    public Transform? Find(string name)
+    {
+        if (name.Contains('/', StringComparison.Ordinal))
+        {
+            var t = this;
+            foreach (var part in name.Split('/'))
+            {
+                Transform? next = null;
+                foreach (var c in t.children)
+                {
+                    if (c.Name == part)
+                    {
+                        next = c;
+                        break;
+                    }
+                }
+                if (next is null)
+                {
+                    return null;
+                }
+                t = next;
+            }
+            return t;
+        }
+        foreach (var c in children)
+        {
+            if (c.Name == name)
+            {
+                return c;
+            }
+            var deep = c.Find(name);
+            if (deep is not null)
+            {
+                return deep;
+            }
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Refresh();
+        return worldPosition + Quat.Rotate(worldRotation, local * worldScale);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Refresh();
+        var p = Quat.Rotate(Quaternion.Inverse(worldRotation), world - worldPosition);
+        return new Vector3(SafeDiv(p.X, worldScale.X), SafeDiv(p.Y, worldScale.Y), SafeDiv(p.Z, worldScale.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Quat.Rotate(Rotation, local);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Quat.Rotate(Quaternion.Inverse(Rotation), world);
+
+    /// <summary>Turns so that forward points at <paramref name="target"/>, with <paramref name="up"/> as up (world up by default).</summary>
+    public void LookAt(Vector3 target, Vector3? up = null)
+    {
+        var d = target - Position;
+        if (d.LengthSquared() > 1e-12f)
+        {
+            Rotation = Quat.LookRotation(d, up ?? Vector3.UnitY);
+        }
+    }
+
+    /// <summary>Rotates by Euler angles in degrees, in local space or world space.</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var q = Quat.Euler(eulerDegrees);
+        if (worldSpace)
+        {
+            Rotation = q * Rotation;
+        }
+        else
+        {
+            LocalRotation = localRotation * q;
+        }
+    }
+
+    /// <summary>Moves by <paramref name="delta"/> metres in world space, or in local axes.</summary>
+    public void Translate(Vector3 delta, bool worldSpace = true)
+        => Position += worldSpace ? delta : TransformDirection(delta);
+
+    internal void SetParentInternal(Transform? parent, bool _)
+    {
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        MarkDirty();
+    }
+
+    internal void DetachFromParent()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    private void SetSceneRecursive(Scene scene)
+    {
+        GameObject.Scene = scene;
+        foreach (var c in children)
+        {
+            c.SetSceneRecursive(scene);
+        }
+    }
+
+    private void MarkDirty()
+    {
+        if (dirty)
+        {
+            return;
+        }
+        dirty = true;
+        Version++;
+        foreach (var c in children)
+        {
+            c.MarkDirty();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!dirty)
+        {
+            return;
+        }
+        if (Parent is null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            var p = Parent;
+            p.Refresh();
+            worldRotation = Quaternion.Normalize(p.worldRotation * localRotation);
+            worldScale = p.worldScale * localScale;
+            worldPosition = p.worldPosition + Quat.Rotate(p.worldRotation, localPosition * p.worldScale);
+        }
+        dirty = false;
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+
+    public override string ToString() => $"Transform '{Name}'";
+}

@@ -1,0 +1,134 @@
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Timing;
+
+namespace VelvetRope.Engine.Hosting;
+
+/// <summary>How to make a headless host.</summary>
+public sealed class HeadlessHostOptions
+{
+    /// <summary>Data folder; a new temporary folder (deleted on dispose) when none is given.</summary>
+    public string? DataDirectory { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Real seconds each frame takes; 1/60 by default.</summary>
+    public double FrameTime { get; init; } = 1.0 / 60.0;
+
+    /// <summary>Echo log lines to the console.</summary>
+    public bool ConsoleLog { get; init; }
+}
+
+/// <summary>
+/// Runs the engine with no window, no audio device and no clock of its own: every frame takes exactly
+/// <see cref="FrameTime"/> seconds, so a test can step to a moment and get the same frames every run.
+/// </summary>
+public sealed partial class HeadlessHost : IDisposable
+{
+    private readonly string? ownedDirectory;
+
+    public HeadlessHost(HeadlessHostOptions? options = null)
+    {
+        options ??= new HeadlessHostOptions();
+        var dir = options.DataDirectory;
+        if (dir is null)
+        {
+            dir = Path.Combine(Path.GetTempPath(), "velvetrope-" + Guid.NewGuid().ToString("N"));
+            ownedDirectory = dir;
+        }
+        Clock = new ManualWallClock();
+        FrameTime = options.FrameTime;
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = dir,
+            Seed = options.Seed,
+            WallClock = Clock,
+            ConsoleLog = options.ConsoleLog,
+        });
+        OnCreated();
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The wall clock; tests may set it.</summary>
+    public ManualWallClock Clock { get; }
+
+    /// <summary>Real seconds of every frame.</summary>
+    public double FrameTime { get; set; }
+
+    public SceneCatalog Catalog => Runtime.Scenes.Catalog;
+
+    /// <summary>Every line logged so far.</summary>
+    public MemoryLogSink Log => Runtime.MemoryLog;
+
+    /// <summary>Game seconds since the start.</summary>
+    public float GameTime => Runtime.Time.GameTime;
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Step(FrameTime);
+        }
+    }
+
+    /// <summary>Runs as many whole frames as fit in <paramref name="seconds"/> (rounded to the nearest frame).</summary>
+    public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / FrameTime));
+
+    /// <summary>Runs frames until game time is at least <paramref name="gameTime"/> seconds.</summary>
+    public void StepTo(double gameTime)
+    {
+        while (Runtime.Time.GameTimeAsDouble + 1e-6 < gameTime)
+        {
+            Runtime.Step(FrameTime);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> pass; returns whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        var frames = (int)Math.Ceiling(maxSeconds / FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Runtime.Step(FrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Loads a scene of the build list by name and steps until it is in place.</summary>
+    public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        Runtime.MakeCurrent();
+        var op = Runtime.Scenes.LoadSceneAsync(name, mode);
+        if (!StepUntil(() => op.IsDone, 10) || op.Scene is null)
+        {
+            throw new InvalidOperationException($"Scene '{name}' did not load.");
+        }
+        return op.Scene;
+    }
+
+    partial void OnCreated();
+
+    partial void OnDisposing();
+
+    public void Dispose()
+    {
+        OnDisposing();
+        Runtime.Dispose();
+        if (ownedDirectory is not null)
+        {
+            try
+            {
+                Directory.Delete(ownedDirectory, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

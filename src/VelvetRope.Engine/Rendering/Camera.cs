@@ -1,0 +1,66 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+
+namespace VelvetRope.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its object's forward (+Z). The main camera is the enabled one
+/// with the highest <see cref="Depth"/> (the first enabled on a tie). Screen points are pixels from the
+/// bottom-left corner.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Near clipping distance in metres.</summary>
+    public float NearClip { get; set; } = 0.05f;
+
+    /// <summary>Far clipping distance in metres.</summary>
+    public float FarClip { get; set; } = 300f;
+
+    public Color BackgroundColor { get; set; } = new(0.05f, 0.05f, 0.1f);
+
+    /// <summary>Among enabled cameras, the highest depth is the main one.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>The current runtime's main camera, if any is enabled.</summary>
+    public static Camera? Main => Runtime.CurrentOrNull?.MainCamera;
+
+    /// <summary>A ray from the camera through a screen point in pixels (origin bottom-left).</summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        var screen = Runtime.Screen;
+        return ViewportPointToRay(new Vector2(screenPoint.X / screen.Width, screenPoint.Y / screen.Height));
+    }
+
+    /// <summary>A ray through a viewport point (0–1 on each axis, origin bottom-left).</summary>
+    public Ray ViewportPointToRay(Vector2 viewport)
+    {
+        var tan = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
+        var x = (viewport.X * 2f - 1f) * tan * Runtime.Screen.Aspect;
+        var y = (viewport.Y * 2f - 1f) * tan;
+        var dir = Transform.TransformDirection(Vector3.Normalize(new Vector3(x, y, 1f)));
+        return new Ray(Transform.Position, dir);
+    }
+
+    /// <summary>Screen position in pixels (origin bottom-left) and depth in metres along the view of a world point.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Quat.Rotate(Quaternion.Inverse(Transform.Rotation), world - Transform.Position);
+        var screen = Runtime.Screen;
+        if (local.Z <= 1e-6f)
+        {
+            return new Vector3(float.NaN, float.NaN, local.Z);
+        }
+        var tan = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
+        var nx = local.X / (local.Z * tan * screen.Aspect);
+        var ny = local.Y / (local.Z * tan);
+        return new Vector3((nx + 1f) * 0.5f * screen.Width, (ny + 1f) * 0.5f * screen.Height, local.Z);
+    }
+
+    protected override void OnEnable() => Runtime.RegisterCamera(this);
+
+    protected override void OnDisable() => Runtime.UnregisterCamera(this);
+}

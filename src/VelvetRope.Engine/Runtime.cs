@@ -1,0 +1,313 @@
+using System.Collections;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Platform;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Engine.Timing;
+
+namespace VelvetRope.Engine;
+
+/// <summary>How to make a runtime.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder for save data and logs; made if missing.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Seed of the run's random numbers.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The wall clock; a manual one unless given.</summary>
+    public IWallClock? WallClock { get; init; }
+
+    /// <summary>Also write log lines to the console.</summary>
+    public bool ConsoleLog { get; init; }
+
+    /// <summary>Also write log lines to "velvetrope.log" in the data directory.</summary>
+    public bool FileLog { get; init; }
+}
+
+/// <summary>
+/// One run of the engine: its clocks, chance, log, scenes, objects and modules. Everything runs on the
+/// thread that made it current; <see cref="Step"/> runs one frame in the fixed order of the frame loop.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    [ThreadStatic]
+    private static Runtime? current;
+
+    private readonly List<EngineModule> modules = [];
+    private readonly List<Camera> cameras = [];
+    private readonly List<IDisposable> disposables = [];
+    private double fixedAccumulator;
+    private bool disposed;
+
+    public Runtime(RuntimeOptions options)
+    {
+        DataDirectory = Path.GetFullPath(options.DataDirectory);
+        Directory.CreateDirectory(DataDirectory);
+        Time = new Time(options.WallClock ?? new ManualWallClock());
+        Logger = new Logger(() => Time.FrameCount);
+        MemoryLog = new MemoryLogSink();
+        Logger.AddSink(MemoryLog);
+        if (options.ConsoleLog)
+        {
+            Logger.AddSink(new ConsoleLogSink());
+        }
+        if (options.FileLog)
+        {
+            var file = new FileLogSink(Path.Combine(DataDirectory, "velvetrope.log"));
+            Logger.AddSink(file);
+            disposables.Add(file);
+        }
+        Random = new GameRandom(options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new CoroutineScheduler(this);
+        Scenes = new SceneManager(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The runtime of this thread.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No engine runtime is current on this thread.");
+
+    /// <summary>The runtime of this thread, or none.</summary>
+    public static Runtime? CurrentOrNull => current;
+
+    public string DataDirectory { get; }
+
+    public Time Time { get; }
+
+    public Logger Logger { get; }
+
+    /// <summary>Every line logged in this run.</summary>
+    public MemoryLogSink MemoryLog { get; }
+
+    public GameRandom Random { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Screen Screen { get; } = new();
+
+    public IReadOnlyList<EngineModule> Modules => modules;
+
+    /// <summary>The enabled camera with the highest depth, or none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in cameras)
+            {
+                if (best is null || c.Depth > best.Depth)
+                {
+                    best = c;
+                }
+            }
+            return best;
+        }
+    }
+
+    /// <summary>Routines now running.</summary>
+    public int RunningRoutineCount => Scheduler.RunningCount;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal CoroutineScheduler Scheduler { get; }
+
+    /// <summary>Makes this the runtime of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Adds a module; it takes part in every frame from the next phase on.</summary>
+    public T AddModule<T>(T module)
+        where T : EngineModule
+    {
+        module.Runtime = this;
+        modules.Add(module);
+        return module;
+    }
+
+    public T? GetModule<T>()
+        where T : EngineModule
+    {
+        foreach (var m in modules)
+        {
+            if (m is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Disposed with the runtime.</summary>
+    public void AddDisposable(IDisposable d) => disposables.Add(d);
+
+    /// <summary>Starts a routine that no behaviour owns (it stops only at its end or by handle).</summary>
+    public Coroutine StartRoutine(IEnumerator routine) => Scheduler.Start(null, routine);
+
+    public void StopRoutine(Coroutine routine) => Scheduler.Stop(routine);
+
+    /// <summary>Runs hooks of the objects made inside the returned scope only when it ends, as a scene build does.</summary>
+    public IDisposable BuildBatch() => Lifecycle.BeginBatch();
+
+    /// <summary>
+    /// Runs one frame that took <paramref name="realSeconds"/> of real time, in the order: loads and
+    /// Starts; physics steps; input; Update; routines; tweens; LateUpdate and the camera brain;
+    /// rendering; end-of-frame routines and destroys.
+    /// </summary>
+    public void Step(double realSeconds)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realSeconds);
+
+        // 1. Loads that finished, then pending Starts.
+        Scenes.ProcessPending();
+        Lifecycle.RunPendingStarts();
+
+        // 2. Physics steps of fixed length.
+        fixedAccumulator += Time.DeltaTime;
+        var step = Time.FixedDeltaTime;
+        while (fixedAccumulator + 1e-7 >= step)
+        {
+            fixedAccumulator -= step;
+            Time.BeginFixedStep();
+            Lifecycle.RunFixedUpdate();
+            foreach (var m in modules)
+            {
+                m.OnFixedStep(step);
+            }
+            foreach (var m in modules)
+            {
+                m.OnAfterFixedStep();
+            }
+            Scheduler.ResumeAfterFixedStep();
+        }
+        Time.EndFixedSteps();
+
+        // 3. Input.
+        foreach (var m in modules)
+        {
+            m.OnInput();
+        }
+
+        // 4. Update.
+        Lifecycle.RunUpdate();
+
+        // 5. Routines.
+        Scheduler.ResumeFrame();
+
+        // 6. Tweens.
+        foreach (var m in modules)
+        {
+            m.OnTweens();
+        }
+
+        // 7. LateUpdate, then the camera brain.
+        Lifecycle.RunLateUpdate();
+        foreach (var m in modules)
+        {
+            m.OnAfterLateUpdate();
+        }
+
+        // 8. Rendering.
+        foreach (var m in modules)
+        {
+            m.OnRender();
+        }
+
+        // 9. End of frame.
+        Scheduler.ResumeEndOfFrame();
+        Lifecycle.ProcessDestroys();
+    }
+
+    /// <summary>The first active T in the loaded scenes (with <paramref name="includeInactive"/>, also inactive ones).</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var scene in Scenes.AllScenes())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var found = root.GetComponentInChildren<T>(includeInactive);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every T in the loaded scenes, in scene and hierarchy order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.AllScenes())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                root.GetComponentsInChildren(list, includeInactive);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The first object named exactly <paramref name="name"/> among active objects, searched depth first.</summary>
+    public GameObject? FindObject(string name)
+    {
+        foreach (var scene in Scenes.AllScenes())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (!root.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                if (root.Name == name)
+                {
+                    return root;
+                }
+                var t = root.Transform.Find(name);
+                if (t is not null && t.GameObject.ActiveInHierarchy)
+                {
+                    return t.GameObject;
+                }
+            }
+        }
+        return null;
+    }
+
+    internal void RegisterCamera(Camera camera)
+    {
+        if (!cameras.Contains(camera))
+        {
+            cameras.Add(camera);
+        }
+    }
+
+    internal void UnregisterCamera(Camera camera) => cameras.Remove(camera);
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        MakeCurrent();
+        Scenes.UnloadAll();
+        foreach (var m in modules)
+        {
+            m.OnShutdown();
+            (m as IDisposable)?.Dispose();
+        }
+        foreach (var d in disposables)
+        {
+            d.Dispose();
+        }
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+}

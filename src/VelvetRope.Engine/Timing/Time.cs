@@ -1,0 +1,96 @@
+namespace VelvetRope.Engine.Timing;
+
+/// <summary>
+/// The run's clocks. Game time is scaled by <see cref="TimeScale"/> and drives physics, routines and
+/// tweens; real time is unscaled; the wall clock is the local date and time. All advance only in
+/// <see cref="Runtime.Step"/>.
+/// </summary>
+public sealed class Time
+{
+    private readonly IWallClock wall;
+    private double gameTime;
+    private double realTime;
+    private double fixedTime;
+
+    internal Time(IWallClock wall)
+    {
+        this.wall = wall;
+    }
+
+    /// <summary>Seconds of game time since the run began.</summary>
+    public float GameTime => (float)gameTime;
+
+    /// <summary>Seconds of game time since the run began, in double precision.</summary>
+    public double GameTimeAsDouble => gameTime;
+
+    /// <summary>Game seconds this frame took (or <see cref="FixedDeltaTime"/> inside a physics step).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Seconds of real (unscaled) time since the run began.</summary>
+    public float RealTime => (float)realTime;
+
+    public double RealTimeAsDouble => realTime;
+
+    /// <summary>Real seconds this frame took.</summary>
+    public float RealDeltaTime { get; private set; }
+
+    /// <summary>Game time at the current or last physics step, in seconds.</summary>
+    public float FixedTime => (float)fixedTime;
+
+    /// <summary>Length of a physics step in game seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>The longest game time one frame may cover, in seconds; a longer frame is cut to this.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Factor from real to game time; 0 freezes game time.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Frames begun since the run began; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>True while physics steps run.</summary>
+    public bool InFixedStep { get; private set; }
+
+    /// <summary>Frames per second the host aims for; −1 leaves it to the host.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Local wall-clock time.</summary>
+    public DateTime Now => wall.Now;
+
+    /// <summary>Universal wall-clock time.</summary>
+    public DateTime UtcNow => wall.UtcNow;
+
+    public IWallClock WallClock => wall;
+
+    internal float FrameDeltaTime { get; private set; }
+
+    internal void BeginFrame(double realSeconds)
+    {
+        if (realSeconds < 0)
+        {
+            realSeconds = 0;
+        }
+        FrameCount++;
+        RealDeltaTime = (float)realSeconds;
+        realTime += realSeconds;
+        wall.Advance(realSeconds);
+        var game = Math.Min(realSeconds, MaximumDeltaTime) * TimeScale;
+        gameTime += game;
+        FrameDeltaTime = (float)game;
+        DeltaTime = FrameDeltaTime;
+    }
+
+    internal void BeginFixedStep()
+    {
+        InFixedStep = true;
+        fixedTime += FixedDeltaTime;
+        DeltaTime = FixedDeltaTime;
+    }
+
+    internal void EndFixedSteps()
+    {
+        InFixedStep = false;
+        DeltaTime = FrameDeltaTime;
+    }
+}

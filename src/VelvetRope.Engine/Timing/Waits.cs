@@ -1,0 +1,49 @@
+namespace VelvetRope.Engine.Timing;
+
+/// <summary>Something a routine can yield to wait on; it resumes once <see cref="KeepWaiting"/> turns false.</summary>
+public interface IYieldCondition
+{
+    bool KeepWaiting { get; }
+}
+
+/// <summary>Base of waits that test a condition once a frame.</summary>
+public abstract class CustomYieldInstruction : IYieldCondition
+{
+    public abstract bool KeepWaiting { get; }
+}
+
+/// <summary>Wait <see cref="Seconds"/> of game time; resumes on the first frame at or after that much has passed, never in the same frame.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Wait <see cref="Seconds"/> of real (unscaled) time; never resumes in the same frame.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Resume after rendering, at the end of the current frame.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Resume after the next physics step.</summary>
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>Resume once <c>predicate</c> holds; checked when yielded and then once a frame after Update.</summary>
+public sealed class WaitUntil(Func<bool> predicate) : CustomYieldInstruction
+{
+    public override bool KeepWaiting => !predicate();
+}
+
+/// <summary>Resume once <c>predicate</c> no longer holds.</summary>
+public sealed class WaitWhile(Func<bool> predicate) : CustomYieldInstruction
+{
+    public override bool KeepWaiting => predicate();
+}
