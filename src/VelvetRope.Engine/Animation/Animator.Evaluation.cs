@@ -247,7 +247,7 @@ public sealed partial class Animator
                     }
                 }
             }
-            else if ((at >= c.PreviousPlayTime && at < c.PlayTime) || (at >= length && c.PreviousPlayTime < length && c.PlayTime >= length))
+            else if (c.PreviousPlayTime < length && at >= c.PreviousPlayTime && (at < c.PlayTime || (at >= length && c.PlayTime >= length)))
             {
                 pendingEvents.Add(new PendingEvent(e, clip, c.StateName, layer, c.Weight * layerWeight));
             }
