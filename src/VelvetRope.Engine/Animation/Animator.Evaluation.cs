@@ -107,16 +107,20 @@ public sealed partial class Animator
     private void TryTransitions(LayerRuntime layer)
     {
         var current = layer.Current!;
-        foreach (var t in layer.Definition.AnyStateTransitions)
+        var any = layer.Definition.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if ((t.CanTransitionToSelf || t.Destination != current.State) && TransitionReady(t, current))
             {
                 Fire(layer, t);
                 return;
             }
         }
-        foreach (var t in current.State.Transitions)
+        var own = current.State.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (TransitionReady(t, current))
             {
                 Fire(layer, t);
@@ -135,9 +139,10 @@ public sealed partial class Animator
         {
             return false;
         }
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
-            if (!ConditionHolds(c))
+            if (!ConditionHolds(conditions[i]))
             {
                 return false;
             }
@@ -232,8 +237,10 @@ public sealed partial class Animator
             return;
         }
         double length = clip.Length;
-        foreach (var e in clip.Events)
+        var events = clip.Events;
+        for (var ei = 0; ei < events.Count; ei++)
         {
+            var e = events[ei];
             double at = e.Time;
             if (clip.IsLooping)
             {

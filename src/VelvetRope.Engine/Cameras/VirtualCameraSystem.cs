@@ -11,6 +11,7 @@ public sealed class VirtualCameraSystem : EngineModule
     private readonly List<VirtualCamera> cameras = [];
     private readonly List<CameraBrain> brains = [];
     private long enableCounter;
+    private CameraBrain[] snapshot = [];
 
     /// <summary>The enabled virtual cameras, in the order they were enabled.</summary>
     public IReadOnlyList<VirtualCamera> Cameras => cameras;
@@ -60,9 +61,17 @@ public sealed class VirtualCameraSystem : EngineModule
             return;
         }
         var live = Live;
-        // A CameraActivated listener may enable or disable brains.
-        foreach (var brain in brains.ToArray())
+        // A CameraActivated listener may enable or disable brains: run over a copy.
+        var n = brains.Count;
+        if (snapshot.Length < n)
         {
+            snapshot = new CameraBrain[n * 2];
+        }
+        brains.CopyTo(snapshot);
+        for (var i = 0; i < n; i++)
+        {
+            var brain = snapshot[i];
+            snapshot[i] = null!;
             if (brain.IsActiveAndEnabled)
             {
                 brain.Place(live);
