@@ -320,6 +320,29 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(speed, guest.Transform.Position.Z, 0.03f);
     }
 
+    [Theory]
+    [InlineData(CurveInterpolation.Linear, 32, 0.5f)]
+    [InlineData(CurveInterpolation.Smooth, 32, 0.625f)]
+    [InlineData(CurveInterpolation.Linear, 64, 1f)]
+    [InlineData(CurveInterpolation.Smooth, 64, 1f)]
+    [InlineData(CurveInterpolation.Smooth, 96, 0.625f)]
+    public void Position_keys_are_met_exactly_and_smooth_curves_bow_between_them(CurveInterpolation mode, int frames, float height)
+    {
+        // Keys 0 → 1 → 0 m over 2 s; the smooth curve's tangent at the peak is flat, so it rises faster early on.
+        var bob = new AnimationClipBuilder("Bob", 2f)
+            .Position("Hips", 0f, Vector3.Zero)
+            .Position("Hips", 1f, Vector3.UnitY)
+            .Position("Hips", 2f, Vector3.Zero)
+            .PositionInterpolation("Hips", mode)
+            .Build();
+        var c = new AnimatorController();
+        c.BaseLayer.AddState("Bob", bob);
+        Attach(c);
+
+        host.Step(frames);
+        Assert.Equal(height, guest.Transform.Find("Hips")!.LocalPosition.Y, 4);
+    }
+
     [Fact]
     public void Bad_names_are_logged_once_and_the_animator_keeps_running()
     {
