@@ -392,7 +392,10 @@ public sealed partial class Animator
             }
             if (!handled)
             {
-                WarnOnce("event:" + name, $"{this}: animation event '{name}' of clip '{pe.Clip.Name}' has no receiver.");
+                if (FirstWarning("event", name))
+                {
+                    Warn($"{this}: animation event '{name}' of clip '{pe.Clip.Name}' has no receiver.");
+                }
             }
         }
         pendingEvents.Clear();
@@ -504,7 +507,10 @@ public sealed partial class Animator
         var node = path.Length == 0 ? Transform : Transform.Find(path);
         if (node is null)
         {
-            WarnOnce("node:" + path, $"{this}: clip '{clip.Name}' animates '{path}', which is not below the animator's object.");
+            if (FirstWarning("node", path))
+            {
+                Warn($"{this}: clip '{clip.Name}' animates '{path}', which is not below the animator's object.");
+            }
             nodeIndex[path] = -1;
             return -1;
         }
@@ -521,7 +527,10 @@ public sealed partial class Animator
             runtimeLayer = layers[layer];
             return true;
         }
-        WarnOnce("layer:" + operation + layer, $"{this}: {operation} on layer {layer}, which does not exist.");
+        if (FirstWarning("layer", operation + layer))
+        {
+            Warn($"{this}: {operation} on layer {layer}, which does not exist.");
+        }
         runtimeLayer = null!;
         return false;
     }

@@ -3,7 +3,7 @@ namespace VelvetRope.Engine.Animation;
 public sealed partial class Animator
 {
     private readonly Dictionary<string, int> parameterIndex = [];
-    private readonly HashSet<string> warned = [];
+    private readonly HashSet<(string Kind, string Name)> warned = [];
     private AnimatorParameter[] parameterDefs = [];
     private ParameterValue[] values = [];
 
@@ -82,12 +82,18 @@ public sealed partial class Animator
         EnsureBound();
         if (!parameterIndex.TryGetValue(name, out index))
         {
-            WarnOnce("param:" + name, $"{this} has no parameter '{name}'.");
+            if (FirstWarning("param", name))
+            {
+                Warn($"{this} has no parameter '{name}'.");
+            }
             return false;
         }
         if (parameterDefs[index].Type != type)
         {
-            WarnOnce("type:" + name, $"{this}: parameter '{name}' is a {parameterDefs[index].Type}, not a {type}.");
+            if (FirstWarning("type", name))
+            {
+                Warn($"{this}: parameter '{name}' is a {parameterDefs[index].Type}, not a {type}.");
+            }
             return false;
         }
         return true;
@@ -97,7 +103,10 @@ public sealed partial class Animator
     {
         if (!parameterIndex.TryGetValue(c.Parameter, out var i))
         {
-            WarnOnce("param:" + c.Parameter, $"{this}: a transition tests parameter '{c.Parameter}', which the controller lacks.");
+            if (FirstWarning("param", c.Parameter))
+            {
+                Warn($"{this}: a transition tests parameter '{c.Parameter}', which the controller lacks.");
+            }
             return false;
         }
         var type = parameterDefs[i].Type;
@@ -132,13 +141,10 @@ public sealed partial class Animator
         _ => values[i].Bool ? 1f : 0f,
     } : 0f;
 
-    private void WarnOnce(string key, string message)
-    {
-        if (warned.Add(key))
-        {
-            (Runtime.CurrentOrNull?.Logger)?.Warning(message);
-        }
-    }
+    // Keyed by kind and name so that a repeated bad call costs no allocation.
+    private bool FirstWarning(string kind, string name) => warned.Add((kind, name));
+
+    private void Warn(string message) => (Runtime.CurrentOrNull?.Logger)?.Warning(message);
 
     private struct ParameterValue
     {
