@@ -28,7 +28,8 @@ public sealed partial class Animator
 
     /// <summary>
     /// Advances the animator by <paramref name="deltaSeconds"/> of its clock (before <see cref="Speed"/>)
-    /// and applies the pose. The engine calls this once a frame for every active and enabled animator.
+    /// and applies the pose. The engine calls this once a frame for every active and enabled animator;
+    /// call it by hand only for a disabled one (an enabled one would advance twice that frame).
     /// </summary>
     public void Evaluate(float deltaSeconds)
     {

@@ -122,7 +122,7 @@ public sealed class PanTilt : Behaviour
         {
             return true;
         }
-        Runtime.CurrentOrNull?.Logger.Warning($"{this}: {name} = {value} is not a number of degrees; kept {(name == nameof(Pan) ? pan : name == nameof(Tilt) ? tilt : 0f)}.");
+        Runtime.CurrentOrNull?.Logger.Warning($"{this}: {name} = {value} is not a number of degrees; the old value is kept.");
         return false;
     }
 }
