@@ -343,6 +343,38 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(height, guest.Transform.Find("Hips")!.LocalPosition.Y, 4);
     }
 
+    private sealed class LateReader : Behaviour
+    {
+        public Animator? Animator;
+        public string Seen = "";
+
+        public System.Collections.IEnumerator HitNextFrame()
+        {
+            yield return null;
+            Animator!.SetTrigger("Hit");
+        }
+
+        protected override void LateUpdate() => Seen = Animator!.GetCurrentStateName();
+    }
+
+    [Fact]
+    public void A_trigger_set_by_a_routine_is_played_before_that_frame_s_LateUpdate()
+    {
+        var c = new AnimatorController().AddTrigger("Hit");
+        c.BaseLayer.AddState("Idle", Pose("idle", 0f, loop: true));
+        var hit = c.BaseLayer.AddState("Hit", Pose("hit", 45f));
+        c.BaseLayer.AddAnyStateTransition(hit).If("Hit").Over(0f);
+        var a = Attach(c);
+        var reader = guest.AddComponent<LateReader>();
+        reader.Animator = a;
+        host.Step();
+
+        reader.StartCoroutine(reader.HitNextFrame());
+        host.Step();
+        Assert.Equal("Hit", reader.Seen);
+        Assert.Equal(45f, Pitch(leg), 2);
+    }
+
     [Fact]
     public void Bad_names_are_logged_once_and_the_animator_keeps_running()
     {

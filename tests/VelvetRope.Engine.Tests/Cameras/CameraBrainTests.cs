@@ -170,4 +170,20 @@ public sealed class CameraBrainTests : IDisposable
         host.Step(2);
         Assert.Equal(Vector3.Zero, camera.Transform.Position);
     }
+
+    private sealed class LateMover : Behaviour
+    {
+        protected override void LateUpdate() => Transform.Position += new Vector3(0, 0, 1);
+    }
+
+    [Fact]
+    public void Brain_places_the_camera_after_every_LateUpdate_of_the_frame()
+    {
+        var head = new GameObject("Head");
+        head.AddComponent<LateMover>();
+        var v = Virtual("Gameplay", Vector3.Zero, 0f, 60f, 11);
+        v.Follow = head.Transform;
+        host.Step(3);
+        Assert.Equal(3f, camera.Transform.Position.Z);
+    }
 }
