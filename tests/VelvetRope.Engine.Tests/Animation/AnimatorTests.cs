@@ -176,6 +176,25 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(80f, Pitch(leg), 2);
     }
 
+    [Fact]
+    public void Interrupting_a_crossfade_fades_on_from_the_state_that_had_more_weight()
+    {
+        var c = new AnimatorController();
+        c.BaseLayer.AddState("Idle", Pose("idle", 0f, loop: true));
+        c.BaseLayer.AddState("Grab", Pose("grab", 60f, loop: true));
+        c.BaseLayer.AddState("Throw", Pose("throw", -60f, loop: true));
+        var a = Attach(c);
+        host.Step();
+
+        a.CrossFade("Grab", 0.5f);
+        host.Step(24); // 75 % toward Grab
+        a.CrossFade("Throw", 0.5f);
+        host.Step(16); // halfway from Grab to Throw
+        Assert.Equal("Grab", a.GetCurrentStateName());
+        Assert.Equal("Throw", a.GetNextStateName());
+        Assert.Equal(0f, Pitch(leg), 2);
+    }
+
     [Theory]
     [InlineData(0f, 30f)]
     [InlineData(0.25f, 45f)]
