@@ -78,6 +78,11 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("five", s.GetString("k", "d"));
         Assert.Equal(1, s.Count);
 
+        s.SetInt(null!, 1); // bad keys from game data are refused, not thrown
+        Assert.Equal(3, s.GetInt(null!, 3));
+        Assert.False(s.HasKey(null!));
+        Assert.True(host.Log.Contains("no key", LogLevel.Warning));
+
         s.SetFloat("f", 2.5f);
         s.DeleteAll();
         Assert.Equal(0, s.Count);
