@@ -254,10 +254,10 @@ public sealed class KeyValueStore
                     return new Entry(Kind.Float, 0, f, null);
                 }
                 if (v.ValueKind == JsonValueKind.String
-                    && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special)
-                    && !float.IsFinite(special))
+                    && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var nonFinite)
+                    && !float.IsFinite(nonFinite))
                 {
-                    return new Entry(Kind.Float, 0, special, null);
+                    return new Entry(Kind.Float, 0, nonFinite, null);
                 }
                 return null;
             default:

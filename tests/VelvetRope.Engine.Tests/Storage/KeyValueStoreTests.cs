@@ -131,6 +131,25 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Two_instances_on_one_folder_do_not_merge_the_last_writer_wins()
+    {
+        using var logs = NewHost();
+        var a = KeyValueStore.Load(dir, logs.Runtime.Logger);
+        var b = KeyValueStore.Load(dir, logs.Runtime.Logger);
+        a.SetInt("fromA", 1);
+        b.SetInt("fromB", 2);
+        Assert.False(b.HasKey("fromA")); // b never re-reads the file
+
+        var reread = KeyValueStore.Load(dir, logs.Runtime.Logger);
+        Assert.False(reread.HasKey("fromA"));
+        Assert.Equal(2, reread.GetInt("fromB", 0));
+        a.SetInt("fromA", 3);
+        reread = KeyValueStore.Load(dir, logs.Runtime.Logger);
+        Assert.Equal(3, reread.GetInt("fromA", 0));
+        Assert.False(reread.HasKey("fromB"));
+    }
+
+    [Fact]
     public void A_write_that_fails_warns_once_and_keeps_the_values_in_memory()
     {
         Directory.CreateDirectory(PrefsPath); // a folder where the file should be: every rename over it fails
