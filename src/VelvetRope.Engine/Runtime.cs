@@ -156,6 +156,7 @@ public sealed partial class Runtime : IDisposable
     /// </summary>
     public void Step(double realSeconds)
     {
+        // Modules are walked by index: one made lazily inside a phase joins from the next phase on.
         MakeCurrent();
         Time.BeginFrame(realSeconds);
 
@@ -171,22 +172,22 @@ public sealed partial class Runtime : IDisposable
             fixedAccumulator -= step;
             Time.BeginFixedStep();
             Lifecycle.RunFixedUpdate();
-            foreach (var m in modules)
+            for (var i = 0; i < modules.Count; i++)
             {
-                m.OnFixedStep(step);
+                modules[i].OnFixedStep(step);
             }
-            foreach (var m in modules)
+            for (var i = 0; i < modules.Count; i++)
             {
-                m.OnAfterFixedStep();
+                modules[i].OnAfterFixedStep();
             }
             Scheduler.ResumeAfterFixedStep();
         }
         Time.EndFixedSteps();
 
         // 3. Input.
-        foreach (var m in modules)
+        for (var i = 0; i < modules.Count; i++)
         {
-            m.OnInput();
+            modules[i].OnInput();
         }
 
         // 4. Update.
@@ -196,22 +197,22 @@ public sealed partial class Runtime : IDisposable
         Scheduler.ResumeFrame();
 
         // 6. Tweens.
-        foreach (var m in modules)
+        for (var i = 0; i < modules.Count; i++)
         {
-            m.OnTweens();
+            modules[i].OnTweens();
         }
 
         // 7. LateUpdate, then the camera brain.
         Lifecycle.RunLateUpdate();
-        foreach (var m in modules)
+        for (var i = 0; i < modules.Count; i++)
         {
-            m.OnAfterLateUpdate();
+            modules[i].OnAfterLateUpdate();
         }
 
         // 8. Rendering.
-        foreach (var m in modules)
+        for (var i = 0; i < modules.Count; i++)
         {
-            m.OnRender();
+            modules[i].OnRender();
         }
 
         // 9. End of frame.
