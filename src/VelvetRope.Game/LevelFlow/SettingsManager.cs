@@ -1,0 +1,40 @@
+using VelvetRope.Engine.Core;
+using VelvetRope.Game.World.Audio;
+
+namespace VelvetRope.Game.LevelFlow;
+
+/// <summary>Applies the music and sound switches to the mixer and persists them.</summary>
+public sealed class SettingsManager : Behaviour
+{
+    public const float OnDecibels = 0f;
+    public const float OffDecibels = -80f;
+
+    public static SettingsManager? Instance;
+
+    public SoundMixer? audioMixer;
+
+    protected override void Awake()
+    {
+        if (!Alive(Instance))
+        {
+            Instance = this;
+        }
+    }
+
+    protected override void Start()
+    {
+        Apply(SoundToggleType.Sound);
+        Apply(SoundToggleType.Music);
+    }
+
+    public bool GetSoundToggleTypeOn(SoundToggleType soundToggleType) => SaveSystem.GetSoundToggleTypeIsOn(soundToggleType);
+
+    public void SetSoundToggleTypeOn(SoundToggleType soundToggleType, bool value)
+    {
+        SaveSystem.SetSoundToggleTypeIsOn(soundToggleType, value);
+        Apply(soundToggleType);
+    }
+
+    private void Apply(SoundToggleType soundToggleType) =>
+        audioMixer?.SetFloat(soundToggleType.ToString(), GetSoundToggleTypeOn(soundToggleType) ? OnDecibels : OffDecibels);
+}

@@ -1,0 +1,162 @@
+using System.Collections;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Timing;
+using VelvetRope.Game.World.Audio;
+
+namespace VelvetRope.Game.LevelFlow;
+
+/// <summary>The game's one set of named sounds, kept for the whole run; others play and stop them by name.</summary>
+public sealed class SoundManager : Behaviour
+{
+    public static SoundManager? Instance;
+
+    public SoundSource? LevelComplete;
+    public SoundSource? LevelFail;
+    public SoundSource? BackOrCancelButton;
+    public SoundSource? ButtonClick;
+    public SoundSource? PlayOrSelectButton;
+    public SoundSource? GamePlay;
+    public SoundSource? MainMenu;
+    public SoundSource? ClientHurtFemale;
+    public SoundSource? ClientHurtSound;
+    public SoundSource? ClientPassForEntry;
+    public SoundSource? ClientReject;
+    public SoundSource? ObjectGrab;
+    public SoundSource? ObjectThrow;
+    public SoundSource? SimplePunchHit;
+    public SoundSource? GunShoot;
+    public SoundSource? HAndScannerLoopOrsingle;
+    public SoundSource? MetalToolPunch;
+    public SoundSource? ShaveToolSingleOrLoop;
+    public SoundSource? WaterGun01;
+    public SoundSource? wATERgUN02;
+    public SoundSource? XrayMachineLoop;
+    public SoundSource? cashCollect;
+    public SoundSource? beeSound;
+    public SoundSource? beeHiveBreak;
+
+    /// <summary>The source names in their fixed order.</summary>
+    public static readonly string[] SourceNames =
+    [
+        nameof(LevelComplete), nameof(LevelFail), nameof(BackOrCancelButton), nameof(ButtonClick), nameof(PlayOrSelectButton),
+        nameof(GamePlay), nameof(MainMenu), nameof(ClientHurtFemale), nameof(ClientHurtSound), nameof(ClientPassForEntry),
+        nameof(ClientReject), nameof(ObjectGrab), nameof(ObjectThrow), nameof(SimplePunchHit), nameof(GunShoot),
+        nameof(HAndScannerLoopOrsingle), nameof(MetalToolPunch), nameof(ShaveToolSingleOrLoop), nameof(WaterGun01),
+        nameof(wATERgUN02), nameof(XrayMachineLoop), nameof(cashCollect), nameof(beeSound), nameof(beeHiveBreak),
+    ];
+
+    protected override void Awake()
+    {
+        if (!Alive(Instance))
+        {
+            Instance = this;
+            DontDestroyOnLoad(Transform.Root.GameObject);
+        }
+        else
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    /// <summary>After <paramref name="delay"/> game seconds, plays the source from its start with the given loop flag; an unset source is skipped.</summary>
+    public void PlayAudioSource(SoundSource? _audioSource, bool isInloop = false, float delay = 0f)
+    {
+        if (!Alive(_audioSource))
+        {
+            return;
+        }
+        if (delay > 0f)
+        {
+            StartCoroutine(PlayLater(_audioSource, isInloop, delay));
+            return;
+        }
+        Play(_audioSource, isInloop);
+    }
+
+    public void StopAudioSource(SoundSource? _audioSource, bool isLooped = false)
+    {
+        if (!Alive(_audioSource))
+        {
+            return;
+        }
+        _audioSource.Stop();
+        _audioSource.Loop = isLooped;
+    }
+
+    /// <summary>The source of that name, or none.</summary>
+    public SoundSource? Source(string name) => name switch
+    {
+        nameof(LevelComplete) => LevelComplete,
+        nameof(LevelFail) => LevelFail,
+        nameof(BackOrCancelButton) => BackOrCancelButton,
+        nameof(ButtonClick) => ButtonClick,
+        nameof(PlayOrSelectButton) => PlayOrSelectButton,
+        nameof(GamePlay) => GamePlay,
+        nameof(MainMenu) => MainMenu,
+        nameof(ClientHurtFemale) => ClientHurtFemale,
+        nameof(ClientHurtSound) => ClientHurtSound,
+        nameof(ClientPassForEntry) => ClientPassForEntry,
+        nameof(ClientReject) => ClientReject,
+        nameof(ObjectGrab) => ObjectGrab,
+        nameof(ObjectThrow) => ObjectThrow,
+        nameof(SimplePunchHit) => SimplePunchHit,
+        nameof(GunShoot) => GunShoot,
+        nameof(HAndScannerLoopOrsingle) => HAndScannerLoopOrsingle,
+        nameof(MetalToolPunch) => MetalToolPunch,
+        nameof(ShaveToolSingleOrLoop) => ShaveToolSingleOrLoop,
+        nameof(WaterGun01) => WaterGun01,
+        nameof(wATERgUN02) => wATERgUN02,
+        nameof(XrayMachineLoop) => XrayMachineLoop,
+        nameof(cashCollect) => cashCollect,
+        nameof(beeSound) => beeSound,
+        nameof(beeHiveBreak) => beeHiveBreak,
+        _ => null,
+    };
+
+    internal void Assign(string name, SoundSource source)
+    {
+        switch (name)
+        {
+            case nameof(LevelComplete): LevelComplete = source; break;
+            case nameof(LevelFail): LevelFail = source; break;
+            case nameof(BackOrCancelButton): BackOrCancelButton = source; break;
+            case nameof(ButtonClick): ButtonClick = source; break;
+            case nameof(PlayOrSelectButton): PlayOrSelectButton = source; break;
+            case nameof(GamePlay): GamePlay = source; break;
+            case nameof(MainMenu): MainMenu = source; break;
+            case nameof(ClientHurtFemale): ClientHurtFemale = source; break;
+            case nameof(ClientHurtSound): ClientHurtSound = source; break;
+            case nameof(ClientPassForEntry): ClientPassForEntry = source; break;
+            case nameof(ClientReject): ClientReject = source; break;
+            case nameof(ObjectGrab): ObjectGrab = source; break;
+            case nameof(ObjectThrow): ObjectThrow = source; break;
+            case nameof(SimplePunchHit): SimplePunchHit = source; break;
+            case nameof(GunShoot): GunShoot = source; break;
+            case nameof(HAndScannerLoopOrsingle): HAndScannerLoopOrsingle = source; break;
+            case nameof(MetalToolPunch): MetalToolPunch = source; break;
+            case nameof(ShaveToolSingleOrLoop): ShaveToolSingleOrLoop = source; break;
+            case nameof(WaterGun01): WaterGun01 = source; break;
+            case nameof(wATERgUN02): wATERgUN02 = source; break;
+            case nameof(XrayMachineLoop): XrayMachineLoop = source; break;
+            case nameof(cashCollect): cashCollect = source; break;
+            case nameof(beeSound): beeSound = source; break;
+            case nameof(beeHiveBreak): beeHiveBreak = source; break;
+            default: throw new ArgumentException($"No sound is named '{name}'.", nameof(name));
+        }
+    }
+
+    private static void Play(SoundSource source, bool loop)
+    {
+        source.Play();
+        source.Loop = loop;
+    }
+
+    private IEnumerator PlayLater(SoundSource source, bool loop, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        if (Alive(source))
+        {
+            Play(source, loop);
+        }
+    }
+}
