@@ -17,6 +17,9 @@ public sealed class GameplayManager : Behaviour
     /// <summary>True once the start-up has run to its end.</summary>
     public bool StartUpFinished { get; private set; }
 
+    /// <summary>Each start-up step as it began: the manager's name and the frame.</summary>
+    public List<(string Step, int Frame)> StepsStarted { get; } = [];
+
     protected override void Awake()
     {
         if (!Alive(Instance))
@@ -39,6 +42,7 @@ public sealed class GameplayManager : Behaviour
         var ads = Vesk_AdsManager.Instance;
         if (Alive(ads))
         {
+            StepsStarted.Add((nameof(Vesk_AdsManager), Runtime.Time.FrameCount));
             ads.ShowBanner();
             ads.CheckNetworkConnection();
         }
@@ -49,6 +53,7 @@ public sealed class GameplayManager : Behaviour
     private IEnumerator Run<T>(string name, T? manager, Func<T, IEnumerator> initialize)
         where T : Behaviour
     {
+        StepsStarted.Add((name, Runtime.Time.FrameCount));
         if (!Alive(manager))
         {
             Log.Warning($"GameplayManager: {name} is missing from the scene; its start-up step is skipped.");

@@ -35,6 +35,9 @@ public sealed class SettingsManager : Behaviour
         Apply(soundToggleType);
     }
 
+    /// <summary>The scene's mixer, or the sound manager's when the scene's is gone (a later scene's copy was removed).</summary>
+    public SoundMixer? Mixer => Alive(audioMixer) ? audioMixer : SoundManager.Instance?.mixer;
+
     private void Apply(SoundToggleType soundToggleType) =>
-        audioMixer?.SetFloat(soundToggleType.ToString(), GetSoundToggleTypeOn(soundToggleType) ? OnDecibels : OffDecibels);
+        Mixer?.SetFloat(soundToggleType.ToString(), GetSoundToggleTypeOn(soundToggleType) ? OnDecibels : OffDecibels);
 }

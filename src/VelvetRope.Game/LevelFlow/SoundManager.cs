@@ -10,6 +10,9 @@ public sealed class SoundManager : Behaviour
 {
     public static SoundManager? Instance;
 
+    /// <summary>The mixer the sources play through, with the "Music" and "Sound" levels.</summary>
+    public SoundMixer? mixer;
+
     public SoundSource? LevelComplete;
     public SoundSource? LevelFail;
     public SoundSource? BackOrCancelButton;
