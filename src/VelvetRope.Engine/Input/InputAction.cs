@@ -91,12 +91,18 @@ public sealed class InputAction
     public T ReadValue<T>()
         where T : struct => Convert<T>(value);
 
+    /// <summary>Starts callbacks. A press that began while disabled is forgotten, so listeners only see a cancel after their start.</summary>
     public void Enable()
     {
-        if (!Enabled)
+        if (Enabled)
         {
-            Enabled = true;
-            Phase = InputActionPhase.Waiting;
+            return;
+        }
+        Enabled = true;
+        Phase = InputActionPhase.Waiting;
+        if (Type != InputActionType.PassThrough)
+        {
+            value = Vector2.Zero;
         }
     }
 
