@@ -52,11 +52,12 @@ public sealed class AudioSystem : EngineModule
         {
             return;
         }
-        IsPaused = false;
+        // Rebased while still paused, so the held time is not counted as heard.
         foreach (var s in active)
         {
             s.Rebase();
         }
+        IsPaused = false;
     }
 
     internal void Register(AudioSource source)
