@@ -10,7 +10,6 @@ using VelvetRope.Game.Levels;
 using VelvetRope.Game.Services;
 using VelvetRope.Game.Store;
 using VelvetRope.Game.World;
-using VelvetRope.Game.World.Audio;
 
 namespace VelvetRope.Game;
 
@@ -74,7 +73,6 @@ public static class GameBoot
         GameplayUIManager.Instance = null;
         StoreManager.Instance = null;
         Vesk_AdsManager.Instance = null;
-        GameAudio.Paused = false;
         FirebaseAnalytics.ClearRecorded();
     }
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 using VelvetRope.Engine.Core;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.World.Ui;
+using VelvetRope.Engine.UI;
 
 namespace VelvetRope.Game.GameplayUI;
 
@@ -21,13 +21,13 @@ public sealed class GameplayUIManager : Behaviour
     public GameObject? settingsPanelObj;
     public GameObject? levelCompletePanelObj;
     public GameObject? levelFailedPanelObj;
-    public Label? levelTxt;
-    public PushButton? playBtn;
-    public PushButton? settingsBtn;
-    public PushButton? closeSettingsBtn;
-    public PushButton? homeBtn;
-    public PushButton? nextBtn;
-    public PushButton? retryBtn;
+    public Text? levelTxt;
+    public Button? playBtn;
+    public Button? settingsBtn;
+    public Button? closeSettingsBtn;
+    public Button? homeBtn;
+    public Button? nextBtn;
+    public Button? retryBtn;
 
     /// <summary>Parent of the rule icons shown during play.</summary>
     public Transform? rulesRowTrans;
@@ -50,12 +50,12 @@ public sealed class GameplayUIManager : Behaviour
         {
             Instance = this;
         }
-        playBtn?.AddListener(PlayBtnPressed);
-        settingsBtn?.AddListener(() => OpenSettings(true));
-        closeSettingsBtn?.AddListener(() => OpenSettings(false));
-        homeBtn?.AddListener(HomeBtnPressed);
-        nextBtn?.AddListener(() => ButtonThen(() => LevelManager.Instance?.PlayNextLevel()));
-        retryBtn?.AddListener(() => ButtonThen(() => LevelManager.Instance?.RetryLevel()));
+        playBtn?.OnClick.AddListener(PlayBtnPressed);
+        settingsBtn?.OnClick.AddListener(() => OpenSettings(true));
+        closeSettingsBtn?.OnClick.AddListener(() => OpenSettings(false));
+        homeBtn?.OnClick.AddListener(HomeBtnPressed);
+        nextBtn?.OnClick.AddListener(() => ButtonThen(() => LevelManager.Instance?.PlayNextLevel()));
+        retryBtn?.OnClick.AddListener(() => ButtonThen(() => LevelManager.Instance?.RetryLevel()));
     }
 
     public IEnumerator Initialize()
@@ -63,7 +63,7 @@ public sealed class GameplayUIManager : Behaviour
         if (levelTxt is not null)
         {
             var index = Alive(LevelManager.Instance) ? LevelManager.Instance._CurrentSelectedLevel : SaveSystem.CurrentSelectedLevel;
-            levelTxt.Text = "Level " + (index + 1).ToString(CultureInfo.InvariantCulture);
+            levelTxt.Content = "Level " + (index + 1).ToString(CultureInfo.InvariantCulture);
         }
         var sounds = SoundManager.Instance;
         if (Alive(sounds))
@@ -99,12 +99,16 @@ public sealed class GameplayUIManager : Behaviour
         for (var i = 0; i < rules.Count; i++)
         {
             var icon = new GameObject("Rule " + rules[i].interactableType, rulesRowTrans);
-            var label = icon.AddComponent<Label>();
-            label.Text = rules[i].interactableType.ToString();
-            label.FontSize = 36f;
-            label.Size = new System.Numerics.Vector2(220, 90);
-            label.AnchoredPosition = new System.Numerics.Vector2((i - (rules.Count - 1) / 2f) * 240f, 0f);
-            label.Color = new Engine.Mathematics.Color(1f, 0.35f, 0.35f);
+            var back = icon.AddComponent<Image>();
+            back.Color = new Engine.Mathematics.Color(0.1f, 0.02f, 0.05f, 0.85f);
+            back.RectTransform.SizeDelta = new System.Numerics.Vector2(230, 96);
+            back.RectTransform.AnchoredPosition = new System.Numerics.Vector2((i - (rules.Count - 1) / 2f) * 245f, 0f);
+            var label = new GameObject("Name", icon.Transform).AddComponent<Text>();
+            label.Content = "NO " + rules[i].interactableType.ToString().ToUpperInvariant();
+            label.FontSize = 30f;
+            label.Bold = true;
+            label.RectTransform.SizeDelta = new System.Numerics.Vector2(220, 90);
+            label.Color = new Engine.Mathematics.Color(1f, 0.4f, 0.4f);
         }
     }
 
@@ -169,7 +173,7 @@ public sealed class GameplayUIManager : Behaviour
         action();
     }
 
-    private static void PlaySound(World.Audio.SoundSource? source)
+    private static void PlaySound(Engine.Audio.AudioSource? source)
     {
         if (Alive(SoundManager.Instance))
         {

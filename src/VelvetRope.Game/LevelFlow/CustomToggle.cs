@@ -2,20 +2,21 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Mathematics;
-using VelvetRope.Game.World.Ui;
+using VelvetRope.Engine.Tweening;
+using VelvetRope.Engine.UI;
 
 namespace VelvetRope.Game.LevelFlow;
 
 /// <summary>The on-screen switch of the settings panels: a knob that slides and changes colour, and an on or off label.</summary>
 public sealed class CustomToggle : Behaviour
 {
-    /// <summary>Seconds the knob takes to slide and recolour.</summary>
+    /// <summary>Seconds (game time) the knob takes to slide and recolour.</summary>
     public const float AnimationSeconds = 0.25f;
 
-    public Widget? toggleImgTrans;
-    public Widget? toggleIMG;
-    public GameObject? offTxt;
-    public GameObject? onTxt;
+    public RectTransform? toggleImgTrans;
+    public Image? toggleIMG;
+    public Text? offTxt;
+    public Text? onTxt;
     public SoundToggleType soundToggleType;
     public Color onColor = new(0f, 1f, 0f, 1f);
     public Color offColor = new(1f, 0f, 0f, 1f);
@@ -24,10 +25,10 @@ public sealed class CustomToggle : Behaviour
     public float toggleXLimit;
 
     /// <summary>The label now shown, or none while the knob moves.</summary>
-    public GameObject? currentTxt;
+    public Text? currentTxt;
 
-    private ValueAnimation? colorAnimation;
-    private ValueAnimation? moveAnimation;
+    private Tween? colorTween;
+    private Tween? moveTween;
 
     public bool IsSoundToggleOn
     {
@@ -70,36 +71,34 @@ public sealed class CustomToggle : Behaviour
     {
         if (currentTxt is not null)
         {
-            currentTxt.SetActive(false);
+            currentTxt.GameObject.SetActive(false);
             currentTxt = null;
         }
         var on = IsSoundToggleOn;
-        colorAnimation?.Kill();
-        moveAnimation?.Kill();
+        // A press during the slide takes over from where the knob is; the first label never shows.
+        colorTween?.Kill();
+        moveTween?.Kill();
         if (toggleIMG is not null)
         {
             var image = toggleIMG;
-            var from = image.Color;
-            var to = on ? onColor : offColor;
-            colorAnimation = ValueAnimation.Run(this, 0f, 1f, AnimationSeconds, t => image.Color = Color.Lerp(from, to, t));
+            colorTween = Tween.To(() => image.Color, c => image.Color = c, on ? onColor : offColor, AnimationSeconds).SetTarget(image);
         }
         var label = on ? onTxt : offTxt;
-        if (toggleImgTrans is not null)
-        {
-            var knob = toggleImgTrans;
-            var startX = knob.AnchoredPosition.X;
-            var targetX = on ? toggleXLimit : -toggleXLimit;
-            moveAnimation = ValueAnimation.Run(this, startX, targetX, AnimationSeconds, x => knob.AnchoredPosition = new Vector2(x, knob.AnchoredPosition.Y), () => ShowLabel(label));
-        }
-        else
+        if (toggleImgTrans is null)
         {
             ShowLabel(label);
+            return;
         }
+        var knob = toggleImgTrans;
+        var targetX = on ? toggleXLimit : -toggleXLimit;
+        moveTween = Tween.To(() => knob.AnchoredPosition.X, x => knob.AnchoredPosition = new Vector2(x, knob.AnchoredPosition.Y), targetX, AnimationSeconds)
+            .SetTarget(knob)
+            .OnComplete(() => ShowLabel(label));
     }
 
-    private void ShowLabel(GameObject? label)
+    private void ShowLabel(Text? label)
     {
-        label?.SetActive(true);
+        label?.GameObject.SetActive(true);
         currentTxt = label;
     }
 }

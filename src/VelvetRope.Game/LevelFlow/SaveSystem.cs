@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using VelvetRope.Engine;
+using VelvetRope.Engine.Storage;
 
 namespace VelvetRope.Game.LevelFlow;
 
@@ -10,20 +10,8 @@ namespace VelvetRope.Game.LevelFlow;
 /// </summary>
 public static class SaveSystem
 {
-    private static readonly ConditionalWeakTable<Runtime, ISaveStore> Stores = [];
-
-    /// <summary>The store of the current runtime (a memory store unless another was plugged in).</summary>
-    public static ISaveStore Store
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            return Stores.TryGetValue(runtime, out var store) ? store : MemorySaveStore.Of(runtime);
-        }
-    }
-
-    /// <summary>Makes <paramref name="store"/> the store of <paramref name="runtime"/> for the rest of its life.</summary>
-    public static void UseStore(Runtime runtime, ISaveStore store) => Stores.AddOrUpdate(runtime, store);
+    /// <summary>The current runtime's store (file-backed in its data folder).</summary>
+    public static KeyValueStore Store => Runtime.Current.Store;
 
     public static bool TutorialCompleted
     {

@@ -4,8 +4,8 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Timing;
-using VelvetRope.Game.World.Audio;
-using VelvetRope.Game.World.Ui;
+using VelvetRope.Engine.Tweening;
+using VelvetRope.Engine.UI;
 
 namespace VelvetRope.Game.LevelFlow;
 
@@ -19,9 +19,9 @@ public sealed class SceneLoadManager : Behaviour
     public static SceneLoadManager? Instance;
 
     public GameObject? panelObj;
-    public Label? progressText;
-    public FilledImage? fillImage;
-    public Widget? fillShinerTrans;
+    public Text? progressText;
+    public Image? fillImage;
+    public RectTransform? fillShinerTrans;
 
     /// <summary>Anchored x of the shine at fill 0, in reference pixels; read at start-up.</summary>
     public float shinerXStartAnchoredPos;
@@ -29,7 +29,7 @@ public sealed class SceneLoadManager : Behaviour
     /// <summary>Distance the shine travels from fill 0 to fill 1, in reference pixels.</summary>
     public float shinerRange;
 
-    private ValueAnimation? timedFill;
+    private Tween? timedFill;
 
     protected override void Awake()
     {
@@ -43,7 +43,7 @@ public sealed class SceneLoadManager : Behaviour
             Destroy(GameObject);
         }
         panelObj?.SetActive(true);
-        GameAudio.Paused = false;
+        Runtime.Audio.ResumeAll();
     }
 
     protected override void Start()
@@ -134,11 +134,11 @@ public sealed class SceneLoadManager : Behaviour
         timedFill?.Kill();
         SetFill(startValue);
         panelObj?.SetActive(true);
-        timedFill = ValueAnimation.Run(this, startValue, endValue, duration, v =>
+        timedFill = Tween.To(() => Fill, SetFill, endValue, duration).SetTarget(this).OnUpdate(MoveShine);
+        if (onComplete is not null)
         {
-            SetFill(v);
-            MoveShine();
-        }, onComplete);
+            timedFill.OnComplete(onComplete);
+        }
         yield return null;
     }
 
@@ -174,12 +174,12 @@ public sealed class SceneLoadManager : Behaviour
 
     private IEnumerator LoadByIndex(int index, float startValue, LoadSceneMode mode, Action? onComplete)
     {
-        GameAudio.Paused = true;
+        Runtime.Audio.PauseAll();
         timedFill?.Kill();
         SetFill(0f);
         if (progressText is not null)
         {
-            progressText.Text = "00%";
+            progressText.Content = "00%";
         }
         if (fillShinerTrans is not null)
         {
@@ -193,13 +193,13 @@ public sealed class SceneLoadManager : Behaviour
             var progress = load.Progress;
             if (progressText is not null)
             {
-                progressText.Text = FormatProgress(progress);
+                progressText.Content = FormatProgress(progress);
             }
             SetFill(startValue + progress * startValue);
             MoveShine();
             yield return null;
         }
-        GameAudio.Paused = false;
+        Runtime.Audio.ResumeAll();
         try
         {
             onComplete?.Invoke();

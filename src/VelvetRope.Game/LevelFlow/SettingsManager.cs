@@ -1,5 +1,5 @@
 using VelvetRope.Engine.Core;
-using VelvetRope.Game.World.Audio;
+using VelvetRope.Engine.Audio;
 
 namespace VelvetRope.Game.LevelFlow;
 
@@ -11,7 +11,7 @@ public sealed class SettingsManager : Behaviour
 
     public static SettingsManager? Instance;
 
-    public SoundMixer? audioMixer;
+    public AudioMixer? audioMixer;
 
     protected override void Awake()
     {
@@ -35,9 +35,9 @@ public sealed class SettingsManager : Behaviour
         Apply(soundToggleType);
     }
 
-    /// <summary>The scene's mixer, or the sound manager's when the scene's is gone (a later scene's copy was removed).</summary>
-    public SoundMixer? Mixer => Alive(audioMixer) ? audioMixer : SoundManager.Instance?.mixer;
+    /// <summary>The mixer set in the scene, else the run's own.</summary>
+    public AudioMixer Mixer => audioMixer ?? Runtime.Audio.Mixer;
 
     private void Apply(SoundToggleType soundToggleType) =>
-        Mixer?.SetFloat(soundToggleType.ToString(), GetSoundToggleTypeOn(soundToggleType) ? OnDecibels : OffDecibels);
+        Mixer.SetFloat(soundToggleType.ToString(), GetSoundToggleTypeOn(soundToggleType) ? OnDecibels : OffDecibels);
 }

@@ -1,7 +1,7 @@
 using System.Collections;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Timing;
-using VelvetRope.Game.World.Audio;
+using VelvetRope.Engine.Audio;
 
 namespace VelvetRope.Game.LevelFlow;
 
@@ -10,33 +10,31 @@ public sealed class SoundManager : Behaviour
 {
     public static SoundManager? Instance;
 
-    /// <summary>The mixer the sources play through, with the "Music" and "Sound" levels.</summary>
-    public SoundMixer? mixer;
 
-    public SoundSource? LevelComplete;
-    public SoundSource? LevelFail;
-    public SoundSource? BackOrCancelButton;
-    public SoundSource? ButtonClick;
-    public SoundSource? PlayOrSelectButton;
-    public SoundSource? GamePlay;
-    public SoundSource? MainMenu;
-    public SoundSource? ClientHurtFemale;
-    public SoundSource? ClientHurtSound;
-    public SoundSource? ClientPassForEntry;
-    public SoundSource? ClientReject;
-    public SoundSource? ObjectGrab;
-    public SoundSource? ObjectThrow;
-    public SoundSource? SimplePunchHit;
-    public SoundSource? GunShoot;
-    public SoundSource? HAndScannerLoopOrsingle;
-    public SoundSource? MetalToolPunch;
-    public SoundSource? ShaveToolSingleOrLoop;
-    public SoundSource? WaterGun01;
-    public SoundSource? wATERgUN02;
-    public SoundSource? XrayMachineLoop;
-    public SoundSource? cashCollect;
-    public SoundSource? beeSound;
-    public SoundSource? beeHiveBreak;
+    public AudioSource? LevelComplete;
+    public AudioSource? LevelFail;
+    public AudioSource? BackOrCancelButton;
+    public AudioSource? ButtonClick;
+    public AudioSource? PlayOrSelectButton;
+    public AudioSource? GamePlay;
+    public AudioSource? MainMenu;
+    public AudioSource? ClientHurtFemale;
+    public AudioSource? ClientHurtSound;
+    public AudioSource? ClientPassForEntry;
+    public AudioSource? ClientReject;
+    public AudioSource? ObjectGrab;
+    public AudioSource? ObjectThrow;
+    public AudioSource? SimplePunchHit;
+    public AudioSource? GunShoot;
+    public AudioSource? HAndScannerLoopOrsingle;
+    public AudioSource? MetalToolPunch;
+    public AudioSource? ShaveToolSingleOrLoop;
+    public AudioSource? WaterGun01;
+    public AudioSource? wATERgUN02;
+    public AudioSource? XrayMachineLoop;
+    public AudioSource? cashCollect;
+    public AudioSource? beeSound;
+    public AudioSource? beeHiveBreak;
 
     /// <summary>The source names in their fixed order.</summary>
     public static readonly string[] SourceNames =
@@ -62,7 +60,7 @@ public sealed class SoundManager : Behaviour
     }
 
     /// <summary>After <paramref name="delay"/> game seconds, plays the source from its start with the given loop flag; an unset source is skipped.</summary>
-    public void PlayAudioSource(SoundSource? _audioSource, bool isInloop = false, float delay = 0f)
+    public void PlayAudioSource(AudioSource? _audioSource, bool isInloop = false, float delay = 0f)
     {
         if (!Alive(_audioSource))
         {
@@ -76,7 +74,7 @@ public sealed class SoundManager : Behaviour
         Play(_audioSource, isInloop);
     }
 
-    public void StopAudioSource(SoundSource? _audioSource, bool isLooped = false)
+    public void StopAudioSource(AudioSource? _audioSource, bool isLooped = false)
     {
         if (!Alive(_audioSource))
         {
@@ -87,7 +85,7 @@ public sealed class SoundManager : Behaviour
     }
 
     /// <summary>The source of that name, or none.</summary>
-    public SoundSource? Source(string name) => name switch
+    public AudioSource? Source(string name) => name switch
     {
         nameof(LevelComplete) => LevelComplete,
         nameof(LevelFail) => LevelFail,
@@ -116,7 +114,7 @@ public sealed class SoundManager : Behaviour
         _ => null,
     };
 
-    internal void Assign(string name, SoundSource source)
+    internal void Assign(string name, AudioSource source)
     {
         switch (name)
         {
@@ -148,13 +146,13 @@ public sealed class SoundManager : Behaviour
         }
     }
 
-    private static void Play(SoundSource source, bool loop)
+    private static void Play(AudioSource source, bool loop)
     {
         source.Play();
         source.Loop = loop;
     }
 
-    private IEnumerator PlayLater(SoundSource source, bool loop, float delay)
+    private IEnumerator PlayLater(AudioSource source, bool loop, float delay)
     {
         yield return new WaitForSeconds(delay);
         if (Alive(source))

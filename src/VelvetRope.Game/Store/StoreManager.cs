@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using VelvetRope.Engine.Core;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.World.Ui;
+using VelvetRope.Engine.UI;
 
 namespace VelvetRope.Game.Store;
 
@@ -11,7 +11,7 @@ public sealed class StoreManager : Behaviour
 {
     public static StoreManager? Instance;
 
-    public Label? totalCashTxt;
+    public Text? totalCashTxt;
 
     protected override void Awake()
     {
@@ -25,7 +25,7 @@ public sealed class StoreManager : Behaviour
     {
         if (totalCashTxt is not null)
         {
-            totalCashTxt.Text = SaveSystem.TotalCash.ToString(CultureInfo.InvariantCulture);
+            totalCashTxt.Content = SaveSystem.TotalCash.ToString(CultureInfo.InvariantCulture);
         }
         yield return null;
     }

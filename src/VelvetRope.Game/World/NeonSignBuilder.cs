@@ -2,7 +2,6 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.World.Ui;
 
 namespace VelvetRope.Game.World;
 
@@ -17,14 +16,23 @@ public static class NeonSignBuilder
     {
         var sign = Props.Group("NeonSign", parent, position);
         Props.Box("Board", sign.Transform, Vector3.Zero, new Vector3(width, height, 0.12f), new Color(0.08f, 0.03f, 0.1f));
-        var glow = Props.Box("Glow", sign.Transform, new Vector3(0f, 0f, -0.07f), new Vector3(width * 0.8f, height * 0.45f, 0.02f), NeonPink, NeonPink);
-        var title = new GameObject("Title", sign.Transform);
-        title.Transform.LocalPosition = new Vector3(0f, 0f, -0.09f);
-        var text = title.AddComponent<Label>();
-        text.Text = "VELVET ROPE";
-        text.Color = new Color(1f, 0.9f, 0.97f);
+        // The neon tubes: a loop of rope between two posts, always lit; the glow layer behind them flickers.
+        var tubes = Props.Group("Tubes", sign.Transform, new Vector3(0f, 0f, -0.1f));
+        var tube = new Color(1f, 0.55f, 0.9f);
+        Props.Box("PostLeft", tubes.Transform, new Vector3(-width * 0.3f, -0.05f, 0f), new Vector3(0.05f, height * 0.55f, 0.04f), tube, tube);
+        Props.Box("PostRight", tubes.Transform, new Vector3(width * 0.3f, -0.05f, 0f), new Vector3(0.05f, height * 0.55f, 0.04f), tube, tube);
+        for (var i = 0; i < 9; i++)
+        {
+            var u = i / 8f;
+            var x = (u - 0.5f) * width * 0.6f;
+            var sag = 0.22f * (1f - (2f * u - 1f) * (2f * u - 1f));
+            Props.Box("Rope " + i, tubes.Transform, new Vector3(x, height * 0.18f - sag, 0f), new Vector3(width * 0.08f, 0.05f, 0.04f), NeonPink, NeonPink);
+        }
+        var glow = Props.Group("Glow", sign.Transform, new Vector3(0f, 0f, -0.075f));
+        Props.Box("Halo", glow.Transform, Vector3.Zero, new Vector3(width * 0.75f, height * 0.7f, 0.01f), new Color(0.5f, 0.05f, 0.35f), new Color(0.45f, 0.04f, 0.3f));
+        Props.PointLight("NeonLight", glow.Transform, new Vector3(0f, 0f, -0.8f), NeonPink, 2.2f, 7f);
 
-        var bulbParent = Props.Group("Bulbs", sign.Transform, new Vector3(0f, 0f, -0.08f));
+        var bulbParent = Props.Group("Bulbs", sign.Transform, new Vector3(0f, 0f, -0.1f));
         var perimeter = 2f * (width + height);
         for (var i = 0; i < bulbs; i++)
         {

@@ -1,9 +1,10 @@
 using System.Numerics;
+using VelvetRope.Engine.Audio;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.UI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.World.Audio;
-using VelvetRope.Game.World.Ui;
 
 namespace VelvetRope.Game.World;
 
@@ -13,8 +14,11 @@ namespace VelvetRope.Game.World;
 /// </summary>
 public static class PersistentServicesBuilder
 {
-    /// <summary>Anchored x of the shine at an empty bar: the bar's left end.</summary>
+    /// <summary>Half the bar's width in reference pixels; the shine starts at its left end.</summary>
     public const float BarHalfWidth = 400f;
+
+    /// <summary>The loading panel is drawn over every other canvas.</summary>
+    public const int LoadingSortOrder = 100;
 
     public static void Build()
     {
@@ -25,60 +29,37 @@ public static class PersistentServicesBuilder
     public static SceneLoadManager BuildSceneLoader()
     {
         var root = new GameObject("SceneLoadManager");
-        var canvas = new GameObject("LoadingCanvas", root.Transform);
-        var panel = new GameObject("LoadingPanel", canvas.Transform);
-        var background = panel.AddComponent<Widget>();
-        background.Size = new Vector2(1080, 1920);
-        background.Color = new Color(0.06f, 0.02f, 0.09f, 0.96f);
+        var canvas = UiKit.Canvas("LoadingCanvas", LoadingSortOrder, root.Transform);
+        var panel = UiKit.Fill("LoadingPanel", canvas.Transform, new Color(0.05f, 0.02f, 0.08f, 0.97f)).GameObject;
 
-        var barBack = new GameObject("BarBack", panel.Transform).AddComponent<Widget>();
-        barBack.AnchoredPosition = new Vector2(0, -620);
-        barBack.Size = new Vector2(2 * BarHalfWidth + 16, 52);
-        barBack.Color = new Color(0.2f, 0.12f, 0.25f);
-
-        var bar = new GameObject("Bar", panel.Transform).AddComponent<FilledImage>();
-        bar.AnchoredPosition = new Vector2(0, -620);
-        bar.Size = new Vector2(2 * BarHalfWidth, 36);
-        bar.Color = new Color(0.95f, 0.25f, 0.7f);
+        UiKit.Label("Tagline", panel.Transform, new Vector2(0, -470), "THE DOOR IS YOURS TONIGHT", 44f, new Color(0.85f, 0.7f, 0.95f), 900f);
+        UiKit.Box("BarBack", panel.Transform, new Vector2(0, -620), new Vector2(2 * BarHalfWidth + 20, 58), new Color(0.22f, 0.1f, 0.26f));
+        var bar = UiKit.Box("Bar", panel.Transform, new Vector2(0, -620), new Vector2(2 * BarHalfWidth, 38), new Color(0.98f, 0.25f, 0.72f));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillOrigin = FillOrigin.Left;
         bar.FillAmount = 0f;
-
-        var shine = new GameObject("Shine", bar.GameObject.Transform).AddComponent<Widget>();
-        shine.AnchoredPosition = new Vector2(-BarHalfWidth, 0);
-        shine.Size = new Vector2(24, 56);
-        shine.Color = new Color(1f, 1f, 1f, 0.85f);
-
-        var percent = new GameObject("Percent", panel.Transform).AddComponent<Label>();
-        percent.AnchoredPosition = new Vector2(0, -700);
-        percent.Size = new Vector2(300, 60);
-        percent.Text = "00%";
-
-        var caption = new GameObject("Caption", panel.Transform).AddComponent<Label>();
-        caption.AnchoredPosition = new Vector2(0, -540);
-        caption.Size = new Vector2(600, 60);
-        caption.FontSize = 40f;
-        caption.Text = "Opening the doors…";
-        caption.Color = new Color(0.85f, 0.75f, 0.95f);
+        var shine = UiKit.Box("Shine", bar.Transform, new Vector2(-BarHalfWidth, 0), new Vector2(22, 62), new Color(1f, 1f, 1f, 0.9f));
+        var percent = UiKit.Label("Percent", panel.Transform, new Vector2(0, -710), "00%", 52f, Color.White, 300f);
 
         var manager = root.AddComponent<SceneLoadManager>();
         manager.panelObj = panel;
         manager.fillImage = bar;
         manager.progressText = percent;
-        manager.fillShinerTrans = shine;
+        manager.fillShinerTrans = shine.RectTransform;
         return manager;
     }
 
     public static SoundManager BuildSounds()
     {
         var root = new GameObject("SoundManager");
-        var mixer = root.AddComponent<SoundMixer>();
         var manager = root.AddComponent<SoundManager>();
-        manager.mixer = mixer;
+        var mixer = Engine.Runtime.Current.Audio.Mixer;
         foreach (var name in SoundManager.SourceNames)
         {
-            var source = new GameObject(name, root.Transform).AddComponent<SoundSource>();
-            source.Samples = SoundSynth.Clip(name);
-            source.SampleRate = SoundSynth.SampleRate;
-            source.MixerGroup = name is "GamePlay" or "MainMenu" ? "Music" : "Sound";
+            var source = new GameObject(name, root.Transform).AddComponent<AudioSource>();
+            source.Clip = GameSounds.Clip(name);
+            source.OutputGroup = mixer.FindGroup(GameSounds.IsMusic(name) ? "Music" : "Sound");
             manager.Assign(name, source);
         }
         return manager;

@@ -41,7 +41,7 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.Equal([InteractableType.Knife], GameplayUIManager.Instance!.shownRules.Select(r => r.interactableType));
         Assert.False(SceneLoadManager.Instance!.PanelShown);
         Assert.Equal(0f, SceneLoadManager.Instance.Fill);
-        Assert.Equal("Level 1", GameplayUIManager.Instance.levelTxt!.Text);
+        Assert.Equal("Level 1", GameplayUIManager.Instance.levelTxt!.Content);
         Assert.Equal(MenuType.MainMenu, GameplayUIManager.Instance.ActiveMode);
         Assert.False(LevelManager.Instance!.gameplayStarted);
     }
@@ -54,7 +54,7 @@ public sealed class LevelLifecycleTests : IDisposable
     {
         SaveSystem.CurrentSelectedLevel = savedIndex;
         game.LoadGameplay();
-        GameplayUIManager.Instance!.playBtn!.Press();
+        GameplayUIManager.Instance!.playBtn!.Click();
         LevelManager.Instance!.LevelComplete();
         Assert.Equal(new AnalyticsEvent(eventName, eventName, "kvg_gameplay"), FirebaseAnalytics.Recorded[^1]);
         Assert.Equal(indexAfter, SaveSystem.CurrentSelectedLevel);
@@ -68,7 +68,7 @@ public sealed class LevelLifecycleTests : IDisposable
     {
         SaveSystem.CurrentSelectedLevel = 1;
         game.LoadGameplay();
-        GameplayUIManager.Instance!.playBtn!.Press();
+        GameplayUIManager.Instance!.playBtn!.Click();
         Assert.True(LevelManager.Instance!.gameplayStarted);
         LevelManager.Instance.LevelFailed();
         Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
@@ -85,11 +85,11 @@ public sealed class LevelLifecycleTests : IDisposable
     public void Next_reloads_the_gameplay_scene_straight_into_play_on_the_next_level()
     {
         game.LoadGameplay();
-        GameplayUIManager.Instance!.playBtn!.Press();
+        GameplayUIManager.Instance!.playBtn!.Click();
         Assert.Equal((int)MenuType.Gameplay, SaveSystem.CurrentMenuType);
         var oldManager = LevelManager.Instance!;
         oldManager.LevelComplete();
-        GameplayUIManager.Instance.nextBtn!.Press();
+        GameplayUIManager.Instance.nextBtn!.Click();
         Assert.True(game.Host.StepUntil(() => Level.Instance is not null && Level.Instance.GameObject.Scene.Name == "Level 2", 10));
         game.Host.Step(2);
         Assert.False(EngineObject.Alive(oldManager));
@@ -110,7 +110,7 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 5));
         var oldLevel = Level.Instance;
         LevelManager.Instance!.LevelFailed();
-        GameplayUIManager.Instance!.retryBtn!.Press();
+        GameplayUIManager.Instance!.retryBtn!.Click();
         Assert.True(game.Host.StepUntil(() => GameplayManager.Instance?.StartUpFinished == true && Level.Instance is not null && Level.Instance != oldLevel, 10));
         Assert.Equal(2, SaveSystem.CurrentSelectedLevel);
         Assert.Equal("Level 3", Level.Instance!.GameObject.Scene.Name);
@@ -142,8 +142,8 @@ public sealed class LevelOverrideTests : IDisposable
         game.LoadGameplay();
         Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 5));
         Assert.Equal("Level 3", Level.Instance!.GameObject.Scene.Name);
-        Assert.Equal("Level 1", GameplayUIManager.Instance!.levelTxt!.Text);
-        GameplayUIManager.Instance.playBtn!.Press();
+        Assert.Equal("Level 1", GameplayUIManager.Instance!.levelTxt!.Content);
+        GameplayUIManager.Instance.playBtn!.Click();
         Assert.Equal("kvt_level3_started", FirebaseAnalytics.Recorded[^1].Name);
     }
 }
