@@ -26,21 +26,21 @@ internal static class AppCommandLine
 
         level.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1)
+            if (Value<int?>(r) is < 1)
             {
                 r.AddError("--level must be 1 or more.");
             }
         });
         frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1)
+            if (Value<int?>(r) is < 1)
             {
                 r.AddError("--frames must be 1 or more.");
             }
         });
         dataDir.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<string?>();
+            var v = Value<string?>(r);
             if (v is not null && (v.Trim().Length == 0 || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0))
             {
                 r.AddError($"--data-dir '{v}' is not a usable folder name.");
@@ -48,7 +48,7 @@ internal static class AppCommandLine
         });
         screenshot.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<string?>();
+            var v = Value<string?>(r);
             if (v is not null && (v.Trim().Length == 0 || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || Directory.Exists(v)))
             {
                 r.AddError($"--screenshot '{v}' is not a usable file name.");
@@ -94,5 +94,18 @@ internal static class AppCommandLine
             return BadUsage;
         }
         return result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    // A value that does not convert (--frames many) is reported by the parser itself; range checks skip it.
+    private static T? Value<T>(System.CommandLine.Parsing.OptionResult r)
+    {
+        try
+        {
+            return r.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
     }
 }

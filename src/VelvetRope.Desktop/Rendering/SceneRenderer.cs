@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     private readonly List<LightView> lights = [];
     private readonly List<FountainView> fountains = [];
     private readonly List<CanvasView> canvases = [];
+    private bool disposed;
     private readonly HashSet<object> drawnThisFrame = new(ReferenceEqualityComparer.Instance);
 
     public SceneRenderer(UiRenderer ui)
@@ -319,8 +320,14 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
+    // Called by the window before it closes, and again by the runtime after: GPU objects go only the first time.
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
         meshes.Dispose();
         litMaterial.Shader = default;
         outlineMaterial.Shader = default;
