@@ -15,10 +15,11 @@ internal static class HeadlessLoop
         {
             runtime.Logger.Warning("Headless run without --frames: stepping until the process is stopped.");
         }
-        for (var i = 0; frames is null || i < frames; i++)
+        for (var i = 0; (frames is null || i < frames) && !runtime.Application.QuitRequested; i++)
         {
             runtime.Step(FrameSeconds);
         }
+        runtime.Application.RaiseQuitting();
         runtime.Logger.Debug($"Headless run ended after {runtime.Time.FrameCount} frames, {runtime.Time.GameTimeAsDouble:0.###} s of game time.");
         return 0;
     }

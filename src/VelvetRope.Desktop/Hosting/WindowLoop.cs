@@ -33,8 +33,9 @@ internal static class WindowLoop
         // Esc belongs to the game (it opens settings), not to Raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var input = runtime.GetModule<DesktopInput>() ?? runtime.AddModule(new DesktopInput());
-        var feeder = new WindowInput(input);
+        InputBindings.EnsureActions(runtime);
+        var pointers = new PointerFeed(runtime.Input);
+        var touches = new List<(int, Vector2)>();
         var ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
         var renderer = runtime.AddModule(new SceneRenderer(ui));
         var timer = new RealTimer();
@@ -59,11 +60,24 @@ internal static class WindowLoop
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
-                    runtime.Logger.Debug(focused ? "Window regained focus." : "Window lost focus.");
+                    runtime.Application.RaiseFocus(focused);
                 }
 
                 runtime.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                feeder.Poll(runtime.Screen.Height);
+                var height = Raylib.GetScreenHeight();
+                pointers.Mouse(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), height);
+                touches.Clear();
+                for (var i = 0; i < Raylib.GetTouchPointCount(); i++)
+                {
+                    // On the desktop Raylib reports the mouse as touch point 0 as well; real touches have other ids.
+                    var id = Raylib.GetTouchPointId(i);
+                    if (id != 0)
+                    {
+                        touches.Add((id, Raylib.GetTouchPosition(i)));
+                    }
+                }
+                pointers.Touches(touches, height);
+                InputBindings.Press(runtime, k => Raylib.IsKeyPressed(k));
 
                 var real = timer.Lap();
                 Raylib.BeginDrawing();
@@ -75,7 +89,7 @@ internal static class WindowLoop
                     SaveScreenshot(runtime, path);
                 }
                 Raylib.EndDrawing();
-                if (last)
+                if (last || runtime.Application.QuitRequested)
                 {
                     break;
                 }
@@ -87,6 +101,7 @@ internal static class WindowLoop
         }
         finally
         {
+            runtime.Application.RaiseQuitting();
             renderer.Dispose();
             ui.Dispose();
             Raylib.CloseWindow();
@@ -114,74 +129,5 @@ internal static class WindowLoop
         {
             runtime.Logger.Error($"Screenshot could not be saved to '{path}'.");
         }
-    }
-
-    /// <summary>Turns the mouse, touch points and keys of one window frame into queued engine input.</summary>
-    private sealed class WindowInput(DesktopInput input)
-    {
-        private bool mouseDown;
-        private readonly HashSet<int> touches = [];
-        private readonly HashSet<int> seen = [];
-
-        public void Poll(int height)
-        {
-            var mouse = Flip(Raylib.GetMousePosition(), height);
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                mouseDown = true;
-                input.QueueDown(0, mouse);
-            }
-            else if (mouseDown && Raylib.IsMouseButtonDown(MouseButton.Left))
-            {
-                input.QueueMove(0, mouse);
-            }
-            if (mouseDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
-            {
-                mouseDown = false;
-                input.QueueUp(0, mouse);
-            }
-
-            seen.Clear();
-            var count = Raylib.GetTouchPointCount();
-            for (var i = 0; i < count; i++)
-            {
-                // Raylib mirrors the mouse as touch point 0 on the desktop; real touches have other ids.
-                var id = Raylib.GetTouchPointId(i);
-                if (id == 0)
-                {
-                    continue;
-                }
-                var finger = id + 1;
-                var p = Flip(Raylib.GetTouchPosition(i), height);
-                seen.Add(finger);
-                if (touches.Add(finger))
-                {
-                    input.QueueDown(finger, p);
-                }
-                else
-                {
-                    input.QueueMove(finger, p);
-                }
-            }
-            touches.RemoveWhere(f =>
-            {
-                if (seen.Contains(f))
-                {
-                    return false;
-                }
-                input.QueueUp(f, Vector2.Zero);
-                return true;
-            });
-
-            foreach (var (key, action) in InputBindings.Keys)
-            {
-                if (Raylib.IsKeyPressed(key))
-                {
-                    input.QueueAction(action);
-                }
-            }
-        }
-
-        private static Vector2 Flip(Vector2 p, int height) => new(p.X, height - p.Y);
     }
 }

@@ -1,4 +1,6 @@
 using Raylib_cs;
+using VelvetRope.Engine;
+using VelvetRope.Engine.Input;
 
 namespace VelvetRope.Desktop.Input;
 
@@ -9,15 +11,15 @@ internal static class InputBindings
 
     public static IReadOnlyList<(KeyboardKey Key, string Action)> Keys { get; } =
     [
-        (KeyboardKey.U, "OnUse"),
-        (KeyboardKey.C, "OnCancel"),
-        (KeyboardKey.Backspace, "OnCancel"),
-        (KeyboardKey.T, "OnThrow"),
-        (KeyboardKey.S, "OnSell"),
+        (KeyboardKey.U, InputModule.OnUse),
+        (KeyboardKey.C, InputModule.OnCancel),
+        (KeyboardKey.Backspace, InputModule.OnCancel),
+        (KeyboardKey.T, InputModule.OnThrow),
+        (KeyboardKey.S, InputModule.OnSell),
         (KeyboardKey.Escape, OpenSettings),
     ];
 
-    /// <summary>The label shown on an on-screen button for an action: its first key, or empty.</summary>
+    /// <summary>The label an on-screen button for <paramref name="action"/> shows: its first key, or empty.</summary>
     public static string ShortcutFor(string action)
     {
         foreach (var (key, a) in Keys)
@@ -36,4 +38,29 @@ internal static class InputBindings
         KeyboardKey.Backspace => "Bksp",
         _ => key.ToString(),
     };
+
+    /// <summary>Adds the actions of the table that the engine's map lacks (such as "OpenSettings") as buttons.</summary>
+    public static void EnsureActions(Runtime runtime)
+    {
+        var map = runtime.Input.Actions;
+        foreach (var (_, action) in Keys)
+        {
+            if (map.FindAction(action) is null)
+            {
+                map.AddAction(action, InputActionType.Button).Enable();
+            }
+        }
+    }
+
+    /// <summary>Presses the action of every key in <paramref name="pressed"/>, in table order.</summary>
+    public static void Press(Runtime runtime, Func<KeyboardKey, bool> pressed)
+    {
+        foreach (var (key, action) in Keys)
+        {
+            if (pressed(key))
+            {
+                runtime.Input.PressButtonAction(action);
+            }
+        }
+    }
 }

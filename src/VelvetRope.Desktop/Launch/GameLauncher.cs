@@ -38,7 +38,7 @@ internal static class GameLauncher
         {
             runtime.Logger.Debug("Saved progress forgotten (--reset).");
         }
-        runtime.AddModule(new DesktopInput());
+        InputBindings.EnsureActions(runtime);
         var first = FillBuildList(runtime, options);
         runtime.Scenes.LoadSceneNow(first);
 

@@ -1,36 +1,50 @@
 using System.Numerics;
 using Raylib_cs;
-using VelvetRope.Desktop.Scenery;
+using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Rendering;
 using EngineCamera = VelvetRope.Engine.Rendering.Camera;
 using EngineColor = VelvetRope.Engine.Mathematics.Color;
+using Material = VelvetRope.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using Texture2D = Raylib_cs.Texture2D;
+using Transform = VelvetRope.Engine.Core.Transform;
 
 namespace VelvetRope.Desktop.Rendering;
 
+/// <summary>Where a view is drawn from, in engine space: a pose, a vertical field of view in degrees and clip distances in metres.</summary>
+internal readonly record struct ViewPose(Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far)
+{
+    public static ViewPose Of(EngineCamera c) => new(c.Transform.Position, c.Transform.Rotation, c.FieldOfView, c.NearClip, c.FarClip);
+}
+
 /// <summary>
-/// Draws the main camera's view in the frame's rendering phase: lit meshes, outlines, particles, then
-/// the UI. Needs a window (an OpenGL context) to exist before it is made.
+/// Draws the main camera's view in the frame's rendering phase: lit meshes (opaque, then transparent from
+/// far to near), outlines, particles, then the UI. Needs a window (an OpenGL context) before it is made.
 /// </summary>
 internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
 {
+    // rlgl's cull modes. The engine's front faces wind clockwise on screen, which OpenGL calls back faces.
+    private const int CullGlFront = 0;
+    private const int CullGlBack = 1;
+
     private readonly Shader lit;
     private readonly Shader outline;
-    private Material litMaterial;
-    private Material outlineMaterial;
-    private readonly GpuMeshCache meshes = new();
+    private RlMaterial litMaterial;
+    private RlMaterial outlineMaterial;
     private readonly UiRenderer ui;
     private readonly Texture2D white;
-    private readonly int locEmissionColor, locAmbient, locDirDir, locDirColor, locPointCount, locPointPos, locPointColor, locPointRange,
-        locViewPos, locFogColor, locFogStart, locFogEnd, locViewProjection, locOutlineWidth, locOutlineColor;
+    private readonly int locEmissionColor, locUnlit, locAmbient, locDirDir, locDirColor, locPointCount, locPointPos, locPointColor,
+        locPointRange, locViewPos, locFogColor, locFogStart, locFogEnd, locScreenSize, locOutlineWidth, locOutlineColor;
     private readonly Vector3[] pointPos = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[ShaderSources.MaxPointLights];
     private readonly float[] pointRange = new float[ShaderSources.MaxPointLights];
-    private readonly List<ShapeView> shapes = [];
-    private readonly List<LightView> lights = [];
-    private readonly List<FountainView> fountains = [];
-    private readonly List<CanvasView> canvases = [];
+    private readonly List<MeshRenderer> opaque = [];
+    private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
+    private readonly List<MeshRenderer> outlined = [];
+    private readonly List<Light> points = [];
     private bool disposed;
-    private readonly HashSet<object> drawnThisFrame = new(ReferenceEqualityComparer.Instance);
 
     public SceneRenderer(UiRenderer ui)
     {
@@ -40,6 +54,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         lit.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(lit, "emissionMap");
         locEmissionColor = Raylib.GetShaderLocation(lit, "emissionColor");
+        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
         locAmbient = Raylib.GetShaderLocation(lit, "ambient");
         locDirDir = Raylib.GetShaderLocation(lit, "dirLightDir");
         locDirColor = Raylib.GetShaderLocation(lit, "dirLightColor");
@@ -53,174 +68,169 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         locFogEnd = Raylib.GetShaderLocation(lit, "fogEnd");
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
-        litMaterial.Maps[(int)MaterialMapIndex.Emission].Texture = white;
 
         outline = Raylib.LoadShaderFromMemory(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
-        locViewProjection = Raylib.GetShaderLocation(outline, "matViewProjection");
+        locScreenSize = Raylib.GetShaderLocation(outline, "screenSize");
         locOutlineWidth = Raylib.GetShaderLocation(outline, "outlineWidth");
         locOutlineColor = Raylib.GetShaderLocation(outline, "outlineColor");
         outlineMaterial = Raylib.LoadMaterialDefault();
         outlineMaterial.Shader = outline;
     }
 
-    /// <summary>Meshes now uploaded to the GPU.</summary>
-    public int GpuMeshCount => meshes.Count;
+    public GpuCache Gpu { get; } = new();
 
-    protected internal override void OnRender() => Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Runtime.MainCamera, true);
-
-    /// <summary>Draws the scene as seen by <paramref name="camera"/> into the current target, then the UI if asked.</summary>
-    public void Draw(int width, int height, EngineCamera? camera, bool withUi)
+    protected internal override void OnRender()
     {
-        Collect();
-        if (camera is null)
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var camera = Runtime.MainCamera;
+        Raylib.ClearBackground(camera is null ? RlColor.Black : ToRaylib(camera.BackgroundColor));
+        if (camera is not null)
         {
-            Raylib.ClearBackground(Color.Black);
+            DrawWorld(ViewPose.Of(camera), width, height, null);
         }
-        else
-        {
-            Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
-            Draw3D(camera, width, height);
-        }
-        if (withUi)
-        {
-            ui.Draw(canvases, width, height);
-        }
-        meshes.EndFrame(owner => drawnThisFrame.Contains(owner) || owner == BuiltInMeshes.Box || owner == BuiltInMeshes.Plane || owner == BuiltInMeshes.Sphere);
-        drawnThisFrame.Clear();
+        ui.Draw(Runtime, width, height, Gpu);
+        Gpu.EndFrame();
     }
 
-    private void Collect()
+    /// <summary>
+    /// Draws the meshes, outlines and particles seen from <paramref name="view"/> into the current target of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels; with <paramref name="onlyUnder"/>, only
+    /// renderers of that object tree (and no particles).
+    /// </summary>
+    public void DrawWorld(ViewPose view, int width, int height, Transform? onlyUnder)
     {
-        shapes.Clear();
-        lights.Clear();
-        fountains.Clear();
-        canvases.Clear();
-        if (Runtime is null)
+        var world = Runtime.Rendering;
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        var camera = new Camera3D
         {
-            return;
-        }
-        foreach (var s in Runtime.FindObjectsOfType<ShapeView>())
-        {
-            if (s.Enabled)
-            {
-                shapes.Add(s);
-            }
-        }
-        foreach (var l in Runtime.FindObjectsOfType<LightView>())
-        {
-            if (l.Enabled)
-            {
-                lights.Add(l);
-            }
-        }
-        foreach (var f in Runtime.FindObjectsOfType<FountainView>())
-        {
-            if (f.Enabled)
-            {
-                fountains.Add(f);
-            }
-        }
-        foreach (var c in Runtime.FindObjectsOfType<CanvasView>())
-        {
-            if (c.Enabled)
-            {
-                canvases.Add(c);
-            }
-        }
-    }
-
-    private void Draw3D(EngineCamera camera, int width, int height)
-    {
-        var t = camera.Transform;
-        var view = new Camera3D
-        {
-            Position = SpaceConversion.ToRaylib(t.Position),
-            Target = SpaceConversion.ToRaylib(t.Position + t.Forward),
-            Up = SpaceConversion.ToRaylib(t.Up),
-            FovY = camera.FieldOfView,
+            Position = SpaceConversion.ToRaylib(view.Position),
+            Target = SpaceConversion.ToRaylib(view.Position + forward),
+            Up = SpaceConversion.ToRaylib(up),
+            FovY = view.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        SetLightUniforms(view.Position);
+        Sort(world, view.Position, onlyUnder);
+        SetSceneUniforms(world, view.Position);
 
-        Raylib.BeginMode3D(view);
-        foreach (var s in shapes)
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(camera);
+        Rlgl.SetCullFace(CullGlFront);
+        foreach (var r in opaque)
         {
-            var mesh = MeshFor(s.Kind);
-            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(s.Color);
-            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
-            var e = s.Emission;
-            Raylib.SetShaderValue(lit, locEmissionColor, new Vector4(e.R, e.G, e.B, e.A), ShaderUniformDataType.Vec4);
-            Raylib.DrawMesh(mesh, litMaterial, SpaceConversion.ToRaylib(s.Transform.LocalToWorldMatrix));
+            DrawLit(r);
         }
-
-        DrawOutlines();
-        DrawParticles(t);
+        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (_, r) in transparent)
+        {
+            DrawLit(r);
+        }
+        Rlgl.DrawRenderBatchActive();
+        DrawOutlines(world, width, height, onlyUnder);
+        Rlgl.SetCullFace(CullGlBack);
+        if (onlyUnder is null)
+        {
+            DrawParticles(world, SpaceConversion.ToRaylib(Vector3.Transform(Vector3.UnitX, view.Rotation)), SpaceConversion.ToRaylib(up));
+        }
         Raylib.EndMode3D();
-        _ = width;
-        _ = height;
     }
 
-    private void DrawOutlines()
+    private void Sort(RenderWorld world, Vector3 eye, Transform? onlyUnder)
     {
-        var any = false;
-        foreach (var s in shapes)
+        opaque.Clear();
+        transparent.Clear();
+        foreach (var r in world.Renderers)
         {
-            any |= s.Outlined;
-        }
-        if (!any)
-        {
-            return;
-        }
-        // Column-layout matrices from rlgl; their product in the engine's row layout is taken transposed.
-        var viewM = Matrix4x4.Transpose(Rlgl.GetMatrixModelview());
-        var projM = Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
-        Raylib.SetShaderValueMatrix(outline, locViewProjection, Matrix4x4.Transpose(viewM * projM));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(0);
-        foreach (var s in shapes)
-        {
-            if (!s.Outlined)
+            if (!r.IsDrawn || (onlyUnder is not null && r.Transform != onlyUnder && !r.Transform.IsChildOf(onlyUnder)))
             {
                 continue;
             }
-            var key = OutlineKeyFor(s.Kind);
-            var mesh = meshes.Get(key, 0, () => BuildFor(s.Kind).WithSmoothNormals());
-            drawnThisFrame.Add(key);
-            var c = s.OutlineColor;
-            Raylib.SetShaderValue(outline, locOutlineWidth, s.OutlineWidth, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(outline, locOutlineColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-            Raylib.DrawMesh(mesh, outlineMaterial, SpaceConversion.ToRaylib(s.Transform.LocalToWorldMatrix));
+            if (r.SharedMaterial is { Transparent: true })
+            {
+                transparent.Add((Vector3.Distance(eye, r.Transform.Position), r));
+            }
+            else
+            {
+                opaque.Add(r);
+            }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
     }
 
-    private void DrawParticles(VelvetRope.Engine.Core.Transform cameraTransform)
+    private void DrawLit(MeshRenderer r)
     {
-        if (fountains.Count == 0)
+        if (Gpu.Mesh(r.Mesh!) is not { } mesh)
         {
             return;
         }
-        var right = SpaceConversion.ToRaylib(cameraTransform.Right);
-        var up = SpaceConversion.ToRaylib(cameraTransform.Up);
+        var m = r.SharedMaterial;
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m?.Color ?? EngineColor.White);
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.MainTexture is { } main ? Gpu.Texture(main) : white;
+        var emits = m is not null && m.Emission;
+        litMaterial.Maps[(int)MaterialMapIndex.Emission].Texture = emits && m!.GetTexture(Material.EmissionMapProperty) is { } map ? Gpu.Texture(map) : white;
+        var e = emits ? m!.EmissionColor : EngineColor.Black;
+        Raylib.SetShaderValue(lit, locEmissionColor, new Vector4(e.R, e.G, e.B, 1f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, locUnlit, m is { Unlit: true } ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.DrawMesh(mesh, litMaterial, SpaceConversion.ToRaylib(r.Transform.LocalToWorldMatrix));
+    }
+
+    private void DrawOutlines(RenderWorld world, int width, int height, Transform? onlyUnder)
+    {
+        if (world.Outlines.Count == 0)
+        {
+            return;
+        }
+        Raylib.SetShaderValue(outline, locScreenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        // Back faces of a hull pushed outward show only around the silhouette.
+        Rlgl.SetCullFace(CullGlBack);
+        foreach (var o in world.Outlines)
+        {
+            if (!o.IsActiveAndEnabled || (onlyUnder is not null && o.Transform != onlyUnder && !o.Transform.IsChildOf(onlyUnder)))
+            {
+                continue;
+            }
+            outlined.Clear();
+            o.GetRenderers(outlined);
+            var c = o.OutlineColor;
+            Raylib.SetShaderValue(outline, locOutlineWidth, o.OutlineWidth, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(outline, locOutlineColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+            foreach (var r in outlined)
+            {
+                if (Gpu.Hull(r.Mesh!) is { } hull)
+                {
+                    Raylib.DrawMesh(hull, outlineMaterial, SpaceConversion.ToRaylib(r.Transform.LocalToWorldMatrix));
+                }
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawParticles(RenderWorld world, Vector3 right, Vector3 up)
+    {
+        if (world.ParticleSystems.Count == 0)
+        {
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var f in fountains)
+        foreach (var p in world.ParticleSystems)
         {
-            Raylib.BeginBlendMode(f.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            if (!p.IsActiveAndEnabled || p.ParticleCount == 0)
+            {
+                continue;
+            }
+            Raylib.BeginBlendMode(p.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(white.Id);
             Rlgl.Begin(DrawMode.Quads);
-            var half = f.Size * 0.5f;
-            foreach (var p in f.Particles)
+            foreach (ref readonly var particle in p.Particles)
             {
                 Rlgl.CheckRenderBatchLimit(4);
-                var c = ToRaylib(f.ColorAt(p.Age));
+                var c = ToRaylib(particle.Color);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                var center = SpaceConversion.ToRaylib(p.Position);
-                var r = right * half;
-                var u = up * half;
+                var center = SpaceConversion.ToRaylib(p.GetWorldPosition(particle));
+                var r = right * (particle.Size * 0.5f);
+                var u = up * (particle.Size * 0.5f);
                 Vertex(center - r - u, 0, 1);
                 Vertex(center + r - u, 1, 1);
                 Vertex(center + r + u, 1, 0);
@@ -241,38 +251,53 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void SetLightUniforms(Vector3 viewPosition)
+    private void SetSceneUniforms(RenderWorld world, Vector3 eye)
     {
-        var fog = Runtime?.FindObjectOfType<FogView>();
-        var ambient = fog?.Ambient ?? new EngineColor(0.25f, 0.25f, 0.3f);
+        var settings = Runtime.RenderSettings;
+        var ambient = settings.AmbientLight;
         Raylib.SetShaderValue(lit, locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locViewPos, viewPosition, ShaderUniformDataType.Vec3);
-        var fogColor = fog?.Color ?? EngineColor.Black;
-        Raylib.SetShaderValue(lit, locFogColor, new Vector3(fogColor.R, fogColor.G, fogColor.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locFogStart, fog?.StartDistance ?? 1e6f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locFogEnd, fog?.EndDistance ?? 2e6f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locViewPos, SpaceConversion.ToRaylib(eye), ShaderUniformDataType.Vec3);
+        var fog = settings.FogColor;
+        Raylib.SetShaderValue(lit, locFogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locFogStart, settings.Fog ? settings.FogStart : 1e9f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locFogEnd, settings.Fog ? settings.FogEnd : 2e9f, ShaderUniformDataType.Float);
 
-        var dirDir = new Vector3(0f, -1f, 0f);
+        var dirDir = -Vector3.UnitY;
         var dirColor = Vector3.Zero;
-        var count = 0;
-        foreach (var l in lights)
+        var haveSun = false;
+        points.Clear();
+        foreach (var l in world.Lights)
         {
-            var color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            if (l.Directional)
+            if (!l.IsActiveAndEnabled)
             {
-                if (dirColor == Vector3.Zero)
+                continue;
+            }
+            if (l.Type == LightType.Directional)
+            {
+                if (!haveSun)
                 {
+                    haveSun = true;
                     dirDir = SpaceConversion.ToRaylib(l.Transform.Forward);
-                    dirColor = color;
+                    dirColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
                 }
             }
-            else if (count < ShaderSources.MaxPointLights)
+            else
             {
-                pointPos[count] = SpaceConversion.ToRaylib(l.Transform.Position);
-                pointColor[count] = color;
-                pointRange[count] = MathF.Max(0.01f, l.Range);
-                count++;
+                points.Add(l);
             }
+        }
+        // With more point lights than the shader takes, the nearest ones win.
+        if (points.Count > ShaderSources.MaxPointLights)
+        {
+            points.Sort((a, b) => Vector3.DistanceSquared(eye, a.Transform.Position).CompareTo(Vector3.DistanceSquared(eye, b.Transform.Position)));
+        }
+        var count = Math.Min(points.Count, ShaderSources.MaxPointLights);
+        for (var i = 0; i < count; i++)
+        {
+            var l = points[i];
+            pointPos[i] = SpaceConversion.ToRaylib(l.Transform.Position);
+            pointColor[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            pointRange[i] = MathF.Max(0.01f, l.Range);
         }
         Raylib.SetShaderValue(lit, locDirDir, dirDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locDirColor, dirColor, ShaderUniformDataType.Vec3);
@@ -285,36 +310,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         }
     }
 
-    private Mesh MeshFor(ShapeKind kind)
-    {
-        var key = kind switch
-        {
-            ShapeKind.Plane => BuiltInMeshes.Plane,
-            ShapeKind.Sphere => BuiltInMeshes.Sphere,
-            _ => BuiltInMeshes.Box,
-        };
-        return meshes.Get(key, 0, () => BuildFor(kind));
-    }
-
-    private static readonly object BoxOutline = new();
-    private static readonly object PlaneOutline = new();
-    private static readonly object SphereOutline = new();
-
-    private static object OutlineKeyFor(ShapeKind kind) => kind switch
-    {
-        ShapeKind.Plane => PlaneOutline,
-        ShapeKind.Sphere => SphereOutline,
-        _ => BoxOutline,
-    };
-
-    private static MeshData BuildFor(ShapeKind kind) => kind switch
-    {
-        ShapeKind.Plane => MeshData.Plane(),
-        ShapeKind.Sphere => MeshData.Sphere(),
-        _ => MeshData.Box(),
-    };
-
-    internal static Color ToRaylib(EngineColor c) => new(
+    internal static RlColor ToRaylib(EngineColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
@@ -328,9 +324,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
             return;
         }
         disposed = true;
-        meshes.Dispose();
-        litMaterial.Shader = default;
-        outlineMaterial.Shader = default;
+        Gpu.Dispose();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(outline);
     }

@@ -42,6 +42,7 @@ internal static class ShaderSources
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
         uniform vec3 viewPos;
+        uniform int unlit;
         uniform vec3 fogColor;
         uniform float fogStart;
         uniform float fogEnd;
@@ -50,10 +51,10 @@ internal static class ShaderSources
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
-            vec3 light = ambient + dirLightColor * max(dot(n, -dirLightDir), 0.0);
+            vec3 light = unlit != 0 ? vec3(1.0) : ambient + dirLightColor * max(dot(n, -dirLightDir), 0.0);
             for (int i = 0; i < 8; i++)
             {
-                if (i >= pointCount) break;
+                if (i >= pointCount || unlit != 0) break;
                 vec3 d = pointPos[i] - fragPosition;
                 float dist = length(d);
                 float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
@@ -65,20 +66,22 @@ internal static class ShaderSources
         }
         """;
 
-    // The hull is pushed out along world-space normals, so the outline keeps its width whatever the object's scale.
+    // The hull is pushed out in clip space, so the outline is as many pixels wide at any distance.
     public const string OutlineVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform mat4 matViewProjection;
+        uniform mat4 mvp;
+        uniform vec2 screenSize;
         uniform float outlineWidth;
         void main()
         {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = matViewProjection * vec4(world + n * outlineWidth, 1.0);
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            vec2 dir = (mvp * vec4(vertexNormal, 0.0)).xy;
+            float len = length(dir);
+            dir = len > 1e-6 ? dir / len : vec2(0.0);
+            clip.xy += dir * outlineWidth * 2.0 / screenSize * clip.w;
+            gl_Position = clip;
         }
         """;
 

@@ -4,8 +4,9 @@ namespace VelvetRope.Desktop.Rendering;
 
 /// <summary>
 /// The one place where the engine's left-handed space (+Z forward) becomes Raylib's right-handed one:
-/// Z is mirrored. Mirroring also turns the engine's clockwise front faces into OpenGL's
-/// counter-clockwise ones, so meshes need no other change.
+/// Z is mirrored, for points, directions and model matrices alike. Camera and scene are mirrored
+/// together, so the picture is the same and triangles keep their on-screen winding: the engine's
+/// clockwise front faces stay clockwise, which the renderer accounts for when it culls.
 /// </summary>
 internal static class SpaceConversion
 {

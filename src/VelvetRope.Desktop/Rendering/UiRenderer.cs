@@ -1,13 +1,17 @@
 using System.Numerics;
 using Raylib_cs;
-using VelvetRope.Desktop.Scenery;
+using VelvetRope.Engine;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.UI;
+using EngineRect = VelvetRope.Engine.UI.Rect;
+using Image = VelvetRope.Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
 
 namespace VelvetRope.Desktop.Rendering;
 
 /// <summary>
-/// Draws canvases over the 3D view: the 1080 × 1920 reference canvas is scaled uniformly to the window
-/// and centred. Text uses a TrueType font from the system, or Raylib's built-in font when none is found.
+/// Draws the canvases over the 3D view from the engine's draw list, in the screen rectangles the engine
+/// lays out. Text uses a TrueType font from the system, or Raylib's built-in font when none is found.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -16,6 +20,8 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly Font font;
     private readonly bool ownsFont;
+    private readonly List<UIElement> drawList = [];
+    private readonly List<string> lines = [];
 
     public UiRenderer(string? fontPath)
     {
@@ -39,102 +45,149 @@ internal sealed class UiRenderer : IDisposable
         font = Raylib.GetFontDefault();
     }
 
-    public void Draw(List<CanvasView> canvases, int width, int height)
+    public void Draw(Runtime runtime, int width, int height, GpuCache gpu)
     {
-        var (scale, offset) = CanvasView.Fit(width, height);
-        foreach (var canvas in canvases)
+        runtime.UI.GetDrawList(drawList);
+        foreach (var e in drawList)
         {
-            foreach (var e in canvas.Elements)
+            switch (e)
             {
-                if (!e.Visible)
-                {
-                    continue;
-                }
-                var r = ToWindow(e.Rect, scale, offset, height);
-                switch (e)
-                {
-                    case UiImage image:
-                        DrawImage(image, r);
-                        break;
-                    case UiText text:
-                        DrawText(text.Text, r, text.FontSize * scale, SceneRenderer.ToRaylib(text.Color), text.Centered);
-                        break;
-                    case UiButton button:
-                        DrawButton(button, r, scale);
-                        break;
-                }
+                case Image image:
+                    DrawImage(image, height, gpu);
+                    break;
+                case Text text:
+                    DrawText(text, height);
+                    break;
+            }
+            if (e.GetComponent<Button>() is { Shortcut: { Length: > 0 } shortcut } button && button.TargetGraphic == e)
+            {
+                DrawShortcut(shortcut, ToWindow(e.ScreenRect, height));
             }
         }
+        _ = width;
     }
 
-    /// <summary>A reference rectangle (origin bottom-left) as a window rectangle (origin top-left).</summary>
-    private static Rectangle ToWindow(UiRect rect, float scale, Vector2 offset, int height)
-    {
-        var x = offset.X + rect.X * scale;
-        var bottom = offset.Y + rect.Y * scale;
-        var h = rect.Height * scale;
-        return new Rectangle(x, height - bottom - h, rect.Width * scale, h);
-    }
+    /// <summary>An engine screen rectangle (origin bottom-left) as a window rectangle (origin top-left).</summary>
+    internal static Rectangle ToWindow(EngineRect r, int height) => new(r.X, height - r.Y - r.Height, r.Width, r.Height);
 
-    private static void DrawImage(UiImage image, Rectangle r)
+    private static void DrawImage(Image image, int height, GpuCache gpu)
     {
-        var color = SceneRenderer.ToRaylib(image.Color);
-        var amount = Math.Clamp(image.FillAmount, 0f, 1f);
-        switch (image.Fill)
+        var color = SceneRenderer.ToRaylib(image.DrawColor);
+        if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
         {
-            case FillMethod.Horizontal:
-                Raylib.DrawRectangleRec(r with { Width = r.Width * amount }, color);
-                break;
-            case FillMethod.Vertical:
-                var h = r.Height * amount;
-                Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + r.Height - h, r.Width, h), color);
-                break;
-            case FillMethod.Radial:
-                var center = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-                // Clockwise from twelve o'clock; Raylib's angles grow clockwise on screen.
-                Raylib.DrawCircleSector(center, MathF.Min(r.Width, r.Height) * 0.5f, -90f, -90f + 360f * amount, 64, color);
-                break;
-            default:
-                Raylib.DrawRectangleRec(r, color);
-                break;
+            DrawRadial(image, ToWindow(image.ScreenRect, height), color);
+            return;
         }
-    }
-
-    private void DrawButton(UiButton button, Rectangle r, float scale)
-    {
-        var face = button.Pressed ? button.PressedColor : button.Color;
-        // Pressed buttons sink a little, as a physical key would.
-        var inset = button.Pressed ? 6f * scale : 0f;
-        var body = new Rectangle(r.X + inset, r.Y + inset * 2f, r.Width - inset * 2f, r.Height - inset * 2f);
-        if (!button.Pressed)
-        {
-            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + 10f * scale, r.Width, r.Height), 0.3f, 8, new Color(0, 0, 0, 110));
-        }
-        Raylib.DrawRectangleRounded(body, 0.3f, 8, SceneRenderer.ToRaylib(face));
-        var labelColor = SceneRenderer.ToRaylib(button.LabelColor);
-        DrawText(button.Label, body, MathF.Min(body.Height * 0.45f, 72f * scale), labelColor, true);
-        if (button.ShortcutLabel.Length > 0)
-        {
-            var size = MathF.Max(10f, body.Height * 0.22f);
-            var m = Raylib.MeasureTextEx(font, button.ShortcutLabel, size, size * 0.05f);
-            var pad = 8f * scale + 4f;
-            var tag = new Rectangle(body.X + body.Width - m.X - pad * 2f, body.Y + pad * 0.5f, m.X + pad * 1.5f, m.Y + pad * 0.5f);
-            Raylib.DrawRectangleRounded(tag, 0.4f, 6, new Color(0, 0, 0, 120));
-            Raylib.DrawTextEx(font, button.ShortcutLabel, new Vector2(tag.X + pad * 0.75f, tag.Y + pad * 0.25f), size, size * 0.05f, labelColor);
-        }
-    }
-
-    private void DrawText(string text, Rectangle r, float size, Color color, bool centered)
-    {
-        if (text.Length == 0 || size < 1f)
+        var full = image.ScreenRect;
+        var part = image.FilledScreenRect;
+        if (part.Width <= 0f || part.Height <= 0f)
         {
             return;
         }
-        var spacing = size * 0.05f;
-        var m = Raylib.MeasureTextEx(font, text, size, spacing);
-        var x = centered ? r.X + (r.Width - m.X) * 0.5f : r.X;
-        var y = r.Y + (r.Height - m.Y) * 0.5f;
-        Raylib.DrawTextEx(font, text, new Vector2(x, y), size, spacing, color);
+        var dest = ToWindow(part, height);
+        if (image.Sprite is null)
+        {
+            Raylib.DrawRectangleRec(dest, color);
+            return;
+        }
+        var tex = gpu.Texture(image.Sprite);
+        // The part of the picture under the filled part; rows are stored bottom-up, so the source is flipped.
+        var u0 = (part.X - full.X) / full.Width * tex.Width;
+        var v0 = (part.Y - full.Y) / full.Height * tex.Height;
+        var source = new Rectangle(u0, v0, part.Width / full.Width * tex.Width, -(part.Height / full.Height * tex.Height));
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, color);
+    }
+
+    private static void DrawRadial(Image image, Rectangle r, RlColor color)
+    {
+        if (image.FillAmount <= 0f)
+        {
+            return;
+        }
+        var center = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        // Engine angles turn counter-clockwise with +Y up; Raylib's turn clockwise with +Y down, so they negate.
+        var start = -image.RadialStartAngle;
+        var sweep = 360f * image.FillAmount;
+        var (from, to) = image.FillClockwise ? (start, start + sweep) : (start - sweep, start);
+        Raylib.DrawCircleSector(center, MathF.Min(r.Width, r.Height) * 0.5f, from, to, 64, color);
+    }
+
+    private void DrawText(Text text, int height)
+    {
+        if (text.Content.Length == 0)
+        {
+            return;
+        }
+        var size = text.ScreenFontSize;
+        if (size < 1f)
+        {
+            return;
+        }
+        var r = ToWindow(text.ScreenRect, height);
+        var spacing = size * 0.04f;
+        WrapLines(text.Content, text.Wrap ? r.Width : float.MaxValue, size, spacing);
+        var lineHeight = size * 1.15f;
+        var total = lineHeight * lines.Count;
+        var (h, v) = Split(text.Alignment);
+        var y = v switch
+        {
+            0 => r.Y,
+            1 => r.Y + (r.Height - total) * 0.5f,
+            _ => r.Y + r.Height - total,
+        };
+        var color = SceneRenderer.ToRaylib(text.DrawColor);
+        foreach (var line in lines)
+        {
+            var w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var x = h switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - w) * 0.5f,
+                _ => r.X + r.Width - w,
+            };
+            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, spacing, color);
+            if (text.Bold)
+            {
+                // A second pass a pixel over thickens the strokes; the system font has no bold face loaded.
+                Raylib.DrawTextEx(font, line, new Vector2(x + MathF.Max(1f, size / 32f), y), size, spacing, color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    private void WrapLines(string content, float maxWidth, float size, float spacing)
+    {
+        lines.Clear();
+        foreach (var paragraph in content.Split('\n'))
+        {
+            var current = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > maxWidth)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else
+                {
+                    current = candidate;
+                }
+            }
+            lines.Add(current);
+        }
+    }
+
+    private static (int Horizontal, int Vertical) Split(TextAlignment a) => ((int)a % 3, (int)a / 3);
+
+    private void DrawShortcut(string label, Rectangle r)
+    {
+        var size = MathF.Max(10f, MathF.Min(r.Height * 0.24f, 40f));
+        var m = Raylib.MeasureTextEx(font, label, size, 0f);
+        var pad = size * 0.3f;
+        var tag = new Rectangle(r.X + r.Width - m.X - pad * 3f, r.Y + pad, m.X + pad * 2f, m.Y + pad * 0.6f);
+        Raylib.DrawRectangleRounded(tag, 0.4f, 6, new RlColor(0, 0, 0, 130));
+        Raylib.DrawTextEx(font, label, new Vector2(tag.X + pad, tag.Y + pad * 0.3f), size, 0f, RlColor.White);
     }
 
     public void Dispose()

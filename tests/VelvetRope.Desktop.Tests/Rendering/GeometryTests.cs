@@ -1,42 +1,11 @@
 using System.Numerics;
 using VelvetRope.Desktop.Rendering;
-using VelvetRope.Desktop.Scenery;
+using VelvetRope.Engine.Rendering;
 
 namespace VelvetRope.Desktop.Tests.Rendering;
 
 public sealed class GeometryTests
 {
-    public static TheoryData<string> Solids => ["box", "plane", "sphere"];
-
-    private static MeshData Make(string kind) => kind switch
-    {
-        "box" => MeshData.Box(),
-        "plane" => MeshData.Plane(),
-        _ => MeshData.Sphere(),
-    };
-
-    [Theory]
-    [MemberData(nameof(Solids))]
-    public void Every_triangle_turns_counter_clockwise_toward_its_normal_once_converted(string kind)
-    {
-        var m = Make(kind);
-        var faces = 0;
-        for (var i = 0; i < m.Indices.Count; i += 3)
-        {
-            var (a, b, c) = (m.Indices[i], m.Indices[i + 1], m.Indices[i + 2]);
-            var n = m.Normals[a] + m.Normals[b] + m.Normals[c];
-            var pa = SpaceConversion.ToRaylib(m.Positions[a]);
-            var cross = Vector3.Cross(SpaceConversion.ToRaylib(m.Positions[b]) - pa, SpaceConversion.ToRaylib(m.Positions[c]) - pa);
-            if (cross.LengthSquared() < 1e-10f)
-            {
-                continue;
-            }
-            Assert.True(Vector3.Dot(cross, SpaceConversion.ToRaylib(n)) > 0f, $"{kind} triangle {i / 3} faces inward");
-            faces++;
-        }
-        Assert.True(faces >= 2);
-    }
-
     [Fact]
     public void The_converted_model_matrix_moves_points_as_the_converted_point()
     {
@@ -57,31 +26,38 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void Smooth_normals_make_box_corners_point_out_along_the_diagonal()
+    public void Engine_front_faces_stay_clockwise_on_screen_after_the_mirror()
     {
-        var smooth = MeshData.Box().WithSmoothNormals();
-
-        for (var i = 0; i < smooth.Positions.Count; i++)
+        // Seen from -Z looking +Z, the box's near face; after the mirror the viewer is at +Z looking -Z.
+        var box = MeshFactory.Box(Vector3.One);
+        var checkedFaces = 0;
+        for (var i = 0; i < box.Indices.Length; i += 3)
         {
-            var expected = Vector3.Normalize(smooth.Positions[i]);
-            Assert.True(Vector3.Distance(expected, smooth.Normals[i]) < 1e-4f, $"vertex {i}: {smooth.Normals[i]}");
+            var (a, b, c) = (box.Indices[i], box.Indices[i + 1], box.Indices[i + 2]);
+            if (box.Normals[a] != -Vector3.UnitZ)
+            {
+                continue;
+            }
+            var pa = SpaceConversion.ToRaylib(box.Positions[a]);
+            var cross = Vector3.Cross(SpaceConversion.ToRaylib(box.Positions[b]) - pa, SpaceConversion.ToRaylib(box.Positions[c]) - pa);
+            // Counter-clockwise for a viewer at +Z would point the cross product at the viewer (+Z).
+            Assert.True(cross.Z < 0f, $"triangle {i / 3} turned counter-clockwise");
+            checkedFaces++;
         }
+        Assert.Equal(2, checkedFaces);
     }
 
-    [Theory]
-    [InlineData(540, 960, 0.5f, 0f, 0f)]
-    [InlineData(1080, 1920, 1f, 0f, 0f)]
-    [InlineData(1000, 960, 0.5f, 230f, 0f)]
-    [InlineData(540, 1200, 0.5f, 0f, 120f)]
-    public void The_reference_canvas_is_scaled_uniformly_and_centred(int width, int height, float scale, float offsetX, float offsetY)
+    [Fact]
+    public void Hull_normals_of_a_box_point_out_along_its_diagonals()
     {
-        var fit = CanvasView.Fit(width, height);
+        var box = MeshFactory.Box(new Vector3(2f, 2f, 2f));
 
-        Assert.Equal(scale, fit.Scale, 4);
-        Assert.Equal(offsetX, fit.Offset.X, 3);
-        Assert.Equal(offsetY, fit.Offset.Y, 3);
-        var centre = CanvasView.ToReference(new Vector2(width / 2f, height / 2f), width, height);
-        Assert.Equal(540f, centre.X, 2);
-        Assert.Equal(960f, centre.Y, 2);
+        var smooth = GpuCache.SmoothNormals(box.Positions, box.Normals);
+
+        for (var i = 0; i < smooth.Length; i++)
+        {
+            var expected = Vector3.Normalize(box.Positions[i]);
+            Assert.True(Vector3.Distance(expected, smooth[i]) < 1e-4f, $"vertex {i}: {smooth[i]}");
+        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VelvetRope.Desktop.Scenery;
 using VelvetRope.Desktop.Scenes;
 using VelvetRope.Desktop.Tests.Support;
 using VelvetRope.Engine.Hosting;
