@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using VelvetRope.Desktop.Audio;
 using VelvetRope.Desktop.Input;
 using VelvetRope.Desktop.Launch;
 using VelvetRope.Desktop.Rendering;
@@ -33,6 +34,8 @@ internal static class WindowLoop
         // Esc belongs to the game (it opens settings), not to Raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        // Without a sound card this logs one warning and the game runs silently; the runtime closes it at the end.
+        RaylibAudioBackend.TryStart(runtime);
         InputBindings.EnsureActions(runtime);
         var pointers = new PointerFeed(runtime.Input);
         var touches = new List<(int, Vector2)>();
