@@ -1,0 +1,119 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+
+namespace VelvetRope.Engine.UI;
+
+/// <summary>
+/// The screen layers: the enabled canvases, the order their elements are drawn in, and the hit test
+/// that tells which elements lie under a screen point.
+/// </summary>
+public sealed class UIModule : EngineModule
+{
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Canvas> sorted = [];
+    private readonly List<UIElement> scratch = [];
+
+    /// <summary>Enabled canvases in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the elements to draw, back to front: canvases by
+    /// <see cref="Canvas.SortOrder"/> (ties in the order they were enabled), each in hierarchy order.
+    /// Inactive objects and disabled elements are left out.
+    /// </summary>
+    public void GetDrawList(List<UIElement> results)
+    {
+        results.Clear();
+        foreach (var c in SortedCanvases())
+        {
+            Collect(c.Transform, results);
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the elements under <paramref name="screenPoint"/> (pixels,
+    /// origin bottom-left), topmost first. Elements of inactive objects, disabled elements, elements with
+    /// <see cref="UIElement.RaycastTarget"/> off and zero-sized elements are not hit.
+    /// </summary>
+    public void RaycastAll(Vector2 screenPoint, List<UIElement> results)
+    {
+        results.Clear();
+        GetDrawList(scratch);
+        for (var i = scratch.Count - 1; i >= 0; i--)
+        {
+            var e = scratch[i];
+            if (e.RaycastTarget && e.ScreenRect.Contains(screenPoint))
+            {
+                results.Add(e);
+            }
+        }
+    }
+
+    /// <summary>True when any hit-testable element lies under <paramref name="screenPoint"/>.</summary>
+    public bool IsPointerOverUI(Vector2 screenPoint)
+    {
+        var hits = new List<UIElement>();
+        RaycastAll(screenPoint, hits);
+        return hits.Count > 0;
+    }
+
+    /// <summary>The button a tap at <paramref name="screenPoint"/> would press: the topmost hit element's own or nearest parent button, if clickable.</summary>
+    public Button? ButtonAt(Vector2 screenPoint)
+    {
+        var hits = new List<UIElement>();
+        RaycastAll(screenPoint, hits);
+        if (hits.Count == 0)
+        {
+            return null;
+        }
+        var b = hits[0].GetComponentInParent<Button>();
+        return b is not null && b.IsClickable ? b : null;
+    }
+
+    internal void Add(Canvas c)
+    {
+        if (!canvases.Contains(c))
+        {
+            canvases.Add(c);
+        }
+    }
+
+    internal void Remove(Canvas c) => canvases.Remove(c);
+
+    private List<Canvas> SortedCanvases()
+    {
+        sorted.Clear();
+        foreach (var c in canvases)
+        {
+            // A canvas inside another canvas is drawn as part of its parent.
+            if (c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
+            {
+                sorted.Add(c);
+            }
+        }
+        // Stable: ties keep the order of enabling.
+        var ordered = sorted.OrderBy(c => c.SortOrder).ToList();
+        sorted.Clear();
+        sorted.AddRange(ordered);
+        return sorted;
+    }
+
+    private static void Collect(Transform t, List<UIElement> results)
+    {
+        if (!t.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in t.GameObject.Components)
+        {
+            if (c is UIElement e && e.IsActiveAndEnabled)
+            {
+                results.Add(e);
+            }
+        }
+        foreach (var child in t.Children)
+        {
+            Collect(child, results);
+        }
+    }
+}
