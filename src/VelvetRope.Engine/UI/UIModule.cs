@@ -111,16 +111,19 @@ public sealed class UIModule : EngineModule
         {
             return;
         }
-        foreach (var c in t.GameObject.Components)
+        // Index loops: the read-only list interfaces would box an enumerator per object.
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is UIElement e && e.IsActiveAndEnabled)
+            if (components[i] is UIElement e && e.IsActiveAndEnabled)
             {
                 results.Add(e);
             }
         }
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child, results);
+            Collect(children[i], results);
         }
     }
 }
