@@ -1,0 +1,592 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+
+namespace VelvetRope.Engine.Animation;
+
+public sealed partial class Animator
+{
+    private readonly Dictionary<string, List<Action<AnimationEventArgs>>> eventHandlers = [];
+    private readonly Dictionary<AnimationClip, ClipBinding> clipBindings = [];
+    private readonly Dictionary<string, int> nodeIndex = [];
+    private readonly List<Transform?> nodes = [];
+    private readonly List<Contribution> contributions = [];
+    private readonly List<PendingEvent> pendingEvents = [];
+    private readonly List<IAnimationEventReceiver> receivers = [];
+    private LayerRuntime[] layers = [];
+    private Quaternion[] restRotation = [];
+    private Vector3[] restPosition = [];
+    private Quaternion[] accRotation = [];
+    private float[] accRotationWeight = [];
+    private Vector3[] accPosition = [];
+    private float[] accPositionWeight = [];
+    private Quaternion[] finalRotation = [];
+    private Vector3[] finalPosition = [];
+    private bool[] hasFinalRotation = [];
+    private bool[] hasFinalPosition = [];
+    private float[] blendWeights = new float[8];
+
+    /// <summary>
+    /// Advances the animator by <paramref name="deltaSeconds"/> of its clock (before <see cref="Speed"/>)
+    /// and applies the pose. The engine calls this once a frame for every active and enabled animator;
+    /// call it by hand only for a disabled one (an enabled one would advance twice that frame).
+    /// </summary>
+    public void Evaluate(float deltaSeconds)
+    {
+        EnsureBound();
+        if (layers.Length == 0)
+        {
+            return;
+        }
+        var dt = deltaSeconds * Speed;
+        if (float.IsNaN(dt) || float.IsInfinity(dt))
+        {
+            dt = 0f;
+        }
+        pendingEvents.Clear();
+        var root = Vector3.Zero;
+        for (var li = 0; li < layers.Length; li++)
+        {
+            var layer = layers[li];
+            if (layer.Current is null)
+            {
+                continue;
+            }
+            Advance(layer.Current, dt);
+            if (layer.Next is not null)
+            {
+                Advance(layer.Next, dt);
+                layer.FadeElapsed += dt;
+                if (layer.FadeElapsed >= layer.FadeDuration)
+                {
+                    layer.Current = layer.Next;
+                    layer.Next = null;
+                }
+            }
+            if (layer.Next is null)
+            {
+                TryTransitions(layer);
+            }
+
+            var layerWeight = li == 0 ? 1f : layer.Weight;
+            contributions.Clear();
+            var fade = layer.Next is null ? 0f : Mathf.Clamp01(layer.FadeElapsed / layer.FadeDuration);
+            AddContributions(layer.Current!, 1f - fade);
+            if (layer.Next is not null)
+            {
+                AddContributions(layer.Next, fade);
+            }
+            if (layerWeight <= 0f)
+            {
+                continue;
+            }
+            foreach (var c in contributions)
+            {
+                if (li == 0 && c.Clip.HasRootMotion)
+                {
+                    root += c.Clip.RootDisplacement(c.PreviousPlayTime, c.PlayTime) * c.Weight;
+                }
+                CollectEvents(c, li, layerWeight);
+            }
+            PoseLayer(layer, li == 0, layerWeight);
+        }
+        WritePose();
+        ApplyRoot(root, deltaSeconds);
+        DispatchEvents();
+    }
+
+    private static void Advance(StatePlayer player, float dt)
+    {
+        player.PreviousNormalizedTime = player.NormalizedTime;
+        var length = player.EffectiveLength;
+        if (length > 1e-6f)
+        {
+            player.NormalizedTime += dt * player.State.Speed / length;
+        }
+    }
+
+    private void TryTransitions(LayerRuntime layer)
+    {
+        var current = layer.Current!;
+        var any = layer.Definition.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
+            if ((t.CanTransitionToSelf || t.Destination != current.State) && TransitionReady(t, current))
+            {
+                Fire(layer, t);
+                return;
+            }
+        }
+        var own = current.State.Transitions;
+        for (var i = 0; i < own.Count; i++)
+        {
+            var t = own[i];
+            if (TransitionReady(t, current))
+            {
+                Fire(layer, t);
+                return;
+            }
+        }
+    }
+
+    private bool TransitionReady(AnimatorTransition t, StatePlayer source)
+    {
+        if (t.Conditions.Count == 0 && !t.HasExitTime)
+        {
+            return false;
+        }
+        if (t.HasExitTime && source.NormalizedTime + 1e-6 < t.ExitTime)
+        {
+            return false;
+        }
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            if (!ConditionHolds(conditions[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void Fire(LayerRuntime layer, AnimatorTransition t)
+    {
+        ConsumeTriggers(t);
+        StartFade(layer, t.Destination, t.Duration, 0f);
+    }
+
+    private void StartFade(LayerRuntime layer, AnimatorState state, float duration, float normalizedStart)
+    {
+        var player = new StatePlayer(state, normalizedStart);
+        player.EffectiveLength = EffectiveLength(state);
+        if (!(duration > 0f) || layer.Current is null)
+        {
+            layer.Current = player;
+            layer.Next = null;
+            return;
+        }
+        if (layer.Next is not null && layer.FadeElapsed >= layer.FadeDuration * 0.5f)
+        {
+            layer.Current = layer.Next;
+        }
+        layer.Next = player;
+        layer.FadeElapsed = 0f;
+        layer.FadeDuration = duration;
+    }
+
+    // Fills contributions with each clip a state plays, its weight and play-time window.
+    private void AddContributions(StatePlayer player, float weight)
+    {
+        player.EffectiveLength = EffectiveLength(player.State);
+        var motion = player.State.Motion;
+        if (motion is null || weight <= 0f)
+        {
+            return;
+        }
+        if (motion.Clip is { } clip)
+        {
+            contributions.Add(new Contribution(clip, weight, player.PreviousNormalizedTime * clip.Length, player.NormalizedTime * clip.Length, player.State.Name));
+            return;
+        }
+        // EffectiveLength left this frame's blend weights in blendWeights.
+        var tree = motion.BlendTree!;
+        for (var i = 0; i < tree.Children.Count; i++)
+        {
+            var w = blendWeights[i];
+            if (w <= 0f)
+            {
+                continue;
+            }
+            var c = tree.Children[i].Clip;
+            contributions.Add(new Contribution(c, weight * w, player.PreviousNormalizedTime * c.Length, player.NormalizedTime * c.Length, player.State.Name));
+        }
+    }
+
+    private float EffectiveLength(AnimatorState state)
+    {
+        var motion = state.Motion;
+        if (motion?.Clip is { } clip)
+        {
+            return clip.Length;
+        }
+        if (motion?.BlendTree is { } tree && tree.Children.Count > 0)
+        {
+            var n = tree.Children.Count;
+            if (blendWeights.Length < n)
+            {
+                blendWeights = new float[n * 2];
+            }
+            var w = blendWeights.AsSpan(0, n);
+            tree.Weights(ParameterFloat(tree.Parameter), w);
+            var length = 0f;
+            for (var i = 0; i < n; i++)
+            {
+                length += w[i] * tree.Children[i].Clip.Length;
+            }
+            return length;
+        }
+        return 1f;
+    }
+
+    private void CollectEvents(in Contribution c, int layer, float layerWeight)
+    {
+        var clip = c.Clip;
+        if (clip.Events.Count == 0 || c.PlayTime <= c.PreviousPlayTime)
+        {
+            return;
+        }
+        double length = clip.Length;
+        var events = clip.Events;
+        for (var ei = 0; ei < events.Count; ei++)
+        {
+            var e = events[ei];
+            double at = e.Time;
+            if (clip.IsLooping)
+            {
+                // Every loop k whose moment k·length + at falls in [previous, now).
+                var k = Math.Ceiling((c.PreviousPlayTime - at) / length);
+                for (var moment = k * length + at; moment < c.PlayTime; moment += length)
+                {
+                    if (moment >= c.PreviousPlayTime)
+                    {
+                        pendingEvents.Add(new PendingEvent(e, clip, c.StateName, layer, c.Weight * layerWeight));
+                    }
+                }
+            }
+            else if (c.PreviousPlayTime < length && at >= c.PreviousPlayTime && (at < c.PlayTime || (at >= length && c.PlayTime >= length)))
+            {
+                pendingEvents.Add(new PendingEvent(e, clip, c.StateName, layer, c.Weight * layerWeight));
+            }
+        }
+    }
+
+    private void PoseLayer(LayerRuntime layer, bool isBase, float layerWeight)
+    {
+        foreach (var n in layer.RotationNodes)
+        {
+            accRotationWeight[n] = 0f;
+        }
+        foreach (var n in layer.PositionNodes)
+        {
+            accPositionWeight[n] = 0f;
+        }
+        foreach (var c in contributions)
+        {
+            var binding = clipBindings[c.Clip];
+            var t = c.Clip.ClipTime(c.PlayTime);
+            var curves = c.Clip.RotationCurves;
+            for (var i = 0; i < curves.Count; i++)
+            {
+                var n = binding.RotationNodes[i];
+                if (n < 0)
+                {
+                    continue;
+                }
+                var q = curves[i].Evaluate(t);
+                var w0 = accRotationWeight[n];
+                accRotation[n] = w0 <= 0f ? q : Quaternion.Slerp(accRotation[n], q, c.Weight / (w0 + c.Weight));
+                accRotationWeight[n] = w0 + c.Weight;
+            }
+            var pcurves = c.Clip.PositionCurves;
+            for (var i = 0; i < pcurves.Count; i++)
+            {
+                var n = binding.PositionNodes[i];
+                if (n < 0)
+                {
+                    continue;
+                }
+                var p = pcurves[i].Evaluate(t);
+                var w0 = accPositionWeight[n];
+                accPosition[n] = w0 <= 0f ? p : Vector3.Lerp(accPosition[n], p, c.Weight / (w0 + c.Weight));
+                accPositionWeight[n] = w0 + c.Weight;
+            }
+        }
+        // A node the layer animates but no playing clip does falls back to its rest pose by the missing weight.
+        foreach (var n in layer.RotationNodes)
+        {
+            var w = accRotationWeight[n];
+            var value = w >= 1f - 1e-5f ? accRotation[n] : w <= 0f ? restRotation[n] : Quaternion.Slerp(restRotation[n], accRotation[n], w);
+            var below = hasFinalRotation[n] ? finalRotation[n] : restRotation[n];
+            finalRotation[n] = isBase || layerWeight >= 1f ? value : Quaternion.Slerp(below, value, layerWeight);
+            hasFinalRotation[n] = true;
+        }
+        foreach (var n in layer.PositionNodes)
+        {
+            var w = accPositionWeight[n];
+            var value = w >= 1f - 1e-5f ? accPosition[n] : w <= 0f ? restPosition[n] : Vector3.Lerp(restPosition[n], accPosition[n], w);
+            var below = hasFinalPosition[n] ? finalPosition[n] : restPosition[n];
+            finalPosition[n] = isBase || layerWeight >= 1f ? value : Vector3.Lerp(below, value, layerWeight);
+            hasFinalPosition[n] = true;
+        }
+    }
+
+    private void WritePose()
+    {
+        for (var n = 0; n < nodes.Count; n++)
+        {
+            var node = nodes[n];
+            if (hasFinalRotation[n])
+            {
+                hasFinalRotation[n] = false;
+                if (node is not null && !node.GameObject.IsDestroyed)
+                {
+                    node.LocalRotation = finalRotation[n];
+                }
+            }
+            if (hasFinalPosition[n])
+            {
+                hasFinalPosition[n] = false;
+                if (node is not null && !node.GameObject.IsDestroyed)
+                {
+                    node.LocalPosition = finalPosition[n];
+                }
+            }
+        }
+    }
+
+    private void ApplyRoot(Vector3 localDelta, float deltaSeconds)
+    {
+        var world = Quat.Rotate(Transform.Rotation, localDelta);
+        DeltaPosition = world;
+        Velocity = deltaSeconds > 0f ? world / deltaSeconds : Vector3.Zero;
+        if (ApplyRootMotion && localDelta != Vector3.Zero)
+        {
+            Transform.Position += world;
+        }
+    }
+
+    private void DispatchEvents()
+    {
+        if (pendingEvents.Count == 0)
+        {
+            return;
+        }
+        foreach (var pe in pendingEvents)
+        {
+            var args = new AnimationEventArgs(pe.Event, pe.Clip, this, pe.StateName, pe.Layer, pe.Weight);
+            var name = pe.Event.HandlerName;
+            var handled = false;
+            if (eventHandlers.TryGetValue(name, out var handlers) && handlers.Count > 0)
+            {
+                handled = true;
+                foreach (var h in handlers.ToArray())
+                {
+                    h(args);
+                }
+            }
+            if (IsDestroyed)
+            {
+                return;
+            }
+            receivers.Clear();
+            GameObject.GetComponents(receivers);
+            foreach (var r in receivers)
+            {
+                if (r is Behaviour { IsActiveAndEnabled: false })
+                {
+                    continue;
+                }
+                handled = true;
+                r.OnAnimationEvent(name, args);
+            }
+            if (!handled)
+            {
+                if (FirstWarning("event", name))
+                {
+                    Warn($"{this}: animation event '{name}' of clip '{pe.Clip.Name}' has no receiver.");
+                }
+            }
+        }
+        pendingEvents.Clear();
+    }
+
+    private void EnsureBound()
+    {
+        if (controller is null)
+        {
+            if (boundVersion != -2)
+            {
+                layers = [];
+                boundVersion = -2;
+            }
+            return;
+        }
+        if (boundVersion == controller.Version)
+        {
+            return;
+        }
+        boundVersion = controller.Version;
+        ResetParameters();
+        layers = new LayerRuntime[controller.Layers.Count];
+        for (var i = 0; i < layers.Length; i++)
+        {
+            var def = controller.Layers[i];
+            layers[i] = new LayerRuntime(def) { Weight = def.DefaultWeight };
+            if (def.DefaultState is { } s)
+            {
+                layers[i].Current = new StatePlayer(s, 0f) { EffectiveLength = EffectiveLength(s) };
+            }
+        }
+        BindNodes();
+    }
+
+    private void BindNodes()
+    {
+        nodes.Clear();
+        nodeIndex.Clear();
+        clipBindings.Clear();
+        for (var li = 0; li < layers.Length; li++)
+        {
+            var rot = new SortedSet<int>();
+            var pos = new SortedSet<int>();
+            foreach (var state in layers[li].Definition.States)
+            {
+                foreach (var clip in ClipsOf(state))
+                {
+                    var binding = Bind(clip);
+                    rot.UnionWith(binding.RotationNodes.Where(n => n >= 0));
+                    pos.UnionWith(binding.PositionNodes.Where(n => n >= 0));
+                }
+            }
+            layers[li].RotationNodes = [.. rot];
+            layers[li].PositionNodes = [.. pos];
+        }
+        var count = nodes.Count;
+        restRotation = new Quaternion[count];
+        restPosition = new Vector3[count];
+        for (var n = 0; n < count; n++)
+        {
+            restRotation[n] = nodes[n]?.LocalRotation ?? Quaternion.Identity;
+            restPosition[n] = nodes[n]?.LocalPosition ?? Vector3.Zero;
+        }
+        accRotation = new Quaternion[count];
+        accRotationWeight = new float[count];
+        accPosition = new Vector3[count];
+        accPositionWeight = new float[count];
+        finalRotation = new Quaternion[count];
+        finalPosition = new Vector3[count];
+        hasFinalRotation = new bool[count];
+        hasFinalPosition = new bool[count];
+    }
+
+    private static IEnumerable<AnimationClip> ClipsOf(AnimatorState state)
+    {
+        if (state.Motion?.Clip is { } clip)
+        {
+            yield return clip;
+        }
+        else if (state.Motion?.BlendTree is { } tree)
+        {
+            foreach (var child in tree.Children)
+            {
+                yield return child.Clip;
+            }
+        }
+    }
+
+    private ClipBinding Bind(AnimationClip clip)
+    {
+        if (clipBindings.TryGetValue(clip, out var existing))
+        {
+            return existing;
+        }
+        var binding = new ClipBinding(
+            [.. clip.RotationCurves.Select(c => NodeFor(c.Path, clip))],
+            [.. clip.PositionCurves.Select(c => NodeFor(c.Path, clip))]);
+        clipBindings[clip] = binding;
+        return binding;
+    }
+
+    private int NodeFor(string path, AnimationClip clip)
+    {
+        if (nodeIndex.TryGetValue(path, out var index))
+        {
+            return index;
+        }
+        var node = path.Length == 0 ? Transform : Transform.Find(path);
+        if (node is null)
+        {
+            if (FirstWarning("node", path))
+            {
+                Warn($"{this}: clip '{clip.Name}' animates '{path}', which is not below the animator's object.");
+            }
+            nodeIndex[path] = -1;
+            return -1;
+        }
+        nodes.Add(node);
+        nodeIndex[path] = nodes.Count - 1;
+        return nodes.Count - 1;
+    }
+
+    private bool TryLayer(int layer, string operation, out LayerRuntime runtimeLayer)
+    {
+        EnsureBound();
+        if ((uint)layer < (uint)layers.Length)
+        {
+            runtimeLayer = layers[layer];
+            return true;
+        }
+        if (FirstWarning("layer", operation + layer))
+        {
+            Warn($"{this}: {operation} on layer {layer}, which does not exist.");
+        }
+        runtimeLayer = null!;
+        return false;
+    }
+
+    private bool TryLayerState(string stateName, int layer, string operation, out LayerRuntime runtimeLayer, out AnimatorState state)
+    {
+        state = null!;
+        if (!TryLayer(layer, operation, out runtimeLayer))
+        {
+            return false;
+        }
+        var found = runtimeLayer.Definition.FindState(stateName);
+        if (found is null)
+        {
+            Runtime.Logger.Warning($"{this}: {operation} of state '{stateName}', which layer '{runtimeLayer.Definition.Name}' lacks.");
+            return false;
+        }
+        state = found;
+        return true;
+    }
+
+    private sealed class LayerRuntime(AnimatorLayer definition)
+    {
+        public AnimatorLayer Definition { get; } = definition;
+
+        public float Weight { get; set; }
+
+        public StatePlayer? Current { get; set; }
+
+        public StatePlayer? Next { get; set; }
+
+        public float FadeElapsed { get; set; }
+
+        public float FadeDuration { get; set; }
+
+        public int[] RotationNodes { get; set; } = [];
+
+        public int[] PositionNodes { get; set; } = [];
+    }
+
+    private sealed class StatePlayer(AnimatorState state, float normalizedTime)
+    {
+        public AnimatorState State { get; } = state;
+
+        public double NormalizedTime { get; set; } = normalizedTime;
+
+        public double PreviousNormalizedTime { get; set; } = normalizedTime;
+
+        /// <summary>Seconds one normalised unit lasts at speed 1, as of the last evaluation.</summary>
+        public float EffectiveLength { get; set; } = 1f;
+    }
+
+    private sealed record ClipBinding(int[] RotationNodes, int[] PositionNodes);
+
+    private readonly record struct Contribution(AnimationClip Clip, float Weight, double PreviousPlayTime, double PlayTime, string StateName);
+
+    private readonly record struct PendingEvent(AnimationEvent Event, AnimationClip Clip, string StateName, int Layer, float Weight);
+}
