@@ -12,6 +12,7 @@ public sealed class UIModule : EngineModule
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> sorted = [];
     private readonly List<UIElement> scratch = [];
+    private readonly List<UIElement> probe = [];
 
     /// <summary>Enabled canvases in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -52,21 +53,19 @@ public sealed class UIModule : EngineModule
     /// <summary>True when any hit-testable element lies under <paramref name="screenPoint"/>.</summary>
     public bool IsPointerOverUI(Vector2 screenPoint)
     {
-        var hits = new List<UIElement>();
-        RaycastAll(screenPoint, hits);
-        return hits.Count > 0;
+        RaycastAll(screenPoint, probe);
+        return probe.Count > 0;
     }
 
     /// <summary>The button a tap at <paramref name="screenPoint"/> would press: the topmost hit element's own or nearest parent button, if clickable.</summary>
     public Button? ButtonAt(Vector2 screenPoint)
     {
-        var hits = new List<UIElement>();
-        RaycastAll(screenPoint, hits);
-        if (hits.Count == 0)
+        RaycastAll(screenPoint, probe);
+        if (probe.Count == 0)
         {
             return null;
         }
-        var b = hits[0].GetComponentInParent<Button>();
+        var b = probe[0].GetComponentInParent<Button>();
         return b is not null && b.IsClickable ? b : null;
     }
 
@@ -91,10 +90,18 @@ public sealed class UIModule : EngineModule
                 sorted.Add(c);
             }
         }
-        // Stable: ties keep the order of enabling.
-        var ordered = sorted.OrderBy(c => c.SortOrder).ToList();
-        sorted.Clear();
-        sorted.AddRange(ordered);
+        // Insertion sort: stable, so ties keep the order of enabling, and free of allocation.
+        for (var i = 1; i < sorted.Count; i++)
+        {
+            var c = sorted[i];
+            var j = i - 1;
+            while (j >= 0 && sorted[j].SortOrder > c.SortOrder)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            sorted[j + 1] = c;
+        }
         return sorted;
     }
 
@@ -104,16 +111,19 @@ public sealed class UIModule : EngineModule
         {
             return;
         }
-        foreach (var c in t.GameObject.Components)
+        // Index loops: the read-only list interfaces would box an enumerator per object.
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is UIElement e && e.IsActiveAndEnabled)
+            if (components[i] is UIElement e && e.IsActiveAndEnabled)
             {
                 results.Add(e);
             }
         }
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child, results);
+            Collect(children[i], results);
         }
     }
 }
