@@ -15,6 +15,7 @@ namespace VelvetRope.Engine.Audio.Synthesis;
 /// <param name="Seed">Seed of the noise; other waveforms ignore it.</param>
 public readonly record struct Oscillator(Waveform Shape, float Frequency, float EndFrequency, SweepCurve Curve = SweepCurve.Exponential, float Duty = 0.5f, int Seed = 1)
 {
+    /// <summary>A steady sine at <paramref name="hz"/> hertz; the other shapes below likewise.</summary>
     public static Oscillator Sine(float hz) => new(Waveform.Sine, hz, hz);
 
     public static Oscillator Square(float hz, float duty = 0.5f) => new(Waveform.Square, hz, hz, Duty: duty);
