@@ -85,6 +85,33 @@ public sealed class NavMeshPathTests
         }
     }
 
+    [Fact]
+    public void Paths_across_the_pavement_are_close_to_the_shortest_way()
+    {
+        var (outline, holes) = PavementFloor;
+        var corners = holes.SelectMany(h => h).ToList();
+        var path = new NavMeshPath();
+        Vector2[] ends = [new(0.5f, 0.5f), new(29.5f, 11.5f), new(1, 11), new(28, 1), new(10, 3), new(12, 6), new(18, 11.5f), new(26.5f, 8.7f), new(3.1f, 3.5f), new(20.2f, 4.6f)];
+        var worst = 1f;
+        var worstPair = "";
+        foreach (var a in ends)
+        {
+            foreach (var b in ends.Where(b => b != a))
+            {
+                Pavement.FindPath(new Vector3(a.X, 0, a.Y), new Vector3(b.X, 0, b.Y), NavMesh.AllAreas, path);
+                var shortest = ShortestPath(a, b, corners, holes);
+                var ratio = Floors.PathLength(path.Corners) / MathF.Max(shortest, 1e-3f);
+                Assert.True(ratio >= 0.999f, $"{a} → {b} is shorter than possible: it cuts through a hole");
+                if (ratio > worst)
+                {
+                    (worst, worstPair) = (ratio, $"{a} → {b}");
+                }
+            }
+        }
+        // Corridors come from an estimate of path length, so a path may be a little longer than the best.
+        Assert.True(worst <= 1.08f, $"{worstPair} is {worst:0.000} times the shortest way");
+    }
+
     public static TheoryData<string, Vector3, Vector3> PartialCases => new()
     {
         // Target in the middle of the block: the nearest reachable point is its rim.
@@ -237,6 +264,52 @@ public sealed class NavMeshPathTests
         Assert.Equal(hit, found);
         // A miss hands back the point asked about.
         Assert.Equal(new Vector3(hx, hit ? 1 : y, hz), Round(onMesh));
+    }
+
+    // Dijkstra over the visibility graph of the ends and every hole corner.
+    private static float ShortestPath(Vector2 a, Vector2 b, List<Vector2> corners, Vector2[][] holes)
+    {
+        var nodes = new List<Vector2> { a };
+        nodes.AddRange(corners);
+        nodes.Add(b);
+        var dist = nodes.Select(_ => float.MaxValue).ToArray();
+        var done = new bool[nodes.Count];
+        dist[0] = 0;
+        for (var round = 0; round < nodes.Count; round++)
+        {
+            var u = Enumerable.Range(0, nodes.Count).Where(i => !done[i]).MinBy(i => dist[i]);
+            if (u == nodes.Count - 1 || dist[u] == float.MaxValue)
+            {
+                break;
+            }
+            done[u] = true;
+            for (var v = 0; v < nodes.Count; v++)
+            {
+                var d = dist[u] + Vector2.Distance(nodes[u], nodes[v]);
+                if (!done[v] && d < dist[v] && Visible(nodes[u], nodes[v], holes))
+                {
+                    dist[v] = d;
+                }
+            }
+        }
+        return dist[^1];
+    }
+
+    private static bool Visible(Vector2 a, Vector2 b, Vector2[][] holes)
+    {
+        var steps = (int)(Vector2.Distance(a, b) / 0.02f) + 2;
+        for (var i = 1; i < steps; i++)
+        {
+            var p = Vector2.Lerp(a, b, (float)i / steps);
+            foreach (var h in holes)
+            {
+                if (Floors.Inside(p, h) && !Floors.NearEdge(p, h, 0.002f))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     // Dijkstra over the visibility graph of the two ends and the block's four corners.
