@@ -295,21 +295,39 @@ public sealed class NavMeshPathTests
         return dist[^1];
     }
 
-    private static bool Visible(Vector2 a, Vector2 b, Vector2[][] holes)
+    private static bool Visible(Vector2 a, Vector2 b, Vector2[][] holes) => !holes.Any(h => CutsThrough(a, b, h));
+
+    // Clips the segment against a convex hole (Cyrus–Beck); grazing a corner or running along a side is no cut.
+    private static bool CutsThrough(Vector2 a, Vector2 b, Vector2[] hole)
     {
-        var steps = (int)(Vector2.Distance(a, b) / 0.02f) + 2;
-        for (var i = 1; i < steps; i++)
+        var winding = hole.Select((p, i) => (p.X * hole[(i + 1) % hole.Length].Y) - (hole[(i + 1) % hole.Length].X * p.Y)).Sum() > 0 ? 1f : -1f;
+        float t0 = 0, t1 = 1;
+        for (var i = 0; i < hole.Length; i++)
         {
-            var p = Vector2.Lerp(a, b, (float)i / steps);
-            foreach (var h in holes)
+            var p = hole[i];
+            var q = hole[(i + 1) % hole.Length];
+            float Side(Vector2 x) => winding * (((q.X - p.X) * (x.Y - p.Y)) - ((q.Y - p.Y) * (x.X - p.X)));
+            var start = Side(a) - 1e-5f;
+            var slope = Side(b) - Side(a);
+            if (MathF.Abs(slope) < 1e-9f)
             {
-                if (Floors.Inside(p, h) && !Floors.NearEdge(p, h, 0.002f))
+                if (start <= 0)
                 {
                     return false;
                 }
+                continue;
+            }
+            var t = -start / slope;
+            if (slope > 0)
+            {
+                t0 = MathF.Max(t0, t);
+            }
+            else
+            {
+                t1 = MathF.Min(t1, t);
             }
         }
-        return true;
+        return t1 - t0 > 1e-4f;
     }
 
     // Dijkstra over the visibility graph of the two ends and the block's four corners.
