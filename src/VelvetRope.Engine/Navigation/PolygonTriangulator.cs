@@ -165,7 +165,7 @@ internal static class PolygonTriangulator
                 owner[Key(corners[t][e], corners[t][(e + 1) % 3])] = (t, e);
             }
         }
-        var budget = 20 * corners.Length * corners.Length + 100;
+        var budget = (int)Math.Min(int.MaxValue, (20L * corners.Length * corners.Length) + 100);
         var flipped = true;
         while (flipped && budget > 0)
         {
