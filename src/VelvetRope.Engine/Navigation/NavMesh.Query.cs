@@ -49,6 +49,14 @@ public sealed partial class NavMesh
             return false;
         }
         var start = new Vector3(start2.X, HeightAt(startPoly, start2), start2.Y);
+        if (!float.IsFinite(to.X) || !float.IsFinite(to.Y) || !float.IsFinite(to.Z))
+        {
+            // Nowhere to go: a partial path that stays put.
+            path.AddCorner(start);
+            path.AddCorner(start);
+            path.Status = NavMeshPathStatus.PathPartial;
+            return true;
+        }
         var target2 = NavGeometry.Flat(to);
         FindNearestPolygon(target2, to.Y, areaMask, OnMeshEpsilon, out var goalPoly, out var goal2);
         var end = goalPoly >= 0 ? new Vector3(goal2.X, HeightAt(goalPoly, goal2), goal2.Y) : to;

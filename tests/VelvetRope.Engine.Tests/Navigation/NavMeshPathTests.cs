@@ -118,6 +118,7 @@ public sealed class NavMeshPathTests
         { "inside a hole", new Vector3(4.5f, 1, 5), new Vector3(4, 1, 5) },
         { "off the floor", new Vector3(12, 1, 5), new Vector3(10, 1, 5) },
         { "off the floor past a corner", new Vector3(-3, 0, 14), new Vector3(0, 1, 10) },
+        { "not a number", new Vector3(float.NaN, 0, 3), new Vector3(1, 1, 5) },
     };
 
     [Theory]
