@@ -185,6 +185,25 @@ public sealed class NavMeshPathTests
     }
 
     [Fact]
+    public void Corners_follow_the_height_of_a_ramp()
+    {
+        // A ramp rising 1 m over 4 m, then a landing, with a wall stub that makes the path bend at (2, 4).
+        NavMesh mesh = NavMeshBuilder.FromPolygons(
+        [
+            [new(0, 0, 0), new(2, 0, 0), new(2, 1, 4), new(0, 1, 4)],
+            [new(0, 1, 4), new(2, 1, 4), new(4, 1, 4), new(4, 1, 6), new(0, 1, 6)],
+        ]);
+        var path = new NavMeshPath();
+
+        Assert.True(mesh.FindPath(new Vector3(1, 7, 2), new Vector3(3.5f, 0, 5), NavMesh.AllAreas, path));
+
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.Equal([new Vector3(1, 0.5f, 2), new Vector3(2, 1, 4), new Vector3(3.5f, 1, 5)], path.Corners.Select(Round));
+        Assert.True(mesh.SampleNearest(new Vector3(1, 0, 3), out var onRamp, 1f));
+        Assert.Equal(0.75f, onRamp.Y, 4);
+    }
+
+    [Fact]
     public void Walk_to_where_one_stands_is_two_equal_corners()
     {
         var path = new NavMeshPath();
