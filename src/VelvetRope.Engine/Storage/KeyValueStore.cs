@@ -1,0 +1,380 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using VelvetRope.Engine.Diagnostics;
+
+namespace VelvetRope.Engine.Storage;
+
+/// <summary>
+/// Saved values under text keys: 32-bit integers, 32-bit floats and texts. A key holds one type at a time;
+/// reading it as another type gives the default. Every change is written through at once to
+/// "prefs.json" in the data directory: the whole store is written to a temporary file, flushed to disk and
+/// renamed over the old file, so the file on disk is always either the old or the new version.
+/// Game instances sharing a data directory do not merge: each rewrites the file from its own memory, and
+/// the last one to write wins. A damaged file is moved aside as "prefs.json.damaged-N" and the store
+/// starts empty. Lives as long as its runtime (<see cref="Runtime.Store"/>).
+/// </summary>
+public sealed class KeyValueStore
+{
+    /// <summary>The file name of the store in its data directory.</summary>
+    public const string FileName = "prefs.json";
+
+    private const string IntSection = "int";
+    private const string FloatSection = "float";
+    private const string StringSection = "string";
+    private static int tempCounter;
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly Logger logger;
+    private readonly Lock gate = new();
+    private bool writeFailing;
+
+    private KeyValueStore(string directory, Logger logger)
+    {
+        Directory = directory;
+        FilePath = Path.Combine(directory, FileName);
+        this.logger = logger;
+    }
+
+    private enum Kind
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    /// <summary>The folder that holds the file.</summary>
+    public string Directory { get; }
+
+    /// <summary>Full path of "prefs.json".</summary>
+    public string FilePath { get; }
+
+    /// <summary>Number of keys held.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                return entries.Count;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the store of <paramref name="directory"/> (made if missing). A missing file gives an empty store;
+    /// a damaged one is moved aside with one warning naming both files, and the store starts empty.
+    /// </summary>
+    public static KeyValueStore Load(string directory, Logger logger)
+    {
+        var store = new KeyValueStore(Path.GetFullPath(directory), logger);
+        System.IO.Directory.CreateDirectory(store.Directory);
+        store.ReadFile();
+        store.RemoveStaleTemporaries();
+        return store;
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (gate)
+        {
+            return entries.ContainsKey(key);
+        }
+    }
+
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent or of another type.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+        {
+            return entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        }
+    }
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent or of another type.</summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+        {
+            return entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        }
+    }
+
+    /// <summary>The text under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent or of another type.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+        {
+            return entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        }
+    }
+
+    /// <summary>Stores an integer (replacing a value of any type) and writes the file.</summary>
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
+
+    /// <summary>Stores a float (replacing a value of any type) and writes the file. NaN and infinities are kept as such.</summary>
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+
+    /// <summary>Stores a text (replacing a value of any type) and writes the file; none is stored as the empty text.</summary>
+    public void SetString(string key, string? value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? ""));
+
+    /// <summary>Removes a key (if held) and writes the file.</summary>
+    public void DeleteKey(string key)
+    {
+        lock (gate)
+        {
+            if (entries.Remove(key))
+            {
+                WriteFile();
+            }
+        }
+    }
+
+    /// <summary>Removes every key and writes the file.</summary>
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            entries.Clear();
+            WriteFile();
+        }
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        if (key is null)
+        {
+            logger.Warning("A saved value with no key was ignored.");
+            return;
+        }
+        lock (gate)
+        {
+            entries[key] = entry;
+            WriteFile();
+        }
+    }
+
+    private void ReadFile()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath))
+            {
+                return;
+            }
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MoveAside($"cannot be read ({e.Message})");
+            return;
+        }
+        try
+        {
+            Parse(bytes, entries);
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
+        {
+            entries.Clear();
+            MoveAside($"is damaged ({e.Message})");
+        }
+    }
+
+    private static void Parse(byte[] bytes, Dictionary<string, Entry> into)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException($"the top level is {root.ValueKind}, not an object");
+        }
+        foreach (var section in root.EnumerateObject())
+        {
+            var kind = section.Name switch
+            {
+                IntSection => Kind.Int,
+                FloatSection => Kind.Float,
+                StringSection => Kind.String,
+                _ => throw new FormatException($"unknown section \"{section.Name}\""),
+            };
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException($"section \"{section.Name}\" is {section.Value.ValueKind}, not an object");
+            }
+            foreach (var item in section.Value.EnumerateObject())
+            {
+                var entry = ReadEntry(kind, item.Value)
+                    ?? throw new FormatException($"\"{item.Name}\" in \"{section.Name}\" holds {item.Value.ValueKind} {item.Value.GetRawText()}");
+                if (!into.TryAdd(item.Name, entry))
+                {
+                    throw new FormatException($"key \"{item.Name}\" appears twice");
+                }
+            }
+        }
+    }
+
+    private static Entry? ReadEntry(Kind kind, JsonElement v)
+    {
+        switch (kind)
+        {
+            case Kind.Int:
+                return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? new Entry(Kind.Int, i, 0f, null) : null;
+            case Kind.Float:
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f))
+                {
+                    return new Entry(Kind.Float, 0, f, null);
+                }
+                if (v.ValueKind == JsonValueKind.String
+                    && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special)
+                    && !float.IsFinite(special))
+                {
+                    return new Entry(Kind.Float, 0, special, null);
+                }
+                return null;
+            default:
+                return v.ValueKind == JsonValueKind.String ? new Entry(Kind.String, 0, 0f, v.GetString()) : null;
+        }
+    }
+
+    private void MoveAside(string why)
+    {
+        string aside;
+        for (var n = 1; ; n++)
+        {
+            aside = $"{FilePath}.damaged-{n}";
+            if (!File.Exists(aside))
+            {
+                break;
+            }
+        }
+        try
+        {
+            // No overwrite: an earlier damaged copy is never replaced.
+            File.Move(FilePath, aside, overwrite: false);
+            logger.Warning($"Saved values: \"{FilePath}\" {why}; it was moved to \"{aside}\" and the store starts empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.Warning($"Saved values: \"{FilePath}\" {why}; moving it to \"{aside}\" failed ({e.Message}), and the store starts empty.");
+        }
+    }
+
+    private void WriteFile()
+    {
+        var temp = $"{FilePath}.{Environment.ProcessId}-{Interlocked.Increment(ref tempCounter)}.tmp";
+        try
+        {
+            var bytes = Serialize();
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            writeFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            // One line per run of failures, not one per write.
+            if (!writeFailing)
+            {
+                writeFailing = true;
+                logger.Warning($"Saved values could not be written to \"{FilePath}\" ({e.Message}); they are kept in memory and written with the next change.");
+            }
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            foreach (var kind in (ReadOnlySpan<Kind>)[Kind.Int, Kind.Float, Kind.String])
+            {
+                w.WriteStartObject(kind switch { Kind.Int => IntSection, Kind.Float => FloatSection, _ => StringSection });
+                foreach (var (key, e) in entries)
+                {
+                    if (e.Kind != kind)
+                    {
+                        continue;
+                    }
+                    switch (kind)
+                    {
+                        case Kind.Int:
+                            w.WriteNumber(key, e.Int);
+                            break;
+                        case Kind.Float when float.IsFinite(e.Float):
+                            w.WriteNumber(key, e.Float);
+                            break;
+                        case Kind.Float:
+                            w.WriteString(key, e.Float.ToString(CultureInfo.InvariantCulture));
+                            break;
+                        default:
+                            w.WriteString(key, e.Text);
+                            break;
+                    }
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        return buffer.ToArray();
+    }
+
+    /// <summary>Deletes temporary files left by instances that were killed mid-write (their process is gone).</summary>
+    private void RemoveStaleTemporaries()
+    {
+        try
+        {
+            foreach (var path in System.IO.Directory.EnumerateFiles(Directory, FileName + ".*.tmp"))
+            {
+                var name = Path.GetFileName(path).AsSpan(FileName.Length + 1);
+                var dash = name.IndexOf('-');
+                if (dash > 0 && int.TryParse(name[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && !IsRunning(pid))
+                {
+                    TryDelete(path);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+}

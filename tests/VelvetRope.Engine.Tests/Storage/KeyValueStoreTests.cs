@@ -1,0 +1,142 @@
+using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Hosting;
+using VelvetRope.Engine.Storage;
+
+namespace VelvetRope.Engine.Tests.Storage;
+
+public sealed class KeyValueStoreTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "velvetrope-store-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string PrefsPath => Path.Combine(dir, KeyValueStore.FileName);
+
+    private HeadlessHost NewHost() => new(new HeadlessHostOptions { DataDirectory = dir });
+
+    private static int Warnings(HeadlessHost host) => host.Log.Entries.Count(e => e.Level == LogLevel.Warning);
+
+    [Fact]
+    public void Values_written_by_one_run_are_read_by_the_next()
+    {
+        const string text = "Tür \"7\"\n\t{ok} 🎉";
+        using (var first = NewHost())
+        {
+            var s = first.Store;
+            s.SetInt("Level", 12);
+            s.SetInt("Min", int.MinValue);
+            s.SetFloat("Volume", 0.1f);
+            s.SetFloat("Tiny", float.Epsilon);
+            s.SetFloat("Broken", float.NaN);
+            s.SetFloat("Far", float.NegativeInfinity);
+            s.SetString("Name", text);
+            s.SetString("", "empty key");
+            s.SetInt("Gone", 1);
+            s.DeleteKey("Gone");
+        }
+        using var second = NewHost();
+        var store = second.Store;
+        Assert.Equal(12, store.GetInt("Level", -1));
+        Assert.Equal(int.MinValue, store.GetInt("Min", -1));
+        Assert.Equal(0.1f, store.GetFloat("Volume", -1f));
+        Assert.Equal(float.Epsilon, store.GetFloat("Tiny", -1f));
+        Assert.True(float.IsNaN(store.GetFloat("Broken", -1f)));
+        Assert.Equal(float.NegativeInfinity, store.GetFloat("Far", -1f));
+        Assert.Equal(text, store.GetString("Name", "-"));
+        Assert.Equal("empty key", store.GetString("", "-"));
+        Assert.False(store.HasKey("Gone"));
+        Assert.Equal(8, store.Count);
+        Assert.Equal(0, Warnings(second));
+        Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_key_holds_one_type_and_other_types_read_as_the_default()
+    {
+        using var host = NewHost();
+        var s = host.Store;
+        Assert.Equal(7, s.GetInt("k", 7));
+        Assert.Equal("d", s.GetString("k", "d"));
+        Assert.False(s.HasKey("k"));
+
+        s.SetInt("k", 5);
+        Assert.Equal(5, s.GetInt("k", 0));
+        Assert.Equal(1.5f, s.GetFloat("k", 1.5f));
+        Assert.Equal("d", s.GetString("k", "d"));
+
+        s.SetString("k", "five");
+        Assert.Equal(-1, s.GetInt("k", -1));
+        Assert.Equal("five", s.GetString("k", "d"));
+        Assert.Equal(1, s.Count);
+
+        s.SetFloat("f", 2.5f);
+        s.DeleteAll();
+        Assert.Equal(0, s.Count);
+        Assert.Equal(0f, s.GetFloat("f", 0f));
+        using var next = NewHost();
+        Assert.Equal(0, next.Store.Count); // the deletions were written too
+    }
+
+    [Theory]
+    [InlineData("garbage", "\u0001\u0002 not json at all")]
+    [InlineData("truncated", "{\"int\":{\"Level\":3},\"string\":{\"Na")]
+    [InlineData("empty file", "")]
+    [InlineData("array at the top", "[1,2,3]")]
+    [InlineData("unknown section", "{\"int\":{},\"bool\":{\"x\":true}}")]
+    [InlineData("text in the integer section", "{\"int\":{\"Level\":\"3\"}}")]
+    [InlineData("fraction in the integer section", "{\"int\":{\"Level\":3.5}}")]
+    [InlineData("integer too large", "{\"int\":{\"Level\":4294967296}}")]
+    [InlineData("number in the text section", "{\"string\":{\"Name\":5}}")]
+    [InlineData("one key in two sections", "{\"int\":{\"a\":1},\"float\":{\"a\":1.0}}")]
+    public void A_damaged_file_is_moved_aside_with_one_warning_and_the_store_starts_empty(string what, string content)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsPath, content);
+        var aside1 = PrefsPath + ".damaged-1";
+        var aside2 = PrefsPath + ".damaged-2";
+        using (var host = NewHost())
+        {
+            Assert.Equal(0, host.Store.Count);
+            var warning = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
+            Assert.Contains(PrefsPath + "\"", warning.Message, StringComparison.Ordinal);
+            Assert.Contains(aside1, warning.Message, StringComparison.Ordinal);
+            Assert.False(File.Exists(PrefsPath), what);
+            Assert.Equal(content, File.ReadAllText(aside1));
+            host.Store.SetInt("Level", 2);
+        }
+
+        // A second damaged file goes to the next free name, leaving the first copy alone.
+        File.WriteAllText(PrefsPath, "{{{");
+        using (var host = NewHost())
+        {
+            Assert.Equal(-1, host.Store.GetInt("Level", -1));
+            Assert.Contains(aside2, Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning).Message, StringComparison.Ordinal);
+        }
+        Assert.Equal(content, File.ReadAllText(aside1));
+        Assert.Equal("{{{", File.ReadAllText(aside2));
+    }
+
+    [Fact]
+    public void A_write_that_fails_warns_once_and_keeps_the_values_in_memory()
+    {
+        Directory.CreateDirectory(PrefsPath); // a folder where the file should be: every rename over it fails
+        using var host = NewHost();
+        var s = host.Store;
+        var before = Warnings(host);
+        s.SetInt("a", 1);
+        s.SetInt("b", 2);
+        s.SetString("c", "3");
+        Assert.Equal(1, Warnings(host) - before);
+        Assert.Equal(2, s.GetInt("b", 0));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+}
