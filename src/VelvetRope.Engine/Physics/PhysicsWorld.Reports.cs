@@ -74,19 +74,19 @@ public sealed partial class PhysicsWorld
                 var mask = cd.UsageMask;
                 if ((mask & ContactData.MaskContact0) != 0)
                 {
-                    (point, normal) = ContactOf(cd.Contact0, arbiter.Body1);
+                    (point, normal) = ContactOf(cd.Contact0, arbiter.Body1, arbiter.Body2);
                 }
                 else if ((mask & ContactData.MaskContact1) != 0)
                 {
-                    (point, normal) = ContactOf(cd.Contact1, arbiter.Body1);
+                    (point, normal) = ContactOf(cd.Contact1, arbiter.Body1, arbiter.Body2);
                 }
                 else if ((mask & ContactData.MaskContact2) != 0)
                 {
-                    (point, normal) = ContactOf(cd.Contact2, arbiter.Body1);
+                    (point, normal) = ContactOf(cd.Contact2, arbiter.Body1, arbiter.Body2);
                 }
                 else if ((mask & ContactData.MaskContact3) != 0)
                 {
-                    (point, normal) = ContactOf(cd.Contact3, arbiter.Body1);
+                    (point, normal) = ContactOf(cd.Contact3, arbiter.Body1, arbiter.Body2);
                 }
                 if (arbiter.Body1 != r.Body1)
                 {
@@ -101,8 +101,9 @@ public sealed partial class PhysicsWorld
         beganKeys.Clear();
     }
 
-    private static (Vector3 Point, Vector3 Normal) ContactOf(in ContactData.Contact c, JBody body1)
-        => (Convert.ToV(body1.Position) + Convert.ToV(c.RelativePosition1), Convert.ToV(c.Normal));
+    // Halfway between the two bodies' contact points: a contact often begins a little overlapped.
+    private static (Vector3 Point, Vector3 Normal) ContactOf(in ContactData.Contact c, JBody body1, JBody body2)
+        => ((Convert.ToV(body1.Position) + Convert.ToV(c.RelativePosition1) + Convert.ToV(body2.Position) + Convert.ToV(c.RelativePosition2)) * 0.5f, Convert.ToV(c.Normal));
 
     private void ReportTriggers()
     {
