@@ -3,7 +3,6 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
-using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Services;
 using VelvetRope.Game.Store;
@@ -38,7 +37,7 @@ public static class GameplaySceneBuilder
 
         var managers = new GameObject("Managers");
         var m = managers.Transform;
-        new GameObject(nameof(PartyPeopleManager), m).AddComponent<PartyPeopleManager>();
+        CrowdBuilder.BuildManagers(m);
         var cameraHandler = new GameObject(nameof(MainCameraHandler), m).AddComponent<MainCameraHandler>();
         cameraHandler.mainMenuCamera = menuCam;
         cameraHandler.gameplayCamera = eyeCam;
