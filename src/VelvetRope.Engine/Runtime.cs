@@ -128,8 +128,9 @@ public sealed partial class Runtime : IDisposable
     public T? GetModule<T>()
         where T : EngineModule
     {
-        foreach (var m in modules)
+        for (var mi = 0; mi < modules.Count; mi++)
         {
+            var m = modules[mi];
             if (m is T t)
             {
                 return t;
@@ -171,12 +172,14 @@ public sealed partial class Runtime : IDisposable
             fixedAccumulator -= step;
             Time.BeginFixedStep();
             Lifecycle.RunFixedUpdate();
-            foreach (var m in modules)
+            for (var mi = 0; mi < modules.Count; mi++)
             {
+                var m = modules[mi];
                 m.OnFixedStep(step);
             }
-            foreach (var m in modules)
+            for (var mi = 0; mi < modules.Count; mi++)
             {
+                var m = modules[mi];
                 m.OnAfterFixedStep();
             }
             Scheduler.ResumeAfterFixedStep();
@@ -184,8 +187,9 @@ public sealed partial class Runtime : IDisposable
         Time.EndFixedSteps();
 
         // 3. Input.
-        foreach (var m in modules)
+        for (var mi = 0; mi < modules.Count; mi++)
         {
+            var m = modules[mi];
             m.OnInput();
         }
 
@@ -196,21 +200,24 @@ public sealed partial class Runtime : IDisposable
         Scheduler.ResumeFrame();
 
         // 6. Tweens.
-        foreach (var m in modules)
+        for (var mi = 0; mi < modules.Count; mi++)
         {
+            var m = modules[mi];
             m.OnTweens();
         }
 
         // 7. LateUpdate, then the camera brain.
         Lifecycle.RunLateUpdate();
-        foreach (var m in modules)
+        for (var mi = 0; mi < modules.Count; mi++)
         {
+            var m = modules[mi];
             m.OnAfterLateUpdate();
         }
 
         // 8. Rendering.
-        foreach (var m in modules)
+        for (var mi = 0; mi < modules.Count; mi++)
         {
+            var m = modules[mi];
             m.OnRender();
         }
 
@@ -296,8 +303,9 @@ public sealed partial class Runtime : IDisposable
         disposed = true;
         MakeCurrent();
         Scenes.UnloadAll();
-        foreach (var m in modules)
+        for (var mi = 0; mi < modules.Count; mi++)
         {
+            var m = modules[mi];
             m.OnShutdown();
             (m as IDisposable)?.Dispose();
         }

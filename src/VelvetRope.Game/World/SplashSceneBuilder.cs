@@ -1,0 +1,22 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.World;
+
+/// <summary>The splash scene: the club's neon sign in the dark, above the loading panel.</summary>
+public static class SplashSceneBuilder
+{
+    public static void Build()
+    {
+        PersistentServicesBuilder.Build();
+        var camera = new GameObject("SplashCamera");
+        camera.Transform.LocalPosition = new Vector3(0f, 0f, -4f);
+        var cam = camera.AddComponent<Camera>();
+        cam.BackgroundColor = new Color(0.03f, 0.01f, 0.05f);
+        NeonSignBuilder.Build(null, new Vector3(0f, 0.9f, 0f));
+        new GameObject(nameof(SplashSceneHandler)).AddComponent<SplashSceneHandler>();
+    }
+}
