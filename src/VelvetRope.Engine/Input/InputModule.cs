@@ -1,0 +1,180 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.UI;
+
+namespace VelvetRope.Engine.Input;
+
+/// <summary>
+/// Turns the back end's raw pointer events and action presses into finger notifications, action
+/// callbacks and button clicks. Events are queued as they arrive and delivered in phase 3 of the next
+/// frame, in arrival order.
+/// </summary>
+public sealed class InputModule : EngineModule
+{
+    public const string Tap = "Tap";
+    public const string TapPosition = "TapPosition";
+    public const string OnUse = "OnUse";
+    public const string OnCancel = "OnCancel";
+    public const string OnThrow = "OnThrow";
+    public const string OnSell = "OnSell";
+
+    private readonly Queue<Pending> queue = new();
+    private readonly List<InputAction> toRelease = [];
+    private readonly Dictionary<int, Button> pressedButtons = [];
+    private Finger? primary;
+
+    public InputModule()
+    {
+        Actions = new InputActionMap("Gameplay");
+        Actions.AddAction(Tap, InputActionType.Button);
+        Actions.AddAction(TapPosition, InputActionType.PassThrough);
+        Actions.AddAction(OnUse, InputActionType.Button);
+        Actions.AddAction(OnCancel, InputActionType.Button);
+        Actions.AddAction(OnThrow, InputActionType.Button);
+        Actions.AddAction(OnSell, InputActionType.Button);
+        Actions.Enable();
+    }
+
+    /// <summary>
+    /// The game's actions, enabled from the start: "Tap" (started when the primary touch goes down,
+    /// canceled when it comes up), "TapPosition" (the primary touch position in pixels, performed on every
+    /// change) and the buttons "OnUse", "OnCancel", "OnThrow", "OnSell".
+    /// </summary>
+    public InputActionMap Actions { get; }
+
+    /// <summary>Per-finger tracking and its notifications.</summary>
+    public Fingers Fingers { get; } = new();
+
+    /// <summary>Fingers on the screen now.</summary>
+    public int TouchCount => Fingers.TouchCount;
+
+    /// <summary>Queues a pointer event from the back end: finger <paramref name="fingerId"/> at <paramref name="screenPos"/> pixels (origin bottom-left).</summary>
+    public void QueuePointer(int fingerId, PointerPhase phase, Vector2 screenPos)
+    {
+        if (!float.IsFinite(screenPos.X) || !float.IsFinite(screenPos.Y))
+        {
+            Runtime.Logger.Warning($"Pointer event of finger {fingerId} at {screenPos} ignored: not a screen position.");
+            return;
+        }
+        queue.Enqueue(new Pending(fingerId, phase, screenPos, null));
+    }
+
+    /// <summary>Queues a press of the button action <paramref name="actionName"/>: started and performed in the next input phase, canceled in the one after.</summary>
+    public void PressButtonAction(string actionName)
+    {
+        var a = Actions.FindAction(actionName);
+        if (a is null)
+        {
+            Runtime.Logger.Warning($"No input action '{actionName}' to press.");
+            return;
+        }
+        queue.Enqueue(new Pending(0, PointerPhase.Down, default, a));
+    }
+
+    protected internal override void OnInput()
+    {
+        // Buttons pressed last frame come up before this frame's events.
+        foreach (var a in toRelease)
+        {
+            a.Release();
+        }
+        toRelease.Clear();
+        var n = queue.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var e = queue.Dequeue();
+            if (e.Action is not null)
+            {
+                e.Action.Press();
+                toRelease.Add(e.Action);
+                continue;
+            }
+            switch (e.Phase)
+            {
+                case PointerPhase.Down:
+                    Down(e.FingerId, e.Position);
+                    break;
+                case PointerPhase.Move:
+                    Move(e.FingerId, e.Position);
+                    break;
+                default:
+                    Up(e.FingerId, e.Position);
+                    break;
+            }
+        }
+    }
+
+    private void Down(int id, Vector2 pos)
+    {
+        var f = Fingers.Find(id);
+        if (f is not null)
+        {
+            // A down without its up: treat it as a lift and a fresh touch.
+            Up(id, f.ScreenPosition);
+        }
+        f = new Finger(id) { ScreenPosition = pos, StartScreenPosition = pos, IsValid = true, StartTime = Runtime.Time.GameTime };
+        Fingers.Add(f);
+        var button = Runtime.UI.ButtonAt(pos);
+        if (button is not null)
+        {
+            button.PointerDown();
+            pressedButtons[id] = button;
+        }
+        Fingers.RaiseDown(f);
+        if (primary is null)
+        {
+            primary = f;
+            // The position is set first so that a Tap callback reads where the touch is.
+            Actions[TapPosition].Set(pos);
+            Actions[Tap].Press();
+        }
+    }
+
+    private void Move(int id, Vector2 pos)
+    {
+        var f = Fingers.Find(id);
+        if (f is null || f.ScreenPosition == pos)
+        {
+            return;
+        }
+        f.ScreenPosition = pos;
+        Fingers.RaiseMove(f);
+        if (f == primary)
+        {
+            Actions[TapPosition].Set(pos);
+        }
+    }
+
+    private void Up(int id, Vector2 pos)
+    {
+        var f = Fingers.Find(id);
+        if (f is null)
+        {
+            return;
+        }
+        if (f.ScreenPosition != pos)
+        {
+            Move(id, pos);
+        }
+        if (pressedButtons.Remove(id, out var button))
+        {
+            button.PointerUp();
+            if (Alive(button) && Runtime.UI.ButtonAt(pos) == button)
+            {
+                button.Click();
+            }
+        }
+        Fingers.Remove(f);
+        f.IsValid = false;
+        Fingers.RaiseUp(f);
+        if (f == primary)
+        {
+            primary = null;
+            Actions[Tap].Release();
+        }
+    }
+
+    private static bool Alive(Button b) => EngineObject.Alive(b);
+
+    private readonly record struct Pending(int FingerId, PointerPhase Phase, Vector2 Position, InputAction? Action);
+}

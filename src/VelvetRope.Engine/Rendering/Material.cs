@@ -1,0 +1,174 @@
+using VelvetRope.Engine.Mathematics;
+
+namespace VelvetRope.Engine.Rendering;
+
+/// <summary>
+/// How a surface looks: a base colour and main texture, plus named textures, colours and floats and a
+/// set of shader keywords the renderer understands ("_EMISSION" with "_EmissionColor" and
+/// "_EmissionMap"). Any change bumps <see cref="Version"/>. A material may be shared by many
+/// renderers; <see cref="MeshRenderer.Material"/> gives an object its own copy.
+/// </summary>
+public sealed class Material
+{
+    public const string EmissionKeyword = "_EMISSION";
+    public const string EmissionColorProperty = "_EmissionColor";
+    public const string EmissionMapProperty = "_EmissionMap";
+    public const string MainTextureProperty = "_MainTex";
+    public const string ColorProperty = "_Color";
+
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly HashSet<string> keywords = new(StringComparer.Ordinal);
+    private bool unlit;
+    private bool transparent;
+
+    public Material(string name = "Material")
+    {
+        Name = name;
+        colors[ColorProperty] = Color.White;
+    }
+
+    /// <summary>A copy of <paramref name="source"/> with every property and keyword; later changes to either leave the other alone.</summary>
+    public Material(Material source)
+    {
+        Name = source.Name;
+        foreach (var kv in source.textures)
+        {
+            textures[kv.Key] = kv.Value;
+        }
+        foreach (var kv in source.colors)
+        {
+            colors[kv.Key] = kv.Value;
+        }
+        foreach (var kv in source.floats)
+        {
+            floats[kv.Key] = kv.Value;
+        }
+        keywords.UnionWith(source.keywords);
+        unlit = source.unlit;
+        transparent = source.transparent;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Grows on every change.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The base colour ("_Color"), multiplied with the main texture.</summary>
+    public Color Color
+    {
+        get => GetColor(ColorProperty);
+        set => SetColor(ColorProperty, value);
+    }
+
+    /// <summary>The main texture ("_MainTex"), or none.</summary>
+    public Texture2D? MainTexture
+    {
+        get => GetTexture(MainTextureProperty);
+        set => SetTexture(MainTextureProperty, value);
+    }
+
+    /// <summary>Colour added on top of the lit surface while "_EMISSION" is on; setting it does not switch the keyword.</summary>
+    public Color EmissionColor
+    {
+        get => GetColor(EmissionColorProperty);
+        set => SetColor(EmissionColorProperty, value);
+    }
+
+    /// <summary>Whether the surface glows: the "_EMISSION" keyword.</summary>
+    public bool Emission
+    {
+        get => IsKeywordEnabled(EmissionKeyword);
+        set
+        {
+            if (value)
+            {
+                EnableKeyword(EmissionKeyword);
+            }
+            else
+            {
+                DisableKeyword(EmissionKeyword);
+            }
+        }
+    }
+
+    /// <summary>Drawn without lighting (its colour as is).</summary>
+    public bool Unlit
+    {
+        get => unlit;
+        set
+        {
+            if (unlit != value)
+            {
+                unlit = value;
+                Version++;
+            }
+        }
+    }
+
+    /// <summary>Blended by alpha and drawn after the opaque surfaces.</summary>
+    public bool Transparent
+    {
+        get => transparent;
+        set
+        {
+            if (transparent != value)
+            {
+                transparent = value;
+                Version++;
+            }
+        }
+    }
+
+    public IReadOnlyCollection<string> Keywords => keywords;
+
+    public void SetTexture(string name, Texture2D? texture)
+    {
+        textures[name] = texture;
+        Version++;
+    }
+
+    /// <summary>The texture set under <paramref name="name"/>, or none.</summary>
+    public Texture2D? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
+
+    public bool HasProperty(string name) => textures.ContainsKey(name) || colors.ContainsKey(name) || floats.ContainsKey(name);
+
+    public void SetColor(string name, Color color)
+    {
+        colors[name] = color;
+        Version++;
+    }
+
+    /// <summary>The colour set under <paramref name="name"/>; black when none was set (white for "_Color").</summary>
+    public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.Black;
+
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        Version++;
+    }
+
+    /// <summary>The float set under <paramref name="name"/>, or 0.</summary>
+    public float GetFloat(string name) => floats.TryGetValue(name, out var f) ? f : 0f;
+
+    public void EnableKeyword(string keyword)
+    {
+        if (keywords.Add(keyword))
+        {
+            Version++;
+        }
+    }
+
+    public void DisableKeyword(string keyword)
+    {
+        if (keywords.Remove(keyword))
+        {
+            Version++;
+        }
+    }
+
+    public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
+
+    public override string ToString() => $"Material '{Name}'";
+}

@@ -1,0 +1,68 @@
+using VelvetRope.Engine.Core;
+
+namespace VelvetRope.Engine.Rendering;
+
+/// <summary>
+/// What there is to draw: the enabled mesh renderers, lights, outlines and particle systems, in the
+/// order they were enabled. Particle systems are simulated here in phase 7 of the frame, after every
+/// LateUpdate, on game time, so that they follow the final poses of the frame before it is drawn.
+/// </summary>
+public sealed class RenderWorld : EngineModule
+{
+    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<Light> lights = [];
+    private readonly List<Outline> outlines = [];
+    private readonly List<ParticleSystem> particleSystems = [];
+    private readonly List<ParticleSystem> stepping = [];
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    public IReadOnlyList<Light> Lights => lights;
+
+    public IReadOnlyList<Outline> Outlines => outlines;
+
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+
+    internal void Add(MeshRenderer r) => AddOnce(renderers, r);
+
+    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+
+    internal void Add(Light l) => AddOnce(lights, l);
+
+    internal void Remove(Light l) => lights.Remove(l);
+
+    internal void Add(Outline o) => AddOnce(outlines, o);
+
+    internal void Remove(Outline o) => outlines.Remove(o);
+
+    internal void Add(ParticleSystem p) => AddOnce(particleSystems, p);
+
+    internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
+
+    protected internal override void OnAfterLateUpdate()
+    {
+        var dt = Runtime.Time.DeltaTime;
+        if (dt <= 0f)
+        {
+            return;
+        }
+        // A collision handler may switch systems on or off while we walk the list.
+        stepping.Clear();
+        stepping.AddRange(particleSystems);
+        foreach (var p in stepping)
+        {
+            if (p.IsActiveAndEnabled)
+            {
+                p.Simulate(dt);
+            }
+        }
+    }
+
+    private static void AddOnce<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+}

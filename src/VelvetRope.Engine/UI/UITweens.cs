@@ -1,0 +1,33 @@
+using System.Numerics;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Tweening;
+
+namespace VelvetRope.Engine.UI;
+
+/// <summary>
+/// Tweens of UI values on game time (call <see cref="Tween.SetRealTime"/> for real time). Each tween's
+/// target is the element or rectangle, so <see cref="Tween.KillAll(object, bool)"/> with it stops them
+/// and destroying its object stops them quietly.
+/// </summary>
+public static class UITweens
+{
+    /// <summary>Moves the fill amount to <paramref name="to"/> (0–1) over <paramref name="duration"/> seconds.</summary>
+    public static Tween TweenFill(this Image image, float to, float duration)
+        => Tween.To(() => image.FillAmount, v => image.FillAmount = v, Mathf.Clamp01(to), duration).SetTarget(image);
+
+    /// <summary>Blends the element's colour to <paramref name="to"/>.</summary>
+    public static Tween TweenColor(this UIElement element, Color to, float duration)
+        => Tween.To(() => element.Color, c => element.Color = c, to, duration).SetTarget(element);
+
+    /// <summary>Moves the anchored position to <paramref name="to"/> reference pixels.</summary>
+    public static Tween TweenAnchoredPosition(this RectTransform rect, Vector2 to, float duration)
+        => Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration).SetTarget(rect);
+
+    /// <summary>Scales the element (its local scale) to <paramref name="to"/>.</summary>
+    public static Tween TweenScale(this RectTransform rect, Vector3 to, float duration)
+        => Tween.To(() => rect.LocalScale, v => rect.LocalScale = v, to, duration).SetTarget(rect);
+
+    /// <summary>Scales the element uniformly to <paramref name="to"/> on every axis.</summary>
+    public static Tween TweenScale(this RectTransform rect, float to, float duration)
+        => rect.TweenScale(new Vector3(to), duration);
+}

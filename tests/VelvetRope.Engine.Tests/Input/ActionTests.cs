@@ -1,0 +1,102 @@
+using System.Numerics;
+using VelvetRope.Engine.Hosting;
+using VelvetRope.Engine.Input;
+using VelvetRope.Engine.Tests.UI;
+
+namespace VelvetRope.Engine.Tests.Input;
+
+public sealed class ActionTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly List<string> events = [];
+
+    public void Dispose() => host.Dispose();
+
+    private InputActionMap Map => host.Runtime.Input.Actions;
+
+    private void Record(string name)
+    {
+        var a = Map[name];
+        a.Started += ctx => events.Add($"{name} started {Describe(ctx)}");
+        a.Performed += ctx => events.Add($"{name} performed {Describe(ctx)}");
+        a.Canceled += ctx => events.Add($"{name} canceled {Describe(ctx)}");
+    }
+
+    // A Tap callback reports the touch position as the game's handler reads it: from TapPosition.
+    private string Describe(InputContext ctx)
+        => ctx.Action.Name == InputModule.TapPosition ? $"{ctx.ReadValue<Vector2>()}" : $"{ctx.ReadValue<float>()} at {Map[InputModule.TapPosition].ReadValue<Vector2>()}";
+
+    [Fact]
+    public void A_scripted_finger_starts_moves_and_cancels_the_tap()
+    {
+        Record(InputModule.Tap);
+        Record(InputModule.TapPosition);
+        // Timeline: finger 0 down at (100, 200), moves twice (once to the same place), a second finger
+        // comes and goes without touching the tap, then finger 0 lifts.
+        host.TouchDown(0, new Vector2(100, 200));
+        host.TouchMove(0, new Vector2(150, 260));
+        host.TouchMove(0, new Vector2(150, 260));
+        host.TouchDown(1, new Vector2(900, 900));
+        host.TouchUp(1, new Vector2(900, 900));
+        host.TouchUp(0, new Vector2(150, 260));
+
+        Assert.Equal(
+        [
+            "TapPosition performed <100, 200>",
+            "Tap started 1 at <100, 200>",
+            "Tap performed 1 at <100, 200>",
+            "TapPosition performed <150, 260>",
+            "Tap canceled 0 at <150, 260>",
+        ], events);
+    }
+
+    [Fact]
+    public void Callbacks_wait_for_the_input_phase_and_stop_while_disabled()
+    {
+        Record(InputModule.Tap);
+        host.Runtime.Input.QueuePointer(0, PointerPhase.Down, new Vector2(10, 10));
+        Assert.Empty(events);
+        host.Step();
+        Assert.Single(events, e => e.StartsWith("Tap started", StringComparison.Ordinal));
+
+        // Disabling a held button cancels it once; nothing more arrives until it is enabled again.
+        Map[InputModule.Tap].Disable();
+        Assert.Contains(events, e => e.StartsWith("Tap canceled", StringComparison.Ordinal));
+        events.Clear();
+        host.TouchUp(0, new Vector2(10, 10));
+        host.TouchDown(0, new Vector2(10, 10));
+        Assert.Empty(events);
+        Map[InputModule.Tap].Enable();
+        host.TouchUp(0, new Vector2(10, 10));
+        host.TouchDown(0, new Vector2(20, 20));
+        Assert.Equal(["Tap started 1 at <20, 20>", "Tap performed 1 at <20, 20>"], events);
+    }
+
+    [Theory]
+    [InlineData(InputModule.OnUse)]
+    [InlineData(InputModule.OnCancel)]
+    [InlineData(InputModule.OnThrow)]
+    [InlineData(InputModule.OnSell)]
+    public void A_pressed_button_action_starts_once_and_is_released_the_next_frame(string name)
+    {
+        Record(name);
+        host.PressAction(name);
+        Assert.Equal([$"{name} started 1 at <0, 0>", $"{name} performed 1 at <0, 0>"], events);
+        Assert.True(Map[name].IsPressed);
+        host.Step(3);
+        Assert.Equal(3, events.Count);
+        Assert.Equal($"{name} canceled 0 at <0, 0>", events[2]);
+        Assert.False(Map[name].IsPressed);
+    }
+
+    [Fact]
+    public void Unknown_action_and_bad_positions_are_logged_and_ignored()
+    {
+        host.PressAction("OnDance");
+        host.Runtime.Input.QueuePointer(0, PointerPhase.Down, new Vector2(float.NaN, 3));
+        host.Step();
+        Assert.True(host.Log.Contains("No input action 'OnDance'", Diagnostics.LogLevel.Warning));
+        Assert.True(host.Log.Contains("not a screen position", Diagnostics.LogLevel.Warning));
+        Assert.Equal(0, host.Runtime.Input.TouchCount);
+    }
+}
