@@ -13,6 +13,9 @@ public sealed class BouncerCharacter : Behaviour
 {
     public static BouncerCharacter? Instance;
 
+    /// <summary>The pointing and tapping detector; switched on by <see cref="Initialize"/>.</summary>
+    public LookAndObjectsInteractor? lookAndObjectsInteractor;
+
     public HandHandler? rightHandHandler;
     public HandHandler? leftHandHandler;
 
@@ -51,6 +54,15 @@ public sealed class BouncerCharacter : Behaviour
 
     public IEnumerator Initialize()
     {
+        if (Alive(lookAndObjectsInteractor))
+        {
+            lookAndObjectsInteractor.Enabled = true;
+            yield return lookAndObjectsInteractor.Initialize();
+        }
+        else
+        {
+            Runtime.Logger.Warning("BouncerCharacter: no look-and-touch detector; nothing can be pointed at or chosen.");
+        }
         yield return null;
     }
 

@@ -70,7 +70,10 @@ public static class GameplaySceneBuilder
             level.overrideValues = true;
             level.currentLevel = chosen - 1;
         }
-        new GameObject(nameof(BouncerCharacter), m).AddComponent<BouncerCharacter>();
+        var bouncer = new GameObject(nameof(BouncerCharacter), m);
+        var pointer = bouncer.AddComponent<LookAndObjectsInteractor>();
+        pointer.Enabled = false;
+        bouncer.AddComponent<BouncerCharacter>().lookAndObjectsInteractor = pointer;
         new GameObject(nameof(Vesk_AdsManager), m).AddComponent<Vesk_AdsManager>();
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
         new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();
