@@ -64,6 +64,10 @@ public sealed partial class PhysicsWorld
             }
             var a = s1.Collider;
             var b = s2.Collider;
+            if (!HasHandler<ICollisionHandler>(a) && !HasHandler<ICollisionHandler>(b))
+            {
+                continue;
+            }
             var p1 = Convert.ToV(r.Body1.Position);
             var p2 = Convert.ToV(r.Body2.Position);
             var point = (p1 + p2) * 0.5f;
@@ -74,19 +78,19 @@ public sealed partial class PhysicsWorld
                 var mask = cd.UsageMask;
                 if ((mask & ContactData.MaskContact0) != 0)
                 {
-                    (point, normal) = ContactOf(cd.Contact0, arbiter.Body1);
+                    (point, normal) = ContactOf(cd.Contact0, arbiter.Body1, arbiter.Body2);
                 }
                 else if ((mask & ContactData.MaskContact1) != 0)
                 {
-                    (point, normal) = ContactOf(cd.Contact1, arbiter.Body1);
+                    (point, normal) = ContactOf(cd.Contact1, arbiter.Body1, arbiter.Body2);
                 }
                 else if ((mask & ContactData.MaskContact2) != 0)
                 {
-                    (point, normal) = ContactOf(cd.Contact2, arbiter.Body1);
+                    (point, normal) = ContactOf(cd.Contact2, arbiter.Body1, arbiter.Body2);
                 }
                 else if ((mask & ContactData.MaskContact3) != 0)
                 {
-                    (point, normal) = ContactOf(cd.Contact3, arbiter.Body1);
+                    (point, normal) = ContactOf(cd.Contact3, arbiter.Body1, arbiter.Body2);
                 }
                 if (arbiter.Body1 != r.Body1)
                 {
@@ -101,8 +105,9 @@ public sealed partial class PhysicsWorld
         beganKeys.Clear();
     }
 
-    private static (Vector3 Point, Vector3 Normal) ContactOf(in ContactData.Contact c, JBody body1)
-        => (Convert.ToV(body1.Position) + Convert.ToV(c.RelativePosition1), Convert.ToV(c.Normal));
+    // Halfway between the two bodies' contact points: a contact often begins a little overlapped.
+    private static (Vector3 Point, Vector3 Normal) ContactOf(in ContactData.Contact c, JBody body1, JBody body2)
+        => ((Convert.ToV(body1.Position) + Convert.ToV(c.RelativePosition1) + Convert.ToV(body2.Position) + Convert.ToV(c.RelativePosition2)) * 0.5f, Convert.ToV(c.Normal));
 
     private void ReportTriggers()
     {
@@ -193,6 +198,21 @@ public sealed partial class PhysicsWorld
         s.BodyPose(out var position, out var orientation);
         var local = Vector3.Transform(point - position, Quaternion.Conjugate(orientation));
         return position + Vector3.Transform(s.Geometry.ClosestPoint(local), orientation);
+    }
+
+    private static bool HasHandler<T>(Collider c)
+        where T : class
+    {
+        if (c.IsDestroyed)
+        {
+            return false;
+        }
+        if (c.GameObject.GetComponent<T>() is not null)
+        {
+            return true;
+        }
+        var rb = c.Body?.Component;
+        return rb is not null && !rb.IsDestroyed && rb.GameObject.GetComponent<T>() is not null;
     }
 
     private void Deliver(Collider self, Collision collision)

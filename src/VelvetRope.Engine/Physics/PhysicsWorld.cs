@@ -17,10 +17,11 @@ namespace VelvetRope.Engine.Physics;
 public sealed partial class PhysicsWorld : EngineModule, IDisposable
 {
     /// <summary>
-    /// Metres each solid grows by while the world steps: two touching skins make up the solver's allowed
-    /// penetration, so that resting surfaces meet instead of sinking into each other.
+    /// Metres each solid grows by while the world steps. The solver leaves up to 1 cm of overlap
+    /// uncorrected, and a body that lands gently stops wherever its contact began; two skins of a
+    /// quarter of that put the true surfaces within 5 mm of touching either way.
     /// </summary>
-    internal const float ContactSkin = 0.005f;
+    internal const float ContactSkin = 0.0025f;
 
     // A kinematic body that jumps farther than this in one step was placed, not moved: it does not push.
     private const float KinematicTeleportDistance = 1f;

@@ -1,0 +1,185 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
+
+namespace VelvetRope.Engine.Tests.Physics;
+
+public sealed class BodyTests : PhysicsFixture
+{
+    private static Rigidbody Dynamic(Collider c, float mass = 1f)
+    {
+        var rb = c.GameObject.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        return rb;
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    public void A_dropped_body_comes_to_rest_on_a_static_floor(string kind)
+    {
+        // Floor top at y = 0; each solid reaches 1 m below its centre (the capsule stands 2 m).
+        Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var c = Make(kind, new Vector3(0f, 3f, 0f));
+        var rb = Dynamic(c);
+        var bottom = kind == "capsule" ? 2f : 1f;
+
+        Host.StepSeconds(4);
+
+        Assert.InRange(c.Transform.Position.Y - bottom, -0.0055f, 0.0055f);
+        Assert.InRange(rb.Velocity.Length(), 0f, 0.05f);
+        Assert.Equal(c.Transform.Position.Y - bottom, c.Bounds.Min.Y, 3);
+    }
+
+    [Fact]
+    public void A_force_acts_over_the_next_step_and_an_impulse_at_once()
+    {
+        var pushed = Dynamic(Make("sphere", new Vector3(0f, 10f, 0f)));
+        pushed.UseGravity = false;
+        var kicked = Dynamic(Make("sphere", new Vector3(10f, 10f, 0f)), mass: 4f);
+        kicked.UseGravity = false;
+        Host.Step();
+
+        pushed.AddForce(new Vector3(500f, 0f, 0f));
+        kicked.AddForce(new Vector3(0f, 0f, 2f), ForceMode.Impulse);
+        Assert.Equal(Vector3.Zero, pushed.Velocity);
+        AssertNear(new Vector3(0f, 0f, 0.5f), kicked.Velocity);
+
+        Host.Step();
+        AssertNear(new Vector3(10f, 0f, 0f), pushed.Velocity, 1e-3f);
+        Assert.Equal(0.2f, pushed.Transform.Position.X, 3);
+
+        // The force was used up by that one step.
+        Host.Step();
+        AssertNear(new Vector3(10f, 0f, 0f), pushed.Velocity, 1e-3f);
+    }
+
+    [Fact]
+    public void A_force_off_the_centre_also_turns_the_body_and_kinematic_bodies_ignore_forces()
+    {
+        var rb = Dynamic(Make("box", new Vector3(0f, 10f, 0f)));
+        rb.UseGravity = false;
+        var still = Dynamic(Make("box", new Vector3(10f, 10f, 0f)));
+        still.IsKinematic = true;
+        Host.Step();
+
+        // Pushing +Z on the +X edge turns the box about Y.
+        rb.AddForceAtPosition(new Vector3(0f, 0f, 100f), new Vector3(1f, 10f, 0f));
+        still.AddForce(new Vector3(0f, 0f, 100f), ForceMode.Impulse);
+        Host.Step();
+
+        Assert.Equal(2f, rb.Velocity.Z, 3);
+        Assert.True(MathF.Abs(rb.AngularVelocity.Y) > 0.5f, $"angular velocity {rb.AngularVelocity}");
+        Assert.Equal(0f, rb.AngularVelocity.X, 3);
+        Assert.Equal(Vector3.Zero, still.Velocity);
+        Assert.Equal(new Vector3(10f, 10f, 0f), still.Transform.Position);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_its_transform_pushes_a_dynamic_one()
+    {
+        Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var pusher = Dynamic(Box("pusher", new Vector3(-2f, 0.5f, 0f), Vector3.One));
+        pusher.IsKinematic = true;
+        var crate = Box("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        Dynamic(crate);
+        Host.StepSeconds(0.5);
+
+        // 2 m/s along +X for 3 s: the pusher ends at x = 4, so the crate must end past x = 4.9.
+        for (var i = 0; i < 150; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.04f, 0f, 0f);
+            Host.Step();
+        }
+
+        Assert.Equal(4f, pusher.Transform.Position.X, 3);
+        Assert.True(crate.Transform.Position.X > 4.9f, $"crate at {crate.Transform.Position}");
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.6f);
+    }
+
+    [Fact]
+    public void A_dynamic_body_writes_its_pose_back_and_follows_a_teleport_keeping_its_velocity()
+    {
+        var rb = Dynamic(Make("sphere", new Vector3(0f, 100f, 0f)));
+        Host.StepSeconds(1);
+        Assert.Equal(100f - 0.5f * 9.81f, rb.Transform.Position.Y, 0);
+        var speed = rb.Velocity.Y;
+
+        rb.Transform.Position = new Vector3(50f, 200f, 0f);
+        Host.Step();
+
+        Assert.Equal(50f, rb.Transform.Position.X, 3);
+        Assert.InRange(rb.Transform.Position.Y, 199f, 200f);
+        Assert.Equal(speed - 9.81f * 0.02f, rb.Velocity.Y, 2);
+    }
+
+    [Fact]
+    public void Colliders_below_a_body_move_with_it_and_leave_it_when_taken_off()
+    {
+        var root = new GameObject("thrown");
+        root.Transform.Position = new Vector3(0f, 50f, 0f);
+        var rb = root.AddComponent<Rigidbody>();
+        var part = new GameObject("handle", root.Transform);
+        part.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        var handle = part.AddComponent<SphereCollider>();
+        handle.Radius = 0.25f;
+        Host.StepSeconds(1);
+
+        Assert.Same(rb, handle.AttachedBody);
+        var below = root.Transform.Position + new Vector3(0f, 0f, 1f);
+        AssertNear(below, handle.Bounds.Center, 1e-3f);
+        Assert.True(World.Raycast(new Ray(below + new Vector3(0f, 5f, 0f), Vec.Down), out var hit));
+        Assert.Same(handle, hit.Collider);
+        Assert.Same(rb, hit.Rigidbody);
+
+        part.Transform.SetParent(null);
+        part.Transform.Position = new Vector3(30f, 0f, 0f);
+        Host.Step();
+
+        Assert.Null(handle.AttachedBody);
+        Assert.Equal(new Vector3(30f, 0f, 0f), part.Transform.Position);
+        Assert.True(World.Raycast(new Ray(new Vector3(30f, 5f, 0f), Vec.Down), out hit));
+        Assert.Same(handle, hit.Collider);
+    }
+}
+
+public sealed class DeterminismTests
+{
+    private static List<Vector3> Pile()
+    {
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessHostOptions { FrameTime = 0.02 });
+        var floor = new GameObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var bodies = new List<Transform>();
+        for (var i = 0; i < 12; i++)
+        {
+            var go = new GameObject($"b{i}");
+            go.Transform.Position = new Vector3((i % 3) * 0.4f, 1f + i * 0.8f, (i % 2) * 0.3f);
+            go.Transform.Rotation = Quat.Euler(i * 7f, i * 13f, 0f);
+            if (i % 2 == 0)
+            {
+                go.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.4f, 0.8f);
+            }
+            else
+            {
+                go.AddComponent<SphereCollider>().Radius = 0.3f;
+            }
+            go.AddComponent<Rigidbody>();
+            bodies.Add(go.Transform);
+        }
+        host.StepSeconds(3);
+        return bodies.Select(t => t.Position).ToList();
+    }
+
+    [Fact]
+    public void The_same_scene_settles_the_same_way_every_run()
+    {
+        var first = Pile();
+        var second = Pile();
+        Assert.Equal(first, second);
+        Assert.Contains(first, p => p.Y < 3f);
+    }
+}

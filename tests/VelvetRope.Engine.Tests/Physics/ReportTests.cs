@@ -1,0 +1,156 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Physics;
+
+namespace VelvetRope.Engine.Tests.Physics;
+
+public sealed class ReportTests : PhysicsFixture
+{
+    private sealed class Recorder : Behaviour, ICollisionHandler, ITriggerHandler
+    {
+        public readonly List<Collision> Collisions = [];
+        public readonly List<string> Triggers = [];
+
+        public void OnCollisionEnter(Collision collision) => Collisions.Add(collision);
+
+        public void OnTriggerEnter(Collider other) => Triggers.Add("enter " + other.Name);
+
+        public void OnTriggerExit(Collider other) => Triggers.Add("exit " + other.Name);
+    }
+
+    [Fact]
+    public void A_contact_is_reported_once_when_it_begins_to_both_sides()
+    {
+        var floor = Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var floorLog = floor.GameObject.AddComponent<Recorder>();
+        var ball = Sphere("ball", new Vector3(0f, 2f, 0f), 0.5f);
+        var rb = ball.GameObject.AddComponent<Rigidbody>();
+        var ballLog = ball.GameObject.AddComponent<Recorder>();
+        // The handler is told even while disabled (a thrown tool's behaviour is switched off).
+        ballLog.Enabled = false;
+
+        Host.StepSeconds(3);
+
+        var c = Assert.Single(ballLog.Collisions);
+        Assert.Same(floor, c.Collider);
+        Assert.Null(c.Rigidbody);
+        // The contact begins overlapped by up to one step of the fall (about 6 m/s × 0.02 s).
+        Assert.InRange(c.Point.Y, -0.07f, 0.01f);
+        Assert.InRange(MathF.Abs(c.Point.X) + MathF.Abs(c.Point.Z), 0f, 0.01f);
+        AssertNear(Vector3.UnitY, c.Normal, 0.01f);
+        Assert.True(c.RelativeVelocity.Y > 4f, $"relative velocity {c.RelativeVelocity}");
+        var other = Assert.Single(floorLog.Collisions);
+        Assert.Same(ball, other.Collider);
+        Assert.Same(rb, other.Rigidbody);
+        AssertNear(-Vector3.UnitY, other.Normal, 0.01f);
+
+        // Lifted and dropped again: a second contact start.
+        ball.Transform.Position = new Vector3(0f, 2f, 0f);
+        Host.StepSeconds(3);
+        Assert.Equal(2, ballLog.Collisions.Count);
+        Assert.Equal(2, floorLog.Collisions.Count);
+    }
+
+    [Fact]
+    public void A_collider_below_a_body_reports_to_its_own_object_and_to_the_body_object()
+    {
+        Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var root = new GameObject("hive");
+        root.Transform.Position = new Vector3(0f, 2f, 0f);
+        root.AddComponent<Rigidbody>();
+        var rootLog = root.AddComponent<Recorder>();
+        var shell = new GameObject("shell", root.Transform);
+        shell.AddComponent<SphereCollider>().Radius = 0.3f;
+        var shellLog = shell.AddComponent<Recorder>();
+
+        Host.StepSeconds(2);
+
+        Assert.Equal("floor", Assert.Single(rootLog.Collisions).Collider.Name);
+        Assert.Equal("floor", Assert.Single(shellLog.Collisions).Collider.Name);
+        Assert.InRange(root.Transform.Position.Y, 0.29f, 0.31f);
+    }
+
+    [Fact]
+    public void Triggers_report_no_contact_and_tell_enter_and_exit_to_both_sides()
+    {
+        var zone = Box("zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        zone.IsTrigger = true;
+        var zoneLog = zone.GameObject.AddComponent<Recorder>();
+        var guest = Sphere("guest", new Vector3(-3f, 0f, 0f), 0.5f);
+        var body = guest.GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var guestLog = guest.GameObject.AddComponent<Recorder>();
+
+        // t = 0 .. 3 s: the guest walks from x = −3 to x = +3 through the zone (|x| < 1.5 overlaps).
+        for (var i = 0; i < 150; i++)
+        {
+            guest.Transform.Position += new Vector3(0.04f, 0f, 0f);
+            Host.Step();
+            if (i == 75)
+            {
+                Assert.Equal(["enter guest"], zoneLog.Triggers);
+                Assert.Equal(["enter zone"], guestLog.Triggers);
+            }
+        }
+
+        Assert.Equal(["enter guest", "exit guest"], zoneLog.Triggers);
+        Assert.Equal(["enter zone", "exit zone"], guestLog.Triggers);
+        Assert.Empty(zoneLog.Collisions);
+        Assert.Empty(guestLog.Collisions);
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("disable collider")]
+    public void A_trigger_reports_an_exit_when_the_other_object_goes_away(string how)
+    {
+        var zone = Box("zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        zone.IsTrigger = true;
+        var zoneLog = zone.GameObject.AddComponent<Recorder>();
+        var item = Sphere("item", Vector3.Zero, 0.2f);
+        Host.Step(2);
+        Assert.Equal(["enter item"], zoneLog.Triggers);
+
+        switch (how)
+        {
+            case "deactivate":
+                item.GameObject.SetActive(false);
+                break;
+            case "destroy":
+                EngineObject.Destroy(item.GameObject);
+                break;
+            default:
+                item.Enabled = false;
+                break;
+        }
+        Host.Step(2);
+
+        Assert.Equal(["enter item", "exit item"], zoneLog.Triggers);
+        Assert.Equal(0, World.OverlapSphereNonAlloc(Vector3.Zero, 0.1f, new Collider[2], LayerMask.All, hitTriggers: false));
+    }
+
+    [Fact]
+    public void A_handler_that_throws_is_logged_and_the_others_still_hear()
+    {
+        var zone = Box("zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        zone.IsTrigger = true;
+        zone.GameObject.AddComponent<Thrower>();
+        var log = zone.GameObject.AddComponent<Recorder>();
+        Sphere("item", Vector3.Zero, 0.2f);
+
+        Host.Step(2);
+
+        Assert.Equal(["enter item"], log.Triggers);
+        Assert.Contains(Host.Log.Entries, e => e.Level == Diagnostics.LogLevel.Error && e.Message.Contains("OnTriggerEnter", StringComparison.Ordinal));
+    }
+
+    private sealed class Thrower : Behaviour, ITriggerHandler
+    {
+        public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+
+        public void OnTriggerExit(Collider other)
+        {
+        }
+    }
+}
