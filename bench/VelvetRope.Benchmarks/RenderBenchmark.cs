@@ -28,15 +28,17 @@ internal static class RenderBenchmark
 
     public static int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's start-up lines name the OpenGL renderer (llvmpipe under Xvfb), which the figures depend on.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.InitWindow(Width, Height, "Velvet Rope render benchmark");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("render benchmark: no window (set DISPLAY, e.g. under Xvfb)");
             return 1;
         }
         Raylib.SetTargetFPS(0);
-        Console.WriteLine($"GL renderer: {Rlgl.GetVersion()}, window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
+        Console.WriteLine($"OpenGL {Rlgl.GetVersion()}, window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
 
         var engine = MeasureEngine();
         var bare = MeasureBare();
