@@ -41,6 +41,7 @@ internal static class WindowLoop
         var touches = new List<(int, Vector2)>();
         var ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
         var renderer = runtime.AddModule(new SceneRenderer(ui));
+        runtime.Icons = new IconRenderer(renderer);
         var timer = new RealTimer();
         var targetFps = -1;
         bool focused = Raylib.IsWindowFocused();
@@ -105,6 +106,7 @@ internal static class WindowLoop
         finally
         {
             runtime.Application.RaiseQuitting();
+            runtime.Icons = null;
             renderer.Dispose();
             ui.Dispose();
             Raylib.CloseWindow();
