@@ -40,6 +40,7 @@ public sealed class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTe
             LitTop = Project(ShowcaseScene.LitBoxPosition + new Vector3(0f, ShowcaseScene.BoxSize * 0.5f, 0f));
             LitFront = Project(ShowcaseScene.LitBoxPosition + new Vector3(0f, 0f, -ShowcaseScene.BoxSize * 0.5f));
             OutlinedBounds = Bounds(camera, ShowcaseScene.OutlinedBoxPosition, ShowcaseScene.BoxSize);
+            OutlinedTop = Project(ShowcaseScene.OutlinedBoxPosition + new Vector3(0f, ShowcaseScene.BoxSize * 0.5f, 0f));
             LitBounds = Bounds(camera, ShowcaseScene.LitBoxPosition, ShowcaseScene.BoxSize);
         }
 
@@ -52,6 +53,8 @@ public sealed class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTe
         public (int X, int Y) LitFront { get; }
 
         public (int X0, int Y0, int X1, int Y1) OutlinedBounds { get; }
+
+        public (int X, int Y) OutlinedTop { get; }
 
         public (int X0, int Y0, int X1, int Y1) LitBounds { get; }
 
@@ -131,6 +134,9 @@ public sealed class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTe
 
         Assert.True(around > 150, $"{around} outline pixels around the outlined box");
         Assert.Equal(0, aroundPlainBox);
+        // Around, not over: the box's own face keeps its colour.
+        var top = shot.Image[shot.OutlinedTop.X, shot.OutlinedTop.Y];
+        Assert.False(IsOutlineColor(top), $"the outlined box's top face is {top}");
     }
 
     [DisplayFact]
