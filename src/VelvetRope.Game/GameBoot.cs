@@ -1,0 +1,78 @@
+using System.Globalization;
+using VelvetRope.Engine;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Levels;
+using VelvetRope.Game.Services;
+using VelvetRope.Game.Store;
+using VelvetRope.Game.World;
+
+namespace VelvetRope.Game;
+
+/// <summary>The game's entry for hosts: fills the build list and names the first scene.</summary>
+public static class GameBoot
+{
+    public const string FirstScene = "Splash";
+
+    public const string GameplayScene = "MainMenu";
+
+    /// <summary>
+    /// Registers "Splash", "MainMenu" and a "Level n" for every good level file, in that order, and
+    /// applies the options. Call once per runtime, before loading <see cref="FirstScene"/>.
+    /// </summary>
+    public static void Register(Runtime runtime, GameOptions options)
+    {
+        runtime.MakeCurrent();
+        ResetStatics();
+        if (options.Reset)
+        {
+            SaveSystem.ResetProgress();
+            SaveSystem.Store.DeleteKey(new FunctionToGetInvoke().timeStorageKey);
+            Log.Debug("Saved progress forgotten.");
+        }
+        var levelOption = options.Level;
+        if (levelOption is < 1)
+        {
+            Log.Warning($"Level {levelOption} does not exist (levels count from 1); playing the saved progress.");
+            levelOption = null;
+        }
+        var gameOptions = new GameOptions { Level = levelOption, Reset = options.Reset, ContentDirectory = options.ContentDirectory };
+
+        var catalog = runtime.Scenes.Catalog;
+        catalog.Add(FirstScene, _ => SplashSceneBuilder.Build());
+        catalog.Add(GameplayScene, _ => GameplaySceneBuilder.Build(gameOptions));
+        var levels = LevelFileLoader.LoadAll(options.ContentDirectory ?? LevelFileLoader.DefaultContentDirectory);
+        foreach (var level in levels)
+        {
+            var name = "Level " + level.Number.ToString(CultureInfo.InvariantCulture);
+            catalog.Add(new SceneEntry(name, "Levels/" + name, _ => LevelSceneBuilder.Build(level)));
+        }
+        if (levelOption is int n && levels.All(l => l.Number != n))
+        {
+            Log.Warning($"Level {n} is not among the level files; the gameplay scene runs without a level.");
+        }
+    }
+
+    /// <summary>Forgets every manager of a previous run.</summary>
+    public static void ResetStatics()
+    {
+        Level.Instance = null;
+        LevelManager.Instance = null;
+        GameplayManager.Instance = null;
+        SceneLoadManager.Instance = null;
+        WorldTimeFunctionInvoker.Instance = null;
+        SoundManager.Instance = null;
+        SettingsManager.Instance = null;
+        PartyPeopleManager.Instance = null;
+        MainCameraHandler.Instance = null;
+        BouncerCharacter.Instance = null;
+        GameplayUIManager.Instance = null;
+        StoreManager.Instance = null;
+        Vesk_AdsManager.Instance = null;
+        FirebaseAnalytics.ClearRecorded();
+    }
+}

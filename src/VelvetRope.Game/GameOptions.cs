@@ -1,0 +1,14 @@
+namespace VelvetRope.Game;
+
+/// <summary>How a host starts the game.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Play this level (counted from 1) instead of the saved progress; none to follow the progress.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Forget saved progress and settings before the run.</summary>
+    public bool Reset { get; init; }
+
+    /// <summary>The folder that holds "Levels/level-&lt;n&gt;.json"; the content folder next to the game when none is given.</summary>
+    public string? ContentDirectory { get; init; }
+}

@@ -1,0 +1,38 @@
+namespace VelvetRope.Game.LevelFlow;
+
+/// <summary>Every kind of thing the bouncer can point at, pick up, find on a guest, press or buy. The names are also text the game emits.</summary>
+public enum InteractableType
+{
+    ApproveStamp = 0,
+    DisapproveStamp = 1,
+    Knuckle = 2,
+    Pistol = 3,
+    Scanner = 4,
+    WaterGun = 5,
+    XrayScanner = 6,
+    Razor = 7,
+    Lighter = 8,
+    Storage = 9,
+    Player = 10,
+    Cloth = 11,
+    Beard = 12,
+    Knife = 13,
+    Cocaine = 14,
+    Cigerette = 15,
+    SteelRode = 16,
+    Button = 17,
+    Seller = 18,
+    Bee = 19,
+    BananaPeel = 20,
+    BaseBallBat = 21,
+    CricketBat = 22,
+    Sword = 23,
+    Gloves = 24,
+    HoneyComb = 25,
+    Hockey = 26,
+    TableTennis = 27,
+    Racket = 28,
+    Badminton = 29,
+    WoodStick = 30,
+    StoreItem = 31,
+}

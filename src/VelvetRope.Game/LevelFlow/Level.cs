@@ -1,0 +1,64 @@
+using System.Collections;
+using VelvetRope.Engine.Core;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.Interactables;
+
+namespace VelvetRope.Game.LevelFlow;
+
+/// <summary>The rule book of one level scene. The first live level is the current one.</summary>
+public sealed class Level : Behaviour
+{
+    public static Level? Instance;
+
+    /// <summary>The level's rules, in order; may be empty, never changed at run time.</summary>
+    public List<Rule> rulesList = [];
+
+    protected override void Awake()
+    {
+        if (!Alive(Instance))
+        {
+            Instance = this;
+        }
+    }
+
+    protected override void Start() => StartCoroutine(ShowLevel());
+
+    /// <summary>True if the items hold a kind that any rule names. Every rule forbids, whatever its allowance says.</summary>
+    public bool CheckIfViolatedAnyRule(List<InteractableItemBase> items)
+    {
+        foreach (var rule in rulesList)
+        {
+            if (CheckIfTheListContainsItemType(items, rule.interactableType))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public bool CheckIfTheListContainsItemType(List<InteractableItemBase> items, InteractableType kind)
+    {
+        foreach (var item in items)
+        {
+            if (Alive(item) && item.InteractableType == kind)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private IEnumerator ShowLevel()
+    {
+        if (Alive(GameplayUIManager.Instance))
+        {
+            GameplayUIManager.Instance.SetRules(rulesList);
+        }
+        if (Alive(SceneLoadManager.Instance))
+        {
+            SceneLoadManager.Instance.SetFakeLoadingPanel(false, 0, 0);
+        }
+        yield return null;
+        yield return null;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Globalization;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.Services;
+
+namespace VelvetRope.Game.LevelFlow;
+
+/// <summary>
+/// Runs the life of a level: chooses and loads its scene on top of the gameplay scene, reports start,
+/// completion and failure, advances the persisted level and reloads the gameplay scene to move on.
+/// </summary>
+public sealed class LevelManager : Behaviour
+{
+    public static LevelManager? Instance;
+
+    /// <summary>Play <see cref="currentLevel"/> instead of the persisted progress.</summary>
+    public bool overrideValues;
+
+    /// <summary>Level index (from 0) to play when <see cref="overrideValues"/> is set.</summary>
+    public int currentLevel;
+
+    /// <summary>True from the start of play until the level completes or fails.</summary>
+    public bool gameplayStarted;
+
+    /// <summary>The persisted level index, counted from 0.</summary>
+    public int _CurrentSelectedLevel
+    {
+        get => SaveSystem.CurrentSelectedLevel;
+        set => SaveSystem.CurrentSelectedLevel = value;
+    }
+
+    /// <summary>The index of the level being played (the override, else the persisted one).</summary>
+    public int LevelIndexToPlay => overrideValues ? currentLevel : _CurrentSelectedLevel;
+
+    /// <summary>The number players see and scene and event names use: the index plus 1.</summary>
+    public int LevelNumberToPlay => LevelIndexToPlay + 1;
+
+    protected override void Awake()
+    {
+        if (!Alive(Instance))
+        {
+            Instance = this;
+        }
+    }
+
+    public IEnumerator Initialize()
+    {
+        var sceneName = "Level " + LevelNumberToPlay.ToString(CultureInfo.InvariantCulture);
+        Log.Debug("sceneName = " + sceneName);
+        var loader = SceneLoadManager.Instance;
+        if (!Alive(loader))
+        {
+            Log.Warning("LevelManager: no scene loader, the level scene is not loaded.");
+        }
+        else
+        {
+            var buildIndex = loader.GetBuildIndexBySceneName(sceneName);
+            if (buildIndex == -1)
+            {
+                loader.SetFakeLoadingPanel(false, 0, 0);
+            }
+            else
+            {
+                loader.LoadSceneWithIndexCoroutine(buildIndex, 1, LoadSceneMode.Additive);
+            }
+        }
+        yield return null;
+    }
+
+    public void GameplayStarted()
+    {
+        SendLevelEvent("started");
+        gameplayStarted = true;
+    }
+
+    public void LevelComplete()
+    {
+        SendLevelEvent("completed");
+        gameplayStarted = false;
+        _CurrentSelectedLevel++;
+        if (Alive(GameplayUIManager.Instance))
+        {
+            GameplayUIManager.Instance.OpenLevelCompletePanel();
+        }
+    }
+
+    public void LevelFailed()
+    {
+        SendLevelEvent("failed");
+        gameplayStarted = false;
+        if (Alive(GameplayUIManager.Instance))
+        {
+            GameplayUIManager.Instance.OpenLevelFailedPanel();
+        }
+    }
+
+    public void PlayNextLevel() => ReloadGameplayScene();
+
+    public void RetryLevel() => ReloadGameplayScene();
+
+    public void HomeBtn() => ReloadGameplayScene();
+
+    private void ReloadGameplayScene()
+    {
+        var loader = SceneLoadManager.Instance;
+        if (!Alive(loader))
+        {
+            Log.Warning("LevelManager: no scene loader, the gameplay scene is not reloaded.");
+            return;
+        }
+        loader.LoadSceneWithSceneName(Runtime.Scenes.ActiveScene.Name, 0, LoadSceneMode.Single);
+    }
+
+    private void SendLevelEvent(string what)
+    {
+        var name = "kvt_level" + LevelNumberToPlay.ToString(CultureInfo.InvariantCulture) + "_" + what;
+        FirebaseAnalytics.Event(name, name, "kvg_gameplay");
+    }
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using VelvetRope.Engine;
+using VelvetRope.Engine.Storage;
+
+namespace VelvetRope.Game.LevelFlow;
+
+/// <summary>
+/// The one place that names the game's persisted progress and settings. No state of its own: each
+/// property reads or writes the current runtime's store when used. Booleans are 1 and 0; only 1 reads as true.
+/// </summary>
+public static class SaveSystem
+{
+    /// <summary>The current runtime's store (file-backed in its data folder).</summary>
+    public static KeyValueStore Store => Runtime.Current.Store;
+
+    public static bool TutorialCompleted
+    {
+        get => GetBool("TutorialCompleted", false);
+        set => SetBool("TutorialCompleted", value);
+    }
+
+    /// <summary>The menu mode the gameplay scene opens in: 1 main menu, 2 gameplay.</summary>
+    public static int CurrentMenuType
+    {
+        get => Store.GetInt("CurrentMenuType", 1);
+        set => Store.SetInt("CurrentMenuType", value);
+    }
+
+    /// <summary>Level index reached, counted from 0; kept per mode.</summary>
+    public static int CurrentSelectedLevel
+    {
+        get => Store.GetInt(CurrentSelectedLevelKey, 0);
+        set => Store.SetInt(CurrentSelectedLevelKey, value);
+    }
+
+    /// <summary>Cash, in whole units.</summary>
+    public static int TotalCash
+    {
+        get => Store.GetInt("TotalCash", 0);
+        set => Store.SetInt("TotalCash", value);
+    }
+
+    /// <summary>Read only: nothing in the game writes it, so the level key is "Mode0CurrentSelectedLevel".</summary>
+    public static int CurrentModeType
+    {
+        get => Store.GetInt("CurrentModeType", 0);
+        set => Store.SetInt("CurrentModeType", value);
+    }
+
+    internal static string CurrentSelectedLevelKey => "Mode" + CurrentModeType.ToString(CultureInfo.InvariantCulture) + "CurrentSelectedLevel";
+
+    public static string SoundToggleKey(SoundToggleType soundToggleType) => "SoundToggleType" + ((int)soundToggleType).ToString(CultureInfo.InvariantCulture);
+
+    public static bool GetSoundToggleTypeIsOn(SoundToggleType soundToggleType) => GetBool(SoundToggleKey(soundToggleType), true);
+
+    public static void SetSoundToggleTypeIsOn(SoundToggleType soundToggleType, bool state) => SetBool(SoundToggleKey(soundToggleType), state);
+
+    /// <summary>Forgets saved progress and settings (the --reset option).</summary>
+    public static void ResetProgress()
+    {
+        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound) })
+        {
+            Store.DeleteKey(key);
+        }
+    }
+
+    private static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;
+
+    private static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
+}

@@ -1,0 +1,219 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.Levels;
+
+/// <summary>
+/// Finds and reads the level files under the game's content folder. A file that does not parse or
+/// breaks the schema is logged with its name and the place of the fault, and counts as missing.
+/// </summary>
+public static partial class LevelFileLoader
+{
+    /// <summary>The content folder next to the game's assembly.</summary>
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    /// <summary>Reads every "Levels/level-&lt;n&gt;.json" under <paramref name="contentDirectory"/>; returns the good ones by number.</summary>
+    public static List<LevelData> LoadAll(string contentDirectory)
+    {
+        var levels = new List<LevelData>();
+        var root = Path.GetFullPath(contentDirectory);
+        var folder = Path.Combine(root, "Levels");
+        if (!Directory.Exists(folder))
+        {
+            Log.Warning($"No level folder at '{folder}'; the game has no levels.");
+            return levels;
+        }
+        foreach (var path in Directory.EnumerateFiles(folder, "level-*.json"))
+        {
+            var full = Path.GetFullPath(path);
+            var fileName = Path.GetFileName(full);
+            var match = FileNamePattern().Match(fileName);
+            if (!match.Success || !int.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number < 1)
+            {
+                Log.Warning($"Level file '{fileName}' is not named level-<number>.json; it is ignored.");
+                continue;
+            }
+            if (!full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) || new FileInfo(full).LinkTarget is not null)
+            {
+                Log.Warning($"Level file '{fileName}' lies outside the content folder; it is ignored.");
+                continue;
+            }
+            string text;
+            try
+            {
+                text = File.ReadAllText(full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Level file '{fileName}' cannot be read: {e.Message}; level {number} is missing.");
+                continue;
+            }
+            var data = Parse(fileName, number, text, out var error);
+            if (data is null)
+            {
+                Log.Error($"Level file '{fileName}' is broken at {error}; level {number} is missing.");
+                continue;
+            }
+            levels.Add(data);
+        }
+        levels.Sort((a, b) => a.Number.CompareTo(b.Number));
+        for (var i = 1; i < levels.Count; i++)
+        {
+            if (levels[i].Number == levels[i - 1].Number)
+            {
+                Log.Warning($"Level files '{levels[i - 1].FileName}' and '{levels[i].FileName}' are both level {levels[i].Number}; the second is ignored.");
+                levels.RemoveAt(i--);
+            }
+        }
+        return levels;
+    }
+
+    /// <summary>Parses one level file; on a fault returns none and sets <paramref name="error"/> to the place and the reason.</summary>
+    public static LevelData? Parse(string fileName, int number, string json, out string error)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            var line = (e.LineNumber ?? 0) + 1;
+            var column = (e.BytePositionInLine ?? 0) + 1;
+            error = $"line {line}, column {column}: the text is not valid JSON";
+            return null;
+        }
+        using (doc)
+        {
+            var rules = new List<Rule>();
+            var guests = 0;
+            var fault = ReadRoot(doc.RootElement, rules, ref guests);
+            if (fault is not null)
+            {
+                error = fault;
+                return null;
+            }
+            error = "";
+            return new LevelData(number, fileName, rules, guests);
+        }
+    }
+
+    private static string? ReadRoot(JsonElement root, List<Rule> rules, ref int guests)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            return "$: expected an object";
+        }
+        var sawRules = false;
+        foreach (var property in root.EnumerateObject())
+        {
+            switch (property.Name)
+            {
+                case "rules":
+                    sawRules = true;
+                    if (property.Value.ValueKind != JsonValueKind.Array)
+                    {
+                        return "$.rules: expected a list of rules";
+                    }
+                    var index = 0;
+                    foreach (var item in property.Value.EnumerateArray())
+                    {
+                        var fault = ReadRule(item, $"$.rules[{index}]", out var rule);
+                        if (fault is not null)
+                        {
+                            return fault;
+                        }
+                        rules.Add(rule!);
+                        index++;
+                    }
+                    break;
+                case "guests":
+                    if (property.Value.ValueKind != JsonValueKind.Array)
+                    {
+                        return "$.guests: expected a list of guests";
+                    }
+                    var g = 0;
+                    foreach (var guest in property.Value.EnumerateArray())
+                    {
+                        if (guest.ValueKind != JsonValueKind.Object)
+                        {
+                            return $"$.guests[{g}]: expected an object";
+                        }
+                        g++;
+                    }
+                    guests = g;
+                    break;
+                default:
+                    return $"$.{property.Name}: unknown property";
+            }
+        }
+        return sawRules ? null : "$.rules: missing";
+    }
+
+    private static string? ReadRule(JsonElement item, string path, out Rule? rule)
+    {
+        rule = null;
+        if (item.ValueKind != JsonValueKind.Object)
+        {
+            return path + ": expected an object";
+        }
+        var result = new Rule();
+        var sawKind = false;
+        foreach (var p in item.EnumerateObject())
+        {
+            var at = path + "." + p.Name;
+            switch (p.Name)
+            {
+                case "kind":
+                    if (p.Value.ValueKind != JsonValueKind.String || !TryKind(p.Value.GetString()!, out result.interactableType))
+                    {
+                        return $"{at}: {p.Value.GetRawText()} is not an item kind";
+                    }
+                    sawKind = true;
+                    break;
+                case "icon":
+                    if (p.Value.ValueKind != JsonValueKind.String)
+                    {
+                        return at + ": expected the icon's name as text";
+                    }
+                    result.interactableSprite = p.Value.GetString();
+                    break;
+                case "allowence":
+                    if (p.Value.ValueKind != JsonValueKind.String || !Enum.TryParse(p.Value.GetString(), false, out result.allowenceType) || !Enum.IsDefined(result.allowenceType))
+                    {
+                        return $"{at}: {p.Value.GetRawText()} is neither \"Allowed\" nor \"NotAllowed\"";
+                    }
+                    break;
+                default:
+                    return at + ": unknown property";
+            }
+        }
+        if (!sawKind)
+        {
+            return path + ".kind: missing";
+        }
+        rule = result;
+        return null;
+    }
+
+    private static bool TryKind(string text, out InteractableType kind)
+    {
+        // Names only: a number in the text would let a file name kinds that do not exist.
+        foreach (var name in Enum.GetNames<InteractableType>())
+        {
+            if (name == text)
+            {
+                kind = Enum.Parse<InteractableType>(name);
+                return true;
+            }
+        }
+        kind = default;
+        return false;
+    }
+
+    [GeneratedRegex(@"^level-(\d{1,6})\.json$", RegexOptions.CultureInvariant)]
+    private static partial Regex FileNamePattern();
+}

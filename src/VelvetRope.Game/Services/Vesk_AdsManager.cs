@@ -1,0 +1,28 @@
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Diagnostics;
+
+namespace VelvetRope.Game.Services;
+
+/// <summary>The game's side of advertising. The ad network stand-in goes behind these calls with the services work.</summary>
+public sealed class Vesk_AdsManager : Behaviour
+{
+    public static Vesk_AdsManager? Instance;
+
+    public bool BannerShown { get; private set; }
+
+    protected override void Awake()
+    {
+        if (!Alive(Instance))
+        {
+            Instance = this;
+        }
+    }
+
+    public void ShowBanner()
+    {
+        BannerShown = true;
+        Log.Debug("Vesk_AdsManager: ShowBanner");
+    }
+
+    public void CheckNetworkConnection() => Log.Debug("Vesk_AdsManager: CheckNetworkConnection");
+}

@@ -1,0 +1,32 @@
+using System.Collections;
+using System.Globalization;
+using VelvetRope.Engine.Core;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Engine.UI;
+
+namespace VelvetRope.Game.Store;
+
+/// <summary>Cash and the store. Shows the cash total at start-up; the shelf and the seller come with the store work.</summary>
+public sealed class StoreManager : Behaviour
+{
+    public static StoreManager? Instance;
+
+    public Text? totalCashTxt;
+
+    protected override void Awake()
+    {
+        if (!Alive(Instance))
+        {
+            Instance = this;
+        }
+    }
+
+    public IEnumerator Initialize()
+    {
+        if (totalCashTxt is not null)
+        {
+            totalCashTxt.Content = SaveSystem.TotalCash.ToString(CultureInfo.InvariantCulture);
+        }
+        yield return null;
+    }
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.World;
+
+/// <summary>The splash scene: the loading panel with the club's neon logo, over a dark camera.</summary>
+public static class SplashSceneBuilder
+{
+    public static void Build()
+    {
+        PersistentServicesBuilder.Build();
+        var camera = new GameObject("SplashCamera");
+        camera.Transform.LocalPosition = new Vector3(0f, 0f, -4f);
+        var cam = camera.AddComponent<Camera>();
+        cam.BackgroundColor = new Color(0.03f, 0.01f, 0.05f);
+        new GameObject(nameof(SplashSceneHandler)).AddComponent<SplashSceneHandler>();
+    }
+}

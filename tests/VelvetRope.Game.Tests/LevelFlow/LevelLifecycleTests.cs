@@ -1,0 +1,218 @@
+using VelvetRope.Engine.Core;
+using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Services;
+
+namespace VelvetRope.Game.Tests.LevelFlow;
+
+public sealed class LevelLifecycleTests : IDisposable
+{
+    private readonly GameTestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Start_up_runs_each_manager_in_order_and_each_after_the_previous_has_ended()
+    {
+        game.LoadGameplay();
+        var steps = GameplayManager.Instance!.StepsStarted;
+        Assert.Equal(
+            ["PartyPeopleManager", "MainCameraHandler", "GameplayUIManager", "StoreManager", "LevelManager", "BouncerCharacter", "Vesk_AdsManager"],
+            steps.Select(s => s.Step));
+        // Every initialisation waits at least one frame, so no two steps begin in the same frame.
+        for (var i = 1; i < steps.Count; i++)
+        {
+            Assert.True(steps[i].Frame > steps[i - 1].Frame, $"{steps[i].Step} began in the frame of {steps[i - 1].Step}");
+        }
+        Assert.True(Vesk_AdsManager.Instance!.BannerShown);
+    }
+
+    [Fact]
+    public void First_run_loads_level_one_on_top_and_the_level_hides_the_loading_panel()
+    {
+        game.LoadGameplay();
+        Assert.Equal(1, game.Host.Log.Count("sceneName = Level 1"));
+        Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 5));
+        game.Host.Step(2);
+        Assert.Equal(["MainMenu", "Level 1"], game.Host.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal("MainMenu", game.Host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal([InteractableType.Knife], Level.Instance!.rulesList.Select(r => r.interactableType));
+        Assert.Equal([InteractableType.Knife], GameplayUIManager.Instance!.shownRules.Select(r => r.interactableType));
+        Assert.False(SceneLoadManager.Instance!.PanelShown);
+        Assert.Equal(0f, SceneLoadManager.Instance.Fill);
+        Assert.Equal("Level 1", GameplayUIManager.Instance.levelTxt!.Content);
+        Assert.Equal(MenuType.MainMenu, GameplayUIManager.Instance.ActiveMode);
+        Assert.False(LevelManager.Instance!.gameplayStarted);
+    }
+
+    [Theory]
+    [InlineData(0, "kvt_level1_completed", 1)]
+    [InlineData(2, "kvt_level3_completed", 3)]
+    [InlineData(41, "kvt_level42_completed", 42)]
+    public void Completion_sends_the_played_level_then_advances_the_index(int savedIndex, string eventName, int indexAfter)
+    {
+        SaveSystem.CurrentSelectedLevel = savedIndex;
+        game.LoadGameplay();
+        GameplayUIManager.Instance!.playBtn!.Click();
+        LevelManager.Instance!.LevelComplete();
+        Assert.Equal(new AnalyticsEvent(eventName, eventName, "kvg_gameplay"), FirebaseAnalytics.Recorded[^1]);
+        Assert.Equal(indexAfter, SaveSystem.CurrentSelectedLevel);
+        Assert.Equal(indexAfter, SaveSystem.Store.GetInt("Mode0CurrentSelectedLevel"));
+        Assert.False(LevelManager.Instance.gameplayStarted);
+        Assert.True(GameplayUIManager.Instance.levelCompletePanelObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Failure_then_completion_on_the_last_guest_sends_both_and_advances_once()
+    {
+        SaveSystem.CurrentSelectedLevel = 1;
+        game.LoadGameplay();
+        GameplayUIManager.Instance!.playBtn!.Click();
+        Assert.True(LevelManager.Instance!.gameplayStarted);
+        LevelManager.Instance.LevelFailed();
+        Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
+        LevelManager.Instance.LevelComplete();
+        Assert.Equal(
+            ["kvt_level2_started", "kvt_level2_failed", "kvt_level2_completed"],
+            FirebaseAnalytics.Recorded.Select(e => e.Name));
+        Assert.Equal(2, SaveSystem.CurrentSelectedLevel);
+        Assert.True(GameplayUIManager.Instance.levelFailedPanelObj!.ActiveSelf);
+        Assert.True(GameplayUIManager.Instance.levelCompletePanelObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Next_reloads_the_gameplay_scene_straight_into_play_on_the_next_level()
+    {
+        game.LoadGameplay();
+        GameplayUIManager.Instance!.playBtn!.Click();
+        Assert.Equal((int)MenuType.Gameplay, SaveSystem.CurrentMenuType);
+        var oldManager = LevelManager.Instance!;
+        oldManager.LevelComplete();
+        GameplayUIManager.Instance.nextBtn!.Click();
+        Assert.True(game.Host.StepUntil(() => Level.Instance is not null && Level.Instance.GameObject.Scene.Name == "Level 2", 10));
+        game.Host.Step(2);
+        Assert.False(EngineObject.Alive(oldManager));
+        Assert.Equal(["MainMenu", "Level 2"], game.Host.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal(MenuType.Gameplay, GameplayUIManager.Instance!.ActiveMode);
+        Assert.True(LevelManager.Instance!.gameplayStarted);
+        Assert.Equal("kvt_level2_started", FirebaseAnalytics.Recorded[^1].Name);
+        Assert.Equal([InteractableType.Knife, InteractableType.Cigerette], Level.Instance!.rulesList.Select(r => r.interactableType));
+    }
+
+    [Fact]
+    public void Retry_after_failure_plays_the_same_level_again()
+    {
+        SaveSystem.CurrentSelectedLevel = 2;
+        SaveSystem.CurrentMenuType = (int)MenuType.Gameplay;
+        game.LoadGameplay();
+        Assert.Equal("kvt_level3_started", FirebaseAnalytics.Recorded[0].Name);
+        Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 5));
+        var oldLevel = Level.Instance;
+        LevelManager.Instance!.LevelFailed();
+        GameplayUIManager.Instance!.retryBtn!.Click();
+        Assert.True(game.Host.StepUntil(() => GameplayManager.Instance?.StartUpFinished == true && Level.Instance is not null && Level.Instance != oldLevel, 10));
+        Assert.Equal(2, SaveSystem.CurrentSelectedLevel);
+        Assert.Equal("Level 3", Level.Instance!.GameObject.Scene.Name);
+        Assert.Equal(2, FirebaseAnalytics.Recorded.Count(e => e.Name == "kvt_level3_started"));
+    }
+
+    [Fact]
+    public void Home_from_a_level_in_play_reopens_the_main_menu_on_the_same_level()
+    {
+        SaveSystem.CurrentSelectedLevel = 1;
+        SaveSystem.CurrentMenuType = (int)MenuType.Gameplay;
+        game.LoadGameplay();
+        var ui = GameplayUIManager.Instance!;
+        ui.OpenSettings(true);
+        ui.homeBtn!.Click();
+        Assert.Equal((int)MenuType.MainMenu, SaveSystem.CurrentMenuType);
+        Assert.True(game.Host.StepUntil(() => GameplayUIManager.Instance != ui && GameplayManager.Instance?.StartUpFinished == true, 10));
+        Assert.Equal(MenuType.MainMenu, GameplayUIManager.Instance!.ActiveMode);
+        Assert.Equal("Level 2", GameplayUIManager.Instance.levelTxt!.Content);
+        Assert.False(LevelManager.Instance!.gameplayStarted);
+        Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
+    }
+
+    [Fact]
+    public void Quitting_in_play_makes_the_next_start_open_on_the_main_menu()
+    {
+        game.LoadGameplay();
+        GameplayUIManager.Instance!.playBtn!.Click();
+        Assert.Equal((int)MenuType.Gameplay, SaveSystem.CurrentMenuType);
+        game.Host.Runtime.Application.RaiseQuitting();
+        Assert.Equal((int)MenuType.MainMenu, SaveSystem.CurrentMenuType);
+    }
+
+    [Fact]
+    public void Past_the_last_level_the_panel_is_hidden_and_no_level_runs()
+    {
+        SaveSystem.CurrentSelectedLevel = 3;
+        game.LoadGameplay();
+        game.Host.Step(5);
+        Assert.Equal(1, game.Host.Log.Count("sceneName = Level 4"));
+        Assert.Null(Level.Instance);
+        Assert.Equal(["MainMenu"], game.Host.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.False(SceneLoadManager.Instance!.PanelShown);
+    }
+}
+
+public sealed class ProgressAcrossRunsTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "velvetrope-progress-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(data, true);
+
+    private void PlayAndComplete()
+    {
+        using var game = new GameTestHost(dataDirectory: data);
+        game.LoadGameplay();
+        GameplayUIManager.Instance!.playBtn!.Click();
+        LevelManager.Instance!.LevelComplete();
+        SaveSystem.SetSoundToggleTypeIsOn(SoundToggleType.Music, false);
+    }
+
+    [Theory]
+    [InlineData(false, 2, "Level 3", false)]
+    [InlineData(true, 0, "Level 1", true)]
+    public void Saved_progress_carries_to_the_next_run_unless_reset(bool reset, int index, string levelText, bool musicOn)
+    {
+        PlayAndComplete();
+        PlayAndComplete();
+        using var next = new GameTestHost(new GameOptions { Reset = reset }, dataDirectory: data);
+        Assert.Equal(index, SaveSystem.CurrentSelectedLevel);
+        Assert.Equal(musicOn, SaveSystem.GetSoundToggleTypeIsOn(SoundToggleType.Music));
+        next.LoadGameplay();
+        Assert.Equal(levelText, GameplayUIManager.Instance!.levelTxt!.Content);
+    }
+}
+
+public sealed class LevelOverrideTests : IDisposable
+{
+    private readonly GameTestHost game = new(new GameOptions { Level = 3 });
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-4)]
+    public void A_level_below_one_is_refused_with_a_warning_and_the_saved_level_is_played(int level)
+    {
+        using var other = new GameTestHost(new GameOptions { Level = level });
+        Assert.True(other.Host.Log.Contains($"Level {level} does not exist", Engine.Diagnostics.LogLevel.Warning));
+        other.LoadGameplay();
+        Assert.True(other.Host.StepUntil(() => Level.Instance is not null, 5));
+        Assert.Equal("Level 1", Level.Instance!.GameObject.Scene.Name);
+    }
+
+    [Fact]
+    public void The_level_option_picks_the_scene_while_the_text_shows_the_saved_level()
+    {
+        game.LoadGameplay();
+        Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 5));
+        Assert.Equal("Level 3", Level.Instance!.GameObject.Scene.Name);
+        Assert.Equal("Level 1", GameplayUIManager.Instance!.levelTxt!.Content);
+        GameplayUIManager.Instance.playBtn!.Click();
+        Assert.Equal("kvt_level3_started", FirebaseAnalytics.Recorded[^1].Name);
+    }
+}

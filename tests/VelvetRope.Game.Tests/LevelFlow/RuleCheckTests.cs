@@ -1,0 +1,96 @@
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Hosting;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.Tests.LevelFlow;
+
+public sealed class RuleCheckTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public RuleCheckTests() => GameBoot.ResetStatics();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameBoot.ResetStatics();
+    }
+
+    private static Level LevelWith(params (InteractableType Kind, ItemAllowenceType Allowence)[] rules)
+    {
+        var level = new GameObject("Level").AddComponent<Level>();
+        foreach (var (kind, allowence) in rules)
+        {
+            level.rulesList.Add(new Rule { interactableType = kind, allowenceType = allowence });
+        }
+        return level;
+    }
+
+    private static List<InteractableItemBase> Items(params InteractableType[] kinds)
+    {
+        var list = new List<InteractableItemBase>();
+        foreach (var kind in kinds)
+        {
+            var item = new GameObject(kind.ToString()).AddComponent<InteractableItemBase>();
+            item.InteractableType = kind;
+            list.Add(item);
+        }
+        return list;
+    }
+
+    public static TheoryData<string, InteractableType[], InteractableType[], bool> Cases => new()
+    {
+        { "empty rules, guest carries a knife", [], [InteractableType.Knife, InteractableType.Sword], false },
+        { "guest carries nothing", [InteractableType.Knife], [], false },
+        { "carries the forbidden kind", [InteractableType.Knife], [InteractableType.Gloves, InteractableType.Knife], true },
+        { "two forbidden items of two rules", [InteractableType.Knife, InteractableType.Cocaine], [InteractableType.Cocaine, InteractableType.Knife], true },
+        { "only kinds no rule names", [InteractableType.Knife], [InteractableType.Sword, InteractableType.Gloves, InteractableType.Bee, InteractableType.Racket], false },
+        { "forbidden kind is the last of many", [InteractableType.Cigerette, InteractableType.SteelRode], [InteractableType.Gloves, InteractableType.Bee, InteractableType.SteelRode], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Violation_is_any_carried_item_of_a_kind_some_rule_names(string why, InteractableType[] rules, InteractableType[] carried, bool violated)
+    {
+        var level = LevelWith([.. rules.Select(k => (k, ItemAllowenceType.NotAllowed))]);
+        Assert.True(violated == level.CheckIfViolatedAnyRule(Items(carried)), why);
+    }
+
+    [Fact]
+    public void A_rule_marked_allowed_still_forbids_its_kind()
+    {
+        var level = LevelWith((InteractableType.Knife, ItemAllowenceType.Allowed));
+        Assert.True(level.CheckIfViolatedAnyRule(Items(InteractableType.Knife)));
+        Assert.False(level.CheckIfViolatedAnyRule(Items(InteractableType.Sword)));
+    }
+
+    [Fact]
+    public void The_first_level_made_stays_the_current_one()
+    {
+        var first = LevelWith();
+        var second = LevelWith();
+        host.Step();
+        Assert.Same(first, Level.Instance);
+        EngineObject.Destroy(first.GameObject);
+        host.Step();
+        var third = LevelWith();
+        host.Step();
+        Assert.Same(third, Level.Instance);
+        Assert.True(EngineObject.Alive(second));
+    }
+
+    [Theory]
+    [InlineData(0, "ApproveStamp")]
+    [InlineData(10, "Player")]
+    [InlineData(15, "Cigerette")]
+    [InlineData(16, "SteelRode")]
+    [InlineData(21, "BaseBallBat")]
+    [InlineData(31, "StoreItem")]
+    public void Item_kinds_keep_their_values_and_exact_names(int value, string name)
+    {
+        Assert.Equal(name, ((InteractableType)value).ToString());
+        Assert.Equal(32, Enum.GetValues<InteractableType>().Length);
+        Assert.Equal(Enumerable.Range(0, 32), Enum.GetValues<InteractableType>().Select(k => (int)k));
+    }
+}
