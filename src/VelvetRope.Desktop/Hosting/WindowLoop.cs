@@ -37,6 +37,8 @@ internal static class WindowLoop
         // Without a sound card this logs one warning and the game runs silently; the runtime closes it at the end.
         RaylibAudioBackend.TryStart(runtime);
         InputBindings.EnsureActions(runtime);
+        var shortcuts = runtime.AddModule(new ShortcutButtons());
+        var shownKeys = new HashSet<KeyboardKey>();
         var pointers = new PointerFeed(runtime.Input);
         var touches = new List<(int, Vector2)>();
         var ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
@@ -82,6 +84,14 @@ internal static class WindowLoop
                 }
                 pointers.Touches(touches, height);
                 InputBindings.Press(runtime, k => Raylib.IsKeyPressed(k));
+                shortcuts.GetShownKeys(shownKeys);
+                foreach (var key in shownKeys)
+                {
+                    if (Raylib.IsKeyPressed(key))
+                    {
+                        shortcuts.Press(key);
+                    }
+                }
 
                 var real = timer.Lap();
                 Raylib.BeginDrawing();
