@@ -4,6 +4,7 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Game.World;
 
@@ -44,6 +45,20 @@ public sealed class GameplaySceneCameraTests : IDisposable
         Assert.Same(CameraOf(MenuType.Gameplay), brain.ActiveVirtualCamera);
         Assert.Equal(GameplaySceneBuilder.BouncerEye, view.Transform.Position);
         Assert.True(tableLamp.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_run_saved_in_play_opens_on_the_bouncers_eye_with_a_cut()
+    {
+        SaveSystem.CurrentMenuType = (int)MenuType.Gameplay;
+        game.LoadGameplay();
+        var view = Camera.Main!;
+        var brain = view.GetComponent<CameraBrain>()!;
+        Assert.Equal(MenuType.Gameplay, Handler.currentMenuType);
+        Assert.Same(CameraOf(MenuType.Gameplay), brain.ActiveVirtualCamera);
+        Assert.False(brain.IsBlending);
+        Assert.Equal(GameplaySceneBuilder.BouncerEye, view.Transform.Position);
+        Assert.True(Handler.menuTypeCameraDict[MenuType.Gameplay].objectsToTurnOnList.Single().ActiveSelf);
     }
 
     [Theory]
