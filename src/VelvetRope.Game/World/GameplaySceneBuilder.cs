@@ -4,6 +4,7 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
+using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Services;
 using VelvetRope.Game.Store;
@@ -15,6 +16,9 @@ public static class GameplaySceneBuilder
 {
     /// <summary>The bouncer's eye, in metres: beside his table, looking down the pavement at the queue.</summary>
     public static readonly Vector3 BouncerEye = new(1.6f, 1.75f, 4.6f);
+
+    /// <summary>The way the bouncer faces, degrees about +Y.</summary>
+    public const float BouncerYaw = 200f;
 
     public static void Build(GameOptions options)
     {
@@ -30,7 +34,7 @@ public static class GameplaySceneBuilder
         menuCam.BackgroundColor = new Color(0.02f, 0.02f, 0.06f);
         var eye = new GameObject("GameplayCamera", cameras.Transform);
         eye.Transform.LocalPosition = BouncerEye;
-        eye.Transform.LocalRotation = Quat.Euler(8f, 200f, 0f);
+        eye.Transform.LocalRotation = Quat.Euler(8f, BouncerYaw, 0f);
         var eyeCam = eye.AddComponent<Camera>();
         eyeCam.FieldOfView = 70f;
         eyeCam.BackgroundColor = new Color(0.02f, 0.02f, 0.06f);
@@ -49,7 +53,10 @@ public static class GameplaySceneBuilder
             level.overrideValues = true;
             level.currentLevel = chosen - 1;
         }
-        new GameObject(nameof(BouncerCharacter), m).AddComponent<BouncerCharacter>();
+        var bouncer = new GameObject(nameof(BouncerCharacter), m).AddComponent<BouncerCharacter>();
+        BouncerHandsBuilder.Build(eye.Transform, bouncer);
+        new GameObject(nameof(InventoryManager), m).AddComponent<InventoryManager>();
+        ToolTableBuilder.Build(BouncerEye, BouncerYaw);
         new GameObject(nameof(Vesk_AdsManager), m).AddComponent<Vesk_AdsManager>();
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
         new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();
