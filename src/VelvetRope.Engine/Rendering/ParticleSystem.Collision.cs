@@ -26,9 +26,10 @@ public sealed partial class ParticleSystem
     /// <summary>The hits of the latest step, valid until the next one.</summary>
     public IReadOnlyList<ParticleCollisionEvent> CollisionEvents => collisions;
 
-    /// <summary>Casts the move from <paramref name="from"/> to the particle's position; false when the particle dies.</summary>
-    private bool Collide(ref Particle p, Vector3 from)
+    /// <summary>Casts particle <paramref name="index"/>'s move from <paramref name="from"/> to its position; false when it dies.</summary>
+    private bool Collide(int index, Vector3 from)
     {
+        ref var p = ref particles[index];
         var local = SimulationSpace == ParticleSimulationSpace.Local;
         var a = local ? Transform.TransformPoint(from) : from;
         var b = local ? Transform.TransformPoint(p.Position) : p.Position;

@@ -160,6 +160,7 @@ public sealed partial class ParticleSystem : Behaviour
         {
             gravity = Transform.InverseTransformDirection(gravity);
         }
+        var collide = CollisionEnabled;
         var write = 0;
         for (var i = 0; i < count; i++)
         {
@@ -172,9 +173,15 @@ public sealed partial class ParticleSystem : Behaviour
             p.Velocity += gravity * dt;
             var from = p.Position;
             p.Position += p.Velocity * dt;
-            if (CollisionEnabled && !Collide(ref p, from))
+            if (collide)
             {
-                continue;
+                // Through the array, so that the hot loop's copy never has its address taken.
+                particles[i] = p;
+                if (!Collide(i, from))
+                {
+                    continue;
+                }
+                p = particles[i];
             }
             var t = p.NormalizedAge;
             p.Size = StartSize * Mathf.LerpUnclamped(SizeOverLifetimeStart, SizeOverLifetimeEnd, t);

@@ -30,8 +30,8 @@ public static class BouncerHandsBuilder
         (HandType.Left, new Vector3(-0.12f, -0.2f, 0.42f), new Vector3(10f, 12f, 8f)),
     ];
 
-    /// <summary>Hangs the hands and the holding point below <paramref name="eye"/> and gives them to <paramref name="bouncer"/>.</summary>
-    public static void Build(Transform eye, BouncerCharacter bouncer)
+    /// <summary>Hangs the hands and the holding point below <paramref name="eye"/>, gives them to <paramref name="bouncer"/> and returns their rig.</summary>
+    public static GameObject Build(Transform eye, BouncerCharacter bouncer)
     {
         var rig = new GameObject("BouncerHands", eye);
         var hold = new GameObject("ItemHoldingPoint", rig.Transform);
@@ -50,6 +50,7 @@ public static class BouncerHandsBuilder
                 bouncer.leftHandHandler = hand;
             }
         }
+        return rig;
     }
 
     private static HandHandler BuildHand(Transform rig, HandType type, Vector3 restPosition, Vector3 restEuler, AnimatorController controller)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Audio;
+using VelvetRope.Engine.Cameras;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
@@ -25,7 +26,8 @@ internal sealed class DoorFixture : IDisposable
     {
         game.LoadGameplay();
         GameplayUIManager.Instance!.playBtn!.Click();
-        Host.Step(2);
+        Assert.True(Host.StepUntil(() => Bouncer.rightHandHandler!.GameObject.ActiveInHierarchy, 5), "the hands did not come with the gameplay view");
+        Host.Step();
     }
 
     public HeadlessHost Host => game.Host;
@@ -36,7 +38,10 @@ internal sealed class DoorFixture : IDisposable
 
     public GameplayUIManager Ui => GameplayUIManager.Instance!;
 
-    public Transform Eye => MainCameraHandler.Instance!.gameplayCamera!.Transform;
+    /// <summary>The rendering camera, which follows the live view.</summary>
+    public Transform Eye => MainCameraHandler.Instance!.Transform;
+
+    public PanTilt Look => MainCameraHandler.Instance!.cameraPOV!;
 
     public InteractableItemStorage TableStorage => Runtime.FindObjectsOfType<InteractableItemStorage>().Single(s => s.Name == "ToolStorage");
 
@@ -50,11 +55,22 @@ internal sealed class DoorFixture : IDisposable
         return p with { Y = height };
     }
 
-    /// <summary>Turns the eye so that the screen centre lies on <paramref name="world"/>.</summary>
-    public void AimAt(Vector3 world) => Eye.Rotation = Quat.LookRotation(world - Eye.Position, Vector3.UnitY);
+    /// <summary>Turns the view so that the screen centre lies on <paramref name="world"/>, and lets the camera follow.</summary>
+    public void AimAt(Vector3 world)
+    {
+        var angles = Quat.ToEuler(Quat.LookRotation(world - Eye.Position, Vector3.UnitY));
+        Look.Pan = MainCameraHandler.WrapAngle(angles.Y);
+        Look.Tilt = MainCameraHandler.WrapAngle(angles.X);
+        Host.Step();
+    }
 
-    /// <summary>Turns the eye up into the empty sky.</summary>
-    public void AimAway() => Eye.Rotation = Quat.LookRotation(new Vector3(0.1f, 1f, 0.2f), Vector3.UnitY);
+    /// <summary>Turns the view round and up, where nothing can be hit.</summary>
+    public void AimAway()
+    {
+        Look.Pan = MainCameraHandler.WrapAngle(Look.Pan + 180f);
+        Look.Tilt = Look.MinTilt;
+        Host.Step();
+    }
 
     public static int Plays(AudioSource? source) => source!.PlayCount;
 
