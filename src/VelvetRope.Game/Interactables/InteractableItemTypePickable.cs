@@ -89,6 +89,13 @@ public partial class InteractableItemTypePickable : InteractableItemBase
     {
         if (isInitialize)
         {
+            var controls = ControlsInputManager.Instance;
+            if (Alive(controls))
+            {
+                controls.onUseEvent += OnUse;
+                controls.onCancelEvent += OnCancel;
+                controls.onThrow += OnThrow;
+            }
             var ui = GameplayUIManager.Instance;
             if (Alive(ui))
             {
@@ -120,6 +127,13 @@ public partial class InteractableItemTypePickable : InteractableItemBase
         if (!isInitialize)
         {
             return;
+        }
+        var controls = ControlsInputManager.Instance;
+        if (controls is not null)
+        {
+            controls.onUseEvent -= OnUse;
+            controls.onCancelEvent -= OnCancel;
+            controls.onThrow -= OnThrow;
         }
         var right = _HandHandler(HandType.Right);
         if (right is not null)
