@@ -1,6 +1,8 @@
+using VelvetRope.Desktop.Launch;
+
 namespace VelvetRope.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => args.Length >= 0 ? 0 : 1;
+    private static int Main(string[] args) => AppCommandLine.Run(args, GameLauncher.Run);
 }

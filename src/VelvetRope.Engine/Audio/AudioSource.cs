@@ -245,6 +245,10 @@ public sealed class AudioSource : Behaviour
 
     internal bool IsStarted => started;
 
+    // Makes the audio module now, at creation, rather than at a first Play that may come from inside
+    // another module's frame phase.
+    protected override void Awake() => _ = System;
+
     protected override void OnEnable()
     {
         if (PlayOnAwake && clip is not null)

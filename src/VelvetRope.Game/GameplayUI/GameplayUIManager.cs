@@ -61,6 +61,13 @@ public sealed class GameplayUIManager : Behaviour
         retryBtn?.OnClick.AddListener(() => ButtonThen(() => LevelManager.Instance?.RetryLevel()));
     }
 
+    protected override void OnEnable() => Runtime.Application.Quitting += OnApplicationQuitting;
+
+    protected override void OnDisable() => Runtime.Application.Quitting -= OnApplicationQuitting;
+
+    // The next start always opens on the main menu, whatever mode the player left in.
+    private void OnApplicationQuitting() => CurrentMenuType = MenuType.MainMenu;
+
     public IEnumerator Initialize()
     {
         if (levelTxt is not null)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Rendering;
 
 namespace VelvetRope.Game.World;
 
@@ -54,11 +55,19 @@ public static class ClubFrontBuilder
         var red = new Color(0.6f, 0.02f, 0.08f);
         Props.Shape("Rope", PropKind.Cylinder, t, new Vector3(-1.9f, 0.92f, 4.3f), new Vector3(0.06f, 1.4f, 0.06f), red).Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
 
-        foreach (var x in new[] { -10f, 10f })
+        foreach (var x in new[] { -6.5f, 6.5f })
         {
             Props.Shape("LampPole", PropKind.Cylinder, t, new Vector3(x, 2.4f, -1.5f), new Vector3(0.14f, 4.8f, 0.14f), new Color(0.15f, 0.15f, 0.17f));
             Props.Shape("LampHead", PropKind.Sphere, t, new Vector3(x, 4.9f, -1.5f), new Vector3(0.5f), new Color(1f, 0.9f, 0.7f), new Color(0.9f, 0.8f, 0.55f));
+            Props.PointLight("LampLight", t, new Vector3(x, 4.4f, -1.5f), new Color(1f, 0.85f, 0.6f), 1.6f, 9f);
         }
+        Props.PointLight("DoorLight", t, DoorPosition + new Vector3(0f, 2.7f, -1.2f), new Color(1f, 0.7f, 0.4f), 1.8f, 6f);
+        var moon = Props.Group("Moon", t, new Vector3(0f, 20f, -20f));
+        moon.Transform.LocalRotation = Quat.Euler(35f, 20f, 0f);
+        var moonLight = moon.AddComponent<Light>();
+        moonLight.Type = LightType.Directional;
+        moonLight.Color = new Color(0.45f, 0.5f, 0.75f);
+        moonLight.Intensity = 0.5f;
 
         Props.Box("ToolTable", t, new Vector3(2.2f, 0.85f, 3.6f), new Vector3(1.6f, 0.08f, 0.8f), new Color(0.25f, 0.16f, 0.1f));
         Props.Box("TableLegs", t, new Vector3(2.2f, 0.45f, 3.6f), new Vector3(1.4f, 0.8f, 0.6f), new Color(0.16f, 0.1f, 0.07f));

@@ -22,8 +22,8 @@ public static class GameplaySceneBuilder
 
         var cameras = new GameObject("Cameras");
         var menuCamera = new GameObject("MainMenuCamera", cameras.Transform);
-        menuCamera.Transform.LocalPosition = new Vector3(0f, 2.2f, -7.5f);
-        menuCamera.Transform.LocalRotation = Quat.Euler(-8f, 0f, 0f);
+        menuCamera.Transform.LocalPosition = new Vector3(0f, 2.1f, -10.5f);
+        menuCamera.Transform.LocalRotation = Quat.Euler(-6f, 0f, 0f);
         var menuCam = menuCamera.AddComponent<Camera>();
         menuCam.FieldOfView = 62f;
         menuCam.BackgroundColor = new Color(0.02f, 0.02f, 0.06f);

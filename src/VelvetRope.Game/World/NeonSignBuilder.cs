@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.UI;
 using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.World;
@@ -29,7 +30,7 @@ public static class NeonSignBuilder
             Props.Box("Rope " + i, tubes.Transform, new Vector3(x, height * 0.18f - sag, 0f), new Vector3(width * 0.08f, 0.05f, 0.04f), NeonPink, NeonPink);
         }
         var glow = Props.Group("Glow", sign.Transform, new Vector3(0f, 0f, -0.075f));
-        Props.Box("Halo", glow.Transform, Vector3.Zero, new Vector3(width * 0.75f, height * 0.7f, 0.01f), new Color(0.5f, 0.05f, 0.35f), new Color(0.45f, 0.04f, 0.3f));
+        Props.Box("Halo", glow.Transform, Vector3.Zero, new Vector3(width * 0.75f, height * 0.7f, 0.01f), new Color(0.2f, 0.02f, 0.15f), new Color(0.16f, 0.01f, 0.11f));
         Props.PointLight("NeonLight", glow.Transform, new Vector3(0f, 0f, -0.8f), NeonPink, 2.2f, 7f);
 
         var bulbParent = Props.Group("Bulbs", sign.Transform, new Vector3(0f, 0f, -0.1f));
@@ -47,6 +48,32 @@ public static class NeonSignBuilder
         }
 
         var handler = sign.AddComponent<LogoAnimationHandler>();
+        handler.lightBulbParentTrans = bulbParent.Transform;
+        handler.glowNeonLightObj = glow;
+        return handler;
+    }
+
+    /// <summary>The same sign drawn on a panel: a frame of bulb images round the club's name, with a flickering halo.</summary>
+    public static LogoAnimationHandler BuildUi(Transform parent, Vector2 position, float width = 900f, float height = 380f, int bulbs = 22)
+    {
+        var sign = UiKit.Box("NeonLogo", parent, position, new Vector2(width, height), new Color(0.08f, 0.02f, 0.1f));
+        var glow = UiKit.Box("Glow", sign.Transform, Vector2.Zero, new Vector2(width - 60f, height - 60f), new Color(0.55f, 0.06f, 0.4f, 0.55f)).GameObject;
+        UiKit.Label("Name", sign.Transform, new Vector2(0f, 40f), "VELVET ROPE", 112f, new Color(1f, 0.6f, 0.92f), width - 80f).Bold = true;
+        UiKit.Label("Line", sign.Transform, new Vector2(0f, -80f), "NIGHT CLUB", 54f, new Color(1f, 0.85f, 0.5f), width - 80f);
+        var bulbParent = UiKit.Box("Bulbs", sign.Transform, Vector2.Zero, new Vector2(width, height), Color.Clear);
+        var perimeter = 2f * (width + height);
+        for (var i = 0; i < bulbs; i++)
+        {
+            var p = PointOnFrame(i * perimeter / bulbs, width - 30f, height - 30f);
+            var bulb = UiKit.Box("Bulb " + i, bulbParent.Transform, p, new Vector2(26f, 26f), Color.Clear);
+            var on = UiKit.Box("On", bulb.Transform, Vector2.Zero, new Vector2(26f, 26f), BulbWarm).GameObject;
+            var off = UiKit.Box("Off", bulb.Transform, Vector2.Zero, new Vector2(22f, 22f), new Color(0.3f, 0.22f, 0.16f)).GameObject;
+            off.SetActive(false);
+            var lb = bulb.GameObject.AddComponent<LightBulb>();
+            lb.onLightObj = on;
+            lb.offLightObj = off;
+        }
+        var handler = sign.GameObject.AddComponent<LogoAnimationHandler>();
         handler.lightBulbParentTrans = bulbParent.Transform;
         handler.glowNeonLightObj = glow;
         return handler;

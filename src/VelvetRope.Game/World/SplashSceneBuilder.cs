@@ -6,7 +6,7 @@ using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.World;
 
-/// <summary>The splash scene: the club's neon sign in the dark, above the loading panel.</summary>
+/// <summary>The splash scene: the loading panel with the club's neon logo, over a dark camera.</summary>
 public static class SplashSceneBuilder
 {
     public static void Build()
@@ -16,7 +16,6 @@ public static class SplashSceneBuilder
         camera.Transform.LocalPosition = new Vector3(0f, 0f, -4f);
         var cam = camera.AddComponent<Camera>();
         cam.BackgroundColor = new Color(0.03f, 0.01f, 0.05f);
-        NeonSignBuilder.Build(null, new Vector3(0f, 0.9f, 0f));
         new GameObject(nameof(SplashSceneHandler)).AddComponent<SplashSceneHandler>();
     }
 }

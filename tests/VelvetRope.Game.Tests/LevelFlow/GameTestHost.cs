@@ -6,10 +6,10 @@ namespace VelvetRope.Game.Tests.LevelFlow;
 /// <summary>A headless run of the game with its build list registered; statics are reset on both ends.</summary>
 internal sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(GameOptions? options = null, Action<HeadlessHost>? beforeRegister = null)
+    public GameTestHost(GameOptions? options = null, Action<HeadlessHost>? beforeRegister = null, string? dataDirectory = null)
     {
         GameBoot.ResetStatics();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = dataDirectory });
         beforeRegister?.Invoke(Host);
         GameBoot.Register(Host.Runtime, options ?? new GameOptions());
     }

@@ -118,6 +118,33 @@ public sealed class LevelLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Home_from_a_level_in_play_reopens_the_main_menu_on_the_same_level()
+    {
+        SaveSystem.CurrentSelectedLevel = 1;
+        SaveSystem.CurrentMenuType = (int)MenuType.Gameplay;
+        game.LoadGameplay();
+        var ui = GameplayUIManager.Instance!;
+        ui.OpenSettings(true);
+        ui.homeBtn!.Click();
+        Assert.Equal((int)MenuType.MainMenu, SaveSystem.CurrentMenuType);
+        Assert.True(game.Host.StepUntil(() => GameplayUIManager.Instance != ui && GameplayManager.Instance?.StartUpFinished == true, 10));
+        Assert.Equal(MenuType.MainMenu, GameplayUIManager.Instance!.ActiveMode);
+        Assert.Equal("Level 2", GameplayUIManager.Instance.levelTxt!.Content);
+        Assert.False(LevelManager.Instance!.gameplayStarted);
+        Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
+    }
+
+    [Fact]
+    public void Quitting_in_play_makes_the_next_start_open_on_the_main_menu()
+    {
+        game.LoadGameplay();
+        GameplayUIManager.Instance!.playBtn!.Click();
+        Assert.Equal((int)MenuType.Gameplay, SaveSystem.CurrentMenuType);
+        game.Host.Runtime.Application.RaiseQuitting();
+        Assert.Equal((int)MenuType.MainMenu, SaveSystem.CurrentMenuType);
+    }
+
+    [Fact]
     public void Past_the_last_level_the_panel_is_hidden_and_no_level_runs()
     {
         SaveSystem.CurrentSelectedLevel = 3;
@@ -130,11 +157,53 @@ public sealed class LevelLifecycleTests : IDisposable
     }
 }
 
+public sealed class ProgressAcrossRunsTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "velvetrope-progress-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(data, true);
+
+    private void PlayAndComplete()
+    {
+        using var game = new GameTestHost(dataDirectory: data);
+        game.LoadGameplay();
+        GameplayUIManager.Instance!.playBtn!.Click();
+        LevelManager.Instance!.LevelComplete();
+        SaveSystem.SetSoundToggleTypeIsOn(SoundToggleType.Music, false);
+    }
+
+    [Theory]
+    [InlineData(false, 2, "Level 3", false)]
+    [InlineData(true, 0, "Level 1", true)]
+    public void Saved_progress_carries_to_the_next_run_unless_reset(bool reset, int index, string levelText, bool musicOn)
+    {
+        PlayAndComplete();
+        PlayAndComplete();
+        using var next = new GameTestHost(new GameOptions { Reset = reset }, dataDirectory: data);
+        Assert.Equal(index, SaveSystem.CurrentSelectedLevel);
+        Assert.Equal(musicOn, SaveSystem.GetSoundToggleTypeIsOn(SoundToggleType.Music));
+        next.LoadGameplay();
+        Assert.Equal(levelText, GameplayUIManager.Instance!.levelTxt!.Content);
+    }
+}
+
 public sealed class LevelOverrideTests : IDisposable
 {
     private readonly GameTestHost game = new(new GameOptions { Level = 3 });
 
     public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-4)]
+    public void A_level_below_one_is_refused_with_a_warning_and_the_saved_level_is_played(int level)
+    {
+        using var other = new GameTestHost(new GameOptions { Level = level });
+        Assert.True(other.Host.Log.Contains($"Level {level} does not exist", Engine.Diagnostics.LogLevel.Warning));
+        other.LoadGameplay();
+        Assert.True(other.Host.StepUntil(() => Level.Instance is not null, 5));
+        Assert.Equal("Level 1", Level.Instance!.GameObject.Scene.Name);
+    }
 
     [Fact]
     public void The_level_option_picks_the_scene_while_the_text_shows_the_saved_level()

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Raylib_cs;
+using VelvetRope.Desktop.Audio;
+using VelvetRope.Desktop.Input;
+using VelvetRope.Desktop.Launch;
+using VelvetRope.Desktop.Rendering;
+using VelvetRope.Engine;
+using VelvetRope.Engine.Timing;
+
+namespace VelvetRope.Desktop.Hosting;
+
+/// <summary>
+/// The desktop window: portrait 540 × 960, resizable down to 360 × 640, F11 for full screen. Each frame
+/// reads input, runs the engine's frame (which draws in its rendering phase) and shows the result.
+/// </summary>
+internal static class WindowLoop
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinWidth = 360;
+    public const int MinHeight = 640;
+
+    public static int Run(Runtime runtime, LaunchOptions options)
+    {
+        RaylibLog.Attach();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Velvet Rope");
+        if (!Raylib.IsWindowReady())
+        {
+            runtime.Logger.Error("The window could not be opened (is there a display with OpenGL 3.3?). Try --headless.");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // Esc belongs to the game (it opens settings), not to Raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        // Without a sound card this logs one warning and the game runs silently; the runtime closes it at the end.
+        RaylibAudioBackend.TryStart(runtime);
+        InputBindings.EnsureActions(runtime);
+        var shortcuts = runtime.AddModule(new ShortcutButtons());
+        var shownKeys = new HashSet<KeyboardKey>();
+        var pointers = new PointerFeed(runtime.Input);
+        var touches = new List<(int, Vector2)>();
+        var ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
+        var renderer = runtime.AddModule(new SceneRenderer(ui));
+        runtime.Icons = new IconRenderer(renderer);
+        var timer = new RealTimer();
+        var targetFps = -1;
+        bool focused = Raylib.IsWindowFocused();
+        var frame = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                var wanted = runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : 60;
+                if (wanted != targetFps)
+                {
+                    targetFps = wanted;
+                    Raylib.SetTargetFPS(options.FixedStep ? 0 : targetFps);
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    Raylib.ToggleFullscreen();
+                }
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    runtime.Application.RaiseFocus(focused);
+                }
+
+                runtime.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                var height = Raylib.GetScreenHeight();
+                pointers.Mouse(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), height);
+                touches.Clear();
+                for (var i = 0; i < Raylib.GetTouchPointCount(); i++)
+                {
+                    // On the desktop Raylib reports the mouse as touch point 0 as well; real touches have other ids.
+                    var id = Raylib.GetTouchPointId(i);
+                    if (id != 0)
+                    {
+                        touches.Add((id, Raylib.GetTouchPosition(i)));
+                    }
+                }
+                pointers.Touches(touches, height);
+                InputBindings.Press(runtime, k => Raylib.IsKeyPressed(k));
+                shortcuts.GetShownKeys(shownKeys);
+                foreach (var key in shownKeys)
+                {
+                    if (Raylib.IsKeyPressed(key))
+                    {
+                        shortcuts.Press(key);
+                    }
+                }
+
+                var real = timer.Lap();
+                Raylib.BeginDrawing();
+                runtime.Step(options.FixedStep ? HeadlessLoop.FrameSeconds : real);
+                frame++;
+                var last = options.Frames is { } n && frame >= n;
+                if (last && options.ScreenshotPath is { } path)
+                {
+                    SaveScreenshot(runtime, path);
+                }
+                Raylib.EndDrawing();
+                if (last || runtime.Application.QuitRequested)
+                {
+                    break;
+                }
+            }
+            if (options.Frames is null && options.ScreenshotPath is not null)
+            {
+                runtime.Logger.Warning("The window was closed before the last frame; no screenshot was saved.");
+            }
+        }
+        finally
+        {
+            runtime.Application.RaiseQuitting();
+            runtime.Icons = null;
+            renderer.Dispose();
+            ui.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void SaveScreenshot(Runtime runtime, string path)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        // The 2D batch is only flushed by EndDrawing; the screenshot must include it.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            runtime.Logger.Debug($"Screenshot saved to '{path}'.");
+        }
+        else
+        {
+            runtime.Logger.Error($"Screenshot could not be saved to '{path}'.");
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace VelvetRope.Desktop.Launch;
+
+/// <summary>What the player asked for on the command line, already checked.</summary>
+internal sealed record LaunchOptions
+{
+    /// <summary>Folder for save data and logs.</summary>
+    public required string DataDirectory { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Level to start at, or none for the saved one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Quit after this many frames, or run until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file the last frame is saved to.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Reset { get; init; }
+
+    public bool Showcase { get; init; }
+
+    /// <summary>Each frame covers exactly one sixtieth of a second, so runs repeat.</summary>
+    public bool FixedStep => Headless || ScreenshotPath is not null;
+}

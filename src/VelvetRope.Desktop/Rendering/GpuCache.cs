@@ -1,0 +1,197 @@
+using System.Numerics;
+using Raylib_cs;
+using VelvetRope.Engine.Diagnostics;
+using EngineMesh = VelvetRope.Engine.Rendering.Mesh;
+using EngineTexture = VelvetRope.Engine.Rendering.Texture2D;
+
+namespace VelvetRope.Desktop.Rendering;
+
+/// <summary>
+/// Engine meshes and textures on the GPU, keyed by the engine object: uploaded on first use, uploaded
+/// again when its <c>Version</c> changes, and freed when it has not been drawn for a while (the engine
+/// object was destroyed, dropped or hidden). Needs the window's OpenGL context.
+/// </summary>
+internal sealed class GpuCache : IDisposable
+{
+    /// <summary>Frames an unused upload is kept before it is freed.</summary>
+    public const int FramesUnusedBeforeFree = 120;
+
+    private readonly Dictionary<EngineMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, MeshEntry> hulls = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<EngineMesh> rejected = new(ReferenceEqualityComparer.Instance);
+    private int frame;
+
+    public int MeshCount => meshes.Count + hulls.Count;
+
+    public int TextureCount => textures.Count;
+
+    /// <summary>Uploads done since the start.</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>The GPU copy of <paramref name="mesh"/>, or none when it cannot be drawn (logged once).</summary>
+    public Mesh? Mesh(EngineMesh mesh) => Get(meshes, mesh, smooth: false);
+
+    /// <summary>The mesh with normals averaged where vertices share a position, so an outline hull stays closed at hard edges.</summary>
+    public Mesh? Hull(EngineMesh mesh) => Get(hulls, mesh, smooth: true);
+
+    public Texture2D Texture(EngineTexture texture)
+    {
+        if (textures.TryGetValue(texture, out var e) && e.Version == texture.Version)
+        {
+            textures[texture] = e with { LastUsed = frame };
+            return e.Texture;
+        }
+        if (e.Texture.Id != 0)
+        {
+            Raylib.UnloadTexture(e.Texture);
+        }
+        var t = UploadTexture(texture);
+        textures[texture] = new TextureEntry(t, texture.Version, frame);
+        return t;
+    }
+
+    public void EndFrame()
+    {
+        frame++;
+        Sweep(meshes, e => Raylib.UnloadMesh(e.Mesh));
+        Sweep(hulls, e => Raylib.UnloadMesh(e.Mesh));
+        Sweep(textures, e => Raylib.UnloadTexture(e.Texture));
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in meshes.Values)
+        {
+            Raylib.UnloadMesh(e.Mesh);
+        }
+        foreach (var e in hulls.Values)
+        {
+            Raylib.UnloadMesh(e.Mesh);
+        }
+        foreach (var e in textures.Values)
+        {
+            Raylib.UnloadTexture(e.Texture);
+        }
+        meshes.Clear();
+        hulls.Clear();
+        textures.Clear();
+    }
+
+    private Mesh? Get(Dictionary<EngineMesh, MeshEntry> cache, EngineMesh mesh, bool smooth)
+    {
+        if (cache.TryGetValue(mesh, out var e) && e.Version == mesh.Version)
+        {
+            cache[mesh] = e with { LastUsed = frame };
+            return e.Mesh;
+        }
+        if (e.Mesh.VaoId != 0)
+        {
+            Raylib.UnloadMesh(e.Mesh);
+            cache.Remove(mesh);
+        }
+        var problem = mesh.Validate() ?? (mesh.VertexCount > ushort.MaxValue ? $"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; at most {ushort.MaxValue} can be drawn." : null);
+        if (problem is not null || mesh.TriangleCount == 0)
+        {
+            if (problem is not null && rejected.Add(mesh))
+            {
+                Log.Warning(problem + " It is not drawn.");
+            }
+            return null;
+        }
+        rejected.Remove(mesh);
+        var uploaded = UploadMesh(mesh, smooth);
+        cache[mesh] = new MeshEntry(uploaded, mesh.Version, frame);
+        return uploaded;
+    }
+
+    private void Sweep<TKey, TEntry>(Dictionary<TKey, TEntry> cache, Action<TEntry> free)
+        where TKey : notnull
+        where TEntry : IUsed
+    {
+        List<TKey>? stale = null;
+        foreach (var (key, e) in cache)
+        {
+            if (frame - e.LastUsed > FramesUnusedBeforeFree)
+            {
+                (stale ??= []).Add(key);
+            }
+        }
+        if (stale is null)
+        {
+            return;
+        }
+        foreach (var key in stale)
+        {
+            free(cache[key]);
+            cache.Remove(key);
+        }
+    }
+
+    private unsafe Mesh UploadMesh(EngineMesh source, bool smooth)
+    {
+        var normals = smooth ? SmoothNormals(source.Positions, source.Normals) : source.Normals;
+        var gpu = new Mesh(source.VertexCount, source.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        var v = gpu.VerticesAs<Vector3>();
+        var n = gpu.NormalsAs<Vector3>();
+        var t = gpu.TexCoordsAs<Vector2>();
+        var idx = gpu.IndicesAs<ushort>();
+        for (var i = 0; i < source.VertexCount; i++)
+        {
+            v[i] = source.Positions[i];
+            n[i] = normals[i];
+            t[i] = source.UVs[i];
+        }
+        for (var i = 0; i < source.Indices.Length; i++)
+        {
+            idx[i] = (ushort)source.Indices[i];
+        }
+        Raylib.UploadMesh(ref gpu, false);
+        Uploads++;
+        return gpu;
+    }
+
+    internal static Vector3[] SmoothNormals(Vector3[] positions, Vector3[] normals)
+    {
+        var sums = new Dictionary<Vector3, Vector3>();
+        for (var i = 0; i < positions.Length; i++)
+        {
+            sums[positions[i]] = sums.GetValueOrDefault(positions[i]) + normals[i];
+        }
+        var result = new Vector3[positions.Length];
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var s = sums[positions[i]];
+            result[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : normals[i];
+        }
+        return result;
+    }
+
+    private unsafe Texture2D UploadTexture(EngineTexture source)
+    {
+        Texture2D t;
+        fixed (byte* pixels = source.Pixels)
+        {
+            // Engine rows run bottom-up, as OpenGL stores them, so v = 0 samples the first row.
+            var image = new Image { Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(t, source.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        Uploads++;
+        return t;
+    }
+
+    private interface IUsed
+    {
+        int LastUsed { get; }
+    }
+
+    private readonly record struct MeshEntry(Mesh Mesh, int Version, int LastUsed) : IUsed;
+
+    private readonly record struct TextureEntry(Texture2D Texture, int Version, int LastUsed) : IUsed;
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Raylib_cs;
+using VelvetRope.Engine;
+using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.UI;
+using EngineRect = VelvetRope.Engine.UI.Rect;
+using Image = VelvetRope.Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace VelvetRope.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases over the 3D view from the engine's draw list, in the screen rectangles the engine
+/// lays out. Text uses a TrueType font from the system, or Raylib's built-in font when none is found.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    // Glyphs are rasterised once at this size and scaled when drawn.
+    private const int FontBaseSize = 64;
+
+    private readonly Font font;
+    private readonly bool ownsFont;
+    private readonly List<UIElement> drawList = [];
+    private readonly List<string> lines = [];
+
+    public UiRenderer(string? fontPath)
+    {
+        if (fontPath is not null)
+        {
+            var f = Raylib.LoadFontEx(fontPath, FontBaseSize, null!, 0);
+            if (Raylib.IsFontValid(f) && f.Texture.Id != 0)
+            {
+                font = f;
+                ownsFont = true;
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                Log.Debug($"UI font: {fontPath}");
+                return;
+            }
+            Log.Warning($"UI font '{fontPath}' could not be loaded; using the built-in font.");
+        }
+        else
+        {
+            Log.Warning("No TrueType font found among the system fonts; using the built-in font.");
+        }
+        font = Raylib.GetFontDefault();
+    }
+
+    public void Draw(Runtime runtime, int width, int height, GpuCache gpu)
+    {
+        runtime.UI.GetDrawList(drawList);
+        foreach (var e in drawList)
+        {
+            switch (e)
+            {
+                case Image image:
+                    DrawImage(image, height, gpu);
+                    break;
+                case Text text:
+                    DrawText(text, height);
+                    break;
+            }
+            if (e.GetComponent<Button>() is { Shortcut: { Length: > 0 } shortcut } button && button.TargetGraphic == e)
+            {
+                DrawShortcut(shortcut, ToWindow(e.ScreenRect, height));
+            }
+        }
+        _ = width;
+    }
+
+    /// <summary>An engine screen rectangle (origin bottom-left) as a window rectangle (origin top-left).</summary>
+    internal static Rectangle ToWindow(EngineRect r, int height) => new(r.X, height - r.Y - r.Height, r.Width, r.Height);
+
+    private static void DrawImage(Image image, int height, GpuCache gpu)
+    {
+        var color = SceneRenderer.ToRaylib(image.DrawColor);
+        if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(image, ToWindow(image.ScreenRect, height), color);
+            return;
+        }
+        var full = image.ScreenRect;
+        var part = image.FilledScreenRect;
+        if (part.Width <= 0f || part.Height <= 0f)
+        {
+            return;
+        }
+        var dest = ToWindow(part, height);
+        if (image.Sprite is null)
+        {
+            Raylib.DrawRectangleRec(dest, color);
+            return;
+        }
+        var tex = gpu.Texture(image.Sprite);
+        // The part of the picture under the filled part; rows are stored bottom-up, so the source is flipped.
+        var u0 = (part.X - full.X) / full.Width * tex.Width;
+        var v0 = (part.Y - full.Y) / full.Height * tex.Height;
+        var source = new Rectangle(u0, v0, part.Width / full.Width * tex.Width, -(part.Height / full.Height * tex.Height));
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, color);
+    }
+
+    private static void DrawRadial(Image image, Rectangle r, RlColor color)
+    {
+        if (image.FillAmount <= 0f)
+        {
+            return;
+        }
+        var center = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        // Engine angles turn counter-clockwise with +Y up; Raylib's turn clockwise with +Y down, so they negate.
+        var start = -image.RadialStartAngle;
+        var sweep = 360f * image.FillAmount;
+        var (from, to) = image.FillClockwise ? (start, start + sweep) : (start - sweep, start);
+        Raylib.DrawCircleSector(center, MathF.Min(r.Width, r.Height) * 0.5f, from, to, 64, color);
+    }
+
+    private void DrawText(Text text, int height)
+    {
+        if (text.Content.Length == 0)
+        {
+            return;
+        }
+        var size = text.ScreenFontSize;
+        if (size < 1f)
+        {
+            return;
+        }
+        var r = ToWindow(text.ScreenRect, height);
+        var spacing = size * 0.04f;
+        WrapLines(text.Content, text.Wrap ? r.Width : float.MaxValue, size, spacing);
+        var lineHeight = size * 1.15f;
+        var total = lineHeight * lines.Count;
+        var (h, v) = Split(text.Alignment);
+        var y = v switch
+        {
+            0 => r.Y,
+            1 => r.Y + (r.Height - total) * 0.5f,
+            _ => r.Y + r.Height - total,
+        };
+        var color = SceneRenderer.ToRaylib(text.DrawColor);
+        foreach (var line in lines)
+        {
+            var w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var x = h switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - w) * 0.5f,
+                _ => r.X + r.Width - w,
+            };
+            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, spacing, color);
+            if (text.Bold)
+            {
+                // A second pass a pixel over thickens the strokes; the system font has no bold face loaded.
+                Raylib.DrawTextEx(font, line, new Vector2(x + MathF.Max(1f, size / 32f), y), size, spacing, color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    private void WrapLines(string content, float maxWidth, float size, float spacing)
+    {
+        lines.Clear();
+        foreach (var paragraph in content.Split('\n'))
+        {
+            var current = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > maxWidth)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else
+                {
+                    current = candidate;
+                }
+            }
+            lines.Add(current);
+        }
+    }
+
+    private static (int Horizontal, int Vertical) Split(TextAlignment a) => ((int)a % 3, (int)a / 3);
+
+    private void DrawShortcut(string label, Rectangle r)
+    {
+        var size = MathF.Max(10f, MathF.Min(r.Height * 0.24f, 40f));
+        var m = Raylib.MeasureTextEx(font, label, size, 0f);
+        var pad = size * 0.3f;
+        var tag = new Rectangle(r.X + r.Width - m.X - pad * 3f, r.Y + pad, m.X + pad * 2f, m.Y + pad * 0.6f);
+        Raylib.DrawRectangleRounded(tag, 0.4f, 6, new RlColor(0, 0, 0, 130));
+        Raylib.DrawTextEx(font, label, new Vector2(tag.X + pad, tag.Y + pad * 0.3f), size, 0f, RlColor.White);
+    }
+
+    public void Dispose()
+    {
+        if (ownsFont)
+        {
+            Raylib.UnloadFont(font);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using VelvetRope.Engine.Mathematics;
+
+namespace VelvetRope.Engine.Rendering;
+
+/// <summary>
+/// Scene-wide look: ambient light and linear fog. Fog starts at <see cref="FogStart"/> metres from the
+/// camera and hides everything at <see cref="FogEnd"/>. Lives as long as the runtime; scenes set it when built.
+/// </summary>
+public sealed class RenderSettings
+{
+    /// <summary>Light every surface gets regardless of the lights.</summary>
+    public Color AmbientLight { get; set; } = new(0.2f, 0.2f, 0.25f);
+
+    public bool Fog { get; set; }
+
+    public Color FogColor { get; set; } = new(0.05f, 0.05f, 0.1f);
+
+    /// <summary>Metres from the camera where fog begins.</summary>
+    public float FogStart { get; set; } = 10f;
+
+    /// <summary>Metres from the camera where fog is complete.</summary>
+    public float FogEnd { get; set; } = 60f;
+}

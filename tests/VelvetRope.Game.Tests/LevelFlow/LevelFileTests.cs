@@ -1,0 +1,122 @@
+using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Levels;
+
+namespace VelvetRope.Game.Tests.LevelFlow;
+
+public sealed class LevelFileTests : IDisposable
+{
+    private readonly string content = Path.Combine(Path.GetTempPath(), "velvetrope-levels-" + Guid.NewGuid().ToString("N"));
+    private GameTestHost? game;
+
+    public LevelFileTests() => Directory.CreateDirectory(Path.Combine(content, "Levels"));
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        Directory.Delete(content, true);
+    }
+
+    private void Write(string fileName, string json) => File.WriteAllText(Path.Combine(content, "Levels", fileName), json);
+
+    private GameTestHost Boot(int? level = null) => game = new GameTestHost(new GameOptions { ContentDirectory = content, Level = level });
+
+    private const string Good = """{ "rules": [ { "kind": "Knife" } ] }""";
+
+    public static TheoryData<string, string> Broken => new()
+    {
+        { "{ \"rules\": [ { \"kind\": \"Knife\" }, ]\n  \"guests\": [] }", "line 2, column 3" },
+        { """{ "rules": [ { "kind": "Knife" }, { "kind": "Knif" } ] }""", "$.rules[1].kind" },
+        { """{ "rules": [ { "kind": 13 } ] }""", "$.rules[0].kind" },
+        { """{ "rules": [ { "kind": "Knife", "allowence": "Maybe" } ] }""", "$.rules[0].allowence" },
+        { """{ "rules": [ { "icon": "knife" } ] }""", "$.rules[0].kind: missing" },
+        { """{ "rules": [ { "kind": "Knife", "colour": "red" } ] }""", "$.rules[0].colour: unknown property" },
+        { """{ "rules": { "kind": "Knife" } }""", "$.rules: expected a list" },
+        { """{ "guests": [] }""", "$.rules: missing" },
+        { """{ "rules": [], "guests": [ 3 ] }""", "$.guests[0]" },
+        { """[ { "kind": "Knife" } ]""", "$: expected an object" },
+        { "", "line 1, column 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_file_is_logged_with_its_name_and_place_and_that_level_counts_as_missing(string json, string place)
+    {
+        Write("level-1.json", Good);
+        Write("level-2.json", json);
+        Write("level-3.json", Good);
+        var host = Boot().Host;
+        var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("level-2.json", error.Message, StringComparison.Ordinal);
+        Assert.Contains(place, error.Message, StringComparison.Ordinal);
+        Assert.Equal(["Splash", "MainMenu", "Level 1", "Level 3"], host.Catalog.Entries.Select(e => e.Name));
+    }
+
+    [Fact]
+    public void A_missing_level_number_leaves_the_gameplay_scene_running_without_a_level()
+    {
+        Write("level-1.json", Good);
+        Write("level-2.json", "{ oops");
+        var g = Boot(level: 2);
+        Assert.True(g.Host.Log.Contains("Level 2 is not among the level files", LogLevel.Warning));
+        g.LoadGameplay();
+        g.Host.Step(5);
+        Assert.Null(Level.Instance);
+        Assert.False(SceneLoadManager.Instance!.PanelShown);
+    }
+
+    [Fact]
+    public void Rules_keep_their_order_icon_and_allowance()
+    {
+        var data = LevelFileLoader.Parse("level-9.json", 9, """
+            {
+              // comments and trailing commas are forgiven
+              "rules": [
+                { "kind": "SteelRode", "icon": "rod", "allowence": "Allowed" },
+                { "kind": "Cigerette" },
+              ],
+              "guests": [ { "kind": "Male1" }, { "kind": "Female2" } ]
+            }
+            """, out var error);
+        Assert.NotNull(data);
+        Assert.Equal("", error);
+        Assert.Equal([InteractableType.SteelRode, InteractableType.Cigerette], data.Rules.Select(r => r.interactableType));
+        Assert.Equal(["rod", null], data.Rules.Select(r => r.interactableSprite));
+        Assert.Equal([ItemAllowenceType.Allowed, ItemAllowenceType.NotAllowed], data.Rules.Select(r => r.allowenceType));
+        Assert.Equal(2, data.GuestCount);
+    }
+
+    [Fact]
+    public void Only_level_files_by_number_are_read_in_number_order()
+    {
+        Write("level-10.json", Good);
+        Write("level-2.json", """{ "rules": [] }""");
+        Write("level-02.json", Good);
+        Write("level-x.json", Good);
+        Write("notes.json", "not json at all");
+        var host = Boot().Host;
+        Assert.Equal(["Splash", "MainMenu", "Level 2", "Level 10"], host.Catalog.Entries.Select(e => e.Name));
+        Assert.True(host.Log.Contains("level-x.json", LogLevel.Warning));
+        Assert.True(host.Log.Contains("both level 2", LogLevel.Warning));
+        Assert.False(host.Log.Contains("notes.json"));
+    }
+
+    [Fact]
+    public void The_shipped_levels_are_three_with_different_rules()
+    {
+        var levels = LevelFileLoader.LoadAll(LevelFileLoader.DefaultContentDirectory);
+        Assert.Equal([1, 2, 3], levels.Select(l => l.Number));
+        var ruleSets = levels.Select(l => string.Join(",", l.Rules.Select(r => r.interactableType))).ToList();
+        Assert.Equal(3, ruleSets.Distinct().Count());
+        Assert.All(levels, l => Assert.NotEmpty(l.Rules));
+    }
+
+    [Fact]
+    public void No_level_folder_gives_no_levels_and_a_warning()
+    {
+        Directory.Delete(Path.Combine(content, "Levels"));
+        var host = Boot().Host;
+        Assert.Equal(["Splash", "MainMenu"], host.Catalog.Entries.Select(e => e.Name));
+        Assert.True(host.Log.Contains("No level folder", LogLevel.Warning));
+    }
+}
