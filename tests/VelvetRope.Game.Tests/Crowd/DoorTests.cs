@@ -8,9 +8,19 @@ namespace VelvetRope.Game.Tests.Crowd;
 
 public sealed class DoorTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host;
 
-    public void Dispose() => host.Dispose();
+    public DoorTests()
+    {
+        GameBoot.ResetStatics();
+        host = new HeadlessHost();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameBoot.ResetStatics();
+    }
 
     private DoorOpenCloseHandler Door(int leaves)
     {
