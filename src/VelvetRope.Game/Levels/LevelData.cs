@@ -18,7 +18,8 @@ namespace VelvetRope.Game.Levels;
 ///   "clothes": [ { "type": "Jacket", "condition": "Dirty" } ],
 ///   "items": [ { "kind": "Knife", "hiddenAt": "LeftPocket" } ] }
 /// </code>
-/// "kind" is Male or Female and "lookSeed" an integer (both required); "vip" and "beard" default to
+/// "kind" is Male or Female (required), optionally followed by a look number ("Female2") that stands
+/// for "lookSeed" when that is left out (the seed is 0 without either); "vip" and "beard" default to
 /// false. "clothes" adds garments (Jacket, Gloves, Socks, Hat) or sets the condition of the shirt and
 /// shoes every guest wears ("condition": Clean or Dirty, default Clean). "items" names what he carries
 /// by item kind and where it is hidden (a <see cref="HidingPlace"/>, default RightPocket).

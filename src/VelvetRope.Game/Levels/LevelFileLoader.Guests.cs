@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
@@ -45,11 +46,12 @@ public static partial class LevelFileLoader
             switch (p.Name)
             {
                 case "kind":
-                    if (!TryName<GuestKind>(p.Value, out var k))
+                    if (!TryGuestKind(p.Value, out var k, out var variant))
                     {
-                        return $"{at}: {p.Value.GetRawText()} is neither \"Male\" nor \"Female\"";
+                        return $"{at}: {p.Value.GetRawText()} is not \"Male\" or \"Female\", with or without a look number";
                     }
                     kind = k;
+                    seed ??= variant;
                     break;
                 case "lookSeed":
                     if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var s))
@@ -82,11 +84,7 @@ public static partial class LevelFileLoader
         {
             return path + ".kind: missing";
         }
-        if (seed is null)
-        {
-            return path + ".lookSeed: missing";
-        }
-        guest = new GuestData(kind.Value, seed.Value, vip, beard, clothes, items);
+        guest = new GuestData(kind.Value, seed ?? 0, vip, beard, clothes, items);
         return null;
     }
 
@@ -194,6 +192,36 @@ public static partial class LevelFileLoader
     {
         flag = value.ValueKind == JsonValueKind.True;
         return value.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : path + ": expected true or false";
+    }
+
+    // "Male" or "Female", optionally followed by a look number ("Female2") that seeds the look when no
+    // "lookSeed" is given.
+    private static bool TryGuestKind(JsonElement value, out GuestKind kind, out int? variant)
+    {
+        kind = default;
+        variant = null;
+        var text = value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
+        foreach (var k in Enum.GetValues<GuestKind>())
+        {
+            var name = k.ToString();
+            if (!text.StartsWith(name, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            var rest = text[name.Length..];
+            if (rest.Length == 0)
+            {
+                kind = k;
+                return true;
+            }
+            if (rest.Length <= 6 && rest.All(char.IsAsciiDigit))
+            {
+                kind = k;
+                variant = int.Parse(rest, CultureInfo.InvariantCulture);
+                return true;
+            }
+        }
+        return false;
     }
 
     // Names only, exactly as declared: a number would let a file name values that do not exist.

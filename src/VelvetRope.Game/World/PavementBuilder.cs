@@ -22,7 +22,7 @@ public static class PavementBuilder
     public const float Height = 0.14f;
 
     /// <summary>Where the guest under inspection stands; he faces the bouncer from here.</summary>
-    public static readonly Vector3 CheckingSpot = new(0.9f, Height, 3.3f);
+    public static readonly Vector3 CheckingSpot = new(1.0f, Height, 2.9f);
 
     /// <summary>Just inside the door, where a guest who is let in disappears.</summary>
     public static readonly Vector3 Entrance = new(0f, Height, 6.5f);
@@ -33,7 +33,7 @@ public static class PavementBuilder
     /// <summary>The queue's path from its head (near the checking spot) out along the kerb.</summary>
     public static readonly Vector3[] QueuePoints =
     [
-        new(0.3f, Height, 2.4f), new(-0.5f, Height, 1.0f), new(-1.7f, Height, -0.45f), new(-4f, Height, -1.15f), new(-9.5f, Height, -1.25f),
+        new(0.2f, Height, 2.3f), new(-0.4f, Height, 1.1f), new(-1.4f, Height, 0.2f), new(-3.6f, Height, -0.4f), new(-9.5f, Height, -0.95f),
     ];
 
     /// <summary>Where the guest of queue place <paramref name="index"/> waits at the street end before he joins.</summary>

@@ -68,8 +68,12 @@ public static class GuestAnimation
         layer.AddAnyStateTransition(bigHit).If("BigHit").Over(0.05f);
         var stamped = layer.AddState("stamped", Stamped());
         layer.AddAnyStateTransition(stamped).If("ApproveDisapprove").Over(0.15f);
+        // Entered from standing or walking only: a bool that stays on must not pull him out of every reaction.
         var checkedState = layer.AddState("checked", Checked());
-        layer.AddAnyStateTransition(checkedState).If("GettingChecked").Over(0.3f);
+        foreach (var state in idles.Append(walk))
+        {
+            state.AddTransition(checkedState).If("GettingChecked").Over(0.3f);
+        }
 
         foreach (var state in happy.Concat(sad).Concat(talk).Append(hit).Append(bigHit).Append(stamped))
         {
