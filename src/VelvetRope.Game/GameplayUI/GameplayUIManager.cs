@@ -29,6 +29,9 @@ public sealed class GameplayUIManager : Behaviour
     public Button? nextBtn;
     public Button? retryBtn;
 
+    /// <summary>Shown when a VIP guest arrives in front of the bouncer.</summary>
+    public GameObject? vIPPanelObj;
+
     /// <summary>Parent of the rule icons shown during play.</summary>
     public Transform? rulesRowTrans;
 
@@ -123,6 +126,14 @@ public sealed class GameplayUIManager : Behaviour
     {
         levelCompletePanelObj?.SetActive(true);
         PlaySound(SoundManager.Instance?.LevelComplete);
+    }
+
+    public void SetVIPPanel(bool show)
+    {
+        if (Alive(vIPPanelObj))
+        {
+            vIPPanelObj.SetActive(show);
+        }
     }
 
     public void OpenLevelFailedPanel()

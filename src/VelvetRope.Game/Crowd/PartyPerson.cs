@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.Crowd;
+
+/// <summary>
+/// One guest in the queue: walks where the queue sends him, keeps the items he carries for the rule
+/// check at the door, and hands his reactions to his animation driver.
+/// </summary>
+public partial class PartyPerson : Behaviour
+{
+    public const string RightHandNodeName = "TP R Hand";
+
+    /// <summary>The body collider that pointing and hitting detect.</summary>
+    public Collider? colllider;
+
+    public playanimation? _playAnimation;
+
+    /// <summary>The node named "TP R Hand" below the guest; found once after creation.</summary>
+    public Transform? rightHandTrans;
+
+    /// <summary>Each frame of a walk the guest turns by this × frame seconds of the angle left to turn.</summary>
+    public float rotationSpeed = 1.0f;
+
+    public bool isVIP;
+
+    /// <summary>The items he carries, in the order they registered; references to objects of the scene.</summary>
+    public List<InteractableItemBase> interactableItemBaseItHasList = [];
+
+    /// <summary>The fraction of the queue path he was last sent to; exactly 0 also silences the walk's chatter.</summary>
+    public float targetPath = 0.9f;
+
+    public Vector3 currentTargetPosition;
+
+    /// <summary>Metres to the bouncer's spot, as the queue last measured.</summary>
+    public float distanceFromBouncer = 10.0f;
+
+    /// <summary>Set once he has been stamped; read by the stamps.</summary>
+    public bool acceptedRejectedStateCompleted;
+
+    public float DistanceFromBouncer => distanceFromBouncer;
+
+    /// <summary>Does nothing; kept for costume variations.</summary>
+    public virtual void RandomizeCostume(DetectableItemBase item)
+    {
+    }
+
+    protected override void Start() => StartCoroutine(JoinTheQueue());
+
+    private IEnumerator JoinTheQueue()
+    {
+        rightHandTrans = FindDeep(Transform, RightHandNodeName);
+        var queue = PartyPeopleManager.Instance;
+        if (Alive(queue))
+        {
+            queue.SubscribeInToPartyQueue(this);
+        }
+        else
+        {
+            Runtime.Logger.Warning($"PartyPerson '{Name}': there is no queue to join.");
+        }
+        yield return null;
+    }
+
+    /// <summary>Depth first in child order: a direct child of that name first, else whatever its own subtree holds.</summary>
+    public static Transform? FindDeep(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+            var found = FindDeep(child, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void SetStartingPath(float value) => targetPath = value;
+
+    public void AddInteractableItem(InteractableItemBase item) => interactableItemBaseItHasList.Add(item);
+
+    public void ItemRemoved(InteractableItemBase item) => interactableItemBaseItHasList.Remove(item);
+
+    /// <summary>Fails the level if anything he still carries is forbidden by the level's rules.</summary>
+    public void ChecAnyThingWhichViolatesTheRule()
+    {
+        var level = Level.Instance;
+        if (!Alive(level) || !level.CheckIfViolatedAnyRule(interactableItemBaseItHasList))
+        {
+            return;
+        }
+        if (Alive(LevelManager.Instance))
+        {
+            LevelManager.Instance.LevelFailed();
+        }
+    }
+
+    public void CheckUpCompleted()
+    {
+        if (Alive(colllider))
+        {
+            colllider.Enabled = false;
+        }
+    }
+
+    public void HappyToGoInTheClub(float delay = 0f) => React(a => a.SetHappyAnimation(delay));
+
+    public void RejectedToGoInTheClub(float delay = 0f) => React(a => a.SetSadAnimation(delay));
+
+    public void FoundHiddenObject(float delay = 0f) => React(a => a.SetSadAnimation(delay));
+
+    public void GettingChecked(bool state, float delay = 0f) => React(a => a.GettingChecked(state, delay));
+
+    public void GettingHit(float hitVal, float delay) => React(a => a.GettingHit(hitVal, delay));
+
+    public void GettingBigHit(float delay = 0f) => React(a => a.GettingBigHit(delay));
+
+    public void PlayApproveDisapproveAnimation(float delay = 0f) => React(a => a.PlayApproveAnimation(delay));
+
+    // The guest owns the reaction's routine, so deactivating him stops a reaction still waiting.
+    private void React(Func<playanimation, IEnumerator> sequence)
+    {
+        if (Alive(_playAnimation))
+        {
+            StartCoroutine(sequence(_playAnimation));
+        }
+    }
+}
