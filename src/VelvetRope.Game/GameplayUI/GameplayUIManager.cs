@@ -108,12 +108,6 @@ public sealed class GameplayUIManager : Behaviour
     public Button? vIPDeclineBtn;
     public Button? noRewardedVideoCloseBtn;
 
-    /// <summary>
-    /// Reads an integer of the remote configuration by key; none while the scene has no remote
-    /// configuration, and then no ad break is armed.
-    /// </summary>
-    public Func<string, int>? remoteConfigIntegerValue;
-
     /// <summary>The ad calls of the ad break and the VIP panel.</summary>
     public IGameplayAds ads = VeskGameplayAds.Shared;
 
@@ -488,7 +482,8 @@ public sealed class GameplayUIManager : Behaviour
 
     private void ArmAdBreak()
     {
-        if (remoteConfigIntegerValue is null || !SaveSystem.TutorialCompleted)
+        var remote = Runtime.FindObjectOfType<IRemoteIntegerSource>(true);
+        if (remote is null || !SaveSystem.TutorialCompleted)
         {
             return;
         }
@@ -498,7 +493,7 @@ public sealed class GameplayUIManager : Behaviour
             Log.Warning("GameplayUIManager: no timed function invoker; the ad break is not armed.");
             return;
         }
-        adBreakInterval = remoteConfigIntegerValue(AdBreakTimeKey);
+        adBreakInterval = remote.GetRemoteConfigIntegerValue(AdBreakTimeKey);
         var onTime = new IntEvent();
         onTime.AddListener(ShowAdBreak);
         adBreakFunctionInvoker = invoker.AddFunctionToGetInvoke(false, AdBreakTimeKey, adBreakInterval, onTime, null);

@@ -73,6 +73,7 @@ public static class GameplayUiBuilder
         {
             BuildRuleSlot(row.Transform, i);
         }
+        row.GameObject.AddComponent<CenteredRow>().pitch = 188f;
         ui.rulesContentTrans = row.Transform;
 
         ui.aimTrans = BuildAim(t);
@@ -170,8 +171,10 @@ public static class GameplayUiBuilder
         // No shortcut label on the button itself: the key already reaches the action through the input table.
         var button = UiKit.Button(name, parent, new Vector2(x, -800), new Vector2(246, 170), caption, null, color);
         var label = button.GetComponentInChildren<Text>()!;
-        label.FontSize = 46f;
-        UiKit.KeyCap(button, key, new Vector2(-84, 46));
+        label.FontSize = 42f;
+        label.RectTransform.AnchoredPosition += new Vector2(16, 0);
+        button.GetComponent<PressedLook>()!.sinking[0] = (label.RectTransform, label.RectTransform.AnchoredPosition);
+        UiKit.KeyCap(button, key, new Vector2(-96, 62));
         button.OnClick.AddListener(() => button.Runtime.Input.PressButtonAction(action));
         var rect = button.GetComponent<RectTransform>()!;
         rect.LocalScale = Vector3.Zero;
@@ -185,9 +188,9 @@ public static class GameplayUiBuilder
         var look = button.GetComponent<PressedLook>()!;
         for (var i = 0; i < 3; i++)
         {
-            var rest = new Vector2(0, 32 - i * 24 + 6);
-            var bar = UiKit.Box("Bar " + i, button.Transform, rest, new Vector2(66, 12), Color.White);
-            bar.Sprite = UiSprites.Panel(new Vector2(66, 12), 6f, Color.White, Color.White, Color.White, 0f);
+            var rest = new Vector2(-14, 22 - i * 22);
+            var bar = UiKit.Box("Bar " + i, button.Transform, rest, new Vector2(60, 11), Color.White);
+            bar.Sprite = UiSprites.Panel(new Vector2(60, 11), 5.5f, Color.White, Color.White, Color.White, 0f);
             bar.RaycastTarget = false;
             look.sinking.Add((bar.RectTransform, rest));
         }

@@ -146,10 +146,10 @@ public static class UiKit
     /// <summary>A small gold key cap with <paramref name="key"/> on it, placed on a button's face; it sinks with the face.</summary>
     public static void KeyCap(Button button, string key, Vector2 offset)
     {
-        var cap = Box("KeyCap", button.Transform, offset, new Vector2(58f, 58f), Color.White);
-        cap.Sprite = UiSprites.Panel(new Vector2(58f, 58f), 14f, Gold, UiSprites.Shade(Gold, 0.8f), UiSprites.Shade(Gold, 0.5f), 3f);
+        var cap = Box("KeyCap", button.Transform, offset, new Vector2(54f, 54f), Color.White);
+        cap.Sprite = UiSprites.Panel(new Vector2(54f, 54f), 13f, Gold, UiSprites.Shade(Gold, 0.8f), UiSprites.Shade(Gold, 0.5f), 3f);
         cap.RaycastTarget = false;
-        var letter = Label("Key", cap.Transform, new Vector2(0f, 2f), key, 38f, Night, 58f);
+        var letter = Label("Key", cap.Transform, new Vector2(0f, 2f), key, 36f, Night, 54f);
         letter.Bold = true;
         var look = button.GetComponent<PressedLook>();
         look?.sinking.Add((cap.RectTransform, offset));
