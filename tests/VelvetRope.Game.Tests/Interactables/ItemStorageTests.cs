@@ -64,7 +64,7 @@ public sealed class ItemStorageTests : IDisposable
         // Held until the jump lands: still enabled, Use and Throw still offered.
         door.Host.StepTo(thrownAt + stamp.jumpDuration - 0.05);
         Assert.True(stamp.Enabled);
-        Assert.True(door.Ui.throwBtnObj!.ActiveSelf);
+        Assert.True(DoorFixture.Shown(door.Ui.throwBtn));
         Assert.Equal(0, arrivals);
         door.Host.StepTo(thrownAt + stamp.jumpDuration + 0.05);
         Assert.Equal(1, arrivals);

@@ -36,8 +36,8 @@ public sealed class PickableItemTests : IDisposable
         Assert.True(tool.Enabled);
         Assert.True(tool.rb!.IsKinematic);
         Assert.False(tool.collider!.Enabled);
-        Assert.True(door.Ui.useBtnObj!.ActiveSelf);
-        Assert.True(door.Ui.throwBtnObj!.ActiveSelf);
+        Assert.True(DoorFixture.Shown(door.Ui.useBtn));
+        Assert.True(DoorFixture.Shown(door.Ui.throwBtn));
         Assert.Same(door.Bouncer.detectableItemHoldingPosTrans, tool.Transform.Parent);
         for (var i = 0; i < parts; i++)
         {
@@ -130,7 +130,7 @@ public sealed class PickableItemTests : IDisposable
         {
             tool.OnUse();
             Assert.True(tool.startUsingItem);
-            Assert.True(door.Ui.cancelBtnObj!.ActiveSelf);
+            Assert.True(DoorFixture.Shown(door.Ui.cancelBtn));
             tool.OnCancel();
         }
         if (release == "thrown into its storage")
@@ -149,9 +149,9 @@ public sealed class PickableItemTests : IDisposable
         Assert.Equal(expectedPlays, DoorFixture.Plays(DoorFixture.Sounds.BackOrCancelButton) - before);
         Assert.False(tool.startUsingItem);
         Assert.False(tool.Enabled);
-        Assert.False(door.Ui.useBtnObj!.ActiveSelf);
-        Assert.False(door.Ui.cancelBtnObj!.ActiveSelf);
-        Assert.False(door.Ui.throwBtnObj!.ActiveSelf);
+        Assert.False(DoorFixture.Shown(door.Ui.useBtn));
+        Assert.False(DoorFixture.Shown(door.Ui.cancelBtn));
+        Assert.False(DoorFixture.Shown(door.Ui.throwBtn));
     }
 
     [Fact]
