@@ -128,9 +128,8 @@ public sealed partial class Runtime : IDisposable
     public T? GetModule<T>()
         where T : EngineModule
     {
-        for (var mi = 0; mi < modules.Count; mi++)
+        foreach (var m in modules)
         {
-            var m = modules[mi];
             if (m is T t)
             {
                 return t;
@@ -157,6 +156,7 @@ public sealed partial class Runtime : IDisposable
     /// </summary>
     public void Step(double realSeconds)
     {
+        // Modules are walked by index: one made lazily inside a phase joins from the next phase on.
         MakeCurrent();
         Time.BeginFrame(realSeconds);
 
@@ -172,25 +172,22 @@ public sealed partial class Runtime : IDisposable
             fixedAccumulator -= step;
             Time.BeginFixedStep();
             Lifecycle.RunFixedUpdate();
-            for (var mi = 0; mi < modules.Count; mi++)
+            for (var i = 0; i < modules.Count; i++)
             {
-                var m = modules[mi];
-                m.OnFixedStep(step);
+                modules[i].OnFixedStep(step);
             }
-            for (var mi = 0; mi < modules.Count; mi++)
+            for (var i = 0; i < modules.Count; i++)
             {
-                var m = modules[mi];
-                m.OnAfterFixedStep();
+                modules[i].OnAfterFixedStep();
             }
             Scheduler.ResumeAfterFixedStep();
         }
         Time.EndFixedSteps();
 
         // 3. Input.
-        for (var mi = 0; mi < modules.Count; mi++)
+        for (var i = 0; i < modules.Count; i++)
         {
-            var m = modules[mi];
-            m.OnInput();
+            modules[i].OnInput();
         }
 
         // 4. Update.
@@ -200,25 +197,22 @@ public sealed partial class Runtime : IDisposable
         Scheduler.ResumeFrame();
 
         // 6. Tweens.
-        for (var mi = 0; mi < modules.Count; mi++)
+        for (var i = 0; i < modules.Count; i++)
         {
-            var m = modules[mi];
-            m.OnTweens();
+            modules[i].OnTweens();
         }
 
         // 7. LateUpdate, then the camera brain.
         Lifecycle.RunLateUpdate();
-        for (var mi = 0; mi < modules.Count; mi++)
+        for (var i = 0; i < modules.Count; i++)
         {
-            var m = modules[mi];
-            m.OnAfterLateUpdate();
+            modules[i].OnAfterLateUpdate();
         }
 
         // 8. Rendering.
-        for (var mi = 0; mi < modules.Count; mi++)
+        for (var i = 0; i < modules.Count; i++)
         {
-            var m = modules[mi];
-            m.OnRender();
+            modules[i].OnRender();
         }
 
         // 9. End of frame.
@@ -303,9 +297,8 @@ public sealed partial class Runtime : IDisposable
         disposed = true;
         MakeCurrent();
         Scenes.UnloadAll();
-        for (var mi = 0; mi < modules.Count; mi++)
+        foreach (var m in modules)
         {
-            var m = modules[mi];
             m.OnShutdown();
             (m as IDisposable)?.Dispose();
         }

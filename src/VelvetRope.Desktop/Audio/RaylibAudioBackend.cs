@@ -154,7 +154,7 @@ public sealed class RaylibAudioBackend : EngineModule, IDisposable
         {
             return;
         }
-        if (!voice.Started || voice.PlayCount != source.PlayCount || !ReferenceEquals(voice.Clip, clip) || voice.ClipVersion != clip.Version)
+        if (!voice.Started || voice.Generation != source.Generation || !ReferenceEquals(voice.Clip, clip) || voice.ClipVersion != clip.Version)
         {
             if (voice.Started)
             {
@@ -164,7 +164,7 @@ public sealed class RaylibAudioBackend : EngineModule, IDisposable
             voice.Held = false;
             voice.Clip = clip;
             voice.ClipVersion = clip.Version;
-            voice.PlayCount = source.PlayCount;
+            voice.Generation = source.Generation;
             voice.Cursor = (long)Math.Round(source.Time * clip.SampleRate);
         }
 
@@ -233,7 +233,7 @@ public sealed class RaylibAudioBackend : EngineModule, IDisposable
 
         public int ClipVersion { get; set; }
 
-        public int PlayCount { get; set; }
+        public int Generation { get; set; }
 
         /// <summary>Next sample of the clip to hand to the voice.</summary>
         public long Cursor { get; set; }

@@ -3,6 +3,7 @@ using Raylib_cs;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using EngineTexture = VelvetRope.Engine.Rendering.Texture2D;
 

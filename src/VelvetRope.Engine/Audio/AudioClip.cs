@@ -31,6 +31,7 @@ public sealed class AudioClip
         this.samples = Sanitise(Name, samples);
     }
 
+    /// <summary>The clip's name, for logs.</summary>
     public string Name { get; }
 
     /// <summary>Samples per second.</summary>

@@ -15,8 +15,10 @@ public sealed class AudioMixerGroup
         Parent = parent;
     }
 
+    /// <summary>The mixer the group belongs to.</summary>
     public AudioMixer Mixer { get; }
 
+    /// <summary>The group's name, as "Music".</summary>
     public string Name { get; }
 
     /// <summary>Name of the exposed parameter (decibels) that sets this group's level.</summary>

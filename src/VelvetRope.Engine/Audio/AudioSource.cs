@@ -148,11 +148,15 @@ public sealed class AudioSource : Behaviour
             }
             headBase = Math.Clamp(value, 0f, clip.Length);
             segmentStart = Now;
+            Generation++;
         }
     }
 
     /// <summary>Grows by one at every <see cref="Play"/>, so an output can tell a restart from a source that kept playing.</summary>
     public int PlayCount { get; private set; }
+
+    /// <summary>Grows at every start and every seek: an output restarts its voice from <see cref="Time"/> when it changes.</summary>
+    internal int Generation { get; private set; }
 
     /// <summary><see cref="Volume"/> times the effective gain of <see cref="OutputGroup"/> (or master).</summary>
     public float EffectiveVolume
@@ -190,6 +194,7 @@ public sealed class AudioSource : Behaviour
         headBase = 0;
         segmentStart = Now;
         PlayCount++;
+        Generation++;
         System!.Register(this);
     }
 

@@ -351,15 +351,13 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (dirty)
-        {
-            return;
-        }
+        // Every change bumps the version, even of a pose not yet read back, so a cache that wrote
+        // the pose itself still notices the next move.
         dirty = true;
         Version++;
-        foreach (var c in children)
+        for (var i = 0; i < children.Count; i++)
         {
-            c.MarkDirty();
+            children[i].MarkDirty();
         }
     }
 

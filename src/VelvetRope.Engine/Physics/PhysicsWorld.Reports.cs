@@ -64,6 +64,10 @@ public sealed partial class PhysicsWorld
             }
             var a = s1.Collider;
             var b = s2.Collider;
+            if (!HasHandler<ICollisionHandler>(a) && !HasHandler<ICollisionHandler>(b))
+            {
+                continue;
+            }
             var p1 = Convert.ToV(r.Body1.Position);
             var p2 = Convert.ToV(r.Body2.Position);
             var point = (p1 + p2) * 0.5f;
@@ -194,6 +198,21 @@ public sealed partial class PhysicsWorld
         s.BodyPose(out var position, out var orientation);
         var local = Vector3.Transform(point - position, Quaternion.Conjugate(orientation));
         return position + Vector3.Transform(s.Geometry.ClosestPoint(local), orientation);
+    }
+
+    private static bool HasHandler<T>(Collider c)
+        where T : class
+    {
+        if (c.IsDestroyed)
+        {
+            return false;
+        }
+        if (c.GameObject.GetComponent<T>() is not null)
+        {
+            return true;
+        }
+        var rb = c.Body?.Component;
+        return rb is not null && !rb.IsDestroyed && rb.GameObject.GetComponent<T>() is not null;
     }
 
     private void Deliver(Collider self, Collision collision)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
 
 namespace VelvetRope.Engine.Rendering;
 
@@ -87,7 +88,7 @@ public sealed class Mesh
 
     public int TriangleCount => indices.Length / 3;
 
-    /// <summary>The box around the positions, in local metres.</summary>
+    /// <summary>The box around the positions, in the mesh's local metres.</summary>
     public Bounds Bounds { get; private set; }
 
     /// <summary>Call after editing the arrays in place.</summary>
@@ -95,7 +96,21 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        Bounds = Bounds.Enclosing(positions);
+        if (positions.Length == 0)
+        {
+            Bounds = default;
+        }
+        else
+        {
+            var min = positions[0];
+            var max = positions[0];
+            foreach (var p in positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            Bounds = Bounds.FromMinMax(min, max);
+        }
         Version++;
     }
 

@@ -8,7 +8,9 @@ namespace VelvetRope.Engine.Rendering;
 /// Emits and moves simple particles from its object's position along a cone around the object's
 /// forward (+Z). Simulated once a frame after LateUpdate, on game time, while its object is active and
 /// the component enabled. A cycle lasts <see cref="Duration"/> seconds; with <see cref="Loop"/> it repeats,
-/// otherwise emission stops at its end and the particles live out their lifetime.
+/// otherwise emission stops at its end and the particles live out their lifetime. With
+/// <see cref="CollisionEnabled"/> each move is cast against the physics world and hits are reported to
+/// the <see cref="IParticleCollisionHandler"/> behaviours on the same object.
 /// </summary>
 public sealed partial class ParticleSystem : Behaviour
 {
@@ -142,11 +144,13 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>One step of <paramref name="dt"/> seconds: age and move the particles, then emit.</summary>
     internal void Simulate(float dt)
     {
+        collisions.Clear();
         Advance(dt);
         if (playing)
         {
             EmitFor(dt);
         }
+        ReportCollisions();
     }
 
     private void Advance(float dt)
@@ -156,6 +160,7 @@ public sealed partial class ParticleSystem : Behaviour
         {
             gravity = Transform.InverseTransformDirection(gravity);
         }
+        var collide = CollisionEnabled;
         var write = 0;
         for (var i = 0; i < count; i++)
         {
@@ -166,7 +171,18 @@ public sealed partial class ParticleSystem : Behaviour
                 continue;
             }
             p.Velocity += gravity * dt;
+            var from = p.Position;
             p.Position += p.Velocity * dt;
+            if (collide)
+            {
+                // Through the array, so that the hot loop's copy never has its address taken.
+                particles[i] = p;
+                if (!Collide(i, from))
+                {
+                    continue;
+                }
+                p = particles[i];
+            }
             var t = p.NormalizedAge;
             p.Size = StartSize * Mathf.LerpUnclamped(SizeOverLifetimeStart, SizeOverLifetimeEnd, t);
             p.Color = StartColor * Color.Lerp(ColorOverLifetimeStart, ColorOverLifetimeEnd, t);

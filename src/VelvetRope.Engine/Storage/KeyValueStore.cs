@@ -67,14 +67,27 @@ public sealed class KeyValueStore
     public static KeyValueStore Load(string directory, Logger logger)
     {
         var store = new KeyValueStore(Path.GetFullPath(directory), logger);
-        System.IO.Directory.CreateDirectory(store.Directory);
+        try
+        {
+            System.IO.Directory.CreateDirectory(store.Directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.Warning($"Saved values: the folder \"{store.Directory}\" cannot be made ({e.Message}); values are kept in memory only.");
+            return store;
+        }
         store.ReadFile();
         store.RemoveStaleTemporaries();
         return store;
     }
 
+    /// <summary>True when <paramref name="key"/> holds a value of any type.</summary>
     public bool HasKey(string key)
     {
+        if (key is null)
+        {
+            return false;
+        }
         lock (gate)
         {
             return entries.ContainsKey(key);
@@ -84,6 +97,10 @@ public sealed class KeyValueStore
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent or of another type.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
+        if (key is null)
+        {
+            return defaultValue;
+        }
         lock (gate)
         {
             return entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
@@ -93,6 +110,10 @@ public sealed class KeyValueStore
     /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent or of another type.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
+        if (key is null)
+        {
+            return defaultValue;
+        }
         lock (gate)
         {
             return entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
@@ -102,6 +123,10 @@ public sealed class KeyValueStore
     /// <summary>The text under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent or of another type.</summary>
     public string GetString(string key, string defaultValue = "")
     {
+        if (key is null)
+        {
+            return defaultValue;
+        }
         lock (gate)
         {
             return entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
@@ -120,6 +145,10 @@ public sealed class KeyValueStore
     /// <summary>Removes a key (if held) and writes the file.</summary>
     public void DeleteKey(string key)
     {
+        if (key is null)
+        {
+            return;
+        }
         lock (gate)
         {
             if (entries.Remove(key))
@@ -225,10 +254,10 @@ public sealed class KeyValueStore
                     return new Entry(Kind.Float, 0, f, null);
                 }
                 if (v.ValueKind == JsonValueKind.String
-                    && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special)
-                    && !float.IsFinite(special))
+                    && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var nonFinite)
+                    && !float.IsFinite(nonFinite))
                 {
-                    return new Entry(Kind.Float, 0, special, null);
+                    return new Entry(Kind.Float, 0, nonFinite, null);
                 }
                 return null;
             default:

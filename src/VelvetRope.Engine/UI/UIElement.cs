@@ -16,7 +16,10 @@ public abstract class UIElement : Behaviour
     /// <summary>Whether the hit test sees this element (and so blocks touches from the world behind it).</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>The object's rectangle; added when the object has none.</summary>
+    /// <summary>
+    /// The object's rectangle; one is added when this is read on an object without one (until then the
+    /// element spans its parent). Add the <see cref="UI.RectTransform"/> before reading this to configure your own.
+    /// </summary>
     public RectTransform RectTransform
     {
         get
@@ -41,6 +44,4 @@ public abstract class UIElement : Behaviour
             return button is not null && button.TargetGraphic == this ? Color * button.CurrentTint : Color;
         }
     }
-
-    protected override void Awake() => _ = RectTransform;
 }

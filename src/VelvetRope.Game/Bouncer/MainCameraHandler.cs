@@ -1,23 +1,160 @@
 using System.Collections;
+using System.Numerics;
+using VelvetRope.Engine.Cameras;
 using VelvetRope.Engine.Core;
-using VelvetRope.Engine.Rendering;
+using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Timing;
+using VelvetRope.Engine.Tweening;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Bouncer;
 
-/// <summary>Shows the gameplay scene through the camera of the current menu mode.</summary>
+/// <summary>
+/// Chooses which menu's virtual camera is live, shows the scene objects of the live menu, and turns the
+/// gameplay camera (pan and tilt in degrees). Sits on the rendering camera's object, so its position is
+/// where scripted turns aim from and its forward is where held items are thrown.
+/// </summary>
 public sealed class MainCameraHandler : Behaviour
 {
+    public const int LivePriority = 11;
+
+    public const int LeftPriority = 9;
+
+    /// <summary>Blend in seconds of a switch made through <see cref="SwitchTo"/> once a camera is live (the Play blend).</summary>
+    public const float MenuSwitchBlend = 2f;
+
     public static MainCameraHandler? Instance;
 
-    public Camera? mainMenuCamera;
-    public Camera? gameplayCamera;
+    public List<MenuTypeCamera> menuTypeCameraList = [];
 
-    private readonly Dictionary<MenuType, Camera> camerasByMenuType = [];
+    public CameraBrain? cameraBrain;
 
-    /// <summary>Raised when a mode's camera has become the live one.</summary>
-    public event Action<MenuType>? onCameraActivated;
+    /// <summary>Seconds of game time a scripted turn takes.</summary>
+    public float cameraLookAtDuration = 1f;
 
-    public MenuType ActiveMenuType { get; private set; } = MenuType.None;
+    /// <summary>Pan and tilt of the gameplay camera; set by <see cref="Initialize"/>.</summary>
+    public PanTilt? cameraPOV;
+
+    public MenuType currentMenuType = MenuType.None;
+
+    public readonly Dictionary<MenuType, MenuTypeCamera> menuTypeCameraDict = [];
+
+    /// <summary>The persisted current menu, as the gameplay UI keeps it.</summary>
+    public static MenuType _MenuType
+        => Alive(GameplayUIManager.Instance) ? GameplayUIManager.Instance.CurrentMenuType : (MenuType)SaveSystem.CurrentMenuType;
+
+    /// <summary>Wraps an angle in degrees into [−180, 180).</summary>
+    public static float WrapAngle(float degrees)
+    {
+        var m = (degrees + 180f) % 360f;
+        if (m < 0f)
+        {
+            m += 360f;
+        }
+        if (m >= 360f)
+        {
+            m -= 360f;
+        }
+        return m - 180f;
+    }
+
+    public IEnumerator Initialize()
+    {
+        menuTypeCameraDict.Clear();
+        foreach (var entry in menuTypeCameraList)
+        {
+            if (entry is null || !Alive(entry.virtualCamera))
+            {
+                Log.Warning($"{this}: a menu camera entry has no virtual camera; it is left out.");
+                continue;
+            }
+            if (!menuTypeCameraDict.TryAdd(entry.menuType, entry))
+            {
+                Log.Warning($"{this}: menu type {entry.menuType} is listed twice; the first camera is kept.");
+            }
+        }
+        if (Alive(cameraBrain))
+        {
+            cameraBrain.CameraActivated -= OnCameraActivated;
+            cameraBrain.CameraActivated += OnCameraActivated;
+        }
+        else
+        {
+            Log.Warning($"{this}: no camera brain; menu switches cannot set their blend.");
+        }
+        cameraPOV = menuTypeCameraDict.TryGetValue(MenuType.Gameplay, out var gameplay) ? gameplay.virtualCamera!.PanTilt : null;
+        if (cameraPOV is null)
+        {
+            Log.Error($"{this}: no Gameplay camera with pan and tilt; the view cannot be turned.");
+        }
+        yield return null;
+    }
+
+    /// <summary>Makes the camera of the persisted current menu live, blending over <paramref name="delay"/> seconds, then shows that menu's objects and calls <paramref name="onComplete"/>.</summary>
+    public IEnumerator SwitchCamera(Action? onComplete = null, float delay = 0f) => Switch(_MenuType, onComplete, delay);
+
+    /// <summary>Makes the camera of <paramref name="menuType"/> live: a cut the first time, the Play blend after that. The routine ends when the menu's objects are shown.</summary>
+    public IEnumerator SwitchTo(MenuType menuType) => Switch(menuType, null, currentMenuType == MenuType.None ? 0f : MenuSwitchBlend);
+
+    public void OnCameraActivated(VirtualCamera newCam, VirtualCamera? oldCam)
+    {
+    }
+
+    /// <summary>Turns the gameplay camera by a look delta: x adds to the pan, y takes from the tilt.</summary>
+    public void SetCameraRotation(Vector2 swipeValue)
+    {
+        if (!Alive(cameraPOV))
+        {
+            return;
+        }
+        cameraPOV.Tilt -= swipeValue.Y;
+        cameraPOV.Pan += swipeValue.X;
+    }
+
+    public void ReturnToDefaultLookPosition()
+    {
+        if (!Alive(cameraPOV))
+        {
+            return;
+        }
+        cameraPOV.Tilt = 0f;
+        cameraPOV.Pan = 0f;
+    }
+
+    /// <summary>
+    /// Turns the gameplay camera toward <paramref name="targetPos"/> (world metres) over
+    /// <see cref="cameraLookAtDuration"/> seconds; <paramref name="onComplete"/> runs when the tilt has arrived.
+    /// Both angles are tweened linearly between their values wrapped into [−180, 180).
+    /// </summary>
+    public IEnumerator LookAtTowardsTarget(Vector3 targetPos, Action? onComplete = null)
+    {
+        var pov = cameraPOV;
+        if (!Alive(pov))
+        {
+            Log.Warning($"{this}: no gameplay camera to turn toward {targetPos}.");
+            yield break;
+        }
+        var offset = targetPos - Transform.Position;
+        var direction = offset.Length() > 0.00001f ? Vector3.Normalize(offset) : Vector3.Zero;
+        var angles = Quat.ToEuler(Quat.LookRotation(direction));
+        var duration = cameraLookAtDuration;
+        if (!float.IsFinite(duration) || duration < 0f)
+        {
+            Log.Warning($"{this}: cameraLookAtDuration = {duration} is not a duration; the turn takes 1 s.");
+            duration = 1f;
+        }
+        var fromPan = WrapAngle(pov.Pan);
+        var fromTilt = WrapAngle(pov.Tilt);
+        Tween.To(() => fromPan, v => pov.Pan = v, WrapAngle(angles.Y), duration).SetEase(Ease.Linear).SetTarget(pov);
+        var tilt = Tween.To(() => fromTilt, v => pov.Tilt = v, WrapAngle(angles.X), duration).SetEase(Ease.Linear).SetTarget(pov);
+        if (onComplete is not null)
+        {
+            tilt.OnComplete(onComplete);
+        }
+        yield return new WaitForSeconds(duration);
+    }
 
     protected override void Awake()
     {
@@ -27,29 +164,50 @@ public sealed class MainCameraHandler : Behaviour
         }
     }
 
-    public IEnumerator Initialize()
+    protected override void OnDestroy()
     {
-        camerasByMenuType.Clear();
-        if (mainMenuCamera is not null)
+        if (Alive(cameraBrain))
         {
-            camerasByMenuType[MenuType.MainMenu] = mainMenuCamera;
+            cameraBrain.CameraActivated -= OnCameraActivated;
         }
-        if (gameplayCamera is not null)
-        {
-            camerasByMenuType[MenuType.Gameplay] = gameplayCamera;
-        }
-        yield return null;
     }
 
-    /// <summary>Makes the camera of <paramref name="menuType"/> the live one; the routine ends once it is.</summary>
-    public IEnumerator SwitchTo(MenuType menuType)
+    private IEnumerator Switch(MenuType target, Action? onComplete, float delay)
     {
-        foreach (var (type, camera) in camerasByMenuType)
+        if (!menuTypeCameraDict.TryGetValue(target, out var next))
         {
-            camera.Enabled = type == menuType;
+            Log.Warning($"{this}: menu type {target} has no camera; the view stays as it is.");
+            yield break;
         }
-        yield return null;
-        ActiveMenuType = menuType;
-        onCameraActivated?.Invoke(menuType);
+        if (!float.IsFinite(delay) || delay < 0f)
+        {
+            Log.Warning($"{this}: switch delay {delay} is not a duration; the switch cuts.");
+            delay = 0f;
+        }
+        if (currentMenuType != MenuType.None && menuTypeCameraDict.TryGetValue(currentMenuType, out var left))
+        {
+            left.virtualCamera!.Priority = LeftPriority;
+            Show(left, false);
+        }
+        currentMenuType = target;
+        next.virtualCamera!.Priority = LivePriority;
+        if (Alive(cameraBrain))
+        {
+            cameraBrain.DefaultBlend = delay;
+        }
+        yield return new WaitForSeconds(delay);
+        Show(next, true);
+        onComplete?.Invoke();
+    }
+
+    private static void Show(MenuTypeCamera entry, bool shown)
+    {
+        foreach (var go in entry.objectsToTurnOnList)
+        {
+            if (Alive(go))
+            {
+                go.SetActive(shown);
+            }
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VelvetRope.Engine.Cameras;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
@@ -24,23 +25,43 @@ public static class GameplaySceneBuilder
         var menuCamera = new GameObject("MainMenuCamera", cameras.Transform);
         menuCamera.Transform.LocalPosition = new Vector3(0f, 2.1f, -10.5f);
         menuCamera.Transform.LocalRotation = Quat.Euler(-6f, 0f, 0f);
-        var menuCam = menuCamera.AddComponent<Camera>();
+        var menuCam = menuCamera.AddComponent<VirtualCamera>();
         menuCam.FieldOfView = 62f;
-        menuCam.BackgroundColor = new Color(0.02f, 0.02f, 0.06f);
+        menuCam.Priority = MainCameraHandler.LeftPriority;
+        // The eye keeps a level rotation: its pan and tilt are world yaw and pitch, which scripted turns aim with.
         var eye = new GameObject("GameplayCamera", cameras.Transform);
         eye.Transform.LocalPosition = BouncerEye;
-        eye.Transform.LocalRotation = Quat.Euler(8f, 200f, 0f);
-        var eyeCam = eye.AddComponent<Camera>();
+        var eyeCam = eye.AddComponent<VirtualCamera>();
         eyeCam.FieldOfView = 70f;
-        eyeCam.BackgroundColor = new Color(0.02f, 0.02f, 0.06f);
-        eyeCam.Enabled = false;
+        eyeCam.Priority = MainCameraHandler.LeftPriority;
+        var look = eye.AddComponent<PanTilt>();
+        // Down far enough for the tool table, never to his feet; up no further than the faces and the sign.
+        look.MinTilt = -20f;
+        look.MaxTilt = 50f;
+        look.Pan = 200f;
+        look.Tilt = 8f;
+        var tableLamp = Props.PointLight("TableLamp", cameras.Transform, new Vector3(2.2f, 1.9f, 3.6f), new Color(1f, 0.8f, 0.55f), 1.2f, 3f);
+        tableLamp.GameObject.SetActive(false);
+        var main = new GameObject("MainCamera", cameras.Transform);
+        var mainCam = main.AddComponent<Camera>();
+        mainCam.BackgroundColor = new Color(0.02f, 0.02f, 0.06f);
+        var brain = main.AddComponent<CameraBrain>();
+        var cameraHandler = main.AddComponent<MainCameraHandler>();
+        cameraHandler.cameraBrain = brain;
+        cameraHandler.menuTypeCameraList =
+        [
+            new MenuTypeCamera { menuType = MenuType.MainMenu, virtualCamera = menuCam },
+            new MenuTypeCamera { menuType = MenuType.Gameplay, virtualCamera = eyeCam, objectsToTurnOnList = [tableLamp.GameObject] },
+        ];
 
         var managers = new GameObject("Managers");
         var m = managers.Transform;
         CrowdBuilder.BuildManagers(m);
-        var cameraHandler = new GameObject(nameof(MainCameraHandler), m).AddComponent<MainCameraHandler>();
-        cameraHandler.mainMenuCamera = menuCam;
-        cameraHandler.gameplayCamera = eyeCam;
+        var controls = new GameObject(nameof(ControlsInputManager), m);
+        var swipe = controls.AddComponent<MultiFingerSwipeDetector>();
+        var controlsInput = controls.AddComponent<ControlsInputManager>();
+        controlsInput.multiFingerSwipeDetector = swipe;
+        swipe.onSwipeDelta.AddListener(controlsInput.SwipeDetected);
         new GameObject(nameof(StoreManager), m).AddComponent<StoreManager>();
         var level = new GameObject(nameof(LevelManager), m).AddComponent<LevelManager>();
         if (options.Level is int chosen)

@@ -170,6 +170,27 @@ public sealed class RaylibAudioBackendTests : IDisposable
         Assert.Single(device.Voices);
     }
 
+    [Fact]
+    public void Seeking_a_playing_source_restarts_its_voice_at_the_new_play_head()
+    {
+        var device = new FakeAudioDevice();
+        RaylibAudioBackend.TryStart(host.Runtime, device);
+        var clip = Ramp(50_000);
+        var source = Source(clip);
+        source.Play();
+        host.Step();
+        var voice = device.Voices[0];
+        voice.Heard.Clear();
+
+        // Seeked between frames: the next frame's output starts 1/60 s after the seek point.
+        source.Time = 0.5f;
+        host.Step();
+        Frame(device);
+        var at = AudioClip.DefaultSampleRate / 2 + Lead;
+        Assert.Equal(["Play", "Stop", "Play"], voice.Calls);
+        Assert.Equal(clip.Samples[at..(at + Block)].ToArray(), voice.Heard);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

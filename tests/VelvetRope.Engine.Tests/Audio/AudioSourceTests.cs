@@ -182,6 +182,24 @@ public sealed class AudioSourceTests : IDisposable
         Assert.DoesNotContain(source, host.Runtime.Audio.ActiveSources);
     }
 
+    private sealed class PlaysFromTweenPhase : EngineModule
+    {
+        public AudioSource? Source;
+
+        protected internal override void OnTweens() => Source?.Play();
+    }
+
+    [Fact]
+    public void A_first_play_from_inside_another_modules_phase_does_not_disturb_the_frame()
+    {
+        // As a tween's completion action playing a panel's sound would.
+        var module = host.Runtime.AddModule(new PlaysFromTweenPhase());
+        module.Source = Source(1f);
+        host.Step(2);
+        Assert.True(module.Source.IsPlaying);
+        Assert.Same(host.Runtime.Audio, host.Runtime.GetModule<AudioSystem>());
+    }
+
     [Fact]
     public void Play_on_awake_starts_when_the_scene_is_built()
     {

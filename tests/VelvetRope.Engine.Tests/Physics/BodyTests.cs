@@ -144,3 +144,42 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Same(handle, hit.Collider);
     }
 }
+
+public sealed class DeterminismTests
+{
+    private static List<Vector3> Pile()
+    {
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessHostOptions { FrameTime = 0.02 });
+        var floor = new GameObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var bodies = new List<Transform>();
+        for (var i = 0; i < 12; i++)
+        {
+            var go = new GameObject($"b{i}");
+            go.Transform.Position = new Vector3((i % 3) * 0.4f, 1f + i * 0.8f, (i % 2) * 0.3f);
+            go.Transform.Rotation = Quat.Euler(i * 7f, i * 13f, 0f);
+            if (i % 2 == 0)
+            {
+                go.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.4f, 0.8f);
+            }
+            else
+            {
+                go.AddComponent<SphereCollider>().Radius = 0.3f;
+            }
+            go.AddComponent<Rigidbody>();
+            bodies.Add(go.Transform);
+        }
+        host.StepSeconds(3);
+        return bodies.Select(t => t.Position).ToList();
+    }
+
+    [Fact]
+    public void The_same_scene_settles_the_same_way_every_run()
+    {
+        var first = Pile();
+        var second = Pile();
+        Assert.Equal(first, second);
+        Assert.Contains(first, p => p.Y < 3f);
+    }
+}

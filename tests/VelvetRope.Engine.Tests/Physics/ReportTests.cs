@@ -52,6 +52,25 @@ public sealed class ReportTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_collider_below_a_body_reports_to_its_own_object_and_to_the_body_object()
+    {
+        Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var root = new GameObject("hive");
+        root.Transform.Position = new Vector3(0f, 2f, 0f);
+        root.AddComponent<Rigidbody>();
+        var rootLog = root.AddComponent<Recorder>();
+        var shell = new GameObject("shell", root.Transform);
+        shell.AddComponent<SphereCollider>().Radius = 0.3f;
+        var shellLog = shell.AddComponent<Recorder>();
+
+        Host.StepSeconds(2);
+
+        Assert.Equal("floor", Assert.Single(rootLog.Collisions).Collider.Name);
+        Assert.Equal("floor", Assert.Single(shellLog.Collisions).Collider.Name);
+        Assert.InRange(root.Transform.Position.Y, 0.29f, 0.31f);
+    }
+
+    [Fact]
     public void Triggers_report_no_contact_and_tell_enter_and_exit_to_both_sides()
     {
         var zone = Box("zone", Vector3.Zero, new Vector3(2f, 2f, 2f));

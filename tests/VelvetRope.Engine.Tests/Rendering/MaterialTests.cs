@@ -115,5 +115,8 @@ public sealed class MaterialTests : IDisposable
 
         root.SetActive(false);
         Assert.Empty(world.Renderers);
+        EngineObject.Destroy(light.GameObject);
+        host.Step();
+        Assert.Empty(world.Lights);
     }
 }

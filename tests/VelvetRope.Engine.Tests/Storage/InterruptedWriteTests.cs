@@ -27,11 +27,13 @@ public sealed class InterruptedWriteTests : IDisposable
         Directory.CreateDirectory(dir);
         var chance = new GameRandom(20261229);
         var onDisk = 0;
-        var killedMidWrite = 0;
+        var killedAfterRename = 0;
+        var killedBeforeRename = 0;
         const int Runs = 25;
         for (var run = 0; run < Runs; run++)
         {
             var lastConfirmed = RunAndKill(TimeSpan.FromMilliseconds(chance.Range(0, 25)), onDisk);
+            killedBeforeRename += Directory.GetFiles(dir, KeyValueStore.FileName + ".*.tmp").Length;
 
             var logger = new Logger();
             var sink = new MemoryLogSink();
@@ -43,14 +45,14 @@ public sealed class InterruptedWriteTests : IDisposable
             Assert.Equal(StoreWriterEntry.Payload, store.GetString(StoreWriterEntry.PayloadKey, ""));
             if (value != lastConfirmed)
             {
-                killedMidWrite++;
+                killedAfterRename++;
             }
             onDisk = value;
         }
         Assert.True(onDisk > Runs, $"the writers got only to {onDisk}");
         // Loading removes the temporary files of killed writers.
         Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(dir).Select(Path.GetFileName));
-        Console.WriteLine($"{Runs} kills, {killedMidWrite} after the rename but before the confirmation, final value {onDisk}");
+        Console.WriteLine($"{Runs} kills: {killedBeforeRename} left a temporary file, {killedAfterRename} came after the rename but before the confirmation; final value {onDisk}");
     }
 
     /// <summary>Starts a writer, kills it <paramref name="after"/> its "ready" line; returns the last value it confirmed.</summary>

@@ -78,6 +78,11 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("five", s.GetString("k", "d"));
         Assert.Equal(1, s.Count);
 
+        s.SetInt(null!, 1); // bad keys from game data are refused, not thrown
+        Assert.Equal(3, s.GetInt(null!, 3));
+        Assert.False(s.HasKey(null!));
+        Assert.True(host.Log.Contains("no key", LogLevel.Warning));
+
         s.SetFloat("f", 2.5f);
         s.DeleteAll();
         Assert.Equal(0, s.Count);
@@ -123,6 +128,25 @@ public sealed class KeyValueStoreTests : IDisposable
         }
         Assert.Equal(content, File.ReadAllText(aside1));
         Assert.Equal("{{{", File.ReadAllText(aside2));
+    }
+
+    [Fact]
+    public void Two_instances_on_one_folder_do_not_merge_the_last_writer_wins()
+    {
+        using var logs = NewHost();
+        var a = KeyValueStore.Load(dir, logs.Runtime.Logger);
+        var b = KeyValueStore.Load(dir, logs.Runtime.Logger);
+        a.SetInt("fromA", 1);
+        b.SetInt("fromB", 2);
+        Assert.False(b.HasKey("fromA")); // b never re-reads the file
+
+        var reread = KeyValueStore.Load(dir, logs.Runtime.Logger);
+        Assert.False(reread.HasKey("fromA"));
+        Assert.Equal(2, reread.GetInt("fromB", 0));
+        a.SetInt("fromA", 3);
+        reread = KeyValueStore.Load(dir, logs.Runtime.Logger);
+        Assert.Equal(3, reread.GetInt("fromA", 0));
+        Assert.False(reread.HasKey("fromB"));
     }
 
     [Fact]

@@ -90,7 +90,6 @@ public sealed class RuleCheckTests : IDisposable
     public void Item_kinds_keep_their_values_and_exact_names(int value, string name)
     {
         Assert.Equal(name, ((InteractableType)value).ToString());
-        Assert.Equal(32, Enum.GetValues<InteractableType>().Length);
         Assert.Equal(Enumerable.Range(0, 32), Enum.GetValues<InteractableType>().Select(k => (int)k));
     }
 }

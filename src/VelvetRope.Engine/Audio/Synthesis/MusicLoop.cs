@@ -50,12 +50,16 @@ public sealed class MusicLoop
     /// <summary>Beats per minute.</summary>
     public float Tempo { get; }
 
+    /// <summary>Bars in the loop.</summary>
     public int Bars { get; }
 
+    /// <summary>Beats in a bar.</summary>
     public int BeatsPerBar { get; }
 
+    /// <summary>Seed of every noise in the loop.</summary>
     public int Seed { get; }
 
+    /// <summary>Samples per second of the rendered loop.</summary>
     public int SampleRate { get; }
 
     /// <summary>Seconds of one beat.</summary>

@@ -15,6 +15,7 @@ namespace VelvetRope.Engine.Audio.Synthesis;
 /// <param name="Seed">Seed of the noise; other waveforms ignore it.</param>
 public readonly record struct Oscillator(Waveform Shape, float Frequency, float EndFrequency, SweepCurve Curve = SweepCurve.Exponential, float Duty = 0.5f, int Seed = 1)
 {
+    /// <summary>A steady sine at <paramref name="hz"/> hertz; the other shapes below likewise.</summary>
     public static Oscillator Sine(float hz) => new(Waveform.Sine, hz, hz);
 
     public static Oscillator Square(float hz, float duty = 0.5f) => new(Waveform.Square, hz, hz, Duty: duty);
@@ -58,46 +59,48 @@ public readonly record struct Oscillator(Waveform Shape, float Frequency, float 
         var duty = Math.Clamp(Duty, 0.05f, 0.95f);
         var sweeping = f0 != f1;
         var exponential = Curve == SweepCurve.Exponential && f0 > 0 && f1 > 0;
-        var ratio = exponential ? Math.Log(f1 / f0) : 0.0;
+        // The frequency moves by a fixed step (linear) or factor (exponential) each sample of the sweep.
+        var steps = Math.Max(1, sweepN - 1);
+        var factor = exponential ? Math.Exp(Math.Log(f1 / f0) / steps) : 1.0;
+        var increment = exponential ? 0.0 : (f1 - f0) / steps;
+        var f = f0;
         var phase = 0.0;
         for (var i = 0; i < n; i++)
         {
-            var f = f0;
-            if (sweeping)
-            {
-                var x = i >= sweepN ? 1.0 : sweepN > 1 ? (double)i / (sweepN - 1) : 1.0;
-                f = exponential ? f0 * Math.Exp(ratio * x) : f0 + (f1 - f0) * x;
-            }
             var dt = f / sampleRate;
-            destination[i] += gain * (float)Sample(phase, dt, duty);
+            destination[i] += gain * Sample(Shape, phase, dt, duty);
             phase += dt;
             if (phase >= 1.0)
             {
                 phase -= Math.Floor(phase);
             }
+            if (sweeping)
+            {
+                f = i + 1 >= sweepN ? f1 : exponential ? f * factor : f + increment;
+            }
         }
     }
 
-    private double Sample(double phase, double dt, double duty)
+    private static float Sample(Waveform shape, double phase, double dt, double duty)
     {
-        switch (Shape)
+        switch (shape)
         {
             case Waveform.Sine:
-                return Math.Sin(2.0 * Math.PI * phase);
+                return MathF.Sin((float)(2.0 * Math.PI * phase));
             case Waveform.Square:
             {
                 var v = phase < duty ? 1.0 : -1.0;
                 v += PolyBlep(phase, dt);
                 var falling = phase + (1.0 - duty);
                 v -= PolyBlep(falling - Math.Floor(falling), dt);
-                return v;
+                return (float)v;
             }
             case Waveform.Saw:
-                return 2.0 * phase - 1.0 - PolyBlep(phase, dt);
+                return (float)(2.0 * phase - 1.0 - PolyBlep(phase, dt));
             case Waveform.Triangle:
-                return phase < 0.5 ? 4.0 * phase - 1.0 : 3.0 - 4.0 * phase;
+                return (float)(phase < 0.5 ? 4.0 * phase - 1.0 : 3.0 - 4.0 * phase);
             default:
-                return 0.0;
+                return 0f;
         }
     }
 
