@@ -18,10 +18,15 @@ using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Tests.Interactables;
 
-/// <summary>The gameplay scene in play mode, seen through the bouncer's eye, with helpers to aim, add guests and tools, and take things.</summary>
+/// <summary>
+/// The gameplay scene in play mode, seen through the bouncer's eye, with helpers to aim, add guests and tools,
+/// and take things. It runs without a level, so the only guests are the ones a test adds.
+/// </summary>
 internal sealed class DoorFixture : IDisposable
 {
-    private readonly GameTestHost game = new();
+    private const int NoSuchLevel = 999;
+
+    private readonly GameTestHost game = new(new GameOptions { Level = NoSuchLevel });
 
     public DoorFixture()
     {
