@@ -26,9 +26,13 @@ public sealed class PressedLook : Behaviour
 
     public bool ShownPressed => shownPressed;
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Show(Alive(button) && button.IsPressed && button.Interactable);
+
+    // A key whose click hides its own panel must not come back looking pushed.
+    protected override void OnDisable() => Show(false);
+
+    private void Show(bool pressed)
     {
-        var pressed = Alive(button) && button.IsPressed && button.Interactable;
         if (pressed == shownPressed)
         {
             return;
