@@ -94,5 +94,8 @@ public static class GameplaySceneBuilder
 
         // Made last so every manager has registered itself before the start-up begins.
         new GameObject(nameof(GameplayManager), m).AddComponent<GameplayManager>();
+
+        PointableLayer.Mark(managers.Scene.RootObjects);
+        pointer.objectsToDetectLayer = PointableLayer.Mask;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
@@ -14,8 +16,8 @@ namespace VelvetRope.Game.Tests.EndToEnd;
 /// </summary>
 internal sealed class Player : IDisposable
 {
-    /// <summary>Where a swipe starts: mid-screen, clear of the bottom buttons and the top bar.</summary>
-    private static readonly Vector2 SwipeStart = new(270f, 560f);
+    /// <summary>Where a swipe may start: mid-screen, clear of the bottom buttons and the top bar.</summary>
+    private static readonly Vector2[] SwipeStarts = [new(270f, 700f), new(270f, 560f), new(120f, 700f), new(420f, 700f), new(270f, 400f), new(120f, 400f), new(420f, 400f)];
 
     public Player(GameOptions? options = null)
     {
@@ -38,8 +40,11 @@ internal sealed class Player : IDisposable
         WaitForStartUp();
     }
 
-    public void WaitForStartUp(double seconds = 15)
-        => Assert.True(Host.StepUntil(() => GameplayManager.Instance is { StartUpFinished: true } gm && EngineObject.Alive(gm), seconds), "the gameplay scene did not start up");
+    /// <summary>Steps until a gameplay scene other than <paramref name="previous"/>'s has finished its start-up.</summary>
+    public void WaitForStartUp(GameplayManager? previous = null, double seconds = 15)
+        => Assert.True(
+            Host.StepUntil(() => GameplayManager.Instance is { StartUpFinished: true } gm && EngineObject.Alive(gm) && gm != previous, seconds),
+            "the gameplay scene did not start up");
 
     /// <summary>Taps the middle of a button that is on screen.</summary>
     public void Press(Button? button, string what)
@@ -64,44 +69,60 @@ internal sealed class Player : IDisposable
     /// <summary>Drags one finger from mid-screen by <paramref name="by"/> pixels over <paramref name="seconds"/>, lifts it, and lets the look settle.</summary>
     public void Swipe(Vector2 by, double seconds = 0.3)
     {
-        Host.Swipe(SwipeStart, SwipeStart + by, seconds);
+        var from = SwipeStart();
+        Host.Swipe(from, from + by, seconds);
         Host.StepSeconds(0.4);
     }
 
     /// <summary>
-    /// Swipes, the way a person does, until the crosshair rests on <paramref name="target"/> (world metres):
-    /// each swipe is sized from how far off the point still is and how far the last swipe turned the view.
+    /// A short drag whose end is as far from the screen origin as its start counts as a tap on the point where
+    /// it went down, so a person nudging the view puts the finger on empty space, never on a tool.
     /// </summary>
-    public void AimAt(Func<Vector3> target, float tolerancePixels = 12f, int attempts = 25)
+    private Vector2 SwipeStart()
     {
-        var gain = new Vector2(1f, 1f);
-        for (var i = 0; i < attempts; i++)
+        var controls = ControlsInputManager.Instance;
+        var pointer = BouncerCharacter.Instance?.lookAndObjectsInteractor;
+        var hits = new RaycastHit[1];
+        foreach (var p in SwipeStarts)
         {
-            var seen = View.WorldToScreenPoint(target());
-            if (float.IsNaN(seen.X))
+            if (controls is not null && controls.IsTouchingOverUI(p))
             {
-                // Behind the eye: turn half round first.
-                Swipe(new Vector2(180f, 0f));
                 continue;
             }
-            var off = new Vector2(seen.X, seen.Y) - Centre;
-            if (off.Length() <= tolerancePixels)
+            if (pointer is null || Host.Runtime.Physics.RaycastNonAlloc(View.ScreenPointToRay(p), hits, pointer.maxDistance, pointer.objectsToDetectLayer) == 0)
+            {
+                return p;
+            }
+        }
+        Assert.Fail("no empty, uncovered spot on the screen to swipe from");
+        return default;
+    }
+
+    /// <summary>
+    /// Swipes, the way a person does, until the crosshair rests on <paramref name="target"/> (world metres):
+    /// each swipe is sized from how many degrees the view is still off and how far the last swipe turned it.
+    /// </summary>
+    public void AimAt(Func<Vector3> target, float tolerancePixels = 6f, int attempts = 30)
+    {
+        var look = MainCameraHandler.Instance!.cameraPOV!;
+        // Degrees of pan and tilt per pixel of drag; the vertical look is much the weaker.
+        var gain = new Vector2(0.2f, 0.02f);
+        for (var i = 0; i < attempts; i++)
+        {
+            if (OnScreen(target()) is { } seen && Vector2.Distance(seen, Centre) <= tolerancePixels)
             {
                 return;
             }
-            // Dragging right turns the view right, so the point moves left on screen; dragging up looks down.
-            var drag = new Vector2(off.X / gain.X, off.Y / gain.Y);
-            drag = Vector2.Clamp(drag, new Vector2(-400f), new Vector2(400f));
+            var angles = Quat.ToEuler(Quat.LookRotation(target() - View.Transform.Position, Vector3.UnitY));
+            var panOff = MainCameraHandler.WrapAngle(angles.Y - look.Pan);
+            var tiltOff = MainCameraHandler.WrapAngle(angles.X) - look.Tilt;
+            // Dragging right turns the view right; dragging up looks up.
+            var drag = Vector2.Clamp(new Vector2(panOff / gain.X, -tiltOff / gain.Y), new Vector2(-400f), new Vector2(400f));
+            var (pan, tilt) = (look.Pan, look.Tilt);
             Swipe(drag);
-            var after = View.WorldToScreenPoint(target());
-            if (!float.IsNaN(after.X))
-            {
-                var moved = new Vector2(seen.X - after.X, seen.Y - after.Y);
-                gain = new Vector2(GainOf(moved.X, drag.X, gain.X), GainOf(moved.Y, drag.Y, gain.Y));
-            }
+            gain = new Vector2(GainOf(MainCameraHandler.WrapAngle(look.Pan - pan), drag.X, gain.X), GainOf(tilt - look.Tilt, drag.Y, gain.Y));
         }
-        var last = View.WorldToScreenPoint(target());
-        Assert.Fail($"could not bring {target()} under the crosshair; it is at {last} on screen");
+        Assert.Fail($"could not bring {target()} under the crosshair; it is at {View.WorldToScreenPoint(target())} on screen, the view at pan {look.Pan}, tilt {look.Tilt}");
     }
 
     /// <summary>Taps the screen where <paramref name="world"/> is seen.</summary>
@@ -112,6 +133,15 @@ internal sealed class Player : IDisposable
         Host.Tap(at.Value);
     }
 
+    /// <summary>The one live object of type <typeparamref name="T"/> that matches.</summary>
+    public static T Find<T>(Func<T, bool> match)
+        where T : Component
+    {
+        var found = Engine.Runtime.Current.FindObjectsOfType<T>().Where(match).ToList();
+        Assert.True(found.Count == 1, $"expected one {typeof(T).Name}, found {found.Count}");
+        return found[0];
+    }
+
     public void Dispose()
     {
         Host.Dispose();
@@ -119,14 +149,14 @@ internal sealed class Player : IDisposable
         ControlsInputManager.Instance = null;
     }
 
-    private static float GainOf(float moved, float dragged, float previous)
+    private static float GainOf(float turned, float dragged, float previous)
     {
         if (MathF.Abs(dragged) < 5f)
         {
             return previous;
         }
-        var g = moved / dragged;
-        // A swipe that hit a limit (the tilt stops) says little about the gain.
-        return g > 0.05f ? Math.Clamp(g, 0.05f, 20f) : previous;
+        // A swipe that ran into a limit (the tilt stops) says little about the gain.
+        var g = turned / dragged;
+        return g > 0.002f ? Math.Min(g, 2f) : previous;
     }
 }
