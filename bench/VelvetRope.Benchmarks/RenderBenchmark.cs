@@ -9,6 +9,8 @@ using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.Timing;
 using EngineCamera = VelvetRope.Engine.Rendering.Camera;
 using EngineColor = VelvetRope.Engine.Mathematics.Color;
+using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
 
 namespace VelvetRope.Benchmarks;
 
@@ -24,7 +26,8 @@ internal static class RenderBenchmark
     private const int PointLights = 8;
     private const int Particles = 2000;
     private const int WarmupFrames = 60;
-    private const int MeasuredFrames = 600;
+    private const int Rounds = 7;
+    private const int FramesPerRound = 120;
 
     public static int Run()
     {
@@ -40,36 +43,27 @@ internal static class RenderBenchmark
         Raylib.SetTargetFPS(0);
         Console.WriteLine($"OpenGL {Rlgl.GetVersion()}, window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
 
-        var engine = MeasureEngine();
-        var bare = MeasureBare();
-        Raylib.CloseWindow();
-
-        Console.WriteLine($"Scene: {Meshes} meshes, {PointLights} point lights + 1 directional, {Particles} particles; {MeasuredFrames} frames after {WarmupFrames} warm-up frames");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Game renderer : {engine * 1000:0.00} ms/frame  {1 / engine:0.0} fps"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Bare Raylib   : {bare * 1000:0.00} ms/frame  {1 / bare:0.0} fps"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frame-time ratio game / bare: {engine / bare:0.00}"));
-        return 0;
-    }
-
-    private static Vector3 BoxPosition(int i) => new((i % 15 - 7) * 1.2f, 0.5f + (i / 150) * 1.2f, (i / 15 % 10) * 1.5f + 2f);
-
-    private static double MeasureEngine()
-    {
+        // Rounds alternate between the two loops so that other load on the machine hits both alike.
         var dir = Path.Combine(Path.GetTempPath(), "vr-bench-" + Guid.NewGuid().ToString("N"));
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir });
-        runtime.Screen.SetSize(Width, Height);
-        runtime.Scenes.Catalog.Add("Bench", _ => Build());
-        runtime.Scenes.LoadSceneNow(0);
-        using var ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
-        using var renderer = runtime.AddModule(new SceneRenderer(ui));
-        // Fill the particle system before measuring.
-        for (var i = 0; i < 240; i++)
+        var engine = new EngineLoop(dir);
+        var bare = new BareLoop();
+        Warm(engine.Frame);
+        Warm(bare.Frame);
+        var engineTimes = new List<double>();
+        var bareTimes = new List<double>();
+        var ratios = new List<double>();
+        for (var round = 0; round < Rounds; round++)
         {
-            runtime.Step(1.0 / 60.0);
+            var e = Measure(engine.Frame);
+            var b = Measure(bare.Frame);
+            engineTimes.Add(e);
+            bareTimes.Add(b);
+            ratios.Add(e / b);
         }
-        var seconds = Measure(() => runtime.Step(1.0 / 60.0));
-        var particles = runtime.FindObjectOfType<ParticleSystem>()!.ParticleCount;
-        Console.WriteLine($"Game renderer drew {particles} particles, {runtime.Rendering.Renderers.Count} mesh renderers, {runtime.Rendering.Lights.Count} lights");
+        Console.WriteLine($"Game renderer drew {engine.Describe()}");
+        engine.Dispose();
+        bare.Dispose();
+        Raylib.CloseWindow();
         try
         {
             Directory.Delete(dir, true);
@@ -77,7 +71,62 @@ internal static class RenderBenchmark
         catch (IOException)
         {
         }
-        return seconds;
+
+        var em = Median(engineTimes);
+        var bm = Median(bareTimes);
+        Console.WriteLine($"Scene: {Meshes} meshes, {PointLights} point lights + 1 directional, {Particles} particles; {Rounds} alternating rounds of {FramesPerRound} frames after {WarmupFrames} warm-up frames each");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Game renderer : median {em * 1000:0.00} ms/frame  {1 / em:0.0} fps  (rounds {string.Join(" ", engineTimes.Select(t => (t * 1000).ToString("0.0", CultureInfo.InvariantCulture)))} ms)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Bare Raylib   : median {bm * 1000:0.00} ms/frame  {1 / bm:0.0} fps  (rounds {string.Join(" ", bareTimes.Select(t => (t * 1000).ToString("0.0", CultureInfo.InvariantCulture)))} ms)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frame-time ratio game / bare: median {Median(ratios):0.00} (rounds {string.Join(" ", ratios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))})"));
+        return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static Vector3 BoxPosition(int i) => new((i % 15 - 7) * 1.2f, 0.5f + (i / 150) * 1.2f, (i / 15 % 10) * 1.5f + 2f);
+
+    /// <summary>The busy scene in the engine, drawn by the game's renderer.</summary>
+    private sealed class EngineLoop : IDisposable
+    {
+        private readonly Runtime runtime;
+        private readonly UiRenderer ui;
+        private readonly SceneRenderer renderer;
+
+        public EngineLoop(string dir)
+        {
+            runtime = new Runtime(new RuntimeOptions { DataDirectory = dir });
+            runtime.Screen.SetSize(Width, Height);
+            runtime.Scenes.Catalog.Add("Bench", _ => Build());
+            runtime.Scenes.LoadSceneNow(0);
+            ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
+            renderer = runtime.AddModule(new SceneRenderer(ui));
+            // Fill the particle system before measuring.
+            for (var i = 0; i < 240; i++)
+            {
+                Raylib.BeginDrawing();
+                runtime.Step(1.0 / 60.0);
+                Raylib.EndDrawing();
+            }
+        }
+
+        public void Frame()
+        {
+            runtime.MakeCurrent();
+            runtime.Step(1.0 / 60.0);
+        }
+
+        public string Describe() => $"{runtime.FindObjectOfType<ParticleSystem>()!.ParticleCount} particles, {runtime.Rendering.Renderers.Count} mesh renderers, {runtime.Rendering.Lights.Count} lights";
+
+        public void Dispose()
+        {
+            renderer.Dispose();
+            ui.Dispose();
+            runtime.Dispose();
+        }
     }
 
     private static void Build()
@@ -121,11 +170,15 @@ internal static class RenderBenchmark
         ps.Additive = true;
     }
 
-    private static double MeasureBare()
+    /// <summary>The same boxes and particles drawn straight with Raylib: its default shader, no engine.</summary>
+    private sealed class BareLoop : IDisposable
     {
-        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        var material = Raylib.LoadMaterialDefault();
-        var camera = new Camera3D
+        private readonly Mesh cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        private readonly Material material = Raylib.LoadMaterialDefault();
+        private readonly GameRandom random = new(1);
+        private readonly Vector3[] particles = new Vector3[Particles];
+        private readonly Vector3[] velocities = new Vector3[Particles];
+        private readonly Camera3D camera = new()
         {
             Position = new Vector3(0f, 6f, 9f),
             Target = new Vector3(0f, 6f - 0.45f, 8f),
@@ -133,15 +186,17 @@ internal static class RenderBenchmark
             FovY = 60f,
             Projection = CameraProjection.Perspective,
         };
-        var random = new GameRandom(1);
-        var particles = new Vector3[Particles];
-        var velocities = new Vector3[Particles];
-        for (var i = 0; i < Particles; i++)
+
+        public BareLoop()
         {
-            particles[i] = new Vector3(0f, 0.2f, -6f);
-            velocities[i] = new Vector3(random.Range(-2f, 2f), random.Range(3f, 5f), random.Range(-2f, 2f));
+            for (var i = 0; i < Particles; i++)
+            {
+                particles[i] = new Vector3(0f, 0.2f, -6f);
+                velocities[i] = new Vector3(random.Range(-2f, 2f), random.Range(3f, 5f), random.Range(-2f, 2f));
+            }
         }
-        void Frame()
+
+        public void Frame()
         {
             const float dt = 1f / 60f;
             for (var i = 0; i < Particles; i++)
@@ -177,13 +232,11 @@ internal static class RenderBenchmark
             Raylib.EndBlendMode();
             Raylib.EndMode3D();
         }
-        var seconds = Measure(Frame);
-        Raylib.UnloadMesh(cube);
-        return seconds;
+
+        public void Dispose() => Raylib.UnloadMesh(cube);
     }
 
-    /// <summary>Mean seconds per presented frame over the measured frames.</summary>
-    private static double Measure(Action drawFrame)
+    private static void Warm(Action drawFrame)
     {
         for (var i = 0; i < WarmupFrames; i++)
         {
@@ -191,13 +244,18 @@ internal static class RenderBenchmark
             drawFrame();
             Raylib.EndDrawing();
         }
+    }
+
+    /// <summary>Mean seconds per presented frame over one round.</summary>
+    private static double Measure(Action drawFrame)
+    {
         var timer = new RealTimer();
-        for (var i = 0; i < MeasuredFrames; i++)
+        for (var i = 0; i < FramesPerRound; i++)
         {
             Raylib.BeginDrawing();
             drawFrame();
             Raylib.EndDrawing();
         }
-        return timer.Elapsed / MeasuredFrames;
+        return timer.Elapsed / FramesPerRound;
     }
 }

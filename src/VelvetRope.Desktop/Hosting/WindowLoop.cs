@@ -38,7 +38,6 @@ internal static class WindowLoop
         RaylibAudioBackend.TryStart(runtime);
         InputBindings.EnsureActions(runtime);
         var shortcuts = runtime.AddModule(new ShortcutButtons());
-        var shownKeys = new HashSet<KeyboardKey>();
         var pointers = new PointerFeed(runtime.Input);
         var touches = new List<(int, Vector2)>();
         var ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
@@ -83,15 +82,7 @@ internal static class WindowLoop
                     }
                 }
                 pointers.Touches(touches, height);
-                InputBindings.Press(runtime, k => Raylib.IsKeyPressed(k));
-                shortcuts.GetShownKeys(shownKeys);
-                foreach (var key in shownKeys)
-                {
-                    if (Raylib.IsKeyPressed(key))
-                    {
-                        shortcuts.Press(key);
-                    }
-                }
+                InputBindings.Press(runtime, k => Raylib.IsKeyPressed(k), shortcuts);
 
                 var real = timer.Lap();
                 Raylib.BeginDrawing();

@@ -122,7 +122,6 @@ internal static class ShowcaseScene
         button.Shortcut = InputBindings.ShortcutFor(InputModule.OnUse);
         var label = SceneKit.Label("Label", face.Transform, new Rect(0f, 0f, ButtonRect.Width, ButtonRect.Height), "Recolour", 64f);
         label.RaycastTarget = false;
-        face.GameObject.AddComponent<ClickOnAction>().Action = InputModule.OnUse;
 
         // An item drawn into a picture, as the rules row and the store show item kinds; kept far below the floor.
         var item = new GameObject("Icon Bottle");
@@ -154,33 +153,6 @@ internal static class ShowcaseScene
                 GetComponent<Image>()!.Sprite = picture;
             }
         }
-    }
-
-    /// <summary>Clicks the button on its object whenever the named action is performed (its keyboard shortcut).</summary>
-    internal sealed class ClickOnAction : Behaviour
-    {
-        public string Action { get; set; } = "";
-
-        private InputAction? bound;
-
-        protected override void OnEnable()
-        {
-            bound = Runtime.Input.Actions.FindAction(Action);
-            if (bound is not null)
-            {
-                bound.Performed += Click;
-            }
-        }
-
-        protected override void OnDisable()
-        {
-            if (bound is not null)
-            {
-                bound.Performed -= Click;
-            }
-        }
-
-        private void Click(InputContext _) => GetComponent<Button>()?.Click();
     }
 
     /// <summary>Turns its object about the world up axis while finger 0 drags from a point outside the UI.</summary>

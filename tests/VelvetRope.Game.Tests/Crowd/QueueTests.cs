@@ -57,6 +57,8 @@ public sealed class QueueTests : IDisposable
     {
         var head = crowd.AddGuest(6f);
         var next = crowd.AddGuest(8f);
+        PartyPerson? atBouncer = null;
+        crowd.Queue.onCustomerReachedInFrontOfBouncer += () => atBouncer = crowd.Queue.GetClosestPartyPersonToTheBouncer;
         crowd.Host.Step();
         var nextSlot = crowd.Queue.GetPositionFromPath(0.1f);
         Assert.True(crowd.Host.StepUntil(() => crowd.Logged("PartyMemberReachedAtGivenQueue = " + next.Name) == 1, 30));
@@ -64,7 +66,8 @@ public sealed class QueueTests : IDisposable
 
         // Telling the queue that the second guest reached his slot again does not send him on.
         crowd.Queue.PartyMemberReachedAtGivenQueue(next);
-        var atBouncer = crowd.WaitForHeadAtBouncer();
+        Assert.True(crowd.Host.StepUntil(() => atBouncer is not null, 30));
+        crowd.Host.StepSeconds(0.3);
 
         Assert.Same(head, atBouncer);
         Assert.Equal(1, crowd.Logged("SendTheFirstPersonToBouncer"));
