@@ -61,11 +61,10 @@ public static class GameplayUiBuilder
 
     /// <summary>A labelled switch row: the track (the press area), a sliding knob, and the On and Off labels.</summary>
     // Shown only while an item is held; Cancel takes Use's place while the item is in use.
-    // A press goes through the input action, as its key does, so the held item hears it from the controls. The key
-    // is only named in the caption: as a button shortcut it would press the action a second time.
+    // A press goes through the input action, as its key does, so the held item hears it from the controls.
     private static GameObject ContextButton(string name, Transform parent, Vector2 position, string caption, string key, string action)
     {
-        var button = UiKit.Button(name, parent, position, new Vector2(340, 160), caption + " [" + key + "]");
+        var button = UiKit.Button(name, parent, position, new Vector2(340, 160), caption, key);
         button.OnClick.AddListener(() => Engine.Runtime.Current.Input.PressButtonAction(action));
         button.GameObject.SetActive(false);
         return button.GameObject;
