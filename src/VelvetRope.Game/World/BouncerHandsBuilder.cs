@@ -16,18 +16,18 @@ public static class BouncerHandsBuilder
 {
     public const string FistNode = "Fist";
 
-    private static readonly Color Glove = new(0.11f, 0.1f, 0.1f);
-    private static readonly Color Sleeve = new(0.05f, 0.05f, 0.07f);
-    private static readonly Mesh Palm = MeshFactory.RoundedBox(new Vector3(0.085f, 0.04f, 0.1f), 0.018f, 4);
-    private static readonly Mesh Knuckles = MeshFactory.RoundedBox(new Vector3(0.085f, 0.035f, 0.035f), 0.015f, 4);
-    private static readonly Mesh Thumb = MeshFactory.Capsule(0.014f, 0.06f, 12);
-    private static readonly Mesh Cuff = MeshFactory.Cylinder(0.045f, 0.12f, 16);
+    private static readonly Color Skin = new(0.72f, 0.52f, 0.4f);
+    private static readonly Color Sleeve = new(0.06f, 0.06f, 0.08f);
+    private static readonly Mesh Palm = MeshFactory.RoundedBox(new Vector3(0.07f, 0.03f, 0.08f), 0.014f, 4);
+    private static readonly Mesh Knuckles = MeshFactory.RoundedBox(new Vector3(0.07f, 0.028f, 0.03f), 0.012f, 4);
+    private static readonly Mesh Thumb = MeshFactory.Capsule(0.011f, 0.05f, 12);
+    private static readonly Mesh Cuff = MeshFactory.Cylinder(0.032f, 0.09f, 16);
 
     /// <summary>Rest of each hand in the eye's space (metres, Euler degrees); the hand itself sits at zero below it.</summary>
     private static readonly (HandType Type, Vector3 Position, Vector3 Euler)[] Rests =
     [
-        (HandType.Right, new Vector3(0.12f, -0.2f, 0.42f), new Vector3(10f, -12f, -8f)),
-        (HandType.Left, new Vector3(-0.12f, -0.2f, 0.42f), new Vector3(10f, 12f, 8f)),
+        (HandType.Right, new Vector3(0.13f, -0.2f, 0.45f), new Vector3(12f, -10f, -20f)),
+        (HandType.Left, new Vector3(-0.13f, -0.2f, 0.45f), new Vector3(12f, 10f, 20f)),
     ];
 
     /// <summary>Hangs the hands and the holding point below <paramref name="eye"/>, gives them to <paramref name="bouncer"/> and returns their rig.</summary>
@@ -60,12 +60,12 @@ public static class BouncerHandsBuilder
         rest.Transform.SetLocalPositionAndRotation(restPosition, Quat.Euler(restEuler));
         var handObj = new GameObject(type + "Hand", rest.Transform);
         var fist = new GameObject(FistNode, handObj.Transform);
-        Part("Palm", fist.Transform, Palm, Vector3.Zero, Vector3.Zero, Glove);
-        Part("Knuckles", fist.Transform, Knuckles, new Vector3(0f, 0.012f, 0.06f), new Vector3(0f, 0f, 0f), Glove);
-        Part("Thumb", fist.Transform, Thumb, new Vector3(-0.045f * side, 0.005f, 0.02f), new Vector3(70f, 0f, 30f * side), Glove);
-        Part("Cuff", handObj.Transform, Cuff, new Vector3(0f, 0f, -0.1f), new Vector3(90f, 0f, 0f), Sleeve);
+        Part("Palm", fist.Transform, Palm, Vector3.Zero, Vector3.Zero, Skin);
+        Part("Knuckles", fist.Transform, Knuckles, new Vector3(0f, 0.01f, 0.05f), Vector3.Zero, Skin);
+        Part("Thumb", fist.Transform, Thumb, new Vector3(-0.037f * side, 0.005f, 0.015f), new Vector3(70f, 0f, 30f * side), Skin);
+        Part("Cuff", handObj.Transform, Cuff, new Vector3(0f, 0f, -0.08f), new Vector3(90f, 0f, 0f), Sleeve);
         var holdingPoint = new GameObject(type + "HoldingPoint", fist.Transform);
-        holdingPoint.Transform.LocalPosition = new Vector3(0f, 0.045f, 0.04f);
+        holdingPoint.Transform.LocalPosition = new Vector3(0f, 0.035f, 0.035f);
 
         var animator = handObj.AddComponent<Animator>();
         animator.Controller = controller;

@@ -106,8 +106,12 @@ internal sealed class DoorFixture : IDisposable
 
     /// <summary>A plain tool of <paramref name="parts"/> parts at <paramref name="position"/>, its body kinematic as on a table.</summary>
     public InteractableItemTypePickable AddTool(int parts, Vector3 position, string name = "Tool")
+        => AddTool<InteractableItemTypePickable>(parts, position, name);
+
+    public T AddTool<T>(int parts, Vector3 position, string name = "Tool")
+        where T : InteractableItemTypePickable, new()
     {
-        InteractableItemTypePickable tool;
+        T tool;
         using (Runtime.BuildBatch())
         {
             var go = new GameObject(name);
@@ -115,7 +119,7 @@ internal sealed class DoorFixture : IDisposable
             go.AddComponent<Rigidbody>().IsKinematic = true;
             go.AddComponent<BoxCollider>().Size = new Vector3(0.1f);
             var outline = go.AddComponent<Outline>();
-            tool = go.AddComponent<InteractableItemTypePickable>();
+            tool = go.AddComponent<T>();
             tool.customOutline = outline;
             for (var i = 0; i < parts; i++)
             {

@@ -1,5 +1,8 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Input;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.UI;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Interactables;
@@ -168,5 +171,52 @@ public sealed class PickableItemTests : IDisposable
         Assert.Null(tool.Transform.Parent);
         Assert.Equal(at, tool.Transform.Position);
         Assert.False(tool.rb!.IsKinematic);
+    }
+
+    [Fact]
+    public void The_control_buttons_reach_the_held_item_and_stop_reaching_it_once_it_has_left_the_hand()
+    {
+        var tool = door.AddTool(1, door.Ahead(0.9f, 1.0f));
+        door.Take(tool);
+        var clicks = DoorFixture.Plays(DoorFixture.Sounds.ButtonClick);
+
+        door.Host.ClickButton(door.Ui.useBtn!.GameObject.GetComponentInChildren<Button>()!);
+        door.Host.Step();
+        Assert.True(tool.startUsingItem);
+        Assert.False(DoorFixture.Shown(door.Ui.useBtn));
+        Assert.True(DoorFixture.Shown(door.Ui.cancelBtn));
+        door.Host.PressAction(InputModule.OnCancel);
+        Assert.False(tool.startUsingItem);
+        door.AimAway();
+        door.Host.PressAction(InputModule.OnThrow);
+        Assert.False(tool.Enabled);
+        Assert.Null(door.Bouncer.currentInteractableItemBaseInHand);
+
+        door.Host.PressAction(InputModule.OnUse);
+        Assert.False(tool.startUsingItem);
+        Assert.Equal(1, DoorFixture.Plays(DoorFixture.Sounds.ButtonClick) - clicks);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Only_a_tool_steers_the_right_hand_toward_the_aimed_guest_and_offers_use(bool confiscated, bool handMoves)
+    {
+        var guest = door.AddGuest();
+        var item = confiscated
+            ? door.AddTool<InteractableItemTypePickableThrowable>(1, door.Ahead(0.9f, 1.0f), "Knife")
+            : door.AddTool(1, door.Ahead(0.9f, 1.0f));
+        door.Take(item);
+        Assert.Equal(!confiscated, DoorFixture.Shown(door.Ui.useBtn));
+        Assert.True(DoorFixture.Shown(door.Ui.throwBtn));
+        var hand = door.Bouncer.rightHandHandler!.Transform;
+
+        door.AimAt(guest.Transform.Position + new Vector3(0f, 0.5f, 0f));
+        var rest = hand.LocalPosition;
+        door.Host.Step(30);
+
+        Assert.Equal(handMoves, Vector3.Distance(rest, hand.LocalPosition) > 0.05f);
+        Assert.Equal(handMoves, Quat.Angle(Quat.Euler(item.itemTargetRotation), hand.Rotation) < 1f);
+        Assert.Equal(!confiscated, DoorFixture.Shown(door.Ui.useBtn));
     }
 }
