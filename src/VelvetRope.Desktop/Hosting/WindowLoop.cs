@@ -37,10 +37,12 @@ internal static class WindowLoop
         // Without a sound card this logs one warning and the game runs silently; the runtime closes it at the end.
         RaylibAudioBackend.TryStart(runtime);
         InputBindings.EnsureActions(runtime);
+        var shortcuts = runtime.AddModule(new ShortcutButtons());
         var pointers = new PointerFeed(runtime.Input);
         var touches = new List<(int, Vector2)>();
         var ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
         var renderer = runtime.AddModule(new SceneRenderer(ui));
+        runtime.Icons = new IconRenderer(renderer);
         var timer = new RealTimer();
         var targetFps = -1;
         bool focused = Raylib.IsWindowFocused();
@@ -80,7 +82,7 @@ internal static class WindowLoop
                     }
                 }
                 pointers.Touches(touches, height);
-                InputBindings.Press(runtime, k => Raylib.IsKeyPressed(k));
+                InputBindings.Press(runtime, k => Raylib.IsKeyPressed(k), shortcuts);
 
                 var real = timer.Lap();
                 Raylib.BeginDrawing();
@@ -105,6 +107,7 @@ internal static class WindowLoop
         finally
         {
             runtime.Application.RaiseQuitting();
+            runtime.Icons = null;
             renderer.Dispose();
             ui.Dispose();
             Raylib.CloseWindow();

@@ -52,12 +52,25 @@ internal static class InputBindings
         }
     }
 
-    /// <summary>Presses the action of every key in <paramref name="pressed"/>, in table order.</summary>
-    public static void Press(Runtime runtime, Func<KeyboardKey, bool> pressed)
+    /// <summary>
+    /// Handles this frame's key presses: a key that a visible button shows presses that button (through
+    /// <paramref name="buttons"/>); a key of the table that no button shows presses its action. So one key
+    /// press acts once, whether the game listens to the button or to the action.
+    /// </summary>
+    public static void Press(Runtime runtime, Func<KeyboardKey, bool> pressed, ShortcutButtons? buttons = null)
     {
-        foreach (var (key, action) in Keys)
+        var shown = new HashSet<KeyboardKey>();
+        buttons?.GetShownKeys(shown);
+        foreach (var key in shown)
         {
             if (pressed(key))
+            {
+                buttons!.Press(key);
+            }
+        }
+        foreach (var (key, action) in Keys)
+        {
+            if (!shown.Contains(key) && pressed(key))
             {
                 runtime.Input.PressButtonAction(action);
             }

@@ -24,6 +24,10 @@ internal static class AppCommandLine
         var reset = new Option<bool>("--reset") { Description = "Forget saved progress before starting" };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's showcase scene" };
 
+        foreach (var option in new[] { seed, level, frames })
+        {
+            option.CustomParser = WholeNumber;
+        }
         level.Validators.Add(r =>
         {
             if (Value<int?>(r) is < 1)
@@ -94,6 +98,22 @@ internal static class AppCommandLine
             return BadUsage;
         }
         return result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0)
+        {
+            return null;
+        }
+        var text = r.Tokens[^1].Value;
+        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n))
+        {
+            return n;
+        }
+        var name = (r.Parent as System.CommandLine.Parsing.OptionResult)?.Option.Name ?? "option";
+        r.AddError($"{name} expects a whole number, not '{text}'.");
+        return null;
     }
 
     // A value that does not convert (--frames many) is reported by the parser itself; range checks skip it.

@@ -3,6 +3,7 @@ using VelvetRope.Desktop.Input;
 using VelvetRope.Desktop.Scenes;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Timing;
+using VelvetRope.Game;
 
 namespace VelvetRope.Desktop.Launch;
 
@@ -20,11 +21,6 @@ internal static class GameLauncher
             Console.Error.WriteLine($"velvetrope: cannot use data folder '{options.DataDirectory}': {e.Message}");
             return AppCommandLine.BadUsage;
         }
-        if (options.Reset)
-        {
-            ForgetProgress(options.DataDirectory);
-        }
-
         using var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = options.DataDirectory,
@@ -34,10 +30,6 @@ internal static class GameLauncher
             FileLog = true,
         });
         runtime.Logger.Debug($"Velvet Rope starting: data in '{runtime.DataDirectory}', seed {options.Seed}{(options.Level is { } l ? $", level {l}" : "")}.");
-        if (options.Reset)
-        {
-            runtime.Logger.Debug("Saved progress forgotten (--reset).");
-        }
         InputBindings.EnsureActions(runtime);
         var first = FillBuildList(runtime, options);
         runtime.Scenes.LoadSceneNow(first);
@@ -45,32 +37,27 @@ internal static class GameLauncher
         return options.Headless ? HeadlessLoop.Run(runtime, options) : WindowLoop.Run(runtime, options);
     }
 
-    /// <summary>Adds the desktop's scenes to the build list and returns the index of the one to open first.</summary>
+    /// <summary>
+    /// Fills the build list and returns the index of the scene to open first: the showcase when asked for,
+    /// otherwise the game's splash. Should the game fail to register, the placeholder scene keeps the window
+    /// alive and the failure is logged.
+    /// </summary>
     internal static int FillBuildList(Runtime runtime, LaunchOptions options)
     {
         var catalog = runtime.Scenes.Catalog;
-        var placeholder = catalog.Add(PlaceholderScene.Name, PlaceholderScene.Build);
-        var showcase = catalog.Add(ShowcaseScene.Name, ShowcaseScene.Build);
-        return options.Showcase ? showcase : placeholder;
-    }
-
-    /// <summary>Deletes saved progress: every file of the data folder except the logs.</summary>
-    internal static void ForgetProgress(string dataDirectory)
-    {
-        foreach (var file in Directory.EnumerateFiles(dataDirectory))
+        if (options.Showcase)
         {
-            if (file.EndsWith(".log", StringComparison.OrdinalIgnoreCase))
-            {
-                continue;
-            }
-            try
-            {
-                File.Delete(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"velvetrope: could not delete '{file}': {e.Message}");
-            }
+            return catalog.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         }
+        try
+        {
+            GameBoot.Register(runtime, new GameOptions { Level = options.Level, Reset = options.Reset });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            runtime.Logger.Error($"The game's scenes could not be registered ({e.Message}); showing the placeholder scene.");
+        }
+        var first = catalog.IndexOf(GameBoot.FirstScene);
+        return first >= 0 ? first : catalog.Add(PlaceholderScene.Name, PlaceholderScene.Build);
     }
 }

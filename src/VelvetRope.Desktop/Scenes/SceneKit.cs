@@ -9,6 +9,9 @@ namespace VelvetRope.Desktop.Scenes;
 /// <summary>Small builders shared by the desktop's own scenes.</summary>
 internal static class SceneKit
 {
+    private const float ReferenceWidth = 1080f;
+    private const float ReferenceHeight = 1920f;
+
     public static Camera Camera(Vector3 position, Vector3 lookAt, float fieldOfView = 60f)
     {
         var go = new GameObject("Main Camera");
@@ -55,16 +58,29 @@ internal static class SceneKit
 
     public static Canvas Canvas(string name = "Canvas") => new GameObject(name).AddComponent<Canvas>();
 
-    /// <summary>A UI object under <paramref name="parent"/> at <paramref name="rect"/>: reference pixels from the canvas's bottom-left corner.</summary>
+    /// <summary>
+    /// A UI object under <paramref name="parent"/> at <paramref name="rect"/>: reference pixels from the
+    /// bottom-left corner of a 1080 × 1920 layout. On a canvas it is kept centred across, and held to the
+    /// top or the bottom edge (whichever half it is in), so other window shapes keep it on screen.
+    /// </summary>
     public static GameObject UiObject(string name, Transform parent, Rect rect)
     {
         var go = new GameObject(name, parent);
         var rt = go.AddComponent<RectTransform>();
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.Zero;
         rt.Pivot = Vector2.Zero;
-        rt.AnchoredPosition = new Vector2(rect.X, rect.Y);
         rt.SizeDelta = new Vector2(rect.Width, rect.Height);
+        if (parent.GameObject.GetComponent<Canvas>() is null)
+        {
+            rt.AnchorMin = Vector2.Zero;
+            rt.AnchorMax = Vector2.Zero;
+            rt.AnchoredPosition = new Vector2(rect.X, rect.Y);
+            return go;
+        }
+        var top = rect.Y + rect.Height * 0.5f > ReferenceHeight * 0.5f;
+        var anchor = new Vector2(0.5f, top ? 1f : 0f);
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.AnchoredPosition = new Vector2(rect.X - ReferenceWidth * 0.5f, top ? rect.Y - ReferenceHeight : rect.Y);
         return go;
     }
 

@@ -47,6 +47,11 @@ internal static class ShowcaseScene
         new(0.9f, 0.8f, 0.2f),
     ];
 
+    public static readonly Rect IconPanelRect = new(60f, 420f, 300f, 300f);
+    public static readonly Rect IconRect = new(85f, 445f, 250f, 250f);
+    public static readonly Color IconColor = new(0.95f, 0.85f, 0.1f);
+    public static readonly Color IconPanelColor = new(0.5f, 0.1f, 0.5f);
+
     /// <summary>Camera yaw in degrees per pixel of horizontal drag.</summary>
     public const float DragDegreesPerPixel = 0.25f;
 
@@ -117,7 +122,16 @@ internal static class ShowcaseScene
         button.Shortcut = InputBindings.ShortcutFor(InputModule.OnUse);
         var label = SceneKit.Label("Label", face.Transform, new Rect(0f, 0f, ButtonRect.Width, ButtonRect.Height), "Recolour", 64f);
         label.RaycastTarget = false;
-        face.GameObject.AddComponent<ClickOnAction>().Action = InputModule.OnUse;
+
+        // An item drawn into a picture, as the rules row and the store show item kinds; kept far below the floor.
+        var item = new GameObject("Icon Bottle");
+        item.Transform.Position = new Vector3(0f, -50f, 0f);
+        SceneKit.Solid("Bottle Body", MeshFactory.Cylinder(0.2f, 0.6f), Vector3.Zero, IconColor).Transform.SetParent(item.Transform, false);
+        var neck = SceneKit.Solid("Bottle Neck", MeshFactory.Cylinder(0.07f, 0.3f), new Vector3(0f, 0.45f, 0f), IconColor);
+        neck.Transform.SetParent(item.Transform, false);
+        SceneKit.Image("Icon Panel", canvas, IconPanelRect, IconPanelColor);
+        var icon = SceneKit.Image("Icon", canvas, IconRect, Color.White);
+        icon.GameObject.AddComponent<IconFromObject>().Source = item;
         var next = 0;
         button.OnClick.AddListener(() =>
         {
@@ -127,31 +141,18 @@ internal static class ShowcaseScene
         _ = scene;
     }
 
-    /// <summary>Clicks the button on its object whenever the named action is performed (its keyboard shortcut).</summary>
-    internal sealed class ClickOnAction : Behaviour
+    /// <summary>Shows an icon of <see cref="Source"/> in the image on its object, once the back end can draw one.</summary>
+    internal sealed class IconFromObject : Behaviour
     {
-        public string Action { get; set; } = "";
+        public GameObject? Source { get; set; }
 
-        private InputAction? bound;
-
-        protected override void OnEnable()
+        protected override void Start()
         {
-            bound = Runtime.Input.Actions.FindAction(Action);
-            if (bound is not null)
+            if (Source is not null && Runtime.Icons?.Render(Source, 128) is { } picture)
             {
-                bound.Performed += Click;
+                GetComponent<Image>()!.Sprite = picture;
             }
         }
-
-        protected override void OnDisable()
-        {
-            if (bound is not null)
-            {
-                bound.Performed -= Click;
-            }
-        }
-
-        private void Click(InputContext _) => GetComponent<Button>()?.Click();
     }
 
     /// <summary>Turns its object about the world up axis while finger 0 drags from a point outside the UI.</summary>

@@ -49,6 +49,14 @@ public sealed partial class NavMesh
             return false;
         }
         var start = new Vector3(start2.X, HeightAt(startPoly, start2), start2.Y);
+        if (!float.IsFinite(to.X) || !float.IsFinite(to.Y) || !float.IsFinite(to.Z))
+        {
+            // Nowhere to go: a partial path that stays put.
+            path.AddCorner(start);
+            path.AddCorner(start);
+            path.Status = NavMeshPathStatus.PathPartial;
+            return true;
+        }
         var target2 = NavGeometry.Flat(to);
         FindNearestPolygon(target2, to.Y, areaMask, OnMeshEpsilon, out var goalPoly, out var goal2);
         var end = goalPoly >= 0 ? new Vector3(goal2.X, HeightAt(goalPoly, goal2), goal2.Y) : to;
@@ -72,7 +80,37 @@ public sealed partial class NavMesh
         return true;
     }
 
-    /// <summary>A* over polygons, costs measured between edge midpoints; returns the goal if reached, else −1 with every reachable polygon closed.</summary>
+    /// <summary>
+    /// Where on edge a–b a walker coming from <paramref name="from"/> and heading for <paramref name="to"/>
+    /// would cross: the point that makes from → q → to shortest. Measuring costs through these points instead
+    /// of edge midpoints keeps long edges from steering the search into detours.
+    /// </summary>
+    private static Vector3 CrossingPoint(Vector3 from, Vector3 to, Vector3 a, Vector3 b)
+    {
+        var a2 = NavGeometry.Flat(a);
+        var b2 = NavGeometry.Flat(b);
+        var p2 = NavGeometry.Flat(from);
+        var e2 = NavGeometry.Flat(to);
+        var edge = b2 - a2;
+        var len2 = edge.LengthSquared();
+        if (len2 < 1e-12f)
+        {
+            return a;
+        }
+        var sideP = NavGeometry.Cross(a2, b2, p2);
+        var sideE = NavGeometry.Cross(a2, b2, e2);
+        if ((sideP > 0 && sideE > 0) || (sideP < 0 && sideE < 0))
+        {
+            // Both on one side: mirror the target across the edge's line.
+            e2 -= new Vector2(-edge.Y, edge.X) * (2f * sideE / len2);
+        }
+        var sa = NavGeometry.Cross(p2, e2, a2);
+        var sb = NavGeometry.Cross(p2, e2, b2);
+        var t = MathF.Abs(sa - sb) > 1e-12f ? Math.Clamp(sa / (sa - sb), 0f, 1f) : 0.5f;
+        return Vector3.Lerp(a, b, t);
+    }
+
+    /// <summary>A* over polygons, costs measured through the points where edges are crossed; returns the goal if reached, else −1 with every reachable polygon closed.</summary>
     private int Search(int startPoly, Vector3 start, int goalPoly, Vector3 end, int areaMask)
     {
         if (++stamp == int.MaxValue)
@@ -108,7 +146,7 @@ public sealed partial class NavMesh
                 {
                     continue;
                 }
-                var mid = (vertices[idx[e]] + vertices[idx[(e + 1) % idx.Length]]) * 0.5f;
+                var mid = CrossingPoint(entry[p], end, vertices[idx[e]], vertices[idx[(e + 1) % idx.Length]]);
                 var g = cost[p] + Vector3.Distance(entry[p], mid);
                 if (n == goalPoly)
                 {

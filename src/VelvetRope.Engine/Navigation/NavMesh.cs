@@ -46,7 +46,7 @@ public sealed partial class NavMesh
                 Log.Warning($"Navigation mesh: polygon {i} has area {area}, outside 0–31; area 0 is used.");
                 area = 0;
             }
-            foreach (var poly in CleanPolygon(i, polygons[i]))
+            foreach (var poly in CleanPolygon(i, polygons[i], this.vertices))
             {
                 polys.Add(poly);
                 polyAreas.Add(area);
@@ -351,8 +351,6 @@ public sealed partial class NavMesh
             yield return [ring[tri.A], ring[tri.B], ring[tri.C]];
         }
     }
-
-    private IEnumerable<int[]> CleanPolygon(int number, IReadOnlyList<int> source) => CleanPolygon(number, source, vertices);
 
     private static int[][] LinkNeighbours(int[][] polys)
     {

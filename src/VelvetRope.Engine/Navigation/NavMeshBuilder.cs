@@ -46,6 +46,7 @@ public static class NavMeshBuilder
         {
             Log.Warning("Navigation floor: the floor is not a clean polygon; some triangles may be missing.");
         }
+        PolygonTriangulator.MakeDelaunay(points, triangles);
         var polys = PolygonTriangulator.MergeConvex(points, triangles);
         var vertices = new Vector3[points.Count];
         for (var i = 0; i < points.Count; i++)

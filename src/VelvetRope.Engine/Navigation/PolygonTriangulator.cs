@@ -145,6 +145,84 @@ internal static class PolygonTriangulator
         return result;
     }
 
+    /// <summary>
+    /// Flips inner edges until no triangle's circumcircle holds the far corner of its neighbour (Lawson's
+    /// flips): the ear clipper's slivers become well-shaped triangles, which give paths fair corridors.
+    /// Edges on the outline or a hole's rim are never flipped.
+    /// </summary>
+    public static void MakeDelaunay(IReadOnlyList<Vector2> points, List<Triangle> triangles)
+    {
+        var corners = new int[triangles.Count][];
+        for (var i = 0; i < triangles.Count; i++)
+        {
+            corners[i] = [triangles[i].A, triangles[i].B, triangles[i].C];
+        }
+        var owner = new Dictionary<long, (int Tri, int Edge)>();
+        for (var t = 0; t < corners.Length; t++)
+        {
+            for (var e = 0; e < 3; e++)
+            {
+                owner[Key(corners[t][e], corners[t][(e + 1) % 3])] = (t, e);
+            }
+        }
+        var budget = (int)Math.Min(int.MaxValue, (20L * corners.Length * corners.Length) + 100);
+        var flipped = true;
+        while (flipped && budget > 0)
+        {
+            flipped = false;
+            for (var t = 0; t < corners.Length && budget > 0; t++)
+            {
+                for (var e = 0; e < 3; e++)
+                {
+                    var tri = corners[t];
+                    int a = tri[e], b = tri[(e + 1) % 3], c = tri[(e + 2) % 3];
+                    if (!owner.TryGetValue(Key(b, a), out var other))
+                    {
+                        continue;
+                    }
+                    var o = corners[other.Tri];
+                    var d = o[(other.Edge + 2) % 3];
+                    if (!InCircumcircle(points[a], points[b], points[c], points[d])
+                        || NavGeometry.Cross(points[a], points[d], points[c]) <= Eps
+                        || NavGeometry.Cross(points[d], points[b], points[c]) <= Eps)
+                    {
+                        continue;
+                    }
+                    owner.Remove(Key(a, b));
+                    owner.Remove(Key(b, a));
+                    corners[t] = [a, d, c];
+                    corners[other.Tri] = [d, b, c];
+                    foreach (var (tt, cs) in new[] { (t, corners[t]), (other.Tri, corners[other.Tri]) })
+                    {
+                        for (var k = 0; k < 3; k++)
+                        {
+                            owner[Key(cs[k], cs[(k + 1) % 3])] = (tt, k);
+                        }
+                    }
+                    flipped = true;
+                    budget--;
+                    break;
+                }
+            }
+        }
+        for (var i = 0; i < corners.Length; i++)
+        {
+            triangles[i] = new Triangle(corners[i][0], corners[i][1], corners[i][2]);
+        }
+    }
+
+    private static bool InCircumcircle(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        double ax = a.X - d.X, ay = a.Y - d.Y;
+        double bx = b.X - d.X, by = b.Y - d.Y;
+        double cx = c.X - d.X, cy = c.Y - d.Y;
+        var det = (((ax * ax) + (ay * ay)) * ((bx * cy) - (cx * by)))
+            - (((bx * bx) + (by * by)) * ((ax * cy) - (cx * ay)))
+            + (((cx * cx) + (cy * cy)) * ((ax * by) - (bx * ay)));
+        // A small margin keeps co-circular corners (a rectangle's four) from flipping back and forth.
+        return det > 1e-7;
+    }
+
     /// <summary>Joins neighbouring convex polygons while the union stays convex, across the longest shared edge first.</summary>
     public static List<List<int>> MergeConvex(IReadOnlyList<Vector2> points, List<Triangle> triangles)
     {

@@ -54,12 +54,12 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--seed abc", "--seed")]
+    [InlineData("--seed abc", "--seed expects a whole number, not 'abc'")]
     [InlineData("--frames 0", "--frames must be 1 or more")]
     [InlineData("--frames -5", "--frames must be 1 or more")]
     [InlineData("--level 0", "--level must be 1 or more")]
     [InlineData("--level", "--level")]
-    [InlineData("--frames 99999999999", "--frames")]
+    [InlineData("--frames 99999999999", "--frames expects a whole number")]
     [InlineData("--screenshot shot.jpg", "must name a .png file")]
     [InlineData("--headless --screenshot a.png", "cannot be combined")]
     [InlineData("--no-such-option", "--no-such-option")]

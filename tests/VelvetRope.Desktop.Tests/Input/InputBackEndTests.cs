@@ -106,17 +106,21 @@ public sealed class InputBackEndTests : IDisposable
         Assert.Equal(80f * ShowcaseScene.DragDegreesPerPixel, turned, 2);
     }
 
-    [Fact]
-    public void A_shortcut_key_presses_its_action_and_so_the_button_bound_to_it()
+    [Theory]
+    [InlineData(true, 0, 1)]
+    [InlineData(false, 1, 0)]
+    public void A_key_presses_the_button_that_shows_it_or_else_its_action_never_both(bool buttonsWatched, int actionsPerformed, int colour)
     {
-        var performed = new List<string>();
-        host.Runtime.Input.Actions[InputModule.OnUse].Performed += c => performed.Add(c.Action.Name);
+        var performed = 0;
+        host.Runtime.Input.Actions[InputModule.OnUse].Performed += _ => performed++;
+        var buttons = buttonsWatched ? host.Runtime.AddModule(new ShortcutButtons()) : null;
 
-        InputBindings.Press(host.Runtime, k => k == KeyboardKey.U);
+        InputBindings.Press(host.Runtime, k => k == KeyboardKey.U, buttons);
+        host.Step();
         host.Step();
 
-        Assert.Equal([InputModule.OnUse], performed);
-        Assert.Equal(ShowcaseScene.BoxColors[1], litBox.Material.Color);
+        Assert.Equal(actionsPerformed, performed);
+        Assert.Equal(ShowcaseScene.BoxColors[colour], litBox.Material.Color);
     }
 
     [Fact]

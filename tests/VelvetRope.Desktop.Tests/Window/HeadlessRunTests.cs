@@ -1,4 +1,7 @@
 using VelvetRope.Desktop.Launch;
+using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Hosting;
+using VelvetRope.Engine.Storage;
 using VelvetRope.Desktop.Tests.Support;
 
 namespace VelvetRope.Desktop.Tests.Window;
@@ -26,16 +29,34 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("Headless run ended after 600 frames", log, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Reset_forgets_saved_files_but_keeps_the_logs()
+    [Theory]
+    [InlineData(false, 500)]
+    [InlineData(true, 0)]
+    public void Reset_forgets_the_saved_cash_and_a_plain_run_keeps_it(bool reset, int cashAfter)
     {
         Directory.CreateDirectory(dataDir);
-        File.WriteAllText(Path.Combine(dataDir, "progress.json"), "{}");
-        File.WriteAllText(Path.Combine(dataDir, "velvetrope.log"), "old line\n");
+        KeyValueStore.Load(dataDir, new Logger()).SetInt("TotalCash", 500);
+        string[] args = reset ? ["--headless", "--frames", "5", "--reset", "--data-dir", dataDir] : ["--headless", "--frames", "5", "--data-dir", dataDir];
 
-        GameLauncher.ForgetProgress(dataDir);
+        var result = GameProcess.Run(args, display: null);
 
-        Assert.False(File.Exists(Path.Combine(dataDir, "progress.json")));
-        Assert.Equal("old line\n", File.ReadAllText(Path.Combine(dataDir, "velvetrope.log")));
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(cashAfter, KeyValueStore.Load(dataDir, new Logger()).GetInt("TotalCash", 0));
+    }
+
+    [Theory]
+    [InlineData(false, "Splash", "MainMenu")]
+    [InlineData(true, "Showcase", "Showcase")]
+    public void The_build_list_opens_the_game_or_the_showcase(bool showcase, string first, string reached)
+    {
+        using var host = new HeadlessHost();
+        var options = new LaunchOptions { DataDirectory = host.Runtime.DataDirectory, Showcase = showcase };
+
+        var index = GameLauncher.FillBuildList(host.Runtime, options);
+        host.Runtime.Scenes.LoadSceneNow(index);
+
+        Assert.Equal(first, host.Catalog[index].Name);
+        Assert.True(host.StepUntil(() => host.Runtime.Scenes.GetSceneByName(reached) is not null, 10), $"{reached} never loaded");
+        Assert.False(host.Log.Contains("placeholder"));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VelvetRope.Desktop.Rendering;
 using VelvetRope.Desktop.Scenes;
 using VelvetRope.Desktop.Tests.Support;
 using VelvetRope.Engine.Hosting;
@@ -39,6 +40,7 @@ public sealed class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTe
             LitTop = Project(ShowcaseScene.LitBoxPosition + new Vector3(0f, ShowcaseScene.BoxSize * 0.5f, 0f));
             LitFront = Project(ShowcaseScene.LitBoxPosition + new Vector3(0f, 0f, -ShowcaseScene.BoxSize * 0.5f));
             OutlinedBounds = Bounds(camera, ShowcaseScene.OutlinedBoxPosition, ShowcaseScene.BoxSize);
+            OutlinedTop = Project(ShowcaseScene.OutlinedBoxPosition + new Vector3(0f, ShowcaseScene.BoxSize * 0.5f, 0f));
             LitBounds = Bounds(camera, ShowcaseScene.LitBoxPosition, ShowcaseScene.BoxSize);
         }
 
@@ -51,6 +53,8 @@ public sealed class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTe
         public (int X, int Y) LitFront { get; }
 
         public (int X0, int Y0, int X1, int Y1) OutlinedBounds { get; }
+
+        public (int X, int Y) OutlinedTop { get; }
 
         public (int X0, int Y0, int X1, int Y1) LitBounds { get; }
 
@@ -130,6 +134,9 @@ public sealed class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTe
 
         Assert.True(around > 150, $"{around} outline pixels around the outlined box");
         Assert.Equal(0, aroundPlainBox);
+        // Around, not over: the box's own face keeps its colour.
+        var top = shot.Image[shot.OutlinedTop.X, shot.OutlinedTop.Y];
+        Assert.False(IsOutlineColor(top), $"the outlined box's top face is {top}");
     }
 
     [DisplayFact]
@@ -149,6 +156,24 @@ public sealed class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTe
         {
             var c = shot.Image[Column(f), row];
             Assert.True(c.G < 80, $"at {f}: {c} should be the empty part");
+        }
+    }
+
+    [DisplayFact]
+    public void The_item_icon_shows_the_object_on_a_transparent_background()
+    {
+        const float scale = 0.5f;
+        var r = ShowcaseScene.IconRect;
+        var box = ((int)(r.X * scale), (int)(Height - (r.Y + r.Height) * scale), (int)((r.X + r.Width) * scale) - 1, (int)(Height - r.Y * scale) - 1);
+        var panel = SceneRenderer.ToRaylib(ShowcaseScene.IconPanelColor);
+
+        // The bottle's yellow, lit or shaded, never the panel's purple.
+        var bottle = CountIn(box, c => c.B < 60 && c.R > 40 && c.G > 35 && c.R - c.B > 30);
+        Assert.True(bottle > 400, $"{bottle} bottle pixels in the icon");
+        foreach (var (x, y) in new[] { (box.Item1 + 2, box.Item2 + 2), (box.Item3 - 2, box.Item2 + 2), (box.Item1 + 2, box.Item4 - 2), (box.Item3 - 2, box.Item4 - 2) })
+        {
+            var c = shot.Image[x, y];
+            Assert.True(Math.Abs(c.R - panel.R) < 12 && Math.Abs(c.G - panel.G) < 12 && Math.Abs(c.B - panel.B) < 12, $"corner ({x}, {y}) is {c}, not the panel behind the icon");
         }
     }
 

@@ -50,6 +50,7 @@ public sealed class NavMeshBuilderTests : IDisposable
         }
         Assert.Empty(wrong);
         Assert.All(mesh.Vertices, v => Assert.Equal(0.2f, v.Y));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Theory]

@@ -85,12 +85,40 @@ public sealed class NavMeshPathTests
         }
     }
 
+    [Fact]
+    public void Paths_across_the_pavement_are_close_to_the_shortest_way()
+    {
+        var (outline, holes) = PavementFloor;
+        var corners = holes.SelectMany(h => h).ToList();
+        var path = new NavMeshPath();
+        Vector2[] ends = [new(0.5f, 0.5f), new(29.5f, 11.5f), new(1, 11), new(28, 1), new(10, 3), new(12, 6), new(18, 11.5f), new(26.5f, 8.7f), new(3.1f, 3.5f), new(20.2f, 4.6f)];
+        var worst = 1f;
+        var worstPair = "";
+        foreach (var a in ends)
+        {
+            foreach (var b in ends.Where(b => b != a))
+            {
+                Pavement.FindPath(new Vector3(a.X, 0, a.Y), new Vector3(b.X, 0, b.Y), NavMesh.AllAreas, path);
+                var shortest = ShortestPath(a, b, corners, holes);
+                var ratio = Floors.PathLength(path.Corners) / MathF.Max(shortest, 1e-3f);
+                Assert.True(ratio >= 0.999f, $"{a} → {b} is shorter than possible: it cuts through a hole");
+                if (ratio > worst)
+                {
+                    (worst, worstPair) = (ratio, $"{a} → {b}");
+                }
+            }
+        }
+        // Corridors come from an estimate of path length, so a path may be a little longer than the best.
+        Assert.True(worst <= 1.08f, $"{worstPair} is {worst:0.000} times the shortest way");
+    }
+
     public static TheoryData<string, Vector3, Vector3> PartialCases => new()
     {
         // Target in the middle of the block: the nearest reachable point is its rim.
         { "inside a hole", new Vector3(4.5f, 1, 5), new Vector3(4, 1, 5) },
         { "off the floor", new Vector3(12, 1, 5), new Vector3(10, 1, 5) },
         { "off the floor past a corner", new Vector3(-3, 0, 14), new Vector3(0, 1, 10) },
+        { "not a number", new Vector3(float.NaN, 0, 3), new Vector3(1, 1, 5) },
     };
 
     [Theory]
@@ -154,6 +182,25 @@ public sealed class NavMeshPathTests
             Assert.Equal(NavMeshPathStatus.PathInvalid, path.Status);
             Assert.Empty(path.Corners);
         }
+    }
+
+    [Fact]
+    public void Corners_follow_the_height_of_a_ramp()
+    {
+        // A ramp rising 1 m over 4 m, then a landing, with a wall stub that makes the path bend at (2, 4).
+        NavMesh mesh = NavMeshBuilder.FromPolygons(
+        [
+            [new(0, 0, 0), new(2, 0, 0), new(2, 1, 4), new(0, 1, 4)],
+            [new(0, 1, 4), new(2, 1, 4), new(4, 1, 4), new(4, 1, 6), new(0, 1, 6)],
+        ]);
+        var path = new NavMeshPath();
+
+        Assert.True(mesh.FindPath(new Vector3(1, 7, 2), new Vector3(3.5f, 0, 5), NavMesh.AllAreas, path));
+
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.Equal([new Vector3(1, 0.5f, 2), new Vector3(2, 1, 4), new Vector3(3.5f, 1, 5)], path.Corners.Select(Round));
+        Assert.True(mesh.SampleNearest(new Vector3(1, 0, 3), out var onRamp, 1f));
+        Assert.Equal(0.75f, onRamp.Y, 4);
     }
 
     [Fact]
@@ -237,6 +284,70 @@ public sealed class NavMeshPathTests
         Assert.Equal(hit, found);
         // A miss hands back the point asked about.
         Assert.Equal(new Vector3(hx, hit ? 1 : y, hz), Round(onMesh));
+    }
+
+    // Dijkstra over the visibility graph of the ends and every hole corner.
+    private static float ShortestPath(Vector2 a, Vector2 b, List<Vector2> corners, Vector2[][] holes)
+    {
+        var nodes = new List<Vector2> { a };
+        nodes.AddRange(corners);
+        nodes.Add(b);
+        var dist = nodes.Select(_ => float.MaxValue).ToArray();
+        var done = new bool[nodes.Count];
+        dist[0] = 0;
+        for (var round = 0; round < nodes.Count; round++)
+        {
+            var u = Enumerable.Range(0, nodes.Count).Where(i => !done[i]).MinBy(i => dist[i]);
+            if (u == nodes.Count - 1 || dist[u] == float.MaxValue)
+            {
+                break;
+            }
+            done[u] = true;
+            for (var v = 0; v < nodes.Count; v++)
+            {
+                var d = dist[u] + Vector2.Distance(nodes[u], nodes[v]);
+                if (!done[v] && d < dist[v] && Visible(nodes[u], nodes[v], holes))
+                {
+                    dist[v] = d;
+                }
+            }
+        }
+        return dist[^1];
+    }
+
+    private static bool Visible(Vector2 a, Vector2 b, Vector2[][] holes) => !holes.Any(h => CutsThrough(a, b, h));
+
+    // Clips the segment against a convex hole (Cyrus–Beck); grazing a corner or running along a side is no cut.
+    private static bool CutsThrough(Vector2 a, Vector2 b, Vector2[] hole)
+    {
+        var winding = hole.Select((p, i) => (p.X * hole[(i + 1) % hole.Length].Y) - (hole[(i + 1) % hole.Length].X * p.Y)).Sum() > 0 ? 1f : -1f;
+        float t0 = 0, t1 = 1;
+        for (var i = 0; i < hole.Length; i++)
+        {
+            var p = hole[i];
+            var q = hole[(i + 1) % hole.Length];
+            float Side(Vector2 x) => winding * (((q.X - p.X) * (x.Y - p.Y)) - ((q.Y - p.Y) * (x.X - p.X)));
+            var start = Side(a) - 1e-5f;
+            var slope = Side(b) - Side(a);
+            if (MathF.Abs(slope) < 1e-9f)
+            {
+                if (start <= 0)
+                {
+                    return false;
+                }
+                continue;
+            }
+            var t = -start / slope;
+            if (slope > 0)
+            {
+                t0 = MathF.Max(t0, t);
+            }
+            else
+            {
+                t1 = MathF.Min(t1, t);
+            }
+        }
+        return t1 - t0 > 1e-4f;
     }
 
     // Dijkstra over the visibility graph of the two ends and the block's four corners.

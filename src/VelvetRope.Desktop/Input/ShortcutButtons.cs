@@ -1,0 +1,75 @@
+using Raylib_cs;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.UI;
+
+namespace VelvetRope.Desktop.Input;
+
+/// <summary>
+/// Keys that press on-screen buttons: a key clicks the topmost visible, clickable button whose shortcut
+/// label names it ("Enter", "Esc", "H"). Presses are queued by the window and delivered in the frame's
+/// input phase, after the engine's own input.
+/// </summary>
+internal sealed class ShortcutButtons : EngineModule
+{
+    private readonly Queue<KeyboardKey> pressed = new();
+    private readonly List<UIElement> drawList = [];
+
+    /// <summary>Buttons clicked by a key since the start, for diagnostics.</summary>
+    public int Clicks { get; private set; }
+
+    /// <summary>The keys the visible buttons show now, so the window knows which to watch.</summary>
+    public void GetShownKeys(HashSet<KeyboardKey> keys)
+    {
+        keys.Clear();
+        Runtime.UI.GetDrawList(drawList);
+        foreach (var e in drawList)
+        {
+            if (ButtonOf(e) is { } b && ParseKey(b.Shortcut!) is { } key)
+            {
+                keys.Add(key);
+            }
+        }
+    }
+
+    public void Press(KeyboardKey key) => pressed.Enqueue(key);
+
+    protected internal override void OnInput()
+    {
+        while (pressed.TryDequeue(out var key))
+        {
+            Runtime.UI.GetDrawList(drawList);
+            for (var i = drawList.Count - 1; i >= 0; i--)
+            {
+                if (ButtonOf(drawList[i]) is { } b && ParseKey(b.Shortcut!) == key)
+                {
+                    Clicks++;
+                    b.Click();
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>The key a shortcut label names: a letter or digit, a function key, or Enter, Esc, Space, Tab, Bksp; none otherwise.</summary>
+    public static KeyboardKey? ParseKey(string label)
+    {
+        var l = label.Trim();
+        if (l.Length == 1 && char.IsAsciiLetterOrDigit(l[0]))
+        {
+            return char.IsAsciiDigit(l[0]) ? KeyboardKey.Zero + (l[0] - '0') : KeyboardKey.A + (char.ToUpperInvariant(l[0]) - 'A');
+        }
+        return l.ToUpperInvariant() switch
+        {
+            "ENTER" or "RETURN" => KeyboardKey.Enter,
+            "ESC" or "ESCAPE" => KeyboardKey.Escape,
+            "SPACE" => KeyboardKey.Space,
+            "TAB" => KeyboardKey.Tab,
+            "BKSP" or "BACKSPACE" => KeyboardKey.Backspace,
+            _ when l.Length is 2 or 3 && (l[0] is 'F' or 'f') && int.TryParse(l.AsSpan(1), out var n) && n is >= 1 and <= 12 => KeyboardKey.F1 + (n - 1),
+            _ => null,
+        };
+    }
+
+    private static Button? ButtonOf(UIElement e)
+        => e.GetComponent<Button>() is { Shortcut: { Length: > 0 } } b && b.TargetGraphic == e && b.IsClickable ? b : null;
+}
