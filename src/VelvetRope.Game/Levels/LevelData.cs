@@ -12,8 +12,19 @@ namespace VelvetRope.Game.Levels;
 /// </code>
 /// "rules" is required (it may be empty); "kind" names an item kind exactly; "icon" and "allowence"
 /// (Allowed or NotAllowed, default NotAllowed) are optional. "guests" is optional and holds, in queue
-/// order, one object per guest: "kind" (a look variant name), "lookSeed" (integer), "vip" (bool),
-/// "beard" (bool), "clothes" (list of clothing names with their condition) and "items" (list of item
-/// kinds the guest carries). Only its shape as a list of objects is checked until guests are built from it.
+/// order, one object per guest:
+/// <code>
+/// { "kind": "Male", "lookSeed": 17, "vip": false, "beard": true,
+///   "clothes": [ { "type": "Jacket", "condition": "Dirty" } ],
+///   "items": [ { "kind": "Knife", "hiddenAt": "LeftPocket" } ] }
+/// </code>
+/// "kind" is Male or Female (required), optionally followed by a look number ("Female2") that stands
+/// for "lookSeed" when that is left out (the seed is 0 without either); "vip" and "beard" default to
+/// false. "clothes" adds garments (Jacket, Gloves, Socks, Hat) or sets the condition of the shirt and
+/// shoes every guest wears ("condition": Clean or Dirty, default Clean). "items" names what he carries
+/// by item kind and where it is hidden (a <see cref="HidingPlace"/>, default RightPocket).
 /// </summary>
-public sealed record LevelData(int Number, string FileName, IReadOnlyList<Rule> Rules, int GuestCount);
+public sealed record LevelData(int Number, string FileName, IReadOnlyList<Rule> Rules, IReadOnlyList<GuestData> Guests)
+{
+    public int GuestCount => Guests.Count;
+}

@@ -89,8 +89,8 @@ public static partial class LevelFileLoader
         using (doc)
         {
             var rules = new List<Rule>();
-            var guests = 0;
-            var fault = ReadRoot(doc.RootElement, rules, ref guests);
+            var guests = new List<GuestData>();
+            var fault = ReadRoot(doc.RootElement, rules, guests);
             if (fault is not null)
             {
                 error = fault;
@@ -101,7 +101,7 @@ public static partial class LevelFileLoader
         }
     }
 
-    private static string? ReadRoot(JsonElement root, List<Rule> rules, ref int guests)
+    private static string? ReadRoot(JsonElement root, List<Rule> rules, List<GuestData> guests)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -131,20 +131,11 @@ public static partial class LevelFileLoader
                     }
                     break;
                 case "guests":
-                    if (property.Value.ValueKind != JsonValueKind.Array)
+                    var guestFault = ReadGuests(property.Value, guests);
+                    if (guestFault is not null)
                     {
-                        return "$.guests: expected a list of guests";
+                        return guestFault;
                     }
-                    var g = 0;
-                    foreach (var guest in property.Value.EnumerateArray())
-                    {
-                        if (guest.ValueKind != JsonValueKind.Object)
-                        {
-                            return $"$.guests[{g}]: expected an object";
-                        }
-                        g++;
-                    }
-                    guests = g;
                     break;
                 default:
                     return $"$.{property.Name}: unknown property";

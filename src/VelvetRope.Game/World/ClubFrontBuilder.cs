@@ -34,7 +34,6 @@ public static class ClubFrontBuilder
         _ = facade;
         Props.Box("Cornice", t, new Vector3(0f, 9.1f, 6.2f), new Vector3(26.4f, 0.3f, 0.6f), new Color(0.2f, 0.18f, 0.2f));
         Props.Box("Doorway", t, DoorPosition + new Vector3(0f, 1.35f, 0f), new Vector3(2f, 2.8f, 0.12f), new Color(0.9f, 0.6f, 0.3f), new Color(0.6f, 0.35f, 0.15f));
-        Props.Box("Door", t, DoorPosition + new Vector3(0f, 1.3f, -0.06f), new Vector3(1.7f, 2.6f, 0.1f), new Color(0.12f, 0.02f, 0.04f));
         Props.Box("DoorStep", t, DoorPosition + new Vector3(0f, 0.05f, -0.4f), new Vector3(2.4f, 0.1f, 0.7f), new Color(0.2f, 0.2f, 0.22f));
         Props.Box("Awning", t, DoorPosition + new Vector3(0f, 3f, -0.6f), new Vector3(3.2f, 0.12f, 1.3f), new Color(0.35f, 0.02f, 0.08f));
 

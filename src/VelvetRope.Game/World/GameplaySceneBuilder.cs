@@ -4,7 +4,6 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
-using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Services;
 using VelvetRope.Game.Store;
@@ -57,7 +56,7 @@ public static class GameplaySceneBuilder
 
         var managers = new GameObject("Managers");
         var m = managers.Transform;
-        new GameObject(nameof(PartyPeopleManager), m).AddComponent<PartyPeopleManager>();
+        CrowdBuilder.BuildManagers(m);
         var controls = new GameObject(nameof(ControlsInputManager), m);
         var swipe = controls.AddComponent<MultiFingerSwipeDetector>();
         var controlsInput = controls.AddComponent<ControlsInputManager>();

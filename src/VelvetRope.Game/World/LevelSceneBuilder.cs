@@ -15,6 +15,7 @@ public static class LevelSceneBuilder
         {
             level.rulesList.Add(new Rule { interactableType = rule.interactableType, interactableSprite = rule.interactableSprite, allowenceType = rule.allowenceType });
         }
+        CrowdBuilder.BuildGuests(data.Guests);
         return level;
     }
 }

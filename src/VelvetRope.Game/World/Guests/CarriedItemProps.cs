@@ -1,0 +1,99 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.World.Guests;
+
+/// <summary>The small things guests hide on themselves, made of primitives and tagged with their kind.</summary>
+public static class CarriedItemProps
+{
+    private static readonly Mesh Box = MeshFactory.RoundedBox(Vector3.One, 0.15f, 2);
+    private static readonly Mesh Rod = MeshFactory.Cylinder(0.5f, 1f, 10);
+    private static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.15f, 16, 8);
+
+    private static readonly Color Steel = new(0.72f, 0.74f, 0.78f);
+    private static readonly Color Dark = new(0.12f, 0.11f, 0.11f);
+
+    /// <summary>Makes the item named by <paramref name="kind"/> at <paramref name="spot"/> (its parent) and returns its tag.</summary>
+    public static InteractableItemBase Build(InteractableType kind, Transform spot)
+    {
+        var root = new GameObject(kind.ToString(), spot);
+        var t = root.Transform;
+        switch (kind)
+        {
+            case InteractableType.Knife:
+                Piece("Blade", Box, t, new Vector3(0f, 0.05f, 0f), new Vector3(0.025f, 0.11f, 0.006f), Steel);
+                Piece("Handle", Box, t, new Vector3(0f, -0.04f, 0f), new Vector3(0.03f, 0.08f, 0.02f), Dark);
+                break;
+            case InteractableType.Pistol:
+            case InteractableType.WaterGun:
+                var colour = kind == InteractableType.Pistol ? Dark : new Color(0.2f, 0.6f, 0.95f);
+                Piece("Barrel", Box, t, new Vector3(0f, 0.02f, 0.03f), new Vector3(0.03f, 0.035f, 0.14f), colour);
+                Piece("Grip", Box, t, new Vector3(0f, -0.03f, -0.02f), new Vector3(0.028f, 0.08f, 0.035f), colour);
+                break;
+            case InteractableType.Cocaine:
+                Piece("Bag", Box, t, Vector3.Zero, new Vector3(0.06f, 0.07f, 0.02f), new Color(0.96f, 0.96f, 0.96f));
+                break;
+            case InteractableType.Cigerette:
+                Piece("Pack", Box, t, Vector3.Zero, new Vector3(0.055f, 0.085f, 0.022f), new Color(0.85f, 0.15f, 0.12f));
+                Piece("Lid", Box, t, new Vector3(0f, 0.035f, 0f), new Vector3(0.057f, 0.02f, 0.024f), new Color(0.95f, 0.95f, 0.95f));
+                break;
+            case InteractableType.Lighter:
+                Piece("Body", Box, t, Vector3.Zero, new Vector3(0.025f, 0.06f, 0.012f), new Color(0.95f, 0.75f, 0.1f));
+                Piece("Cap", Box, t, new Vector3(0f, 0.035f, 0f), new Vector3(0.025f, 0.012f, 0.012f), Steel);
+                break;
+            case InteractableType.Knuckle:
+                for (var i = 0; i < 4; i++)
+                {
+                    Piece("Ring", Ring, t, new Vector3(-0.03f + (i * 0.02f), 0f, 0f), new Vector3(0.022f), Steel).Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
+                }
+                break;
+            case InteractableType.SteelRode:
+            case InteractableType.WoodStick:
+            case InteractableType.BaseBallBat:
+            case InteractableType.CricketBat:
+            case InteractableType.Hockey:
+                var wood = kind == InteractableType.SteelRode ? Steel : new Color(0.6f, 0.42f, 0.22f);
+                Piece("Shaft", Rod, t, Vector3.Zero, new Vector3(0.025f, 0.22f, 0.025f), wood);
+                break;
+            default:
+                Piece("Thing", Box, t, Vector3.Zero, new Vector3(0.05f), new Color(0.5f, 0.5f, 0.55f));
+                break;
+        }
+        if (PickableFor(kind) is PickableType pickable)
+        {
+            root.AddComponent<DetectableItemTypePickable>().pickableType = pickable;
+        }
+        var item = root.AddComponent<InteractableItemBase>();
+        item.InteractableType = kind;
+        return item;
+    }
+
+    /// <summary>The pickable kind an item kind is tagged with, if it has one.</summary>
+    public static PickableType? PickableFor(InteractableType kind) => kind switch
+    {
+        InteractableType.Cigerette => PickableType.Cigerette,
+        InteractableType.Pistol => PickableType.Pistol,
+        InteractableType.Lighter => PickableType.Lighter,
+        InteractableType.Knife => PickableType.Knife,
+        InteractableType.Cocaine => PickableType.Cocaine,
+        InteractableType.Knuckle => PickableType.Knuckle,
+        InteractableType.SteelRode => PickableType.RodStick,
+        _ => null,
+    };
+
+    private static GameObject Piece(string name, Mesh mesh, Transform parent, Vector3 local, Vector3 size, Color color)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = local;
+        go.Transform.LocalScale = size;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(name) { Color = color };
+        return go;
+    }
+}

@@ -1,0 +1,68 @@
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.Levels;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.Tests.Crowd;
+
+public sealed class GuestLevelSchemaTests
+{
+    private static LevelData? Parse(string guests, out string error)
+        => LevelFileLoader.Parse("level-5.json", 5, "{ \"rules\": [], \"guests\": " + guests + " }", out error);
+
+    [Fact]
+    public void A_guest_is_read_with_his_looks_clothes_and_hidden_items()
+    {
+        var data = Parse("""
+            [
+              { "kind": "Female", "lookSeed": 42, "vip": true, "beard": false,
+                "clothes": [ { "type": "Jacket", "condition": "Dirty" }, { "type": "Hat" } ],
+                "items": [ { "kind": "Knife", "hiddenAt": "LeftSock" }, { "kind": "Cocaine" } ] },
+              { "kind": "Male3" },
+              { "lookSeed": 9, "kind": "Male12" }
+            ]
+            """, out var error);
+
+        Assert.Equal("", error);
+        var g = data!.Guests[0];
+        Assert.Equal((GuestKind.Female, 42, true, false), (g.Kind, g.LookSeed, g.Vip, g.Beard));
+        Assert.Equal([new GuestCloth(ClothType.Jacket, ClothCondition.Dirty), new GuestCloth(ClothType.Hat, ClothCondition.Clean)], g.Clothes);
+        Assert.Equal([new GuestItem(InteractableType.Knife, HidingPlace.LeftSock), new GuestItem(InteractableType.Cocaine, HidingPlace.RightPocket)], g.Items);
+        // A look number in the kind stands in for a missing seed, and never overrides one given.
+        Assert.Equal((GuestKind.Male, 3, false, false), (data.Guests[1].Kind, data.Guests[1].LookSeed, data.Guests[1].Vip, data.Guests[1].Beard));
+        Assert.Equal(9, data.Guests[2].LookSeed);
+        Assert.Equal(3, data.GuestCount);
+    }
+
+    [Theory]
+    [InlineData("{ }", "$.guests: expected a list of guests")]
+    [InlineData("[ 7 ]", "$.guests[0]: expected an object")]
+    [InlineData("[ { \"lookSeed\": 1 } ]", "$.guests[0].kind: missing")]
+    [InlineData("[ { \"kind\": \"Robot\" } ]", "$.guests[0].kind: \"Robot\" is not")]
+    [InlineData("[ { \"kind\": \"Male\", \"lookSeed\": 1.5 } ]", "$.guests[0].lookSeed: 1.5 is not a whole number")]
+    [InlineData("[ { \"kind\": \"Male\", \"vip\": \"yes\" } ]", "$.guests[0].vip: expected true or false")]
+    [InlineData("[ { \"kind\": \"Male\" }, { \"kind\": \"Male\", \"hair\": 1 } ]", "$.guests[1].hair: unknown property")]
+    [InlineData("[ { \"kind\": \"Male\", \"clothes\": [ { \"type\": \"Cape\" } ] } ]", "$.guests[0].clothes[0].type: \"Cape\" is not a garment")]
+    [InlineData("[ { \"kind\": \"Male\", \"clothes\": [ { \"type\": \"None\" } ] } ]", "$.guests[0].clothes[0].type: \"None\" is not a garment")]
+    [InlineData("[ { \"kind\": \"Male\", \"clothes\": [ { \"condition\": \"Dirty\" } ] } ]", "$.guests[0].clothes[0].type: missing")]
+    [InlineData("[ { \"kind\": \"Male\", \"clothes\": [ { \"type\": \"Hat\", \"condition\": \"Muddy\" } ] } ]", "$.guests[0].clothes[0].condition: \"Muddy\" is neither")]
+    [InlineData("[ { \"kind\": \"Male\", \"items\": [ { \"kind\": \"13\" } ] } ]", "$.guests[0].items[0].kind: \"13\" is not an item kind")]
+    [InlineData("[ { \"kind\": \"Male\", \"items\": [ { \"kind\": \"Knife\", \"hiddenAt\": \"Shoe\" } ] } ]", "$.guests[0].items[0].hiddenAt: \"Shoe\" is not a place on the body")]
+    [InlineData("[ { \"kind\": \"Male\", \"items\": { \"kind\": \"Knife\" } } ]", "$.guests[0].items: expected a list")]
+    public void A_broken_guest_names_the_place_of_the_fault(string guests, string fault)
+    {
+        Assert.Null(Parse(guests, out var error));
+        Assert.StartsWith(fault, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_starter_levels_list_their_guests()
+    {
+        var levels = LevelFileLoader.LoadAll(LevelFileLoader.DefaultContentDirectory);
+        Assert.Equal([1, 2, 3], levels.Select(l => l.Number));
+        Assert.Equal(6, levels[0].GuestCount);
+        Assert.All(levels, l => Assert.True(l.GuestCount >= 6));
+        // Level 1 holds a knife, its one forbidden kind, so letting everyone in can fail it.
+        Assert.Contains(levels[0].Guests, g => g.Items.Any(i => i.Kind == InteractableType.Knife));
+        Assert.Contains(levels[0].Guests, g => g.Vip);
+    }
+}

@@ -1,0 +1,127 @@
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Hosting;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.Levels;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.World.Guests;
+
+namespace VelvetRope.Game.Tests.Crowd;
+
+public sealed class GuestPrefabTests : IDisposable
+{
+    private readonly HeadlessHost host;
+
+    public GuestPrefabTests()
+    {
+        GameBoot.ResetStatics();
+        host = new HeadlessHost();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameBoot.ResetStatics();
+    }
+
+    private static PartyPerson Make(GuestData data) => GuestBuilder.Build(data, "Guest", null, default, System.Numerics.Quaternion.Identity);
+
+    private static GuestData Guest(GuestKind kind = GuestKind.Male, int seed = 1, bool beard = false, GuestCloth[]? clothes = null, GuestItem[]? items = null)
+        => new(kind, seed, false, beard, clothes ?? [], items ?? []);
+
+    [Theory]
+    [InlineData(GuestKind.Male, typeof(PartyPersonMale))]
+    [InlineData(GuestKind.Female, typeof(PartyPersonFemale))]
+    public void A_guest_has_the_body_tree_his_animation_drives_and_a_right_hand_to_stamp(GuestKind kind, Type type)
+    {
+        var guest = Make(Guest(kind));
+        host.Step();
+
+        Assert.IsType(type, guest);
+        Assert.NotNull(guest.rightHandTrans);
+        Assert.Equal("TP R Hand", guest.rightHandTrans!.Name);
+        Assert.Equal("R LowerArm", guest.rightHandTrans.Parent!.Name);
+        foreach (var bone in new[] { "Hips", "Spine", "Chest", "Neck", "Head", "L UpperArm", "L LowerArm", "L Hand", "R UpperArm", "L UpperLeg", "L LowerLeg", "L Foot", "R UpperLeg", "R LowerLeg", "R Foot" })
+        {
+            Assert.NotNull(PartyPerson.FindDeep(guest.Transform, bone));
+        }
+        Assert.Same(guest.GetComponent<playanimation>(), guest._playAnimation);
+        Assert.NotNull(guest.colllider);
+        // Every node the clips animate exists on the body.
+        var clipPaths = GuestAnimation.Controller.Layers.SelectMany(l => l.States).SelectMany(s => s.Motion?.Clip is { } c ? [c] : s.Motion!.BlendTree!.Children.Select(ch => ch.Clip))
+            .SelectMany(c => c.RotationCurves.Select(r => r.Path).Concat(c.PositionCurves.Select(p => p.Path))).Distinct();
+        Assert.All(clipPaths, path => Assert.NotNull(guest.Transform.Find(path)));
+    }
+
+    [Fact]
+    public void Looks_follow_the_seed_and_differ_between_seeds()
+    {
+        var looks = Enumerable.Range(1, 12).Select(s => GuestLook.FromSeed(s, GuestKind.Male)).ToList();
+        Assert.Equal(looks[3], GuestLook.FromSeed(4, GuestKind.Male));
+        Assert.True(looks.Select(l => l.Shirt).Distinct().Count() >= 6);
+        Assert.True(looks.Select(l => l.Skin).Distinct().Count() >= 5);
+        Assert.True(looks.Select(l => MathF.Round(l.Height, 2)).Distinct().Count() >= 8);
+        Assert.All(looks, l => Assert.InRange(l.Height, 1.68f, 1.94f));
+        var women = Enumerable.Range(1, 12).Select(s => GuestLook.FromSeed(s, GuestKind.Female)).ToList();
+        Assert.All(women, l => Assert.InRange(l.Height, 1.56f, 1.8f));
+        Assert.DoesNotContain(women, l => l.HairStyle is HairStyle.Bald or HairStyle.Buzz);
+    }
+
+    [Fact]
+    public void Clothes_are_separate_garments_in_the_condition_the_level_gives()
+    {
+        var guest = Make(Guest(beard: true, clothes: [new(ClothType.Jacket, ClothCondition.Dirty), new(ClothType.Hat, ClothCondition.Clean), new(ClothType.Shoes, ClothCondition.Dirty)]));
+        var garments = guest.GameObject.GetComponentsInChildren<GuestGarment>();
+
+        Assert.Equal(
+            [(ClothType.Shoes, ClothCondition.Dirty), (ClothType.Shoes, ClothCondition.Dirty), (ClothType.Jacket, ClothCondition.Dirty), (ClothType.Shirt, ClothCondition.Clean), (ClothType.Hat, ClothCondition.Clean)],
+            garments.Select(g => (g.clothType, g.clothCondition)).OrderBy(g => g.clothType == ClothType.Shoes ? 0 : 1).ThenBy(g => g.clothType == ClothType.Hat ? 1 : 0));
+        Assert.All(garments, g =>
+        {
+            var shown = g.Renderer!.SharedMaterial!.MainTexture;
+            Assert.Same(g.clothCondition == ClothCondition.Dirty ? g.dirtyClothTexture : g.cleanClothTexture, shown);
+            Assert.Equal(DetectableItemType.Cloths, g.GameObject.GetComponent<DetectableItemBase>()!.itemType);
+        });
+        var beard = PartyPerson.FindDeep(guest.Transform, "Beard")!;
+        Assert.Equal(DetectableItemType.BodyFeature, beard.GameObject.GetComponent<DetectableItemBase>()!.itemType);
+        Assert.Null(PartyPerson.FindDeep(Make(Guest()).Transform, "Beard"));
+    }
+
+    [Fact]
+    public void Carried_items_are_tagged_props_under_the_body_in_the_order_listed()
+    {
+        var guest = Make(Guest(items: [new(InteractableType.Knife, HidingPlace.LeftSock), new(InteractableType.Knife, HidingPlace.Back), new(InteractableType.BaseBallBat, HidingPlace.Back)]));
+
+        Assert.Equal([InteractableType.Knife, InteractableType.Knife, InteractableType.BaseBallBat], guest.interactableItemBaseItHasList.Select(i => i.InteractableType));
+        var sock = guest.interactableItemBaseItHasList[0].Transform;
+        Assert.Equal("Hidden LeftSock", sock.Parent!.Name);
+        Assert.Equal("L LowerLeg", sock.Parent.Parent!.Name);
+        Assert.Equal(PickableType.Knife, sock.GameObject.GetComponent<DetectableItemTypePickable>()!.pickableType);
+        Assert.Null(guest.interactableItemBaseItHasList[2].GameObject.GetComponent<DetectableItemTypePickable>());
+        Assert.All(guest.interactableItemBaseItHasList, i => Assert.NotEmpty(i.GameObject.GetComponentsInChildren<MeshRenderer>()));
+
+        // Two of a kind are both kept; taking one leaves the other.
+        guest.ItemRemoved(guest.interactableItemBaseItHasList[1]);
+        Assert.Equal([InteractableType.Knife, InteractableType.BaseBallBat], guest.interactableItemBaseItHasList.Select(i => i.InteractableType));
+        Assert.Same(sock.GameObject.GetComponent<InteractableItemBase>(), guest.interactableItemBaseItHasList[0]);
+    }
+
+    [Theory]
+    [InlineData(new InteractableType[0], false)]
+    [InlineData(new[] { InteractableType.Lighter }, false)]
+    [InlineData(new[] { InteractableType.Lighter, InteractableType.Knife }, true)]
+    public void Letting_a_guest_in_fails_the_level_only_for_a_forbidden_item(InteractableType[] carried, bool fails)
+    {
+        var level = new GameObject("Level").AddComponent<Level>();
+        level.rulesList.Add(new Rule { interactableType = InteractableType.Knife });
+        new GameObject("LevelManager").AddComponent<LevelManager>();
+        host.Step();
+        Services.FirebaseAnalytics.ClearRecorded();
+        var guest = Make(Guest(items: [.. carried.Select(k => new GuestItem(k, HidingPlace.RightPocket))]));
+
+        guest.ChecAnyThingWhichViolatesTheRule();
+
+        Assert.Equal(fails ? 1 : 0, Services.FirebaseAnalytics.Recorded.Count(e => e.Name.EndsWith("_failed", StringComparison.Ordinal)));
+    }
+}
