@@ -424,6 +424,9 @@ public sealed class GameplayUIManager : Behaviour
         SetShown(sellbtn, shown);
     }
 
+    /// <summary>Whether a context button is shown: it is, unless it has been hidden at zero scale.</summary>
+    public static bool IsShown(RectTransform? button) => Alive(button) && button.LocalScale != Vector3.Zero;
+
     /// <summary>Shows or hides the aim mark; a call that would not change it does nothing.</summary>
     public void SetAim(bool shown)
     {

@@ -104,6 +104,27 @@ public static class UiSprites
         }
     }
 
+    /// <summary>Texture memory held by the pictures made so far, in bytes.</summary>
+    public static long CachedBytes
+    {
+        get
+        {
+            lock (CacheLock)
+            {
+                return Cache.Values.Sum(t => (long)t.Pixels.Length);
+            }
+        }
+    }
+
+    /// <summary>Forgets every picture; the next ask paints it again. Images already showing one keep theirs.</summary>
+    public static void Clear()
+    {
+        lock (CacheLock)
+        {
+            Cache.Clear();
+        }
+    }
+
     private static Texture2D Get(string key, Vector2 size, Func<Vector2, Vector2, Color> paint)
     {
         lock (CacheLock)

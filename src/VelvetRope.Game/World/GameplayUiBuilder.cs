@@ -11,7 +11,7 @@ namespace VelvetRope.Game.World;
 /// <summary>
 /// The gameplay scene's canvas: main menu and its settings, the gameplay screen (rules row, level, the
 /// four context keys, aim mark, progress indicator, store video bar), the gameplay settings, and the
-/// pop-ups: level complete, level failed, VIP guest, ad break, no video. Later siblings draw on top.
+/// pop-ups: level complete, level failed, VIP guest, settings, ad break, no video. Later siblings draw on top.
 /// </summary>
 public static class GameplayUiBuilder
 {
@@ -26,10 +26,11 @@ public static class GameplayUiBuilder
 
         BuildMainMenu(ui, root);
         BuildGameplayScreen(ui, root);
-        ui.mainMenuSettingsPanelObj = BuildSettings(ui, root, "MainMenuSettingsPanel", inPlay: false);
-        ui.gameplaySettingsPanelObj = BuildSettings(ui, root, "GameplaySettingsPanel", inPlay: true);
         BuildOutcomePanels(ui, root);
         BuildVipPanel(ui, root);
+        // Settings open over the outcome and VIP panels (Esc reaches them from anywhere); the ad break and the no-video notice cover everything.
+        ui.mainMenuSettingsPanelObj = BuildSettings(ui, root, "MainMenuSettingsPanel", inPlay: false);
+        ui.gameplaySettingsPanelObj = BuildSettings(ui, root, "GameplaySettingsPanel", inPlay: true);
         BuildAdBreakPanel(ui, root);
         BuildNoVideoPanel(ui, root);
         return ui;

@@ -7,7 +7,6 @@ using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
-using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
@@ -79,9 +78,6 @@ internal sealed class DoorFixture : IDisposable
     }
 
     public static int Plays(AudioSource? source) => source!.PlayCount;
-
-    /// <summary>Whether a context button is shown: they are hidden by scale so that they keep their place.</summary>
-    public static bool Shown(RectTransform? button) => button is not null && button.LocalScale != Vector3.Zero;
 
     public static SoundManager Sounds => SoundManager.Instance!;
 
