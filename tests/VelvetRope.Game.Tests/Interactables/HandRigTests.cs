@@ -1,6 +1,10 @@
 using System.Numerics;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Tests.Interactables;
 
@@ -58,5 +62,23 @@ public sealed class HandRigTests : IDisposable
 
         Assert.Null(door.Bouncer.currentInteractableItemBaseInHand);
         Assert.True(tool._IsHandEmpty);
+    }
+
+    [Fact]
+    public void Reloading_the_scene_with_a_tool_in_hand_starts_the_new_table_in_order_and_logs_no_error()
+    {
+        var stamp = door.Stamp(ApprovalType.Approve);
+        door.Take(stamp);
+        var oldBouncer = door.Bouncer;
+
+        LevelManager.Instance!.RetryLevel();
+        Assert.True(door.Host.StepUntil(() => BouncerCharacter.Instance is { } b && b != oldBouncer && GameplayManager.Instance?.StartUpFinished == true, 10));
+
+        Assert.DoesNotContain(door.Host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Null(BouncerCharacter.Instance!.currentInteractableItemBaseInHand);
+        var storage = door.TableStorage;
+        Assert.Equal(2, storage._ItemsInStorage);
+        Assert.NotSame(stamp, door.Stamp(ApprovalType.Approve));
+        Assert.Same(door.Stamp(ApprovalType.Approve), InventoryManager.Instance!.GetInteractableItem(InteractableType.ApproveStamp));
     }
 }
