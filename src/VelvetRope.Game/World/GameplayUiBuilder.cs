@@ -74,7 +74,12 @@ public static class GameplayUiBuilder
         {
             BuildRuleSlot(row.Transform, i);
         }
-        row.GameObject.AddComponent<CenteredRow>().pitch = 188f;
+        var layout = row.GameObject.AddComponent<CenteredRow>();
+        layout.pitch = 188f;
+        layout.frame = rules;
+        layout.frameMinWidth = 520f;
+        layout.frameFill = UiKit.Plum with { A = 0.9f };
+        layout.frameRim = UiKit.NeonPink;
         ui.rulesContentTrans = row.Transform;
 
         ui.aimTrans = BuildAim(t);
