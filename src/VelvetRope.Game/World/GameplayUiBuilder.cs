@@ -66,7 +66,7 @@ public static class GameplayUiBuilder
         ui.levelNumTxt.Bold = true;
         ui.gameplaySettingsBtn = MenuKey("GameplaySettingsButton", t, new Vector2(440, 870));
 
-        var rules = UiKit.Panel("RulesPanel", t, new Vector2(0, 680), new Vector2(1020, 260), UiKit.Plum with { A = 0.9f }, UiKit.NeonPink, 40f, 5f);
+        var rules = UiKit.Panel("RulesPanel", t, new Vector2(0, 662), new Vector2(1020, 260), UiKit.Plum with { A = 0.9f }, UiKit.NeonPink, 40f, 5f);
         rules.RaycastTarget = false;
         UiKit.Label("RulesCaption", rules.Transform, new Vector2(0, 98), "NOT ALLOWED TONIGHT", 36f, UiKit.NeonPink, 900f).Bold = true;
         var row = UiKit.Box("RulesContent", rules.Transform, new Vector2(0, -22), new Vector2(960, 190), Color.Clear);
@@ -74,7 +74,12 @@ public static class GameplayUiBuilder
         {
             BuildRuleSlot(row.Transform, i);
         }
-        row.GameObject.AddComponent<CenteredRow>().pitch = 188f;
+        var layout = row.GameObject.AddComponent<CenteredRow>();
+        layout.pitch = 188f;
+        layout.frame = rules;
+        layout.frameMinWidth = 520f;
+        layout.frameFill = UiKit.Plum with { A = 0.9f };
+        layout.frameRim = UiKit.NeonPink;
         ui.rulesContentTrans = row.Transform;
 
         ui.aimTrans = BuildAim(t);

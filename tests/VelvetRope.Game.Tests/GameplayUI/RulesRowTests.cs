@@ -49,13 +49,22 @@ public sealed class RulesRowTests : IDisposable
     [InlineData(7)]
     public void Only_as_many_rules_as_slots_are_shown_and_the_rest_of_the_slots_hide(int ruleCount)
     {
+        SaveSystem.CurrentMenuType = 2;
         game.LoadGameplay();
+        // The level scene has handed over its own rules by now; these replace them.
+        Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 5));
+        game.Host.Step(2);
         var ui = GameplayUIManager.Instance!;
         var rules = Kinds.Take(ruleCount).Select(k => new Rule { interactableType = k, allowenceType = ItemAllowenceType.Allowed }).ToList();
         ui.SetRules(rules);
+        game.Host.Step();
         var slots = Slots(ui);
         var shown = Math.Min(ruleCount, slots.Count);
         Assert.Equal(shown, slots.Count(s => s.GameObject.ActiveSelf));
+        // The panel behind the row hugs the shown slots.
+        var frame = ui.rulesContentTrans!.Parent!.GameObject.GetComponent<Engine.UI.Image>()!;
+        Assert.Equal(Math.Max(520f, shown * 188f + 56f), frame.RectTransform.SizeDelta.X);
+        Assert.Equal(frame.RectTransform.SizeDelta.X * UiSprites.Density, frame.Sprite!.Width, 0);
         for (var i = 0; i < slots.Count; i++)
         {
             Assert.Equal(i < shown, slots[i].GameObject.ActiveSelf);
