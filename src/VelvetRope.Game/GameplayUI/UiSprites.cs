@@ -133,16 +133,17 @@ public static class UiSprites
             {
                 return found;
             }
-            var w = Math.Max(2, (int)MathF.Round(size.X * Density));
-            var h = Math.Max(2, (int)MathF.Round(size.Y * Density));
+            var w = Math.Max(4, (int)MathF.Round(size.X * Density));
+            var h = Math.Max(4, (int)MathF.Round(size.Y * Density));
             var texture = new Texture2D(w, h, "UI " + key);
-            var s = new Vector2(w, h);
+            // A clear texel all round: smooth sampling wraps at the edges, and would bleed the far side in.
+            var s = new Vector2(w - 2, h - 2);
             var px = texture.Pixels;
             for (var y = 0; y < h; y++)
             {
                 for (var x = 0; x < w; x++)
                 {
-                    var c = paint(new Vector2(x + 0.5f, y + 0.5f), s);
+                    var c = x == 0 || y == 0 || x == w - 1 || y == h - 1 ? Color.Clear : paint(new Vector2(x - 0.5f, y - 0.5f), s);
                     var i = (y * w + x) * 4;
                     px[i] = ToByte(c.R);
                     px[i + 1] = ToByte(c.G);

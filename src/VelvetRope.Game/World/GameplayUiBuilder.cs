@@ -205,9 +205,7 @@ public static class GameplayUiBuilder
 
     private static GameObject BuildSettings(GameplayUIManager ui, Transform root, string name, bool inPlay)
     {
-        var veil = UiKit.Veil(name, root).GameObject;
-        var panel = UiKit.Panel("Panel", veil.Transform, Vector2.Zero, new Vector2(900, 1040), UiKit.Plum, UiKit.NeonCyan);
-        var t = panel.Transform;
+        var (veil, t) = UiKit.PopUp(name, root, Vector2.Zero, new Vector2(900, 1040), UiKit.NeonCyan);
         UiKit.NeonLabel("Title", t, new Vector2(0, 410), "SETTINGS", 88f, UiKit.NeonCyan, 800f);
         var switchesAt = inPlay ? 220f : 250f;
         BuildSwitch(t, new Vector2(0, switchesAt), "Music", SoundToggleType.Music);
@@ -235,8 +233,7 @@ public static class GameplayUiBuilder
 
     private static void BuildOutcomePanels(GameplayUIManager ui, Transform root)
     {
-        var complete = UiKit.Veil("LevelCompletePanel", root).GameObject;
-        var c = UiKit.Panel("Panel", complete.Transform, Vector2.Zero, new Vector2(900, 820), UiKit.Plum, UiKit.Gold).Transform;
+        var (complete, c) = UiKit.PopUp("LevelCompletePanel", root, Vector2.Zero, new Vector2(900, 820), UiKit.Gold);
         for (var i = 0; i < 3; i++)
         {
             var star = UiKit.Disc("Star " + i, c, new Vector2((i - 1) * 150, 270 + (i == 1 ? 24 : 0)), i == 1 ? 110f : 86f, UiKit.Gold);
@@ -248,8 +245,7 @@ public static class GameplayUiBuilder
         ui.levelCompletePanelObj = complete;
         complete.SetActive(false);
 
-        var failed = UiKit.Veil("LevelFailedPanel", root).GameObject;
-        var f = UiKit.Panel("Panel", failed.Transform, Vector2.Zero, new Vector2(900, 760), UiKit.Plum, UiKit.Alarm).Transform;
+        var (failed, f) = UiKit.PopUp("LevelFailedPanel", root, Vector2.Zero, new Vector2(900, 760), UiKit.Alarm);
         UiKit.NeonLabel("Title", f, new Vector2(0, 200), "LEVEL FAILED", 88f, UiKit.Alarm, 860f);
         UiKit.Label("Text", f, new Vector2(0, 60), "A guest got in with something forbidden.", 38f, UiKit.SoftText, 800f);
         ui.retryBtn = UiKit.Button("RetryButton", f, new Vector2(0, -190), new Vector2(520, 180), "RETRY", "Enter", UiKit.NeonCyan);
@@ -259,8 +255,7 @@ public static class GameplayUiBuilder
 
     private static void BuildVipPanel(GameplayUIManager ui, Transform root)
     {
-        var vip = UiKit.Veil("VIPPanel", root, 0.5f).GameObject;
-        var p = UiKit.Panel("Panel", vip.Transform, new Vector2(0, -120), new Vector2(920, 760), UiKit.Plum, UiKit.Gold).Transform;
+        var (vip, p) = UiKit.PopUp("VIPPanel", root, new Vector2(0, -120), new Vector2(920, 760), UiKit.Gold, 0.5f);
         var crown = UiKit.Panel("Badge", p, new Vector2(0, 300), new Vector2(260, 100), UiKit.Gold, UiSprites.Tint(UiKit.Gold, 0.5f), 50f, 4f);
         UiKit.Label("BadgeText", crown.Transform, new Vector2(0, 2), "VIP", 70f, UiKit.Night, 240f).Bold = true;
         UiKit.NeonLabel("Title", p, new Vector2(0, 170), "A VIP AT THE DOOR", 70f, UiKit.Gold, 860f);
@@ -273,8 +268,7 @@ public static class GameplayUiBuilder
 
     private static void BuildAdBreakPanel(GameplayUIManager ui, Transform root)
     {
-        var adBreak = UiKit.Veil("AdBreakPanel", root, 0.7f).GameObject;
-        var p = UiKit.Panel("Panel", adBreak.Transform, Vector2.Zero, new Vector2(800, 420), UiKit.Plum, UiKit.NeonPink).Transform;
+        var (adBreak, p) = UiKit.PopUp("AdBreakPanel", root, Vector2.Zero, new Vector2(800, 420), UiKit.NeonPink, 0.7f);
         UiKit.NeonLabel("Title", p, new Vector2(0, 110), "AD BREAK", 84f, UiKit.NeonPink, 760f);
         ui.adBreakTimerTxt = UiKit.Label("Timer", p, new Vector2(0, -60), GameplayUIManager.AdBreakCountdownText + "3", 64f, Color.White, 760f);
         ui.adBreakTimerTxt.Bold = true;
@@ -284,8 +278,7 @@ public static class GameplayUiBuilder
 
     private static void BuildNoVideoPanel(GameplayUIManager ui, Transform root)
     {
-        var none = UiKit.Veil("NoRewardedVideoPanel", root, 0.55f).GameObject;
-        var p = UiKit.Panel("Panel", none.Transform, Vector2.Zero, new Vector2(860, 560), UiKit.Plum, UiKit.NeonCyan).Transform;
+        var (none, p) = UiKit.PopUp("NoRewardedVideoPanel", root, Vector2.Zero, new Vector2(860, 560), UiKit.NeonCyan, 0.55f);
         UiKit.NeonLabel("Title", p, new Vector2(0, 170), "NO VIDEO RIGHT NOW", 68f, UiKit.NeonCyan, 820f);
         UiKit.Label("Text", p, new Vector2(0, 40), "There is no video to watch at the moment. Try again in a little while.", 38f, UiKit.SoftText, 760f).RectTransform.SizeDelta = new Vector2(760, 120);
         ui.noRewardedVideoCloseBtn = UiKit.Button("CloseButton", p, new Vector2(0, -170), new Vector2(400, 160), "OK", "Esc", UiKit.NeonCyan);

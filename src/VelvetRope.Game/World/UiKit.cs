@@ -90,6 +90,15 @@ public static class UiKit
         return veil;
     }
 
+    /// <summary>A pop-up: a veil over the screen and a rounded card on it that springs in whenever the veil is shown.</summary>
+    public static (GameObject Root, Transform Card) PopUp(string name, Transform parent, Vector2 position, Vector2 size, Color rim, float veilAlpha = 0.62f)
+    {
+        var veil = Veil(name, parent, veilAlpha);
+        var card = Panel("Panel", veil.Transform, position, size, Plum, rim);
+        veil.GameObject.AddComponent<PopIn>().card = card.RectTransform;
+        return (veil.GameObject, card.Transform);
+    }
+
     /// <summary>A disc of <paramref name="diameter"/> reference pixels.</summary>
     public static Image Disc(string name, Transform parent, Vector2 position, float diameter, Color color)
     {

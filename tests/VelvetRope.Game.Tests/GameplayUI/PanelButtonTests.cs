@@ -77,6 +77,29 @@ public sealed class PanelButtonTests : IDisposable
         Assert.Equal((1, 1), (sounds.LevelFail.PlayCount, sounds.LevelComplete.PlayCount));
     }
 
+    [Fact]
+    public void A_pop_up_springs_in_with_an_overshoot_every_time_it_opens()
+    {
+        SaveSystem.CurrentMenuType = 2;
+        game.LoadGameplay();
+        var card = Ui.levelFailedPanelObj!.GetComponent<PopIn>()!.card!;
+        for (var round = 0; round < 2; round++)
+        {
+            LevelManager.Instance!.LevelFailed();
+            Assert.True(card.LocalScale.X < 0.9f);
+            var largest = 0f;
+            for (var i = 0; i < 20; i++)
+            {
+                game.Host.Step();
+                largest = MathF.Max(largest, card.LocalScale.X);
+            }
+            Assert.True(largest > 1.01f);
+            Assert.Equal(System.Numerics.Vector3.One, card.LocalScale);
+            Ui.levelFailedPanelObj.SetActive(false);
+            Assert.Equal(System.Numerics.Vector3.One, card.LocalScale);
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -18,7 +18,10 @@ public sealed class UiSpritesTests
         {
             Assert.Equal(0f, panel.GetPixel(x, y).A);
         }
-        Assert.Equal(Rim, panel.GetPixel(100, 0) with { A = 1f }, ColorComparer.Instance);
+        Assert.Equal(Rim, panel.GetPixel(100, 1) with { A = 1f }, ColorComparer.Instance);
+        // The outermost texels stay clear so smooth sampling cannot wrap one edge onto the other.
+        Assert.Equal(0f, panel.GetPixel(100, 0).A);
+        Assert.Equal(0f, panel.GetPixel(100, 99).A);
         var low = panel.GetPixel(100, 20);
         var high = panel.GetPixel(100, 80);
         Assert.Equal((1f, 1f), (low.A, high.A));
@@ -31,7 +34,7 @@ public sealed class UiSpritesTests
     {
         var sign = UiSprites.NoEntrySign(200f);
         var n = sign.Width;
-        Assert.True(sign.GetPixel(n / 2, 4).A > 0.99f);
+        Assert.True(sign.GetPixel(n / 2, 5).A > 0.99f);
         Assert.Equal(1f, sign.GetPixel(n / 2, n / 2).A);
         // Off the slash, inside the ring: top right and bottom left of the centre are clear.
         Assert.Equal(0f, sign.GetPixel(n * 3 / 4, n * 3 / 4).A);
@@ -48,7 +51,7 @@ public sealed class UiSpritesTests
         Assert.NotSame(up, down);
         var x = up.Width / 2;
         // A row near the bottom is lip in the raised key and face in the pushed one, so the pushed one is lighter there.
-        Assert.True(down.GetPixel(x, 2).R + down.GetPixel(x, 2).B > up.GetPixel(x, 2).R + up.GetPixel(x, 2).B + 0.2f);
+        Assert.True(down.GetPixel(x, 3).R + down.GetPixel(x, 3).B > up.GetPixel(x, 3).R + up.GetPixel(x, 3).B + 0.2f);
         Assert.Equal(0f, up.GetPixel(0, up.Height - 1).A);
         Assert.Equal(1f, up.GetPixel(up.Width / 2, up.Height / 2).A);
     }
