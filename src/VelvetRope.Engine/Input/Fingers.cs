@@ -64,11 +64,12 @@ public sealed class Fingers
         {
             return;
         }
-        foreach (var d in handler.GetInvocationList())
+        // Enumerated rather than copied: a swipe raises this every frame.
+        foreach (var d in Delegate.EnumerateInvocationList(handler))
         {
             try
             {
-                ((Action<Finger>)d)(f);
+                d(f);
             }
             catch (Exception e)
             {
