@@ -253,26 +253,46 @@ public sealed partial class Runtime : IDisposable
         return list;
     }
 
-    /// <summary>The first object named exactly <paramref name="name"/> among active objects, searched depth first.</summary>
+    /// <summary>
+    /// The first active object named exactly <paramref name="name"/>, searched depth first through the loaded
+    /// scenes; a name with '/' is a path of children below a root object.
+    /// </summary>
     public GameObject? FindObject(string name)
     {
         foreach (var scene in Scenes.AllScenes())
         {
             foreach (var root in scene.RootObjects)
             {
-                if (!root.ActiveInHierarchy)
+                var found = name.Contains('/', StringComparison.Ordinal) ? FindActivePath(root, name) : FindActive(root.Transform, name);
+                if (found is not null)
                 {
-                    continue;
+                    return found;
                 }
-                if (root.Name == name)
-                {
-                    return root;
-                }
-                var t = root.Transform.Find(name);
-                if (t is not null && t.GameObject.ActiveInHierarchy)
-                {
-                    return t.GameObject;
-                }
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindActivePath(GameObject root, string path)
+        => root.ActiveInHierarchy && root.Transform.Find(path) is { GameObject.ActiveInHierarchy: true } t ? t.GameObject : null;
+
+    // Skips hidden subtrees as a whole, so a hidden object does not hide an active one of the same name.
+    private static GameObject? FindActive(Transform t, string name)
+    {
+        if (!t.GameObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (t.Name == name)
+        {
+            return t.GameObject;
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindActive(t.GetChild(i), name);
+            if (found is not null)
+            {
+                return found;
             }
         }
         return null;
