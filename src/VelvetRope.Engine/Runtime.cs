@@ -72,19 +72,25 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The runtime of this thread, or none.</summary>
     public static Runtime? CurrentOrNull => current;
 
+    /// <summary>Full path of the folder for save data and logs.</summary>
     public string DataDirectory { get; }
 
+    /// <summary>The run's clocks (game, real and wall time); they advance only in <see cref="Step"/>.</summary>
     public Time Time { get; }
 
+    /// <summary>The run's log; lines carry the frame number they were written in.</summary>
     public Logger Logger { get; }
 
     /// <summary>Every line logged in this run.</summary>
     public MemoryLogSink MemoryLog { get; }
 
+    /// <summary>The run's one seeded source of chance.</summary>
     public GameRandom Random { get; }
 
+    /// <summary>Loads and unloads the scenes of the build list.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>The window or screen size in pixels (origin bottom-left), set by the host.</summary>
     public Screen Screen { get; } = new();
 
     public IReadOnlyList<EngineModule> Modules => modules;
@@ -125,6 +131,7 @@ public sealed partial class Runtime : IDisposable
         return module;
     }
 
+    /// <summary>The first module of type <typeparamref name="T"/> added so far, or none; it does not make one.</summary>
     public T? GetModule<T>()
         where T : EngineModule
     {
@@ -144,6 +151,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Starts a routine that no behaviour owns (it stops only at its end or by handle).</summary>
     public Coroutine StartRoutine(IEnumerator routine) => Scheduler.Start(null, routine);
 
+    /// <summary>Stops a routine started by <see cref="StartRoutine"/> (or any routine by its handle).</summary>
     public void StopRoutine(Coroutine routine) => Scheduler.Stop(routine);
 
     /// <summary>Runs hooks of the objects made inside the returned scope only when it ends, as a scene build does.</summary>
@@ -308,6 +316,7 @@ public sealed partial class Runtime : IDisposable
 
     internal void UnregisterCamera(Camera camera) => cameras.Remove(camera);
 
+    /// <summary>Ends the run: unloads every scene (running their disabled and destroy hooks), shuts the modules down and disposes what was handed to <see cref="AddDisposable"/>, the log file among them.</summary>
     public void Dispose()
     {
         if (disposed)

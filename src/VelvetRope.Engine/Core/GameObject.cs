@@ -17,6 +17,7 @@ public sealed class GameObject : EngineObject
     {
     }
 
+    /// <summary>Makes an object in <paramref name="runtime"/>'s scene being built (or its active scene), under <paramref name="parent"/> if given.</summary>
     public GameObject(Runtime runtime, string name, Transform? parent = null)
     {
         Runtime = runtime;
@@ -37,6 +38,7 @@ public sealed class GameObject : EngineObject
         runtime.Lifecycle.OnObjectCreated(this);
     }
 
+    /// <summary>The run the object belongs to for its whole life, whichever run is current on the thread.</summary>
     public Runtime Runtime { get; }
 
     public string Name { get; set; }

@@ -23,6 +23,7 @@ public sealed class Fingers
 
     public event Action<Finger>? FingerMove;
 
+    /// <summary>Raised in phase 3 when a finger is lifted; the finger is no longer valid then.</summary>
     public event Action<Finger>? FingerUp;
 
     public void Enable() => UserCount++;

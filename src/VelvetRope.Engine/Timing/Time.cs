@@ -29,6 +29,7 @@ public sealed class Time
     /// <summary>Seconds of real (unscaled) time since the run began.</summary>
     public float RealTime => (float)realTime;
 
+    /// <summary>Seconds of real (unscaled) time since the run began, in double precision.</summary>
     public double RealTimeAsDouble => realTime;
 
     /// <summary>Real seconds this frame took.</summary>
@@ -61,6 +62,7 @@ public sealed class Time
     /// <summary>Universal wall-clock time.</summary>
     public DateTime UtcNow => wall.UtcNow;
 
+    /// <summary>The wall clock behind <see cref="Now"/> and <see cref="UtcNow"/>; it lives as long as the run.</summary>
     public IWallClock WallClock => wall;
 
     internal float FrameDeltaTime { get; private set; }
