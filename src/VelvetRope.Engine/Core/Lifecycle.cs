@@ -225,6 +225,8 @@ internal sealed class Lifecycle(Runtime runtime)
                 }
             }
             c.IsDestroyed = true;
+            // The object still reads as active during its destroy hooks, so they may have started routines.
+            (c as Behaviour)?.StopAllCoroutines();
         }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -241,10 +243,6 @@ internal sealed class Lifecycle(Runtime runtime)
         {
             Disable(c);
         }
-        if (c is Behaviour b)
-        {
-            b.StopAllCoroutines();
-        }
         if (c.Awoken)
         {
             try
@@ -257,6 +255,8 @@ internal sealed class Lifecycle(Runtime runtime)
             }
         }
         c.IsDestroyed = true;
+        // After the hooks: they may have started routines, and none may outlive the component.
+        (c as Behaviour)?.StopAllCoroutines();
         c.GameObject.RemoveComponentInstance(c);
     }
 
