@@ -245,6 +245,11 @@ public sealed class SceneManager
 
     private void Unload(Scene scene)
     {
+        // An unload asked for while the scene was loaded may come after a single load has already replaced it.
+        if (!loaded.Contains(scene))
+        {
+            return;
+        }
         DestroyRoots(scene);
         scene.IsLoaded = false;
         loaded.Remove(scene);

@@ -56,4 +56,31 @@ public sealed class SceneLoadingRegressionTests : IDisposable
         Assert.True(host.Log.Contains("broken listener", LogLevel.Error));
         Assert.Equal(which == "scene unloaded" ? [] : ["MainMenu", "Level 1"], Scenes.LoadedScenes.Select(s => s.Name));
     }
+
+    [Theory]
+    [InlineData("twice")]
+    [InlineData("after a single load replaced it")]
+    public void A_scene_that_is_already_gone_is_not_unloaded_again(string how)
+    {
+        host.LoadScene("MainMenu");
+        host.LoadScene("Level 1", LoadSceneMode.Additive);
+        var unloaded = new List<string>();
+        Scenes.SceneUnloaded += s => unloaded.Add(s.Name);
+
+        if (how == "twice")
+        {
+            Scenes.UnloadSceneAsync("Level 1");
+            Scenes.UnloadSceneAsync("Level 1");
+        }
+        else
+        {
+            // Home: the gameplay scene is loaded alone, and the level is asked to go as well.
+            Scenes.LoadSceneAsync("MainMenu");
+            Scenes.UnloadSceneAsync("Level 1");
+        }
+        host.Step(10);
+
+        Assert.Equal(how == "twice" ? ["Level 1"] : ["Level 1", "MainMenu"], unloaded);
+        Assert.Equal(["MainMenu"], Scenes.LoadedScenes.Select(s => s.Name));
+    }
 }
