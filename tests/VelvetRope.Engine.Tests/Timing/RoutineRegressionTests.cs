@@ -1,6 +1,8 @@
 using System.Collections;
 using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Hosting;
+using VelvetRope.Engine.Timing;
 
 namespace VelvetRope.Engine.Tests.Timing;
 
@@ -68,5 +70,25 @@ public sealed class RoutineRegressionTests : IDisposable
         Assert.True(farewell.IsDestroyed);
         Assert.Equal(0, host.Runtime.RunningRoutineCount);
         Assert.Equal(framesAtDestroy, farewell.Frames);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wait_of_a_number_of_seconds_that_is_not_a_number_is_logged_and_lasts_one_frame(bool realTime)
+    {
+        // As a timed function fed a broken interval would wait.
+        var resumed = false;
+        IEnumerator Wait()
+        {
+            yield return realTime ? new WaitForSecondsRealtime(float.NaN) : new WaitForSeconds(float.NaN);
+            resumed = true;
+        }
+        host.Runtime.StartRoutine(Wait());
+
+        host.Step();
+        Assert.True(resumed);
+        Assert.Equal(0, host.Runtime.RunningRoutineCount);
+        Assert.True(host.Log.Contains("not a number of seconds", LogLevel.Warning));
     }
 }
