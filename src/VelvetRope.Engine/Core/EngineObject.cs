@@ -29,7 +29,12 @@ public abstract class EngineObject
     /// <summary>Destroys an object or component after <paramref name="delaySeconds"/> of game time.</summary>
     public static void Destroy(EngineObject? obj, float delaySeconds)
     {
-        if (delaySeconds <= 0f)
+        if (float.IsNaN(delaySeconds) && Alive(obj))
+        {
+            // A NaN delay would never come due, and the object would stay for good.
+            RuntimeOf(obj).Logger.Warning($"Destroy of {obj} after a delay that is not a number of seconds; it goes at the end of this frame.");
+        }
+        if (!(delaySeconds > 0f))
         {
             Destroy(obj);
             return;

@@ -1,4 +1,5 @@
 using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Hosting;
 
 namespace VelvetRope.Engine.Tests.Core;
@@ -78,5 +79,17 @@ public sealed class EngineObjectRegressionTests : IDisposable
         Assert.Same(first.Runtime.Scenes.PersistentScene, kept.Scene);
         Assert.Null(second.Runtime.Scenes.PersistentScene);
         Assert.Same(firstCounter, first.Runtime.FindObjectOfType<Counter>());
+    }
+
+    [Fact]
+    public void A_destroy_delay_that_is_not_a_number_is_logged_and_destroys_at_the_end_of_the_frame()
+    {
+        var guest = secondCounter.GameObject;
+
+        EngineObject.Destroy(guest, float.NaN);
+        second.Step();
+
+        Assert.True(guest.IsDestroyed);
+        Assert.True(second.Log.Contains("not a number of seconds", LogLevel.Warning));
     }
 }
