@@ -124,4 +124,17 @@ public sealed class WorldTimeFunctionInvokerConformanceTests : IDisposable
         Assert.Null(Record.Exception(invoker.ResetData));
         Assert.False(SaveSystem.Store.HasKey("kept"));
     }
+
+    [Fact]
+    public void An_entry_added_with_no_reference_time_counts_the_largest_whole_seconds_and_completes_at_once()
+    {
+        var invoker = MakeInvoker();
+        host.Step();
+        var completions = new List<(int, int)>();
+        var unset = new FunctionToGetInvoke { continueFromPreviousTime = false, onIntervalComplete = Counting(completions) };
+        invoker.AddFunctionToGetInvoke(unset);
+        host.StepSeconds(1.1);
+        Assert.Equal((int.MaxValue / 60, 60), Assert.Single(completions));
+        Assert.InRange((host.Runtime.Time.Now - unset.dateTime).TotalSeconds, 0, 1);
+    }
 }
