@@ -5,6 +5,7 @@ using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
 using VelvetRope.Game.Services;
@@ -70,6 +71,7 @@ public static class GameBoot
         PartyPeopleManager.Instance = null;
         MainCameraHandler.Instance = null;
         BouncerCharacter.Instance = null;
+        InventoryManager.Instance = null;
         GameplayUIManager.Instance = null;
         StoreManager.Instance = null;
         Vesk_AdsManager.Instance = null;

@@ -1,12 +1,37 @@
 using System.Collections;
 using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Tweening;
+using VelvetRope.Game.Interactables;
 
 namespace VelvetRope.Game.Bouncer;
 
-/// <summary>The bouncer. His hands and the look-and-touch detector come with the bouncer work; for now he only takes his place in the start-up.</summary>
+/// <summary>
+/// The bouncer's first-person body: owns the item in hand and his two hands, and carries a hidden item
+/// found on a guest to his holding point.
+/// </summary>
 public sealed class BouncerCharacter : Behaviour
 {
     public static BouncerCharacter? Instance;
+
+    public HandHandler? rightHandHandler;
+    public HandHandler? leftHandHandler;
+
+    /// <summary>The bouncer's holding point: a held item's root, and an item carried to the store, sit below it.</summary>
+    public Transform? detectableItemHoldingPosTrans;
+
+    /// <summary>Seconds of the jump that brings a found hidden item to the holding point.</summary>
+    public float itemGrabJumpDuration = 0.5f;
+
+    private InteractableItemBase? itemInHand;
+
+    public readonly Dictionary<HandType, HandHandler> handHandlerDict = [];
+
+    /// <summary>The item the bouncer holds, from the moment it is chosen; a destroyed item reads as none.</summary>
+    public InteractableItemBase? currentInteractableItemBaseInHand
+    {
+        get => Alive(itemInHand) ? itemInHand : null;
+        set => itemInHand = value;
+    }
 
     protected override void Awake()
     {
@@ -14,10 +39,66 @@ public sealed class BouncerCharacter : Behaviour
         {
             Instance = this;
         }
+        if (leftHandHandler is not null)
+        {
+            handHandlerDict[HandType.Left] = leftHandHandler;
+        }
+        if (rightHandHandler is not null)
+        {
+            handHandlerDict[HandType.Right] = rightHandHandler;
+        }
     }
 
     public IEnumerator Initialize()
     {
         yield return null;
+    }
+
+    public void SettingItemInHand(InteractableItemBase? item) => currentInteractableItemBaseInHand = item;
+
+    public void RemoveItemFromHand()
+    {
+        var item = currentInteractableItemBaseInHand;
+        if (item is null)
+        {
+            return;
+        }
+        item.Transform.SetParent(null, true);
+        currentInteractableItemBaseInHand = null;
+    }
+
+    /// <summary>The hand of that type, or none when the rig lacks it.</summary>
+    public HandHandler? Hand(HandType type)
+    {
+        if (!handHandlerDict.TryGetValue(type, out var hand))
+        {
+            // A rig put together outside a build batch has its hands set after creation.
+            hand = type == HandType.Right ? rightHandHandler : leftHandHandler;
+        }
+        return Alive(hand) ? hand : null;
+    }
+
+    /// <summary>
+    /// Jumps a found item (already taken off the guest and detached) to the holding point and hands it to the
+    /// store. <paramref name="onComplete"/> would run once the camera is back on the guest.
+    /// </summary>
+    public void SellDetectableItemToStore(InteractableItemTypePickable item, Action? onComplete = null)
+    {
+        if (!Alive(item) || detectableItemHoldingPosTrans is null)
+        {
+            Runtime.Logger.Warning("SellDetectableItemToStore: no item or no holding point; nothing is sold.");
+            return;
+        }
+        var hold = detectableItemHoldingPosTrans;
+        item.Transform.TweenJump(hold.Position, 0.1f, 1, itemGrabJumpDuration).OnComplete(() =>
+        {
+            if (!Alive(item))
+            {
+                return;
+            }
+            item.Transform.SetParent(hold, true);
+            // The camera turn to the seller and the sale itself belong to the camera rig and the store.
+            Runtime.Logger.Warning($"SellDetectableItemToStore: '{item.Name}' is at the holding point; the store cannot take it yet.");
+        });
     }
 }

@@ -32,6 +32,11 @@ public sealed class GameplayUIManager : Behaviour
     /// <summary>Shown when a VIP guest arrives in front of the bouncer.</summary>
     public GameObject? vIPPanelObj;
 
+    /// <summary>The context buttons for the held item.</summary>
+    public GameObject? useBtnObj;
+    public GameObject? cancelBtnObj;
+    public GameObject? throwBtnObj;
+
     /// <summary>Parent of the rule icons shown during play.</summary>
     public Transform? rulesRowTrans;
 
@@ -133,6 +138,20 @@ public sealed class GameplayUIManager : Behaviour
         if (Alive(vIPPanelObj))
         {
             vIPPanelObj.SetActive(show);
+        }
+    }
+
+    public void SetUseBtn(bool show) => Show(useBtnObj, show);
+
+    public void SetCancelBtn(bool show) => Show(cancelBtnObj, show);
+
+    public void SetThrowBtn(bool show) => Show(throwBtnObj, show);
+
+    private static void Show(GameObject? obj, bool show)
+    {
+        if (Alive(obj))
+        {
+            obj.SetActive(show);
         }
     }
 

@@ -1,10 +1,57 @@
 using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Interactables;
 
-/// <summary>Base of every thing the bouncer acts on. Only its kind exists so far; highlighting and detection come with the interaction work.</summary>
+/// <summary>
+/// Base of everything the bouncer can point at and act on. The pointing logic tells it when the pointer
+/// comes to rest on it (<see cref="DetectingOnce"/>), leaves it (<see cref="UnDetectingOnce"/>) or the player
+/// chooses it (<see cref="Detected"/>).
+/// </summary>
 public class InteractableItemBase : Behaviour
 {
     public InteractableType InteractableType;
+
+    /// <summary>Outlines the item while enabled; may be absent.</summary>
+    public Outline? customOutline;
+
+    /// <summary>True once the creation hook has run; tells the enabling before it from later ones.</summary>
+    public bool isInitialize;
+
+    public bool _IsHandEmpty => !Alive(BouncerCharacter.Instance) || BouncerCharacter.Instance.currentInteractableItemBaseInHand is null;
+
+    protected override void Start()
+    {
+        SetOutline(false);
+        isInitialize = true;
+    }
+
+    protected override void OnEnable()
+    {
+    }
+
+    protected override void OnDisable()
+    {
+    }
+
+    public virtual void DetectingOnce()
+    {
+    }
+
+    public virtual void UnDetectingOnce()
+    {
+    }
+
+    /// <summary>The player chose the item. The base only drops the highlight and never runs <paramref name="onComplete"/>.</summary>
+    public virtual void Detected(Action? onComplete = null) => UnDetectingOnce();
+
+    protected void SetOutline(bool on)
+    {
+        if (Alive(customOutline))
+        {
+            customOutline.Enabled = on;
+        }
+    }
 }

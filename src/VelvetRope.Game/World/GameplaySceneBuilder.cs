@@ -4,6 +4,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Services;
 using VelvetRope.Game.Store;
@@ -15,6 +16,9 @@ public static class GameplaySceneBuilder
 {
     /// <summary>The bouncer's eye, in metres: beside his table, looking down the pavement at the queue.</summary>
     public static readonly Vector3 BouncerEye = new(1.6f, 1.75f, 4.6f);
+
+    /// <summary>The way the bouncer faces, degrees about +Y.</summary>
+    public const float BouncerYaw = 200f;
 
     public static void Build(GameOptions options)
     {
@@ -38,7 +42,7 @@ public static class GameplaySceneBuilder
         // Down far enough for the tool table, never to his feet; up no further than the faces and the sign.
         look.MinTilt = -20f;
         look.MaxTilt = 50f;
-        look.Pan = 200f;
+        look.Pan = BouncerYaw;
         look.Tilt = 8f;
         var tableLamp = Props.PointLight("TableLamp", cameras.Transform, new Vector3(2.2f, 1.9f, 3.6f), new Color(1f, 0.8f, 0.55f), 1.2f, 3f);
         tableLamp.GameObject.SetActive(false);
@@ -69,7 +73,14 @@ public static class GameplaySceneBuilder
             level.overrideValues = true;
             level.currentLevel = chosen - 1;
         }
-        new GameObject(nameof(BouncerCharacter), m).AddComponent<BouncerCharacter>();
+        var bouncer = new GameObject(nameof(BouncerCharacter), m).AddComponent<BouncerCharacter>();
+        // The eye's object keeps a level rotation, so the hands ride on the rendering camera, which takes the eye's
+        // look; they are shown with the gameplay view only.
+        var hands = BouncerHandsBuilder.Build(main.Transform, bouncer);
+        hands.SetActive(false);
+        cameraHandler.menuTypeCameraList[1].objectsToTurnOnList.Add(hands);
+        new GameObject(nameof(InventoryManager), m).AddComponent<InventoryManager>();
+        ToolTableBuilder.Build(BouncerEye, BouncerYaw);
         new GameObject(nameof(Vesk_AdsManager), m).AddComponent<Vesk_AdsManager>();
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
         new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();

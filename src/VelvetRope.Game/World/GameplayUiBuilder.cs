@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Input;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.GameplayUI;
@@ -29,6 +30,9 @@ public static class GameplayUiBuilder
         ui.rulesRowTrans = rules.Transform;
         var gameplaySettings = UiKit.Button("GameplaySettingsButton", play.Transform, new Vector2(440, 840), new Vector2(150, 120), "SET", "Esc", new Color(0.3f, 0.12f, 0.4f));
         gameplaySettings.OnClick.AddListener(() => ui.OpenSettings(true));
+        ui.useBtnObj = ContextButton("UseButton", play.Transform, new Vector2(300, -720), "USE", "U", InputModule.OnUse);
+        ui.cancelBtnObj = ContextButton("CancelButton", play.Transform, new Vector2(300, -720), "CANCEL", "C", InputModule.OnCancel);
+        ui.throwBtnObj = ContextButton("ThrowButton", play.Transform, new Vector2(-300, -720), "THROW", "T", InputModule.OnThrow);
         ui.gameplayPanelObj = play;
         play.SetActive(false);
 
@@ -56,6 +60,16 @@ public static class GameplayUiBuilder
     }
 
     /// <summary>A labelled switch row: the track (the press area), a sliding knob, and the On and Off labels.</summary>
+    // Shown only while an item is held; Cancel takes Use's place while the item is in use.
+    // A press goes through the input action, as its key does, so the held item hears it from the controls.
+    private static GameObject ContextButton(string name, Transform parent, Vector2 position, string caption, string key, string action)
+    {
+        var button = UiKit.Button(name, parent, position, new Vector2(340, 160), caption, key);
+        button.OnClick.AddListener(() => Engine.Runtime.Current.Input.PressButtonAction(action));
+        button.GameObject.SetActive(false);
+        return button.GameObject;
+    }
+
     public static CustomToggle BuildSwitch(Transform parent, Vector2 position, string caption, SoundToggleType type)
     {
         var row = UiKit.Box(caption + "Switch", parent, position, new Vector2(760, 130), Color.Clear).GameObject;

@@ -26,7 +26,7 @@ public sealed class GameplaySceneCameraTests : IDisposable
         game.LoadGameplay();
         var view = Camera.Main!;
         var brain = view.GetComponent<CameraBrain>()!;
-        var tableLamp = Handler.menuTypeCameraDict[MenuType.Gameplay].objectsToTurnOnList.Single();
+        var tableLamp = Handler.menuTypeCameraDict[MenuType.Gameplay].objectsToTurnOnList.Single(o => o.Name == "TableLamp");
         Assert.Equal(MenuType.MainMenu, Handler.currentMenuType);
         Assert.Same(CameraOf(MenuType.MainMenu), brain.ActiveVirtualCamera);
         Assert.False(brain.IsBlending);
@@ -58,7 +58,7 @@ public sealed class GameplaySceneCameraTests : IDisposable
         Assert.Same(CameraOf(MenuType.Gameplay), brain.ActiveVirtualCamera);
         Assert.False(brain.IsBlending);
         Assert.Equal(GameplaySceneBuilder.BouncerEye, view.Transform.Position);
-        Assert.True(Handler.menuTypeCameraDict[MenuType.Gameplay].objectsToTurnOnList.Single().ActiveSelf);
+        Assert.True(Handler.menuTypeCameraDict[MenuType.Gameplay].objectsToTurnOnList.Single(o => o.Name == "TableLamp").ActiveSelf);
     }
 
     [Theory]

@@ -5,6 +5,8 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Crowd;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
 using static VelvetRope.Game.World.Guests.GuestBones;
 
@@ -59,6 +61,8 @@ public static class GuestBuilder
 
         PartyPerson person = data.Kind == GuestKind.Female ? root.AddComponent<PartyPersonFemale>() : root.AddComponent<PartyPersonMale>();
         person.colllider = collider;
+        // What a held tool's aim ray finds on the guest's body.
+        root.AddComponent<InteractableItemTypeSelectable>().InteractableType = InteractableType.Player;
         person._playAnimation = driver;
         person.isVIP = data.Vip;
         // Turning faster than the default keeps a guest from circling a corner he passes close by.

@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Numerics;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Engine.Tweening;
+using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.Interactables;
+
+public partial class InteractableItemTypePickable
+{
+    public virtual void StartDetectingPlayer() => StartCoroutine(AimLoop());
+
+    public virtual void StopDetectingPlayer() => startDetecting = false;
+
+    /// <summary>Each frame while held: what lies under the screen centre, highlighted if selectable, and the hand steered toward a guest.</summary>
+    protected IEnumerator AimLoop()
+    {
+        startDetecting = true;
+        while (startDetecting)
+        {
+            var hasHit = CastAimRay(out var hit);
+            var selectable = hasHit && hit.Collider is not null ? hit.Collider.GameObject.GetComponent<InteractableItemTypeSelectable>() : null;
+            if (selectable is null)
+            {
+                if (currentInteractableItemTypeSelectable is not null)
+                {
+                    currentInteractableItemTypeSelectable.UnDetectingOnce();
+                    currentInteractableItemTypeSelectable = null;
+                }
+            }
+            else if (selectable != currentInteractableItemTypeSelectable)
+            {
+                currentInteractableItemTypeSelectable?.UnDetectingOnce();
+                currentInteractableItemTypeSelectable = selectable;
+                selectable.DetectingOnce();
+            }
+            if (currentInteractableItemTypeSelectable is not null && currentInteractableItemTypeSelectable.InteractableType == InteractableType.Player)
+            {
+                PlayerDetectedHenceMovingHands(hit);
+            }
+            else
+            {
+                PlayerNotDetectedHenceResetingHand();
+            }
+            yield return null;
+        }
+        yield return null;
+    }
+
+    private bool CastAimRay(out RaycastHit hit)
+    {
+        hit = default;
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            return false;
+        }
+        return Runtime.Physics.Raycast(camera.ScreenPointToRay(screenRaycastPos), out hit, distanceToDetect, layerToDetect);
+    }
+
+    /// <summary>Steers the right hand toward the aimed guest.</summary>
+    public virtual void PlayerDetectedHenceMovingHands(RaycastHit hitInfo)
+    {
+        var hand = _HandHandler(HandType.Right);
+        if (hand is null)
+        {
+            return;
+        }
+        var t = hand.Transform;
+        if (IsGrappable)
+        {
+            t.Position = Vector3.Lerp(t.Position, hitInfo.Point + itemTargetPosOffsetTrans, Mathf.Clamp01(itemMovementSpeed * Runtime.Time.DeltaTime));
+        }
+        var target = lookAtTouchingPos ? Quat.LookRotation(hitInfo.Point - t.Position, Vector3.UnitY) : Quat.Euler(itemTargetRotation);
+        t.Rotation = Quat.RotateTowards(t.Rotation, target, itemMovementSpeed);
+    }
+
+    /// <summary>Steers the right hand back toward its rest pose in force.</summary>
+    public virtual void PlayerNotDetectedHenceResetingHand()
+    {
+        var hand = _HandHandler(HandType.Right);
+        if (hand is null)
+        {
+            return;
+        }
+        var t = hand.Transform;
+        var position = Vector3.Lerp(t.LocalPosition, hand.currentInitialLocalPos, Mathf.Clamp01(itemMovementSpeed * Runtime.Time.DeltaTime));
+        var rotation = Quat.RotateTowards(t.LocalRotation, Quat.Euler(hand.currentInitialLocalRot), itemMovementSpeed);
+        t.SetLocalPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>Tweens the right hand back to its rest pose in force over 0.25 s.</summary>
+    public void ResetItemTransPosAndRotation()
+    {
+        var hand = _HandHandler(HandType.Right);
+        if (hand is null)
+        {
+            return;
+        }
+        hand.Transform.TweenLocalPosition(hand.currentInitialLocalPos, 0.25f);
+        hand.Transform.TweenLocalRotation(hand.currentInitialLocalRot, 0.25f);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Numerics;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Timing;
+using VelvetRope.Engine.Tweening;
+using VelvetRope.Game.Bouncer;
+
+namespace VelvetRope.Game.Interactables;
+
+public partial class InteractableItemTypePickable
+{
+    /// <summary>Newtons of the push a thrown item gets, over one physics step.</summary>
+    public const float ThrowForce = 500f;
+
+    /// <summary>Seconds after a throw before the item goes back to its storage.</summary>
+    public const float ReturnDelay = 5f;
+
+    /// <summary>What the throw input is bound to.</summary>
+    public void OnThrow() => Throw();
+
+    /// <summary>
+    /// Lets go of the item: into the aimed storage if it has a free slot (<paramref name="onItemReachedDest"/>
+    /// runs when it lands there), otherwise thrown along the camera's forward and returned to its storage
+    /// <see cref="ReturnDelay"/> seconds later.
+    /// </summary>
+    public virtual void Throw(Action? onItemReachedDest = null)
+    {
+        onThrow.Invoke();
+        if (Alive(BouncerCharacter.Instance))
+        {
+            BouncerCharacter.Instance.RemoveItemFromHand();
+        }
+        ReAllignChildAndPosition();
+        var storage = Alive(currentInteractableItemTypeSelectable) ? currentInteractableItemTypeSelectable.GetComponent<InteractableItemStorage>() : null;
+        if (storage is not null && storage._AvailableSpaceValue >= 0)
+        {
+            PlaceItemInStorage(storage, () =>
+            {
+                onItemReachedDest?.Invoke();
+                Enabled = false;
+            });
+        }
+        else
+        {
+            Enabled = false;
+            PushAlongView();
+            returnRoutine = StartCoroutine(ReturnToStorage());
+        }
+        for (var i = 0; i < pickItemTransList.Count; i++)
+        {
+            _HandHandler((HandType)i)?.ThrowItem();
+        }
+    }
+
+    private void PushAlongView()
+    {
+        if (!Alive(rb))
+        {
+            return;
+        }
+        var view = MainCameraHandler.Instance;
+        var forward = Alive(view) ? view.Transform.Forward : Vector3.Zero;
+        var direction = forward.Length() > 0.00001f ? Vector3.Normalize(forward) : Vector3.Zero;
+        var right = _HandHandler(HandType.Right);
+        rb.AddForceAtPosition(direction * ThrowForce, right is not null ? right.Transform.Position : Transform.Position, ForceMode.Force);
+    }
+
+    /// <summary>Jumps the item into the storage's first free slot, facing along the storage's row.</summary>
+    public void PlaceItemInStorage(InteractableItemStorage storage, Action? onComplete = null)
+    {
+        var position = storage.GetFreeSpacePos();
+        var rotation = Quat.LookRotation(storage.GetRotation(), Vector3.UnitY);
+        Transform.TweenRotation(rotation, jumpDuration);
+        Transform.TweenJump(position, jumpValue, 1, jumpDuration).OnComplete(() =>
+        {
+            onComplete?.Invoke();
+            storage.AddItemInStorage(this);
+            currentInteractableItemStorage = storage;
+        });
+    }
+
+    /// <summary>Puts the parts back under the item's root in their rest poses; the root moves to where part 0 is.</summary>
+    public void ReAllignChildAndPosition()
+    {
+        if (pickItemTransList.Count == 0)
+        {
+            return;
+        }
+        Transform.Position = pickItemTransList[0].Position;
+        for (var i = 0; i < pickItemTransList.Count; i++)
+        {
+            var part = pickItemTransList[i];
+            part.SetParent(Transform, true);
+            if (i < pickUpItemsInitialStateInfo.Count)
+            {
+                var rest = pickUpItemsInitialStateInfo[i];
+                part.SetLocalPositionAndRotation(rest.initialPos, Quat.Euler(rest.initialRot));
+            }
+        }
+    }
+
+    private IEnumerator ReturnToStorage()
+    {
+        yield return new WaitForSeconds(ReturnDelay);
+        returnRoutine = null;
+        var storage = currentInteractableItemStorage;
+        if (!Alive(storage))
+        {
+            yield break;
+        }
+        if (storage._AvailableSpaceValue < 0)
+        {
+            Runtime.Logger.Debug($"{Name}: storage '{storage.Name}' is full; the item stays where it fell.");
+            yield break;
+        }
+        // Only the pose is set: the body stays dynamic and keeps its velocity.
+        Transform.SetPositionAndRotation(storage.GetFreeSpacePos(), Quat.LookRotation(storage.GetRotation(), Vector3.UnitY));
+        storage.AddItemInStorage(this);
+    }
+}

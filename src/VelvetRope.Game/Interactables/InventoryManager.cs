@@ -1,0 +1,41 @@
+using VelvetRope.Engine.Core;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.Interactables;
+
+/// <summary>The items that lay in a storage when the level started, one per kind; filled once by the storages.</summary>
+public sealed class InventoryManager : Behaviour
+{
+    public static InventoryManager? Instance;
+
+    public readonly Dictionary<InteractableType, InteractableItemBase> interactableItemsOnTableDict = [];
+
+    protected override void Awake()
+    {
+        if (!Alive(Instance))
+        {
+            Instance = this;
+        }
+    }
+
+    /// <summary>Registers <paramref name="item"/> under its kind; the first item of a kind wins.</summary>
+    public void AddInteractableItemOntableReference(InteractableItemBase? item)
+    {
+        if (item is null)
+        {
+            return;
+        }
+        interactableItemsOnTableDict.TryAdd(item.InteractableType, item);
+    }
+
+    /// <summary>The item of that kind that lay on the table at level start, or none.</summary>
+    public InteractableItemBase? GetInteractableItem(InteractableType kind)
+    {
+        if (interactableItemsOnTableDict.TryGetValue(kind, out var item))
+        {
+            return item;
+        }
+        Runtime.Logger.Warning($"InventoryManager: no {kind} lay on the table at level start.");
+        return null;
+    }
+}

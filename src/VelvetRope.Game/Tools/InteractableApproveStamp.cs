@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Numerics;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Timing;
+using VelvetRope.Engine.Tweening;
+using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.Tools;
+
+/// <summary>
+/// The stamp that decides the fate of the guest in front of the bouncer: on Use the guest reacts, a second
+/// later the right hand jumps onto the guest's hand, and on landing the queue lets him in or sends him away.
+/// The hand does not follow the pointer; the pointer only decides whether Use is offered.
+/// </summary>
+public class InteractableApproveStamp : InteractableItemTypePickable
+{
+    /// <summary>Seconds between Use and the start of the hand's motion.</summary>
+    public const float ReactionLead = 1f;
+
+    public ApprovalType approvalType = ApprovalType.Approve;
+
+    /// <summary>Metres of the arc of the jump onto the guest's hand.</summary>
+    public float approveItemjumpValue = 0.5f;
+
+    /// <summary>Seconds of that jump; the turn before it takes half, the way back all of it.</summary>
+    public float approveItemjumpValueDuration = 0.5f;
+
+    /// <summary>A stamping motion is under way.</summary>
+    public bool itemInUse;
+
+    public override void PlayerDetectedHenceMovingHands(RaycastHit hitInfo)
+    {
+        var guest = hitInfo.Collider?.GameObject.GetComponent<PartyPerson>();
+        if ((guest is not null && guest.acceptedRejectedStateCompleted) || itemInUse)
+        {
+            return;
+        }
+        SetUseButton(true);
+    }
+
+    public override void PlayerNotDetectedHenceResetingHand() => SetUseButton(false);
+
+    public override void OnUse()
+    {
+        var queue = PartyPeopleManager.Instance;
+        var guest = Alive(queue) ? queue.GetClosestPartyPersonToTheBouncer : null;
+        if (guest is null || guest.acceptedRejectedStateCompleted)
+        {
+            return;
+        }
+        itemInUse = true;
+        SetUseButton(false);
+        guest.PlayApproveDisapproveAnimation(0f);
+        StartCoroutine(Stamp(guest));
+    }
+
+    private IEnumerator Stamp(PartyPerson guest)
+    {
+        yield return new WaitForSeconds(ReactionLead);
+        var hand = _HandHandler(HandType.Right);
+        if (hand is null)
+        {
+            Runtime.Logger.Warning($"{Name}: the bouncer has no right hand; the stamp cannot land.");
+            itemInUse = false;
+            yield break;
+        }
+        var target = Alive(guest) && guest.rightHandTrans is not null ? guest.rightHandTrans.Position : guest.Transform.Position;
+        var t = hand.Transform;
+        t.TweenRotation(itemTargetRotation, approveItemjumpValueDuration * 0.5f, RotateMode.Shortest);
+        t.TweenJump(target, approveItemjumpValue, 1, approveItemjumpValueDuration).OnComplete(() =>
+        {
+            Land(guest);
+            t.TweenLocalRotation(Quaternion.Identity, approveItemjumpValueDuration);
+            t.TweenLocalPosition(Vector3.Zero, approveItemjumpValueDuration).OnComplete(() => itemInUse = false);
+        });
+    }
+
+    private void Land(PartyPerson guest)
+    {
+        if (Alive(guest))
+        {
+            guest.acceptedRejectedStateCompleted = true;
+        }
+        var sounds = SoundManager.Instance;
+        var queue = PartyPeopleManager.Instance;
+        if (approvalType == ApprovalType.Disapprove)
+        {
+            PlaySound(Alive(sounds) ? sounds.ClientReject : null);
+            if (Alive(queue))
+            {
+                queue.KickOutFirstPersonFromTheClub();
+            }
+        }
+        else
+        {
+            PlaySound(Alive(sounds) ? sounds.ClientPassForEntry : null);
+            if (Alive(queue))
+            {
+                queue.EnterFirstPersonInToTheClub();
+            }
+        }
+    }
+
+    private static void SetUseButton(bool show)
+    {
+        if (Alive(GameplayUIManager.Instance))
+        {
+            GameplayUIManager.Instance.SetUseBtn(show);
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Tools;
+
+namespace VelvetRope.Game.World;
+
+/// <summary>
+/// A rubber stamp: the item's object carries the body, the collider and the outline, and its one part, the
+/// "Grip", carries what is seen and is what the right hand takes. Approve is green, disapprove red.
+/// </summary>
+public static class ApprovalStampBuilder
+{
+    /// <summary>Metres from the stamp's foot to its top.</summary>
+    public const float Height = 0.13f;
+
+    private static readonly Mesh Knob = MeshFactory.Sphere(0.5f, 16);
+    private static readonly Mesh Handle = MeshFactory.Cylinder(0.5f, 1f, 16);
+    private static readonly Mesh Pad = MeshFactory.RoundedBox(Vector3.One, 0.12f, 4);
+
+    /// <summary>World Euler degrees the right hand takes before it jumps: the stamp face down, toward the guest.</summary>
+    public static readonly Vector3 StampingRotation = new(70f, 200f, 0f);
+
+    public static InteractableApproveStamp Build(ApprovalType type, Transform? parent, Vector3 position)
+    {
+        var approve = type == ApprovalType.Approve;
+        var root = new GameObject(approve ? "ApproveStamp" : "DisapproveStamp", parent);
+        root.Transform.Position = position;
+        var grip = new GameObject("Grip", root.Transform);
+        var ink = approve ? new Color(0.15f, 0.85f, 0.3f) : new Color(0.9f, 0.15f, 0.15f);
+        Shape("Base", grip.Transform, Pad, new Vector3(0f, 0.015f, 0f), new Vector3(0.075f, 0.03f, 0.055f), ink);
+        Shape("Handle", grip.Transform, Handle, new Vector3(0f, 0.07f, 0f), new Vector3(0.022f, 0.08f, 0.022f), new Color(0.35f, 0.22f, 0.12f));
+        Shape("Knob", grip.Transform, Knob, new Vector3(0f, 0.115f, 0f), new Vector3(0.04f), new Color(0.4f, 0.26f, 0.14f));
+
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = 1f;
+        body.ContinuousCollision = true;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.075f, Height, 0.055f);
+        box.Center = new Vector3(0f, Height / 2f, 0f);
+        var outline = root.AddComponent<Outline>();
+
+        var stamp = root.AddComponent<InteractableApproveStamp>();
+        stamp.approvalType = type;
+        stamp.InteractableType = approve ? InteractableType.ApproveStamp : InteractableType.DisapproveStamp;
+        stamp.customOutline = outline;
+        stamp.pickItemTransList.Add(grip.Transform);
+        stamp.itemTargetRotation = StampingRotation;
+        stamp.rb = body;
+        stamp.collider = box;
+        return stamp;
+    }
+
+    private static void Shape(string name, Transform parent, Mesh mesh, Vector3 position, Vector3 size, Color color)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = size;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(name) { Color = color };
+    }
+}

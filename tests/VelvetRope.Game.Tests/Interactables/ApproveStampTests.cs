@@ -1,0 +1,114 @@
+using VelvetRope.Engine.Audio;
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Tools;
+
+namespace VelvetRope.Game.Tests.Interactables;
+
+public sealed class ApproveStampTests : IDisposable
+{
+    private readonly DoorFixture door = new();
+
+    public void Dispose() => door.Dispose();
+
+    private (InteractableApproveStamp Stamp, PartyPerson Guest) StampInHandGuestInFront(ApprovalType type)
+    {
+        var guest = door.AddGuest();
+        door.Host.Step(2);
+        Assert.Same(guest, PartyPeopleManager.Instance!.GetClosestPartyPersonToTheBouncer);
+        var stamp = door.Stamp(type);
+        door.Take(stamp);
+        door.AimAt(guest.Transform.Position + new System.Numerics.Vector3(0f, 0.5f, 0f));
+        door.Host.Step();
+        return (stamp, guest);
+    }
+
+    private static AudioSource? LandingSound(ApprovalType type) => type == ApprovalType.Approve ? DoorFixture.Sounds.ClientPassForEntry : DoorFixture.Sounds.ClientReject;
+
+    [Theory]
+    [InlineData(ApprovalType.Approve)]
+    [InlineData(ApprovalType.Disapprove)]
+    public void The_stamp_lands_at_one_and_a_half_seconds_and_is_ready_again_at_two(ApprovalType type)
+    {
+        var (stamp, guest) = StampInHandGuestInFront(type);
+        Assert.True(door.Ui.useBtnObj!.ActiveSelf);
+        var sound = LandingSound(type);
+        var soundsBefore = DoorFixture.Plays(sound);
+        var cancelsBefore = DoorFixture.Plays(DoorFixture.Sounds.BackOrCancelButton);
+
+        var usedAt = door.Host.GameTime;
+        stamp.OnUse();
+        Assert.True(stamp.itemInUse);
+        Assert.False(stamp.startUsingItem);
+        Assert.False(door.Ui.useBtnObj.ActiveSelf);
+        Assert.False(door.Ui.cancelBtnObj!.ActiveSelf);
+
+        // use → 1 s reaction → 0.5 s jump → land → 0.5 s back → ready
+        door.Host.StepTo(usedAt + 1.45);
+        Assert.False(guest.acceptedRejectedStateCompleted);
+        Assert.Contains(guest, PartyPeopleManager.Instance!.partyPersonList);
+        Assert.False(door.Ui.useBtnObj.ActiveSelf);
+        door.Host.StepTo(usedAt + 1.55);
+        Assert.True(guest.acceptedRejectedStateCompleted);
+        Assert.DoesNotContain(guest, PartyPeopleManager.Instance.partyPersonList);
+        Assert.Equal(1, DoorFixture.Plays(sound) - soundsBefore);
+        door.Host.StepTo(usedAt + 1.95);
+        Assert.True(stamp.itemInUse);
+        door.Host.StepTo(usedAt + 2.05);
+        Assert.False(stamp.itemInUse);
+        // The guest under the pointer is stamped now, so Use is not offered again.
+        Assert.False(door.Ui.useBtnObj.ActiveSelf);
+        Assert.Equal(cancelsBefore, DoorFixture.Plays(DoorFixture.Sounds.BackOrCancelButton));
+    }
+
+    [Fact]
+    public void A_guest_who_has_been_stamped_gets_nothing()
+    {
+        var (stamp, guest) = StampInHandGuestInFront(ApprovalType.Approve);
+        guest.acceptedRejectedStateCompleted = true;
+        door.AimAway();
+        door.Host.Step();
+        door.AimAt(guest.Transform.Position + new System.Numerics.Vector3(0f, 0.5f, 0f));
+        door.Host.Step(3);
+        Assert.False(door.Ui.useBtnObj!.ActiveSelf);
+        var before = DoorFixture.Plays(DoorFixture.Sounds.ClientPassForEntry);
+
+        stamp.OnUse();
+        door.Host.StepSeconds(3);
+
+        Assert.False(stamp.itemInUse);
+        Assert.Contains(guest, PartyPeopleManager.Instance!.partyPersonList);
+        Assert.Equal(before, DoorFixture.Plays(DoorFixture.Sounds.ClientPassForEntry));
+    }
+
+    [Fact]
+    public void Throwing_the_stamp_during_its_motion_does_not_stop_the_decision()
+    {
+        var (stamp, guest) = StampInHandGuestInFront(ApprovalType.Disapprove);
+        var usedAt = door.Host.GameTime;
+        stamp.OnUse();
+
+        door.Host.StepTo(usedAt + 0.5);
+        door.AimAway();
+        door.Host.Step();
+        stamp.OnThrow();
+        Assert.False(stamp.Enabled);
+
+        door.Host.StepTo(usedAt + 1.6);
+        Assert.True(guest.acceptedRejectedStateCompleted);
+        Assert.DoesNotContain(guest, PartyPeopleManager.Instance!.partyPersonList);
+    }
+
+    [Fact]
+    public void With_nobody_in_the_queue_use_does_nothing()
+    {
+        var stamp = door.Stamp(ApprovalType.Approve);
+        door.Take(stamp);
+
+        stamp.OnUse();
+        door.Host.StepSeconds(2.5);
+
+        Assert.False(stamp.itemInUse);
+        Assert.Empty(PartyPeopleManager.Instance!.partyPersonList);
+    }
+}

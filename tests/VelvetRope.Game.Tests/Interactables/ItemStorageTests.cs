@@ -1,0 +1,145 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Tools;
+
+namespace VelvetRope.Game.Tests.Interactables;
+
+public sealed class ItemStorageTests : IDisposable
+{
+    private readonly DoorFixture door = new();
+
+    public void Dispose() => door.Dispose();
+
+    [Fact]
+    public void The_table_lines_up_its_stamps_from_slot_one_and_registers_them_as_not_sellable()
+    {
+        var storage = door.TableStorage;
+        var approve = door.Stamp(ApprovalType.Approve);
+        var disapprove = door.Stamp(ApprovalType.Disapprove);
+
+        Assert.Equal([0, 1, 2, 3, 4], storage.spaceOccupiedDict.Keys);
+        Assert.Null(storage.spaceOccupiedDict[0]);
+        Assert.Equal(
+            new InteractableItemTypePickable[] { approve, disapprove }.OrderBy(s => s.Name),
+            new[] { storage.spaceOccupiedDict[1]!, storage.spaceOccupiedDict[2]! }.OrderBy(s => s.Name));
+        foreach (var (slot, stamp) in new[] { (1, storage.spaceOccupiedDict[1]!), (2, storage.spaceOccupiedDict[2]!) })
+        {
+            Assert.True(Vector3.Distance(door.SlotPosition(storage, slot), stamp.Transform.Position) < 1e-4f);
+            Assert.Same(storage.startPositionTrans, stamp.Transform.Parent);
+            Assert.Same(storage, stamp.currentInteractableItemStorage);
+            Assert.False(stamp.isItemSellable);
+        }
+        Assert.Equal(2, storage._ItemsInStorage);
+        Assert.Equal(0, storage._AvailableSpaceValue);
+        Assert.Same(approve, InventoryManager.Instance!.GetInteractableItem(InteractableType.ApproveStamp));
+        Assert.Same(disapprove, InventoryManager.Instance.GetInteractableItem(InteractableType.DisapproveStamp));
+    }
+
+    [Fact]
+    public void Taking_frees_the_slot_at_once_and_the_first_item_thrown_in_jumps_to_slot_zero()
+    {
+        var storage = door.TableStorage;
+        var stamp = (InteractableApproveStamp)storage.spaceOccupiedDict[1]!;
+
+        stamp.Detected();
+        Assert.Null(storage.spaceOccupiedDict[1]);
+        Assert.Same(storage, stamp.currentInteractableItemStorage);
+        Assert.True(door.Host.StepUntil(() => stamp.startDetecting, 3));
+
+        door.AimAt(door.SlotPosition(storage, 3) - new Vector3(0f, 0.01f, 0f));
+        door.Host.Step();
+        Assert.Same(storage, stamp.currentInteractableItemTypeSelectable);
+        int? slotZeroAtArrival = null;
+        var arrivals = 0;
+        var thrownAt = door.Host.GameTime;
+        stamp.Throw(() =>
+        {
+            arrivals++;
+            slotZeroAtArrival = storage.spaceOccupiedDict[0] is null ? 0 : 1;
+        });
+
+        // Held until the jump lands: still enabled, Use and Throw still offered.
+        door.Host.StepTo(thrownAt + stamp.jumpDuration - 0.05);
+        Assert.True(stamp.Enabled);
+        Assert.True(door.Ui.throwBtnObj!.ActiveSelf);
+        Assert.Equal(0, arrivals);
+        door.Host.StepTo(thrownAt + stamp.jumpDuration + 0.05);
+        Assert.Equal(1, arrivals);
+        Assert.Equal(0, slotZeroAtArrival);
+        Assert.Same(stamp, storage.spaceOccupiedDict[0]);
+        Assert.Null(storage.spaceOccupiedDict[1]);
+        Assert.False(stamp.Enabled);
+        Assert.True(Vector3.Distance(door.SlotPosition(storage, 0), stamp.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void With_slot_zero_taken_an_item_thrown_in_goes_to_the_slot_freed_by_taking()
+    {
+        var storage = door.TableStorage;
+        var filler = door.AddTool(0, door.Ahead(0.9f, 3f), "Filler");
+        storage.AddItemInStorage(filler);
+        var stamp = (InteractableApproveStamp)storage.spaceOccupiedDict[2]!;
+        door.Take(stamp);
+        Assert.Equal(2, storage._AvailableSpaceValue);
+
+        door.AimAt(door.SlotPosition(storage, 4) - new Vector3(0f, 0.01f, 0f));
+        door.Host.Step();
+        stamp.OnThrow();
+        door.Host.StepSeconds(1);
+
+        Assert.Same(filler, storage.spaceOccupiedDict[0]);
+        Assert.Same(stamp, storage.spaceOccupiedDict[2]);
+    }
+
+    [Fact]
+    public void A_throw_at_a_full_storage_is_an_ordinary_throw_and_the_item_stays_where_it_fell_when_its_own_storage_is_full()
+    {
+        var storage = door.TableStorage;
+        var stamp = door.Stamp(ApprovalType.Approve);
+        door.Take(stamp);
+        for (var i = 0; i < 4; i++)
+        {
+            storage.AddItemInStorage(door.AddTool(0, door.Ahead(0.9f, 2f + i), "Filler" + i));
+        }
+        Assert.Equal(-1, storage._AvailableSpaceValue);
+        Assert.Equal(Vector3.Zero, storage.GetFreeSpacePos());
+        door.AimAt(door.SlotPosition(storage, 4) - new Vector3(0f, 0.01f, 0f));
+        door.Host.Step();
+        Assert.Same(storage, stamp.currentInteractableItemTypeSelectable);
+
+        var thrownAt = door.Host.GameTime;
+        stamp.OnThrow();
+        Assert.False(stamp.Enabled);
+        Assert.False(stamp.rb!.IsKinematic);
+
+        door.Host.StepTo(thrownAt + 4.9);
+        var fallenAt = stamp.Transform.Position;
+        door.Host.StepTo(thrownAt + 5.5);
+        Assert.DoesNotContain(stamp, storage.spaceOccupiedDict.Values);
+        Assert.DoesNotContain(-1, storage.spaceOccupiedDict.Keys);
+        Assert.True(Vector3.Distance(fallenAt, stamp.Transform.Position) < 0.05f, $"moved from {fallenAt} to {stamp.Transform.Position}");
+
+        storage.AddItemInStorage(stamp);
+        Assert.DoesNotContain(-1, storage.spaceOccupiedDict.Keys);
+        Assert.True(door.Host.Log.Contains("is full", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Removing_an_item_that_is_in_no_slot_changes_nothing_and_a_kind_registered_twice_keeps_the_first()
+    {
+        var storage = door.TableStorage;
+        var before = storage.spaceOccupiedDict.ToArray();
+        storage.RemoveItemFromStorage(door.AddTool(0, door.Ahead(0.9f, 1f)));
+        Assert.Equal(before, storage.spaceOccupiedDict.ToArray());
+
+        var inventory = InventoryManager.Instance!;
+        var second = door.AddTool(0, door.Ahead(0.9f, 1f), "SecondApprove");
+        second.InteractableType = InteractableType.ApproveStamp;
+        inventory.AddInteractableItemOntableReference(second);
+        inventory.AddInteractableItemOntableReference(null);
+        Assert.Same(door.Stamp(ApprovalType.Approve), inventory.GetInteractableItem(InteractableType.ApproveStamp));
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Input;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.UI;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.Tools;
+
+namespace VelvetRope.Game.Tests.Interactables;
+
+public sealed class PickableItemTests : IDisposable
+{
+    private readonly DoorFixture door = new();
+
+    public void Dispose() => door.Dispose();
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    public void Fetch_sends_one_hand_per_part_and_each_hand_runs_both_actions(int parts, int expectedRuns)
+    {
+        var tool = door.AddTool(parts, door.Ahead(0.9f, 1.0f));
+        tool.Transform.LocalScale = new Vector3(0.5f);
+        tool.pickItemTransList[0].LocalScale = new Vector3(0.7f);
+        var grabs = 0;
+        var completes = 0;
+        tool.onPick.AddListener(() => grabs++);
+
+        tool.SettingItemInHand(() => completes++);
+        // Held from the moment it is chosen, while the hands are still on their way.
+        Assert.Same(tool, door.Bouncer.currentInteractableItemBaseInHand);
+        Assert.False(tool.Enabled);
+        Assert.Equal(0, grabs);
+
+        Assert.True(door.Host.StepUntil(() => completes == expectedRuns, 3));
+        Assert.Equal(expectedRuns, grabs);
+        Assert.True(tool.Enabled);
+        Assert.True(tool.rb!.IsKinematic);
+        Assert.False(tool.collider!.Enabled);
+        Assert.True(door.Ui.useBtnObj!.ActiveSelf);
+        Assert.True(door.Ui.throwBtnObj!.ActiveSelf);
+        Assert.Same(door.Bouncer.detectableItemHoldingPosTrans, tool.Transform.Parent);
+        for (var i = 0; i < parts; i++)
+        {
+            Assert.Same(tool._HandHandler((HandType)i)!.HoldingPosTrans, tool.pickItemTransList[i].Parent);
+        }
+        door.Host.StepSeconds(0.3);
+        Assert.Equal(Vector3.One, tool.Transform.LocalScale);
+        Assert.Equal(Vector3.One, tool.pickItemTransList[0].LocalScale);
+        Assert.True(tool.startDetecting);
+    }
+
+    [Fact]
+    public void An_item_without_parts_is_taken_at_once_and_nothing_moves()
+    {
+        var tool = door.AddTool(0, door.Ahead(0.9f, 1.0f));
+        var right = door.Bouncer.rightHandHandler!.Transform;
+        var handBefore = right.Position;
+        var grabs = 0;
+        var completes = 0;
+        tool.onPick.AddListener(() => grabs++);
+
+        tool.Detected(() => completes++);
+
+        Assert.Equal((1, 1), (grabs, completes));
+        Assert.True(tool.Enabled);
+        door.Host.Step(3);
+        Assert.Equal(handBefore, right.Position);
+    }
+
+    [Fact]
+    public void A_thrown_item_comes_back_to_the_first_free_slot_of_its_storage_five_seconds_later()
+    {
+        var storage = door.TableStorage;
+        var stamp = door.Stamp(ApprovalType.Approve);
+        door.Take(stamp);
+        door.AimAway();
+        door.Host.Step();
+
+        var thrownAt = door.Host.GameTime;
+        stamp.OnThrow();
+        Assert.False(stamp.Enabled);
+        Assert.False(stamp.rb!.IsKinematic);
+        Assert.True(stamp.collider!.Enabled);
+        Assert.Null(door.Bouncer.currentInteractableItemBaseInHand);
+        Assert.Same(stamp.Transform, stamp.pickItemTransList[0].Parent);
+
+        door.Host.StepTo(thrownAt + 4.9);
+        Assert.DoesNotContain(stamp, storage.spaceOccupiedDict.Values);
+        // It left slot 1; slot 0 was free all along, so that is where it reappears.
+        Assert.True(door.Host.StepUntil(() => storage.spaceOccupiedDict[0] == stamp, 0.2));
+        Assert.True(Vector3.Distance(door.SlotPosition(storage, 0), stamp.Transform.Position) < 1e-4f);
+        Assert.False(stamp.rb.IsKinematic);
+    }
+
+    [Fact]
+    public void Choosing_a_thrown_item_again_within_five_seconds_keeps_it_from_going_back()
+    {
+        var storage = door.TableStorage;
+        var stamp = door.Stamp(ApprovalType.Approve);
+        door.Take(stamp);
+        door.AimAway();
+        door.Host.Step();
+        var thrownAt = door.Host.GameTime;
+        stamp.OnThrow();
+
+        door.Host.StepTo(thrownAt + 2);
+        door.Take(stamp);
+        door.Host.StepTo(thrownAt + 7);
+
+        Assert.DoesNotContain(stamp, storage.spaceOccupiedDict.Values);
+        Assert.Same(stamp, door.Bouncer.currentInteractableItemBaseInHand);
+        Assert.True(stamp.Enabled);
+    }
+
+    public static TheoryData<string, int> Releases => new()
+    {
+        { "thrown away", 1 },
+        { "thrown into its storage", 1 },
+        { "used, cancelled, thrown away", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Releases))]
+    public void Every_release_plays_the_cancel_sound_once_even_when_the_item_was_never_used(string release, int expectedPlays)
+    {
+        var tool = door.AddTool(1, door.Ahead(0.9f, 1.0f));
+        door.Take(tool);
+        var before = DoorFixture.Plays(DoorFixture.Sounds.BackOrCancelButton);
+        if (release.StartsWith("used", StringComparison.Ordinal))
+        {
+            tool.OnUse();
+            Assert.True(tool.startUsingItem);
+            Assert.True(door.Ui.cancelBtnObj!.ActiveSelf);
+            tool.OnCancel();
+        }
+        if (release == "thrown into its storage")
+        {
+            door.AimAt(door.SlotPosition(door.TableStorage, 4) - new Vector3(0f, 0.01f, 0f));
+        }
+        else
+        {
+            door.AimAway();
+        }
+        door.Host.Step();
+
+        tool.OnThrow();
+        door.Host.StepSeconds(1);
+
+        Assert.Equal(expectedPlays, DoorFixture.Plays(DoorFixture.Sounds.BackOrCancelButton) - before);
+        Assert.False(tool.startUsingItem);
+        Assert.False(tool.Enabled);
+        Assert.False(door.Ui.useBtnObj!.ActiveSelf);
+        Assert.False(door.Ui.cancelBtnObj!.ActiveSelf);
+        Assert.False(door.Ui.throwBtnObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_held_item_thrown_without_parts_leaves_from_where_it_is()
+    {
+        var tool = door.AddTool(0, door.Ahead(0.9f, 1.0f));
+        door.Take(tool);
+        door.AimAway();
+        door.Host.Step();
+        var at = tool.Transform.Position;
+
+        tool.OnThrow();
+
+        Assert.Null(tool.Transform.Parent);
+        Assert.Equal(at, tool.Transform.Position);
+        Assert.False(tool.rb!.IsKinematic);
+    }
+
+    [Fact]
+    public void The_control_buttons_reach_the_held_item_and_stop_reaching_it_once_it_has_left_the_hand()
+    {
+        var tool = door.AddTool(1, door.Ahead(0.9f, 1.0f));
+        door.Take(tool);
+        var clicks = DoorFixture.Plays(DoorFixture.Sounds.ButtonClick);
+
+        door.Host.ClickButton(door.Ui.useBtnObj!.GetComponent<Button>()!);
+        door.Host.Step();
+        Assert.True(tool.startUsingItem);
+        Assert.False(door.Ui.useBtnObj.ActiveSelf);
+        Assert.True(door.Ui.cancelBtnObj!.ActiveSelf);
+        door.Host.PressAction(InputModule.OnCancel);
+        Assert.False(tool.startUsingItem);
+        door.AimAway();
+        door.Host.PressAction(InputModule.OnThrow);
+        Assert.False(tool.Enabled);
+        Assert.Null(door.Bouncer.currentInteractableItemBaseInHand);
+
+        door.Host.PressAction(InputModule.OnUse);
+        Assert.False(tool.startUsingItem);
+        Assert.Equal(1, DoorFixture.Plays(DoorFixture.Sounds.ButtonClick) - clicks);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Only_a_tool_steers_the_right_hand_toward_the_aimed_guest_and_offers_use(bool confiscated, bool handMoves)
+    {
+        var guest = door.AddGuest();
+        var item = confiscated
+            ? door.AddTool<InteractableItemTypePickableThrowable>(1, door.Ahead(0.9f, 1.0f), "Knife")
+            : door.AddTool(1, door.Ahead(0.9f, 1.0f));
+        door.Take(item);
+        Assert.Equal(!confiscated, door.Ui.useBtnObj!.ActiveSelf);
+        Assert.True(door.Ui.throwBtnObj!.ActiveSelf);
+        var hand = door.Bouncer.rightHandHandler!.Transform;
+
+        door.AimAt(guest.Transform.Position + new Vector3(0f, 0.5f, 0f));
+        var rest = hand.LocalPosition;
+        door.Host.Step(30);
+
+        Assert.Equal(handMoves, Vector3.Distance(rest, hand.LocalPosition) > 0.05f);
+        Assert.Equal(handMoves, Quat.Angle(Quat.Euler(item.itemTargetRotation), hand.Rotation) < 1f);
+        Assert.Equal(!confiscated, door.Ui.useBtnObj.ActiveSelf);
+    }
+}
