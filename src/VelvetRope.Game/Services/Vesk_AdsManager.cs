@@ -25,4 +25,13 @@ public sealed class Vesk_AdsManager : Behaviour
     }
 
     public void CheckNetworkConnection() => Log.Debug("Vesk_AdsManager: CheckNetworkConnection");
+
+    // Until the ad network is behind this facade, no interstitial ever loads and no rewarded video is ready.
+    public bool IsInterstitialLoaded() => false;
+
+    public void ShowInterstitial(string placeholder, bool showAdaptive = false) => Log.Debug($"Vesk_AdsManager: ShowInterstitial({placeholder}, {showAdaptive}): no interstitial loaded");
+
+    public bool IsRewardedVideoAvailable() => false;
+
+    public void ShowRewardedVideo(Action reward) => Log.Debug("Vesk_AdsManager: ShowRewardedVideo: no video available");
 }

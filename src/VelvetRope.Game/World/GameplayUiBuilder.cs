@@ -8,80 +8,302 @@ using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.World;
 
-/// <summary>The gameplay scene's canvas: main menu, gameplay screen with the rules row, settings with the two switches, and the outcome panels.</summary>
+/// <summary>
+/// The gameplay scene's canvas: main menu and its settings, the gameplay screen (rules row, level, the
+/// four context keys, aim mark, progress indicator, store video bar), the gameplay settings, and the
+/// pop-ups: level complete, level failed, VIP guest, settings, ad break, no video. Later siblings draw on top.
+/// </summary>
 public static class GameplayUiBuilder
 {
+    /// <summary>Slots in the rules row; a level with more rules shows the first ones.</summary>
+    public const int RuleSlots = 5;
+
     public static GameplayUIManager Build()
     {
         var canvas = UiKit.Canvas("GameplayCanvas", 0);
         var ui = canvas.GameObject.AddComponent<GameplayUIManager>();
+        var root = canvas.Transform;
 
-        var menu = UiKit.Fill("MainMenuPanel", canvas.Transform, Color.Clear).GameObject;
-        UiKit.Box("TitleBand", menu.Transform, new Vector2(0, 640), new Vector2(1080, 300), new Color(0.03f, 0.01f, 0.05f, 0.7f));
-        UiKit.Label("Title", menu.Transform, new Vector2(0, 680), "VELVET ROPE", 120f, NeonSignBuilder.NeonPink, 1000f).Bold = true;
-        UiKit.Label("Subtitle", menu.Transform, new Vector2(0, 570), "you decide who gets in", 46f, new Color(0.9f, 0.8f, 1f), 900f);
-        ui.levelTxt = UiKit.Label("LevelText", menu.Transform, new Vector2(0, -420), "Level 1", 78f, Color.White, 600f);
-        ui.playBtn = UiKit.Button("PlayButton", menu.Transform, new Vector2(0, -600), new Vector2(560, 180), "PLAY", "Enter");
-        ui.settingsBtn = UiKit.Button("SettingsButton", menu.Transform, new Vector2(420, 830), new Vector2(170, 130), "SET", "Esc", new Color(0.3f, 0.12f, 0.4f));
-        ui.mainMenuPanelObj = menu;
-
-        var play = UiKit.Fill("GameplayPanel", canvas.Transform, Color.Clear).GameObject;
-        var rules = UiKit.Box("RulesRow", play.Transform, new Vector2(-90, 840), new Vector2(860, 110), Color.Clear);
-        ui.rulesRowTrans = rules.Transform;
-        var gameplaySettings = UiKit.Button("GameplaySettingsButton", play.Transform, new Vector2(440, 840), new Vector2(150, 120), "SET", "Esc", new Color(0.3f, 0.12f, 0.4f));
-        gameplaySettings.OnClick.AddListener(() => ui.OpenSettings(true));
-        ui.useBtnObj = ContextButton("UseButton", play.Transform, new Vector2(300, -720), "USE", "U", InputModule.OnUse);
-        ui.cancelBtnObj = ContextButton("CancelButton", play.Transform, new Vector2(300, -720), "CANCEL", "C", InputModule.OnCancel);
-        ui.throwBtnObj = ContextButton("ThrowButton", play.Transform, new Vector2(-300, -720), "THROW", "T", InputModule.OnThrow);
-        ui.gameplayPanelObj = play;
-        play.SetActive(false);
-
-        var settings = UiKit.Box("SettingsPanel", canvas.Transform, Vector2.Zero, new Vector2(860, 920), UiKit.PanelDark).GameObject;
-        UiKit.Label("SettingsTitle", settings.Transform, new Vector2(0, 350), "SETTINGS", 84f, Color.White, 700f);
-        BuildSwitch(settings.Transform, new Vector2(0, 150), "Music", SoundToggleType.Music);
-        BuildSwitch(settings.Transform, new Vector2(0, -40), "Sound", SoundToggleType.Sound);
-        ui.homeBtn = UiKit.Button("HomeButton", settings.Transform, new Vector2(-200, -320), new Vector2(320, 140), "HOME", "H");
-        ui.closeSettingsBtn = UiKit.Button("CloseButton", settings.Transform, new Vector2(200, -320), new Vector2(320, 140), "CLOSE", "Esc", new Color(0.3f, 0.12f, 0.4f));
-        ui.settingsPanelObj = settings;
-        settings.SetActive(false);
-
-        var complete = UiKit.Box("LevelCompletePanel", canvas.Transform, Vector2.Zero, new Vector2(860, 700), UiKit.PanelDark).GameObject;
-        UiKit.Label("CompleteTitle", complete.Transform, new Vector2(0, 170), "LEVEL COMPLETE", 84f, new Color(0.4f, 1f, 0.55f), 800f);
-        ui.nextBtn = UiKit.Button("NextButton", complete.Transform, new Vector2(0, -160), new Vector2(460, 160), "NEXT", "Enter");
-        ui.levelCompletePanelObj = complete;
-        complete.SetActive(false);
-
-        var failed = UiKit.Box("LevelFailedPanel", canvas.Transform, Vector2.Zero, new Vector2(860, 700), UiKit.PanelDark).GameObject;
-        UiKit.Label("FailedTitle", failed.Transform, new Vector2(0, 170), "LEVEL FAILED", 84f, new Color(1f, 0.35f, 0.35f), 800f);
-        ui.retryBtn = UiKit.Button("RetryButton", failed.Transform, new Vector2(0, -160), new Vector2(460, 160), "RETRY", "Enter");
-        ui.levelFailedPanelObj = failed;
-        failed.SetActive(false);
+        BuildMainMenu(ui, root);
+        BuildGameplayScreen(ui, root);
+        BuildOutcomePanels(ui, root);
+        BuildVipPanel(ui, root);
+        // Settings open over the outcome and VIP panels (Esc reaches them from anywhere); the ad break and the no-video notice cover everything.
+        ui.mainMenuSettingsPanelObj = BuildSettings(ui, root, "MainMenuSettingsPanel", inPlay: false);
+        ui.gameplaySettingsPanelObj = BuildSettings(ui, root, "GameplaySettingsPanel", inPlay: true);
+        BuildAdBreakPanel(ui, root);
+        BuildNoVideoPanel(ui, root);
         return ui;
     }
 
-    /// <summary>A labelled switch row: the track (the press area), a sliding knob, and the On and Off labels.</summary>
-    // Shown only while an item is held; Cancel takes Use's place while the item is in use.
-    // A press goes through the input action, as its key does, so the held item hears it from the controls.
-    private static GameObject ContextButton(string name, Transform parent, Vector2 position, string caption, string key, string action)
+    private static void BuildMainMenu(GameplayUIManager ui, Transform root)
     {
-        var button = UiKit.Button(name, parent, position, new Vector2(340, 160), caption, key);
-        button.OnClick.AddListener(() => Engine.Runtime.Current.Input.PressButtonAction(action));
-        button.GameObject.SetActive(false);
-        return button.GameObject;
+        var menu = UiKit.Fill("MainMenuPanel", root, Color.Clear).GameObject;
+        var t = menu.Transform;
+        UiKit.Fade("TopShade", t, new Vector2(0, 700), new Vector2(1080, 560), UiKit.Night with { A = 0.85f }, darkAtTop: true);
+        UiKit.Fade("BottomShade", t, new Vector2(0, -640), new Vector2(1080, 700), UiKit.Night with { A = 0.9f }, darkAtTop: false);
+        UiKit.NeonLabel("Title", t, new Vector2(0, 690), "VELVET ROPE", 128f, UiKit.NeonPink, 1040f);
+        UiKit.Label("Subtitle", t, new Vector2(0, 585), "YOU DECIDE WHO GETS IN", 44f, UiKit.NeonCyan, 900f).Bold = true;
+
+        var pill = UiKit.Panel("LevelPill", t, new Vector2(0, -420), new Vector2(420, 110), UiKit.Plum, UiKit.Gold, 55f, 5f);
+        ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Level 1", 62f, UiKit.Gold, 400f);
+        ui.levelTxt.Bold = true;
+        ui.playBtn = UiKit.Button("PlayButton", t, new Vector2(0, -610), new Vector2(620, 200), "PLAY", "Enter", UiKit.NeonPink);
+        UiKit.Label("Hint", t, new Vector2(0, -800), "Check every guest. Keep the forbidden out.", 38f, UiKit.SoftText, 960f);
+        ui.settingsBtn = MenuKey("SettingsButton", t, new Vector2(430, 860));
+        ui.mainMenuPanel = menu;
     }
 
+    private static void BuildGameplayScreen(GameplayUIManager ui, Transform root)
+    {
+        var play = UiKit.Fill("GameplayMenu", root, Color.Clear).GameObject;
+        var t = play.Transform;
+        UiKit.Fade("TopShade", t, new Vector2(0, 760), new Vector2(1080, 420), UiKit.Night with { A = 0.8f }, darkAtTop: true);
+        UiKit.Fade("BottomShade", t, new Vector2(0, -800), new Vector2(1080, 340), UiKit.Night with { A = 0.7f }, darkAtTop: false);
+
+        var pill = UiKit.Panel("LevelPill", t, new Vector2(-340, 870), new Vector2(330, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
+        ui.levelNumTxt = UiKit.Label("LevelNumText", pill.Transform, new Vector2(0, 2), "Level 1", 54f, UiKit.Gold, 310f);
+        ui.levelNumTxt.Bold = true;
+        ui.gameplaySettingsBtn = MenuKey("GameplaySettingsButton", t, new Vector2(440, 870));
+
+        var rules = UiKit.Panel("RulesPanel", t, new Vector2(0, 662), new Vector2(1020, 260), UiKit.Plum with { A = 0.9f }, UiKit.NeonPink, 40f, 5f);
+        rules.RaycastTarget = false;
+        UiKit.Label("RulesCaption", rules.Transform, new Vector2(0, 98), "NOT ALLOWED TONIGHT", 36f, UiKit.NeonPink, 900f).Bold = true;
+        var row = UiKit.Box("RulesContent", rules.Transform, new Vector2(0, -22), new Vector2(960, 190), Color.Clear);
+        for (var i = 0; i < RuleSlots; i++)
+        {
+            BuildRuleSlot(row.Transform, i);
+        }
+        var layout = row.GameObject.AddComponent<CenteredRow>();
+        layout.pitch = 188f;
+        layout.frame = rules;
+        layout.frameMinWidth = 520f;
+        layout.frameFill = UiKit.Plum with { A = 0.9f };
+        layout.frameRim = UiKit.NeonPink;
+        ui.rulesContentTrans = row.Transform;
+
+        ui.aimTrans = BuildAim(t);
+        ui.aimTrans.SetActive(false);
+        (ui.itemDetectorObj, ui.itemDetectionFillImage) = BuildDetector(t);
+        ui.itemDetectorObj.SetActive(false);
+        (ui.rewardedVideoAdFillRewardIMGObj, ui.rewardedVideoAdFillSliderIMG) = BuildStoreVideoBar(t);
+        ui.rewardedVideoAdFillRewardIMGObj.SetActive(false);
+
+        ui.useBtn = ContextKey("UseButton", t, -393f, "USE", "U", UiKit.NeonCyan, InputModule.OnUse);
+        ui.cancelBtn = ContextKey("CancelButton", t, -131f, "CANCEL", "C", UiKit.PlumLight, InputModule.OnCancel);
+        ui.throwBtn = ContextKey("ThrowButton", t, 131f, "THROW", "T", UiKit.NeonPink, InputModule.OnThrow);
+        ui.sellbtn = ContextKey("SellButton", t, 393f, "SELL", "S", UiKit.Gold, InputModule.OnSell);
+
+        ui.gameplayMenu = play;
+        play.SetActive(false);
+    }
+
+    private static void BuildRuleSlot(Transform row, int index)
+    {
+        const float Pitch = 188f;
+        var x = (index - (RuleSlots - 1) / 2f) * Pitch;
+        var slot = UiKit.Panel("RuleSlot " + index, row, new Vector2(x, 0), new Vector2(176, 186), UiKit.Night, UiSprites.Shade(UiKit.NeonPink, 0.7f), 28f, 3f);
+        slot.RaycastTarget = false;
+        var icon = UiKit.Box("Icon", slot.Transform, new Vector2(0, 24), new Vector2(112, 112), GameplayUIManager.RuleTint);
+        icon.Sprite = UiSprites.NoEntrySign(112f);
+        icon.RaycastTarget = false;
+        var name = UiKit.Label("Name", slot.Transform, new Vector2(0, -62), "", 25f, Color.White, 168f);
+        name.Bold = true;
+        var look = slot.GameObject.AddComponent<RuleSlot>();
+        look.iconIMG = icon;
+        look.nameTxt = name;
+    }
+
+    private static GameObject BuildAim(Transform parent)
+    {
+        var aim = UiKit.Box("Aim", parent, Vector2.Zero, new Vector2(96, 96), Color.Clear);
+        var ring = UiKit.Box("Ring", aim.Transform, Vector2.Zero, new Vector2(96, 96), UiKit.NeonCyan with { A = 0.9f });
+        ring.Sprite = UiSprites.Ring(96f, 8f);
+        ring.RaycastTarget = false;
+        foreach (var (name, pos, size) in new[]
+        {
+            ("Left", new Vector2(-66, 0), new Vector2(30, 6)), ("Right", new Vector2(66, 0), new Vector2(30, 6)),
+            ("Top", new Vector2(0, 66), new Vector2(6, 30)), ("Bottom", new Vector2(0, -66), new Vector2(6, 30)),
+        })
+        {
+            UiKit.Box("Tick " + name, aim.Transform, pos, size, UiKit.NeonCyan with { A = 0.9f }).RaycastTarget = false;
+        }
+        UiKit.Disc("Dot", aim.Transform, Vector2.Zero, 14f, UiKit.NeonPink);
+        return aim.GameObject;
+    }
+
+    private static (GameObject Indicator, Image Fill) BuildDetector(Transform parent)
+    {
+        var panel = UiKit.Panel("ItemDetector", parent, new Vector2(0, -250), new Vector2(560, 120), UiKit.Night with { A = 0.85f }, UiKit.NeonCyan, 40f, 4f);
+        panel.RaycastTarget = false;
+        UiKit.Label("Caption", panel.Transform, new Vector2(0, 24), "SCANNING", 34f, UiKit.NeonCyan, 520f).Bold = true;
+        var size = new Vector2(480, 26);
+        var track = UiKit.Box("Track", panel.Transform, new Vector2(0, -24), size, Color.White);
+        track.Sprite = UiSprites.Panel(size, 13f, UiKit.Plum, UiKit.Plum, UiKit.Plum, 0f);
+        track.RaycastTarget = false;
+        var fill = UiKit.Box("Fill", panel.Transform, new Vector2(0, -24), size, Color.White);
+        fill.Sprite = UiSprites.Panel(size, 13f, UiSprites.Tint(UiKit.NeonCyan, 0.4f), UiKit.NeonCyan, UiKit.NeonCyan, 0f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        return (panel.GameObject, fill);
+    }
+
+    private static (GameObject Reward, Image Slider) BuildStoreVideoBar(Transform parent)
+    {
+        var group = UiKit.Panel("StoreVideoReward", parent, new Vector2(0, -420), new Vector2(700, 130), UiKit.Night with { A = 0.88f }, UiKit.Gold, 44f, 4f);
+        group.RaycastTarget = false;
+        var badge = UiKit.Disc("Badge", group.Transform, new Vector2(-280, 0), 96f, UiKit.Gold);
+        UiKit.Label("BadgeText", badge.Transform, new Vector2(0, 2), "AD", 40f, UiKit.Night, 96f).Bold = true;
+        UiKit.Label("Caption", group.Transform, new Vector2(50, 28), "KEEP LOOKING FOR A FREE TOOL", 30f, UiKit.Gold, 560f).Bold = true;
+        var size = new Vector2(520, 28);
+        var track = UiKit.Box("Track", group.Transform, new Vector2(50, -26), size, Color.White);
+        track.Sprite = UiSprites.Panel(size, 14f, UiKit.Plum, UiKit.Plum, UiKit.Plum, 0f);
+        track.RaycastTarget = false;
+        // The slider is the reward panel's sibling, drawn over its track, so it keeps its own fill when the picture hides.
+        var slider = UiKit.Box("StoreVideoSlider", parent, new Vector2(50, -446), size, Color.White);
+        slider.Sprite = UiSprites.Panel(size, 14f, UiSprites.Tint(UiKit.Gold, 0.4f), UiKit.Gold, UiKit.Gold, 0f);
+        slider.Type = ImageType.Filled;
+        slider.FillMethod = FillMethod.Horizontal;
+        slider.FillAmount = 0f;
+        slider.RaycastTarget = false;
+        return (group.GameObject, slider);
+    }
+
+    /// <summary>A context key of the bottom row; it presses its input action, and starts hidden at zero scale.</summary>
+    private static RectTransform ContextKey(string name, Transform parent, float x, string caption, string key, Color color, string action)
+    {
+        // No shortcut label on the button itself: the key already reaches the action through the input table.
+        var button = UiKit.Button(name, parent, new Vector2(x, -800), new Vector2(246, 170), caption, null, color);
+        var label = button.GetComponentInChildren<Text>()!;
+        label.FontSize = 42f;
+        label.RectTransform.AnchoredPosition += new Vector2(16, 0);
+        button.GetComponent<PressedLook>()!.sinking[0] = (label.RectTransform, label.RectTransform.AnchoredPosition);
+        UiKit.KeyCap(button, key, new Vector2(-96, 62));
+        button.OnClick.AddListener(() => button.Runtime.Input.PressButtonAction(action));
+        var rect = button.GetComponent<RectTransform>()!;
+        rect.LocalScale = Vector3.Zero;
+        return rect;
+    }
+
+    /// <summary>The square key that opens settings: three bars on a plum face.</summary>
+    private static Button MenuKey(string name, Transform parent, Vector2 position)
+    {
+        var button = UiKit.Button(name, parent, position, new Vector2(140, 124), "", "Esc", UiKit.PlumLight);
+        var look = button.GetComponent<PressedLook>()!;
+        for (var i = 0; i < 3; i++)
+        {
+            var rest = new Vector2(-14, 22 - i * 22);
+            var bar = UiKit.Box("Bar " + i, button.Transform, rest, new Vector2(60, 11), Color.White);
+            bar.Sprite = UiSprites.Panel(new Vector2(60, 11), 5.5f, Color.White, Color.White, Color.White, 0f);
+            bar.RaycastTarget = false;
+            look.sinking.Add((bar.RectTransform, rest));
+        }
+        return button;
+    }
+
+    private static GameObject BuildSettings(GameplayUIManager ui, Transform root, string name, bool inPlay)
+    {
+        var (veil, t) = UiKit.PopUp(name, root, Vector2.Zero, new Vector2(900, 1040), UiKit.NeonCyan);
+        UiKit.NeonLabel("Title", t, new Vector2(0, 410), "SETTINGS", 88f, UiKit.NeonCyan, 800f);
+        var switchesAt = inPlay ? 220f : 250f;
+        BuildSwitch(t, new Vector2(0, switchesAt), "Music", SoundToggleType.Music);
+        BuildSwitch(t, new Vector2(0, switchesAt - 160f), "Sound", SoundToggleType.Sound);
+        var close = UiKit.Button("CloseButton", t, new Vector2(0, -400), new Vector2(360, 140), "CLOSE", "Esc", UiKit.PlumLight);
+        if (inPlay)
+        {
+            ui.homeBtn = UiKit.Button("HomeButton", t, new Vector2(0, -200), new Vector2(460, 150), "HOME", "H", UiKit.NeonPink);
+            UiKit.Label("HomeHint", t, new Vector2(0, -96), "Back to the main menu; this level starts again.", 32f, UiKit.SoftText, 800f);
+            ui.gameplaySettingsCloseBtn = close;
+        }
+        else
+        {
+            ui.privacyPolicyBtn = UiKit.Button("PrivacyPolicyButton", t, new Vector2(0, -60), new Vector2(520, 130), "PRIVACY POLICY", "P", UiKit.PlumLight);
+            var note = UiKit.Panel("PrivacyPolicyNote", t, new Vector2(0, -222), new Vector2(820, 150), UiKit.Night, UiKit.Gold, 30f, 3f);
+            UiKit.Label("Text", note.Transform, Vector2.Zero, "Velvet Rope keeps your progress and settings on this computer only. Nothing is sent anywhere.", 32f, UiKit.SoftText, 760f).RectTransform.SizeDelta = new Vector2(760, 130);
+            note.RaycastTarget = false;
+            ui.privacyPolicyNoteObj = note.GameObject;
+            ui.privacyPolicyNoteObj.SetActive(false);
+            ui.closeSettingsBtn = close;
+        }
+        veil.SetActive(false);
+        return veil;
+    }
+
+    private static void BuildOutcomePanels(GameplayUIManager ui, Transform root)
+    {
+        var (complete, c) = UiKit.PopUp("LevelCompletePanel", root, Vector2.Zero, new Vector2(900, 820), UiKit.Gold);
+        for (var i = 0; i < 3; i++)
+        {
+            var star = UiKit.Disc("Star " + i, c, new Vector2((i - 1) * 150, 270 + (i == 1 ? 24 : 0)), i == 1 ? 110f : 86f, UiKit.Gold);
+            UiKit.Disc("Shine", star.Transform, new Vector2(-12, 14), i == 1 ? 36f : 28f, Color.White with { A = 0.6f });
+        }
+        UiKit.NeonLabel("Title", c, new Vector2(0, 120), "LEVEL COMPLETE", 84f, UiKit.Mint, 860f);
+        UiKit.Label("Text", c, new Vector2(0, 10), "The queue is clear. Great night at the door!", 38f, UiKit.SoftText, 800f);
+        ui.nextBtn = UiKit.Button("NextButton", c, new Vector2(0, -220), new Vector2(520, 180), "NEXT", "Enter", UiKit.NeonPink);
+        ui.levelCompletePanelObj = complete;
+        complete.SetActive(false);
+
+        var (failed, f) = UiKit.PopUp("LevelFailedPanel", root, Vector2.Zero, new Vector2(900, 760), UiKit.Alarm);
+        UiKit.NeonLabel("Title", f, new Vector2(0, 200), "LEVEL FAILED", 88f, UiKit.Alarm, 860f);
+        UiKit.Label("Text", f, new Vector2(0, 60), "A guest got in with something forbidden.", 38f, UiKit.SoftText, 800f);
+        ui.retryBtn = UiKit.Button("RetryButton", f, new Vector2(0, -190), new Vector2(520, 180), "RETRY", "Enter", UiKit.NeonCyan);
+        ui.levelFailedPanelObj = failed;
+        failed.SetActive(false);
+    }
+
+    private static void BuildVipPanel(GameplayUIManager ui, Transform root)
+    {
+        var (vip, p) = UiKit.PopUp("VIPPanel", root, new Vector2(0, -120), new Vector2(920, 760), UiKit.Gold, 0.5f);
+        var crown = UiKit.Panel("Badge", p, new Vector2(0, 300), new Vector2(260, 100), UiKit.Gold, UiSprites.Tint(UiKit.Gold, 0.5f), 50f, 4f);
+        UiKit.Label("BadgeText", crown.Transform, new Vector2(0, 2), "VIP", 70f, UiKit.Night, 240f).Bold = true;
+        UiKit.NeonLabel("Title", p, new Vector2(0, 170), "A VIP AT THE DOOR", 70f, UiKit.Gold, 860f);
+        UiKit.Label("Text", p, new Vector2(0, 40), "Watch a short video to welcome the VIP, or turn them away.", 38f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800, 120);
+        ui.vIPAcceptBtn = UiKit.Button("AcceptButton", p, new Vector2(-205, -200), new Vector2(380, 170), "ACCEPT", "Y", UiKit.Gold);
+        ui.vIPDeclineBtn = UiKit.Button("DeclineButton", p, new Vector2(205, -200), new Vector2(380, 170), "DECLINE", "N", UiKit.PlumLight);
+        ui.vIPPanelObj = vip;
+        vip.SetActive(false);
+    }
+
+    private static void BuildAdBreakPanel(GameplayUIManager ui, Transform root)
+    {
+        var (adBreak, p) = UiKit.PopUp("AdBreakPanel", root, Vector2.Zero, new Vector2(800, 420), UiKit.NeonPink, 0.7f);
+        UiKit.NeonLabel("Title", p, new Vector2(0, 110), "AD BREAK", 84f, UiKit.NeonPink, 760f);
+        ui.adBreakTimerTxt = UiKit.Label("Timer", p, new Vector2(0, -60), GameplayUIManager.AdBreakCountdownText + "3", 64f, Color.White, 760f);
+        ui.adBreakTimerTxt.Bold = true;
+        ui.adBreakPanelObj = adBreak;
+        adBreak.SetActive(false);
+    }
+
+    private static void BuildNoVideoPanel(GameplayUIManager ui, Transform root)
+    {
+        var (none, p) = UiKit.PopUp("NoRewardedVideoPanel", root, Vector2.Zero, new Vector2(860, 560), UiKit.NeonCyan, 0.55f);
+        UiKit.NeonLabel("Title", p, new Vector2(0, 170), "NO VIDEO RIGHT NOW", 68f, UiKit.NeonCyan, 820f);
+        UiKit.Label("Text", p, new Vector2(0, 40), "There is no video to watch at the moment. Try again in a little while.", 38f, UiKit.SoftText, 760f).RectTransform.SizeDelta = new Vector2(760, 120);
+        ui.noRewardedVideoCloseBtn = UiKit.Button("CloseButton", p, new Vector2(0, -170), new Vector2(400, 160), "OK", "Esc", UiKit.NeonCyan);
+        ui.noRewardedVideoPanelObj = none;
+        none.SetActive(false);
+    }
+
+    /// <summary>A labelled switch row: the track (the press area), a sliding knob, and the On and Off labels.</summary>
     public static CustomToggle BuildSwitch(Transform parent, Vector2 position, string caption, SoundToggleType type)
     {
         var row = UiKit.Box(caption + "Switch", parent, position, new Vector2(760, 130), Color.Clear).GameObject;
-        UiKit.Label(caption + "Caption", row.Transform, new Vector2(-190, 0), caption.ToUpperInvariant(), 62f, Color.White, 360f);
+        UiKit.Label(caption + "Caption", row.Transform, new Vector2(-190, 0), caption.ToUpperInvariant(), 62f, Color.White, 360f).Bold = true;
 
-        var track = UiKit.Box("Track", row.Transform, new Vector2(200, 0), new Vector2(240, 100), new Color(0.18f, 0.16f, 0.22f));
+        var trackSize = new Vector2(240, 100);
+        var track = UiKit.Box("Track", row.Transform, new Vector2(200, 0), trackSize, Color.White);
+        track.Sprite = UiSprites.Panel(trackSize, 50f, UiKit.Night, UiKit.Night, UiKit.PlumLight, 4f);
         var press = track.GameObject.AddComponent<Button>();
-        var on = UiKit.Label("OnText", track.Transform, new Vector2(-50, 0), "ON", 40f, Color.White, 100f);
-        var off = UiKit.Label("OffText", track.Transform, new Vector2(50, 0), "OFF", 40f, Color.White, 100f);
+        var on = UiKit.Label("OnText", track.Transform, new Vector2(-50, 0), "ON", 38f, Color.White, 100f);
+        var off = UiKit.Label("OffText", track.Transform, new Vector2(50, 0), "OFF", 38f, Color.White, 100f);
+        on.Bold = true;
+        off.Bold = true;
         on.GameObject.SetActive(false);
         off.GameObject.SetActive(false);
-        var knob = UiKit.Box("Knob", track.Transform, new Vector2(-65, 0), new Vector2(96, 96), Color.White);
+        var knob = UiKit.Box("Knob", track.Transform, new Vector2(-65, 0), new Vector2(86, 86), Color.White);
+        knob.Sprite = UiSprites.Disc(86f);
         knob.RaycastTarget = false;
 
         var toggle = row.AddComponent<CustomToggle>();

@@ -1,5 +1,6 @@
 using VelvetRope.Engine.Audio;
 using VelvetRope.Game.Crowd;
+using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tools;
 
@@ -31,7 +32,7 @@ public sealed class ApproveStampTests : IDisposable
     public void The_stamp_lands_at_one_and_a_half_seconds_and_is_ready_again_at_two(ApprovalType type)
     {
         var (stamp, guest) = StampInHandGuestInFront(type);
-        Assert.True(door.Ui.useBtnObj!.ActiveSelf);
+        Assert.True(GameplayUIManager.IsShown(door.Ui.useBtn));
         var sound = LandingSound(type);
         var soundsBefore = DoorFixture.Plays(sound);
         var cancelsBefore = DoorFixture.Plays(DoorFixture.Sounds.BackOrCancelButton);
@@ -40,14 +41,14 @@ public sealed class ApproveStampTests : IDisposable
         stamp.OnUse();
         Assert.True(stamp.itemInUse);
         Assert.False(stamp.startUsingItem);
-        Assert.False(door.Ui.useBtnObj.ActiveSelf);
-        Assert.False(door.Ui.cancelBtnObj!.ActiveSelf);
+        Assert.False(GameplayUIManager.IsShown(door.Ui.useBtn));
+        Assert.False(GameplayUIManager.IsShown(door.Ui.cancelBtn));
 
         // use → 1 s reaction → 0.5 s jump → land → 0.5 s back → ready
         door.Host.StepTo(usedAt + 1.45);
         Assert.False(guest.acceptedRejectedStateCompleted);
         Assert.Contains(guest, PartyPeopleManager.Instance!.partyPersonList);
-        Assert.False(door.Ui.useBtnObj.ActiveSelf);
+        Assert.False(GameplayUIManager.IsShown(door.Ui.useBtn));
         door.Host.StepTo(usedAt + 1.55);
         Assert.True(guest.acceptedRejectedStateCompleted);
         Assert.DoesNotContain(guest, PartyPeopleManager.Instance.partyPersonList);
@@ -57,7 +58,7 @@ public sealed class ApproveStampTests : IDisposable
         door.Host.StepTo(usedAt + 2.05);
         Assert.False(stamp.itemInUse);
         // The guest under the pointer is stamped now, so Use is not offered again.
-        Assert.False(door.Ui.useBtnObj.ActiveSelf);
+        Assert.False(GameplayUIManager.IsShown(door.Ui.useBtn));
         Assert.Equal(cancelsBefore, DoorFixture.Plays(DoorFixture.Sounds.BackOrCancelButton));
     }
 
@@ -70,7 +71,7 @@ public sealed class ApproveStampTests : IDisposable
         door.Host.Step();
         door.AimAt(guest.Transform.Position + new System.Numerics.Vector3(0f, 0.5f, 0f));
         door.Host.Step(3);
-        Assert.False(door.Ui.useBtnObj!.ActiveSelf);
+        Assert.False(GameplayUIManager.IsShown(door.Ui.useBtn));
         var before = DoorFixture.Plays(DoorFixture.Sounds.ClientPassForEntry);
 
         stamp.OnUse();

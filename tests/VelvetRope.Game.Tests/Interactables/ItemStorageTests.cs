@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tools;
@@ -64,7 +65,7 @@ public sealed class ItemStorageTests : IDisposable
         // Held until the jump lands: still enabled, Use and Throw still offered.
         door.Host.StepTo(thrownAt + stamp.jumpDuration - 0.05);
         Assert.True(stamp.Enabled);
-        Assert.True(door.Ui.throwBtnObj!.ActiveSelf);
+        Assert.True(GameplayUIManager.IsShown(door.Ui.throwBtn));
         Assert.Equal(0, arrivals);
         door.Host.StepTo(thrownAt + stamp.jumpDuration + 0.05);
         Assert.Equal(1, arrivals);

@@ -2,9 +2,10 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Input;
 using VelvetRope.Engine.Mathematics;
-using VelvetRope.Engine.UI;
 using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.Tools;
 
@@ -39,8 +40,8 @@ public sealed class PickableItemTests : IDisposable
         Assert.True(tool.Enabled);
         Assert.True(tool.rb!.IsKinematic);
         Assert.False(tool.collider!.Enabled);
-        Assert.True(door.Ui.useBtnObj!.ActiveSelf);
-        Assert.True(door.Ui.throwBtnObj!.ActiveSelf);
+        Assert.True(GameplayUIManager.IsShown(door.Ui.useBtn));
+        Assert.True(GameplayUIManager.IsShown(door.Ui.throwBtn));
         Assert.Same(door.Bouncer.detectableItemHoldingPosTrans, tool.Transform.Parent);
         for (var i = 0; i < parts; i++)
         {
@@ -133,7 +134,7 @@ public sealed class PickableItemTests : IDisposable
         {
             tool.OnUse();
             Assert.True(tool.startUsingItem);
-            Assert.True(door.Ui.cancelBtnObj!.ActiveSelf);
+            Assert.True(GameplayUIManager.IsShown(door.Ui.cancelBtn));
             tool.OnCancel();
         }
         if (release == "thrown into its storage")
@@ -152,9 +153,9 @@ public sealed class PickableItemTests : IDisposable
         Assert.Equal(expectedPlays, DoorFixture.Plays(DoorFixture.Sounds.BackOrCancelButton) - before);
         Assert.False(tool.startUsingItem);
         Assert.False(tool.Enabled);
-        Assert.False(door.Ui.useBtnObj!.ActiveSelf);
-        Assert.False(door.Ui.cancelBtnObj!.ActiveSelf);
-        Assert.False(door.Ui.throwBtnObj!.ActiveSelf);
+        Assert.False(GameplayUIManager.IsShown(door.Ui.useBtn));
+        Assert.False(GameplayUIManager.IsShown(door.Ui.cancelBtn));
+        Assert.False(GameplayUIManager.IsShown(door.Ui.throwBtn));
     }
 
     [Fact]
@@ -180,11 +181,11 @@ public sealed class PickableItemTests : IDisposable
         door.Take(tool);
         var clicks = DoorFixture.Plays(DoorFixture.Sounds.ButtonClick);
 
-        door.Host.ClickButton(door.Ui.useBtnObj!.GetComponent<Button>()!);
+        door.Host.ClickButton(door.Ui.useBtn!.GetComponent<Button>()!);
         door.Host.Step();
         Assert.True(tool.startUsingItem);
-        Assert.False(door.Ui.useBtnObj.ActiveSelf);
-        Assert.True(door.Ui.cancelBtnObj!.ActiveSelf);
+        Assert.False(GameplayUIManager.IsShown(door.Ui.useBtn));
+        Assert.True(GameplayUIManager.IsShown(door.Ui.cancelBtn));
         door.Host.PressAction(InputModule.OnCancel);
         Assert.False(tool.startUsingItem);
         door.AimAway();
@@ -207,8 +208,8 @@ public sealed class PickableItemTests : IDisposable
             ? door.AddTool<InteractableItemTypePickableThrowable>(1, door.Ahead(0.9f, 1.0f), "Knife")
             : door.AddTool(1, door.Ahead(0.9f, 1.0f));
         door.Take(item);
-        Assert.Equal(!confiscated, door.Ui.useBtnObj!.ActiveSelf);
-        Assert.True(door.Ui.throwBtnObj!.ActiveSelf);
+        Assert.Equal(!confiscated, GameplayUIManager.IsShown(door.Ui.useBtn));
+        Assert.True(GameplayUIManager.IsShown(door.Ui.throwBtn));
         var hand = door.Bouncer.rightHandHandler!.Transform;
 
         door.AimAt(guest.Transform.Position + new Vector3(0f, 0.5f, 0f));
@@ -217,6 +218,6 @@ public sealed class PickableItemTests : IDisposable
 
         Assert.Equal(handMoves, Vector3.Distance(rest, hand.LocalPosition) > 0.05f);
         Assert.Equal(handMoves, Quat.Angle(Quat.Euler(item.itemTargetRotation), hand.Rotation) < 1f);
-        Assert.Equal(!confiscated, door.Ui.useBtnObj.ActiveSelf);
+        Assert.Equal(!confiscated, GameplayUIManager.IsShown(door.Ui.useBtn));
     }
 }

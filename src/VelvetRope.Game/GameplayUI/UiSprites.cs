@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Numerics;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Rendering;
+
+namespace VelvetRope.Game.GameplayUI;
+
+/// <summary>
+/// The panel and button art of the game's screens, painted in code: rounded rectangles with a vertical
+/// gradient and a neon rim, button faces with a lip and their pressed twin, discs, rings and the no-entry
+/// sign of the rules row. Pictures are made once per look and size and shared by every scene that asks.
+/// </summary>
+public static class UiSprites
+{
+    /// <summary>Texels per reference pixel: half, which is one texel per screen pixel in the default 540 × 960 window.</summary>
+    public const float Density = 0.5f;
+
+    private static readonly Dictionary<string, Texture2D> Cache = [];
+    private static readonly Lock CacheLock = new();
+
+    /// <summary>A rounded panel of <paramref name="size"/> reference pixels: <paramref name="top"/> fading to <paramref name="bottom"/>, with a rim.</summary>
+    public static Texture2D Panel(Vector2 size, float radius, Color top, Color bottom, Color rim, float rimWidth)
+        => Get(Key("panel", size, radius, rimWidth, top, bottom, rim), size, (p, s) =>
+        {
+            var d = RoundedBoxDistance(p, s, radius * Density);
+            var fill = Color.Lerp(bottom, top, p.Y / s.Y);
+            var c = rimWidth > 0f ? Color.Lerp(fill, rim, Smooth(d + rimWidth * Density)) : fill;
+            return c with { A = c.A * Coverage(d) };
+        });
+
+    /// <summary>
+    /// A button face with a darker lip under it; <paramref name="pressed"/> paints the face pushed down onto
+    /// the lip, so swapping the two pictures reads as a press.
+    /// </summary>
+    public static Texture2D ButtonFace(Vector2 size, Color face, bool pressed)
+        => Get(Key(pressed ? "button-down" : "button-up", size, 0f, 0f, face, face, face), size, (p, s) =>
+        {
+            var radius = MathF.Min(s.Y * 0.32f, 44f * Density);
+            var lip = MathF.Max(2f, s.Y * 0.09f);
+            var sink = pressed ? lip * 0.8f : 0f;
+            var lipDistance = RoundedBoxDistance(p, s with { Y = s.Y - lip }, radius);
+            var faceBox = new Vector2(s.X, s.Y - lip);
+            var faceDistance = RoundedBoxDistance(p - new Vector2(0f, lip - sink), faceBox, radius);
+            var lipColor = Shade(face, 0.55f);
+            var u = Math.Clamp((p.Y - lip + sink) / faceBox.Y, 0f, 1f);
+            // Gloss on the upper half and a thin light rim make the face read as a lit neon plastic key.
+            var faceColor = Color.Lerp(Shade(face, pressed ? 0.72f : 0.86f), Tint(face, pressed ? 0.12f : 0.3f), u * u);
+            faceColor = Color.Lerp(faceColor, Tint(face, 0.55f), Smooth(faceDistance + 2.5f) * 0.8f);
+            var faceCover = Coverage(faceDistance);
+            var lipCover = Coverage(lipDistance);
+            var c = Color.Lerp(lipColor, faceColor, faceCover);
+            return c with { A = MathF.Max(faceCover, lipCover) };
+        });
+
+    /// <summary>A filled white disc; tint it with the image colour.</summary>
+    public static Texture2D Disc(float diameter)
+        => Get(Key("disc", new Vector2(diameter), 0f, 0f, Color.White, Color.White, Color.White), new Vector2(diameter), (p, s) =>
+        {
+            var r = s.X * 0.5f;
+            var d = Vector2.Distance(p, s * 0.5f) - (r - 1f);
+            return Color.White with { A = Coverage(d) };
+        });
+
+    /// <summary>A white ring of <paramref name="thickness"/> reference pixels.</summary>
+    public static Texture2D Ring(float diameter, float thickness)
+        => Get(Key("ring", new Vector2(diameter), thickness, 0f, Color.White, Color.White, Color.White), new Vector2(diameter), (p, s) =>
+        {
+            var r = s.X * 0.5f - 1f;
+            var half = thickness * Density * 0.5f;
+            var d = MathF.Abs(Vector2.Distance(p, s * 0.5f) - (r - half)) - half;
+            return Color.White with { A = Coverage(d) };
+        });
+
+    /// <summary>The white no-entry sign (a ring with a slash from top left to bottom right) drawn for a rule with no icon of its own.</summary>
+    public static Texture2D NoEntrySign(float diameter)
+        => Get(Key("no-entry", new Vector2(diameter), 0f, 0f, Color.White, Color.White, Color.White), new Vector2(diameter), (p, s) =>
+        {
+            var r = s.X * 0.5f - 1f;
+            var half = r * 0.11f;
+            var centre = s * 0.5f;
+            var ring = MathF.Abs(Vector2.Distance(p, centre) - (r - half)) - half;
+            var q = p - centre;
+            var along = (q.X - q.Y) * 0.70710677f;
+            var across = MathF.Abs(q.X + q.Y) * 0.70710677f;
+            var slash = MathF.Max(across - half, MathF.Abs(along) - (r - half));
+            return Color.White with { A = Coverage(MathF.Min(ring, slash)) };
+        });
+
+    /// <summary>Darker by <paramref name="k"/> (0 black, 1 as it is); alpha kept.</summary>
+    public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    /// <summary>Toward white by <paramref name="t"/> (0 as it is, 1 white); alpha kept.</summary>
+    public static Color Tint(Color c, float t) => Color.Lerp(c, Color.White with { A = c.A }, t);
+
+    /// <summary>Pictures made so far (for diagnostics and the memory figure).</summary>
+    public static int CachedCount
+    {
+        get
+        {
+            lock (CacheLock)
+            {
+                return Cache.Count;
+            }
+        }
+    }
+
+    /// <summary>Texture memory held by the pictures made so far, in bytes.</summary>
+    public static long CachedBytes
+    {
+        get
+        {
+            lock (CacheLock)
+            {
+                return Cache.Values.Sum(t => (long)t.Pixels.Length);
+            }
+        }
+    }
+
+    /// <summary>Forgets every picture; the next ask paints it again. Images already showing one keep theirs.</summary>
+    public static void Clear()
+    {
+        lock (CacheLock)
+        {
+            Cache.Clear();
+        }
+    }
+
+    private static Texture2D Get(string key, Vector2 size, Func<Vector2, Vector2, Color> paint)
+    {
+        lock (CacheLock)
+        {
+            if (Cache.TryGetValue(key, out var found))
+            {
+                return found;
+            }
+            var w = Math.Max(4, (int)MathF.Round(size.X * Density));
+            var h = Math.Max(4, (int)MathF.Round(size.Y * Density));
+            var texture = new Texture2D(w, h, "UI " + key);
+            // A clear texel all round: smooth sampling wraps at the edges, and would bleed the far side in.
+            var s = new Vector2(w - 2, h - 2);
+            var px = texture.Pixels;
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    var c = x == 0 || y == 0 || x == w - 1 || y == h - 1 ? Color.Clear : paint(new Vector2(x - 0.5f, y - 0.5f), s);
+                    var i = (y * w + x) * 4;
+                    px[i] = ToByte(c.R);
+                    px[i + 1] = ToByte(c.G);
+                    px[i + 2] = ToByte(c.B);
+                    px[i + 3] = ToByte(c.A);
+                }
+            }
+            texture.MarkChanged();
+            Cache[key] = texture;
+            return texture;
+        }
+    }
+
+    /// <summary>Signed distance in texels from <paramref name="p"/> to the edge of a rounded box that fills <paramref name="size"/> from the origin; negative inside.</summary>
+    private static float RoundedBoxDistance(Vector2 p, Vector2 size, float radius)
+    {
+        var half = size * 0.5f;
+        var r = MathF.Min(radius, MathF.Min(half.X, half.Y));
+        var q = Vector2.Abs(p - half) - (half - new Vector2(r));
+        var outside = Vector2.Max(q, Vector2.Zero).Length();
+        return outside + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
+    }
+
+    // One texel of smoothing on every edge keeps the shapes clean when the canvas scales them.
+    private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
+
+    private static float Smooth(float distance) => Math.Clamp(distance + 0.5f, 0f, 1f);
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    private static string Key(string kind, Vector2 size, float a, float b, Color c1, Color c2, Color c3)
+        => string.Create(CultureInfo.InvariantCulture, $"{kind} {size.X:0}x{size.Y:0} {a:0.#} {b:0.#} {c1} {c2} {c3}");
+}

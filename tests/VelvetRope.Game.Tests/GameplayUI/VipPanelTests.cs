@@ -1,0 +1,76 @@
+using VelvetRope.Engine.Core;
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Services;
+using VelvetRope.Game.Tests.LevelFlow;
+
+namespace VelvetRope.Game.Tests.GameplayUI;
+
+public sealed class VipPanelTests : IDisposable
+{
+    private readonly GameTestHost game = new();
+    private readonly ScriptedAds ads = new();
+
+    public VipPanelTests()
+    {
+        SaveSystem.CurrentMenuType = 2;
+        game.LoadGameplay();
+        Ui.SetVIPPanel(true);
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private static GameplayUIManager Ui => GameplayUIManager.Instance!;
+
+    private static int VipEvents => FirebaseAnalytics.Recorded.Count(e => e == new AnalyticsEvent("kvt_rewardeditem_vip", "kvt_rewardeditem_vip", "kvg_gameplay"));
+
+    [Theory]
+    // Video available, reward granted → VIP panel still open, no-video panel shown, VIP events sent.
+    [InlineData(false, true, true, true, 0)]
+    [InlineData(true, false, true, false, 0)]
+    [InlineData(true, true, false, false, 1)]
+    public void Accept_closes_the_panel_only_for_a_video_watched_to_its_reward(bool available, bool rewarded, bool vipOpen, bool noVideoShown, int events)
+    {
+        ads.VideoAvailable = available;
+        ads.VideoGrantsReward = rewarded;
+        Ui.ads = ads;
+        game.Host.ClickButton(Ui.vIPAcceptBtn!);
+        Assert.Equal(vipOpen, Ui.vIPPanelObj!.ActiveSelf);
+        Assert.Equal(noVideoShown, Ui.noRewardedVideoPanelObj!.ActiveSelf);
+        Assert.Equal(available ? 1 : 0, ads.VideosShown);
+        Assert.Equal(events, VipEvents);
+        Assert.Equal(1, SoundManager.Instance!.PlayOrSelectButton!.PlayCount);
+    }
+
+    [Fact]
+    public void Until_the_ad_network_is_in_Accept_finds_no_video_and_the_close_control_dismisses_that_panel()
+    {
+        game.Host.ClickButton(Ui.vIPAcceptBtn!);
+        Assert.True(Ui.noRewardedVideoPanelObj!.ActiveSelf);
+        Assert.True(Ui.vIPPanelObj!.ActiveSelf);
+        Assert.Equal(0, VipEvents);
+
+        // A second report while it is up changes nothing; its own close control takes it down.
+        Ui.ShowNoRewardedVideoAvailablePanel();
+        game.Host.ClickButton(Ui.noRewardedVideoCloseBtn!);
+        Assert.False(Ui.noRewardedVideoPanelObj.ActiveSelf);
+        Assert.True(Ui.vIPPanelObj.ActiveSelf);
+        Assert.Equal(1, SoundManager.Instance!.BackOrCancelButton!.PlayCount);
+    }
+
+    [Fact]
+    public void Decline_sends_the_guest_in_front_of_the_bouncer_away_and_closes_the_panel()
+    {
+        var guest = new GameObject("VIP guest").AddComponent<PartyPersonMale>();
+        guest.isVIP = true;
+        Assert.True(game.Host.StepUntil(() => PartyPeopleManager.Instance!.partyPersonList.Contains(guest), 2));
+        Assert.Same(guest, PartyPeopleManager.Instance!.GetClosestPartyPersonToTheBouncer);
+
+        game.Host.ClickButton(Ui.vIPDeclineBtn!);
+        Assert.DoesNotContain(guest, PartyPeopleManager.Instance.partyPersonList);
+        Assert.False(Ui.vIPPanelObj!.ActiveSelf);
+        Assert.Equal(1, SoundManager.Instance!.BackOrCancelButton!.PlayCount);
+        Assert.Equal(0, VipEvents);
+    }
+}
