@@ -72,19 +72,25 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The runtime of this thread, or none.</summary>
     public static Runtime? CurrentOrNull => current;
 
+    /// <summary>Full path of the folder for save data and logs.</summary>
     public string DataDirectory { get; }
 
+    /// <summary>The run's clocks (game, real and wall time); they advance only in <see cref="Step"/>.</summary>
     public Time Time { get; }
 
+    /// <summary>The run's log; lines carry the frame number they were written in.</summary>
     public Logger Logger { get; }
 
     /// <summary>Every line logged in this run.</summary>
     public MemoryLogSink MemoryLog { get; }
 
+    /// <summary>The run's one seeded source of chance.</summary>
     public GameRandom Random { get; }
 
+    /// <summary>Loads and unloads the scenes of the build list.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>The window or screen size in pixels (origin bottom-left), set by the host.</summary>
     public Screen Screen { get; } = new();
 
     public IReadOnlyList<EngineModule> Modules => modules;
@@ -125,6 +131,7 @@ public sealed partial class Runtime : IDisposable
         return module;
     }
 
+    /// <summary>The first module of type <typeparamref name="T"/> added so far, or none; it does not make one.</summary>
     public T? GetModule<T>()
         where T : EngineModule
     {
@@ -144,6 +151,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Starts a routine that no behaviour owns (it stops only at its end or by handle).</summary>
     public Coroutine StartRoutine(IEnumerator routine) => Scheduler.Start(null, routine);
 
+    /// <summary>Stops a routine started by <see cref="StartRoutine"/> (or any routine by its handle).</summary>
     public void StopRoutine(Coroutine routine) => Scheduler.Stop(routine);
 
     /// <summary>Runs hooks of the objects made inside the returned scope only when it ends, as a scene build does.</summary>
@@ -253,26 +261,46 @@ public sealed partial class Runtime : IDisposable
         return list;
     }
 
-    /// <summary>The first object named exactly <paramref name="name"/> among active objects, searched depth first.</summary>
+    /// <summary>
+    /// The first active object named exactly <paramref name="name"/>, searched depth first through the loaded
+    /// scenes; a name with '/' is a path of children below a root object.
+    /// </summary>
     public GameObject? FindObject(string name)
     {
         foreach (var scene in Scenes.AllScenes())
         {
             foreach (var root in scene.RootObjects)
             {
-                if (!root.ActiveInHierarchy)
+                var found = name.Contains('/', StringComparison.Ordinal) ? FindActivePath(root, name) : FindActive(root.Transform, name);
+                if (found is not null)
                 {
-                    continue;
+                    return found;
                 }
-                if (root.Name == name)
-                {
-                    return root;
-                }
-                var t = root.Transform.Find(name);
-                if (t is not null && t.GameObject.ActiveInHierarchy)
-                {
-                    return t.GameObject;
-                }
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindActivePath(GameObject root, string path)
+        => root.ActiveInHierarchy && root.Transform.Find(path) is { GameObject.ActiveInHierarchy: true } t ? t.GameObject : null;
+
+    // Skips hidden subtrees as a whole, so a hidden object does not hide an active one of the same name.
+    private static GameObject? FindActive(Transform t, string name)
+    {
+        if (!t.GameObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (t.Name == name)
+        {
+            return t.GameObject;
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindActive(t.GetChild(i), name);
+            if (found is not null)
+            {
+                return found;
             }
         }
         return null;
@@ -288,6 +316,7 @@ public sealed partial class Runtime : IDisposable
 
     internal void UnregisterCamera(Camera camera) => cameras.Remove(camera);
 
+    /// <summary>Ends the run: unloads every scene (running their disabled and destroy hooks), shuts the modules down and disposes what was handed to <see cref="AddDisposable"/>, the log file among them.</summary>
     public void Dispose()
     {
         if (disposed)

@@ -70,6 +70,9 @@ internal sealed class ShortcutButtons : EngineModule
         };
     }
 
+    // A button shrunk to nothing (the game hides context buttons that way) is not on screen, so its key is free.
     private static Button? ButtonOf(UIElement e)
-        => e.GetComponent<Button>() is { Shortcut: { Length: > 0 } } b && b.TargetGraphic == e && b.IsClickable ? b : null;
+        => e.GetComponent<Button>() is { Shortcut: { Length: > 0 } } b && b.TargetGraphic == e && b.IsClickable && HasArea(e.ScreenRect) ? b : null;
+
+    private static bool HasArea(Rect r) => r.Width > 0.5f && r.Height > 0.5f;
 }

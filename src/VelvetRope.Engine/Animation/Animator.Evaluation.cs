@@ -373,7 +373,15 @@ public sealed partial class Animator
                 handled = true;
                 foreach (var h in handlers.ToArray())
                 {
-                    h(args);
+                    // Runs inside the frame loop: a broken listener is reported and the rest still hear the event.
+                    try
+                    {
+                        h(args);
+                    }
+                    catch (Exception e)
+                    {
+                        Runtime.Logger.Error($"{this}: a handler of animation event '{name}' failed: {e}");
+                    }
                 }
             }
             if (IsDestroyed)
@@ -389,7 +397,14 @@ public sealed partial class Animator
                     continue;
                 }
                 handled = true;
-                r.OnAnimationEvent(name, args);
+                try
+                {
+                    r.OnAnimationEvent(name, args);
+                }
+                catch (Exception e)
+                {
+                    Runtime.Logger.Error($"Exception in {r.GetType().Name}.OnAnimationEvent('{name}') on '{GameObject.Name}': {e}");
+                }
             }
             if (!handled)
             {

@@ -79,7 +79,7 @@ public sealed class CameraBrain : Behaviour
             }
             blendElapsed = 0f;
             ActiveVirtualCamera = live;
-            CameraActivated?.Invoke(live, previous);
+            RaiseActivated(live, previous);
         }
         else if (IsBlending)
         {
@@ -100,6 +100,26 @@ public sealed class CameraBrain : Behaviour
         if (camera is not null)
         {
             camera.FieldOfView = fov;
+        }
+    }
+
+    // Runs inside the frame loop: a broken listener is reported, and the others and the placing go on.
+    private void RaiseActivated(VirtualCamera live, VirtualCamera? previous)
+    {
+        if (CameraActivated is not { } listeners)
+        {
+            return;
+        }
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
+        {
+            try
+            {
+                listener(live, previous);
+            }
+            catch (Exception e)
+            {
+                Runtime.Logger.Error($"{this}: a camera activation listener failed: {e}");
+            }
         }
     }
 

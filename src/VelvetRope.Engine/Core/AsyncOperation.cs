@@ -42,6 +42,21 @@ public sealed class AsyncOperation : CustomYieldInstruction
         IsDone = true;
         var c = completed;
         completed = null;
-        c?.Invoke(this);
+        if (c is null)
+        {
+            return;
+        }
+        // Runs inside the frame loop: a broken listener is reported and the rest still hear of it.
+        foreach (var listener in Delegate.EnumerateInvocationList(c))
+        {
+            try
+            {
+                listener(this);
+            }
+            catch (Exception e)
+            {
+                Diagnostics.Log.Error($"A scene operation's completion listener failed: {e}");
+            }
+        }
     }
 }

@@ -22,6 +22,8 @@ public abstract class Component : EngineObject
 
     internal bool Awoken { get; set; }
 
+    internal bool IsAttached => gameObject is not null;
+
     /// <summary>True while the enabled hook has run without a matching disabled hook.</summary>
     internal bool EnabledState { get; set; }
 

@@ -23,20 +23,25 @@ public abstract class EngineObject
             return;
         }
         obj.IsDestroyPending = true;
-        Runtime.Current.Lifecycle.QueueDestroy(obj);
+        RuntimeOf(obj).Lifecycle.QueueDestroy(obj);
     }
 
     /// <summary>Destroys an object or component after <paramref name="delaySeconds"/> of game time.</summary>
     public static void Destroy(EngineObject? obj, float delaySeconds)
     {
-        if (delaySeconds <= 0f)
+        if (float.IsNaN(delaySeconds) && Alive(obj))
+        {
+            // A NaN delay would never come due, and the object would stay for good.
+            RuntimeOf(obj).Logger.Warning($"Destroy of {obj} after a delay that is not a number of seconds; it goes at the end of this frame.");
+        }
+        if (!(delaySeconds > 0f))
         {
             Destroy(obj);
             return;
         }
         if (Alive(obj))
         {
-            Runtime.Current.Lifecycle.QueueDelayedDestroy(obj, delaySeconds);
+            RuntimeOf(obj).Lifecycle.QueueDelayedDestroy(obj, delaySeconds);
         }
     }
 
@@ -45,7 +50,7 @@ public abstract class EngineObject
     {
         if (Alive(obj))
         {
-            Runtime.Current.Lifecycle.DestroyNow(obj);
+            RuntimeOf(obj).Lifecycle.DestroyNow(obj);
         }
     }
 
@@ -87,5 +92,13 @@ public abstract class EngineObject
     }
 
     /// <summary>Keeps a root object (and its tree) alive across single scene loads.</summary>
-    public static void DontDestroyOnLoad(GameObject obj) => Runtime.Current.Scenes.MoveToPersistent(obj);
+    public static void DontDestroyOnLoad(GameObject obj) => obj.Runtime.Scenes.MoveToPersistent(obj);
+
+    // An object belongs to the run that made it; the thread's current run may be another one.
+    private static Runtime RuntimeOf(EngineObject obj) => obj switch
+    {
+        GameObject go => go.Runtime,
+        Component { IsAttached: true } c => c.Runtime,
+        _ => Runtime.Current,
+    };
 }

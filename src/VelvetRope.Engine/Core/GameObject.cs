@@ -17,6 +17,7 @@ public sealed class GameObject : EngineObject
     {
     }
 
+    /// <summary>Makes an object in <paramref name="runtime"/>'s scene being built (or its active scene), under <paramref name="parent"/> if given.</summary>
     public GameObject(Runtime runtime, string name, Transform? parent = null)
     {
         Runtime = runtime;
@@ -37,6 +38,7 @@ public sealed class GameObject : EngineObject
         runtime.Lifecycle.OnObjectCreated(this);
     }
 
+    /// <summary>The run the object belongs to for its whole life, whichever run is current on the thread.</summary>
     public Runtime Runtime { get; }
 
     public string Name { get; set; }
@@ -151,9 +153,11 @@ public sealed class GameObject : EngineObject
         {
             return own;
         }
-        foreach (var child in Transform.Children)
+        // Index loops: walking the read-only list interface would box an enumerator per object.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -171,9 +175,10 @@ public sealed class GameObject : EngineObject
             return;
         }
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.GetComponentsInChildren(results, includeInactive);
+            children[i].GameObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 

@@ -213,18 +213,10 @@ internal sealed class Lifecycle(Runtime runtime)
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Awoken && !c.IsDestroyed)
+            if (!c.IsDestroyed)
             {
-                try
-                {
-                    c.InvokeOnDestroy();
-                }
-                catch (Exception e)
-                {
-                    Report(c, "OnDestroy", e);
-                }
+                RunDestroyHook(c);
             }
-            c.IsDestroyed = true;
         }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -241,10 +233,13 @@ internal sealed class Lifecycle(Runtime runtime)
         {
             Disable(c);
         }
-        if (c is Behaviour b)
-        {
-            b.StopAllCoroutines();
-        }
+        RunDestroyHook(c);
+        c.GameObject.RemoveComponentInstance(c);
+    }
+
+    /// <summary>The destroy hook of an awoken component, then the component reads as destroyed.</summary>
+    private void RunDestroyHook(Component c)
+    {
         if (c.Awoken)
         {
             try
@@ -257,7 +252,9 @@ internal sealed class Lifecycle(Runtime runtime)
             }
         }
         c.IsDestroyed = true;
-        c.GameObject.RemoveComponentInstance(c);
+        // The object still reads as active during its destroy hooks, so they may have started routines;
+        // none may outlive the component.
+        (c as Behaviour)?.StopAllCoroutines();
     }
 
     private void Walk(GameObject go, bool parentActive)

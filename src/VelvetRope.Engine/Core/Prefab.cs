@@ -21,47 +21,23 @@ public sealed class Prefab
     public string Name { get; }
 
     /// <summary>Builds a new copy under <paramref name="parent"/> (or at the root of the scene being built or the active scene).</summary>
-    public GameObject Instantiate(Transform? parent = null)
-    {
-        var runtime = Runtime.Current;
-        using (runtime.Lifecycle.BeginBatch())
-        {
-            var root = build();
-            root.SourcePrefab = this;
-            if (parent is not null)
-            {
-                root.Transform.SetParent(parent, false);
-            }
-            return root;
-        }
-    }
+    public GameObject Instantiate(Transform? parent = null) => Build(this, parent, null, null, null);
 
     /// <summary>Builds a new copy at a world position and rotation.</summary>
     public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        var runtime = Runtime.Current;
-        using (runtime.Lifecycle.BeginBatch())
-        {
-            var root = build();
-            root.SourcePrefab = this;
-            if (parent is not null)
-            {
-                root.Transform.SetParent(parent, false);
-            }
-            root.Transform.SetPositionAndRotation(position, rotation);
-            return root;
-        }
-    }
+        => Build(this, parent, null, position, rotation);
 
     internal static GameObject InstantiateFrom(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         var prefab = template.SourcePrefab
             ?? throw new InvalidOperationException($"'{template.Name}' was not made by a prefab, so it cannot be copied.");
-        var pos = position ?? template.Transform.Position;
-        var rot = rotation ?? template.Transform.Rotation;
-        var scale = template.Transform.LocalScale;
-        var runtime = Runtime.Current;
-        using (runtime.Lifecycle.BeginBatch())
+        var t = template.Transform;
+        return Build(prefab, parent, t.LocalScale, position ?? t.Position, rotation ?? t.Rotation);
+    }
+
+    private static GameObject Build(Prefab prefab, Transform? parent, Vector3? scale, Vector3? position, Quaternion? rotation)
+    {
+        using (Runtime.Current.Lifecycle.BeginBatch())
         {
             var root = prefab.build();
             root.SourcePrefab = prefab;
@@ -69,8 +45,14 @@ public sealed class Prefab
             {
                 root.Transform.SetParent(parent, false);
             }
-            root.Transform.LocalScale = scale;
-            root.Transform.SetPositionAndRotation(pos, rot);
+            if (scale is { } s)
+            {
+                root.Transform.LocalScale = s;
+            }
+            if (position is { } p && rotation is { } r)
+            {
+                root.Transform.SetPositionAndRotation(p, r);
+            }
             return root;
         }
     }

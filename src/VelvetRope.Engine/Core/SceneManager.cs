@@ -226,12 +226,30 @@ public sealed class SceneManager
             building = previous;
         }
         scene.IsLoaded = true;
-        SceneLoaded?.Invoke(scene, mode);
+        if (SceneLoaded is { } loadedListeners)
+        {
+            foreach (var listener in Delegate.EnumerateInvocationList(loadedListeners))
+            {
+                try
+                {
+                    listener(scene, mode);
+                }
+                catch (Exception e)
+                {
+                    runtime.Logger.Error($"A scene-loaded listener failed for '{scene.Name}': {e}");
+                }
+            }
+        }
         return scene;
     }
 
     private void Unload(Scene scene)
     {
+        // An unload asked for while the scene was loaded may come after a single load has already replaced it.
+        if (!loaded.Contains(scene))
+        {
+            return;
+        }
         DestroyRoots(scene);
         scene.IsLoaded = false;
         loaded.Remove(scene);
@@ -239,7 +257,20 @@ public sealed class SceneManager
         {
             active = loaded.Count > 0 ? loaded[0] : null;
         }
-        SceneUnloaded?.Invoke(scene);
+        if (SceneUnloaded is { } unloadedListeners)
+        {
+            foreach (var listener in Delegate.EnumerateInvocationList(unloadedListeners))
+            {
+                try
+                {
+                    listener(scene);
+                }
+                catch (Exception e)
+                {
+                    runtime.Logger.Error($"A scene-unloaded listener failed for '{scene.Name}': {e}");
+                }
+            }
+        }
     }
 
     private void DestroyRoots(Scene scene)

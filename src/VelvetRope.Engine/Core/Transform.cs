@@ -49,6 +49,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Position relative to the parent, in the parent's metres (before the parent's scale is applied).</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -59,6 +60,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation relative to the parent; stored normalised.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
@@ -69,6 +71,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Scale relative to the parent, per local axis (1 is as made).</summary>
     public Vector3 LocalScale
     {
         get => localScale;
@@ -86,6 +89,7 @@ public sealed class Transform
         set => LocalRotation = Quat.Euler(value);
     }
 
+    /// <summary>World position in metres; setting it keeps the parent and changes the local position.</summary>
     public Vector3 Position
     {
         get
@@ -96,6 +100,7 @@ public sealed class Transform
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>World rotation; setting it keeps the parent and changes the local rotation.</summary>
     public Quaternion Rotation
     {
         get
@@ -123,14 +128,17 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world direction of local +Z (unit length); setting it turns the object to look along it with world up as up.</summary>
     public Vector3 Forward
     {
         get => Quat.Rotate(Rotation, Vector3.UnitZ);
         set => Rotation = Quat.LookRotation(value);
     }
 
+    /// <summary>The world direction of local +X (unit length).</summary>
     public Vector3 Right => Quat.Rotate(Rotation, Vector3.UnitX);
 
+    /// <summary>The world direction of local +Y (unit length).</summary>
     public Vector3 Up => Quat.Rotate(Rotation, Vector3.UnitY);
 
     /// <summary>Local-to-world matrix (row vectors, System.Numerics order).</summary>
@@ -162,12 +170,14 @@ public sealed class Transform
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Sets the world position (metres) and world rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>Sets the position (parent's metres) and rotation relative to the parent together.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         localPosition = position;
@@ -281,12 +291,14 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>A point in this object's local space (scaled, rotated, moved) as a world position in metres.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
         Refresh();
         return worldPosition + Quat.Rotate(worldRotation, local * worldScale);
     }
 
+    /// <summary>A world position in metres as a point in this object's local space; an axis of zero scale reads as 0.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
@@ -294,8 +306,10 @@ public sealed class Transform
         return new Vector3(SafeDiv(p.X, worldScale.X), SafeDiv(p.Y, worldScale.Y), SafeDiv(p.Z, worldScale.Z));
     }
 
+    /// <summary>A local direction turned into world space (rotation only, so its length is kept).</summary>
     public Vector3 TransformDirection(Vector3 local) => Quat.Rotate(Rotation, local);
 
+    /// <summary>A world direction turned into local space (rotation only, so its length is kept).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Quat.Rotate(Quaternion.Inverse(Rotation), world);
 
     /// <summary>Turns so that forward points at <paramref name="target"/>, with <paramref name="up"/> as up (world up by default).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace VelvetRope.Engine.Input;
 
+/// <summary>What a pointer event from the back end reports.</summary>
 public enum PointerPhase
 {
     Down,

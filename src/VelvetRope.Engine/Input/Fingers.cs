@@ -23,6 +23,7 @@ public sealed class Fingers
 
     public event Action<Finger>? FingerMove;
 
+    /// <summary>Raised in phase 3 when a finger is lifted; the finger is no longer valid then.</summary>
     public event Action<Finger>? FingerUp;
 
     public void Enable() => UserCount++;
@@ -64,11 +65,12 @@ public sealed class Fingers
         {
             return;
         }
-        foreach (var d in handler.GetInvocationList())
+        // Enumerated rather than copied: a swipe raises this every frame.
+        foreach (var d in Delegate.EnumerateInvocationList(handler))
         {
             try
             {
-                ((Action<Finger>)d)(f);
+                d(f);
             }
             catch (Exception e)
             {

@@ -194,11 +194,12 @@ public sealed class InputAction
         {
             return;
         }
-        foreach (var d in handler.GetInvocationList())
+        // Enumerated rather than copied: a swipe raises this every frame.
+        foreach (var d in Delegate.EnumerateInvocationList(handler))
         {
             try
             {
-                ((Action<InputContext>)d)(ctx);
+                d(ctx);
             }
             catch (Exception e)
             {

@@ -17,9 +17,13 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>A colour from 0–255 components.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    /// <summary>A colour from "#RRGGBB" or "#RRGGBBAA"; white when the text is not such a colour.</summary>
-    public static Color FromHex(string hex)
+    /// <summary>A colour from "#RRGGBB" or "#RRGGBBAA"; white when the text is missing or not such a colour.</summary>
+    public static Color FromHex(string? hex)
     {
+        if (hex is null)
+        {
+            return White;
+        }
         var s = hex.TrimStart('#');
         if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
         {

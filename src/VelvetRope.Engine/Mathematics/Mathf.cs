@@ -27,7 +27,12 @@ public static class Mathf
         => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
     /// <summary>Wraps <paramref name="t"/> into [0, length).</summary>
-    public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
+    public static float Repeat(float t, float length)
+    {
+        // A tiny negative t rounds up to the length itself; that is the start of the next turn.
+        var r = Clamp(t - MathF.Floor(t / length) * length, 0f, length);
+        return r >= length ? 0f : r;
+    }
 
     public static float PingPong(float t, float length)
     {
@@ -77,6 +82,11 @@ public static class Mathf
     /// </summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
     {
+        if (!(deltaTime > 0f))
+        {
+            // No time passed (a paused game): nothing moves, and the velocity is kept for when time runs.
+            return current;
+        }
         smoothTime = MathF.Max(0.0001f, smoothTime);
         var omega = 2f / smoothTime;
         var x = omega * deltaTime;

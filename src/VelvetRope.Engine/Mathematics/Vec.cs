@@ -5,10 +5,13 @@ namespace VelvetRope.Engine.Mathematics;
 /// <summary>Named directions of the engine's space and small vector helpers.</summary>
 public static class Vec
 {
+    /// <summary>+Z: forward in the engine's left-handed space.</summary>
     public static readonly Vector3 Forward = Vector3.UnitZ;
     public static readonly Vector3 Back = -Vector3.UnitZ;
+    /// <summary>+Y: up.</summary>
     public static readonly Vector3 Up = Vector3.UnitY;
     public static readonly Vector3 Down = -Vector3.UnitY;
+    /// <summary>+X: right (with +Y up and +Z forward).</summary>
     public static readonly Vector3 Right = Vector3.UnitX;
     public static readonly Vector3 Left = -Vector3.UnitX;
 

@@ -16,32 +16,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0f)
-            {
-                Diagnostics.Log.Warning($"CapsuleCollider on '{Name}': radius {value} is not a radius; kept {radius}.");
-                return;
-            }
-            radius = value;
-            MarkDirty();
-        }
+        set => SetLength(ref radius, value, "radius");
     }
 
     /// <summary>Total height in metres before scale, caps included; a height below twice the radius makes a sphere.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0f)
-            {
-                Diagnostics.Log.Warning($"CapsuleCollider on '{Name}': height {value} is not a height; kept {height}.");
-                return;
-            }
-            height = value;
-            MarkDirty();
-        }
+        set => SetLength(ref height, value, "height");
     }
 
     internal override ColliderGeometry BuildGeometry(Vector3 scale)

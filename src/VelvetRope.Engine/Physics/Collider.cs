@@ -136,4 +136,16 @@ public abstract class Collider : Behaviour
     private protected static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private protected void MarkDirty() => Dirty = true;
+
+    /// <summary>Sets a length of the solid (metres before scale, at least 0); anything else is logged and the old value kept.</summary>
+    private protected void SetLength(ref float field, float value, string what)
+    {
+        if (!float.IsFinite(value) || value < 0f)
+        {
+            Diagnostics.Log.Warning($"{GetType().Name} on '{Name}': {what} {value} is not a {what}; kept {field}.");
+            return;
+        }
+        field = value;
+        MarkDirty();
+    }
 }

@@ -11,16 +11,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0f)
-            {
-                Diagnostics.Log.Warning($"SphereCollider on '{Name}': radius {value} is not a radius; kept {radius}.");
-                return;
-            }
-            radius = value;
-            MarkDirty();
-        }
+        set => SetLength(ref radius, value, "radius");
     }
 
     internal override ColliderGeometry BuildGeometry(Vector3 scale) => new()

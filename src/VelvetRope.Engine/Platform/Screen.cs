@@ -3,8 +3,10 @@ namespace VelvetRope.Engine.Platform;
 /// <summary>The size of the window or screen in pixels. Screen positions have their origin at the bottom-left, +Y up.</summary>
 public sealed class Screen
 {
+    /// <summary>Width in pixels; 540 until the host sets it.</summary>
     public int Width { get; private set; } = 540;
 
+    /// <summary>Height in pixels; 960 until the host sets it.</summary>
     public int Height { get; private set; } = 960;
 
     /// <summary>Raised after the size changed, with the new width and height.</summary>
@@ -24,5 +26,6 @@ public sealed class Screen
         Resized?.Invoke(width, height);
     }
 
+    /// <summary>Width divided by height.</summary>
     public float Aspect => (float)Width / Height;
 }

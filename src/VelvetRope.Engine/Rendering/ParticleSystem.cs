@@ -50,11 +50,13 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Multiplied with the start colour, from the first (at birth) to the second (at death).</summary>
     public Color ColorOverLifetimeStart { get; set; } = Color.White;
 
+    /// <summary>The colour factor at a particle's death; see <see cref="ColorOverLifetimeStart"/>.</summary>
     public Color ColorOverLifetimeEnd { get; set; } = Color.White;
 
     /// <summary>Multiplied with the start size, from the first (at birth) to the second (at death).</summary>
     public float SizeOverLifetimeStart { get; set; } = 1f;
 
+    /// <summary>The size factor at a particle's death; see <see cref="SizeOverLifetimeStart"/>.</summary>
     public float SizeOverLifetimeEnd { get; set; } = 1f;
 
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.World;

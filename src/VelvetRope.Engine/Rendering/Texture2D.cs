@@ -25,8 +25,10 @@ public sealed class Texture2D
 
     public string Name { get; set; }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Width × height × 4 bytes: R, G, B, A of each pixel, row by row from the bottom.</summary>

@@ -90,9 +90,11 @@ public sealed class SplinePath : Component
         }
         else
         {
-            foreach (var child in Transform.Children)
+            // An index loop: this runs on every evaluation, and the list interface would box an enumerator.
+            var children = Transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                AddDistinct(child.Position);
+                AddDistinct(children[i].Position);
             }
         }
         if (current.Count == 0 && !warnedEmpty)

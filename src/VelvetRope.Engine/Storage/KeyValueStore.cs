@@ -211,7 +211,13 @@ public sealed class KeyValueStore
 
     private static void Parse(byte[] bytes, Dictionary<string, Entry> into)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // A text editor may have saved the file with a byte order mark; the reader refuses it as a value.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith("\uFEFF"u8))
+        {
+            json = json[3..];
+        }
+        using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {

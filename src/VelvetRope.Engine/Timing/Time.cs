@@ -11,6 +11,9 @@ public sealed class Time
     private double gameTime;
     private double realTime;
     private double fixedTime;
+    private float fixedDeltaTime = 0.02f;
+    private float maximumDeltaTime = 1f / 3f;
+    private float timeScale = 1f;
 
     internal Time(IWallClock wall)
     {
@@ -29,6 +32,7 @@ public sealed class Time
     /// <summary>Seconds of real (unscaled) time since the run began.</summary>
     public float RealTime => (float)realTime;
 
+    /// <summary>Seconds of real (unscaled) time since the run began, in double precision.</summary>
     public double RealTimeAsDouble => realTime;
 
     /// <summary>Real seconds this frame took.</summary>
@@ -37,14 +41,26 @@ public sealed class Time
     /// <summary>Game time at the current or last physics step, in seconds.</summary>
     public float FixedTime => (float)fixedTime;
 
-    /// <summary>Length of a physics step in game seconds.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Length of a physics step in game seconds; a value that is not above 0 is logged and ignored.</summary>
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set => fixedDeltaTime = Checked(value, fixedDeltaTime, nameof(FixedDeltaTime), zeroAllowed: false);
+    }
 
-    /// <summary>The longest game time one frame may cover, in seconds; a longer frame is cut to this.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>The longest game time one frame may cover, in seconds; a longer frame is cut to this. A value that is not above 0 is logged and ignored.</summary>
+    public float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        set => maximumDeltaTime = Checked(value, maximumDeltaTime, nameof(MaximumDeltaTime), zeroAllowed: false);
+    }
 
-    /// <summary>Factor from real to game time; 0 freezes game time.</summary>
-    public float TimeScale { get; set; } = 1f;
+    /// <summary>Factor from real to game time; 0 freezes game time. A negative or non-finite value is logged and ignored.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = Checked(value, timeScale, nameof(TimeScale), zeroAllowed: true);
+    }
 
     /// <summary>Frames begun since the run began; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
@@ -61,9 +77,21 @@ public sealed class Time
     /// <summary>Universal wall-clock time.</summary>
     public DateTime UtcNow => wall.UtcNow;
 
+    /// <summary>The wall clock behind <see cref="Now"/> and <see cref="UtcNow"/>; it lives as long as the run.</summary>
     public IWallClock WallClock => wall;
 
     internal float FrameDeltaTime { get; private set; }
+
+    // A step of 0 s would never leave the physics loop, and NaN or a negative time would spoil game time for good.
+    private static float Checked(float value, float kept, string name, bool zeroAllowed)
+    {
+        if (float.IsFinite(value) && (value > 0f || (zeroAllowed && value == 0f)))
+        {
+            return value;
+        }
+        Diagnostics.Log.Warning($"Time.{name} = {value} is not a usable time; it stays {kept}.");
+        return kept;
+    }
 
     internal void BeginFrame(double realSeconds)
     {

@@ -15,12 +15,14 @@ public abstract class CustomYieldInstruction : IYieldCondition
 /// <summary>Wait <see cref="Seconds"/> of game time; resumes on the first frame at or after that much has passed, never in the same frame.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
+    /// <summary>Seconds of game time to wait, counted from the frame the wait is yielded in.</summary>
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Wait <see cref="Seconds"/> of real (unscaled) time; never resumes in the same frame.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
+    /// <summary>Seconds of real (unscaled) time to wait, counted from the frame the wait is yielded in.</summary>
     public float Seconds { get; } = seconds;
 }
 

@@ -15,6 +15,7 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
+    /// <summary>Width and height, in the units of the rectangle (screen or reference pixels).</summary>
     public Vector2 Size => new(Width, Height);
 
     /// <summary>True for a point inside or on the edge; a rectangle of zero width or height contains nothing.</summary>

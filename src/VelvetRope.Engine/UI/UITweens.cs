@@ -1,4 +1,5 @@
 using System.Numerics;
+using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Tweening;
 
@@ -13,21 +14,25 @@ public static class UITweens
 {
     /// <summary>Moves the fill amount to <paramref name="to"/> (0–1) over <paramref name="duration"/> seconds.</summary>
     public static Tween TweenFill(this Image image, float to, float duration)
-        => Tween.To(() => image.FillAmount, v => image.FillAmount = v, Mathf.Clamp01(to), duration).SetTarget(image);
+        => Make(image, () => image.FillAmount, v => image.FillAmount = v, Mathf.Clamp01(to), Mathf.LerpUnclamped, duration);
 
     /// <summary>Blends the element's colour to <paramref name="to"/>.</summary>
     public static Tween TweenColor(this UIElement element, Color to, float duration)
-        => Tween.To(() => element.Color, c => element.Color = c, to, duration).SetTarget(element);
+        => Make(element, () => element.Color, c => element.Color = c, to, Color.LerpUnclamped, duration);
 
     /// <summary>Moves the anchored position to <paramref name="to"/> reference pixels.</summary>
     public static Tween TweenAnchoredPosition(this RectTransform rect, Vector2 to, float duration)
-        => Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration).SetTarget(rect);
+        => Make(rect, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, Vector2.Lerp, duration);
 
     /// <summary>Scales the element (its local scale) to <paramref name="to"/>.</summary>
     public static Tween TweenScale(this RectTransform rect, Vector3 to, float duration)
-        => Tween.To(() => rect.LocalScale, v => rect.LocalScale = v, to, duration).SetTarget(rect);
+        => Make(rect, () => rect.LocalScale, v => rect.LocalScale = v, to, Vector3.Lerp, duration);
 
     /// <summary>Scales the element uniformly to <paramref name="to"/> on every axis.</summary>
     public static Tween TweenScale(this RectTransform rect, float to, float duration)
         => rect.TweenScale(new Vector3(to), duration);
+
+    // Made in the element's own run, which need not be the thread's current one.
+    private static Tween Make<T>(Component target, Func<T> get, Action<T> set, T to, Func<T, T, float, T> lerp, float duration)
+        => new(target.Runtime.Tweens, new ValueDriver<T>(get, set, to, lerp), duration, target);
 }

@@ -13,8 +13,6 @@ public sealed class DoorwayDetector : Behaviour, ITriggerHandler
 
     public DoorOpenCloseHandler? door;
 
-    public int CollidersInside => inside.Count;
-
     public void OnTriggerEnter(Collider other)
     {
         inside.Add(other);

@@ -39,6 +39,8 @@ public sealed class PartyPeopleManager : Behaviour
     /// <summary>The queue; index 0 is the guest in front of the bouncer or walking there.</summary>
     public List<PartyPerson> partyPersonList = [];
 
+    private bool warnedNoPath;
+
     public PartyPerson? GetClosestPartyPersonToTheBouncer => partyPersonList.Count > 0 ? partyPersonList[0] : null;
 
     protected override void Awake()
@@ -81,7 +83,11 @@ public sealed class PartyPeopleManager : Behaviour
     {
         if (!Alive(queuePath))
         {
-            Runtime.Logger.Warning("PartyPeopleManager: there is no queue path; guests queue where the manager stands.");
+            if (!warnedNoPath)
+            {
+                warnedNoPath = true;
+                Runtime.Logger.Warning("PartyPeopleManager: there is no queue path; guests queue where the manager stands.");
+            }
             return Transform.Position;
         }
         return queuePath.EvaluatePosition(pathPos);

@@ -35,7 +35,7 @@ public sealed class LevelManager : Behaviour
     public int LevelIndexToPlay => overrideValues ? currentLevel : _CurrentSelectedLevel;
 
     /// <summary>The number players see and scene and event names use: the index plus 1.</summary>
-    public int LevelNumberToPlay => LevelIndexToPlay + 1;
+    public long LevelNumberToPlay => (long)LevelIndexToPlay + 1;
 
     protected override void Awake()
     {
@@ -79,7 +79,11 @@ public sealed class LevelManager : Behaviour
     {
         SendLevelEvent("completed");
         gameplayStarted = false;
-        _CurrentSelectedLevel++;
+        // Held at the largest index rather than wrapping to a negative one.
+        if (_CurrentSelectedLevel < int.MaxValue)
+        {
+            _CurrentSelectedLevel++;
+        }
         if (Alive(GameplayUIManager.Instance))
         {
             GameplayUIManager.Instance.OpenLevelCompletePanel();

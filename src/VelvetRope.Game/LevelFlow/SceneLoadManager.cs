@@ -29,8 +29,6 @@ public sealed class SceneLoadManager : Behaviour
     /// <summary>Distance the shine travels from fill 0 to fill 1, in reference pixels.</summary>
     public float shinerRange;
 
-    private Tween? timedFill;
-
     protected override void Awake()
     {
         if (!Alive(Instance))
@@ -119,7 +117,6 @@ public sealed class SceneLoadManager : Behaviour
 
     private IEnumerator FakePanel(bool state, float delay, float fillValue)
     {
-        timedFill?.Kill();
         SetFill(fillValue);
         var seconds = WholeSeconds(delay);
         if (seconds > 0)
@@ -131,10 +128,10 @@ public sealed class SceneLoadManager : Behaviour
 
     private IEnumerator TimedFill(float startValue, float endValue, float duration, Action? onComplete)
     {
-        timedFill?.Kill();
         SetFill(startValue);
         panelObj?.SetActive(true);
-        timedFill = Tween.To(() => Fill, SetFill, endValue, duration).SetTarget(this).OnUpdate(MoveShine);
+        // A timed fill is never cut short: whoever waits on its completion still gets it.
+        var timedFill = Tween.To(() => Fill, SetFill, endValue, duration).SetTarget(this).OnUpdate(MoveShine);
         if (onComplete is not null)
         {
             timedFill.OnComplete(onComplete);
@@ -175,7 +172,6 @@ public sealed class SceneLoadManager : Behaviour
     private IEnumerator LoadByIndex(int index, float startValue, LoadSceneMode mode, Action? onComplete)
     {
         Runtime.Audio.PauseAll();
-        timedFill?.Kill();
         SetFill(0f);
         if (progressText is not null)
         {

@@ -57,7 +57,10 @@ public sealed class WorldTimeFunctionInvoker : Behaviour
     {
         foreach (var entry in functionToGetInvokeList)
         {
-            SaveSystem.Store.DeleteKey(entry.timeStorageKey);
+            if (entry is not null)
+            {
+                SaveSystem.Store.DeleteKey(entry.timeStorageKey);
+            }
         }
     }
 
@@ -73,11 +76,12 @@ public sealed class WorldTimeFunctionInvoker : Behaviour
         while (true)
         {
             // Listeners may remove or add entries while a pass runs: walk the entries present when it
-            // began, skip those gone by their turn, and check none twice.
+            // began, skip those gone by their turn, and check none twice, even one listed twice.
             var pass = functionToGetInvokeList.ToArray();
+            var checkedThisPass = new HashSet<FunctionToGetInvoke>(ReferenceEqualityComparer.Instance);
             foreach (var entry in pass)
             {
-                if (entry is null || !functionToGetInvokeList.Contains(entry))
+                if (entry is null || !functionToGetInvokeList.Contains(entry) || !checkedThisPass.Add(entry))
                 {
                     continue;
                 }
@@ -117,21 +121,25 @@ public sealed class WorldTimeFunctionInvoker : Behaviour
 
     private void Check(FunctionToGetInvoke entry)
     {
+        // Listeners may change the entry; this check goes on with the values it began with.
         var now = Now;
-        var seconds = Math.Truncate((now - entry.dateTime).TotalSeconds);
-        entry.currentTimeInSeconds = (int)Math.Clamp(seconds, int.MinValue, int.MaxValue);
         var interval = entry.nSecondsToInvokeCompleteEvent;
-        entry.onIntervalUpdate?.Invoke(entry.currentTimeInSeconds, interval);
-        if (entry.currentTimeInSeconds < interval)
+        var onComplete = entry.onIntervalComplete;
+        var persist = entry.continueFromPreviousTime;
+        var key = entry.timeStorageKey;
+        var seconds = (int)Math.Clamp(Math.Truncate((now - entry.dateTime).TotalSeconds), int.MinValue, int.MaxValue);
+        entry.currentTimeInSeconds = seconds;
+        entry.onIntervalUpdate?.Invoke(seconds, interval);
+        if (seconds < interval)
         {
             return;
         }
-        var intervals = interval == 0 ? 0 : entry.currentTimeInSeconds / interval;
-        entry.onIntervalComplete?.Invoke(intervals, interval);
+        var intervals = interval == 0 ? 0 : seconds / interval;
+        onComplete?.Invoke(intervals, interval);
         entry.dateTime = now;
-        if (entry.continueFromPreviousTime)
+        if (persist)
         {
-            SaveSystem.Store.SetString(entry.timeStorageKey, FormatStoredTime(now));
+            SaveSystem.Store.SetString(key, FormatStoredTime(now));
         }
     }
 }

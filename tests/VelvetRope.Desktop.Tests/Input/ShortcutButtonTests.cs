@@ -70,6 +70,16 @@ public sealed class ShortcutButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_button_shrunk_to_nothing_leaves_its_key_to_the_one_below()
+    {
+        // The game hides context buttons by scaling them to zero; they stay active.
+        host.Runtime.FindObject("Close")!.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        Press(KeyboardKey.Escape);
+
+        Assert.Equal(["Open"], clicks);
+    }
+
+    [Fact]
     public void The_window_watches_the_keys_the_visible_buttons_show()
     {
         var keys = new HashSet<KeyboardKey>();

@@ -1,0 +1,44 @@
+using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Hosting;
+
+namespace VelvetRope.Engine.Tests.Timing;
+
+public sealed class TimeRegressionTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { FrameTime = 0.05 });
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData("FixedDeltaTime", 0f)] // would never leave the physics loop
+    [InlineData("FixedDeltaTime", -0.02f)]
+    [InlineData("FixedDeltaTime", float.NaN)]
+    [InlineData("TimeScale", float.NaN)] // would make game time NaN for the rest of the run
+    [InlineData("TimeScale", -1f)]
+    [InlineData("TimeScale", float.PositiveInfinity)]
+    [InlineData("MaximumDeltaTime", -1f)] // would run game time backwards
+    [InlineData("MaximumDeltaTime", float.NaN)]
+    public void A_clock_setting_that_is_not_a_time_is_logged_and_the_old_value_kept(string setting, float value)
+    {
+        var time = host.Runtime.Time;
+        var before = (time.FixedDeltaTime, time.TimeScale, time.MaximumDeltaTime);
+        switch (setting)
+        {
+            case "FixedDeltaTime":
+                time.FixedDeltaTime = value;
+                break;
+            case "TimeScale":
+                time.TimeScale = value;
+                break;
+            default:
+                time.MaximumDeltaTime = value;
+                break;
+        }
+
+        host.Step(4);
+
+        Assert.Equal(before, (time.FixedDeltaTime, time.TimeScale, time.MaximumDeltaTime));
+        Assert.Equal(0.2, time.GameTimeAsDouble, 6);
+        Assert.True(host.Log.Contains(setting, LogLevel.Warning));
+    }
+}
