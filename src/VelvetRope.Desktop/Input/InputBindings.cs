@@ -52,15 +52,22 @@ internal static class InputBindings
         }
     }
 
+    private static readonly HashSet<KeyboardKey> Shown = [];
+    private static readonly HashSet<KeyboardKey> Claimed = [];
+
     /// <summary>
     /// Handles this frame's key presses: a key that a visible button shows presses that button (through
-    /// <paramref name="buttons"/>); a key of the table that no button shows presses its action. So one key
-    /// press acts once, whether the game listens to the button or to the action.
+    /// <paramref name="buttons"/>); a key that only a hidden or switched-off button names does nothing;
+    /// a key of the table that no button names presses its action. So one key press acts once, whether
+    /// the game listens to the button or to the action, and never reaches a button the player cannot see.
     /// </summary>
     public static void Press(Runtime runtime, Func<KeyboardKey, bool> pressed, ShortcutButtons? buttons = null)
     {
-        var shown = new HashSet<KeyboardKey>();
+        var shown = Shown;
+        shown.Clear();
+        Claimed.Clear();
         buttons?.GetShownKeys(shown);
+        buttons?.GetClaimedKeys(Claimed);
         foreach (var key in shown)
         {
             if (pressed(key))
@@ -70,7 +77,7 @@ internal static class InputBindings
         }
         foreach (var (key, action) in Keys)
         {
-            if (!shown.Contains(key) && pressed(key))
+            if (!shown.Contains(key) && !Claimed.Contains(key) && pressed(key))
             {
                 runtime.Input.PressButtonAction(action);
             }

@@ -31,6 +31,23 @@ internal sealed class ShortcutButtons : EngineModule
         }
     }
 
+    /// <summary>
+    /// The keys that buttons of active panels name, shown or not: a key whose button is hidden (shrunk
+    /// to nothing) or switched off does nothing, as a tap on it would.
+    /// </summary>
+    public void GetClaimedKeys(HashSet<KeyboardKey> keys)
+    {
+        keys.Clear();
+        Runtime.UI.GetDrawList(drawList);
+        foreach (var e in drawList)
+        {
+            if (e.GetComponent<Button>() is { Shortcut: { Length: > 0 } label } b && b.TargetGraphic == e && ParseKey(label) is { } key)
+            {
+                keys.Add(key);
+            }
+        }
+    }
+
     public void Press(KeyboardKey key) => pressed.Enqueue(key);
 
     protected internal override void OnInput()

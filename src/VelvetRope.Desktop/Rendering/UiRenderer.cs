@@ -59,7 +59,7 @@ internal sealed class UiRenderer : IDisposable
                     DrawText(text, height);
                     break;
             }
-            if (e.GetComponent<Button>() is { Shortcut: { Length: > 0 } shortcut } button && button.TargetGraphic == e)
+            if (e.GetComponent<Button>() is { Shortcut: { Length: > 0 } shortcut, ShowShortcutLabel: true } button && button.TargetGraphic == e)
             {
                 DrawShortcut(shortcut, ToWindow(e.ScreenRect, height));
             }

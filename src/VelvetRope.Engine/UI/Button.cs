@@ -57,6 +57,9 @@ public sealed class Button : Behaviour
     /// <summary>The label of its keyboard shortcut, shown on the button (the key itself is bound by the back end).</summary>
     public string? Shortcut { get; set; }
 
+    /// <summary>Whether the back end draws <see cref="Shortcut"/> on the button; off for buttons that show their key themselves.</summary>
+    public bool ShowShortcutLabel { get; set; } = true;
+
     public Color NormalTint { get; set; } = Color.White;
 
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);

@@ -3,6 +3,7 @@ using System.Numerics;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.Tweening;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.LevelFlow;
@@ -11,7 +12,21 @@ namespace VelvetRope.Game.Interactables;
 
 public partial class InteractableItemTypePickable
 {
-    public virtual void StartDetectingPlayer() => StartCoroutine(AimLoop());
+    private Coroutine? aimLoop;
+
+    public virtual void StartDetectingPlayer()
+    {
+        // A two-handed item comes back to rest once per hand; a second loop would steer the hand twice a frame.
+        if (startDetecting && aimLoop is { IsRunning: true })
+        {
+            return;
+        }
+        if (aimLoop is { IsRunning: true })
+        {
+            StopCoroutine(aimLoop);
+        }
+        aimLoop = StartCoroutine(AimLoop());
+    }
 
     public virtual void StopDetectingPlayer() => startDetecting = false;
 

@@ -26,10 +26,16 @@ public partial class InteractableItemTypePickable
     /// </summary>
     public virtual void Throw(Action? onItemReachedDest = null)
     {
-        onThrow.Invoke();
-        if (Alive(BouncerCharacter.Instance))
+        var bouncer = BouncerCharacter.Instance;
+        // Throw stays offered while the item jumps into a storage; a second press must not file it twice.
+        if (Alive(bouncer) && bouncer.currentInteractableItemBaseInHand != this)
         {
-            BouncerCharacter.Instance.RemoveItemFromHand();
+            return;
+        }
+        onThrow.Invoke();
+        if (Alive(bouncer))
+        {
+            bouncer.RemoveItemFromHand();
         }
         ReAllignChildAndPosition();
         var storage = Alive(currentInteractableItemTypeSelectable) ? currentInteractableItemTypeSelectable.GetComponent<InteractableItemStorage>() : null;

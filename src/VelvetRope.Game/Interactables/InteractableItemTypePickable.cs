@@ -228,7 +228,11 @@ public partial class InteractableItemTypePickable : InteractableItemBase
             () =>
             {
                 onComplete?.Invoke();
-                StartDetectingPlayer();
+                // Thrown while the hands were still on their way back: nothing is held to aim with.
+                if (Enabled)
+                {
+                    StartDetectingPlayer();
+                }
             },
             () =>
             {

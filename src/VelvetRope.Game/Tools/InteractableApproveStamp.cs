@@ -46,6 +46,11 @@ public class InteractableApproveStamp : InteractableItemTypePickable
 
     public override void OnUse()
     {
+        // A key can reach Use while its button is hidden; a second motion would land on whoever heads the queue next.
+        if (itemInUse)
+        {
+            return;
+        }
         var queue = PartyPeopleManager.Instance;
         var guest = Alive(queue) ? queue.GetClosestPartyPersonToTheBouncer : null;
         if (guest is null || guest.acceptedRejectedStateCompleted)

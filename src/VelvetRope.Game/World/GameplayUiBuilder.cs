@@ -175,7 +175,9 @@ public static class GameplayUiBuilder
     private static RectTransform ContextKey(string name, Transform parent, float x, string caption, string key, Color color, string action)
     {
         // No shortcut label on the button itself: the key already reaches the action through the input table.
-        var button = UiKit.Button(name, parent, new Vector2(x, -800), new Vector2(246, 170), caption, null, color);
+        var button = UiKit.Button(name, parent, new Vector2(x, -800), new Vector2(246, 170), caption, key, color);
+        // The key cap shows the letter; the key presses the button only while it is shown.
+        button.ShowShortcutLabel = false;
         var label = button.GetComponentInChildren<Text>()!;
         label.FontSize = 42f;
         label.RectTransform.AnchoredPosition += new Vector2(16, 0);

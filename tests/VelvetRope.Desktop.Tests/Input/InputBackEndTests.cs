@@ -4,6 +4,7 @@ using VelvetRope.Desktop.Input;
 using VelvetRope.Desktop.Scenes;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Input;
+using VelvetRope.Engine.UI;
 using VelvetRope.Engine.Rendering;
 
 namespace VelvetRope.Desktop.Tests.Input;
@@ -121,6 +122,24 @@ public sealed class InputBackEndTests : IDisposable
 
         Assert.Equal(actionsPerformed, performed);
         Assert.Equal(ShowcaseScene.BoxColors[colour], litBox.Material.Color);
+    }
+
+    [Fact]
+    public void A_key_whose_button_is_hidden_does_nothing()
+    {
+        var performed = 0;
+        host.Runtime.Input.Actions[InputModule.OnUse].Performed += _ => performed++;
+        var buttons = host.Runtime.AddModule(new ShortcutButtons());
+        var button = host.Runtime.FindObjectOfType<Button>()!;
+        Assert.Equal("U", button.Shortcut);
+        button.Transform.LocalScale = System.Numerics.Vector3.Zero;
+
+        InputBindings.Press(host.Runtime, k => k == KeyboardKey.U, buttons);
+        host.Step();
+        host.Step();
+
+        Assert.Equal(0, performed);
+        Assert.Equal(ShowcaseScene.BoxColors[0], litBox.Material.Color);
     }
 
     [Fact]
