@@ -24,7 +24,8 @@ public sealed class DoorOpenCloseHandler : Behaviour
 
     public void TriggerEnter(Collider other)
     {
-        if (detectedPartyPerson is not null)
+        // A guest destroyed while he held the door holds it no longer.
+        if (Alive(detectedPartyPerson))
         {
             return;
         }
