@@ -17,8 +17,11 @@ namespace VelvetRope.Game.GameplayUI;
 /// </summary>
 public sealed class ItemIconLibrary
 {
-    /// <summary>Width and height of every icon, in pixels.</summary>
-    public const int IconSize = 128;
+    /// <summary>Width and height, in pixels, of the picture the back end draws; the icon is cut from it.</summary>
+    public const int RenderSize = 256;
+
+    /// <summary>Room left around the item in its icon, as a fraction of the icon's side.</summary>
+    public const float Margin = 0.06f;
 
     /// <summary>Where props stand while they are drawn: far below the pavement, out of every camera's view.</summary>
     public static readonly Vector3 StagePosition = new(0f, -50f, 0f);
@@ -68,12 +71,13 @@ public sealed class ItemIconLibrary
         _ = Props.PointLight("Icon Key Light", stage.Transform, new Vector3(-0.35f, 0.45f, -0.6f), new Color(1f, 0.97f, 0.92f), 1.6f, 3f);
         try
         {
-            var icon = renderer.Render(prop, IconSize);
-            if (icon is null)
+            var picture = renderer.Render(prop, RenderSize);
+            if (picture is null)
             {
                 runtime.Logger.Warning($"No icon could be drawn for '{kind}'; its rule keeps the plain sign.");
+                return null;
             }
-            return icon;
+            return Trim(picture, kind.ToString() + " Icon");
         }
         finally
         {
@@ -93,4 +97,56 @@ public sealed class ItemIconLibrary
             or InteractableType.Hockey or InteractableType.SteelRode or InteractableType.WoodStick or InteractableType.Razor => Quat.Euler(0f, 0f, -40f),
         _ => Quaternion.Identity,
     };
+
+    /// <summary>
+    /// The smallest square around the drawn pixels of <paramref name="picture"/>, with <see cref="Margin"/> to
+    /// spare: the back end frames a prop by its bounding sphere, which leaves long thin items small.
+    /// A picture with nothing drawn comes back as it is.
+    /// </summary>
+    public static Texture2D Trim(Texture2D picture, string name)
+    {
+        int minX = picture.Width, minY = picture.Height, maxX = -1, maxY = -1;
+        var pixels = picture.Pixels;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                if (pixels[(((y * picture.Width) + x) * 4) + 3] == 0)
+                {
+                    continue;
+                }
+                minX = Math.Min(minX, x);
+                maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y);
+                maxY = Math.Max(maxY, y);
+            }
+        }
+        if (maxX < 0)
+        {
+            return picture;
+        }
+        var content = Math.Max(maxX - minX + 1, maxY - minY + 1);
+        var side = Math.Min(Math.Max(picture.Width, picture.Height), (int)MathF.Ceiling(content / (1f - (2f * Margin))));
+        var left = ((minX + maxX + 1) / 2) - (side / 2);
+        var bottom = ((minY + maxY + 1) / 2) - (side / 2);
+        var icon = new Texture2D(side, side, name);
+        for (var y = 0; y < side; y++)
+        {
+            var sy = bottom + y;
+            if (sy < 0 || sy >= picture.Height)
+            {
+                continue;
+            }
+            for (var x = 0; x < side; x++)
+            {
+                var sx = left + x;
+                if (sx >= 0 && sx < picture.Width)
+                {
+                    Array.Copy(pixels, ((sy * picture.Width) + sx) * 4, icon.Pixels, ((y * side) + x) * 4, 4);
+                }
+            }
+        }
+        icon.MarkChanged();
+        return icon;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
@@ -26,11 +27,22 @@ public sealed class RuleSlot : Behaviour
     /// <summary>The no-entry sign drawn over an item picture, so the slot still reads as forbidden.</summary>
     public Image? signIMG;
 
+    private Vector2? plainSize;
+
+    /// <summary>Side of an item picture in the slot, in reference pixels: inside the sign's ring.</summary>
+    public const float PictureSize = 92f;
+
     /// <summary>Shows <paramref name="picture"/> of the kind under the sign, or, with none, the sign alone in <paramref name="signTint"/>.</summary>
     public void Show(Texture2D? picture, Color signTint)
     {
         if (iconIMG is not null)
         {
+            plainSize ??= iconIMG.RectTransform.SizeDelta;
+            if (signIMG is not null)
+            {
+                // A picture shrinks into the ring of the sign drawn over it; the sign alone keeps the icon's own size.
+                iconIMG.RectTransform.SizeDelta = picture is null ? plainSize.Value : new Vector2(PictureSize);
+            }
             iconIMG.Sprite = picture ?? UiSprites.NoEntrySign(iconIMG.RectTransform.SizeDelta.X);
             iconIMG.Color = picture is null ? signTint : Color.White;
         }

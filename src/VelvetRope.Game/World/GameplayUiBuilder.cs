@@ -105,7 +105,7 @@ public static class GameplayUiBuilder
         var x = (index - (RuleSlots - 1) / 2f) * Pitch;
         var slot = UiKit.Panel("RuleSlot " + index, row, new Vector2(x, 0), new Vector2(176, 186), UiKit.Night, UiSprites.Shade(UiKit.NeonPink, 0.7f), 28f, 3f);
         slot.RaycastTarget = false;
-        var backdrop = UiKit.Disc("Backdrop", slot.Transform, new Vector2(0, 24), 120f, RuleSlot.BackdropColor);
+        var backdrop = UiKit.Disc("Backdrop", slot.Transform, new Vector2(0, 24), 124f, RuleSlot.BackdropColor);
         backdrop.RaycastTarget = false;
         backdrop.GameObject.SetActive(false);
         var icon = UiKit.Box("Icon", slot.Transform, new Vector2(0, 24), new Vector2(112, 112), GameplayUIManager.RuleTint);
