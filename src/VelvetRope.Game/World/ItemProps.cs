@@ -143,9 +143,15 @@ public static class ItemProps
                 Piece("Feathers", Cone, root, new Vector3(0f, 0.012f, 0f), new Vector3(0.07f, 0.08f, 0.07f), White).Transform.LocalRotation = Quat.Euler(0f, 0f, 180f);
                 return true;
             case InteractableType.Razor:
-                Piece("Handle", Rod, root, new Vector3(0f, -0.03f, 0f), new Vector3(0.012f, 0.09f, 0.012f), new Color(0.2f, 0.45f, 0.8f));
-                Piece("Head", Box, root, new Vector3(0f, 0.024f, 0f), new Vector3(0.055f, 0.016f, 0.012f), Dark);
-                Piece("Blade", SharpBox, root, new Vector3(0f, 0.034f, 0f), new Vector3(0.052f, 0.004f, 0.01f), Steel);
+                // A shaving razor: a slim handle and a flat head showing its blades, tipped toward the viewer.
+                Piece("Handle", Box, root, new Vector3(0f, -0.03f, 0f), new Vector3(0.012f, 0.09f, 0.008f), new Color(0.2f, 0.45f, 0.8f));
+                var head = Piece("Head", Box, root, new Vector3(0f, 0.02f, -0.004f), new Vector3(0.05f, 0.018f, 0.005f), Steel).Transform;
+                head.LocalRotation = Quat.Euler(-35f, 0f, 0f);
+                foreach (var y in new[] { -0.004f, 0.002f })
+                {
+                    Piece("Blade", SharpBox, head, new Vector3(0f, y / 0.018f, -0.6f), new Vector3(0.92f, 0.12f, 0.3f), Dark);
+                }
+                Piece("Strip", SharpBox, head, new Vector3(0f, 0.36f, -0.6f), new Vector3(0.92f, 0.2f, 0.3f), new Color(0.3f, 0.8f, 0.95f));
                 return true;
             default:
                 return false;

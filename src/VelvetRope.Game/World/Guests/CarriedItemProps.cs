@@ -14,7 +14,6 @@ public static class CarriedItemProps
     private static readonly Mesh Box = MeshFactory.RoundedBox(Vector3.One, 0.15f, 2);
     private static readonly Mesh Rod = MeshFactory.Cylinder(0.5f, 1f, 10);
     private static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.15f, 16, 8);
-    private static readonly Mesh Cone = MeshFactory.Cone(0.5f, 1f, 16);
 
     private static readonly Color Steel = new(0.72f, 0.74f, 0.78f);
     private static readonly Color Dark = new(0.12f, 0.11f, 0.11f);
@@ -53,10 +52,10 @@ public static class CarriedItemProps
                 Piece("Grip", Box, t, new Vector3(0f, -0.03f, -0.02f), new Vector3(0.028f, 0.08f, 0.035f), colour);
                 break;
             case InteractableType.Cocaine:
-                Piece("Bag", Box, t, Vector3.Zero, new Vector3(0.06f, 0.07f, 0.02f), new Color(0.96f, 0.96f, 0.96f));
-                // The red zip seal and the spilt heap are what tell a baggie of powder from a plain white block.
+                // A see-through baggie, the powder in its lower part and a red zip seal: not a plain white block.
+                Piece("Powder", Box, t, new Vector3(0f, -0.012f, 0f), new Vector3(0.054f, 0.04f, 0.014f), new Color(0.98f, 0.98f, 0.98f));
+                Piece("Bag", Box, t, Vector3.Zero, new Vector3(0.06f, 0.07f, 0.02f), new Color(0.8f, 0.88f, 0.95f, 0.45f)).GetComponent<MeshRenderer>()!.SharedMaterial!.Transparent = true;
                 Piece("Seal", Box, t, new Vector3(0f, 0.028f, 0f), new Vector3(0.064f, 0.008f, 0.024f), new Color(0.85f, 0.12f, 0.15f));
-                Piece("Heap", Cone, t, new Vector3(0.038f, -0.03f, -0.02f), new Vector3(0.05f, 0.02f, 0.05f), Color.White);
                 break;
             case InteractableType.Cigerette:
                 Piece("Pack", Box, t, Vector3.Zero, new Vector3(0.055f, 0.085f, 0.022f), new Color(0.85f, 0.15f, 0.12f));
@@ -69,8 +68,10 @@ public static class CarriedItemProps
             case InteractableType.Knuckle:
                 for (var i = 0; i < 4; i++)
                 {
-                    Piece("Ring", Ring, t, new Vector3(-0.03f + (i * 0.02f), 0f, 0f), new Vector3(0.022f), Steel).Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
+                    // The finger rings stand side by side in one plane, as on a real knuckle-duster.
+                    Piece("Ring", Ring, t, new Vector3(-0.03f + (i * 0.02f), 0f, 0f), new Vector3(0.022f), Steel).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
                 }
+                Piece("Grip", Box, t, new Vector3(0f, -0.017f, 0f), new Vector3(0.085f, 0.012f, 0.008f), Steel);
                 break;
             case InteractableType.SteelRode:
             case InteractableType.WoodStick:
