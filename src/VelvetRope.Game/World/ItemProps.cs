@@ -7,8 +7,10 @@ using VelvetRope.Game.LevelFlow;
 namespace VelvetRope.Game.World;
 
 /// <summary>
-/// Looks, made of primitives, for the item kinds a rule book may forbid beyond the small things guests
-/// usually hide: sports gear, a sword, a banana peel, a bee, a honeycomb, gloves, a razor. Sizes in metres,
+/// Looks, made of primitives, for the item kinds a rule book may name beyond the small things guests
+/// usually hide: sports gear, a sword, a banana peel, a bee, a honeycomb, gloves, a razor, and small models
+/// of the door's own things (stamps, scanners, a crate, a guest, the seller, clothes, a beard, a button, a
+/// store gift) so that every rule has a picture. Sizes in metres,
 /// long things upright along +Y, flat faces toward −Z (where a viewer in front stands).
 /// </summary>
 public static class ItemProps
@@ -34,7 +36,13 @@ public static class ItemProps
         InteractableType.BaseBallBat, InteractableType.CricketBat, InteractableType.Hockey, InteractableType.Sword,
         InteractableType.BananaPeel, InteractableType.Bee, InteractableType.HoneyComb, InteractableType.Gloves,
         InteractableType.TableTennis, InteractableType.Racket, InteractableType.Badminton, InteractableType.Razor,
+        InteractableType.ApproveStamp, InteractableType.DisapproveStamp, InteractableType.Scanner, InteractableType.XrayScanner,
+        InteractableType.Storage, InteractableType.Player, InteractableType.Seller, InteractableType.Cloth, InteractableType.Beard,
+        InteractableType.Button, InteractableType.StoreItem,
     ];
+
+    private static readonly Color Skin = new(0.93f, 0.72f, 0.58f);
+    private static readonly Color Hair = new(0.36f, 0.22f, 0.12f);
 
     /// <summary>Whether <paramref name="kind"/> has a look here.</summary>
     public static bool Has(InteractableType kind) => Array.IndexOf(Kinds, kind) >= 0;
@@ -153,10 +161,90 @@ public static class ItemProps
                 }
                 Piece("Strip", SharpBox, head, new Vector3(0f, 0.36f, -0.6f), new Vector3(0.92f, 0.2f, 0.3f), new Color(0.3f, 0.8f, 0.95f));
                 return true;
+            case InteractableType.ApproveStamp:
+            case InteractableType.DisapproveStamp:
+                var ink = kind == InteractableType.ApproveStamp ? new Color(0.15f, 0.85f, 0.3f) : new Color(0.9f, 0.15f, 0.15f);
+                Piece("Pad", Box, root, new Vector3(0f, -0.045f, 0f), new Vector3(0.075f, 0.012f, 0.05f), Dark);
+                Piece("Base", Box, root, new Vector3(0f, -0.025f, 0f), new Vector3(0.07f, 0.03f, 0.045f), ink);
+                Piece("Handle", Rod, root, new Vector3(0f, 0.02f, 0f), new Vector3(0.022f, 0.06f, 0.022f), new Color(0.35f, 0.22f, 0.12f));
+                Piece("Knob", Ball, root, new Vector3(0f, 0.058f, 0f), new Vector3(0.04f), new Color(0.4f, 0.26f, 0.14f));
+                return true;
+            case InteractableType.Scanner:
+                Piece("Handle", Rod, root, new Vector3(0f, -0.07f, 0f), new Vector3(0.022f, 0.09f, 0.022f), Dark);
+                Piece("Paddle", Box, root, new Vector3(0f, 0.04f, 0f), new Vector3(0.05f, 0.14f, 0.014f), new Color(0.25f, 0.25f, 0.28f));
+                Piece("Lamp", Ball, root, new Vector3(0f, -0.015f, -0.008f), new Vector3(0.014f), new Color(0.3f, 1f, 0.35f));
+                return true;
+            case InteractableType.XrayScanner:
+                Piece("Body", Box, root, Vector3.Zero, new Vector3(0.1f, 0.075f, 0.014f), new Color(0.3f, 0.32f, 0.36f));
+                Piece("Screen", SharpBox, root, new Vector3(0f, 0f, -0.0075f), new Vector3(0.084f, 0.059f, 0.002f), new Color(0.1f, 0.35f, 0.6f));
+                // A bone on the screen says x-ray at a glance.
+                var bone = Piece("Bone", Rod, root, new Vector3(0f, 0f, -0.0095f), new Vector3(0.008f, 0.05f, 0.002f), White).Transform;
+                bone.LocalRotation = Quat.Euler(0f, 0f, 60f);
+                foreach (var end in new[] { -1f, 1f })
+                {
+                    foreach (var side in new[] { -1f, 1f })
+                    {
+                        var knuckle = Vector3.Transform(new Vector3(side * 0.005f, end * 0.026f, 0f), bone.LocalRotation);
+                        Piece("Bone End", Ball, root, new Vector3(knuckle.X, knuckle.Y, -0.0095f), new Vector3(0.011f, 0.011f, 0.003f), White);
+                    }
+                }
+                return true;
+            case InteractableType.Storage:
+                var card = new Color(0.72f, 0.52f, 0.3f);
+                Piece("Crate", SharpBox, root, Vector3.Zero, new Vector3(0.1f, 0.07f, 0.07f), card);
+                Piece("Flap Seam", SharpBox, root, new Vector3(0f, 0.0355f, 0f), new Vector3(0.1f, 0.001f, 0.003f), Shade(card, 0.6f));
+                Piece("Tape", SharpBox, root, new Vector3(0f, 0.001f, 0f), new Vector3(0.02f, 0.072f, 0.072f), new Color(0.85f, 0.75f, 0.55f));
+                return true;
+            case InteractableType.Player:
+            case InteractableType.Seller:
+                var seller = kind == InteractableType.Seller;
+                Piece("Body", Pill, root, new Vector3(0f, -0.05f, 0f), new Vector3(0.1f, 0.1f, 0.06f), seller ? new Color(0.15f, 0.55f, 0.3f) : new Color(0.45f, 0.2f, 0.65f));
+                Piece("Head", Ball, root, new Vector3(0f, 0.035f, 0f), new Vector3(0.06f), Skin);
+                Piece("Hair", Ball, root, new Vector3(0f, 0.048f, 0.004f), new Vector3(0.063f, 0.045f, 0.06f), Hair);
+                if (seller)
+                {
+                    Piece("Cap Peak", Box, root, new Vector3(0f, 0.056f, -0.028f), new Vector3(0.05f, 0.006f, 0.03f), new Color(0.15f, 0.55f, 0.3f));
+                    Piece("Coin", Rod, root, new Vector3(0.03f, -0.04f, -0.035f), new Vector3(0.036f, 0.006f, 0.036f), Gold).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+                }
+                return true;
+            case InteractableType.Cloth:
+                var shirt = new Color(0.2f, 0.55f, 0.9f);
+                Piece("Torso", Box, root, new Vector3(0f, -0.01f, 0f), new Vector3(0.06f, 0.08f, 0.014f), shirt);
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    Piece("Sleeve", Box, root, new Vector3(side * 0.04f, 0.02f, 0f), new Vector3(0.035f, 0.02f, 0.012f), shirt).Transform.LocalRotation = Quat.Euler(0f, 0f, side * -35f);
+                }
+                Piece("Collar", Rod, root, new Vector3(0f, 0.03f, -0.006f), new Vector3(0.022f, 0.004f, 0.006f), Shade(shirt, 0.6f)).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+                return true;
+            case InteractableType.Beard:
+                Piece("Face", Ball, root, new Vector3(0f, 0.01f, 0f), new Vector3(0.06f, 0.07f, 0.055f), Skin);
+                Piece("Beard", Ball, root, new Vector3(0f, -0.02f, -0.012f), new Vector3(0.062f, 0.055f, 0.04f), Hair);
+                Piece("Moustache", Pill, root, new Vector3(0f, 0.0f, -0.028f), new Vector3(0.01f, 0.034f, 0.01f), Hair).Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    Piece("Eye", Ball, root, new Vector3(side * 0.012f, 0.022f, -0.026f), new Vector3(0.008f), Dark);
+                }
+                return true;
+            case InteractableType.Button:
+                Piece("Base", Rod, root, new Vector3(0f, -0.01f, 0f), new Vector3(0.08f, 0.02f, 0.08f), new Color(0.3f, 0.3f, 0.34f));
+                Piece("Cap", Rod, root, new Vector3(0f, 0.01f, 0f), new Vector3(0.055f, 0.022f, 0.055f), new Color(0.9f, 0.12f, 0.12f));
+                return true;
+            case InteractableType.StoreItem:
+                var paper = new Color(0.85f, 0.2f, 0.55f);
+                Piece("Box", SharpBox, root, Vector3.Zero, new Vector3(0.07f, 0.06f, 0.07f), paper);
+                Piece("Ribbon", SharpBox, root, new Vector3(0f, 0.0005f, 0f), new Vector3(0.014f, 0.061f, 0.071f), Gold);
+                Piece("Ribbon", SharpBox, root, new Vector3(0f, 0.0005f, 0f), new Vector3(0.071f, 0.061f, 0.014f), Gold);
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    Piece("Bow", Ball, root, new Vector3(side * 0.012f, 0.036f, 0f), new Vector3(0.024f, 0.014f, 0.012f), Gold).Transform.LocalRotation = Quat.Euler(0f, 0f, side * -30f);
+                }
+                return true;
             default:
                 return false;
         }
     }
+
+    private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     private static GameObject Piece(string name, Mesh mesh, Transform parent, Vector3 local, Vector3 size, Color color)
     {

@@ -44,6 +44,9 @@ public sealed class ItemIconTests : IDisposable
         }
     }
 
+    // No level file can name it (the loader takes names only), but a rule made in code can.
+    private const InteractableType Unknown = (InteractableType)99;
+
     private static List<RuleSlot> Slots(GameplayUIManager ui)
         => [.. ui.rulesContentTrans!.Children.Select(c => c.GameObject.GetComponent<RuleSlot>()!)];
 
@@ -94,7 +97,7 @@ public sealed class ItemIconTests : IDisposable
     {
         var icons = LoadWithIcons();
         var ui = GameplayUIManager.Instance!;
-        ui.SetRules(RulesOf(InteractableType.BaseBallBat, InteractableType.Player));
+        ui.SetRules(RulesOf(InteractableType.BaseBallBat, Unknown));
         var slots = Slots(ui);
 
         var bat = slots[0];
@@ -111,14 +114,14 @@ public sealed class ItemIconTests : IDisposable
 
         // A kind with no prop is never drawn and keeps the plain sign.
         var player = slots[1];
-        Assert.DoesNotContain(icons.Renders, r => r.Root.Name == "Player");
+        Assert.DoesNotContain(icons.Renders, r => r.Root.Name == Unknown.ToString());
         Assert.Same(UiSprites.NoEntrySign(player.iconIMG!.RectTransform.SizeDelta.X), player.iconIMG.Sprite);
         Assert.Equal(GameplayUIManager.RuleTint, player.iconIMG.Color);
         Assert.False(player.backdropIMG!.GameObject.ActiveSelf);
         Assert.False(player.signIMG!.GameObject.ActiveSelf);
 
         // Back to a plain sign in the same slot: the picture's frame goes and the sign takes its old size again.
-        ui.SetRules(RulesOf(InteractableType.Player));
+        ui.SetRules(RulesOf(Unknown));
         Assert.False(bat.signIMG.GameObject.ActiveSelf);
         Assert.Equal(new System.Numerics.Vector2(112f), bat.iconIMG.RectTransform.SizeDelta);
     }
@@ -184,12 +187,13 @@ public sealed class ItemIconTests : IDisposable
     }
 
     [Fact]
-    public void Every_kind_the_starter_levels_forbid_has_a_prop()
+    public void Every_kind_a_level_file_may_name_has_a_prop_the_starter_levels_among_them()
     {
         var levels = LevelFileLoader.LoadAll(LevelFileLoader.DefaultContentDirectory);
         Assert.Equal([1, 2, 3], levels.Select(l => l.Number).Order().Take(3));
         var forbidden = levels.SelectMany(l => l.Rules).Select(r => r.interactableType).Distinct().ToList();
-        Assert.All(forbidden, kind => Assert.True(ItemIconLibrary.HasProp(kind), kind.ToString()));
+        Assert.All(forbidden.Concat(Enum.GetValues<InteractableType>()), kind => Assert.True(ItemIconLibrary.HasProp(kind), kind.ToString()));
+        Assert.False(ItemIconLibrary.HasProp(Unknown));
     }
 
     [Fact]
