@@ -171,21 +171,21 @@ public static class ItemProps
                 return true;
             case InteractableType.Scanner:
                 Piece("Handle", Rod, root, new Vector3(0f, -0.07f, 0f), new Vector3(0.022f, 0.09f, 0.022f), Dark);
-                Piece("Paddle", Box, root, new Vector3(0f, 0.04f, 0f), new Vector3(0.05f, 0.14f, 0.014f), new Color(0.25f, 0.25f, 0.28f));
+                Piece("Paddle", Box, root, new Vector3(0f, 0.04f, 0f), new Vector3(0.06f, 0.14f, 0.014f), new Color(0.25f, 0.25f, 0.28f));
+                // The yellow coil round the paddle's face is what makes it a scanner rather than a bat.
+                Piece("Coil", Ring, root, new Vector3(0f, 0.045f, -0.008f), new Vector3(0.05f, 0.05f, 0.12f), new Color(1f, 0.82f, 0.15f)).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
                 Piece("Lamp", Ball, root, new Vector3(0f, -0.015f, -0.008f), new Vector3(0.014f), new Color(0.3f, 1f, 0.35f));
                 return true;
             case InteractableType.XrayScanner:
                 Piece("Body", Box, root, Vector3.Zero, new Vector3(0.1f, 0.075f, 0.014f), new Color(0.3f, 0.32f, 0.36f));
                 Piece("Screen", SharpBox, root, new Vector3(0f, 0f, -0.0075f), new Vector3(0.084f, 0.059f, 0.002f), new Color(0.1f, 0.35f, 0.6f));
                 // A bone on the screen says x-ray at a glance.
-                var bone = Piece("Bone", Rod, root, new Vector3(0f, 0f, -0.0095f), new Vector3(0.008f, 0.05f, 0.002f), White).Transform;
-                bone.LocalRotation = Quat.Euler(0f, 0f, 60f);
+                Piece("Bone", SharpBox, root, new Vector3(0f, 0f, -0.0095f), new Vector3(0.05f, 0.011f, 0.002f), White);
                 foreach (var end in new[] { -1f, 1f })
                 {
                     foreach (var side in new[] { -1f, 1f })
                     {
-                        var knuckle = Vector3.Transform(new Vector3(side * 0.005f, end * 0.026f, 0f), bone.LocalRotation);
-                        Piece("Bone End", Ball, root, new Vector3(knuckle.X, knuckle.Y, -0.0095f), new Vector3(0.011f, 0.011f, 0.003f), White);
+                        Piece("Bone End", Ball, root, new Vector3(end * 0.027f, side * 0.0075f, -0.0095f), new Vector3(0.015f, 0.015f, 0.003f), White);
                     }
                 }
                 return true;
