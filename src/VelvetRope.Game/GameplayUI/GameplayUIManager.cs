@@ -383,7 +383,11 @@ public sealed class GameplayUIManager : Behaviour
             var rule = rules[i];
             var look = slot.GetComponent<RuleSlot>();
             var image = look?.iconIMG ?? slot.GetComponent<Image>();
-            if (image is not null)
+            if (look is not null)
+            {
+                look.Show(ruleIconSource?.Invoke(rule), RuleTint);
+            }
+            else if (image is not null)
             {
                 image.Sprite = ruleIconSource?.Invoke(rule) ?? UiSprites.NoEntrySign(image.RectTransform.SizeDelta.X);
                 image.Color = RuleTint;

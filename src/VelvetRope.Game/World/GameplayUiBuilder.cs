@@ -22,6 +22,7 @@ public static class GameplayUiBuilder
     {
         var canvas = UiKit.Canvas("GameplayCanvas", 0);
         var ui = canvas.GameObject.AddComponent<GameplayUIManager>();
+        ui.ruleIconSource = rule => ItemIconLibrary.For(ui.Runtime).IconFor(rule);
         var root = canvas.Transform;
 
         BuildMainMenu(ui, root);
@@ -104,14 +105,23 @@ public static class GameplayUiBuilder
         var x = (index - (RuleSlots - 1) / 2f) * Pitch;
         var slot = UiKit.Panel("RuleSlot " + index, row, new Vector2(x, 0), new Vector2(176, 186), UiKit.Night, UiSprites.Shade(UiKit.NeonPink, 0.7f), 28f, 3f);
         slot.RaycastTarget = false;
+        var backdrop = UiKit.Disc("Backdrop", slot.Transform, new Vector2(0, 24), 124f, RuleSlot.BackdropColor);
+        backdrop.RaycastTarget = false;
+        backdrop.GameObject.SetActive(false);
         var icon = UiKit.Box("Icon", slot.Transform, new Vector2(0, 24), new Vector2(112, 112), GameplayUIManager.RuleTint);
         icon.Sprite = UiSprites.NoEntrySign(112f);
         icon.RaycastTarget = false;
+        var sign = UiKit.Box("Sign", slot.Transform, new Vector2(0, 24), new Vector2(128, 128), GameplayUIManager.RuleTint);
+        sign.Sprite = UiSprites.NoEntrySign(128f);
+        sign.RaycastTarget = false;
+        sign.GameObject.SetActive(false);
         var name = UiKit.Label("Name", slot.Transform, new Vector2(0, -62), "", 25f, Color.White, 168f);
         name.Bold = true;
         var look = slot.GameObject.AddComponent<RuleSlot>();
         look.iconIMG = icon;
         look.nameTxt = name;
+        look.backdropIMG = backdrop;
+        look.signIMG = sign;
     }
 
     private static GameObject BuildAim(Transform parent)

@@ -21,7 +21,23 @@ public static class CarriedItemProps
     /// <summary>Makes the item named by <paramref name="kind"/> at <paramref name="spot"/> (its parent) and returns its tag.</summary>
     public static InteractableItemBase Build(InteractableType kind, Transform spot)
     {
-        var root = new GameObject(kind.ToString(), spot);
+        var root = BuildLook(kind, spot);
+        if (PickableFor(kind) is PickableType pickable)
+        {
+            root.AddComponent<DetectableItemTypePickable>().pickableType = pickable;
+        }
+        var item = root.AddComponent<InteractableItemBase>();
+        item.InteractableType = kind;
+        return item;
+    }
+
+    /// <summary>
+    /// Only the look of the item named by <paramref name="kind"/>, untagged, under <paramref name="spot"/>: what
+    /// the item icons are drawn from. Kinds without a look of their own get a plain grey box.
+    /// </summary>
+    public static GameObject BuildLook(InteractableType kind, Transform spot)
+    {
+        var root = new GameObject(spot.GameObject.Runtime, kind.ToString(), spot);
         var t = root.Transform;
         switch (kind)
         {
@@ -36,7 +52,10 @@ public static class CarriedItemProps
                 Piece("Grip", Box, t, new Vector3(0f, -0.03f, -0.02f), new Vector3(0.028f, 0.08f, 0.035f), colour);
                 break;
             case InteractableType.Cocaine:
-                Piece("Bag", Box, t, Vector3.Zero, new Vector3(0.06f, 0.07f, 0.02f), new Color(0.96f, 0.96f, 0.96f));
+                // A see-through baggie, the powder in its lower part and a red zip seal: not a plain white block.
+                Piece("Powder", Box, t, new Vector3(0f, -0.012f, 0f), new Vector3(0.054f, 0.04f, 0.014f), new Color(0.98f, 0.98f, 0.98f));
+                Piece("Bag", Box, t, Vector3.Zero, new Vector3(0.06f, 0.07f, 0.02f), new Color(0.8f, 0.88f, 0.95f, 0.45f)).GetComponent<MeshRenderer>()!.SharedMaterial!.Transparent = true;
+                Piece("Seal", Box, t, new Vector3(0f, 0.028f, 0f), new Vector3(0.064f, 0.008f, 0.024f), new Color(0.85f, 0.12f, 0.15f));
                 break;
             case InteractableType.Cigerette:
                 Piece("Pack", Box, t, Vector3.Zero, new Vector3(0.055f, 0.085f, 0.022f), new Color(0.85f, 0.15f, 0.12f));
@@ -49,29 +68,34 @@ public static class CarriedItemProps
             case InteractableType.Knuckle:
                 for (var i = 0; i < 4; i++)
                 {
-                    Piece("Ring", Ring, t, new Vector3(-0.03f + (i * 0.02f), 0f, 0f), new Vector3(0.022f), Steel).Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
+                    // The finger rings stand side by side in one plane, as on a real knuckle-duster.
+                    Piece("Ring", Ring, t, new Vector3(-0.03f + (i * 0.02f), 0f, 0f), new Vector3(0.022f), Steel).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
                 }
+                Piece("Grip", Box, t, new Vector3(0f, -0.017f, 0f), new Vector3(0.085f, 0.012f, 0.008f), Steel);
                 break;
             case InteractableType.SteelRode:
             case InteractableType.WoodStick:
-            case InteractableType.BaseBallBat:
-            case InteractableType.CricketBat:
-            case InteractableType.Hockey:
                 var wood = kind == InteractableType.SteelRode ? Steel : new Color(0.6f, 0.42f, 0.22f);
                 Piece("Shaft", Rod, t, Vector3.Zero, new Vector3(0.025f, 0.22f, 0.025f), wood);
                 break;
             default:
-                Piece("Thing", Box, t, Vector3.Zero, new Vector3(0.05f), new Color(0.5f, 0.5f, 0.55f));
+                if (!ItemProps.TryBuild(kind, t))
+                {
+                    Piece("Thing", Box, t, Vector3.Zero, new Vector3(0.05f), new Color(0.5f, 0.5f, 0.55f));
+                }
                 break;
         }
-        if (PickableFor(kind) is PickableType pickable)
-        {
-            root.AddComponent<DetectableItemTypePickable>().pickableType = pickable;
-        }
-        var item = root.AddComponent<InteractableItemBase>();
-        item.InteractableType = kind;
-        return item;
+        return root;
     }
+
+    /// <summary>Whether <paramref name="kind"/> has a look of its own rather than the plain grey box.</summary>
+    public static bool HasLook(InteractableType kind) => kind switch
+    {
+        InteractableType.Knife or InteractableType.Pistol or InteractableType.WaterGun or InteractableType.Cocaine
+            or InteractableType.Cigerette or InteractableType.Lighter or InteractableType.Knuckle
+            or InteractableType.SteelRode or InteractableType.WoodStick => true,
+        _ => ItemProps.Has(kind),
+    };
 
     /// <summary>The pickable kind an item kind is tagged with, if it has one.</summary>
     public static PickableType? PickableFor(InteractableType kind) => kind switch
