@@ -247,13 +247,5 @@ public static class ItemProps
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     private static GameObject Piece(string name, Mesh mesh, Transform parent, Vector3 local, Vector3 size, Color color)
-    {
-        var go = new GameObject(parent.GameObject.Runtime, name, parent);
-        go.Transform.LocalPosition = local;
-        go.Transform.LocalScale = size;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(name) { Color = color };
-        return go;
-    }
+        => Props.Piece(name, mesh, parent, local, size, color);
 }

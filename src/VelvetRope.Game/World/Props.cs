@@ -62,4 +62,16 @@ public static class Props
         light.Range = range;
         return light;
     }
+
+    /// <summary>A piece of a model: <paramref name="mesh"/> under <paramref name="parent"/> at a local position (metres), scaled by <paramref name="size"/>, with a material of its own colour.</summary>
+    public static GameObject Piece(string name, Mesh mesh, Transform parent, Vector3 local, Vector3 size, Color color)
+    {
+        var go = new GameObject(parent.GameObject.Runtime, name, parent);
+        go.Transform.LocalPosition = local;
+        go.Transform.LocalScale = size;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(name) { Color = color };
+        return go;
+    }
 }

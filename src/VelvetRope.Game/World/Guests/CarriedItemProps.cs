@@ -111,13 +111,5 @@ public static class CarriedItemProps
     };
 
     private static GameObject Piece(string name, Mesh mesh, Transform parent, Vector3 local, Vector3 size, Color color)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = local;
-        go.Transform.LocalScale = size;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(name) { Color = color };
-        return go;
-    }
+        => Props.Piece(name, mesh, parent, local, size, color);
 }

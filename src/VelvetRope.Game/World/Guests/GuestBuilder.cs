@@ -290,14 +290,6 @@ public static class GuestBuilder
         private static Color Dim(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
 
         private static GameObject Part(string name, Mesh mesh, Transform parent, Vector3 local, Vector3 size, Color color)
-        {
-            var go = new GameObject(name, parent);
-            go.Transform.LocalPosition = local;
-            go.Transform.LocalScale = size;
-            var renderer = go.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.SharedMaterial = new Material(name) { Color = color };
-            return go;
-        }
+            => Props.Piece(name, mesh, parent, local, size, color);
     }
 }
