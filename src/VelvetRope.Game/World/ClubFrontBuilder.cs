@@ -35,8 +35,9 @@ public static class ClubFrontBuilder
         Props.Box("Kerb", t, new Vector3(0f, 0.07f, -1.9f), new Vector3(100f, 0.14f, 0.25f), new Color(0.45f, 0.44f, 0.45f));
         Props.Box("Pavement", t, new Vector3(0f, 0.07f, 2f), new Vector3(100f, 0.14f, 7.8f), stone);
 
-        var facade = Props.Box("Facade", t, new Vector3(0f, 4.6f, 6.5f), new Vector3(26f, 9f, 1f), brick);
-        _ = facade;
+        var facade = Props.Box("Facade", t, new Vector3(0f, 4.6f, 6.5f), new Vector3(26f, 9f, 1f), Color.White);
+        facade.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = NightTextures.Bricks(26f, 9f, brick);
+        BuildPosters(t);
         Props.Box("Cornice", t, new Vector3(0f, 9.1f, 6.2f), new Vector3(26.4f, 0.3f, 0.6f), new Color(0.2f, 0.18f, 0.2f));
         Props.Box("Doorway", t, DoorPosition + new Vector3(0f, 1.35f, 0f), new Vector3(2f, 2.8f, 0.12f), new Color(0.9f, 0.6f, 0.3f), new Color(0.6f, 0.35f, 0.15f));
         Props.Box("DoorStep", t, DoorPosition + new Vector3(0f, 0.05f, -0.4f), new Vector3(2.4f, 0.1f, 0.7f), new Color(0.2f, 0.2f, 0.22f));
@@ -82,5 +83,25 @@ public static class ClubFrontBuilder
         look.AmbientLight = new Color(0.13f, 0.12f, 0.19f);
         look.Fog = false;
         return root;
+    }
+
+    // Bills pasted on the wall by the bouncer's post, so the bricks he turns to are not bare.
+    private static void BuildPosters(Transform parent)
+    {
+        var bills = new (float X, float Y, string Text, Color Paper, Color Ink)[]
+        {
+            (1.6f, 1.55f, "LIVE DJ", new Color(0.95f, 0.8f, 0.25f), new Color(0.25f, 0.05f, 0.3f)),
+            (2.6f, 1.7f, "FRIDAY", new Color(0.2f, 0.75f, 0.85f), new Color(0.9f, 0.15f, 0.5f)),
+            (-2.2f, 1.5f, "LIVE DJ", new Color(0.95f, 0.8f, 0.25f), new Color(0.25f, 0.05f, 0.3f)),
+        };
+        foreach (var (x, y, text, paper, ink) in bills)
+        {
+            var bill = Props.Box("Poster", parent, new Vector3(x, y, 5.985f), new Vector3(0.8f, 1.1f, 0.01f), paper * 0.8f);
+            var caption = NightTextures.Sign(text, ink, paper);
+            var wide = 0.72f;
+            var print = Props.Box("Print", bill.Transform, new Vector3(0f, 0.25f, -0.6f), new Vector3(wide / 0.8f, wide * caption.Height / caption.Width / 1.1f, 0.5f), Color.White);
+            print.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = caption;
+            Props.Box("Stripe", bill.Transform, new Vector3(0f, -0.2f, -0.6f), new Vector3(0.8f, 0.08f, 0.5f), ink);
+        }
     }
 }

@@ -24,6 +24,34 @@ public static class NightMeshes
         };
     }
 
+    /// <summary>
+    /// One mesh of several, each placed by its matrix (scale, rotation, then translation, with no mirroring),
+    /// so that props of one material cost one draw.
+    /// </summary>
+    public static Mesh Combine(string name, params (Mesh Mesh, Matrix4x4 Place)[] parts)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        foreach (var (mesh, place) in parts)
+        {
+            var start = positions.Count;
+            var normalPlace = Matrix4x4.Invert(place, out var inverse) ? Matrix4x4.Transpose(inverse) : place;
+            positions.AddRange(mesh.Positions.Select(p => Vector3.Transform(p, place)));
+            normals.AddRange(mesh.Normals.Select(n => Vector3.Normalize(Vector3.TransformNormal(n, normalPlace))));
+            uvs.AddRange(mesh.UVs);
+            indices.AddRange(mesh.Indices.Select(i => start + i));
+        }
+        return new Mesh(name)
+        {
+            Positions = [.. positions],
+            Normals = [.. normals],
+            UVs = [.. uvs],
+            Indices = [.. indices],
+        };
+    }
+
     /// <summary>A one-metre square through the origin facing <paramref name="normal"/>, UVs 0–1.</summary>
     public static Mesh Facing(Vector3 normal)
     {

@@ -64,6 +64,13 @@ public static class NightTextures
         return Cache.GetOrAdd($"sign {shown} {tube} {board}", _ => PaintSign(shown, tube, board));
     }
 
+    /// <summary>
+    /// A brick wall of <paramref name="width"/> × <paramref name="height"/> metres in courses of
+    /// <paramref name="brick"/> bricks with dark mortar, each brick a little lighter or darker than the next.
+    /// </summary>
+    public static Texture2D Bricks(float width, float height, Color brick)
+        => Cache.GetOrAdd($"bricks {width} {height} {brick}", _ => PaintBricks(width, height, brick));
+
     /// <summary>Like <see cref="Sign"/>, with the letters stacked top to bottom, for a blade sign.</summary>
     public static Texture2D VerticalSign(string text, Color tube, Color board)
     {
@@ -135,6 +142,39 @@ public static class NightTextures
             return Color.Lerp(SkyGlow, SkyHigh, (elevation - 8f) / 20f);
         }
         return Color.Lerp(SkyHigh, SkyTop, Mathf.Clamp01((elevation - 28f) / 30f));
+    }
+
+    private static Texture2D PaintBricks(float width, float height, Color brick)
+    {
+        const int texelsPerMetre = 24;
+        const int course = 4;
+        const int length = 11;
+        var w = Math.Max(length, (int)MathF.Round(width * texelsPerMetre));
+        var h = Math.Max(course, (int)MathF.Round(height * texelsPerMetre));
+        var wall = new Texture2D(w, h, "Bricks");
+        var random = new GameRandom(877);
+        var rows = (h / course) + 1;
+        var columns = (w / length) + 2;
+        var shade = new float[rows * columns];
+        for (var i = 0; i < shade.Length; i++)
+        {
+            shade[i] = 0.78f + (random.Value * 0.34f);
+        }
+        var mortar = new Color(0.12f, 0.1f, 0.1f);
+        for (var y = 0; y < h; y++)
+        {
+            var row = y / course;
+            // Every other course is laid half a brick along.
+            var offset = row % 2 == 0 ? 0 : length / 2;
+            for (var x = 0; x < w; x++)
+            {
+                var along = x + offset;
+                var joint = y % course == 0 || along % length == 0;
+                var c = joint ? mortar : brick * shade[(row * columns) + (along / length)];
+                wall.SetPixel(x, y, c.WithAlpha(1f));
+            }
+        }
+        return wall;
     }
 
     private static Texture2D PaintGlow(int size)

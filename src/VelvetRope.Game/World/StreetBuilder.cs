@@ -41,7 +41,7 @@ public static class StreetBuilder
     private static readonly Color Plaster = new(0.26f, 0.23f, 0.3f);
     private static readonly Color Teal = new(0.2f, 0.27f, 0.28f);
     private static readonly Color Warm = new(1f, 0.78f, 0.45f);
-    private static readonly Color Cool = new(0.75f, 0.95f, 1f);
+    private static readonly Color Cool = new(0.6f, 0.85f, 0.9f);
 
     private static readonly Building[] FarSide =
     [

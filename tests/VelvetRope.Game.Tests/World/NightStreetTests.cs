@@ -97,7 +97,7 @@ public sealed class NightStreetTests : IDisposable
     public void A_sign_with_letters_the_font_lacks_is_drawn_with_gaps_and_reported()
     {
         var shown = SignFont.Normalise("Café 24h");
-        Assert.Equal("CA   24H", shown);
+        Assert.Equal("CAF  24H", shown);
         Assert.Contains(game.Host.Log.Entries, e => e.Message.Contains("Café 24h") && e.Message.Contains('É'));
         var texture = NightTextures.Sign("Café 24h", new Color(1f, 0.2f, 0.3f), Color.Black);
         Assert.Equal((SignFont.MeasureWidth(shown) + 4) * 4, texture.Width);
