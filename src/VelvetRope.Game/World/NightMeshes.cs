@@ -66,8 +66,11 @@ public static class NightMeshes
         };
     }
 
-    /// <summary>A soft round pool of light of <paramref name="radius"/> metres on the ground (y = 0), for a material with <see cref="NightTextures.Glow"/>.</summary>
-    public static Mesh Pool(float radius)
+    /// <summary>
+    /// A soft round pool of light of <paramref name="radius"/> metres on the ground (y = 0), for a material with
+    /// <see cref="NightTextures.Glow"/>; a <paramref name="strong"/> pool takes the texture's stronger column.
+    /// </summary>
+    public static Mesh Pool(float radius, bool strong = false)
     {
         var plane = MeshFactory.Plane(radius * 2f, radius * 2f);
         // A hair above the ground so the pool never fights the pavement for depth.
@@ -75,7 +78,7 @@ public static class NightMeshes
         {
             Positions = [.. plane.Positions.Select(p => p + new Vector3(0f, 0.015f, 0f))],
             Normals = plane.Normals,
-            UVs = [.. plane.UVs.Select(t => new Vector2(t.X * 0.5f, t.Y))],
+            UVs = [.. plane.UVs.Select(t => new Vector2(((strong ? 2f : 0f) + t.X) * 0.25f, t.Y))],
             Indices = plane.Indices,
         };
     }
@@ -85,10 +88,11 @@ public static class NightMeshes
     /// <paramref name="poolRadius"/> metres on the ground (y = 0) and a cone of light from the lamp,
     /// <paramref name="height"/> metres up, widening to <paramref name="beamRadius"/> at the ground. The pool
     /// comes first in the triangle list so the beam in front of it blends over it rather than hiding it.
+    /// A <paramref name="strong"/> beam takes the texture's stronger columns.
     /// </summary>
-    public static Mesh Beam(float height, float beamRadius, float poolRadius)
+    public static Mesh Beam(float height, float beamRadius, float poolRadius, bool strong = false)
     {
-        var pool = Pool(poolRadius);
+        var pool = Pool(poolRadius, strong);
         var cone = MeshFactory.Cone(beamRadius, height, 20);
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -113,7 +117,7 @@ public static class NightMeshes
         }
         Append(pool, Vector3.Zero, t => t, _ => true);
         // The cone's base cap would be a hard disc on the ground; only its sloping side is kept.
-        Append(cone, new Vector3(0f, height * 0.5f, 0f), t => new Vector2(0.75f, t.Y), n => n.Y > -0.99f);
+        Append(cone, new Vector3(0f, height * 0.5f, 0f), t => new Vector2(((strong ? 3f : 1f) + 0.5f) * 0.25f, t.Y), n => n.Y > -0.99f);
         return new Mesh("LampBeam")
         {
             Positions = [.. positions],

@@ -25,6 +25,9 @@ public enum ShopFront
 /// </summary>
 public static class NightTextures
 {
+    /// <summary>How much stronger the strong columns of <see cref="Glow"/> are.</summary>
+    public const float StrongGlow = 2.8f;
+
     /// <summary>Texels per metre of a building front.</summary>
     public const int FacadeTexelsPerMetre = 8;
 
@@ -46,8 +49,9 @@ public static class NightTextures
         => Cache.GetOrAdd($"sky {radius} {bottom} {height}", _ => PaintSky(1024, 512, radius, bottom, height));
 
     /// <summary>
-    /// White with soft alpha, in two halves: the left a round pool (opaque centre fading to nothing at the
-    /// rim), the right a ramp from clear at the bottom to half-opaque at the top, for light beams.
+    /// White with soft alpha, in four columns: a round pool (opaque centre fading to nothing at the rim), a
+    /// ramp from clear at the bottom to half-opaque at the top for light beams, then the same two nearly
+    /// three times as strong. <see cref="NightMeshes"/> maps its pools and beams onto the columns.
     /// </summary>
     public static Texture2D Glow() => Cache.GetOrAdd("glow", _ => PaintGlow(64));
 
@@ -179,7 +183,7 @@ public static class NightTextures
 
     private static Texture2D PaintGlow(int size)
     {
-        var glow = new Texture2D(size * 2, size, "LampGlow");
+        var glow = new Texture2D(size * 4, size, "LampGlow");
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -188,9 +192,12 @@ public static class NightTextures
                 var dy = ((y + 0.5f) / size * 2f) - 1f;
                 var r = MathF.Sqrt((dx * dx) + (dy * dy));
                 var pool = Mathf.Clamp01(1f - r);
-                glow.SetPixel(x, y, Color.White.WithAlpha(pool * pool));
                 var up = (y + 0.5f) / size;
-                glow.SetPixel(size + x, y, Color.White.WithAlpha(0.5f * up * up));
+                var ramp = 0.5f * up * up;
+                glow.SetPixel(x, y, Color.White.WithAlpha(pool * pool));
+                glow.SetPixel(size + x, y, Color.White.WithAlpha(ramp));
+                glow.SetPixel((2 * size) + x, y, Color.White.WithAlpha(Mathf.Clamp01(pool * pool * StrongGlow)));
+                glow.SetPixel((3 * size) + x, y, Color.White.WithAlpha(Mathf.Clamp01(ramp * StrongGlow)));
             }
         }
         return glow;

@@ -82,16 +82,10 @@ public static class StreetBuilder
         }
         BuildBladeSign(street, "HOTEL", new Vector3(-17.6f, 7.5f, FarFrontZ), new Color(1f, 0.3f, 0.6f));
 
-        var lights = new List<Light>();
-        var n = 0;
-        foreach (var foot in ShiningLamps)
-        {
-            lights.Add(StreetLampBuilder.Build("StreetLamp " + n++, street, foot, TowardRoad(foot), true)!);
-        }
-        foreach (var foot in DistantLamps)
-        {
-            StreetLampBuilder.Build("StreetLamp " + n++, street, foot, TowardRoad(foot), false);
-        }
+        var lamps = ShiningLamps.Select(f => new StreetLamp(f, TowardRoad(f), true))
+            .Concat(DistantLamps.Select(f => new StreetLamp(f, TowardRoad(f), false)))
+            .ToList();
+        var lights = StreetLampBuilder.BuildRow("StreetLamps", street, lamps);
         return lights;
     }
 
