@@ -1,4 +1,5 @@
 using System.Numerics;
+using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
@@ -7,12 +8,16 @@ namespace VelvetRope.Game.World;
 
 /// <summary>
 /// The club front at night: the street, the kerb and pavement, the brick facade with its door, lit
-/// windows and neon sign, the velvet rope, street lamps and the bouncer's table. The facade faces −Z.
+/// windows and neon sign, the velvet rope and the bouncer's table, with the street round it and the
+/// night sky over it. The facade faces −Z.
 /// </summary>
 public static class ClubFrontBuilder
 {
     /// <summary>Where the door's centre is at pavement level, in metres.</summary>
     public static readonly Vector3 DoorPosition = new(0f, 0.15f, 5.95f);
+
+    // A quad facing −Z, for glows laid flat on the facade.
+    private static readonly Mesh HaloMesh = NightMeshes.Facing(-Vector3.UnitZ);
 
     public static GameObject Build()
     {
@@ -22,16 +27,17 @@ public static class ClubFrontBuilder
         var stone = new Color(0.32f, 0.31f, 0.33f);
         var brick = new Color(0.36f, 0.12f, 0.1f);
 
-        Props.Box("Street", t, new Vector3(0f, -0.05f, -8f), new Vector3(60f, 0.1f, 12f), asphalt);
-        for (var i = -4; i <= 4; i++)
+        Props.Box("Street", t, new Vector3(0f, -0.05f, -8f), new Vector3(100f, 0.1f, 12f), asphalt);
+        for (var i = -8; i <= 8; i++)
         {
             Props.Box("LaneMark " + i, t, new Vector3(i * 6f, 0.01f, -8f), new Vector3(2.5f, 0.01f, 0.15f), new Color(0.75f, 0.72f, 0.6f));
         }
-        Props.Box("Kerb", t, new Vector3(0f, 0.07f, -1.9f), new Vector3(60f, 0.14f, 0.25f), new Color(0.45f, 0.44f, 0.45f));
-        Props.Box("Pavement", t, new Vector3(0f, 0.07f, 2f), new Vector3(60f, 0.14f, 7.8f), stone);
+        Props.Box("Kerb", t, new Vector3(0f, 0.07f, -1.9f), new Vector3(100f, 0.14f, 0.25f), new Color(0.45f, 0.44f, 0.45f));
+        Props.Box("Pavement", t, new Vector3(0f, 0.07f, 2f), new Vector3(100f, 0.14f, 7.8f), stone);
 
-        var facade = Props.Box("Facade", t, new Vector3(0f, 4.6f, 6.5f), new Vector3(26f, 9f, 1f), brick);
-        _ = facade;
+        var facade = Props.Box("Facade", t, new Vector3(0f, 4.6f, 6.5f), new Vector3(26f, 9f, 1f), Color.White);
+        facade.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = NightTextures.Bricks(26f, 9f, brick);
+        BuildPosters(t);
         Props.Box("Cornice", t, new Vector3(0f, 9.1f, 6.2f), new Vector3(26.4f, 0.3f, 0.6f), new Color(0.2f, 0.18f, 0.2f));
         Props.Box("Doorway", t, DoorPosition + new Vector3(0f, 1.35f, 0f), new Vector3(2f, 2.8f, 0.12f), new Color(0.9f, 0.6f, 0.3f), new Color(0.6f, 0.35f, 0.15f));
         Props.Box("DoorStep", t, DoorPosition + new Vector3(0f, 0.05f, -0.4f), new Vector3(2.4f, 0.1f, 0.7f), new Color(0.2f, 0.2f, 0.22f));
@@ -43,7 +49,12 @@ public static class ClubFrontBuilder
             Props.Box("UpperWindow", t, new Vector3(x, 6.2f, 5.96f), new Vector3(1.6f, 1.8f, 0.08f), new Color(0.1f, 0.1f, 0.14f), new Color(0.08f, 0.06f, 0.02f));
         }
 
-        NeonSignBuilder.Build(t, DoorPosition + new Vector3(0f, 4.2f, -0.1f));
+        var neon = NeonSignBuilder.Build(t, DoorPosition + new Vector3(0f, 4.2f, -0.1f));
+        // A soft pink bloom on the bricks round the sign; it hangs under the glow so it flickers with the tubes.
+        if (neon.glowNeonLightObj is { } glow)
+        {
+            NightProps.Glow("Bloom", HaloMesh, glow.Transform, new Vector3(0f, 0f, 0.03f), new Vector3(5.6f, 3f, 1f), NeonSignBuilder.NeonPink.WithAlpha(0.45f), NightTextures.Halo());
+        }
 
         // The velvet rope: brass posts with a red rope slung between them.
         var brass = new Color(0.85f, 0.65f, 0.25f);
@@ -55,12 +66,6 @@ public static class ClubFrontBuilder
         var red = new Color(0.6f, 0.02f, 0.08f);
         Props.Shape("Rope", PropKind.Cylinder, t, new Vector3(-1.9f, 0.92f, 4.3f), new Vector3(0.06f, 1.4f, 0.06f), red).Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
 
-        foreach (var x in new[] { -6.5f, 6.5f })
-        {
-            Props.Shape("LampPole", PropKind.Cylinder, t, new Vector3(x, 2.4f, -1.5f), new Vector3(0.14f, 4.8f, 0.14f), new Color(0.15f, 0.15f, 0.17f));
-            Props.Shape("LampHead", PropKind.Sphere, t, new Vector3(x, 4.9f, -1.5f), new Vector3(0.5f), new Color(1f, 0.9f, 0.7f), new Color(0.9f, 0.8f, 0.55f));
-            Props.PointLight("LampLight", t, new Vector3(x, 4.4f, -1.5f), new Color(1f, 0.85f, 0.6f), 1.6f, 9f);
-        }
         Props.PointLight("DoorLight", t, DoorPosition + new Vector3(0f, 2.7f, -1.2f), new Color(1f, 0.7f, 0.4f), 1.8f, 6f);
         var moon = Props.Group("Moon", t, new Vector3(0f, 20f, -20f));
         moon.Transform.LocalRotation = Quat.Euler(35f, 20f, 0f);
@@ -71,7 +76,32 @@ public static class ClubFrontBuilder
 
         Props.Box("ToolTable", t, new Vector3(2.2f, 0.85f, 3.6f), new Vector3(1.6f, 0.08f, 0.8f), new Color(0.25f, 0.16f, 0.1f));
         Props.Box("TableLegs", t, new Vector3(2.2f, 0.45f, 3.6f), new Vector3(1.4f, 0.8f, 0.6f), new Color(0.16f, 0.1f, 0.07f));
-        Props.Box("Sky", t, new Vector3(0f, 25f, 40f), new Vector3(200f, 60f, 1f), new Color(0.02f, 0.02f, 0.06f));
+
+        StreetBuilder.Build(t);
+        NightSkyBuilder.Build(t, moonLight);
+        var look = Runtime.Current.RenderSettings;
+        look.AmbientLight = new Color(0.13f, 0.12f, 0.19f);
+        look.Fog = false;
         return root;
+    }
+
+    // Bills pasted on the wall by the bouncer's post, so the bricks he turns to are not bare.
+    private static void BuildPosters(Transform parent)
+    {
+        var bills = new (float X, float Y, string Text, Color Paper, Color Ink)[]
+        {
+            (1.6f, 1.55f, "LIVE DJ", new Color(0.95f, 0.8f, 0.25f), new Color(0.25f, 0.05f, 0.3f)),
+            (2.6f, 1.7f, "FRIDAY", new Color(0.2f, 0.75f, 0.85f), new Color(0.9f, 0.15f, 0.5f)),
+            (-2.2f, 1.5f, "LIVE DJ", new Color(0.95f, 0.8f, 0.25f), new Color(0.25f, 0.05f, 0.3f)),
+        };
+        foreach (var (x, y, text, paper, ink) in bills)
+        {
+            var bill = Props.Box("Poster", parent, new Vector3(x, y, 5.985f), new Vector3(0.8f, 1.1f, 0.01f), paper * 0.8f);
+            var caption = NightTextures.Sign(text, ink, paper);
+            var wide = 0.72f;
+            var print = Props.Box("Print", bill.Transform, new Vector3(0f, 0.25f, -0.6f), new Vector3(wide / 0.8f, wide * caption.Height / caption.Width / 1.1f, 0.5f), Color.White);
+            print.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = caption;
+            Props.Box("Stripe", bill.Transform, new Vector3(0f, -0.2f, -0.6f), new Vector3(0.8f, 0.08f, 0.5f), ink);
+        }
     }
 }
