@@ -59,7 +59,8 @@ internal static class VirtualDisplay
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
-            for (var i = 0; i < 100 && !p.HasExited; i++)
+            // A loaded machine can take several seconds to bring a display up.
+            for (var i = 0; i < 300 && !p.HasExited; i++)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}"))
                 {
