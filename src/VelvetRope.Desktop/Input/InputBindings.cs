@@ -66,8 +66,7 @@ internal static class InputBindings
         var shown = Shown;
         shown.Clear();
         Claimed.Clear();
-        buttons?.GetShownKeys(shown);
-        buttons?.GetClaimedKeys(Claimed);
+        buttons?.GetKeys(shown, Claimed);
         foreach (var key in shown)
         {
             if (pressed(key))

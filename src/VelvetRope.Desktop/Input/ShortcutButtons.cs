@@ -18,32 +18,28 @@ internal sealed class ShortcutButtons : EngineModule
     public int Clicks { get; private set; }
 
     /// <summary>The keys the visible buttons show now, so the window knows which to watch.</summary>
-    public void GetShownKeys(HashSet<KeyboardKey> keys)
-    {
-        keys.Clear();
-        Runtime.UI.GetDrawList(drawList);
-        foreach (var e in drawList)
-        {
-            if (ButtonOf(e) is { } b && ParseKey(b.Shortcut!) is { } key)
-            {
-                keys.Add(key);
-            }
-        }
-    }
+    public void GetShownKeys(HashSet<KeyboardKey> keys) => GetKeys(keys, null);
 
     /// <summary>
-    /// The keys that buttons of active panels name, shown or not: a key whose button is hidden (shrunk
-    /// to nothing) or switched off does nothing, as a tap on it would.
+    /// In one walk of the UI: the keys visible buttons show (<paramref name="shown"/>), and the keys any
+    /// button of an active panel names, shown or not (<paramref name="claimed"/>) — a key whose button is
+    /// hidden (shrunk to nothing) or switched off does nothing, as a tap on it would.
     /// </summary>
-    public void GetClaimedKeys(HashSet<KeyboardKey> keys)
+    public void GetKeys(HashSet<KeyboardKey> shown, HashSet<KeyboardKey>? claimed)
     {
-        keys.Clear();
+        shown.Clear();
+        claimed?.Clear();
         Runtime.UI.GetDrawList(drawList);
         foreach (var e in drawList)
         {
-            if (e.GetComponent<Button>() is { Shortcut: { Length: > 0 } label } b && b.TargetGraphic == e && ParseKey(label) is { } key)
+            if (e.GetComponent<Button>() is not { Shortcut: { Length: > 0 } label } b || b.TargetGraphic != e || ParseKey(label) is not { } key)
             {
-                keys.Add(key);
+                continue;
+            }
+            claimed?.Add(key);
+            if (ButtonOf(e) is not null)
+            {
+                shown.Add(key);
             }
         }
     }
