@@ -121,24 +121,6 @@ public sealed partial class Animator : Behaviour
     /// <summary>Normalised time of a layer's current state: 1 per full play of its clip, counting on past 1 (1.5 is halfway through the second loop).</summary>
     public float GetCurrentNormalizedTime(int layer = 0) => TryLayer(layer, nameof(GetCurrentNormalizedTime), out var l) ? (float)(l.Current?.NormalizedTime ?? 0) : 0f;
 
-    /// <summary>Calls <paramref name="handler"/> for every event named <paramref name="name"/>, besides the receivers on the object.</summary>
-    public void AddEventHandler(string name, Action<AnimationEventArgs> handler)
-    {
-        if (!eventHandlers.TryGetValue(name, out var list))
-        {
-            eventHandlers[name] = list = [];
-        }
-        list.Add(handler);
-    }
-
-    public void RemoveEventHandler(string name, Action<AnimationEventArgs> handler)
-    {
-        if (eventHandlers.TryGetValue(name, out var list))
-        {
-            list.Remove(handler);
-        }
-    }
-
     /// <summary>Finds the animated nodes again (after the object's node tree changed); play state is kept.</summary>
     public void Rebind()
     {

@@ -1,0 +1,76 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.UI;
+
+namespace VelvetRope.Game.GameplayUI;
+
+// The gameplay screen: context buttons, aim mark, inspection progress, level number, store video bar.
+public sealed partial class GameplayUIManager
+{
+    /// <summary>The context buttons; shown at scale 1 and hidden at scale 0, so they keep their place in the layout.</summary>
+    public RectTransform? useBtn;
+    public RectTransform? cancelBtn;
+    public RectTransform? throwBtn;
+    public RectTransform? sellbtn;
+
+    /// <summary>The progress indicator of the inspection tools and its fill (0–1).</summary>
+    public GameObject? itemDetectorObj;
+    public Image? itemDetectionFillImage;
+
+    /// <summary>The level number on the gameplay screen.</summary>
+    public Text? levelNumTxt;
+
+    /// <summary>The store's rewarded-video progress bar (0–1) and the reward picture beside it.</summary>
+    public Image? rewardedVideoAdFillSliderIMG;
+    public GameObject? rewardedVideoAdFillRewardIMGObj;
+
+    public GameObject? aimTrans;
+
+    public void SetUseBtn(bool shown) => SetShown(useBtn, shown);
+
+    public void SetCancelBtn(bool shown) => SetShown(cancelBtn, shown);
+
+    public void SetThrowBtn(bool shown)
+    {
+        Play(Sounds?.ObjectThrow);
+        SetShown(throwBtn, shown);
+    }
+
+    public void SetSellBtn(bool shown)
+    {
+        Play(Sounds?.ObjectThrow);
+        SetShown(sellbtn, shown);
+    }
+
+    /// <summary>Whether a context button is shown: it is, unless it has been hidden at zero scale.</summary>
+    public static bool IsShown(RectTransform? button) => Alive(button) && button.LocalScale != Vector3.Zero;
+
+    /// <summary>Shows or hides the aim mark; a call that would not change it does nothing.</summary>
+    public void SetAim(bool shown)
+    {
+        if (Alive(aimTrans) && aimTrans.ActiveSelf != shown)
+        {
+            aimTrans.SetActive(shown);
+        }
+    }
+
+    /// <summary>The inspection progress, 0–1: the indicator shows exactly while it is above 0.</summary>
+    public void UpdateItemDetectionTimer(float value)
+    {
+        SetActive(itemDetectorObj, value > 0f);
+        if (Alive(itemDetectionFillImage))
+        {
+            itemDetectionFillImage.FillAmount = value;
+        }
+    }
+
+    /// <summary>The store's video progress, 0–1: the reward picture shows exactly while it is above 0.</summary>
+    public void UpdateStoreRewardedVideoFillBar(float value)
+    {
+        SetActive(rewardedVideoAdFillRewardIMGObj, value > 0f);
+        if (Alive(rewardedVideoAdFillSliderIMG))
+        {
+            rewardedVideoAdFillSliderIMG.FillAmount = value;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.UI;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.GameplayUI;
+
+// The level complete and level failed panels.
+public sealed partial class GameplayUIManager
+{
+    public GameObject? levelCompletePanelObj;
+    public GameObject? levelFailedPanelObj;
+
+    public Button? nextBtn;
+    public Button? retryBtn;
+
+    public void LevelCompletePanelNextBtn()
+    {
+        Play(Sounds?.PlayOrSelectButton);
+        if (Alive(LevelManager.Instance))
+        {
+            LevelManager.Instance.PlayNextLevel();
+        }
+    }
+
+    public void LeveFailedPanelRetryBtn()
+    {
+        Play(Sounds?.PlayOrSelectButton);
+        if (Alive(LevelManager.Instance))
+        {
+            LevelManager.Instance.RetryLevel();
+        }
+    }
+
+    public void OpenLevelCompletePanel()
+    {
+        Play(Sounds?.LevelComplete);
+        SetActive(levelCompletePanelObj, true);
+    }
+
+    public void OpenLevelFailedPanel()
+    {
+        Play(Sounds?.LevelFail);
+        SetActive(levelFailedPanelObj, true);
+    }
+}

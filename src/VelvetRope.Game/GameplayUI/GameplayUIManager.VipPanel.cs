@@ -1,0 +1,62 @@
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.UI;
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.Services;
+
+namespace VelvetRope.Game.GameplayUI;
+
+// The VIP panel (a rewarded video lets the guest in) and the no-video panel.
+public sealed partial class GameplayUIManager
+{
+    public const string VipRewardEvent = "kvt_rewardeditem_vip";
+    public GameObject? vIPPanelObj;
+    public GameObject? noRewardedVideoPanelObj;
+
+    public Button? vIPAcceptBtn;
+    public Button? vIPDeclineBtn;
+    public Button? noRewardedVideoCloseBtn;
+
+    /// <summary>Accept: a rewarded video, and once it is watched the VIP panel closes; with no video the no-video panel opens over it.</summary>
+    public void VIPPanelAcceptBtn()
+    {
+        Play(Sounds?.PlayOrSelectButton);
+        if (!ads.IsRewardedVideoAvailable())
+        {
+            ShowNoRewardedVideoAvailablePanel();
+            return;
+        }
+        ads.ShowRewardedVideo(() =>
+        {
+            FirebaseAnalytics.Event(VipRewardEvent, VipRewardEvent, "kvg_gameplay");
+            SetVIPPanel(false);
+        });
+    }
+
+    /// <summary>Decline: the VIP guest is sent away and the panel closes.</summary>
+    public void VIPPanelDeclineBtn()
+    {
+        Play(Sounds?.BackOrCancelButton);
+        if (Alive(PartyPeopleManager.Instance))
+        {
+            PartyPeopleManager.Instance.KickOutFirstPersonFromTheClub();
+        }
+        SetVIPPanel(false);
+    }
+
+    /// <summary>The close control of the no-video panel.</summary>
+    public void NoRewardedVideoPanelCloseBtn()
+    {
+        Play(Sounds?.BackOrCancelButton);
+        SetActive(noRewardedVideoPanelObj, false);
+    }
+
+    public void SetVIPPanel(bool shown) => SetActive(vIPPanelObj, shown);
+
+    public void ShowNoRewardedVideoAvailablePanel()
+    {
+        if (Alive(noRewardedVideoPanelObj) && !noRewardedVideoPanelObj.ActiveSelf)
+        {
+            noRewardedVideoPanelObj.SetActive(true);
+        }
+    }
+}
