@@ -31,6 +31,8 @@ public sealed partial class GameplayUIManager : Behaviour
     /// <summary>The mode the screens are in: set at start-up and when Play is pressed.</summary>
     public MenuType ActiveMode { get; private set; } = MenuType.None;
 
+    private LevelManager? listenedLevel;
+
     protected override void Awake()
     {
         if (!Alive(Instance))
@@ -58,9 +60,17 @@ public sealed partial class GameplayUIManager : Behaviour
         Bind(noRewardedVideoCloseBtn, NoRewardedVideoPanelCloseBtn);
     }
 
-    protected override void OnEnable() => Runtime.Application.Quitting += OnApplicationQuitting;
+    protected override void OnEnable()
+    {
+        Runtime.Application.Quitting += OnApplicationQuitting;
+        ListenToLevelFlow();
+    }
 
-    protected override void OnDisable() => Runtime.Application.Quitting -= OnApplicationQuitting;
+    protected override void OnDisable()
+    {
+        Runtime.Application.Quitting -= OnApplicationQuitting;
+        StopListeningToLevelFlow();
+    }
 
     // The next start always opens on the main menu, whatever mode the player left in.
     private void OnApplicationQuitting() => CurrentMenuType = MenuType.MainMenu;
@@ -68,6 +78,8 @@ public sealed partial class GameplayUIManager : Behaviour
     /// <summary>Start-up: level text, the mode from the persisted menu type, the camera of that mode, the ad break; ends a frame later.</summary>
     public IEnumerator Initialize()
     {
+        // By now every manager of the scene has registered, so this reaches the level manager that runs the level.
+        ListenToLevelFlow();
         var index = Alive(LevelManager.Instance) ? LevelManager.Instance._CurrentSelectedLevel : SaveSystem.CurrentSelectedLevel;
         var levelText = string.Format(CultureInfo.InvariantCulture, "Level {0}", index + 1);
         SetText(levelNumTxt, levelText);
@@ -103,6 +115,37 @@ public sealed partial class GameplayUIManager : Behaviour
         }
         ArmAdBreak();
         yield return null;
+    }
+
+    // The level flow tells the screens what happened; it does not know them.
+    private void ListenToLevelFlow()
+    {
+        var level = Alive(LevelManager.Instance) ? LevelManager.Instance : null;
+        if (level == listenedLevel)
+        {
+            return;
+        }
+        StopListeningToLevelFlow();
+        if (level is null)
+        {
+            return;
+        }
+        level.Completed += OpenLevelCompletePanel;
+        level.Failed += OpenLevelFailedPanel;
+        level.RulesSet += SetRules;
+        listenedLevel = level;
+    }
+
+    private void StopListeningToLevelFlow()
+    {
+        if (listenedLevel is null)
+        {
+            return;
+        }
+        listenedLevel.Completed -= OpenLevelCompletePanel;
+        listenedLevel.Failed -= OpenLevelFailedPanel;
+        listenedLevel.RulesSet -= SetRules;
+        listenedLevel = null;
     }
 
     // --- Helpers shared by the panels ----------------------------------------------------------

@@ -10,9 +10,11 @@ namespace VelvetRope.Game.Interactables;
 /// comes to rest on it (<see cref="DetectingOnce"/>), leaves it (<see cref="UnDetectingOnce"/>) or the player
 /// chooses it (<see cref="Detected"/>).
 /// </summary>
-public class InteractableItemBase : Behaviour
+public class InteractableItemBase : Behaviour, IHasInteractableType
 {
     public InteractableType InteractableType;
+
+    InteractableType IHasInteractableType.Kind => InteractableType;
 
     /// <summary>Outlines the item while enabled; may be absent.</summary>
     public Outline? customOutline;

@@ -1,11 +1,7 @@
 using System.Collections;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
-using VelvetRope.Game.Bouncer;
-using VelvetRope.Game.Crowd;
-using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Services;
-using VelvetRope.Game.Store;
 
 namespace VelvetRope.Game.LevelFlow;
 
@@ -20,6 +16,9 @@ public sealed class GameplayManager : Behaviour
     /// <summary>Each start-up step as it began: the manager's name and the frame.</summary>
     public List<(string Step, int Frame)> StepsStarted { get; } = [];
 
+    /// <summary>The managers' start-up steps, run one after the other in this order; set by the scene builder.</summary>
+    public List<StartUpStep> startUpSteps = [];
+
     protected override void Awake()
     {
         if (!Alive(Instance))
@@ -32,13 +31,11 @@ public sealed class GameplayManager : Behaviour
 
     private IEnumerator StartUp()
     {
-        yield return Run(nameof(PartyPeopleManager), PartyPeopleManager.Instance, m => m.Initialize());
-        yield return Run(nameof(MainCameraHandler), MainCameraHandler.Instance, m => m.Initialize());
-        yield return Run(nameof(GameplayUIManager), GameplayUIManager.Instance, m => m.Initialize());
-        yield return Run(nameof(StoreManager), StoreManager.Instance, m => m.Initialize());
-        // Returns after one frame; the level scene goes on loading while the rest starts.
-        yield return Run(nameof(LevelManager), LevelManager.Instance, m => m.Initialize());
-        yield return Run(nameof(BouncerCharacter), BouncerCharacter.Instance, m => m.Initialize());
+        foreach (var step in startUpSteps)
+        {
+            // The level manager's step returns after one frame; the level scene goes on loading while the rest starts.
+            yield return Run(step);
+        }
         var ads = Vesk_AdsManager.Instance;
         if (Alive(ads))
         {
@@ -50,16 +47,16 @@ public sealed class GameplayManager : Behaviour
         StartUpFinished = true;
     }
 
-    private IEnumerator Run<T>(string name, T? manager, Func<T, IEnumerator> initialize)
-        where T : Behaviour
+    private IEnumerator Run(StartUpStep step)
     {
-        StepsStarted.Add((name, Runtime.Time.FrameCount));
+        StepsStarted.Add((step.Name, Runtime.Time.FrameCount));
+        var manager = step.Find();
         if (!Alive(manager))
         {
-            Log.Warning($"GameplayManager: {name} is missing from the scene; its start-up step is skipped.");
+            Log.Warning($"GameplayManager: {step.Name} is missing from the scene; its start-up step is skipped.");
             return Empty();
         }
-        return initialize(manager);
+        return step.Initialize(manager);
     }
 
     private static IEnumerator Empty()

@@ -1,7 +1,5 @@
 using System.Collections;
 using VelvetRope.Engine.Core;
-using VelvetRope.Game.GameplayUI;
-using VelvetRope.Game.Interactables;
 
 namespace VelvetRope.Game.LevelFlow;
 
@@ -24,7 +22,7 @@ public sealed class Level : Behaviour
     protected override void Start() => StartCoroutine(ShowLevel());
 
     /// <summary>True if the items hold a kind that any rule names. Every rule forbids, whatever its allowance says.</summary>
-    public bool CheckIfViolatedAnyRule(List<InteractableItemBase> items)
+    public bool CheckIfViolatedAnyRule(IEnumerable<IHasInteractableType?> items)
     {
         foreach (var rule in rulesList)
         {
@@ -36,11 +34,12 @@ public sealed class Level : Behaviour
         return false;
     }
 
-    public bool CheckIfTheListContainsItemType(List<InteractableItemBase> items, InteractableType kind)
+    public bool CheckIfTheListContainsItemType(IEnumerable<IHasInteractableType?> items, InteractableType kind)
     {
         foreach (var item in items)
         {
-            if (Alive(item) && item.InteractableType == kind)
+            // A destroyed item is no longer carried.
+            if (item is not null && (item is not EngineObject o || Alive(o)) && item.Kind == kind)
             {
                 return true;
             }
@@ -50,9 +49,9 @@ public sealed class Level : Behaviour
 
     private IEnumerator ShowLevel()
     {
-        if (Alive(GameplayUIManager.Instance))
+        if (Alive(LevelManager.Instance))
         {
-            GameplayUIManager.Instance.SetRules(rulesList);
+            LevelManager.Instance.ShowRules(rulesList);
         }
         if (Alive(SceneLoadManager.Instance))
         {

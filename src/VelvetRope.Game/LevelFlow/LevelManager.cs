@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
-using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Services;
 
 namespace VelvetRope.Game.LevelFlow;
@@ -36,6 +35,15 @@ public sealed class LevelManager : Behaviour
 
     /// <summary>The number players see and scene and event names use: the index plus 1.</summary>
     public long LevelNumberToPlay => (long)LevelIndexToPlay + 1;
+
+    /// <summary>Raised when the queue is cleared, after the progress has moved on to the next level.</summary>
+    public event Action? Completed;
+
+    /// <summary>Raised when a guest with a forbidden item got in.</summary>
+    public event Action? Failed;
+
+    /// <summary>Raised when the level scene is shown, with its rules in order.</summary>
+    public event Action<List<Rule>>? RulesSet;
 
     protected override void Awake()
     {
@@ -84,21 +92,18 @@ public sealed class LevelManager : Behaviour
         {
             _CurrentSelectedLevel++;
         }
-        if (Alive(GameplayUIManager.Instance))
-        {
-            GameplayUIManager.Instance.OpenLevelCompletePanel();
-        }
+        Completed?.Invoke();
     }
 
     public void LevelFailed()
     {
         SendLevelEvent("failed");
         gameplayStarted = false;
-        if (Alive(GameplayUIManager.Instance))
-        {
-            GameplayUIManager.Instance.OpenLevelFailedPanel();
-        }
+        Failed?.Invoke();
     }
+
+    /// <summary>The level scene shows its rule book: raises <see cref="RulesSet"/> with the rules in order.</summary>
+    public void ShowRules(List<Rule> rules) => RulesSet?.Invoke(rules);
 
     public void PlayNextLevel() => ReloadGameplayScene();
 

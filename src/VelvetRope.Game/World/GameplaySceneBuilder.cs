@@ -5,6 +5,7 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
+using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Services;
@@ -93,7 +94,16 @@ public static class GameplaySceneBuilder
         GameplayUiBuilder.Build();
 
         // Made last so every manager has registered itself before the start-up begins.
-        new GameObject(nameof(GameplayManager), m).AddComponent<GameplayManager>();
+        var gameplay = new GameObject(nameof(GameplayManager), m).AddComponent<GameplayManager>();
+        gameplay.startUpSteps =
+        [
+            StartUpStep.For(nameof(PartyPeopleManager), () => PartyPeopleManager.Instance, x => x.Initialize()),
+            StartUpStep.For(nameof(MainCameraHandler), () => MainCameraHandler.Instance, x => x.Initialize()),
+            StartUpStep.For(nameof(GameplayUIManager), () => GameplayUIManager.Instance, x => x.Initialize()),
+            StartUpStep.For(nameof(StoreManager), () => StoreManager.Instance, x => x.Initialize()),
+            StartUpStep.For(nameof(LevelManager), () => LevelManager.Instance, x => x.Initialize()),
+            StartUpStep.For(nameof(BouncerCharacter), () => BouncerCharacter.Instance, x => x.Initialize()),
+        ];
 
         PointableLayer.Mark(managers.Scene.RootObjects);
         pointer.objectsToDetectLayer = PointableLayer.Mask;
