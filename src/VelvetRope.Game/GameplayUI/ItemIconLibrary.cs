@@ -5,8 +5,6 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.World;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.GameplayUI;
 
@@ -36,8 +34,11 @@ public sealed class ItemIconLibrary
     /// <summary>The library of <paramref name="runtime"/>'s run; it lives as long as the runtime.</summary>
     public static ItemIconLibrary For(Runtime runtime) => PerRun.GetValue(runtime, r => new ItemIconLibrary(r));
 
+    /// <summary>Builds the props the pictures are drawn from; set by the scene that shows the pictures. None draws nothing.</summary>
+    public IItemLooks? Looks { get; set; }
+
     /// <summary>Whether <paramref name="kind"/> has a prop to draw.</summary>
-    public static bool HasProp(InteractableType kind) => CarriedItemProps.HasLook(kind);
+    public bool HasProp(InteractableType kind) => Looks?.HasLook(kind) == true;
 
     /// <summary>The rules row's hook: the picture of the rule's kind, or none.</summary>
     public Texture2D? IconFor(Rule rule) => rule is null ? null : IconFor(rule.interactableType);
@@ -65,10 +66,8 @@ public sealed class ItemIconLibrary
     {
         var stage = new GameObject(runtime, "Icon Stage " + kind);
         stage.Transform.Position = StagePosition;
-        var prop = CarriedItemProps.BuildLook(kind, stage.Transform);
+        var prop = Looks!.BuildForPicture(kind, stage.Transform);
         prop.Transform.LocalRotation = IconPose(kind);
-        // A light of its own: the street's lamps are far above, and the moon alone leaves dark props unreadable.
-        _ = Props.PointLight("Icon Key Light", stage.Transform, new Vector3(-0.35f, 0.45f, -0.6f), new Color(1f, 0.97f, 0.92f), 1.6f, 3f);
         try
         {
             var picture = renderer.Render(prop, RenderSize);

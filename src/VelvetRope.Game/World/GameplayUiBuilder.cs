@@ -5,6 +5,7 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.World;
 
@@ -22,7 +23,9 @@ public static class GameplayUiBuilder
     {
         var canvas = UiKit.Canvas("GameplayCanvas", 0);
         var ui = canvas.GameObject.AddComponent<GameplayUIManager>();
-        ui.ruleIconSource = rule => ItemIconLibrary.For(ui.Runtime).IconFor(rule);
+        var icons = ItemIconLibrary.For(ui.Runtime);
+        icons.Looks ??= new CarriedItemLooks();
+        ui.ruleIconSource = icons.IconFor;
         var root = canvas.Transform;
 
         BuildMainMenu(ui, root);

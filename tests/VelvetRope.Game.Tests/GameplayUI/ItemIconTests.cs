@@ -163,7 +163,7 @@ public sealed class ItemIconTests : IDisposable
     public static TheoryData<InteractableType> ItemKinds()
     {
         var data = new TheoryData<InteractableType>();
-        foreach (var kind in Enum.GetValues<InteractableType>().Where(ItemIconLibrary.HasProp))
+        foreach (var kind in Enum.GetValues<InteractableType>().Where(CarriedItemProps.HasLook))
         {
             data.Add(kind);
         }
@@ -192,8 +192,8 @@ public sealed class ItemIconTests : IDisposable
         var levels = LevelFileLoader.LoadAll(LevelFileLoader.DefaultContentDirectory);
         Assert.Equal([1, 2, 3], levels.Select(l => l.Number).Order().Take(3));
         var forbidden = levels.SelectMany(l => l.Rules).Select(r => r.interactableType).Distinct().ToList();
-        Assert.All(forbidden.Concat(Enum.GetValues<InteractableType>()), kind => Assert.True(ItemIconLibrary.HasProp(kind), kind.ToString()));
-        Assert.False(ItemIconLibrary.HasProp(Unknown));
+        Assert.All(forbidden.Concat(Enum.GetValues<InteractableType>()), kind => Assert.True(CarriedItemProps.HasLook(kind), kind.ToString()));
+        Assert.False(CarriedItemProps.HasLook(Unknown));
     }
 
     [Fact]
