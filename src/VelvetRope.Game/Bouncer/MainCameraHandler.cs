@@ -6,7 +6,6 @@ using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.Tweening;
-using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Bouncer;
@@ -41,9 +40,8 @@ public sealed class MainCameraHandler : Behaviour
 
     public readonly Dictionary<MenuType, MenuTypeCamera> menuTypeCameraDict = [];
 
-    /// <summary>The persisted current menu, as the gameplay UI keeps it.</summary>
-    public static MenuType _MenuType
-        => Alive(GameplayUIManager.Instance) ? GameplayUIManager.Instance.CurrentMenuType : (MenuType)SaveSystem.CurrentMenuType;
+    /// <summary>The persisted current menu, which the gameplay UI reads and writes.</summary>
+    public static MenuType _MenuType => (MenuType)SaveSystem.CurrentMenuType;
 
     /// <summary>Wraps an angle in degrees into [−180, 180).</summary>
     public static float WrapAngle(float degrees)

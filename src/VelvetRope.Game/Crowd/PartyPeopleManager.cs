@@ -4,7 +4,6 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.Splines;
 using VelvetRope.Engine.Tweening;
-using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Crowd;
@@ -42,6 +41,9 @@ public sealed class PartyPeopleManager : Behaviour
     private bool warnedNoPath;
 
     public PartyPerson? GetClosestPartyPersonToTheBouncer => partyPersonList.Count > 0 ? partyPersonList[0] : null;
+
+    /// <summary>Raised when a VIP guest has walked up to the bouncer (the VIP panel opens on it).</summary>
+    public event Action<PartyPerson>? VipReachedBouncer;
 
     protected override void Awake()
     {
@@ -114,9 +116,9 @@ public sealed class PartyPeopleManager : Behaviour
         var spot = bouncerCheckingPosTrans;
         p.StartMovingOnPath(spot.Position, false, () =>
         {
-            if (p.isVIP && Alive(GameplayUIManager.Instance))
+            if (p.isVIP)
             {
-                GameplayUIManager.Instance.SetVIPPanel(true);
+                VipReachedBouncer?.Invoke(p);
             }
             onCustomerReachedInFrontOfBouncer?.Invoke();
             onComplete?.Invoke();

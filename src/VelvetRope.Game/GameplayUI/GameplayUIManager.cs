@@ -6,6 +6,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.GameplayUI;
@@ -32,6 +33,7 @@ public sealed partial class GameplayUIManager : Behaviour
     public MenuType ActiveMode { get; private set; } = MenuType.None;
 
     private LevelManager? listenedLevel;
+    private PartyPeopleManager? listenedCrowd;
 
     protected override void Awake()
     {
@@ -64,12 +66,14 @@ public sealed partial class GameplayUIManager : Behaviour
     {
         Runtime.Application.Quitting += OnApplicationQuitting;
         ListenToLevelFlow();
+        ListenToCrowd();
     }
 
     protected override void OnDisable()
     {
         Runtime.Application.Quitting -= OnApplicationQuitting;
         StopListeningToLevelFlow();
+        StopListeningToCrowd();
     }
 
     // The next start always opens on the main menu, whatever mode the player left in.
@@ -78,8 +82,9 @@ public sealed partial class GameplayUIManager : Behaviour
     /// <summary>Start-up: level text, the mode from the persisted menu type, the camera of that mode, the ad break; ends a frame later.</summary>
     public IEnumerator Initialize()
     {
-        // By now every manager of the scene has registered, so this reaches the level manager that runs the level.
+        // By now every manager of the scene has registered, so this reaches the ones that run the level.
         ListenToLevelFlow();
+        ListenToCrowd();
         var index = Alive(LevelManager.Instance) ? LevelManager.Instance._CurrentSelectedLevel : SaveSystem.CurrentSelectedLevel;
         var levelText = string.Format(CultureInfo.InvariantCulture, "Level {0}", index + 1);
         SetText(levelNumTxt, levelText);
@@ -135,6 +140,32 @@ public sealed partial class GameplayUIManager : Behaviour
         level.RulesSet += SetRules;
         listenedLevel = level;
     }
+
+    private void ListenToCrowd()
+    {
+        var crowd = Alive(PartyPeopleManager.Instance) ? PartyPeopleManager.Instance : null;
+        if (crowd == listenedCrowd)
+        {
+            return;
+        }
+        StopListeningToCrowd();
+        if (crowd is not null)
+        {
+            crowd.VipReachedBouncer += OnVipReachedBouncer;
+            listenedCrowd = crowd;
+        }
+    }
+
+    private void StopListeningToCrowd()
+    {
+        if (listenedCrowd is not null)
+        {
+            listenedCrowd.VipReachedBouncer -= OnVipReachedBouncer;
+            listenedCrowd = null;
+        }
+    }
+
+    private void OnVipReachedBouncer(PartyPerson guest) => SetVIPPanel(true);
 
     private void StopListeningToLevelFlow()
     {
