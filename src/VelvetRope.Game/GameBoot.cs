@@ -45,7 +45,7 @@ public static class GameBoot
 
         var catalog = runtime.Scenes.Catalog;
         catalog.Add(FirstScene, _ => SplashSceneBuilder.Build());
-        catalog.Add(GameplayScene, _ => GameplaySceneBuilder.Build(gameOptions));
+        catalog.Add(GameplayScene, _ => GameplaySceneBuilder.Build(gameOptions.Level));
         var levels = LevelFileLoader.LoadAll(options.ContentDirectory ?? LevelFileLoader.DefaultContentDirectory);
         foreach (var level in levels)
         {

@@ -22,7 +22,8 @@ public static class GameplaySceneBuilder
     /// <summary>The way the bouncer faces, degrees about +Y.</summary>
     public const float BouncerYaw = 200f;
 
-    public static void Build(GameOptions options)
+    /// <summary>Builds the gameplay scene; <paramref name="level"/> (1-based), when given, is played instead of the saved one.</summary>
+    public static void Build(int? level)
     {
         PersistentServicesBuilder.Build();
         ClubFrontBuilder.Build();
@@ -69,11 +70,11 @@ public static class GameplaySceneBuilder
         controlsInput.multiFingerSwipeDetector = swipe;
         swipe.onSwipeDelta.AddListener(controlsInput.SwipeDetected);
         new GameObject(nameof(StoreManager), m).AddComponent<StoreManager>();
-        var level = new GameObject(nameof(LevelManager), m).AddComponent<LevelManager>();
-        if (options.Level is int chosen)
+        var levelManager = new GameObject(nameof(LevelManager), m).AddComponent<LevelManager>();
+        if (level is int chosen)
         {
-            level.overrideValues = true;
-            level.currentLevel = chosen - 1;
+            levelManager.overrideValues = true;
+            levelManager.currentLevel = chosen - 1;
         }
         var bouncerObj = new GameObject(nameof(BouncerCharacter), m);
         var pointer = bouncerObj.AddComponent<LookAndObjectsInteractor>();

@@ -1,0 +1,193 @@
+using System.Text.RegularExpressions;
+
+namespace VelvetRope.Game.Tests;
+
+/// <summary>
+/// The game's folders depend one way. The sources are read as text: a folder uses another when one of its files
+/// names that folder's namespace (a using, a fully or partly qualified name, a cref) or, for the boot files at
+/// the project's root, one of their types.
+/// </summary>
+public sealed partial class FolderDirectionTests
+{
+    private const string Boot = "(boot)";
+
+    /// <summary>Which folder may use which, from the bottom up. Only the boot files may use the boot files.</summary>
+    private static readonly Dictionary<string, string[]> MayUse = new()
+    {
+        ["Services"] = [],
+        ["LevelFlow"] = ["Services"],
+        ["Store"] = ["LevelFlow"],
+        ["Crowd"] = ["LevelFlow", "Services"],
+        ["Bouncer"] = ["Crowd", "LevelFlow"],
+        ["GameplayUI"] = ["Bouncer", "Crowd", "LevelFlow", "Services"],
+        ["Interactables"] = ["Bouncer", "Crowd", "GameplayUI", "LevelFlow"],
+        ["Tools"] = ["Interactables", "Bouncer", "Crowd", "GameplayUI", "LevelFlow"],
+        ["Levels"] = ["Crowd", "LevelFlow"],
+        ["World"] = ["Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],
+        [Boot] = ["World", "Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],
+    };
+
+    /// <summary>Uses against the direction that are known and not yet broken: each is a circle still to cut.</summary>
+    private static readonly (string From, string To)[] StillToBreak =
+    [
+        ("Bouncer", "Interactables"),
+        ("Crowd", "Interactables"),
+    ];
+
+    [Fact]
+    public void The_allowed_directions_have_no_circle()
+    {
+        var done = new HashSet<string>();
+        var path = new List<string>();
+        foreach (var folder in MayUse.Keys)
+        {
+            Visit(folder);
+        }
+
+        void Visit(string folder)
+        {
+            if (done.Contains(folder))
+            {
+                return;
+            }
+            Assert.False(path.Contains(folder), "circle in the table: " + string.Join(" -> ", path.SkipWhile(f => f != folder).Append(folder)));
+            path.Add(folder);
+            foreach (var used in MayUse[folder])
+            {
+                Assert.True(MayUse.ContainsKey(used), $"{folder} may use {used}, which the table does not list");
+                Visit(used);
+            }
+            path.RemoveAt(path.Count - 1);
+            done.Add(folder);
+        }
+    }
+
+    [Fact]
+    public void Every_folder_uses_only_the_folders_below_it()
+    {
+        var uses = ScanUses();
+        Assert.Equal(MayUse.Keys.Order(), uses.Keys.Order());
+        var wrong = new List<string>();
+        foreach (var (folder, used) in uses)
+        {
+            foreach (var (target, file) in used)
+            {
+                if (!MayUse[folder].Contains(target) && !StillToBreak.Contains((folder, target)))
+                {
+                    wrong.Add($"{folder} -> {target} (in {file})");
+                }
+            }
+        }
+        Assert.True(wrong.Count == 0, "uses against the direction:\n" + string.Join("\n", wrong));
+        foreach (var (from, to) in StillToBreak)
+        {
+            Assert.True(uses[from].ContainsKey(to), $"{from} no longer uses {to}: take it off the list of uses still to break");
+        }
+    }
+
+    [Fact]
+    public void The_scan_sees_usings_qualified_names_and_boot_types()
+    {
+        var folders = new Dictionary<string, string[]>
+        {
+            ["Crowd"] = ["PartyPerson"],
+            ["LevelFlow"] = ["Rule", "SaveSystem"],
+            ["Store"] = ["StoreManager"],
+            ["World"] = ["Guests", "Props"],
+        };
+        string[] bootTypes = ["GameOptions"];
+        Assert.Equal(["LevelFlow"], UsesIn("using VelvetRope.Game.LevelFlow;\nclass A { }", folders, bootTypes));
+        Assert.Equal(["World"], UsesIn("var x = new VelvetRope.Game.World.Guests.CarriedItemLooks();", folders, bootTypes));
+        Assert.Equal(["Crowd", "LevelFlow"], UsesIn("class A { LevelFlow.Rule r; /// <see cref=\"Crowd.PartyPerson\"/>\n}", folders, bootTypes));
+        Assert.Equal([Boot], UsesIn("void Build(GameOptions options) { }", folders, bootTypes));
+        // A property or local that shares a folder's name is not that folder.
+        Assert.Empty(UsesIn("Store.GetInt(\"k\", 0); var w = physics.World.Step(); string GameOptionsText;", folders, bootTypes));
+    }
+
+    private static Dictionary<string, Dictionary<string, string>> ScanUses()
+    {
+        var root = GameSourceRoot();
+        var folders = Directory.GetDirectories(root).Select(Path.GetFileName).OfType<string>()
+            .Where(d => d is not ("bin" or "obj") && Directory.EnumerateFiles(Path.Combine(root, d), "*.cs", SearchOption.AllDirectories).Any())
+            .ToDictionary(d => d, d => NamesIn(Path.Combine(root, d)));
+        var bootFiles = Directory.GetFiles(root, "*.cs");
+        var bootTypes = bootFiles.Select(Path.GetFileNameWithoutExtension).OfType<string>().ToArray();
+        var uses = new Dictionary<string, Dictionary<string, string>> { [Boot] = [] };
+        foreach (var file in bootFiles)
+        {
+            AddUses(uses[Boot], file, Boot, folders, []);
+        }
+        foreach (var folder in folders.Keys)
+        {
+            uses[folder] = [];
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
+            {
+                AddUses(uses[folder], file, folder, folders, bootTypes);
+            }
+        }
+        return uses;
+    }
+
+    private static void AddUses(Dictionary<string, string> into, string file, string folder, Dictionary<string, string[]> folders, string[] bootTypes)
+    {
+        foreach (var target in UsesIn(File.ReadAllText(file), folders, bootTypes))
+        {
+            if (target != folder)
+            {
+                into.TryAdd(target, Path.GetFileName(file));
+            }
+        }
+    }
+
+    /// <summary>The folders (and <see cref="Boot"/>) that a source text names.</summary>
+    private static List<string> UsesIn(string source, Dictionary<string, string[]> folders, string[] bootTypes)
+    {
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (Match m in QualifiedName().Matches(source))
+        {
+            if (folders.ContainsKey(m.Groups["folder"].Value))
+            {
+                found.Add(m.Groups["folder"].Value);
+            }
+        }
+        // Inside the game's namespace a sibling folder can be named without its prefix: "LevelFlow.Rule".
+        foreach (Match m in PartlyQualifiedName().Matches(source))
+        {
+            if (folders.TryGetValue(m.Groups["folder"].Value, out var names) && names.Contains(m.Groups["name"].Value))
+            {
+                found.Add(m.Groups["folder"].Value);
+            }
+        }
+        if (bootTypes.Any(t => Regex.IsMatch(source, @"(?<![\w.])" + Regex.Escape(t) + @"(?!\w)")))
+        {
+            found.Add(Boot);
+        }
+        return [.. found];
+    }
+
+    /// <summary>The type names (one class per file, named after it) and sub-namespaces directly in a folder.</summary>
+    private static string[] NamesIn(string folder) =>
+    [
+        .. Directory.EnumerateFiles(folder, "*.cs").Select(f => Path.GetFileName(f).Split('.')[0]),
+        .. Directory.GetDirectories(folder).Select(Path.GetFileName).OfType<string>(),
+    ];
+
+    private static string GameSourceRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "VelvetRope.Game");
+            if (File.Exists(Path.Combine(candidate, "VelvetRope.Game.csproj")))
+            {
+                return candidate;
+            }
+        }
+        throw new DirectoryNotFoundException("src/VelvetRope.Game not found above " + AppContext.BaseDirectory);
+    }
+
+    [GeneratedRegex(@"\bVelvetRope\.Game\.(?<folder>\w+)")]
+    private static partial Regex QualifiedName();
+
+    [GeneratedRegex(@"(?<![\w.])(?<folder>[A-Z]\w*)\.(?<name>[A-Z]\w*)")]
+    private static partial Regex PartlyQualifiedName();
+}
