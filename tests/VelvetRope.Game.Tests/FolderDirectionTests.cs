@@ -31,7 +31,6 @@ public sealed partial class FolderDirectionTests
     private static readonly (string From, string To)[] StillToBreak =
     [
         ("Bouncer", "Interactables"),
-        ("Crowd", "Interactables"),
     ];
 
     [Fact]

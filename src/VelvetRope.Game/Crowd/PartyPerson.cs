@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Physics;
-using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Crowd;
@@ -29,7 +28,7 @@ public partial class PartyPerson : Behaviour
     public bool isVIP;
 
     /// <summary>The items he carries, in the order they registered; references to objects of the scene.</summary>
-    public List<InteractableItemBase> interactableItemBaseItHasList = [];
+    public List<IHasInteractableType> interactableItemBaseItHasList = [];
 
     /// <summary>The fraction of the queue path he was last sent to; exactly 0 also silences the walk's chatter.</summary>
     public float targetPath = 0.9f;
@@ -86,9 +85,9 @@ public partial class PartyPerson : Behaviour
 
     public void SetStartingPath(float value) => targetPath = value;
 
-    public void AddInteractableItem(InteractableItemBase item) => interactableItemBaseItHasList.Add(item);
+    public void AddInteractableItem(IHasInteractableType item) => interactableItemBaseItHasList.Add(item);
 
-    public void ItemRemoved(InteractableItemBase item) => interactableItemBaseItHasList.Remove(item);
+    public void ItemRemoved(IHasInteractableType item) => interactableItemBaseItHasList.Remove(item);
 
     /// <summary>Fails the level if anything he still carries is forbidden by the level's rules.</summary>
     public void ChecAnyThingWhichViolatesTheRule()

@@ -25,6 +25,8 @@ public sealed class GuestPrefabTests : IDisposable
         GameBoot.ResetStatics();
     }
 
+    private static List<InteractableItemBase> Carried(PartyPerson guest) => [.. guest.interactableItemBaseItHasList.Cast<InteractableItemBase>()];
+
     private static PartyPerson Make(GuestData data) => GuestBuilder.Build(data, "Guest", null, default, System.Numerics.Quaternion.Identity);
 
     private static GuestData Guest(GuestKind kind = GuestKind.Male, int seed = 1, bool beard = false, GuestCloth[]? clothes = null, GuestItem[]? items = null)
@@ -93,17 +95,17 @@ public sealed class GuestPrefabTests : IDisposable
     {
         var guest = Make(Guest(items: [new(InteractableType.Knife, HidingPlace.LeftSock), new(InteractableType.Knife, HidingPlace.Back), new(InteractableType.BaseBallBat, HidingPlace.Back)]));
 
-        Assert.Equal([InteractableType.Knife, InteractableType.Knife, InteractableType.BaseBallBat], guest.interactableItemBaseItHasList.Select(i => i.InteractableType));
-        var sock = guest.interactableItemBaseItHasList[0].Transform;
+        Assert.Equal([InteractableType.Knife, InteractableType.Knife, InteractableType.BaseBallBat], Carried(guest).Select(i => i.InteractableType));
+        var sock = Carried(guest)[0].Transform;
         Assert.Equal("Hidden LeftSock", sock.Parent!.Name);
         Assert.Equal("L LowerLeg", sock.Parent.Parent!.Name);
         Assert.Equal(PickableType.Knife, sock.GameObject.GetComponent<DetectableItemTypePickable>()!.pickableType);
-        Assert.Null(guest.interactableItemBaseItHasList[2].GameObject.GetComponent<DetectableItemTypePickable>());
-        Assert.All(guest.interactableItemBaseItHasList, i => Assert.NotEmpty(i.GameObject.GetComponentsInChildren<MeshRenderer>()));
+        Assert.Null(Carried(guest)[2].GameObject.GetComponent<DetectableItemTypePickable>());
+        Assert.All(Carried(guest), i => Assert.NotEmpty(i.GameObject.GetComponentsInChildren<MeshRenderer>()));
 
         // Two of a kind are both kept; taking one leaves the other.
         guest.ItemRemoved(guest.interactableItemBaseItHasList[1]);
-        Assert.Equal([InteractableType.Knife, InteractableType.BaseBallBat], guest.interactableItemBaseItHasList.Select(i => i.InteractableType));
+        Assert.Equal([InteractableType.Knife, InteractableType.BaseBallBat], Carried(guest).Select(i => i.InteractableType));
         Assert.Same(sock.GameObject.GetComponent<InteractableItemBase>(), guest.interactableItemBaseItHasList[0]);
     }
 
