@@ -27,12 +27,6 @@ public sealed partial class FolderDirectionTests
         [Boot] = ["World", "Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],
     };
 
-    /// <summary>Uses against the direction that are known and not yet broken: each is a circle still to cut.</summary>
-    private static readonly (string From, string To)[] StillToBreak =
-    [
-        ("Bouncer", "Interactables"),
-    ];
-
     [Fact]
     public void The_allowed_directions_have_no_circle()
     {
@@ -71,17 +65,13 @@ public sealed partial class FolderDirectionTests
         {
             foreach (var (target, file) in used)
             {
-                if (!MayUse[folder].Contains(target) && !StillToBreak.Contains((folder, target)))
+                if (!MayUse[folder].Contains(target))
                 {
                     wrong.Add($"{folder} -> {target} (in {file})");
                 }
             }
         }
         Assert.True(wrong.Count == 0, "uses against the direction:\n" + string.Join("\n", wrong));
-        foreach (var (from, to) in StillToBreak)
-        {
-            Assert.True(uses[from].ContainsKey(to), $"{from} no longer uses {to}: take it off the list of uses still to break");
-        }
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using VelvetRope.Engine.Animation;
 using VelvetRope.Engine.Core;
-using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Bouncer;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Tweening;
-using VelvetRope.Game.Interactables;
 
 namespace VelvetRope.Game.Bouncer;
 
@@ -25,14 +24,14 @@ public sealed class BouncerCharacter : Behaviour
     /// <summary>Seconds of the jump that brings a found hidden item to the holding point.</summary>
     public float itemGrabJumpDuration = 0.5f;
 
-    private InteractableItemBase? itemInHand;
+    private IPointable? itemInHand;
 
     public readonly Dictionary<HandType, HandHandler> handHandlerDict = [];
 
     /// <summary>The item the bouncer holds, from the moment it is chosen; a destroyed item reads as none.</summary>
-    public InteractableItemBase? currentInteractableItemBaseInHand
+    public IPointable? currentInteractableItemBaseInHand
     {
-        get => Alive(itemInHand) ? itemInHand : null;
+        get => IPointable.Alive(itemInHand) ? itemInHand : null;
         set => itemInHand = value;
     }
 
@@ -66,7 +65,7 @@ public sealed class BouncerCharacter : Behaviour
         yield return null;
     }
 
-    public void SettingItemInHand(InteractableItemBase? item) => currentInteractableItemBaseInHand = item;
+    public void SettingItemInHand(IPointable? item) => currentInteractableItemBaseInHand = item;
 
     public void RemoveItemFromHand()
     {
@@ -94,9 +93,9 @@ public sealed class BouncerCharacter : Behaviour
     /// Jumps a found item (already taken off the guest and detached) to the holding point and hands it to the
     /// store. <paramref name="onComplete"/> would run once the camera is back on the guest.
     /// </summary>
-    public void SellDetectableItemToStore(InteractableItemTypePickable item, Action? onComplete = null)
+    public void SellDetectableItemToStore(IPointable item, Action? onComplete = null)
     {
-        if (!Alive(item) || detectableItemHoldingPosTrans is null)
+        if (!IPointable.Alive(item) || detectableItemHoldingPosTrans is null)
         {
             Runtime.Logger.Warning("SellDetectableItemToStore: no item or no holding point; nothing is sold.");
             return;
@@ -104,13 +103,13 @@ public sealed class BouncerCharacter : Behaviour
         var hold = detectableItemHoldingPosTrans;
         item.Transform.TweenJump(hold.Position, 0.1f, 1, itemGrabJumpDuration).OnComplete(() =>
         {
-            if (!Alive(item))
+            if (!IPointable.Alive(item))
             {
                 return;
             }
             item.Transform.SetParent(hold, true);
             // The camera turn to the seller and the sale itself belong to the camera rig and the store.
-            Runtime.Logger.Warning($"SellDetectableItemToStore: '{item.Name}' is at the holding point; the store cannot take it yet.");
+            Runtime.Logger.Warning($"SellDetectableItemToStore: '{item.GameObject.Name}' is at the holding point; the store cannot take it yet.");
         });
     }
 }

@@ -6,7 +6,6 @@ using VelvetRope.Engine.Input;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.Timing;
-using VelvetRope.Game.Interactables;
 
 namespace VelvetRope.Game.Bouncer;
 
@@ -33,7 +32,7 @@ public sealed class LookAndObjectsInteractor : Behaviour
     public Vector2 tapStartedPos;
 
     /// <summary>The item highlighted through the crosshair; kept while the hands are busy.</summary>
-    public InteractableItemBase? currentInteractableItembase;
+    public IPointable? currentInteractableItembase;
 
     /// <summary>Pixels: the screen centre, set by <see cref="Initialize"/>.</summary>
     public Vector2 raycastPosition;
@@ -116,13 +115,13 @@ public sealed class LookAndObjectsInteractor : Behaviour
         for (var i = 0; i < count; i++)
         {
             var go = hits[i].Collider?.GameObject;
-            var item = go?.GetComponent<InteractableItemBase>();
+            var item = go?.GetComponent<IPointable>();
             if (go is null || item is null)
             {
                 continue;
             }
             item.Detected(static () => { });
-            if (go.GetComponent<InteractableItemTypePickable>() is not null)
+            if (go.GetComponents<IPointable>().Exists(p => p.CanBeHeld))
             {
                 break;
             }
@@ -188,7 +187,7 @@ public sealed class LookAndObjectsInteractor : Behaviour
         var count = CastThrough(raycastPosition);
         if (count == 0)
         {
-            if (Alive(currentInteractableItembase))
+            if (IPointable.Alive(currentInteractableItembase))
             {
                 currentInteractableItembase.UnDetectingOnce();
             }
@@ -197,14 +196,14 @@ public sealed class LookAndObjectsInteractor : Behaviour
         }
         for (var i = 0; i < count; i++)
         {
-            var item = hits[i].Collider?.GameObject.GetComponent<InteractableItemBase>();
+            var item = hits[i].Collider?.GameObject.GetComponent<IPointable>();
             if (item is null)
             {
                 continue;
             }
             if (item != currentInteractableItembase)
             {
-                if (Alive(currentInteractableItembase))
+                if (IPointable.Alive(currentInteractableItembase))
                 {
                     currentInteractableItembase.UnDetectingOnce();
                 }

@@ -1,6 +1,5 @@
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Physics;
-using VelvetRope.Game.Interactables;
 
 namespace VelvetRope.Game.Bouncer;
 
@@ -21,14 +20,14 @@ public static class PointableLayer
     public static void Mark(IEnumerable<GameObject> roots)
     {
         LayerMask.SetLayerName(Layer, Name);
-        var items = new List<InteractableItemBase>();
+        var items = new List<IPointable>();
         foreach (var root in roots)
         {
             root.GetComponentsInChildren(items, true);
         }
         foreach (var item in items)
         {
-            if (item is not InteractableItemTypeSelectable || item is InteractableBtns)
+            if (item.ChosenWithEmptyHands)
             {
                 item.GameObject.Layer = Layer;
             }

@@ -1,4 +1,5 @@
 using VelvetRope.Engine.Core;
+using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Interactables;
 

@@ -10,11 +10,16 @@ namespace VelvetRope.Game.Interactables;
 /// comes to rest on it (<see cref="DetectingOnce"/>), leaves it (<see cref="UnDetectingOnce"/>) or the player
 /// chooses it (<see cref="Detected"/>).
 /// </summary>
-public class InteractableItemBase : Behaviour, IHasInteractableType
+public class InteractableItemBase : Behaviour, IHasInteractableType, IPointable
 {
     public InteractableType InteractableType;
 
     InteractableType IHasInteractableType.Kind => InteractableType;
+
+    bool IPointable.CanBeHeld => this is InteractableItemTypePickable;
+
+    // Selectables other than buttons (the store's items) are chosen only with something in hand.
+    bool IPointable.ChosenWithEmptyHands => this is not InteractableItemTypeSelectable || this is InteractableBtns;
 
     /// <summary>Outlines the item while enabled; may be absent.</summary>
     public Outline? customOutline;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Physics;
+using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Interactables;
 

@@ -1,6 +1,6 @@
 using VelvetRope.Engine.Diagnostics;
 
-namespace VelvetRope.Game.Interactables;
+namespace VelvetRope.Game.LevelFlow;
 
 /// <summary>A list of listeners wired up when the scene is built, raised by the game's code.</summary>
 public sealed class SceneEvent
