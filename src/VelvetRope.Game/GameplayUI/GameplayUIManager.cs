@@ -69,9 +69,11 @@ public sealed partial class GameplayUIManager : Behaviour
         ListenToCrowd();
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Runtime.Application.Quitting -= OnApplicationQuitting;
+
+    // The screens keep listening while hidden, as they are still the ones to show an outcome.
+    protected override void OnDestroy()
     {
-        Runtime.Application.Quitting -= OnApplicationQuitting;
         StopListeningToLevelFlow();
         StopListeningToCrowd();
     }
