@@ -11,6 +11,14 @@ using VelvetRope.Game.Levels;
 using VelvetRope.Game.Services;
 using VelvetRope.Game.Store;
 using VelvetRope.Game.World;
+using VelvetRope.Services.Ads;
+using VelvetRope.Services.Analytics;
+using VelvetRope.Services.AppHealth;
+using VelvetRope.Services.Attribution;
+using VelvetRope.Services.CloudSignIn;
+using VelvetRope.Services.Messaging;
+using VelvetRope.Services.RemoteConfig;
+using VelvetRope.Services.RewardedInterstitial;
 
 namespace VelvetRope.Game;
 
@@ -22,13 +30,17 @@ public static class GameBoot
     public const string GameplayScene = "MainMenu";
 
     /// <summary>
-    /// Registers "Splash", "MainMenu" and a "Level n" for every good level file, in that order, and
-    /// applies the options. Call once per runtime, before loading <see cref="FirstScene"/>.
+    /// Registers "Splash", "MainMenu" and a "Level n" for every good level file, in that order, applies
+    /// the options and gives the runtime its outside services: <paramref name="services"/>, or the
+    /// desktop stand-ins when none are given. Call once per runtime, before loading <see cref="FirstScene"/>.
     /// </summary>
-    public static void Register(Runtime runtime, GameOptions options)
+    public static void Register(Runtime runtime, GameOptions options, GameServices? services = null)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
         runtime.MakeCurrent();
         ResetStatics();
+        runtime.Set(services ?? DesktopServices());
         if (options.Reset)
         {
             SaveSystem.ResetProgress();
@@ -58,6 +70,20 @@ public static class GameBoot
         }
     }
 
+    /// <summary>
+    /// The outside services of a desktop run: stand-ins that behave as if nothing has loaded yet. The
+    /// one place where the game names implementations of its services.
+    /// </summary>
+    public static GameServices DesktopServices() => new(
+        new DesktopRemoteConfig(),
+        new DesktopCloudSignIn(),
+        new DesktopAdMediation(),
+        new DesktopRewardedInterstitialNetwork(),
+        new DesktopAnalytics(),
+        new DesktopAttribution(),
+        new DesktopPushMessaging(),
+        new DesktopHangWatchdog());
+
     /// <summary>Forgets every manager of a previous run.</summary>
     public static void ResetStatics()
     {
@@ -75,6 +101,5 @@ public static class GameBoot
         GameplayUIManager.Instance = null;
         StoreManager.Instance = null;
         Vesk_AdsManager.Instance = null;
-        FirebaseAnalytics.ClearRecorded();
     }
 }

@@ -108,9 +108,6 @@ public sealed class GameplayUIManager : Behaviour
     public Button? vIPDeclineBtn;
     public Button? noRewardedVideoCloseBtn;
 
-    /// <summary>The ad calls of the ad break and the VIP panel.</summary>
-    public IGameplayAds ads = VeskGameplayAds.Shared;
-
     /// <summary>
     /// Gives the picture of a rule's kind for the rules row (an icon drawn by the back end, say); none, or
     /// no picture, shows the no-entry sign.
@@ -306,12 +303,12 @@ public sealed class GameplayUIManager : Behaviour
     public void VIPPanelAcceptBtn()
     {
         Play(Sounds?.PlayOrSelectButton);
-        if (!ads.IsRewardedVideoAvailable())
+        if (!Vesk_AdsManager.IsRewardedVideoAvailable())
         {
             ShowNoRewardedVideoAvailablePanel();
             return;
         }
-        ads.ShowRewardedVideo(() =>
+        Vesk_AdsManager.ShowRewardedVideo(() =>
         {
             FirebaseAnalytics.Event(VipRewardEvent, VipRewardEvent, "kvg_gameplay");
             SetVIPPanel(false);
@@ -509,7 +506,7 @@ public sealed class GameplayUIManager : Behaviour
     private IEnumerator AdBreak()
     {
         AdBreakRunning = true;
-        while (!ads.IsInterstitialLoaded())
+        while (!Vesk_AdsManager.IsInterstitialLoaded())
         {
             yield return null;
         }
@@ -520,7 +517,7 @@ public sealed class GameplayUIManager : Behaviour
             yield return new WaitForSeconds(1f);
         }
         SetActive(adBreakPanelObj, false);
-        ads.ShowInterstitial(AdBreakPlacement, false);
+        Vesk_AdsManager.ShowInterstitial(AdBreakPlacement, false);
         var invoker = WorldTimeFunctionInvoker.Instance;
         if (adBreakFunctionInvoker is not null && Alive(invoker))
         {

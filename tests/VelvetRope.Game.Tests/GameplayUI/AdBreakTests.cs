@@ -7,9 +7,11 @@ namespace VelvetRope.Game.Tests.GameplayUI;
 
 public sealed class AdBreakTests : IDisposable
 {
-    private readonly GameTestHost game = new();
     private readonly ScriptedAds ads = new() { InterstitialLoaded = true };
+    private readonly GameTestHost game;
     private FixedRemoteIntegers? remote;
+
+    public AdBreakTests() => game = new GameTestHost(services: GameBoot.DesktopServices() with { Ads = ads });
 
     public void Dispose() => game.Dispose();
 
@@ -29,7 +31,6 @@ public sealed class AdBreakTests : IDisposable
             remote.value = interval;
         }
         game.LoadGameplay();
-        Ui.ads = ads;
     }
 
     [Theory]
@@ -68,7 +69,7 @@ public sealed class AdBreakTests : IDisposable
         Assert.Empty(ads.InterstitialsShown);
         game.Host.StepTo(shownAt + 3.05);
         Assert.False(Ui.adBreakPanelObj.ActiveSelf);
-        Assert.Equal([("canShowInterstitial", false)], ads.InterstitialsShown);
+        Assert.Equal(["canShowInterstitial"], ads.InterstitialsShown);
         Assert.Contains(entry, Entries);
 
         // The next break comes a whole interval after the last one fired.
