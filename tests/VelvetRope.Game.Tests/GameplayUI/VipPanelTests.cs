@@ -37,14 +37,24 @@ public sealed class VipPanelTests : IDisposable
         ads.VideoAvailable = available;
         ads.VideoGrantsReward = rewarded;
         game.Host.ClickButton(Ui.vIPAcceptBtn!);
-        // The reward reaches the game in the frame after the network reports it, never inside the report.
-        Assert.True(Ui.vIPPanelObj!.ActiveSelf);
-        game.Host.Step();
         Assert.Equal(vipOpen, Ui.vIPPanelObj!.ActiveSelf);
         Assert.Equal(noVideoShown, Ui.noRewardedVideoPanelObj!.ActiveSelf);
         Assert.Equal(available ? 1 : 0, ads.VideosShown);
         Assert.Equal(events, VipEvents);
         Assert.Equal(1, SoundManager.Instance!.PlayOrSelectButton!.PlayCount);
+    }
+
+    [Fact]
+    public void A_reward_runs_in_the_next_frame_step_never_inside_the_network_report_and_only_once()
+    {
+        ads.VideoAvailable = true;
+        var rewards = 0;
+        Vesk_AdsManager.ShowRewardedVideo(() => rewards++);
+        Assert.Equal((1, 0), (ads.VideosShown, rewards));
+        game.Host.Step();
+        Assert.Equal(1, rewards);
+        game.Host.Step();
+        Assert.Equal(1, rewards);
     }
 
     [Fact]
