@@ -3,7 +3,6 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
 using VelvetRope.Game.World;
 
 namespace VelvetRope.Game.Tests.Crowd;

@@ -1,7 +1,6 @@
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
 using VelvetRope.Game.Tests.LevelFlow;
 
 namespace VelvetRope.Game.Tests.GameplayUI;

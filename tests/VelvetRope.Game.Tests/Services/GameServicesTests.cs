@@ -7,10 +7,6 @@ using VelvetRope.Services.Ads;
 using VelvetRope.Services.Analytics;
 using VelvetRope.Services.AppHealth;
 using VelvetRope.Services.Attribution;
-using VelvetRope.Services.CloudSignIn;
-using VelvetRope.Services.Messaging;
-using VelvetRope.Services.RemoteConfig;
-using VelvetRope.Services.RewardedInterstitial;
 
 namespace VelvetRope.Game.Tests.Services;
 
