@@ -22,13 +22,17 @@ public static class GameBoot
     public const string GameplayScene = "MainMenu";
 
     /// <summary>
-    /// Registers "Splash", "MainMenu" and a "Level n" for every good level file, in that order, and
-    /// applies the options. Call once per runtime, before loading <see cref="FirstScene"/>.
+    /// Registers "Splash", "MainMenu" and a "Level n" for every good level file, in that order, applies
+    /// the options and gives the runtime its outside services: <paramref name="services"/>, or the
+    /// desktop stand-ins when none are given. Call once per runtime, before loading <see cref="FirstScene"/>.
     /// </summary>
-    public static void Register(Runtime runtime, GameOptions options)
+    public static void Register(Runtime runtime, GameOptions options, GameServices? services = null)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
         runtime.MakeCurrent();
         ResetStatics();
+        runtime.Set(services ?? GameServices.Desktop());
         if (options.Reset)
         {
             SaveSystem.ResetProgress();
@@ -58,6 +62,7 @@ public static class GameBoot
         }
     }
 
+
     /// <summary>Forgets every manager of a previous run.</summary>
     public static void ResetStatics()
     {
@@ -75,6 +80,5 @@ public static class GameBoot
         GameplayUIManager.Instance = null;
         StoreManager.Instance = null;
         Vesk_AdsManager.Instance = null;
-        FirebaseAnalytics.ClearRecorded();
     }
 }

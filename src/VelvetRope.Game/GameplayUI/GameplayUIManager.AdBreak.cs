@@ -5,6 +5,7 @@ using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Services;
 
 namespace VelvetRope.Game.GameplayUI;
 
@@ -31,8 +32,6 @@ public sealed partial class GameplayUIManager
     /// <summary>The timed entry that triggers the ad break; none until the break is armed.</summary>
     public FunctionToGetInvoke? adBreakFunctionInvoker;
 
-    /// <summary>The ad calls of the ad break and the VIP panel.</summary>
-    public IGameplayAds ads = VeskGameplayAds.Shared;
 
     private Coroutine? adBreakRoutine;
 
@@ -76,7 +75,7 @@ public sealed partial class GameplayUIManager
     private IEnumerator AdBreak()
     {
         AdBreakRunning = true;
-        while (!ads.IsInterstitialLoaded())
+        while (!Vesk_AdsManager.IsInterstitialLoaded())
         {
             yield return null;
         }
@@ -87,7 +86,7 @@ public sealed partial class GameplayUIManager
             yield return new WaitForSeconds(1f);
         }
         SetActive(adBreakPanelObj, false);
-        ads.ShowInterstitial(AdBreakPlacement, false);
+        Vesk_AdsManager.ShowInterstitial(AdBreakPlacement, false);
         var invoker = WorldTimeFunctionInvoker.Instance;
         if (adBreakFunctionInvoker is not null && Alive(invoker))
         {

@@ -20,12 +20,12 @@ public sealed partial class GameplayUIManager
     public void VIPPanelAcceptBtn()
     {
         Play(Sounds?.PlayOrSelectButton);
-        if (!ads.IsRewardedVideoAvailable())
+        if (!Vesk_AdsManager.IsRewardedVideoAvailable())
         {
             ShowNoRewardedVideoAvailablePanel();
             return;
         }
-        ads.ShowRewardedVideo(() =>
+        Vesk_AdsManager.ShowRewardedVideo(() =>
         {
             FirebaseAnalytics.Event(VipRewardEvent, VipRewardEvent, "kvg_gameplay");
             SetVIPPanel(false);

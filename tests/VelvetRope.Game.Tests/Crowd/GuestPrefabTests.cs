@@ -119,11 +119,11 @@ public sealed class GuestPrefabTests : IDisposable
         level.rulesList.Add(new Rule { interactableType = InteractableType.Knife });
         new GameObject("LevelManager").AddComponent<LevelManager>();
         host.Step();
-        Services.FirebaseAnalytics.ClearRecorded();
+        RecordedAnalytics.Clear();
         var guest = Make(Guest(items: [.. carried.Select(k => new GuestItem(k, HidingPlace.RightPocket))]));
 
         guest.ChecAnyThingWhichViolatesTheRule();
 
-        Assert.Equal(fails ? 1 : 0, Services.FirebaseAnalytics.Recorded.Count(e => e.Name.EndsWith("_failed", StringComparison.Ordinal)));
+        Assert.Equal(fails ? 1 : 0, RecordedAnalytics.Events.Count(e => e.Name.EndsWith("_failed", StringComparison.Ordinal)));
     }
 }

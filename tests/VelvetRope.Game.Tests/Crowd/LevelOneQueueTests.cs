@@ -2,7 +2,6 @@ using System.Numerics;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
 using VelvetRope.Game.Tests.LevelFlow;
 
 namespace VelvetRope.Game.Tests.Crowd;
@@ -78,7 +77,7 @@ public sealed class LevelOneQueueTests : IDisposable
         host.StepSeconds(1);
         Assert.Empty(queue.partyPersonList);
         // The third guest carried a knife in his sock and was let in.
-        Assert.Equal(["kvt_level1_started", "kvt_level1_failed", "kvt_level1_completed"], FirebaseAnalytics.Recorded.Select(e => e.Name));
+        Assert.Equal(["kvt_level1_started", "kvt_level1_failed", "kvt_level1_completed"], RecordedAnalytics.Events.Select(e => e.Name));
         Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
         Assert.Null(door.detectedPartyPerson);
     }

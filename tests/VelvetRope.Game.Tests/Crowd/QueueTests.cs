@@ -3,7 +3,6 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
 using VelvetRope.Game.World;
 
 namespace VelvetRope.Game.Tests.Crowd;
@@ -123,7 +122,7 @@ public sealed class QueueTests : IDisposable
         var data = CrowdGame.Plain with { Items = carriesKnife ? [new(InteractableType.Knife, Levels.HidingPlace.Back)] : [] };
         var last = crowd.AddGuest(4f, data);
         crowd.WaitForHeadAtBouncer();
-        FirebaseAnalytics.ClearRecorded();
+        RecordedAnalytics.Clear();
 
         if (letIn)
         {
@@ -134,11 +133,11 @@ public sealed class QueueTests : IDisposable
             crowd.Queue.KickOutFirstPersonFromTheClub();
         }
         // The rule check happens at the decision; the completion only when he has walked off.
-        Assert.Equal(letIn && carriesKnife ? ["kvt_level99_failed"] : [], FirebaseAnalytics.Recorded.Select(e => e.Name));
+        Assert.Equal(letIn && carriesKnife ? ["kvt_level99_failed"] : [], RecordedAnalytics.Events.Select(e => e.Name));
         Assert.True(crowd.Host.StepUntil(() => !last.GameObject.ActiveSelf, 60));
         crowd.Host.StepSeconds(3);
 
-        Assert.Equal(outcome.Select(o => "kvt_level99_" + o), FirebaseAnalytics.Recorded.Select(e => e.Name));
+        Assert.Equal(outcome.Select(o => "kvt_level99_" + o), RecordedAnalytics.Events.Select(e => e.Name));
         Assert.True(GameplayUIManager.Instance!.levelCompletePanelObj!.ActiveSelf);
     }
 

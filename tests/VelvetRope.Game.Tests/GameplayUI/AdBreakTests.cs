@@ -1,4 +1,5 @@
 using VelvetRope.Engine.Core;
+using VelvetRope.Game.Services;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tests.LevelFlow;
@@ -7,9 +8,11 @@ namespace VelvetRope.Game.Tests.GameplayUI;
 
 public sealed class AdBreakTests : IDisposable
 {
-    private readonly GameTestHost game = new();
     private readonly ScriptedAds ads = new() { InterstitialLoaded = true };
+    private readonly GameTestHost game;
     private FixedRemoteIntegers? remote;
+
+    public AdBreakTests() => game = new GameTestHost(services: GameServices.Desktop() with { Ads = ads });
 
     public void Dispose() => game.Dispose();
 
@@ -29,7 +32,6 @@ public sealed class AdBreakTests : IDisposable
             remote.value = interval;
         }
         game.LoadGameplay();
-        Ui.ads = ads;
     }
 
     [Theory]
@@ -68,7 +70,7 @@ public sealed class AdBreakTests : IDisposable
         Assert.Empty(ads.InterstitialsShown);
         game.Host.StepTo(shownAt + 3.05);
         Assert.False(Ui.adBreakPanelObj.ActiveSelf);
-        Assert.Equal([("canShowInterstitial", false)], ads.InterstitialsShown);
+        Assert.Equal(["canShowInterstitial"], ads.InterstitialsShown);
         Assert.Contains(entry, Entries);
 
         // The next break comes a whole interval after the last one fired.

@@ -1,7 +1,6 @@
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
 using VelvetRope.Game.Tests.LevelFlow;
 
 namespace VelvetRope.Game.Tests.GameplayUI;
@@ -27,7 +26,7 @@ public sealed class StartupModeTests : IDisposable
         Assert.Equal(gameplayShown, ui.gameplayMenu!.ActiveSelf);
         Assert.Equal(mode, ui.ActiveMode);
         Assert.Equal(levelStarted, LevelManager.Instance!.gameplayStarted);
-        Assert.Equal(levelStarted, FirebaseAnalytics.Recorded.Any(e => e.Name == "kvt_level1_started"));
+        Assert.Equal(levelStarted, RecordedAnalytics.Events.Any(e => e.Name == "kvt_level1_started"));
         Assert.Equal(saved == 1, sounds.MainMenu!.IsPlaying && sounds.MainMenu.Loop);
         Assert.Equal(saved == 2, sounds.GamePlay!.IsPlaying && sounds.GamePlay.Loop);
         Assert.Equal("Level 1", ui.levelNumTxt!.Content);
@@ -41,7 +40,7 @@ public sealed class StartupModeTests : IDisposable
         var ui = GameplayUIManager.Instance!;
         var sounds = SoundManager.Instance!;
         Assert.Equal("Level 5", ui.levelTxt!.Content);
-        Assert.DoesNotContain(FirebaseAnalytics.Recorded, e => e.Name.EndsWith("_started", StringComparison.Ordinal));
+        Assert.DoesNotContain(RecordedAnalytics.Events, e => e.Name.EndsWith("_started", StringComparison.Ordinal));
 
         // Timeline: click at t0; the menu goes at once, the level starts at once, the screen follows 2 s later.
         game.Host.ClickButton(ui.playBtn!);
@@ -49,7 +48,7 @@ public sealed class StartupModeTests : IDisposable
         Assert.False(ui.mainMenuPanel!.ActiveSelf);
         Assert.Equal((int)MenuType.Gameplay, SaveSystem.CurrentMenuType);
         Assert.True(LevelManager.Instance!.gameplayStarted);
-        Assert.Equal("kvt_level5_started", FirebaseAnalytics.Recorded[^1].Name);
+        Assert.Equal("kvt_level5_started", RecordedAnalytics.Events[^1].Name);
         Assert.False(sounds.MainMenu!.IsPlaying);
         Assert.Equal(1, sounds.PlayOrSelectButton!.PlayCount);
 

@@ -1,10 +1,11 @@
 using VelvetRope.Engine.Core;
-using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.Services;
+using VelvetRope.Services.Ads;
 
 namespace VelvetRope.Game.Tests.GameplayUI;
 
-/// <summary>An ad network the test steers: what is loaded, and whether a video ends with its reward.</summary>
-internal sealed class ScriptedAds : IGameplayAds
+/// <summary>A mediation network the test steers: what is loaded, and whether a video ends with its reward.</summary>
+internal sealed class ScriptedAds : IAdMediation
 {
     public bool InterstitialLoaded { get; set; }
 
@@ -12,23 +13,74 @@ internal sealed class ScriptedAds : IGameplayAds
 
     public bool VideoGrantsReward { get; set; } = true;
 
-    public List<(string Placeholder, bool Adaptive)> InterstitialsShown { get; } = [];
+    /// <summary>The placement of every interstitial shown, oldest first.</summary>
+    public List<string?> InterstitialsShown { get; } = [];
 
     public int VideosShown { get; private set; }
 
-    public bool IsInterstitialLoaded() => InterstitialLoaded;
+    public bool IsInitialized => true;
 
-    public void ShowInterstitial(string placeholder, bool showAdaptive) => InterstitialsShown.Add((placeholder, showAdaptive));
+    public event Action<AdUnit>? RewardReceived;
 
-    public bool IsRewardedVideoAvailable() => VideoAvailable;
+    public event Action? Initialized { add { } remove { } }
 
-    public void ShowRewardedVideo(Action reward)
+    public event Action<AdUnit>? Loaded { add { } remove { } }
+
+    public event Action<AdUnit, string>? LoadFailed { add { } remove { } }
+
+    public event Action<AdUnit>? Displayed { add { } remove { } }
+
+    public event Action<AdUnit, string>? DisplayFailed { add { } remove { } }
+
+    public event Action<AdUnit>? Hidden { add { } remove { } }
+
+    public event Action<AdImpression>? RevenuePaid { add { } remove { } }
+
+    public bool IsReady(AdUnit unit) => unit.Format switch
     {
-        VideosShown++;
-        if (VideoGrantsReward)
+        AdFormat.Interstitial => InterstitialLoaded,
+        AdFormat.Rewarded => VideoAvailable,
+        _ => false,
+    };
+
+    public void Show(AdUnit unit, string? placement = null)
+    {
+        if (unit.Format == AdFormat.Interstitial)
         {
-            reward();
+            InterstitialsShown.Add(placement);
         }
+        else if (unit.Format == AdFormat.Rewarded)
+        {
+            VideosShown++;
+            if (VideoGrantsReward)
+            {
+                RewardReceived?.Invoke(unit);
+            }
+        }
+    }
+
+    public void SetUserConsent(bool granted)
+    {
+    }
+
+    public void Initialize(string sdkKey)
+    {
+    }
+
+    public void ShowDebugger()
+    {
+    }
+
+    public void Load(AdUnit unit)
+    {
+    }
+
+    public void ShowBanner(AdUnit unit, BannerPosition position, bool adaptive)
+    {
+    }
+
+    public void HideBanner(AdUnit unit)
+    {
     }
 }
 

@@ -4,16 +4,18 @@ using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Services;
 using VelvetRope.Game.Tests.LevelFlow;
+using VelvetRope.Services.Analytics;
 
 namespace VelvetRope.Game.Tests.GameplayUI;
 
 public sealed class VipPanelTests : IDisposable
 {
-    private readonly GameTestHost game = new();
     private readonly ScriptedAds ads = new();
+    private readonly GameTestHost game;
 
     public VipPanelTests()
     {
+        game = new GameTestHost(services: GameServices.Desktop() with { Ads = ads });
         SaveSystem.CurrentMenuType = 2;
         game.LoadGameplay();
         Ui.SetVIPPanel(true);
@@ -23,7 +25,7 @@ public sealed class VipPanelTests : IDisposable
 
     private static GameplayUIManager Ui => GameplayUIManager.Instance!;
 
-    private static int VipEvents => FirebaseAnalytics.Recorded.Count(e => e == new AnalyticsEvent("kvt_rewardeditem_vip", "kvt_rewardeditem_vip", "kvg_gameplay"));
+    private static int VipEvents => RecordedAnalytics.Events.Count(e => e == new AnalyticsEvent("kvt_rewardeditem_vip", "kvt_rewardeditem_vip", "kvg_gameplay"));
 
     [Theory]
     // Video available, reward granted → VIP panel still open, no-video panel shown, VIP events sent.
@@ -34,13 +36,25 @@ public sealed class VipPanelTests : IDisposable
     {
         ads.VideoAvailable = available;
         ads.VideoGrantsReward = rewarded;
-        Ui.ads = ads;
         game.Host.ClickButton(Ui.vIPAcceptBtn!);
         Assert.Equal(vipOpen, Ui.vIPPanelObj!.ActiveSelf);
         Assert.Equal(noVideoShown, Ui.noRewardedVideoPanelObj!.ActiveSelf);
         Assert.Equal(available ? 1 : 0, ads.VideosShown);
         Assert.Equal(events, VipEvents);
         Assert.Equal(1, SoundManager.Instance!.PlayOrSelectButton!.PlayCount);
+    }
+
+    [Fact]
+    public void A_reward_runs_in_the_next_frame_step_never_inside_the_network_report_and_only_once()
+    {
+        ads.VideoAvailable = true;
+        var rewards = 0;
+        Vesk_AdsManager.ShowRewardedVideo(() => rewards++);
+        Assert.Equal((1, 0), (ads.VideosShown, rewards));
+        game.Host.Step();
+        Assert.Equal(1, rewards);
+        game.Host.Step();
+        Assert.Equal(1, rewards);
     }
 
     [Fact]

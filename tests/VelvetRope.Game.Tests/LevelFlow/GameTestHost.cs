@@ -1,17 +1,19 @@
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Services;
 
 namespace VelvetRope.Game.Tests.LevelFlow;
 
 /// <summary>A headless run of the game with its build list registered; statics are reset on both ends.</summary>
 internal sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(GameOptions? options = null, Action<HeadlessHost>? beforeRegister = null, string? dataDirectory = null)
+    /// <param name="services">The run's outside services; the desktop stand-ins when none are given.</param>
+    public GameTestHost(GameOptions? options = null, Action<HeadlessHost>? beforeRegister = null, string? dataDirectory = null, GameServices? services = null)
     {
         GameBoot.ResetStatics();
         Host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = dataDirectory });
         beforeRegister?.Invoke(Host);
-        GameBoot.Register(Host.Runtime, options ?? new GameOptions());
+        GameBoot.Register(Host.Runtime, options ?? new GameOptions(), services);
     }
 
     public HeadlessHost Host { get; }

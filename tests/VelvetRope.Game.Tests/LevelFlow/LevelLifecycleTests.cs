@@ -3,6 +3,7 @@ using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Services;
+using VelvetRope.Services.Analytics;
 
 namespace VelvetRope.Game.Tests.LevelFlow;
 
@@ -56,7 +57,7 @@ public sealed class LevelLifecycleTests : IDisposable
         game.LoadGameplay();
         GameplayUIManager.Instance!.playBtn!.Click();
         LevelManager.Instance!.LevelComplete();
-        Assert.Equal(new AnalyticsEvent(eventName, eventName, "kvg_gameplay"), FirebaseAnalytics.Recorded[^1]);
+        Assert.Equal(new AnalyticsEvent(eventName, eventName, "kvg_gameplay"), RecordedAnalytics.Events[^1]);
         Assert.Equal(indexAfter, SaveSystem.CurrentSelectedLevel);
         Assert.Equal(indexAfter, SaveSystem.Store.GetInt("Mode0CurrentSelectedLevel"));
         Assert.False(LevelManager.Instance.gameplayStarted);
@@ -75,7 +76,7 @@ public sealed class LevelLifecycleTests : IDisposable
         LevelManager.Instance.LevelComplete();
         Assert.Equal(
             ["kvt_level2_started", "kvt_level2_failed", "kvt_level2_completed"],
-            FirebaseAnalytics.Recorded.Select(e => e.Name));
+            RecordedAnalytics.Events.Select(e => e.Name));
         Assert.Equal(2, SaveSystem.CurrentSelectedLevel);
         Assert.True(GameplayUIManager.Instance.levelFailedPanelObj!.ActiveSelf);
         Assert.True(GameplayUIManager.Instance.levelCompletePanelObj!.ActiveSelf);
@@ -96,7 +97,7 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.Equal(["MainMenu", "Level 2"], game.Host.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
         Assert.Equal(MenuType.Gameplay, GameplayUIManager.Instance!.ActiveMode);
         Assert.True(LevelManager.Instance!.gameplayStarted);
-        Assert.Equal("kvt_level2_started", FirebaseAnalytics.Recorded[^1].Name);
+        Assert.Equal("kvt_level2_started", RecordedAnalytics.Events[^1].Name);
         Assert.Equal([InteractableType.Knife, InteractableType.Cigerette], Level.Instance!.rulesList.Select(r => r.interactableType));
     }
 
@@ -106,7 +107,7 @@ public sealed class LevelLifecycleTests : IDisposable
         SaveSystem.CurrentSelectedLevel = 2;
         SaveSystem.CurrentMenuType = (int)MenuType.Gameplay;
         game.LoadGameplay();
-        Assert.Equal("kvt_level3_started", FirebaseAnalytics.Recorded[0].Name);
+        Assert.Equal("kvt_level3_started", RecordedAnalytics.Events[0].Name);
         Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 5));
         var oldLevel = Level.Instance;
         LevelManager.Instance!.LevelFailed();
@@ -114,7 +115,7 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.True(game.Host.StepUntil(() => GameplayManager.Instance?.StartUpFinished == true && Level.Instance is not null && Level.Instance != oldLevel, 10));
         Assert.Equal(2, SaveSystem.CurrentSelectedLevel);
         Assert.Equal("Level 3", Level.Instance!.GameObject.Scene.Name);
-        Assert.Equal(2, FirebaseAnalytics.Recorded.Count(e => e.Name == "kvt_level3_started"));
+        Assert.Equal(2, RecordedAnalytics.Events.Count(e => e.Name == "kvt_level3_started"));
     }
 
     [Fact]
@@ -213,6 +214,6 @@ public sealed class LevelOverrideTests : IDisposable
         Assert.Equal("Level 3", Level.Instance!.GameObject.Scene.Name);
         Assert.Equal("Level 1", GameplayUIManager.Instance!.levelTxt!.Content);
         GameplayUIManager.Instance.playBtn!.Click();
-        Assert.Equal("kvt_level3_started", FirebaseAnalytics.Recorded[^1].Name);
+        Assert.Equal("kvt_level3_started", RecordedAnalytics.Events[^1].Name);
     }
 }

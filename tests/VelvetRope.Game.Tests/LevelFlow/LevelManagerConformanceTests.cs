@@ -2,6 +2,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Services;
+using VelvetRope.Services.Analytics;
 
 namespace VelvetRope.Game.Tests.LevelFlow;
 
@@ -32,7 +33,7 @@ public sealed class LevelManagerConformanceTests : IDisposable
         Assert.Equal(1, host.Log.Count("sceneName = " + sceneName));
 
         manager.LevelComplete();
-        Assert.Equal(new AnalyticsEvent(completedEvent, completedEvent, "kvg_gameplay"), FirebaseAnalytics.Recorded[^1]);
+        Assert.Equal(new AnalyticsEvent(completedEvent, completedEvent, "kvg_gameplay"), RecordedAnalytics.Events[^1]);
         Assert.Equal(indexAfter, SaveSystem.CurrentSelectedLevel);
     }
 }

@@ -1,7 +1,7 @@
-namespace VelvetRope.Game.GameplayUI;
+namespace VelvetRope.Game.Services;
 
 /// <summary>
-/// What the gameplay screens read from the remote configuration: an integer by key. A component of the
+/// What readers ask of the game's remote configuration: an integer by key. A component of the
 /// running scenes that offers it is the remote configuration; with none, no ad break is armed.
 /// </summary>
 public interface IRemoteIntegerSource
