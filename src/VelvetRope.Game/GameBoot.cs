@@ -11,6 +11,7 @@ using VelvetRope.Game.Levels;
 using VelvetRope.Game.Services;
 using VelvetRope.Game.Store;
 using VelvetRope.Game.World;
+using VelvetRope.Game.World.Audio;
 
 namespace VelvetRope.Game;
 
@@ -28,6 +29,7 @@ public static class GameBoot
     public static void Register(Runtime runtime, GameOptions options)
     {
         runtime.MakeCurrent();
+        Declare(runtime);
         ResetStatics();
         if (options.Reset)
         {
@@ -56,6 +58,14 @@ public static class GameBoot
         {
             Log.Warning($"Level {n} is not among the level files; the gameplay scene runs without a level.");
         }
+    }
+
+    /// <summary>Declares the game's input actions with their keys, and its mixer groups. Declaring twice changes nothing.</summary>
+    public static void Declare(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        GameInput.Declare(runtime.Input);
+        GameSounds.DeclareMixerGroups(runtime.Audio.Mixer);
     }
 
     /// <summary>Forgets every manager of a previous run.</summary>
