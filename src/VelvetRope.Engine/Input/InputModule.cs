@@ -21,7 +21,7 @@ public sealed class InputModule : EngineModule
 
     public InputModule()
     {
-        Actions = new InputActionMap("Gameplay");
+        Actions = new InputActionMap("Actions");
     }
 
     /// <summary>The actions the game declared, enabled as they are declared; empty until then.</summary>
