@@ -139,15 +139,6 @@ public sealed partial class Animator : Behaviour
         }
     }
 
-    /// <summary>Finds the animated nodes again (after the object's node tree changed); play state is kept.</summary>
-    public void Rebind()
-    {
-        if (controller is not null && boundVersion == controller.Version)
-        {
-            BindNodes();
-        }
-    }
-
     protected override void OnEnable() => Runtime.Animation.Register(this);
 
     protected override void OnDisable() => Runtime.Animation.Unregister(this);

@@ -29,9 +29,6 @@ public sealed class AudioMixer
     /// <summary>The groups in the order they were added, master first.</summary>
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
 
-    /// <summary>Names of the exposed parameters.</summary>
-    public IEnumerable<string> ParameterNames => parameters.Keys;
-
     /// <summary>Linear gain of <paramref name="decibels"/>: 10^(dB/20); 0 at −80 dB and below.</summary>
     public static float DecibelsToGain(float decibels)
     {
