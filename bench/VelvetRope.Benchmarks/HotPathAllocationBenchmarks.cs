@@ -5,6 +5,7 @@ using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Input;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.Splines;
+using VelvetRope.Game.Bouncer;
 
 namespace VelvetRope.Benchmarks;
 
@@ -34,11 +35,12 @@ public class HotPathAllocationBenchmarks
         new GameObject("Item", hand.Transform).AddComponent<MeshRenderer>().Mesh = MeshFactory.Box(new Vector3(0.2f));
         outline = guest.AddComponent<Outline>();
         var input = host.Runtime.Input;
+        GameInput.Declare(input);
         input.Fingers.Enable();
         input.Fingers.FingerMove += _ => { };
         input.Fingers.FingerMove += _ => { };
-        input.Actions[InputModule.TapPosition].Performed += _ => { };
-        input.Actions[InputModule.TapPosition].Performed += _ => { };
+        input.Actions[GameInput.TapPosition].Performed += _ => { };
+        input.Actions[GameInput.TapPosition].Performed += _ => { };
         input.QueuePointer(0, PointerPhase.Down, new Vector2(100f, 100f));
         host.Step(120);
     }

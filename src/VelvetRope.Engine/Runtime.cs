@@ -1,9 +1,17 @@
 using System.Collections;
+using VelvetRope.Engine.Animation;
+using VelvetRope.Engine.Audio;
+using VelvetRope.Engine.Cameras;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Input;
+using VelvetRope.Engine.Navigation;
+using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Platform;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.Timing;
+using VelvetRope.Engine.Tweening;
+using VelvetRope.Engine.UI;
 
 namespace VelvetRope.Engine;
 
@@ -32,10 +40,30 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
+    /// <summary>
+    /// The engine's modules in the order they run within every phase of <see cref="Step"/>, whichever
+    /// was made first: tweens before animators, so that a tween's completion action can set an
+    /// animator's parameters in the same frame; the camera brain before the render world's particles.
+    /// </summary>
+    private static readonly Type[] ModuleOrder =
+    [
+        typeof(PhysicsWorld),
+        typeof(InputModule),
+        typeof(TweenManager),
+        typeof(AnimationSystem),
+        typeof(VirtualCameraSystem),
+        typeof(RenderWorld),
+        typeof(UIModule),
+        typeof(AudioSystem),
+        typeof(NavMeshRegistry),
+    ];
+
     [ThreadStatic]
     private static Runtime? current;
 
     private readonly List<EngineModule> modules = [];
+    private readonly List<EngineModule> addedDuringPhase = [];
+    private bool walkingModules;
     private readonly List<Camera> cameras = [];
     private readonly List<IDisposable> disposables = [];
     private double fixedAccumulator;
@@ -93,6 +121,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The window or screen size in pixels (origin bottom-left), set by the host.</summary>
     public Screen Screen { get; } = new();
 
+    /// <summary>The modules in the order they run within a phase (one added during a phase joins at its end).</summary>
     public IReadOnlyList<EngineModule> Modules => modules;
 
     /// <summary>The enabled camera with the highest depth, or none.</summary>
@@ -122,13 +151,93 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Makes this the runtime of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
-    /// <summary>Adds a module; it takes part in every frame from the next phase on.</summary>
+    /// <summary>
+    /// Adds a module; it takes part in every frame from the next phase on. An engine module takes its
+    /// place in the fixed order; any other runs after them, in the order added.
+    /// </summary>
     public T AddModule<T>(T module)
         where T : EngineModule
     {
+        ArgumentNullException.ThrowIfNull(module);
         module.Runtime = this;
-        modules.Add(module);
+        if (walkingModules)
+        {
+            addedDuringPhase.Add(module);
+        }
+        else
+        {
+            Insert(module);
+        }
         return module;
+    }
+
+    private void Insert(EngineModule module)
+    {
+        var rank = RankOf(module);
+        var at = modules.Count;
+        while (at > 0 && RankOf(modules[at - 1]) > rank)
+        {
+            at--;
+        }
+        modules.Insert(at, module);
+    }
+
+    private static int RankOf(EngineModule module)
+    {
+        var i = Array.IndexOf(ModuleOrder, module.GetType());
+        return i < 0 ? ModuleOrder.Length : i;
+    }
+
+    private enum ModulePhase
+    {
+        FixedStep,
+        AfterFixedStep,
+        Input,
+        Animate,
+        AfterLateUpdate,
+        Render,
+    }
+
+    // A module made inside a phase (an engine module on first use) waits for the end of the walk.
+    private void RunModules(ModulePhase phase, float deltaSeconds = 0f)
+    {
+        walkingModules = true;
+        try
+        {
+            foreach (var m in modules)
+            {
+                switch (phase)
+                {
+                    case ModulePhase.FixedStep:
+                        m.OnFixedStep(deltaSeconds);
+                        break;
+                    case ModulePhase.AfterFixedStep:
+                        m.OnAfterFixedStep();
+                        break;
+                    case ModulePhase.Input:
+                        m.OnInput();
+                        break;
+                    case ModulePhase.Animate:
+                        m.OnAnimate();
+                        break;
+                    case ModulePhase.AfterLateUpdate:
+                        m.OnAfterLateUpdate();
+                        break;
+                    default:
+                        m.OnRender();
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            walkingModules = false;
+            foreach (var m in addedDuringPhase)
+            {
+                Insert(m);
+            }
+            addedDuringPhase.Clear();
+        }
     }
 
     /// <summary>The first module of type <typeparamref name="T"/> added so far, or none; it does not make one.</summary>
@@ -136,6 +245,13 @@ public sealed partial class Runtime : IDisposable
         where T : EngineModule
     {
         foreach (var m in modules)
+        {
+            if (m is T t)
+            {
+                return t;
+            }
+        }
+        foreach (var m in addedDuringPhase)
         {
             if (m is T t)
             {
@@ -164,7 +280,6 @@ public sealed partial class Runtime : IDisposable
     /// </summary>
     public void Step(double realSeconds)
     {
-        // Modules are walked by index: one made lazily inside a phase joins from the next phase on.
         MakeCurrent();
         Time.BeginFrame(realSeconds);
 
@@ -180,23 +295,14 @@ public sealed partial class Runtime : IDisposable
             fixedAccumulator -= step;
             Time.BeginFixedStep();
             Lifecycle.RunFixedUpdate();
-            for (var i = 0; i < modules.Count; i++)
-            {
-                modules[i].OnFixedStep(step);
-            }
-            for (var i = 0; i < modules.Count; i++)
-            {
-                modules[i].OnAfterFixedStep();
-            }
+            RunModules(ModulePhase.FixedStep, step);
+            RunModules(ModulePhase.AfterFixedStep);
             Scheduler.ResumeAfterFixedStep();
         }
         Time.EndFixedSteps();
 
         // 3. Input.
-        for (var i = 0; i < modules.Count; i++)
-        {
-            modules[i].OnInput();
-        }
+        RunModules(ModulePhase.Input);
 
         // 4. Update.
         Lifecycle.RunUpdate();
@@ -204,24 +310,15 @@ public sealed partial class Runtime : IDisposable
         // 5. Routines.
         Scheduler.ResumeFrame();
 
-        // 6. Tweens.
-        for (var i = 0; i < modules.Count; i++)
-        {
-            modules[i].OnTweens();
-        }
+        // 6. Tweens, then animators.
+        RunModules(ModulePhase.Animate);
 
         // 7. LateUpdate, then the camera brain.
         Lifecycle.RunLateUpdate();
-        for (var i = 0; i < modules.Count; i++)
-        {
-            modules[i].OnAfterLateUpdate();
-        }
+        RunModules(ModulePhase.AfterLateUpdate);
 
         // 8. Rendering.
-        for (var i = 0; i < modules.Count; i++)
-        {
-            modules[i].OnRender();
-        }
+        RunModules(ModulePhase.Render);
 
         // 9. End of frame.
         Scheduler.ResumeEndOfFrame();

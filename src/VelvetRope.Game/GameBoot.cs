@@ -11,6 +11,7 @@ using VelvetRope.Game.Levels;
 using VelvetRope.Game.Services;
 using VelvetRope.Game.Store;
 using VelvetRope.Game.World;
+using VelvetRope.Game.World.Audio;
 
 namespace VelvetRope.Game;
 
@@ -31,6 +32,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
         runtime.MakeCurrent();
+        Declare(runtime);
         ResetStatics();
         runtime.Set(services ?? GameServices.Desktop());
         if (options.Reset)
@@ -62,6 +64,13 @@ public static class GameBoot
         }
     }
 
+    /// <summary>Declares the game's input actions with their keys, and its mixer groups. Declaring twice changes nothing.</summary>
+    public static void Declare(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        GameInput.Declare(runtime.Input);
+        GameSounds.DeclareMixerGroups(runtime.Audio.Mixer);
+    }
 
     /// <summary>Forgets every manager of a previous run.</summary>
     public static void ResetStatics()

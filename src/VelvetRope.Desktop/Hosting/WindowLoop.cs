@@ -36,7 +36,6 @@ internal static class WindowLoop
 
         // Without a sound card this logs one warning and the game runs silently; the runtime closes it at the end.
         RaylibAudioBackend.TryStart(runtime);
-        InputBindings.EnsureActions(runtime);
         var shortcuts = runtime.AddModule(new ShortcutButtons());
         var pointers = new PointerFeed(runtime.Input);
         var touches = new List<(int, Vector2)>();

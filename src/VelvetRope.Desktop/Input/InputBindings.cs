@@ -4,25 +4,44 @@ using VelvetRope.Engine.Input;
 
 namespace VelvetRope.Desktop.Input;
 
-/// <summary>The one table of keyboard shortcuts: which key presses which of the game's actions.</summary>
+/// <summary>
+/// The keyboard side of the game's key table: the runtime's key bindings (declared by the game) read as
+/// Raylib keys. A binding whose key this back end does not know is logged once and left out.
+/// </summary>
 internal static class InputBindings
 {
-    public const string OpenSettings = "OpenSettings";
+    private static readonly List<(KeyboardKey Key, string Action)> Parsed = [];
+    private static IReadOnlyList<KeyBinding>? parsedFrom;
+    private static int parsedCount;
 
-    public static IReadOnlyList<(KeyboardKey Key, string Action)> Keys { get; } =
-    [
-        (KeyboardKey.U, InputModule.OnUse),
-        (KeyboardKey.C, InputModule.OnCancel),
-        (KeyboardKey.Backspace, InputModule.OnCancel),
-        (KeyboardKey.T, InputModule.OnThrow),
-        (KeyboardKey.S, InputModule.OnSell),
-        (KeyboardKey.Escape, OpenSettings),
-    ];
+    /// <summary>The runtime's key bindings as keys, in the order the game bound them.</summary>
+    public static IReadOnlyList<(KeyboardKey Key, string Action)> Keys(Runtime runtime)
+    {
+        var bindings = runtime.Input.KeyBindings;
+        if (!ReferenceEquals(bindings, parsedFrom) || bindings.Count != parsedCount)
+        {
+            Parsed.Clear();
+            foreach (var b in bindings)
+            {
+                if (ShortcutButtons.ParseKey(b.Key) is { } key)
+                {
+                    Parsed.Add((key, b.Action));
+                }
+                else
+                {
+                    runtime.Logger.Warning($"The key '{b.Key}' bound to '{b.Action}' is not a key of the keyboard; the binding is left out.");
+                }
+            }
+            parsedFrom = bindings;
+            parsedCount = bindings.Count;
+        }
+        return Parsed;
+    }
 
     /// <summary>The label an on-screen button for <paramref name="action"/> shows: its first key, or empty.</summary>
-    public static string ShortcutFor(string action)
+    public static string ShortcutFor(Runtime runtime, string action)
     {
-        foreach (var (key, a) in Keys)
+        foreach (var (key, a) in Keys(runtime))
         {
             if (a == action)
             {
@@ -38,19 +57,6 @@ internal static class InputBindings
         KeyboardKey.Backspace => "Bksp",
         _ => key.ToString(),
     };
-
-    /// <summary>Adds the actions of the table that the engine's map lacks (such as "OpenSettings") as buttons.</summary>
-    public static void EnsureActions(Runtime runtime)
-    {
-        var map = runtime.Input.Actions;
-        foreach (var (_, action) in Keys)
-        {
-            if (map.FindAction(action) is null)
-            {
-                map.AddAction(action, InputActionType.Button).Enable();
-            }
-        }
-    }
 
     private static readonly HashSet<KeyboardKey> Shown = [];
     private static readonly HashSet<KeyboardKey> Claimed = [];
@@ -74,7 +80,7 @@ internal static class InputBindings
                 buttons!.Press(key);
             }
         }
-        foreach (var (key, action) in Keys)
+        foreach (var (key, action) in Keys(runtime))
         {
             if (!shown.Contains(key) && !Claimed.Contains(key) && pressed(key))
             {

@@ -30,7 +30,8 @@ internal static class GameLauncher
             FileLog = true,
         });
         runtime.Logger.Debug($"Velvet Rope starting: data in '{runtime.DataDirectory}', seed {options.Seed}{(options.Level is { } l ? $", level {l}" : "")}.");
-        InputBindings.EnsureActions(runtime);
+        // The game's actions, keys and mixer groups, also for the showcase, whose button shows the Use key.
+        GameBoot.Declare(runtime);
         var first = FillBuildList(runtime, options);
         runtime.Scenes.LoadSceneNow(first);
 

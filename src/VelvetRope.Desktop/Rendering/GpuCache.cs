@@ -22,10 +22,6 @@ internal sealed class GpuCache : IDisposable
     private readonly HashSet<EngineMesh> rejected = new(ReferenceEqualityComparer.Instance);
     private int frame;
 
-    public int MeshCount => meshes.Count + hulls.Count;
-
-    public int TextureCount => textures.Count;
-
     /// <summary>Uploads done since the start.</summary>
     public int Uploads { get; private set; }
 

@@ -6,6 +6,7 @@ using VelvetRope.Engine.Input;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.Bouncer;
 
 namespace VelvetRope.Desktop.Scenes;
 
@@ -119,7 +120,7 @@ internal static class ShowcaseScene
         var face = SceneKit.Image("Recolour Button", canvas, ButtonRect, new Color(0.2f, 0.45f, 0.9f));
         face.Sprite = TextureFactory.LinearGradient(4, 32, new Color(0.75f, 0.75f, 0.75f), Color.White);
         var button = face.GameObject.AddComponent<Button>();
-        button.Shortcut = InputBindings.ShortcutFor(InputModule.OnUse);
+        button.Shortcut = InputBindings.ShortcutFor(Runtime.Current, GameInput.OnUse);
         var label = SceneKit.Label("Label", face.Transform, new Rect(0f, 0f, ButtonRect.Width, ButtonRect.Height), "Recolour", 64f);
         label.RaycastTarget = false;
 

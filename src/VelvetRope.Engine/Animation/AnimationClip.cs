@@ -139,17 +139,6 @@ public sealed class AnimationClip
     /// <summary>Whether the clip moves its object (it has a root velocity curve).</summary>
     public bool HasRootMotion => rootVelocity.Length > 0;
 
-    /// <summary>Root velocity in metres per second in the object's own axes (+Z forward, +X right) at clip time <paramref name="time"/>.</summary>
-    public Vector3 RootVelocityAt(float time)
-    {
-        if (rootVelocity.Length == 0)
-        {
-            return Vector3.Zero;
-        }
-        var i = CurveMath.Segment(rootVelocity, time, out var u);
-        return i < 0 ? rootVelocity[0].Value : i >= rootVelocity.Length - 1 ? rootVelocity[^1].Value : Vector3.Lerp(rootVelocity[i].Value, rootVelocity[i + 1].Value, u);
-    }
-
     /// <summary>
     /// Root displacement in metres (object axes) while the play head runs from <paramref name="from"/> to
     /// <paramref name="to"/> seconds of play time (not wrapped: a looping clip counts whole loops).

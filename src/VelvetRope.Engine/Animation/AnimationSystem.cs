@@ -25,7 +25,7 @@ public sealed class AnimationSystem : EngineModule
 
     internal void Unregister(Animator animator) => animators.Remove(animator);
 
-    protected internal override void OnTweens()
+    protected internal override void OnAnimate()
     {
         var n = animators.Count;
         if (n == 0)

@@ -57,13 +57,6 @@ public sealed partial class Animator
     /// <summary>Whether a trigger is set and waiting for a transition.</summary>
     public bool GetTrigger(string name) => TryParameter(name, AnimatorParameterType.Trigger, out var i) && values[i].Bool;
 
-    /// <summary>Whether the controller declares a parameter of this name (of any type).</summary>
-    public bool HasParameter(string name)
-    {
-        EnsureBound();
-        return parameterIndex.ContainsKey(name);
-    }
-
     private void ResetParameters()
     {
         parameterIndex.Clear();

@@ -121,15 +121,6 @@ public sealed partial class Animator : Behaviour
     /// <summary>Normalised time of a layer's current state: 1 per full play of its clip, counting on past 1 (1.5 is halfway through the second loop).</summary>
     public float GetCurrentNormalizedTime(int layer = 0) => TryLayer(layer, nameof(GetCurrentNormalizedTime), out var l) ? (float)(l.Current?.NormalizedTime ?? 0) : 0f;
 
-    /// <summary>Finds the animated nodes again (after the object's node tree changed); play state is kept.</summary>
-    public void Rebind()
-    {
-        if (controller is not null && boundVersion == controller.Version)
-        {
-            BindNodes();
-        }
-    }
-
     protected override void OnEnable() => Runtime.Animation.Register(this);
 
     protected override void OnDisable() => Runtime.Animation.Unregister(this);

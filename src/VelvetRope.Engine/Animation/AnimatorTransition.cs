@@ -85,8 +85,6 @@ public sealed class AnimatorTransition
 
     public AnimatorTransition EqualTo(string parameter, int value) => When(parameter, AnimatorConditionMode.Equals, value);
 
-    public AnimatorTransition NotEqualTo(string parameter, int value) => When(parameter, AnimatorConditionMode.NotEqual, value);
-
     /// <summary>Lets the transition fire only once the source's normalised time reaches <paramref name="normalizedTime"/>.</summary>
     public AnimatorTransition WithExitTime(float normalizedTime)
     {

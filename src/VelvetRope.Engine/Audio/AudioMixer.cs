@@ -4,8 +4,8 @@ namespace VelvetRope.Engine.Audio;
 
 /// <summary>
 /// The game's mixer: named groups that sources are routed to, and exposed float parameters in decibels
-/// that set each group's level. It starts with "Master", and "Music" and "Sound" feeding it, each
-/// group routed to the parameter of the same name at 0 dB. Levels take effect from the next output frame.
+/// that set each group's level. It starts with "Master" alone; the game declares its own groups with
+/// <see cref="AddGroup"/> at boot. Levels take effect from the next output frame.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -21,8 +21,6 @@ public sealed class AudioMixer
     public AudioMixer()
     {
         Master = AddGroup("Master", "Master", null);
-        AddGroup("Music", "Music", Master);
-        AddGroup("Sound", "Sound", Master);
     }
 
     /// <summary>The group every other group feeds in the end.</summary>
@@ -30,9 +28,6 @@ public sealed class AudioMixer
 
     /// <summary>The groups in the order they were added, master first.</summary>
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
-
-    /// <summary>Names of the exposed parameters.</summary>
-    public IEnumerable<string> ParameterNames => parameters.Keys;
 
     /// <summary>Linear gain of <paramref name="decibels"/>: 10^(dB/20); 0 at −80 dB and below.</summary>
     public static float DecibelsToGain(float decibels)

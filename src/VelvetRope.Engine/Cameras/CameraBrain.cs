@@ -35,9 +35,6 @@ public sealed class CameraBrain : Behaviour
     /// <summary>True while a blend toward the live camera is under way.</summary>
     public bool IsBlending => blendDuration > 0f && blendElapsed < blendDuration;
 
-    /// <summary>Eased progress of the blend, 0–1; 1 when not blending.</summary>
-    public float BlendWeight => IsBlending ? Ease(blendElapsed / blendDuration) : 1f;
-
     /// <summary>Raised with (new live camera, previous live camera or none) each time the live camera changes, during the brain's step.</summary>
     public event Action<VirtualCamera, VirtualCamera?>? CameraActivated;
 

@@ -39,9 +39,6 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>The pan and tilt component on this object, or none.</summary>
     public PanTilt? PanTilt => GetComponent<PanTilt>();
 
-    /// <summary>Whether this camera is the live one (enabled and winning on priority).</summary>
-    public bool IsLive => IsActiveAndEnabled && Runtime.VirtualCameras.Live == this;
-
     protected override void OnEnable() => Runtime.VirtualCameras.Register(this);
 
     protected override void OnDisable() => Runtime.VirtualCameras.Unregister(this);

@@ -1,8 +1,9 @@
 namespace VelvetRope.Engine.Core;
 
 /// <summary>
-/// A subsystem that takes part in the frame at fixed points (physics, input, tweens, the camera
-/// brain, rendering). Modules run in the order they were added.
+/// A subsystem that takes part in the frame at fixed points (physics, input, tweens and animators,
+/// the camera brain, rendering). Within a phase the engine's own modules run in the runtime's fixed
+/// order, whenever they were made; a back end's modules run after them, in the order they were added.
 /// </summary>
 public abstract class EngineModule
 {
@@ -24,8 +25,8 @@ public abstract class EngineModule
     {
     }
 
-    /// <summary>Phase 6: tweens.</summary>
-    protected internal virtual void OnTweens()
+    /// <summary>Phase 6: advance tweens and animators on their clocks.</summary>
+    protected internal virtual void OnAnimate()
     {
     }
 

@@ -29,8 +29,6 @@ internal sealed class Lifecycle(Runtime runtime)
         Late = 4,
     }
 
-    public int UpdateCount => updates.Count;
-
     /// <summary>Starts a batch: objects made until it is disposed run their hooks when it ends.</summary>
     public BatchScope BeginBatch()
     {

@@ -21,8 +21,6 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => roots;
 
-    public int RootCount => roots.Count;
-
     /// <summary>A snapshot of the root objects.</summary>
     public GameObject[] GetRootGameObjects() => [.. roots];
 
@@ -33,8 +31,6 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(GameObject go) => roots.Remove(go);
-
-    internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
 
     internal void MoveRoot(GameObject go, int index)
     {

@@ -2,7 +2,7 @@ namespace VelvetRope.Engine.Core;
 
 /// <summary>One scene of the build list: its name, the path it is known by and the code that builds it.</summary>
 /// <param name="Name">The scene's name, as loading by name and the active scene report it.</param>
-/// <param name="Path">Where it comes from ("Scenes/MainMenu", "Levels/level-1.json"); its file name without extension is its name.</param>
+/// <param name="Path">Where it comes from ("Scenes/Menu", "Stages/stage-1.json"); its file name without extension is its name.</param>
 /// <param name="Build">Makes the scene's objects; runs inside a build batch, so hooks run after it returns.</param>
 public sealed record SceneEntry(string Name, string Path, Action<Scene> Build);
 

@@ -64,14 +64,6 @@ public sealed class SceneManager
         return null;
     }
 
-    public void SetActiveScene(Scene scene)
-    {
-        if (scene.IsLoaded)
-        {
-            active = scene;
-        }
-    }
-
     /// <summary>Starts loading the scene at <paramref name="buildIndex"/>. An index not in the build list logs an error and completes at once, loading nothing.</summary>
     public AsyncOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
     {

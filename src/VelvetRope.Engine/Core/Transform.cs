@@ -153,8 +153,6 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? GameObject.Scene.RootIndexOf(GameObject);
-
     public void SetSiblingIndex(int index)
     {
         if (Parent is null)
@@ -165,8 +163,6 @@ public sealed class Transform
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
     }
-
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
@@ -312,16 +308,6 @@ public sealed class Transform
     /// <summary>A world direction turned into local space (rotation only, so its length is kept).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Quat.Rotate(Quaternion.Inverse(Rotation), world);
 
-    /// <summary>Turns so that forward points at <paramref name="target"/>, with <paramref name="up"/> as up (world up by default).</summary>
-    public void LookAt(Vector3 target, Vector3? up = null)
-    {
-        var d = target - Position;
-        if (d.LengthSquared() > 1e-12f)
-        {
-            Rotation = Quat.LookRotation(d, up ?? Vector3.UnitY);
-        }
-    }
-
     /// <summary>Rotates by Euler angles in degrees, in local space or world space.</summary>
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
@@ -335,10 +321,6 @@ public sealed class Transform
             LocalRotation = localRotation * q;
         }
     }
-
-    /// <summary>Moves by <paramref name="delta"/> metres in world space, or in local axes.</summary>
-    public void Translate(Vector3 delta, bool worldSpace = true)
-        => Position += worldSpace ? delta : TransformDirection(delta);
 
     internal void SetParentInternal(Transform? parent, bool _)
     {

@@ -51,8 +51,6 @@ public readonly struct InputContext
     /// </summary>
     public T ReadValue<T>()
         where T : struct => InputAction.Convert<T>(value);
-
-    public bool ReadValueAsButton() => value != Vector2.Zero;
 }
 
 /// <summary>

@@ -11,36 +11,74 @@ namespace VelvetRope.Engine.Input;
 /// </summary>
 public sealed class InputModule : EngineModule
 {
-    public const string Tap = "Tap";
-    public const string TapPosition = "TapPosition";
-    public const string OnUse = "OnUse";
-    public const string OnCancel = "OnCancel";
-    public const string OnThrow = "OnThrow";
-    public const string OnSell = "OnSell";
-
     private readonly Queue<Pending> queue = new();
     private readonly List<InputAction> toRelease = [];
     private readonly Dictionary<int, Button> pressedButtons = [];
+    private readonly List<KeyBinding> keyBindings = [];
+    private InputAction? touchPress;
+    private InputAction? touchPosition;
     private Finger? primary;
 
     public InputModule()
     {
-        Actions = new InputActionMap("Gameplay");
-        Actions.AddAction(Tap, InputActionType.Button);
-        Actions.AddAction(TapPosition, InputActionType.PassThrough);
-        Actions.AddAction(OnUse, InputActionType.Button);
-        Actions.AddAction(OnCancel, InputActionType.Button);
-        Actions.AddAction(OnThrow, InputActionType.Button);
-        Actions.AddAction(OnSell, InputActionType.Button);
-        Actions.Enable();
+        Actions = new InputActionMap("Actions");
+    }
+
+    /// <summary>The actions the game declared, enabled as they are declared; empty until then.</summary>
+    public InputActionMap Actions { get; }
+
+    /// <summary>The keys the game bound to its actions, in the order bound: the one table the back end reads.</summary>
+    public IReadOnlyList<KeyBinding> KeyBindings => keyBindings;
+
+    /// <summary>
+    /// Declares the button action <paramref name="name"/> (enabled) and binds it to each of
+    /// <paramref name="keys"/>, named as on-screen buttons show them ("U", "Esc", "Bksp"). Declaring a
+    /// name again returns the same action and binds only keys it does not have yet.
+    /// </summary>
+    public InputAction AddButton(string name, params string[] keys)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(keys);
+        var action = Actions.AddAction(name, InputActionType.Button);
+        action.Enable();
+        foreach (var key in keys)
+        {
+            BindKey(key, name);
+        }
+        return action;
+    }
+
+    /// <summary>Binds the key named <paramref name="key"/> to the declared action <paramref name="action"/>; a binding already there is kept once.</summary>
+    public void BindKey(string key, string action)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        ArgumentException.ThrowIfNullOrEmpty(action);
+        if (Actions.FindAction(action) is null)
+        {
+            throw new ArgumentException($"No input action '{action}' is declared to bind the key '{key}' to.", nameof(action));
+        }
+        var binding = new KeyBinding(key, action);
+        if (!keyBindings.Contains(binding))
+        {
+            keyBindings.Add(binding);
+        }
     }
 
     /// <summary>
-    /// The game's actions, enabled from the start: "Tap" (started when the primary touch goes down,
-    /// canceled when it comes up), "TapPosition" (the primary touch position in pixels, performed on every
-    /// change) and the buttons "OnUse", "OnCancel", "OnThrow", "OnSell".
+    /// Declares the two actions the primary touch (the first finger down) drives, both enabled:
+    /// <paramref name="pressAction"/>, a button started when the touch goes down and canceled when it
+    /// comes up, and <paramref name="positionAction"/>, its position in pixels, performed on every
+    /// change and set before the press so that a press callback reads where the touch is.
     /// </summary>
-    public InputActionMap Actions { get; }
+    public void BindPrimaryTouch(string pressAction, string positionAction)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(pressAction);
+        ArgumentException.ThrowIfNullOrEmpty(positionAction);
+        touchPosition = Actions.AddAction(positionAction, InputActionType.PassThrough);
+        touchPosition.Enable();
+        touchPress = Actions.AddAction(pressAction, InputActionType.Button);
+        touchPress.Enable();
+    }
 
     /// <summary>Per-finger tracking and its notifications.</summary>
     public Fingers Fingers { get; } = new();
@@ -124,9 +162,9 @@ public sealed class InputModule : EngineModule
         if (primary is null)
         {
             primary = f;
-            // The position is set first so that a Tap callback reads where the touch is.
-            Actions[TapPosition].Set(pos);
-            Actions[Tap].Press();
+            // The position is set first so that a press callback reads where the touch is.
+            touchPosition?.Set(pos);
+            touchPress?.Press();
         }
     }
 
@@ -141,7 +179,7 @@ public sealed class InputModule : EngineModule
         Fingers.RaiseMove(f);
         if (f == primary)
         {
-            Actions[TapPosition].Set(pos);
+            touchPosition?.Set(pos);
         }
     }
 
@@ -170,7 +208,7 @@ public sealed class InputModule : EngineModule
         if (f == primary)
         {
             primary = null;
-            Actions[Tap].Release();
+            touchPress?.Release();
         }
     }
 

@@ -20,9 +20,6 @@ public static class Mathf
 
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
-    /// <summary>Where <paramref name="value"/> lies between a and b, clamped to 0–1; 0 when a equals b.</summary>
-    public static float InverseLerp(float a, float b, float value) => a == b ? 0f : Clamp01((value - a) / (b - a));
-
     public static float MoveTowards(float current, float target, float maxDelta)
         => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
@@ -32,12 +29,6 @@ public static class Mathf
         // A tiny negative t rounds up to the length itself; that is the start of the next turn.
         var r = Clamp(t - MathF.Floor(t / length) * length, 0f, length);
         return r >= length ? 0f : r;
-    }
-
-    public static float PingPong(float t, float length)
-    {
-        t = Repeat(t, length * 2f);
-        return length - MathF.Abs(t - length);
     }
 
     /// <summary>The shortest signed difference from <paramref name="current"/> to <paramref name="target"/>, in degrees within [−180, 180].</summary>
@@ -50,9 +41,6 @@ public static class Mathf
         }
         return delta;
     }
-
-    /// <summary>Interpolates between two angles in degrees the short way round.</summary>
-    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 
     /// <summary>Wraps an angle in degrees into [0, 360).</summary>
     public static float WrapAngle360(float degrees)
@@ -71,9 +59,6 @@ public static class Mathf
         var a = WrapAngle360(degrees);
         return a > 180f ? a - 360f : a;
     }
-
-    public static bool Approximately(float a, float b)
-        => MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
 
     /// <summary>
     /// Critically damped spring toward <paramref name="target"/>: <paramref name="velocity"/> carries the

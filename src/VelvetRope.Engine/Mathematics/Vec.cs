@@ -45,12 +45,4 @@ public static class Vec
         }
         return MathF.Acos(Mathf.Clamp(Vector3.Dot(a, b) / denom, -1f, 1f)) * Mathf.Rad2Deg;
     }
-
-    public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
-    {
-        var n = normal.NormalizedOrZero();
-        return v - n * Vector3.Dot(v, n);
-    }
-
-    public static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);
 }

@@ -78,9 +78,6 @@ public sealed partial class NavMesh
     /// <summary>The vertex indices of polygon <paramref name="index"/>, counter-clockwise seen from above.</summary>
     public IReadOnlyList<int> GetPolygon(int index) => polygons[index];
 
-    /// <summary>The area (0–31) of polygon <paramref name="index"/>.</summary>
-    public int GetArea(int index) => areas[index];
-
     /// <summary>The polygon across edge <paramref name="edge"/> (from corner edge to corner edge+1) of polygon <paramref name="index"/>, or −1.</summary>
     public int GetNeighbour(int index, int edge) => neighbours[index][edge];
 

@@ -154,12 +154,6 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>True while the body rests and the simulation skips it.</summary>
-    public bool IsSleeping => Handle is not null && !Handle.Body.IsActive;
-
-    /// <summary>Wakes a resting body.</summary>
-    public void WakeUp() => Handle?.Body.SetActivationState(true);
-
     /// <summary>
     /// Pushes the body through its centre: <see cref="ForceMode.Force"/> in newtons over the next physics
     /// step, <see cref="ForceMode.Impulse"/> in newton-seconds at once. Kinematic bodies ignore it.
@@ -215,30 +209,6 @@ public sealed class Rigidbody : Component
         }
         pendingImpulse += force;
         pendingAngularImpulse += Vector3.Cross(arm, force);
-    }
-
-    /// <summary>Turns the body: a torque in newton-metres over the next step, or an angular impulse at once.</summary>
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
-    {
-        if (!Valid(torque, "torque"))
-        {
-            return;
-        }
-        if (mode == ForceMode.Force)
-        {
-            pendingTorque += torque;
-        }
-        else if (Handle is not null)
-        {
-            if (Handle.IsDynamic)
-            {
-                ApplyAngularImpulse(torque);
-            }
-        }
-        else
-        {
-            pendingAngularImpulse += torque;
-        }
     }
 
     /// <summary>Turns the forces gathered since the last step into velocity for a step of <paramref name="dt"/> seconds.</summary>

@@ -121,8 +121,6 @@ public sealed class Material
         }
     }
 
-    public IReadOnlyCollection<string> Keywords => keywords;
-
     public void SetTexture(string name, Texture2D? texture)
     {
         textures[name] = texture;
@@ -131,8 +129,6 @@ public sealed class Material
 
     /// <summary>The texture set under <paramref name="name"/>, or none.</summary>
     public Texture2D? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
-
-    public bool HasProperty(string name) => textures.ContainsKey(name) || colors.ContainsKey(name) || floats.ContainsKey(name);
 
     public void SetColor(string name, Color color)
     {

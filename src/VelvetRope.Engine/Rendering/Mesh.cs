@@ -114,25 +114,6 @@ public sealed class Mesh
         Version++;
     }
 
-    /// <summary>Smooth normals from the triangles (area-weighted), for meshes built by hand.</summary>
-    public void RecalculateNormals()
-    {
-        var n = new Vector3[positions.Length];
-        for (var i = 0; i + 2 < indices.Length; i += 3)
-        {
-            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
-            n[a] += face;
-            n[b] += face;
-            n[c] += face;
-        }
-        for (var i = 0; i < n.Length; i++)
-        {
-            n[i] = n[i].NormalizedOrZero();
-        }
-        Normals = n;
-    }
-
     /// <summary>
     /// Problems that would break drawing: array lengths that differ, indices out of range, a count of
     /// indices that is not a multiple of three. Empty when the mesh is sound.

@@ -23,9 +23,6 @@ public sealed partial class ParticleSystem
     /// <summary>Fraction of its speed a bouncing particle keeps, 0–1.</summary>
     public float Bounciness { get; set; } = 0.5f;
 
-    /// <summary>The hits of the latest step, valid until the next one.</summary>
-    public IReadOnlyList<ParticleCollisionEvent> CollisionEvents => collisions;
-
     /// <summary>Casts particle <paramref name="index"/>'s move from <paramref name="from"/> to its position; false when it dies.</summary>
     private bool Collide(int index, Vector3 from)
     {

@@ -46,46 +46,6 @@ public sealed class GameRandom
     /// <summary>True with probability <paramref name="p"/>.</summary>
     public bool Chance(float p) => Value < p;
 
-    /// <summary>A uniform point inside the unit sphere.</summary>
-    public Vector3 InsideUnitSphere()
-    {
-        while (true)
-        {
-            var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-            if (v.LengthSquared() <= 1f)
-            {
-                return v;
-            }
-        }
-    }
-
-    /// <summary>A uniform direction.</summary>
-    public Vector3 OnUnitSphere()
-    {
-        while (true)
-        {
-            var v = InsideUnitSphere();
-            var l = v.Length();
-            if (l > 1e-3f)
-            {
-                return v / l;
-            }
-        }
-    }
-
-    /// <summary>A uniform point inside the unit circle.</summary>
-    public Vector2 InsideUnitCircle()
-    {
-        while (true)
-        {
-            var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
-            if (v.LengthSquared() <= 1f)
-            {
-                return v;
-            }
-        }
-    }
-
     public uint NextUInt()
     {
         var result = BitOperations.RotateLeft(s1 * 5, 7) * 9;

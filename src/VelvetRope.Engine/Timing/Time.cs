@@ -29,17 +29,11 @@ public sealed class Time
     /// <summary>Game seconds this frame took (or <see cref="FixedDeltaTime"/> inside a physics step).</summary>
     public float DeltaTime { get; private set; }
 
-    /// <summary>Seconds of real (unscaled) time since the run began.</summary>
-    public float RealTime => (float)realTime;
-
     /// <summary>Seconds of real (unscaled) time since the run began, in double precision.</summary>
     public double RealTimeAsDouble => realTime;
 
     /// <summary>Real seconds this frame took.</summary>
     public float RealDeltaTime { get; private set; }
-
-    /// <summary>Game time at the current or last physics step, in seconds.</summary>
-    public float FixedTime => (float)fixedTime;
 
     /// <summary>Length of a physics step in game seconds; a value that is not above 0 is logged and ignored.</summary>
     public float FixedDeltaTime

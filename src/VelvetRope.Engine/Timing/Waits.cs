@@ -43,9 +43,3 @@ public sealed class WaitUntil(Func<bool> predicate) : CustomYieldInstruction
 {
     public override bool KeepWaiting => !predicate();
 }
-
-/// <summary>Resume once <c>predicate</c> no longer holds.</summary>
-public sealed class WaitWhile(Func<bool> predicate) : CustomYieldInstruction
-{
-    public override bool KeepWaiting => predicate();
-}

@@ -51,10 +51,6 @@ public static class TransformTweens
     public static Tween TweenJump(this Transform transform, Vector3 endPosition, float jumpHeight, int numJumps, float duration)
         => Make(transform, new JumpDriver(transform, endPosition, jumpHeight, Math.Max(1, numJumps), false), duration);
 
-    /// <summary>As <see cref="TweenJump"/>, on the position relative to the parent (hops along the parent's +Y).</summary>
-    public static Tween TweenLocalJump(this Transform transform, Vector3 endPosition, float jumpHeight, int numJumps, float duration)
-        => Make(transform, new JumpDriver(transform, endPosition, jumpHeight, Math.Max(1, numJumps), true), duration);
-
     private static TweenDriver Rotation(Transform transform, Vector3 euler, RotateMode mode, bool local)
         => mode == RotateMode.Shortest ? new SlerpDriver(transform, Quat.Euler(euler), local) : new EulerDriver(transform, euler, local);
 

@@ -43,9 +43,6 @@ public sealed class Tween : IYieldCondition
     /// <summary>Seconds of the tween's clock since its span started (after the delay), 0 to <see cref="Duration"/>.</summary>
     public float Elapsed { get; private set; }
 
-    /// <summary>Seconds between creation and the start of the span.</summary>
-    public float Delay => delay;
-
     /// <summary>The easing of the span; <see cref="Ease.OutQuad"/> unless set.</summary>
     public Ease Ease { get; private set; } = Ease.OutQuad;
 

@@ -60,7 +60,7 @@ public sealed class TweenManager : EngineModule
         return 0f;
     }
 
-    protected internal override void OnTweens()
+    protected internal override void OnAnimate()
     {
         var time = Runtime.Time;
         for (var i = 0; i < tweens.Count; i++)

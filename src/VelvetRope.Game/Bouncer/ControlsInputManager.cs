@@ -116,16 +116,16 @@ public sealed class ControlsInputManager : Behaviour
         Runtime.Input.Fingers.Enable();
         var map = playerInput ??= Runtime.Input.Actions;
         attachedMap = map;
-        tapPositionAction = Find(map, InputModule.TapPosition);
-        if (Find(map, InputModule.Tap) is { } tap)
+        tapPositionAction = Find(map, GameInput.TapPosition);
+        if (Find(map, GameInput.Tap) is { } tap)
         {
             tap.Started += Tap;
             tap.Canceled += Tap;
         }
-        Attach(map, InputModule.OnUse, OnUse);
-        Attach(map, InputModule.OnCancel, OnCancel);
-        Attach(map, InputModule.OnThrow, OnThrow);
-        Attach(map, InputModule.OnSell, OnSell);
+        Attach(map, GameInput.OnUse, OnUse);
+        Attach(map, GameInput.OnCancel, OnCancel);
+        Attach(map, GameInput.OnThrow, OnThrow);
+        Attach(map, GameInput.OnSell, OnSell);
         if (tapPositionAction is not null)
         {
             tapPositionAction.Performed += TouchPosition;
@@ -141,15 +141,15 @@ public sealed class ControlsInputManager : Behaviour
         {
             return;
         }
-        if (map.FindAction(InputModule.Tap) is { } tap)
+        if (map.FindAction(GameInput.Tap) is { } tap)
         {
             tap.Started -= Tap;
             tap.Canceled -= Tap;
         }
-        Detach(map, InputModule.OnUse, OnUse);
-        Detach(map, InputModule.OnCancel, OnCancel);
-        Detach(map, InputModule.OnThrow, OnThrow);
-        Detach(map, InputModule.OnSell, OnSell);
+        Detach(map, GameInput.OnUse, OnUse);
+        Detach(map, GameInput.OnCancel, OnCancel);
+        Detach(map, GameInput.OnThrow, OnThrow);
+        Detach(map, GameInput.OnSell, OnSell);
         if (tapPositionAction is not null)
         {
             tapPositionAction.Performed -= TouchPosition;

@@ -3,6 +3,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Input;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.World.Guests;
@@ -93,10 +94,10 @@ public static class GameplayUiBuilder
         (ui.rewardedVideoAdFillRewardIMGObj, ui.rewardedVideoAdFillSliderIMG) = BuildStoreVideoBar(t);
         ui.rewardedVideoAdFillRewardIMGObj.SetActive(false);
 
-        ui.useBtn = ContextKey("UseButton", t, -393f, "USE", "U", UiKit.NeonCyan, InputModule.OnUse);
-        ui.cancelBtn = ContextKey("CancelButton", t, -131f, "CANCEL", "C", UiKit.PlumLight, InputModule.OnCancel);
-        ui.throwBtn = ContextKey("ThrowButton", t, 131f, "THROW", "T", UiKit.NeonPink, InputModule.OnThrow);
-        ui.sellbtn = ContextKey("SellButton", t, 393f, "SELL", "S", UiKit.Gold, InputModule.OnSell);
+        ui.useBtn = ContextKey("UseButton", t, -393f, "USE", UiKit.NeonCyan, GameInput.OnUse);
+        ui.cancelBtn = ContextKey("CancelButton", t, -131f, "CANCEL", UiKit.PlumLight, GameInput.OnCancel);
+        ui.throwBtn = ContextKey("ThrowButton", t, 131f, "THROW", UiKit.NeonPink, GameInput.OnThrow);
+        ui.sellbtn = ContextKey("SellButton", t, 393f, "SELL", UiKit.Gold, GameInput.OnSell);
 
         ui.gameplayMenu = play;
         play.SetActive(false);
@@ -185,8 +186,9 @@ public static class GameplayUiBuilder
     }
 
     /// <summary>A context key of the bottom row; it presses its input action, and starts hidden at zero scale.</summary>
-    private static RectTransform ContextKey(string name, Transform parent, float x, string caption, string key, Color color, string action)
+    private static RectTransform ContextKey(string name, Transform parent, float x, string caption, Color color, string action)
     {
+        var key = GameInput.KeyOf(action);
         // No shortcut label on the button itself: the key already reaches the action through the input table.
         var button = UiKit.Button(name, parent, new Vector2(x, -800), new Vector2(246, 170), caption, key, color);
         // The key cap shows the letter; the key presses the button only while it is shown.

@@ -60,7 +60,7 @@ public static class PersistentServicesBuilder
         {
             var source = new GameObject(name, root.Transform).AddComponent<AudioSource>();
             source.Clip = GameSounds.Clip(name);
-            source.OutputGroup = mixer.FindGroup(GameSounds.IsMusic(name) ? "Music" : "Sound");
+            source.OutputGroup = mixer.FindGroup(GameSounds.IsMusic(name) ? GameSounds.MusicGroup : GameSounds.SoundGroup);
             manager.Assign(name, source);
         }
         return manager;

@@ -23,8 +23,6 @@ public static class UiKit
     public static readonly Color SoftText = new(0.9f, 0.84f, 1f);
 
     public static readonly Color ButtonPink = NeonPink;
-    public static readonly Color PanelDark = new(0.07f, 0.03f, 0.1f, 0.92f);
-
     public static Canvas Canvas(string name, int sortOrder, Transform? parent = null)
     {
         var go = new GameObject(name, parent);

@@ -3,6 +3,7 @@ using VelvetRope.Engine.Audio;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Hosting;
+using VelvetRope.Game.World.Audio;
 
 namespace VelvetRope.Desktop.Tests.Audio;
 
@@ -14,6 +15,8 @@ public sealed class RaylibAudioBackendTests : IDisposable
     // as heard already, and the voice starts there to stay in step with the play head.
     private const int Lead = AudioClip.DefaultSampleRate / 60;
     private readonly HeadlessHost host = new();
+
+    public RaylibAudioBackendTests() => GameSounds.DeclareMixerGroups(host.Runtime.Audio.Mixer);
 
     public void Dispose() => host.Dispose();
 

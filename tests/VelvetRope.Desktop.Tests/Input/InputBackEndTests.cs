@@ -6,6 +6,8 @@ using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Input;
 using VelvetRope.Engine.UI;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Game;
+using VelvetRope.Game.Bouncer;
 
 namespace VelvetRope.Desktop.Tests.Input;
 
@@ -19,7 +21,7 @@ public sealed class InputBackEndTests : IDisposable
 
     public InputBackEndTests()
     {
-        InputBindings.EnsureActions(host.Runtime);
+        GameBoot.Declare(host.Runtime);
         feed = new PointerFeed(host.Runtime.Input);
         host.Catalog.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         host.LoadScene(ShowcaseScene.Name);
@@ -113,7 +115,7 @@ public sealed class InputBackEndTests : IDisposable
     public void A_key_presses_the_button_that_shows_it_or_else_its_action_never_both(bool buttonsWatched, int actionsPerformed, int colour)
     {
         var performed = 0;
-        host.Runtime.Input.Actions[InputModule.OnUse].Performed += _ => performed++;
+        host.Runtime.Input.Actions[GameInput.OnUse].Performed += _ => performed++;
         var buttons = buttonsWatched ? host.Runtime.AddModule(new ShortcutButtons()) : null;
 
         InputBindings.Press(host.Runtime, k => k == KeyboardKey.U, buttons);
@@ -128,7 +130,7 @@ public sealed class InputBackEndTests : IDisposable
     public void A_key_whose_button_is_hidden_does_nothing()
     {
         var performed = 0;
-        host.Runtime.Input.Actions[InputModule.OnUse].Performed += _ => performed++;
+        host.Runtime.Input.Actions[GameInput.OnUse].Performed += _ => performed++;
         var buttons = host.Runtime.AddModule(new ShortcutButtons());
         var button = host.Runtime.FindObjectOfType<Button>()!;
         Assert.Equal("U", button.Shortcut);
@@ -143,10 +145,10 @@ public sealed class InputBackEndTests : IDisposable
     }
 
     [Fact]
-    public void Escape_performs_open_settings_which_the_engine_map_did_not_have()
+    public void Escape_performs_open_settings_which_the_game_declared()
     {
         var opened = 0;
-        host.Runtime.Input.Actions[InputBindings.OpenSettings].Performed += _ => opened++;
+        host.Runtime.Input.Actions[GameInput.OpenSettings].Performed += _ => opened++;
 
         InputBindings.Press(host.Runtime, k => k == KeyboardKey.Escape);
         host.Step();
@@ -183,6 +185,15 @@ public sealed class InputBackEndTests : IDisposable
     [InlineData("Tap", "")]
     public void Buttons_show_the_first_key_of_their_action(string action, string label)
     {
-        Assert.Equal(label, InputBindings.ShortcutFor(action));
+        Assert.Equal(label, InputBindings.ShortcutFor(host.Runtime, action));
+    }
+
+    [Fact]
+    public void A_bound_key_the_keyboard_lacks_is_logged_and_left_out()
+    {
+        host.Runtime.Input.AddButton("Dance", "Nope");
+        Assert.DoesNotContain(InputBindings.Keys(host.Runtime), k => k.Action == "Dance");
+        Assert.True(host.Log.Contains("The key 'Nope' bound to 'Dance'", Engine.Diagnostics.LogLevel.Warning));
+        Assert.Equal(6, InputBindings.Keys(host.Runtime).Count);
     }
 }

@@ -9,6 +9,13 @@ public sealed class AudioMixerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
+    // The groups a game declares at boot: music and sound feeding the master.
+    public AudioMixerTests()
+    {
+        host.Runtime.Audio.Mixer.AddGroup("Music", "Music", null);
+        host.Runtime.Audio.Mixer.AddGroup("Sound", "Sound", null);
+    }
+
     public void Dispose() => host.Dispose();
 
     [Theory]
@@ -25,7 +32,7 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
-    public void Default_mixer_exposes_master_music_and_sound_at_unity()
+    public void Declared_groups_feed_the_master_and_start_at_unity()
     {
         var mixer = host.Runtime.Audio.Mixer;
         Assert.Equal(["Master", "Music", "Sound"], mixer.Groups.Select(g => g.Name));

@@ -10,6 +10,8 @@ public sealed class ActionTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly List<string> events = [];
 
+    public ActionTests() => TestActions.Declare(host.Runtime.Input);
+
     public void Dispose() => host.Dispose();
 
     private InputActionMap Map => host.Runtime.Input.Actions;
@@ -24,13 +26,13 @@ public sealed class ActionTests : IDisposable
 
     // A Tap callback reports the touch position as the game's handler reads it: from TapPosition.
     private string Describe(InputContext ctx)
-        => ctx.Action.Name == InputModule.TapPosition ? $"{ctx.ReadValue<Vector2>()}" : $"{ctx.ReadValue<float>()} at {Map[InputModule.TapPosition].ReadValue<Vector2>()}";
+        => ctx.Action.Name == TestActions.TapPosition ? $"{ctx.ReadValue<Vector2>()}" : $"{ctx.ReadValue<float>()} at {Map[TestActions.TapPosition].ReadValue<Vector2>()}";
 
     [Fact]
     public void A_scripted_finger_starts_moves_and_cancels_the_tap()
     {
-        Record(InputModule.Tap);
-        Record(InputModule.TapPosition);
+        Record(TestActions.Tap);
+        Record(TestActions.TapPosition);
         // Timeline: finger 0 down at (100, 200), moves twice (once to the same place), a second finger
         // comes and goes without touching the tap, then finger 0 lifts.
         host.TouchDown(0, new Vector2(100, 200));
@@ -53,30 +55,30 @@ public sealed class ActionTests : IDisposable
     [Fact]
     public void Callbacks_wait_for_the_input_phase_and_stop_while_disabled()
     {
-        Record(InputModule.Tap);
+        Record(TestActions.Tap);
         host.Runtime.Input.QueuePointer(0, PointerPhase.Down, new Vector2(10, 10));
         Assert.Empty(events);
         host.Step();
         Assert.Single(events, e => e.StartsWith("Tap started", StringComparison.Ordinal));
 
         // Disabling a held button cancels it once; nothing more arrives until it is enabled again.
-        Map[InputModule.Tap].Disable();
+        Map[TestActions.Tap].Disable();
         Assert.Contains(events, e => e.StartsWith("Tap canceled", StringComparison.Ordinal));
         events.Clear();
         host.TouchUp(0, new Vector2(10, 10));
         host.TouchDown(0, new Vector2(10, 10));
         Assert.Empty(events);
-        Map[InputModule.Tap].Enable();
+        Map[TestActions.Tap].Enable();
         host.TouchUp(0, new Vector2(10, 10));
         host.TouchDown(0, new Vector2(20, 20));
         Assert.Equal(["Tap started 1 at <20, 20>", "Tap performed 1 at <20, 20>"], events);
     }
 
     [Theory]
-    [InlineData(InputModule.OnUse)]
-    [InlineData(InputModule.OnCancel)]
-    [InlineData(InputModule.OnThrow)]
-    [InlineData(InputModule.OnSell)]
+    [InlineData(TestActions.OnUse)]
+    [InlineData(TestActions.OnCancel)]
+    [InlineData(TestActions.OnThrow)]
+    [InlineData(TestActions.OnSell)]
     public void A_pressed_button_action_starts_once_and_is_released_the_next_frame(string name)
     {
         Record(name);
@@ -98,5 +100,27 @@ public sealed class ActionTests : IDisposable
         Assert.True(host.Log.Contains("No input action 'OnDance'", Diagnostics.LogLevel.Warning));
         Assert.True(host.Log.Contains("not a screen position", Diagnostics.LogLevel.Warning));
         Assert.Equal(0, host.Runtime.Input.TouchCount);
+    }
+
+    [Fact]
+    public void The_engine_declares_no_action_and_binds_only_the_keys_it_is_given()
+    {
+        using var bare = new HeadlessHost();
+        var input = bare.Runtime.Input;
+        Assert.Empty(input.Actions.Actions);
+        Assert.Empty(input.KeyBindings);
+        Assert.Equal(["Master"], bare.Runtime.Audio.Mixer.Groups.Select(g => g.Name));
+
+        // No press action yet: a touch reaches the fingers only.
+        bare.TouchDown(0, new Vector2(5, 5));
+        Assert.Equal(1, input.TouchCount);
+        bare.TouchUp(0, new Vector2(5, 5));
+
+        var jump = input.AddButton("Jump", "Space", "J");
+        Assert.True(jump.Enabled);
+        Assert.Same(jump, input.AddButton("Jump", "J", "K"));
+        Assert.Equal([new KeyBinding("Space", "Jump"), new KeyBinding("J", "Jump"), new KeyBinding("K", "Jump")], input.KeyBindings);
+        var e = Assert.Throws<ArgumentException>(() => input.BindKey("D", "Duck"));
+        Assert.Equal("action", e.ParamName);
     }
 }

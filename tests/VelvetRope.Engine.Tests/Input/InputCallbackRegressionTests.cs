@@ -13,15 +13,15 @@ public sealed class InputCallbackRegressionTests : IDisposable
     [Fact]
     public void A_swipe_raises_its_move_and_position_callbacks_once_per_listener_each_frame()
     {
-        var input = host.Runtime.Input;
+        var input = TestActions.Declare(host.Runtime.Input);
         input.Fingers.Enable();
         var moves = 0;
         var positions = 0;
         // Two listeners each, as the swipe look and the look detector both listen.
         input.Fingers.FingerMove += _ => moves++;
         input.Fingers.FingerMove += _ => moves++;
-        input.Actions[InputModule.TapPosition].Performed += _ => positions++;
-        input.Actions[InputModule.TapPosition].Performed += _ => positions++;
+        input.Actions[TestActions.TapPosition].Performed += _ => positions++;
+        input.Actions[TestActions.TapPosition].Performed += _ => positions++;
         input.QueuePointer(0, PointerPhase.Down, new Vector2(100f, 100f));
         host.Step();
         var x = 100f;

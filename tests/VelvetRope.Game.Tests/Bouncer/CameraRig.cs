@@ -4,6 +4,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Game;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.LevelFlow;
 
@@ -22,6 +23,7 @@ internal sealed class CameraRig : IDisposable
     {
         MainCameraHandler.Instance = null;
         Host = new HeadlessHost();
+        GameBoot.Declare(Host.Runtime);
         Host.Catalog.Add("Cameras", _ =>
         {
             var menu = new GameObject("MenuCam");

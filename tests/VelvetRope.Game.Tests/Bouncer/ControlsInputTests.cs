@@ -12,19 +12,19 @@ public sealed class ControlsInputTests : IDisposable
     public ControlsInputTests()
     {
         var c = rig.Controls;
-        c.onUseEvent += () => raised.Add(InputModule.OnUse);
-        c.onCancelEvent += () => raised.Add(InputModule.OnCancel);
-        c.onThrow += () => raised.Add(InputModule.OnThrow);
-        c.onSellEvent += () => raised.Add(InputModule.OnSell);
+        c.onUseEvent += () => raised.Add(GameInput.OnUse);
+        c.onCancelEvent += () => raised.Add(GameInput.OnCancel);
+        c.onThrow += () => raised.Add(GameInput.OnThrow);
+        c.onSellEvent += () => raised.Add(GameInput.OnSell);
     }
 
     public void Dispose() => rig.Dispose();
 
     [Theory]
-    [InlineData(InputModule.OnUse)]
-    [InlineData(InputModule.OnCancel)]
-    [InlineData(InputModule.OnThrow)]
-    [InlineData(InputModule.OnSell)]
+    [InlineData(GameInput.OnUse)]
+    [InlineData(GameInput.OnCancel)]
+    [InlineData(GameInput.OnThrow)]
+    [InlineData(GameInput.OnSell)]
     public void Each_button_raises_its_own_event_once_on_its_start_only(string action)
     {
         // The press is started and performed in one frame and canceled in the next.
@@ -62,16 +62,16 @@ public sealed class ControlsInputTests : IDisposable
 
         rig.Controls.Enabled = false;
         Assert.Equal(users - 1, fingers.UserCount);
-        rig.Host.PressAction(InputModule.OnUse);
+        rig.Host.PressAction(GameInput.OnUse);
         rig.Host.Tap(TouchRig.OffUi);
         Assert.Empty(raised);
         Assert.Equal(0, taps);
 
         rig.Controls.Enabled = true;
         Assert.Equal(users, fingers.UserCount);
-        rig.Host.PressAction(InputModule.OnSell);
+        rig.Host.PressAction(GameInput.OnSell);
         rig.Host.Tap(TouchRig.OffUi);
-        Assert.Equal([InputModule.OnSell], raised);
+        Assert.Equal([GameInput.OnSell], raised);
         Assert.Equal(2, taps);
     }
 

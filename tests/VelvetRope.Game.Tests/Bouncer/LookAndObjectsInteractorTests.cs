@@ -5,6 +5,7 @@ using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Game;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.World;
@@ -287,6 +288,7 @@ public sealed class LookAndObjectsInteractorTests
             GameBoot.ResetStatics();
             ControlsInputManager.Instance = null;
             Host = new HeadlessHost();
+            GameBoot.Declare(Host.Runtime);
             Host.Catalog.Add("Pointer", _ =>
             {
                 var canvas = UiKit.Canvas("Canvas", 0);

@@ -2,6 +2,7 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Game;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.World;
 
@@ -19,6 +20,7 @@ internal sealed class TouchRig : IDisposable
     public TouchRig()
     {
         Host = new HeadlessHost();
+        GameBoot.Declare(Host.Runtime);
         Host.Catalog.Add("Touch", _ =>
         {
             var canvas = UiKit.Canvas("Canvas", 0);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Engine.Input;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tests.LevelFlow;
@@ -23,10 +24,10 @@ public sealed class ContextButtonTests : IDisposable
 
     public static TheoryData<string, string, bool> Buttons => new()
     {
-        { "Use", InputModule.OnUse, false },
-        { "Cancel", InputModule.OnCancel, false },
-        { "Throw", InputModule.OnThrow, true },
-        { "Sell", InputModule.OnSell, true },
+        { "Use", GameInput.OnUse, false },
+        { "Cancel", GameInput.OnCancel, false },
+        { "Throw", GameInput.OnThrow, true },
+        { "Sell", GameInput.OnSell, true },
     };
 
     private static (RectTransform Rect, Action<bool> Set) Pick(string which) => which switch

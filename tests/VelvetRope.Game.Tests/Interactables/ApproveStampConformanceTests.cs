@@ -1,4 +1,5 @@
 using VelvetRope.Engine.Input;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Tools;
 
@@ -28,9 +29,9 @@ public sealed class ApproveStampConformanceTests : IDisposable
 
         // use → 0.5 s: Use again (a key reaches the action while the button is hidden) → 1.5 s: the first guest is decided
         var usedAt = door.Host.GameTime;
-        door.Host.PressAction(InputModule.OnUse);
+        door.Host.PressAction(GameInput.OnUse);
         door.Host.StepTo(usedAt + 0.5);
-        door.Host.PressAction(InputModule.OnUse);
+        door.Host.PressAction(GameInput.OnUse);
         door.Host.StepTo(usedAt + 3);
 
         Assert.True(first.acceptedRejectedStateCompleted);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Input;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Tests.Interactables;
@@ -24,13 +25,13 @@ public sealed class ItemStorageConformanceTests : IDisposable
 
         // throw into the storage → 0.2 s: Throw again, the button still shown → the jump lands at 0.5 s
         var thrownAt = door.Host.GameTime;
-        door.Host.PressAction(InputModule.OnThrow);
+        door.Host.PressAction(GameInput.OnThrow);
         door.Host.StepTo(thrownAt + 0.2);
         if (!stillAimedAtTheStorage)
         {
             door.AimAway();
         }
-        door.Host.PressAction(InputModule.OnThrow);
+        door.Host.PressAction(GameInput.OnThrow);
         door.Host.StepTo(thrownAt + 6);
 
         Assert.Single(storage.spaceOccupiedDict.Values, v => v == stamp);

@@ -186,14 +186,14 @@ public sealed class PickableItemTests : IDisposable
         Assert.True(tool.startUsingItem);
         Assert.False(GameplayUIManager.IsShown(door.Ui.useBtn));
         Assert.True(GameplayUIManager.IsShown(door.Ui.cancelBtn));
-        door.Host.PressAction(InputModule.OnCancel);
+        door.Host.PressAction(GameInput.OnCancel);
         Assert.False(tool.startUsingItem);
         door.AimAway();
-        door.Host.PressAction(InputModule.OnThrow);
+        door.Host.PressAction(GameInput.OnThrow);
         Assert.False(tool.Enabled);
         Assert.Null(door.Bouncer.currentInteractableItemBaseInHand);
 
-        door.Host.PressAction(InputModule.OnUse);
+        door.Host.PressAction(GameInput.OnUse);
         Assert.False(tool.startUsingItem);
         Assert.Equal(1, DoorFixture.Plays(DoorFixture.Sounds.ButtonClick) - clicks);
     }

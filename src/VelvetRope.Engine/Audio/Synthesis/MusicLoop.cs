@@ -11,7 +11,7 @@ namespace VelvetRope.Engine.Audio.Synthesis;
 ///     .Track(Instrument.Pad, "C4+Eb4+G4 - - - | - - - - | F3+Ab3+C4 - - - | G3+Bb3+D4 - - -", stepsPerBeat: 1)
 ///     .Drums(Drum.Kick, "x... x... x... x...")
 ///     .Drums(Drum.HiHat, "..x. ..x. ..x. ..X.")
-///     .ToClip("GamePlay");
+///     .ToClip("Loop");
 /// </code>
 /// Note patterns are steps separated by spaces: a note name ("C4"), notes joined by '+' for a chord, '.'
 /// for a rest and '-' (or '_') to hold the step before. Drum patterns take one character a step: 'x' a hit,

@@ -122,28 +122,6 @@ public sealed class SynthBuffer
         return this;
     }
 
-    /// <summary>Rises linearly from silence over the first <paramref name="seconds"/>.</summary>
-    public SynthBuffer FadeIn(float seconds)
-    {
-        var n = Math.Min(Samples.Length, ToSamples(seconds));
-        for (var i = 0; i < n; i++)
-        {
-            Samples[i] *= (float)i / n;
-        }
-        return this;
-    }
-
-    /// <summary>Falls linearly to silence over the last <paramref name="seconds"/>.</summary>
-    public SynthBuffer FadeOut(float seconds)
-    {
-        var n = Math.Min(Samples.Length, ToSamples(seconds));
-        for (var i = 0; i < n; i++)
-        {
-            Samples[Samples.Length - 1 - i] *= (float)i / n;
-        }
-        return this;
-    }
-
     /// <summary>One-pole low-pass at <paramref name="cutoffHz"/>: keeps what is below, softens what is above (6 dB per octave).</summary>
     public SynthBuffer LowPass(float cutoffHz)
     {

@@ -9,7 +9,21 @@ public static class GameSounds
     private const int Rate = 22_050;
     private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
 
+    /// <summary>The mixer group, and its exposed parameter in dB, of the two music loops.</summary>
+    public const string MusicGroup = "Music";
+
+    /// <summary>The mixer group, and its exposed parameter in dB, of every other sound.</summary>
+    public const string SoundGroup = "Sound";
+
     public static bool IsMusic(string name) => name is "GamePlay" or "MainMenu";
+
+    /// <summary>Declares the game's mixer groups, "Music" and "Sound", both feeding the master at 0 dB. Declaring twice changes nothing.</summary>
+    public static void DeclareMixerGroups(AudioMixer mixer)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        mixer.AddGroup(MusicGroup, MusicGroup, null);
+        mixer.AddGroup(SoundGroup, SoundGroup, null);
+    }
 
     /// <summary>The clip of a named sound, made once per process and shared by every run.</summary>
     public static AudioClip Clip(string name)
