@@ -8,14 +8,14 @@ namespace VelvetRope.Engine.Tests.Core;
 /// Two runs on one thread (a game test that opens a second host to reload a save, say): calls on an
 /// object go to the run that owns it, not to whichever run was made or stepped last.
 /// </summary>
-public sealed class EngineObjectRegressionTests : IDisposable
+public sealed class EngineObjectTests : IDisposable
 {
     private readonly HeadlessHost first = new();
     private readonly HeadlessHost second;
     private readonly Counter firstCounter;
     private readonly Counter secondCounter;
 
-    public EngineObjectRegressionTests()
+    public EngineObjectTests()
     {
         firstCounter = new GameObject("Guest").AddComponent<Counter>();
         second = new HeadlessHost();

@@ -6,7 +6,7 @@ using VelvetRope.Engine.Timing;
 
 namespace VelvetRope.Engine.Tests.Timing;
 
-public sealed class RoutineRegressionTests : IDisposable
+public sealed class RoutineTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 

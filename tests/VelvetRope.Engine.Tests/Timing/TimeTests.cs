@@ -3,7 +3,7 @@ using VelvetRope.Engine.Hosting;
 
 namespace VelvetRope.Engine.Tests.Timing;
 
-public sealed class TimeRegressionTests : IDisposable
+public sealed class TimeTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HeadlessHostOptions { FrameTime = 0.05 });
 

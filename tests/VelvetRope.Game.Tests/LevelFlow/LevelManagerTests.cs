@@ -5,11 +5,11 @@ using VelvetRope.Game.Services;
 
 namespace VelvetRope.Game.Tests.LevelFlow;
 
-public sealed class LevelManagerConformanceTests : IDisposable
+public sealed class LevelManagerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public LevelManagerConformanceTests() => GameBoot.ResetStatics();
+    public LevelManagerTests() => GameBoot.ResetStatics();
 
     public void Dispose()
     {
