@@ -6,7 +6,6 @@ namespace VelvetRope.Engine.Timing;
 /// <summary>Runs routines and resumes them at the waits they yield, in the frame phases of the loop.</summary>
 internal sealed class CoroutineScheduler(Runtime runtime)
 {
-    private const double TimeEpsilon = 1e-6;
     private List<Coroutine> frameWaits = [];
     private List<Coroutine> frameSpare = [];
     private List<Coroutine> endOfFrame = [];
@@ -53,8 +52,8 @@ internal sealed class CoroutineScheduler(Runtime runtime)
             var ready = co.WaitFrame < frame && co.Kind switch
             {
                 Coroutine.WaitKind.NextFrame => true,
-                Coroutine.WaitKind.GameSeconds => time.GameTimeAsDouble + TimeEpsilon >= co.ResumeAt,
-                Coroutine.WaitKind.RealSeconds => time.RealTimeAsDouble + TimeEpsilon >= co.ResumeAt,
+                Coroutine.WaitKind.GameSeconds => time.GameTimeAsDouble + Time.Epsilon >= co.ResumeAt,
+                Coroutine.WaitKind.RealSeconds => time.RealTimeAsDouble + Time.Epsilon >= co.ResumeAt,
                 Coroutine.WaitKind.Condition => !KeepWaiting(co),
                 _ => false,
             };

@@ -15,6 +15,12 @@ public sealed class Time
     private float maximumDeltaTime = 1f / 3f;
     private float timeScale = 1f;
 
+    /// <summary>
+    /// Seconds within which two moments count as the same one: a wait, tween, delay or step target
+    /// that is due this close to now is due now, so sums of frame times that miss by rounding still land.
+    /// </summary>
+    public const double Epsilon = 1e-6;
+
     internal Time(IWallClock wall)
     {
         this.wall = wall;

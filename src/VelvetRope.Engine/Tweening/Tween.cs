@@ -15,7 +15,6 @@ namespace VelvetRope.Engine.Tweening;
 /// </summary>
 public sealed class Tween : IYieldCondition
 {
-    private const double TimeEpsilon = 1e-6;
     private readonly TweenManager manager;
     private readonly TweenDriver? driver;
     private readonly double createdGame;
@@ -164,12 +163,12 @@ public sealed class Tween : IYieldCondition
         }
         var now = IsRealTime ? time.RealTimeAsDouble : time.GameTimeAsDouble;
         var start = (IsRealTime ? createdReal : createdGame) + delay;
-        if (now + TimeEpsilon < start)
+        if (now + Time.Epsilon < start)
         {
             return;
         }
         var elapsed = Math.Max(0.0, now - start);
-        var t = elapsed + TimeEpsilon >= Duration ? 1f : (float)(elapsed / Duration);
+        var t = elapsed + Time.Epsilon >= Duration ? 1f : (float)(elapsed / Duration);
         Elapsed = t >= 1f ? Duration : (float)elapsed;
         if (!Evaluate(t))
         {

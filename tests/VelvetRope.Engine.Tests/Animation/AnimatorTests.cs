@@ -438,6 +438,7 @@ public sealed class AnimatorTests : IDisposable
     [InlineData("receiver")]
     public void A_throwing_listener_is_logged_and_the_others_still_hear_the_event(string broken)
     {
+        host.ExpectError("Grabbed");
         var guest = new GameObject("Guest");
         new GameObject("Hand", guest.Transform);
         var clip = new AnimationClipBuilder("Grab", 1f).Loop(true)

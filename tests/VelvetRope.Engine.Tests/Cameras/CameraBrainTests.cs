@@ -191,6 +191,7 @@ public sealed class CameraBrainTests : IDisposable
     [Fact]
     public void A_throwing_activation_listener_is_logged_and_the_camera_is_still_placed()
     {
+        host.ExpectError("broken listener");
         var heard = 0;
         brain.CameraActivated += (_, _) => throw new InvalidOperationException("broken listener");
         brain.CameraActivated += (_, _) => heard++;

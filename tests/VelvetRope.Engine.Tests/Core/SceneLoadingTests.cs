@@ -84,6 +84,7 @@ public sealed class SceneLoadingTests : IDisposable
     [Fact]
     public void Unload_by_name_removes_that_scene_only_and_an_unknown_name_warns()
     {
+        host.ExpectError("Scene 'Level 9' is not in the build list.");
         host.LoadScene("MainMenu");
         host.LoadScene("Level 1", LoadSceneMode.Additive);
         var levelRoot = host.Runtime.FindObject("Level 1 root")!;
@@ -114,6 +115,7 @@ public sealed class SceneLoadingTests : IDisposable
     [MemberData(nameof(Listeners))]
     public void A_throwing_listener_does_not_stop_the_frame_or_the_listeners_after_it(string which)
     {
+        host.ExpectError("broken listener");
         host.LoadScene("MainMenu");
         void Broken() => throw new InvalidOperationException("broken listener");
         AsyncOperation op;

@@ -149,7 +149,7 @@ public sealed class DeterminismTests
 {
     private static List<Vector3> Pile()
     {
-        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessHostOptions { FrameTime = 0.02 });
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HeadlessHostOptions { FrameTime = 0.02 });
         var floor = new GameObject("floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);

@@ -316,6 +316,7 @@ public sealed class TweenTests : IDisposable
     [InlineData("get")]
     public void An_exception_in_a_callback_is_logged_and_kills_only_that_tween(string where)
     {
+        host.ExpectError("boom");
         var go = new GameObject("e");
         var tween = go.Transform.TweenPosition(Vector3.One, 0.5f);
         Tween failing = where switch

@@ -47,6 +47,7 @@ public sealed class SceneLoadingTests : IDisposable
     [Fact]
     public void An_unknown_scene_name_logs_an_error_and_loads_nothing()
     {
+        game.ExpectError("Scene Nowhere Not Available");
         loader.SetFakeLoadingPanel(false, 0, 0.3f);
         var handle = loader.LoadSceneWithSceneName("Nowhere");
         game.Host.Step(5);
