@@ -146,12 +146,12 @@ internal sealed class CoroutineScheduler(Runtime runtime)
                     return;
                 case WaitForSeconds w:
                     co.Kind = Coroutine.WaitKind.GameSeconds;
-                    co.ResumeAt = runtime.Time.GameTimeAsDouble + Seconds(w.Seconds, co);
+                    co.ResumeAt = runtime.Time.GameTimeAsDouble + w.Seconds;
                     frameWaits.Add(co);
                     return;
                 case WaitForSecondsRealtime w:
                     co.Kind = Coroutine.WaitKind.RealSeconds;
-                    co.ResumeAt = runtime.Time.RealTimeAsDouble + Seconds(w.Seconds, co);
+                    co.ResumeAt = runtime.Time.RealTimeAsDouble + w.Seconds;
                     frameWaits.Add(co);
                     return;
                 case WaitForEndOfFrame:
@@ -214,17 +214,6 @@ internal sealed class CoroutineScheduler(Runtime runtime)
                 Advance(w);
             }
         }
-    }
-
-    // A NaN wait would never compare as over, and the routine would hang without a word.
-    private float Seconds(float seconds, Coroutine co)
-    {
-        if (!float.IsNaN(seconds))
-        {
-            return seconds;
-        }
-        runtime.Logger.Warning($"A routine of {OwnerName(co)} waits a time that is not a number of seconds; it waits one frame.");
-        return 0f;
     }
 
     private static string OwnerName(Coroutine co) => co.Owner is { } o ? $"{o.GetType().Name} on '{o.GameObject.Name}'" : "no owner";

@@ -81,15 +81,18 @@ public sealed class EngineObjectTests : IDisposable
         Assert.Same(firstCounter, first.Runtime.FindObjectOfType<Counter>());
     }
 
-    [Fact]
-    public void A_destroy_delay_that_is_not_a_number_is_logged_and_destroys_at_the_end_of_the_frame()
+    [Theory]
+    [InlineData(float.NaN)] // would never come due
+    [InlineData(-1f)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_destroy_delay_that_is_not_a_time_throws_and_the_object_stays(float delay)
     {
         var guest = secondCounter.GameObject;
 
-        EngineObject.Destroy(guest, float.NaN);
+        var thrown = Assert.Throws<ArgumentOutOfRangeException>(() => EngineObject.Destroy(guest, delay));
         second.Step();
 
-        Assert.True(guest.IsDestroyed);
-        Assert.True(second.Log.Contains("not a number of seconds", LogLevel.Warning));
+        Assert.Equal("delaySeconds", thrown.ParamName);
+        Assert.False(guest.IsDestroyed);
     }
 }
