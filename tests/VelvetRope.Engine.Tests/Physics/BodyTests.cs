@@ -143,6 +143,39 @@ public sealed class BodyTests : PhysicsFixture
         Assert.True(World.Raycast(new Ray(new Vector3(30f, 5f, 0f), Vec.Down), out hit));
         Assert.Same(handle, hit.Collider);
     }
+
+    [Theory]
+    [InlineData("Mass")]
+    [InlineData("Velocity")]
+    [InlineData("AngularVelocity")]
+    [InlineData("force")]
+    [InlineData("point")]
+    [InlineData("torque")]
+    [InlineData("Center")]
+    [InlineData("Radius")]
+    [InlineData("Height")]
+    public void A_body_or_collider_value_that_is_not_a_number_throws_with_its_name(string name)
+    {
+        var capsule = Capsule("guest", Vector3.Zero, 0.3f, 1.8f);
+        var body = capsule.GameObject.AddComponent<Rigidbody>();
+        var nan = new Vector3(float.NaN);
+        Action wrong = name switch
+        {
+            "Mass" => () => body.Mass = 0f,
+            "Velocity" => () => body.Velocity = nan,
+            "AngularVelocity" => () => body.AngularVelocity = nan,
+            "force" => () => body.AddForce(nan),
+            "point" => () => body.AddForceAtPosition(Vector3.UnitY, nan),
+            "torque" => () => body.AddTorque(nan),
+            "Center" => () => capsule.Center = nan,
+            "Radius" => () => capsule.Radius = -1f,
+            _ => () => capsule.Height = float.NaN,
+        };
+
+        Assert.Equal(name, Assert.Throws<ArgumentOutOfRangeException>(wrong).ParamName);
+        Host.StepSeconds(0.5);
+        Assert.True(float.IsFinite(body.Transform.Position.Y));
+    }
 }
 
 public sealed class DeterminismTests
@@ -182,4 +215,5 @@ public sealed class DeterminismTests
         Assert.Equal(first, second);
         Assert.Contains(first, p => p.Y < 3f);
     }
+
 }
