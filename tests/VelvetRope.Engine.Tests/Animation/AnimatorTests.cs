@@ -466,4 +466,18 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(2, second.Heard);
         Assert.True(host.Log.Contains($"broken {broken}", LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData("lengthSeconds", 0f)]
+    [InlineData("lengthSeconds", float.NaN)]
+    [InlineData("time", 1.5f)] // past the end of a 1 s clip
+    [InlineData("time", float.NaN)]
+    public void A_clip_built_with_a_length_or_key_time_outside_it_throws_with_its_name(string parameter, float seconds)
+    {
+        var thrown = Assert.Throws<ArgumentOutOfRangeException>(() => parameter == "lengthSeconds"
+            ? new AnimationClipBuilder("Wave", seconds)
+            : new AnimationClipBuilder("Wave", 1f).Rotation("Hand", seconds, Vector3.Zero));
+
+        Assert.Equal(parameter, thrown.ParamName);
+    }
 }
