@@ -265,7 +265,11 @@ public sealed partial class Runtime : IDisposable
     public void AddDisposable(IDisposable d) => disposables.Add(d);
 
     /// <summary>Starts a routine that no behaviour owns (it stops only at its end or by handle).</summary>
-    public Coroutine StartRoutine(IEnumerator routine) => Scheduler.Start(null, routine);
+    public Coroutine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return Scheduler.Start(null, routine);
+    }
 
     /// <summary>Stops a routine started by <see cref="StartRoutine"/> (or any routine by its handle).</summary>
     public void StopRoutine(Coroutine routine) => Scheduler.Stop(routine);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Mathematics;
 
 namespace VelvetRope.Engine.Animation;
@@ -23,14 +22,14 @@ public sealed class AnimationClipBuilder
     private bool loop;
 
     /// <param name="name">The clip's name, used in log lines.</param>
-    /// <param name="lengthSeconds">Length in seconds; a length that is not above zero is logged and becomes 1 s.</param>
+    /// <param name="lengthSeconds">Length in seconds, a finite number above 0; anything else throws.</param>
     public AnimationClipBuilder(string name, float lengthSeconds)
     {
+        ArgumentNullException.ThrowIfNull(name);
         this.name = name;
         if (!(lengthSeconds > 0f) || float.IsInfinity(lengthSeconds))
         {
-            Log.Warning($"Animation clip '{name}': length {lengthSeconds} s is not a positive number; using 1 s.");
-            lengthSeconds = 1f;
+            throw new ArgumentOutOfRangeException(nameof(lengthSeconds), lengthSeconds, $"Animation clip '{name}' needs a finite length above 0 s.");
         }
         length = lengthSeconds;
     }
@@ -53,7 +52,7 @@ public sealed class AnimationClipBuilder
             rotations[path] = keys = [];
             rotationOrder.Add(path);
         }
-        keys.Add(new Keyframe<Quaternion>(ClampTime(time), Quaternion.Normalize(rotation)));
+        keys.Add(new Keyframe<Quaternion>(CheckedTime(time), Quaternion.Normalize(rotation)));
         return this;
     }
 
@@ -65,7 +64,7 @@ public sealed class AnimationClipBuilder
             positions[path] = keys = [];
             positionOrder.Add(path);
         }
-        keys.Add(new Keyframe<Vector3>(ClampTime(time), localPosition));
+        keys.Add(new Keyframe<Vector3>(CheckedTime(time), localPosition));
         return this;
     }
 
@@ -87,7 +86,7 @@ public sealed class AnimationClipBuilder
     /// <summary>A root velocity key (metres per second, object axes), linear between keys.</summary>
     public AnimationClipBuilder RootVelocity(float time, Vector3 metresPerSecond)
     {
-        rootVelocity.Add(new Keyframe<Vector3>(ClampTime(time), metresPerSecond));
+        rootVelocity.Add(new Keyframe<Vector3>(CheckedTime(time), metresPerSecond));
         return this;
     }
 
@@ -101,7 +100,7 @@ public sealed class AnimationClipBuilder
 
     public AnimationClipBuilder Event(AnimationEvent animationEvent)
     {
-        animationEvent.Time = ClampTime(animationEvent.Time);
+        animationEvent.Time = CheckedTime(animationEvent.Time);
         events.Add(animationEvent);
         return this;
     }
@@ -123,13 +122,11 @@ public sealed class AnimationClipBuilder
             [.. events.OrderBy(e => e.Time)]);
     }
 
-    private float ClampTime(float time)
+    private float CheckedTime(float time)
     {
         if (float.IsNaN(time) || time < 0f || time > length)
         {
-            var clamped = float.IsNaN(time) ? 0f : Mathf.Clamp(time, 0f, length);
-            Log.Warning($"Animation clip '{name}': key time {time} s lies outside 0–{length} s; using {clamped} s.");
-            return clamped;
+            throw new ArgumentOutOfRangeException(nameof(time), time, $"Animation clip '{name}': a key time must lie within 0–{length} s.");
         }
         return time;
     }

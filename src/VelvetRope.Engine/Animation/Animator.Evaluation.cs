@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Timing;
 
 namespace VelvetRope.Engine.Animation;
 
@@ -133,7 +134,7 @@ public sealed partial class Animator
         {
             return false;
         }
-        if (t.HasExitTime && source.NormalizedTime + 1e-6 < t.ExitTime)
+        if (t.HasExitTime && source.NormalizedTime + Time.Epsilon < t.ExitTime)
         {
             return false;
         }

@@ -47,6 +47,7 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine: it runs at once up to its first wait and then resumes at each wait it yields.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
+        ArgumentNullException.ThrowIfNull(routine);
         if (!GameObject.ActiveInHierarchy || IsDestroyed)
         {
             Runtime.Logger.Warning($"Routine not started: '{GameObject.Name}' is inactive.");

@@ -1,3 +1,5 @@
+using VelvetRope.Engine.Diagnostics;
+
 namespace VelvetRope.Engine.Core;
 
 /// <summary>
@@ -26,15 +28,14 @@ public abstract class EngineObject
         RuntimeOf(obj).Lifecycle.QueueDestroy(obj);
     }
 
-    /// <summary>Destroys an object or component after <paramref name="delaySeconds"/> of game time.</summary>
+    /// <summary>
+    /// Destroys an object or component after <paramref name="delaySeconds"/> of game time (0: at the end of this
+    /// frame). A negative or non-finite delay throws: it would never come due.
+    /// </summary>
     public static void Destroy(EngineObject? obj, float delaySeconds)
     {
-        if (float.IsNaN(delaySeconds) && Alive(obj))
-        {
-            // A NaN delay would never come due, and the object would stay for good.
-            RuntimeOf(obj).Logger.Warning($"Destroy of {obj} after a delay that is not a number of seconds; it goes at the end of this frame.");
-        }
-        if (!(delaySeconds > 0f))
+        Guard.Seconds(delaySeconds, nameof(delaySeconds));
+        if (delaySeconds == 0f)
         {
             Destroy(obj);
             return;

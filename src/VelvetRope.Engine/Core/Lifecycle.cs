@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Timing;
 
 namespace VelvetRope.Engine.Core;
 
@@ -146,7 +147,7 @@ internal sealed class Lifecycle(Runtime runtime)
     {
         if (delayedDestroys.Count > 0)
         {
-            var now = runtime.Time.GameTimeAsDouble + 1e-6;
+            var now = runtime.Time.GameTimeAsDouble + Time.Epsilon;
             for (var i = delayedDestroys.Count - 1; i >= 0; i--)
             {
                 if (delayedDestroys[i].Due <= now)

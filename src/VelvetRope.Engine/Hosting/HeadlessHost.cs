@@ -26,6 +26,8 @@ public sealed class HeadlessHostOptions
 public sealed partial class HeadlessHost : IDisposable
 {
     private readonly string? ownedDirectory;
+    private bool disposed;
+    private double frameTime;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
@@ -45,6 +47,7 @@ public sealed partial class HeadlessHost : IDisposable
             WallClock = Clock,
             ConsoleLog = options.ConsoleLog,
         });
+        WatchErrors();
         OnCreated();
     }
 
@@ -54,7 +57,19 @@ public sealed partial class HeadlessHost : IDisposable
     public ManualWallClock Clock { get; }
 
     /// <summary>Real seconds of every frame.</summary>
-    public double FrameTime { get; set; }
+    public double FrameTime
+    {
+        get => frameTime;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            if (!double.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A frame time must be finite.");
+            }
+            frameTime = value;
+        }
+    }
 
     public SceneCatalog Catalog => Runtime.Scenes.Catalog;
 
@@ -67,27 +82,60 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
         for (var i = 0; i < frames; i++)
         {
-            Runtime.Step(FrameTime);
+            Frame();
         }
     }
 
-    /// <summary>Runs as many whole frames as fit in <paramref name="seconds"/> (rounded to the nearest frame).</summary>
-    public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / FrameTime));
+    /// <summary>Runs as many whole frames as fit in <paramref name="seconds"/> of real time (rounded to the nearest frame).</summary>
+    public void StepSeconds(double seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        if (!double.IsFinite(seconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A number of seconds to step must be finite.");
+        }
+        Step((int)Math.Round(seconds / FrameTime));
+    }
 
-    /// <summary>Runs frames until game time is at least <paramref name="gameTime"/> seconds.</summary>
+    /// <summary>
+    /// Runs frames until game time is at least <paramref name="gameTime"/> seconds. Throws instead of looping
+    /// when game time stands still (time scale 0).
+    /// </summary>
     public void StepTo(double gameTime)
     {
-        while (Runtime.Time.GameTimeAsDouble + 1e-6 < gameTime)
+        if (!double.IsFinite(gameTime))
         {
-            Runtime.Step(FrameTime);
+            throw new ArgumentOutOfRangeException(nameof(gameTime), gameTime, "A game time to step to must be finite.");
         }
+        while (Runtime.Time.GameTimeAsDouble + Time.Epsilon < gameTime)
+        {
+            if (Runtime.Time.TimeScale == 0f)
+            {
+                throw new InvalidOperationException(
+                    $"StepTo({gameTime}) cannot reach that game time: the time scale is 0, so game time stays at {Runtime.Time.GameTimeAsDouble} s. Step frames with Step or StepSeconds instead.");
+            }
+            Frame();
+        }
+    }
+
+    private void Frame()
+    {
+        Runtime.Step(FrameTime);
+        ThrowOnUnexpectedErrors();
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> pass; returns whether it held.</summary>
     public bool StepUntil(Func<bool> condition, double maxSeconds = 30)
     {
+        ArgumentNullException.ThrowIfNull(condition);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxSeconds);
+        if (!double.IsFinite(maxSeconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(maxSeconds), maxSeconds, "A step limit must be finite.");
+        }
         var frames = (int)Math.Ceiling(maxSeconds / FrameTime);
         for (var i = 0; i < frames; i++)
         {
@@ -95,7 +143,7 @@ public sealed partial class HeadlessHost : IDisposable
             {
                 return true;
             }
-            Runtime.Step(FrameTime);
+            Frame();
         }
         return condition();
     }
@@ -116,19 +164,36 @@ public sealed partial class HeadlessHost : IDisposable
 
     partial void OnDisposing();
 
+    /// <summary>
+    /// Ends the run and deletes an owned data folder; then throws <see cref="UnexpectedErrorException"/> if
+    /// an error line nobody declared is still unreported, or a declared one never came.
+    /// </summary>
     public void Dispose()
     {
-        OnDisposing();
-        Runtime.Dispose();
-        if (ownedDirectory is not null)
+        if (disposed)
         {
-            try
+            return;
+        }
+        disposed = true;
+        try
+        {
+            OnDisposing();
+            Runtime.Dispose();
+        }
+        finally
+        {
+            if (ownedDirectory is not null)
             {
-                Directory.Delete(ownedDirectory, true);
-            }
-            catch (IOException)
-            {
+                try
+                {
+                    Directory.Delete(ownedDirectory, true);
+                }
+                catch (IOException)
+                {
+                }
             }
         }
+        ThrowOnUnexpectedErrors();
+        ThrowOnMissingExpectedErrors();
     }
 }

@@ -15,8 +15,7 @@ public sealed class BoxCollider : Collider
         {
             if (!IsFinite(value) || value.X < 0f || value.Y < 0f || value.Z < 0f)
             {
-                Diagnostics.Log.Warning($"BoxCollider on '{Name}': size {value} is not a size; kept {size}.");
-                return;
+                throw new ArgumentOutOfRangeException(nameof(Size), value, "Expected a finite size of 0 m or more on each axis.");
             }
             size = value;
             MarkDirty();

@@ -16,14 +16,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set => SetLength(ref radius, value, "radius");
+        set => SetLength(ref radius, value, nameof(Radius));
     }
 
     /// <summary>Total height in metres before scale, caps included; a height below twice the radius makes a sphere.</summary>
     public float Height
     {
         get => height;
-        set => SetLength(ref height, value, "height");
+        set => SetLength(ref height, value, nameof(Height));
     }
 
     internal override ColliderGeometry BuildGeometry(Vector3 scale)

@@ -49,8 +49,7 @@ public abstract class Collider : Behaviour
         {
             if (!IsFinite(value))
             {
-                Diagnostics.Log.Warning($"{GetType().Name} on '{Name}': centre {value} is not a number; kept {center}.");
-                return;
+                throw new ArgumentOutOfRangeException(nameof(Center), value, "Expected a finite position in metres.");
             }
             center = value;
             Dirty = true;
@@ -137,13 +136,12 @@ public abstract class Collider : Behaviour
 
     private protected void MarkDirty() => Dirty = true;
 
-    /// <summary>Sets a length of the solid (metres before scale, at least 0); anything else is logged and the old value kept.</summary>
-    private protected void SetLength(ref float field, float value, string what)
+    /// <summary>Sets a length of the solid (metres before scale, at least 0); anything else throws.</summary>
+    private protected void SetLength(ref float field, float value, string name)
     {
         if (!float.IsFinite(value) || value < 0f)
         {
-            Diagnostics.Log.Warning($"{GetType().Name} on '{Name}': {what} {value} is not a {what}; kept {field}.");
-            return;
+            throw new ArgumentOutOfRangeException(name, value, "Expected a finite length of 0 m or more.");
         }
         field = value;
         MarkDirty();

@@ -66,10 +66,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders on <paramref name="mask"/> overlapping the sphere (world metres), up to <c>results.Length</c>; returns the count.</summary>
     public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, LayerMask mask, bool hitTriggers = true)
     {
-        if (results is null || !Finite(center) || !float.IsFinite(radius) || radius < 0f)
+        ArgumentNullException.ThrowIfNull(results);
+        ThrowIfNotFinite(center, nameof(center));
+        if (!float.IsFinite(radius) || radius < 0f)
         {
-            Diagnostics.Log.Warning($"Sphere overlap at {center} with radius {radius}: bad arguments; nothing found.");
-            return 0;
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "Expected a finite radius in metres, 0 or more.");
         }
         SyncTransforms();
         var box = new JBoundingBox(Convert.ToJ(center - new Vector3(radius)), Convert.ToJ(center + new Vector3(radius)));
@@ -98,10 +99,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, LayerMask mask, bool hitTriggers = true)
     {
-        if (results is null || !Finite(center) || !Finite(halfExtents) || halfExtents.X < 0f || halfExtents.Y < 0f || halfExtents.Z < 0f)
+        ArgumentNullException.ThrowIfNull(results);
+        ThrowIfNotFinite(center, nameof(center));
+        ThrowIfNotFinite(halfExtents, nameof(halfExtents));
+        if (halfExtents.X < 0f || halfExtents.Y < 0f || halfExtents.Z < 0f)
         {
-            Diagnostics.Log.Warning($"Box overlap at {center} with half extents {halfExtents}: bad arguments; nothing found.");
-            return 0;
+            throw new ArgumentOutOfRangeException(nameof(halfExtents), halfExtents, "Expected half extents of 0 m or more.");
         }
         if (!float.IsFinite(orientation.X + orientation.Y + orientation.Z + orientation.W) || orientation.LengthSquared() < 1e-12f)
         {
@@ -139,21 +142,14 @@ public sealed partial class PhysicsWorld
     /// <summary>The point of <paramref name="collider"/> nearest to <paramref name="point"/> (world metres); the point itself when inside.</summary>
     public Vector3 ClosestPoint(Collider collider, Vector3 point)
     {
-        if (collider is null || !Finite(point))
-        {
-            Diagnostics.Log.Warning($"Closest point to {point}: no collider or a bad point; the point is returned.");
-            return point;
-        }
+        ArgumentNullException.ThrowIfNull(collider);
+        ThrowIfNotFinite(point, nameof(point));
         return collider.ClosestPoint(point);
     }
 
     private int RaycastInto(Ray ray, RaycastHit[] results, float maxDistance, LayerMask mask, bool hitTriggers)
     {
-        if (results is null)
-        {
-            Diagnostics.Log.Warning("Ray cast into no buffer; nothing found.");
-            return 0;
-        }
+        ArgumentNullException.ThrowIfNull(results);
         if (!ValidRay(ray, maxDistance))
         {
             return 0;
@@ -192,13 +188,24 @@ public sealed partial class PhysicsWorld
 
     private static bool ValidRay(Ray ray, float maxDistance)
     {
-        if (!Finite(ray.Origin) || !Finite(ray.Direction) || float.IsNaN(maxDistance))
+        if (!Finite(ray.Origin) || !Finite(ray.Direction))
         {
-            Diagnostics.Log.Warning($"Ray cast {ray} up to {maxDistance} m: not a number; nothing hit.");
-            return false;
+            throw new ArgumentOutOfRangeException(nameof(ray), ray, "Expected a ray with a finite origin and direction.");
+        }
+        if (float.IsNaN(maxDistance))
+        {
+            throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "Expected a number of metres.");
         }
         return maxDistance > 0f && ray.Direction != Vector3.Zero;
     }
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static void ThrowIfNotFinite(Vector3 v, string paramName)
+    {
+        if (!Finite(v))
+        {
+            throw new ArgumentOutOfRangeException(paramName, v, "Expected a finite position or size in metres.");
+        }
+    }
 }

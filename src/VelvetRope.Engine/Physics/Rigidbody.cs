@@ -36,8 +36,7 @@ public sealed class Rigidbody : Component
         {
             if (!float.IsFinite(value) || value <= 0f)
             {
-                Diagnostics.Log.Warning($"Rigidbody on '{Name}': mass {value} is not above 0; kept {mass}.");
-                return;
+                throw new ArgumentOutOfRangeException(nameof(Mass), value, "Expected a finite mass above 0 kg.");
             }
             mass = value;
             World?.UpdateMass(this);
@@ -122,10 +121,7 @@ public sealed class Rigidbody : Component
         get => Handle is null ? velocity : Convert.ToV(Handle.Body.Velocity);
         set
         {
-            if (!Valid(value, "velocity"))
-            {
-                return;
-            }
+            ThrowIfNotFinite(value, nameof(Velocity));
             velocity = value;
             if (Handle is not null)
             {
@@ -141,10 +137,7 @@ public sealed class Rigidbody : Component
         get => Handle is null ? angularVelocity : Convert.ToV(Handle.Body.AngularVelocity);
         set
         {
-            if (!Valid(value, "angular velocity"))
-            {
-                return;
-            }
+            ThrowIfNotFinite(value, nameof(AngularVelocity));
             angularVelocity = value;
             if (Handle is not null)
             {
@@ -160,10 +153,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!Valid(force, "force"))
-        {
-            return;
-        }
+        ThrowIfNotFinite(force, nameof(force));
         if (mode == ForceMode.Force)
         {
             pendingForce += force;
@@ -186,10 +176,8 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode = ForceMode.Force)
     {
-        if (!Valid(force, "force") || !Valid(point, "force point"))
-        {
-            return;
-        }
+        ThrowIfNotFinite(force, nameof(force));
+        ThrowIfNotFinite(point, nameof(point));
         var arm = point - (Handle is null ? Transform.Position : Convert.ToV(Handle.Body.Position));
         if (mode == ForceMode.Force)
         {
@@ -264,13 +252,11 @@ public sealed class Rigidbody : Component
         body.SetActivationState(true);
     }
 
-    private bool Valid(Vector3 v, string what)
+    private static void ThrowIfNotFinite(Vector3 v, string paramName)
     {
-        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z))
+        if (!(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)))
         {
-            return true;
+            throw new ArgumentOutOfRangeException(paramName, v, "Expected finite numbers.");
         }
-        Diagnostics.Log.Warning($"Rigidbody on '{Name}': {what} {v} is not a number; ignored.");
-        return false;
     }
 }

@@ -11,7 +11,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set => SetLength(ref radius, value, "radius");
+        set => SetLength(ref radius, value, nameof(Radius));
     }
 
     internal override ColliderGeometry BuildGeometry(Vector3 scale) => new()

@@ -11,12 +11,8 @@ public sealed class Texture2D
 {
     public Texture2D(int width, int height, string name = "Texture")
     {
-        if (width < 1 || height < 1)
-        {
-            Runtime.CurrentOrNull?.Logger.Warning($"Texture '{name}' asked for {width} x {height} pixels; made 1 x 1.");
-            width = Math.Max(1, width);
-            height = Math.Max(1, height);
-        }
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         Width = width;
         Height = height;
         Name = name;

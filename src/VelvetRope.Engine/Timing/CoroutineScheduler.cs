@@ -6,7 +6,6 @@ namespace VelvetRope.Engine.Timing;
 /// <summary>Runs routines and resumes them at the waits they yield, in the frame phases of the loop.</summary>
 internal sealed class CoroutineScheduler(Runtime runtime)
 {
-    private const double TimeEpsilon = 1e-6;
     private List<Coroutine> frameWaits = [];
     private List<Coroutine> frameSpare = [];
     private List<Coroutine> endOfFrame = [];
@@ -53,8 +52,8 @@ internal sealed class CoroutineScheduler(Runtime runtime)
             var ready = co.WaitFrame < frame && co.Kind switch
             {
                 Coroutine.WaitKind.NextFrame => true,
-                Coroutine.WaitKind.GameSeconds => time.GameTimeAsDouble + TimeEpsilon >= co.ResumeAt,
-                Coroutine.WaitKind.RealSeconds => time.RealTimeAsDouble + TimeEpsilon >= co.ResumeAt,
+                Coroutine.WaitKind.GameSeconds => time.GameTimeAsDouble + Time.Epsilon >= co.ResumeAt,
+                Coroutine.WaitKind.RealSeconds => time.RealTimeAsDouble + Time.Epsilon >= co.ResumeAt,
                 Coroutine.WaitKind.Condition => !KeepWaiting(co),
                 _ => false,
             };
@@ -147,12 +146,12 @@ internal sealed class CoroutineScheduler(Runtime runtime)
                     return;
                 case WaitForSeconds w:
                     co.Kind = Coroutine.WaitKind.GameSeconds;
-                    co.ResumeAt = runtime.Time.GameTimeAsDouble + Seconds(w.Seconds, co);
+                    co.ResumeAt = runtime.Time.GameTimeAsDouble + w.Seconds;
                     frameWaits.Add(co);
                     return;
                 case WaitForSecondsRealtime w:
                     co.Kind = Coroutine.WaitKind.RealSeconds;
-                    co.ResumeAt = runtime.Time.RealTimeAsDouble + Seconds(w.Seconds, co);
+                    co.ResumeAt = runtime.Time.RealTimeAsDouble + w.Seconds;
                     frameWaits.Add(co);
                     return;
                 case WaitForEndOfFrame:
@@ -215,17 +214,6 @@ internal sealed class CoroutineScheduler(Runtime runtime)
                 Advance(w);
             }
         }
-    }
-
-    // A NaN wait would never compare as over, and the routine would hang without a word.
-    private float Seconds(float seconds, Coroutine co)
-    {
-        if (!float.IsNaN(seconds))
-        {
-            return seconds;
-        }
-        runtime.Logger.Warning($"A routine of {OwnerName(co)} waits a time that is not a number of seconds; it waits one frame.");
-        return 0f;
     }
 
     private static string OwnerName(Coroutine co) => co.Owner is { } o ? $"{o.GetType().Name} on '{o.GameObject.Name}'" : "no owner";

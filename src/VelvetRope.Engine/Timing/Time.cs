@@ -15,6 +15,12 @@ public sealed class Time
     private float maximumDeltaTime = 1f / 3f;
     private float timeScale = 1f;
 
+    /// <summary>
+    /// Seconds within which two moments count as the same one: a wait, tween, delay or step target
+    /// that is due this close to now is due now, so sums of frame times that miss by rounding still land.
+    /// </summary>
+    public const double Epsilon = 1e-6;
+
     internal Time(IWallClock wall)
     {
         this.wall = wall;
@@ -35,25 +41,28 @@ public sealed class Time
     /// <summary>Real seconds this frame took.</summary>
     public float RealDeltaTime { get; private set; }
 
-    /// <summary>Length of a physics step in game seconds; a value that is not above 0 is logged and ignored.</summary>
+    /// <summary>Game time at the current or last physics step, in seconds.</summary>
+    public float FixedTime => (float)fixedTime;
+
+    /// <summary>Length of a physics step in game seconds; a value that is not a finite number above 0 throws.</summary>
     public float FixedDeltaTime
     {
         get => fixedDeltaTime;
-        set => fixedDeltaTime = Checked(value, fixedDeltaTime, nameof(FixedDeltaTime), zeroAllowed: false);
+        set => fixedDeltaTime = Checked(value, nameof(FixedDeltaTime), zeroAllowed: false);
     }
 
-    /// <summary>The longest game time one frame may cover, in seconds; a longer frame is cut to this. A value that is not above 0 is logged and ignored.</summary>
+    /// <summary>The longest game time one frame may cover, in seconds; a longer frame is cut to this. A value that is not a finite number above 0 throws.</summary>
     public float MaximumDeltaTime
     {
         get => maximumDeltaTime;
-        set => maximumDeltaTime = Checked(value, maximumDeltaTime, nameof(MaximumDeltaTime), zeroAllowed: false);
+        set => maximumDeltaTime = Checked(value, nameof(MaximumDeltaTime), zeroAllowed: false);
     }
 
-    /// <summary>Factor from real to game time; 0 freezes game time. A negative or non-finite value is logged and ignored.</summary>
+    /// <summary>Factor from real to game time; 0 freezes game time. A negative or non-finite value throws.</summary>
     public float TimeScale
     {
         get => timeScale;
-        set => timeScale = Checked(value, timeScale, nameof(TimeScale), zeroAllowed: true);
+        set => timeScale = Checked(value, nameof(TimeScale), zeroAllowed: true);
     }
 
     /// <summary>Frames begun since the run began; the first frame is 1.</summary>
@@ -77,14 +86,13 @@ public sealed class Time
     internal float FrameDeltaTime { get; private set; }
 
     // A step of 0 s would never leave the physics loop, and NaN or a negative time would spoil game time for good.
-    private static float Checked(float value, float kept, string name, bool zeroAllowed)
+    private static float Checked(float value, string name, bool zeroAllowed)
     {
         if (float.IsFinite(value) && (value > 0f || (zeroAllowed && value == 0f)))
         {
             return value;
         }
-        Diagnostics.Log.Warning($"Time.{name} = {value} is not a usable time; it stays {kept}.");
-        return kept;
+        throw new ArgumentOutOfRangeException(name, value, zeroAllowed ? "Expected a finite number, 0 or more." : "Expected a finite number above 0.");
     }
 
     internal void BeginFrame(double realSeconds)

@@ -1,3 +1,5 @@
+using VelvetRope.Engine.Diagnostics;
+
 namespace VelvetRope.Engine.Timing;
 
 /// <summary>Something a routine can yield to wait on; it resumes once <see cref="KeepWaiting"/> turns false.</summary>
@@ -12,18 +14,21 @@ public abstract class CustomYieldInstruction : IYieldCondition
     public abstract bool KeepWaiting { get; }
 }
 
-/// <summary>Wait <see cref="Seconds"/> of game time; resumes on the first frame at or after that much has passed, never in the same frame.</summary>
+/// <summary>
+/// Wait <see cref="Seconds"/> of game time; resumes on the first frame at or after that much has passed, never
+/// in the same frame. A negative or non-finite number of seconds throws.
+/// </summary>
 public sealed class WaitForSeconds(float seconds)
 {
     /// <summary>Seconds of game time to wait, counted from the frame the wait is yielded in.</summary>
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; } = Guard.Seconds(seconds, nameof(seconds));
 }
 
-/// <summary>Wait <see cref="Seconds"/> of real (unscaled) time; never resumes in the same frame.</summary>
+/// <summary>Wait <see cref="Seconds"/> of real (unscaled) time; never resumes in the same frame. A negative or non-finite number of seconds throws.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
     /// <summary>Seconds of real (unscaled) time to wait, counted from the frame the wait is yielded in.</summary>
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; } = Guard.Seconds(seconds, nameof(seconds));
 }
 
 /// <summary>Resume after rendering, at the end of the current frame.</summary>
@@ -41,5 +46,7 @@ public sealed class WaitForFixedUpdate
 /// <summary>Resume once <c>predicate</c> holds; checked when yielded and then once a frame after Update.</summary>
 public sealed class WaitUntil(Func<bool> predicate) : CustomYieldInstruction
 {
+    private readonly Func<bool> predicate = predicate ?? throw new ArgumentNullException(nameof(predicate));
+
     public override bool KeepWaiting => !predicate();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Timing;
 
@@ -15,7 +16,6 @@ namespace VelvetRope.Engine.Tweening;
 /// </summary>
 public sealed class Tween : IYieldCondition
 {
-    private const double TimeEpsilon = 1e-6;
     private readonly TweenManager manager;
     private readonly TweenDriver? driver;
     private readonly double createdGame;
@@ -32,7 +32,7 @@ public sealed class Tween : IYieldCondition
         var time = manager.Runtime.Time;
         createdGame = time.GameTimeAsDouble;
         createdReal = time.RealTimeAsDouble;
-        Duration = manager.CheckSeconds(duration, "duration");
+        Duration = Guard.Seconds(duration, nameof(duration));
         Target = target;
         manager.Add(this);
     }
@@ -78,7 +78,11 @@ public sealed class Tween : IYieldCondition
 
     /// <summary>Runs <paramref name="action"/> once <paramref name="seconds"/> of game time have passed (in phase 6 of that frame).</summary>
     public static Tween DelayedCall(float seconds, Action action)
-        => new Tween(Runtime.Current.Tweens, null, seconds, null).OnComplete(action);
+    {
+        Guard.Seconds(seconds, nameof(seconds));
+        ArgumentNullException.ThrowIfNull(action);
+        return new Tween(Runtime.Current.Tweens, null, seconds, null).OnComplete(action);
+    }
 
     /// <summary>Kills every active tween whose target is <paramref name="target"/>; returns how many.</summary>
     public static int KillAll(object target, bool complete = false) => Runtime.Current.Tweens.KillAll(target, complete);
@@ -90,10 +94,10 @@ public sealed class Tween : IYieldCondition
         return this;
     }
 
-    /// <summary>Starts the span <paramref name="seconds"/> after creation instead of at once.</summary>
+    /// <summary>Starts the span <paramref name="seconds"/> after creation instead of at once; a negative or non-finite delay throws.</summary>
     public Tween SetDelay(float seconds)
     {
-        delay = manager.CheckSeconds(seconds, "delay");
+        delay = Guard.Seconds(seconds, nameof(seconds));
         return this;
     }
 
@@ -161,12 +165,12 @@ public sealed class Tween : IYieldCondition
         }
         var now = IsRealTime ? time.RealTimeAsDouble : time.GameTimeAsDouble;
         var start = (IsRealTime ? createdReal : createdGame) + delay;
-        if (now + TimeEpsilon < start)
+        if (now + Time.Epsilon < start)
         {
             return;
         }
         var elapsed = Math.Max(0.0, now - start);
-        var t = elapsed + TimeEpsilon >= Duration ? 1f : (float)(elapsed / Duration);
+        var t = elapsed + Time.Epsilon >= Duration ? 1f : (float)(elapsed / Duration);
         Elapsed = t >= 1f ? Duration : (float)elapsed;
         if (!Evaluate(t))
         {

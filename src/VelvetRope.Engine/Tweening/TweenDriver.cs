@@ -15,6 +15,8 @@ internal abstract class TweenDriver
 
 internal sealed class ValueDriver<T>(Func<T> get, Action<T> set, T to, Func<T, T, float, T> lerp) : TweenDriver
 {
+    private readonly Func<T> get = get ?? throw new ArgumentNullException(nameof(get));
+    private readonly Action<T> set = set ?? throw new ArgumentNullException(nameof(set));
     private T from = default!;
 
     public override void Capture() => from = get();

@@ -50,15 +50,6 @@ public sealed class TweenManager : EngineModule
 
     internal void OnStopped() => ActiveCount--;
 
-    internal float CheckSeconds(float seconds, string what)
-    {
-        if (float.IsFinite(seconds) && seconds >= 0f)
-        {
-            return seconds;
-        }
-        Runtime.Logger.Warning($"A tween's {what} of {seconds} s is not a time; 0 s is used.");
-        return 0f;
-    }
 
     protected internal override void OnAnimate()
     {

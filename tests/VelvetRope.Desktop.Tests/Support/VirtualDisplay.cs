@@ -3,13 +3,21 @@ using System.Diagnostics;
 namespace VelvetRope.Desktop.Tests.Support;
 
 /// <summary>
-/// The X display window tests draw on: the session's own when DISPLAY is set, otherwise an Xvfb
-/// started once for this test run and stopped when it ends.
+/// The X display a window test draws on: the session's own when DISPLAY is set, otherwise an Xvfb that
+/// picks a free display number itself (<c>-displayfd</c>) and is stopped when this object is disposed.
 /// </summary>
-internal static class VirtualDisplay
+internal sealed class VirtualDisplay : IDisposable
 {
-    private static readonly Lazy<string?> Display = new(Start);
-    private static Process? xvfb;
+    private readonly Process? xvfb;
+
+    private VirtualDisplay(string name, Process? xvfb)
+    {
+        Name = name;
+        this.xvfb = xvfb;
+    }
+
+    /// <summary>The DISPLAY value to give a child process ("" where the platform needs none).</summary>
+    public string Name { get; }
 
     /// <summary>Why no display can be had, or none when one can.</summary>
     public static string? UnavailableReason()
@@ -25,68 +33,63 @@ internal static class VirtualDisplay
         return FindXvfb() is null ? "DISPLAY is unset and Xvfb is not installed" : null;
     }
 
-    /// <summary>The DISPLAY value to give a child process.</summary>
-    public static string Get() => Display.Value ?? throw new InvalidOperationException("Xvfb did not start");
-
-    private static string? Start()
+    /// <summary>The session's display, or a new virtual one; throws when Xvfb does not come up.</summary>
+    public static VirtualDisplay Open()
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing) || !OperatingSystem.IsLinux())
         {
-            return existing ?? "";
+            return new VirtualDisplay(existing ?? "", null);
         }
-        var exe = FindXvfb();
-        if (exe is null)
+        var exe = FindXvfb() ?? throw new InvalidOperationException("DISPLAY is unset and Xvfb is not installed");
+        // Xvfb writes the number of the display it took to the descriptor given with -displayfd: here its
+        // standard output, where it writes nothing else.
+        var info = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
         {
-            return null;
+            info.ArgumentList.Add(a);
         }
-        for (var n = 91; n < 120; n++)
+        var p = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
+        var stderr = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) =>
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            lock (stderr)
             {
-                continue;
+                stderr.AppendLine(e.Data);
             }
-            var info = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        };
+        p.BeginErrorReadLine();
+        // A loaded machine can take several seconds to bring a display up.
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result, out var number))
+        {
+            Stop(p);
+            lock (stderr)
             {
-                info.ArgumentList.Add(a);
-            }
-            var p = Process.Start(info);
-            if (p is null)
-            {
-                continue;
-            }
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            // A loaded machine can take several seconds to bring a display up.
-            for (var i = 0; i < 300 && !p.HasExited; i++)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    xvfb = p;
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                    return $":{n}";
-                }
-                Thread.Sleep(100);
-            }
-            if (!p.HasExited)
-            {
-                p.Kill();
+                throw new InvalidOperationException($"Xvfb gave no display number within 30 s: {stderr}");
             }
         }
-        return null;
+        return new VirtualDisplay($":{number}", p);
+    }
+
+    public void Dispose()
+    {
+        if (xvfb is not null)
+        {
+            Stop(xvfb);
+            xvfb.Dispose();
+        }
     }
 
     // SIGTERM lets Xvfb remove its lock file and socket; a killed one leaves them behind.
-    private static void Stop()
+    private static void Stop(Process p)
     {
-        if (xvfb is { HasExited: false })
+        if (!p.HasExited)
         {
-            _ = SendSignal(xvfb.Id, 15);
-            if (!xvfb.WaitForExit(2000))
+            _ = SendSignal(p.Id, 15);
+            if (!p.WaitForExit(2000))
             {
-                xvfb.Kill();
+                p.Kill();
             }
         }
     }

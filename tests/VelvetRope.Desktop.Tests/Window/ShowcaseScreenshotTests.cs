@@ -22,13 +22,14 @@ public sealed class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTe
     {
         private readonly string dir = Path.Combine(Path.GetTempPath(), "vr-shot-" + Guid.NewGuid().ToString("N"));
         private readonly Lazy<PngImage> image;
+        private VirtualDisplay? display;
 
         public Shot()
         {
             image = new Lazy<PngImage>(() =>
             {
                 var path = Path.Combine(dir, "showcase.png");
-                var result = GameProcess.Run(["--showcase", "--frames", "60", "--screenshot", path, "--data-dir", Path.Combine(dir, "data")], VirtualDisplay.Get());
+                var result = GameProcess.Run(["--showcase", "--frames", "60", "--screenshot", path, "--data-dir", Path.Combine(dir, "data")], (display = VirtualDisplay.Open()).Name);
                 Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
                 return PngImage.Load(path);
             });
@@ -60,6 +61,7 @@ public sealed class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTe
 
         public void Dispose()
         {
+            display?.Dispose();
             if (Directory.Exists(dir))
             {
                 Directory.Delete(dir, true);

@@ -416,4 +416,68 @@ public sealed class AnimatorTests : IDisposable
         Assert.Single(warnings, m => m.Contains("'Missing'", StringComparison.Ordinal));
         Assert.Single(warnings, m => m.Contains("'RandIdle'", StringComparison.Ordinal));
     }
+
+    // An animation event whose handler throws is reported; the frame and the other listeners go on.
+    private sealed class Receiver : Behaviour, IAnimationEventReceiver
+    {
+        public bool Throws;
+        public int Heard;
+
+        public void OnAnimationEvent(string name, AnimationEventArgs args)
+        {
+            if (Throws)
+            {
+                throw new InvalidOperationException("broken receiver");
+            }
+            Heard++;
+        }
+    }
+
+    [Theory]
+    [InlineData("handler")]
+    [InlineData("receiver")]
+    public void A_throwing_listener_is_logged_and_the_others_still_hear_the_event(string broken)
+    {
+        host.ExpectError("Grabbed");
+        var guest = new GameObject("Guest");
+        new GameObject("Hand", guest.Transform);
+        var clip = new AnimationClipBuilder("Grab", 1f).Loop(true)
+            .Rotation("Hand", 0f, Vector3.Zero)
+            .Event(0.5f, "Grabbed")
+            .Build();
+        var controller = new AnimatorController();
+        controller.BaseLayer.AddState("Grab", clip);
+        var first = guest.AddComponent<Receiver>();
+        first.Throws = broken == "receiver";
+        var second = guest.AddComponent<Receiver>();
+        var animator = guest.AddComponent<Animator>();
+        animator.Controller = controller;
+        var handled = 0;
+        if (broken == "handler")
+        {
+            animator.AddEventHandler("Grabbed", _ => throw new InvalidOperationException("broken handler"));
+        }
+        animator.AddEventHandler("Grabbed", _ => handled++);
+
+        var exception = Record.Exception(() => host.StepSeconds(2)); // the event passes twice
+
+        Assert.Null(exception);
+        Assert.Equal(2, handled);
+        Assert.Equal(2, second.Heard);
+        Assert.True(host.Log.Contains($"broken {broken}", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("lengthSeconds", 0f)]
+    [InlineData("lengthSeconds", float.NaN)]
+    [InlineData("time", 1.5f)] // past the end of a 1 s clip
+    [InlineData("time", float.NaN)]
+    public void A_clip_built_with_a_length_or_key_time_outside_it_throws_with_its_name(string parameter, float seconds)
+    {
+        var thrown = Assert.Throws<ArgumentOutOfRangeException>(() => parameter == "lengthSeconds"
+            ? new AnimationClipBuilder("Wave", seconds)
+            : new AnimationClipBuilder("Wave", 1f).Rotation("Hand", seconds, Vector3.Zero));
+
+        Assert.Equal(parameter, thrown.ParamName);
+    }
 }

@@ -4,6 +4,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Engine.Diagnostics;
 
 namespace VelvetRope.Engine.Tests.Cameras;
 
@@ -185,5 +186,24 @@ public sealed class CameraBrainTests : IDisposable
         v.Follow = head.Transform;
         host.Step(3);
         Assert.Equal(3f, camera.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void A_throwing_activation_listener_is_logged_and_the_camera_is_still_placed()
+    {
+        host.ExpectError("broken listener");
+        var heard = 0;
+        brain.CameraActivated += (_, _) => throw new InvalidOperationException("broken listener");
+        brain.CameraActivated += (_, _) => heard++;
+        var street = new GameObject("Street camera");
+        street.Transform.Position = new Vector3(0f, 1.7f, -4f);
+        street.AddComponent<VirtualCamera>();
+
+        var exception = Record.Exception(() => host.Step(2));
+
+        Assert.Null(exception);
+        Assert.Equal(1, heard);
+        Assert.Equal(new Vector3(0f, 1.7f, -4f), camera.Transform.Position);
+        Assert.True(host.Log.Contains("broken listener", LogLevel.Error));
     }
 }

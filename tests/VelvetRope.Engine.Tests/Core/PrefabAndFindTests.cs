@@ -2,6 +2,7 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Rendering;
 
 namespace VelvetRope.Engine.Tests.Core;
 
@@ -91,5 +92,53 @@ public sealed class PrefabAndFindTests : IDisposable
         Assert.Equal([visible], host.Runtime.FindObjectsOfType<Speed>());
         Assert.Equal([hiddenSpeed, visible, underOff], host.Runtime.FindObjectsOfType<Speed>(includeInactive: true));
         Assert.Null(host.Runtime.FindObject("under"));
+    }
+
+    [Fact]
+    public void Searching_a_tree_finds_the_outlined_renderers_and_components_every_time()
+    {
+        // A highlighted guest: his body and his hand with the item he holds, each drawn.
+        var guest = new GameObject("Guest");
+        guest.AddComponent<MeshRenderer>().Mesh = MeshFactory.Box(Vector3.One);
+        var hand = new GameObject("TP R Hand", guest.Transform);
+        new GameObject("Item", hand.Transform).AddComponent<MeshRenderer>().Mesh = MeshFactory.Box(new Vector3(0.2f));
+        var outline = guest.AddComponent<Outline>();
+        var renderers = new List<MeshRenderer>();
+        var found = 0;
+        void Search()
+        {
+            renderers.Clear();
+            outline.GetRenderers(renderers);
+            found += guest.GetComponentInChildren<Outline>() is null ? 0 : 1;
+            found += guest.GetComponentInChildren<Camera>() is null ? 0 : 1;
+        }
+
+        Search(); // first calls fill the lists and caches
+        for (var i = 0; i < 100; i++)
+        {
+            Search();
+        }
+
+        Assert.Equal(2, renderers.Count);
+        Assert.Equal(101, found);
+    }
+
+    [Fact]
+    public void An_active_object_is_found_past_a_hidden_one_of_the_same_name()
+    {
+        // Two panels of one canvas, each with a "Title"; only the second panel is shown.
+        var canvas = new GameObject("Canvas");
+        var hiddenPanel = new GameObject("Level failed", canvas.Transform);
+        new GameObject("Title", hiddenPanel.Transform);
+        hiddenPanel.SetActive(false);
+        var shownPanel = new GameObject("Level complete", canvas.Transform);
+        var shownTitle = new GameObject("Title", shownPanel.Transform);
+        var holder = new GameObject("Hidden holder", shownPanel.Transform);
+        new GameObject("Only hidden", holder.Transform);
+        holder.SetActive(false);
+
+        Assert.Same(shownTitle, host.Runtime.FindObject("Title"));
+        // An active object under a hidden parent is not active in the hierarchy, so it is not found.
+        Assert.Null(host.Runtime.FindObject("Only hidden"));
     }
 }

@@ -134,6 +134,10 @@ public sealed class NavMeshBuilderTests : IDisposable
     [InlineData("hole of NaN", LogLevel.Warning)]
     public void Bad_floors_are_reported_and_give_a_usable_mesh(string fault, LogLevel level)
     {
+        if (level == LogLevel.Error)
+        {
+            host.ExpectError("Navigation floor: the outline is not a simple polygon");
+        }
         Vector2[] outline = fault switch
         {
             "outline of two points" => [new(0, 0), new(5, 0)],

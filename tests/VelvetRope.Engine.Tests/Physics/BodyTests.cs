@@ -143,13 +143,44 @@ public sealed class BodyTests : PhysicsFixture
         Assert.True(World.Raycast(new Ray(new Vector3(30f, 5f, 0f), Vec.Down), out hit));
         Assert.Same(handle, hit.Collider);
     }
+
+    [Theory]
+    [InlineData("Mass")]
+    [InlineData("Velocity")]
+    [InlineData("AngularVelocity")]
+    [InlineData("force")]
+    [InlineData("point")]
+    [InlineData("Center")]
+    [InlineData("Radius")]
+    [InlineData("Height")]
+    public void A_body_or_collider_value_that_is_not_a_number_throws_with_its_name(string name)
+    {
+        var capsule = Capsule("guest", Vector3.Zero, 0.3f, 1.8f);
+        var body = capsule.GameObject.AddComponent<Rigidbody>();
+        var nan = new Vector3(float.NaN);
+        Action wrong = name switch
+        {
+            "Mass" => () => body.Mass = 0f,
+            "Velocity" => () => body.Velocity = nan,
+            "AngularVelocity" => () => body.AngularVelocity = nan,
+            "force" => () => body.AddForce(nan),
+            "point" => () => body.AddForceAtPosition(Vector3.UnitY, nan),
+            "Center" => () => capsule.Center = nan,
+            "Radius" => () => capsule.Radius = -1f,
+            _ => () => capsule.Height = float.NaN,
+        };
+
+        Assert.Equal(name, Assert.Throws<ArgumentOutOfRangeException>(wrong).ParamName);
+        Host.StepSeconds(0.5);
+        Assert.True(float.IsFinite(body.Transform.Position.Y));
+    }
 }
 
 public sealed class DeterminismTests
 {
     private static List<Vector3> Pile()
     {
-        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessHostOptions { FrameTime = 0.02 });
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HeadlessHostOptions { FrameTime = 0.02 });
         var floor = new GameObject("floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
@@ -182,4 +213,5 @@ public sealed class DeterminismTests
         Assert.Equal(first, second);
         Assert.Contains(first, p => p.Y < 3f);
     }
+
 }

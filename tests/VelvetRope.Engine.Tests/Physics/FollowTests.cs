@@ -100,8 +100,7 @@ public sealed class FollowTests : PhysicsFixture
         box.IsTrigger = true;
         Assert.False(HitAt(far, out _));
 
-        box.Size = new Vector3(-1f, 1f, 1f);
+        Assert.Equal("Size", Assert.Throws<ArgumentOutOfRangeException>(() => box.Size = new Vector3(-1f, 1f, 1f)).ParamName);
         Assert.Equal(Vector3.One, box.Size);
-        Assert.Contains(Host.Log.Entries, e => e.Message.Contains("is not a size", StringComparison.Ordinal));
     }
 }

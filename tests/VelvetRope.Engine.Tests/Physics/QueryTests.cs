@@ -193,14 +193,19 @@ public sealed class QueryTests : PhysicsFixture
     }
 
     [Fact]
-    public void Bad_query_arguments_are_logged_and_find_nothing()
+    public void Wrong_query_arguments_throw_with_their_names()
     {
         Make("box", Vector3.Zero);
+        var box = new Collider[1];
 
-        Assert.False(World.Raycast(new Ray(new Vector3(float.NaN, 0f, 0f), Vec.Right), out _));
-        Assert.Equal(0, World.RaycastNonAlloc(new Ray(Vector3.Zero, Vec.Right), null!));
-        Assert.Equal(0, World.OverlapSphereNonAlloc(Vector3.Zero, -1f, new Collider[1], LayerMask.All));
-        Assert.Equal(0, World.OverlapBoxNonAlloc(Vector3.Zero, Vector3.One, null!, Quaternion.Identity, LayerMask.All));
-        Assert.Equal(4, Host.Log.Entries.Count(e => e.Level == Diagnostics.LogLevel.Warning));
+        Assert.Equal("ray", Assert.Throws<ArgumentOutOfRangeException>(() => World.Raycast(new Ray(new Vector3(float.NaN, 0f, 0f), Vec.Right), out _)).ParamName);
+        Assert.Equal("maxDistance", Assert.Throws<ArgumentOutOfRangeException>(() => World.Raycast(new Ray(Vector3.Zero, Vec.Right), out _, float.NaN)).ParamName);
+        Assert.Equal("results", Assert.Throws<ArgumentNullException>(() => World.RaycastNonAlloc(new Ray(Vector3.Zero, Vec.Right), null!)).ParamName);
+        Assert.Equal("radius", Assert.Throws<ArgumentOutOfRangeException>(() => World.OverlapSphereNonAlloc(Vector3.Zero, -1f, box, LayerMask.All)).ParamName);
+        Assert.Equal("center", Assert.Throws<ArgumentOutOfRangeException>(() => World.OverlapSphereNonAlloc(new Vector3(float.NaN), 1f, box, LayerMask.All)).ParamName);
+        Assert.Equal("results", Assert.Throws<ArgumentNullException>(() => World.OverlapBoxNonAlloc(Vector3.Zero, Vector3.One, null!, Quaternion.Identity, LayerMask.All)).ParamName);
+        Assert.Equal("halfExtents", Assert.Throws<ArgumentOutOfRangeException>(() => World.OverlapBoxNonAlloc(Vector3.Zero, -Vector3.One, box, Quaternion.Identity, LayerMask.All)).ParamName);
+        Assert.Equal("collider", Assert.Throws<ArgumentNullException>(() => World.ClosestPoint(null!, Vector3.Zero)).ParamName);
+        Assert.Null(box[0]);
     }
 }

@@ -133,6 +133,7 @@ public sealed class ReportTests : PhysicsFixture
     [Fact]
     public void A_handler_that_throws_is_logged_and_the_others_still_hear()
     {
+        Host.ExpectError("boom");
         var zone = Box("zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
         zone.IsTrigger = true;
         zone.GameObject.AddComponent<Thrower>();

@@ -12,6 +12,7 @@ public sealed class PlatformTests : IDisposable
     [Fact]
     public void Losing_and_regaining_focus_pause_and_resume_once_each()
     {
+        host.ExpectError("listener broke");
         var app = host.Runtime.Application;
         var seen = new List<string>();
         app.FocusChanged += f => seen.Add($"focus {f}");

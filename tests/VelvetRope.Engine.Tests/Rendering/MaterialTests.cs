@@ -81,9 +81,8 @@ public sealed class MaterialTests : IDisposable
         Assert.Equal(Color.Black, gradient.GetPixel(0, 0));
         Assert.Equal(Color.White, gradient.GetPixel(0, 2));
 
-        var broken = new Texture2D(0, -3, "broken");
-        Assert.Equal((1, 1), (broken.Width, broken.Height));
-        Assert.True(host.Log.Contains("Texture 'broken'", Diagnostics.LogLevel.Warning));
+        Assert.Equal("width", Assert.Throws<ArgumentOutOfRangeException>(() => new Texture2D(0, 3, "broken")).ParamName);
+        Assert.Equal("height", Assert.Throws<ArgumentOutOfRangeException>(() => new Texture2D(3, -3, "broken")).ParamName);
     }
 
     [Fact]

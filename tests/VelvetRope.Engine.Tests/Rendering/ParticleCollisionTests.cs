@@ -115,6 +115,7 @@ public sealed class ParticleCollisionTests : IDisposable
     [Fact]
     public void A_handler_that_clears_the_system_and_throws_is_logged_and_the_step_completes()
     {
+        host.ExpectError("handler broke");
         var (ps, rec) = Stream(p => p.EmissionRate = 30f);
         rec.OnHit = () =>
         {

@@ -316,6 +316,7 @@ public sealed class TweenTests : IDisposable
     [InlineData("get")]
     public void An_exception_in_a_callback_is_logged_and_kills_only_that_tween(string where)
     {
+        host.ExpectError("boom");
         var go = new GameObject("e");
         var tween = go.Transform.TweenPosition(Vector3.One, 0.5f);
         Tween failing = where switch
@@ -333,15 +334,30 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(Vector3.One, go.Transform.Position);
     }
 
-    [Fact]
-    public void A_bad_duration_is_logged_and_treated_as_zero()
+    [Theory]
+    [InlineData("duration", float.NaN)]
+    [InlineData("duration", -0.5f)]
+    [InlineData("seconds", float.NaN)] // the delay
+    [InlineData("seconds", float.PositiveInfinity)]
+    public void A_duration_or_delay_that_is_not_a_time_throws_with_its_name(string parameter, float seconds)
     {
         var value = 0f;
-        var tween = Tween.To(() => value, x => value = x, 3f, float.NaN);
-        Assert.True(host.Log.Contains("duration", LogLevel.Warning));
-        Assert.Equal(0f, tween.Duration);
+        var thrown = Assert.Throws<ArgumentOutOfRangeException>(() =>
+        {
+            var tween = Tween.To(() => value, x => value = x, 3f, parameter == "duration" ? seconds : 1f);
+            try
+            {
+                tween.SetDelay(seconds);
+            }
+            finally
+            {
+                tween.Kill();
+            }
+        });
+
+        Assert.Equal(parameter, thrown.ParamName);
         host.Step();
-        Assert.Equal(3f, value);
-        Assert.True(tween.IsComplete);
+        Assert.Equal(0f, value);
+        Assert.Equal(0, host.Runtime.Tweens.ActiveCount);
     }
 }

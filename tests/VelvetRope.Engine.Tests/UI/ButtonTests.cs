@@ -78,6 +78,7 @@ public sealed class ButtonTests : IDisposable
     [Fact]
     public void A_failing_listener_is_logged_and_the_others_still_run()
     {
+        host.ExpectError("boom");
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
         button.OnClick.AddListener(() => clicks += 10);
         host.ClickButton(button);

@@ -52,4 +52,37 @@ public sealed class UITweenTests : IDisposable
         Assert.False(completed);
         Assert.False(host.Log.Contains("Exception", Diagnostics.LogLevel.Error));
     }
+
+    public static TheoryData<string> Tweens => ["fill", "colour", "anchored position", "scale"];
+
+    // A UI tween runs in the run that owns its element, whichever run the thread made last.
+    [Theory]
+    [MemberData(nameof(Tweens))]
+    public void A_tween_of_an_element_of_a_run_that_is_not_current_follows_that_runs_frames(string which)
+    {
+        var bar = Image(Canvas(), "Loading bar", Vector2.Zero, new Vector2(100, 20));
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0f;
+        using var second = new HeadlessHost();
+        Func<bool> done = which switch
+        {
+            "fill" => () => bar.FillAmount == 1f,
+            "colour" => () => bar.Color == Color.Black,
+            "anchored position" => () => bar.RectTransform.AnchoredPosition == new Vector2(50f, 0f),
+            _ => () => bar.RectTransform.LocalScale == new Vector3(2f),
+        };
+        Tween tween = which switch
+        {
+            "fill" => bar.TweenFill(1f, 0.5f),
+            "colour" => bar.TweenColor(Color.Black, 0.5f),
+            "anchored position" => bar.RectTransform.TweenAnchoredPosition(new Vector2(50f, 0f), 0.5f),
+            _ => bar.RectTransform.TweenScale(2f, 0.5f),
+        };
+
+        host.StepSeconds(0.6);
+
+        Assert.True(tween.IsComplete);
+        Assert.True(done());
+        Assert.Equal(0, second.Runtime.Tweens.ActiveCount);
+    }
 }

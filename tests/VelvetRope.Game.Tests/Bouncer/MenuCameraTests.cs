@@ -96,6 +96,7 @@ public sealed class MenuCameraTests : IDisposable
     [Fact]
     public void A_list_without_a_gameplay_camera_or_with_a_menu_twice_is_reported_and_nothing_turns()
     {
+        rig.Host.ExpectError("no Gameplay camera with pan and tilt");
         var list = rig.Handler.menuTypeCameraList;
         list[1] = new MenuTypeCamera { menuType = MenuType.MainMenu, virtualCamera = rig.Eye };
         rig.Handler.StartCoroutine(rig.Handler.Initialize());

@@ -133,4 +133,50 @@ public sealed class DoorTests : IDisposable
         Assert.Equal(1, host.Log.Count("SetDoor = False"));
         Assert.All(Yaws(door), y => Assert.True(y is < 0.01f or > 359.99f));
     }
+
+    private static BoxCollider Guest(string name)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<PartyPersonMale>();
+        return go.AddComponent<BoxCollider>();
+    }
+
+    [Fact]
+    public void A_collider_below_a_guest_is_not_the_guest()
+    {
+        var door = Door(1);
+        var guest = Guest("guest");
+        var sleeve = new GameObject("sleeve", guest.Transform).AddComponent<BoxCollider>();
+        host.Step();
+
+        door.TriggerEnter(sleeve);
+        host.StepSeconds(0.3);
+
+        Assert.Equal(1, host.Log.Count("DoorOpenCloseHandler=> other"));
+        Assert.Null(door.detectedPartyPerson);
+        Assert.Equal(0, host.Log.Count("SetDoor = True"));
+        Assert.Equal(0f, door.doorTransList[0].LocalEulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void A_held_guest_who_was_destroyed_no_longer_holds_the_door()
+    {
+        var door = Door(1);
+        var first = Guest("first");
+        var second = Guest("second");
+        host.Step();
+        door.TriggerEnter(first);
+        host.StepSeconds(0.3);
+
+        EngineObject.Destroy(first.GameObject);
+        host.Step();
+        door.TriggerEnter(second);
+
+        Assert.Same(second.GameObject.GetComponent<PartyPerson>(), door.detectedPartyPerson);
+        Assert.Equal(2, host.Log.Count("DoorOpenCloseHandler=> PartyPerson Detected"));
+        door.TriggerExit();
+        host.StepSeconds(0.3);
+        Assert.Equal(1, host.Log.Count("SetDoor = False"));
+        Assert.Equal(0f, door.doorTransList[0].LocalEulerAngles.Y, 3);
+    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Input;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
@@ -142,5 +144,32 @@ public sealed class ItemStorageTests : IDisposable
         inventory.AddInteractableItemOntableReference(second);
         inventory.AddInteractableItemOntableReference(null);
         Assert.Same(door.Stamp(ApprovalType.Approve), inventory.GetInteractableItem(InteractableType.ApproveStamp));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Throw_pressed_again_while_the_item_jumps_into_the_storage_files_it_once(bool stillAimedAtTheStorage)
+    {
+        var storage = door.TableStorage;
+        var stamp = door.Stamp(ApprovalType.Approve);
+        door.Take(stamp);
+        door.AimAt(door.SlotPosition(storage, 4) - new Vector3(0f, 0.01f, 0f));
+        door.Host.Step();
+        Assert.Same(storage, stamp.currentInteractableItemTypeSelectable);
+
+        // throw into the storage → 0.2 s: Throw again, the button still shown → the jump lands at 0.5 s
+        var thrownAt = door.Host.GameTime;
+        door.Host.PressAction(GameInput.OnThrow);
+        door.Host.StepTo(thrownAt + 0.2);
+        if (!stillAimedAtTheStorage)
+        {
+            door.AimAway();
+        }
+        door.Host.PressAction(GameInput.OnThrow);
+        door.Host.StepTo(thrownAt + 6);
+
+        Assert.Single(storage.spaceOccupiedDict.Values, v => v == stamp);
+        Assert.False(stamp.Enabled);
     }
 }

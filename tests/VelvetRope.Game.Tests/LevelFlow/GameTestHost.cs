@@ -18,6 +18,9 @@ internal sealed class GameTestHost : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>Declares an error line the test provokes on purpose (see <see cref="HeadlessHost.ExpectError"/>).</summary>
+    public void ExpectError(string fragment) => Host.ExpectError(fragment);
+
     /// <summary>Loads the gameplay scene and steps until its start-up has ended.</summary>
     public void LoadGameplay()
     {
@@ -27,7 +30,13 @@ internal sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        GameBoot.ResetStatics();
+        try
+        {
+            Host.Dispose();
+        }
+        finally
+        {
+            GameBoot.ResetStatics();
+        }
     }
 }

@@ -46,6 +46,7 @@ public sealed class LevelFileTests : IDisposable
         Write("level-2.json", json);
         Write("level-3.json", Good);
         var host = Boot().Host;
+        host.ExpectError("Level file 'level-2.json' is broken");
         var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("level-2.json", error.Message, StringComparison.Ordinal);
         Assert.Contains(place, error.Message, StringComparison.Ordinal);
@@ -58,6 +59,7 @@ public sealed class LevelFileTests : IDisposable
         Write("level-1.json", Good);
         Write("level-2.json", "{ oops");
         var g = Boot(level: 2);
+        g.ExpectError("Level file 'level-2.json' is broken");
         Assert.True(g.Host.Log.Contains("Level 2 is not among the level files", LogLevel.Warning));
         g.LoadGameplay();
         g.Host.Step(5);

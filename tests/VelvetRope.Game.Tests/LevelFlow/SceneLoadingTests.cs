@@ -47,6 +47,7 @@ public sealed class SceneLoadingTests : IDisposable
     [Fact]
     public void An_unknown_scene_name_logs_an_error_and_loads_nothing()
     {
+        game.ExpectError("Scene Nowhere Not Available");
         loader.SetFakeLoadingPanel(false, 0, 0.3f);
         var handle = loader.LoadSceneWithSceneName("Nowhere");
         game.Host.Step(5);
@@ -172,6 +173,42 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.True(game.Host.StepUntil(() => !handle.IsRunning, 2));
         Assert.Null(game.Host.Runtime.Scenes.GetSceneByName("Empty"));
         Assert.True(game.Host.Log.Count("UnloadingScene") >= 1);
+    }
+
+    public enum Interruption
+    {
+        PanelHidden,
+        SceneLoaded,
+        AnotherTimedFill,
+    }
+
+    [Theory]
+    [InlineData(Interruption.PanelHidden)]
+    [InlineData(Interruption.SceneLoaded)]
+    [InlineData(Interruption.AnotherTimedFill)]
+    public void A_timed_fill_runs_its_completion_whatever_else_uses_the_panel_meanwhile(Interruption interruption)
+    {
+        var first = 0;
+        var second = 0;
+        loader.SetFakeLoadingPanel(0f, 1f, 2f, () => first++);
+        // Timeline: fill starts at 0 s; the panel is used otherwise at 0.5 s; the fill ends at 2 s.
+        game.Host.StepSeconds(0.5);
+        switch (interruption)
+        {
+            case Interruption.PanelHidden:
+                loader.SetFakeLoadingPanel(false, 0, 0);
+                break;
+            case Interruption.SceneLoaded:
+                loader.LoadSceneWithSceneName("Empty", 0f, LoadSceneMode.Additive);
+                break;
+            case Interruption.AnotherTimedFill:
+                loader.SetFakeLoadingPanel(0.2f, 0.6f, 0.5f, () => second++);
+                break;
+        }
+        game.Host.StepSeconds(2);
+        Assert.Equal(1, first);
+        Assert.Equal(interruption == Interruption.AnotherTimedFill ? 1 : 0, second);
+        Assert.Equal(1f, loader.Fill, 3);
     }
 }
 

@@ -4,7 +4,7 @@ using VelvetRope.Game.Crowd;
 
 namespace VelvetRope.Game.Tests.Crowd;
 
-public sealed class PartyPersonConformanceTests : IDisposable
+public sealed class PartyPersonTests : IDisposable
 {
     private readonly CrowdGame crowd = new();
 

@@ -8,14 +8,14 @@ namespace VelvetRope.Engine.Tests.Core;
 /// Two runs on one thread (a game test that opens a second host to reload a save, say): calls on an
 /// object go to the run that owns it, not to whichever run was made or stepped last.
 /// </summary>
-public sealed class EngineObjectRegressionTests : IDisposable
+public sealed class EngineObjectTests : IDisposable
 {
     private readonly HeadlessHost first = new();
     private readonly HeadlessHost second;
     private readonly Counter firstCounter;
     private readonly Counter secondCounter;
 
-    public EngineObjectRegressionTests()
+    public EngineObjectTests()
     {
         firstCounter = new GameObject("Guest").AddComponent<Counter>();
         second = new HeadlessHost();
@@ -81,15 +81,18 @@ public sealed class EngineObjectRegressionTests : IDisposable
         Assert.Same(firstCounter, first.Runtime.FindObjectOfType<Counter>());
     }
 
-    [Fact]
-    public void A_destroy_delay_that_is_not_a_number_is_logged_and_destroys_at_the_end_of_the_frame()
+    [Theory]
+    [InlineData(float.NaN)] // would never come due
+    [InlineData(-1f)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_destroy_delay_that_is_not_a_time_throws_and_the_object_stays(float delay)
     {
         var guest = secondCounter.GameObject;
 
-        EngineObject.Destroy(guest, float.NaN);
+        var thrown = Assert.Throws<ArgumentOutOfRangeException>(() => EngineObject.Destroy(guest, delay));
         second.Step();
 
-        Assert.True(guest.IsDestroyed);
-        Assert.True(second.Log.Contains("not a number of seconds", LogLevel.Warning));
+        Assert.Equal("delaySeconds", thrown.ParamName);
+        Assert.False(guest.IsDestroyed);
     }
 }

@@ -6,7 +6,7 @@ using VelvetRope.Engine.Timing;
 
 namespace VelvetRope.Engine.Tests.Timing;
 
-public sealed class RoutineRegressionTests : IDisposable
+public sealed class RoutineTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
@@ -73,22 +73,26 @@ public sealed class RoutineRegressionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_wait_of_a_number_of_seconds_that_is_not_a_number_is_logged_and_lasts_one_frame(bool realTime)
+    [InlineData(false, float.NaN)] // a NaN wait would never compare as over and hang the routine
+    [InlineData(true, float.NaN)]
+    [InlineData(false, -1f)]
+    [InlineData(true, float.PositiveInfinity)]
+    public void A_wait_of_a_time_that_is_not_a_number_of_seconds_fails_the_routine_at_once(bool realTime, float seconds)
     {
         // As a timed function fed a broken interval would wait.
+        host.ExpectError("ArgumentOutOfRangeException");
         var resumed = false;
         IEnumerator Wait()
         {
-            yield return realTime ? new WaitForSecondsRealtime(float.NaN) : new WaitForSeconds(float.NaN);
+            yield return null;
+            yield return realTime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
             resumed = true;
         }
         host.Runtime.StartRoutine(Wait());
 
-        host.Step();
-        Assert.True(resumed);
+        host.Step(3);
+        Assert.False(resumed);
         Assert.Equal(0, host.Runtime.RunningRoutineCount);
-        Assert.True(host.Log.Contains("not a number of seconds", LogLevel.Warning));
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("(Parameter 'seconds')", StringComparison.Ordinal));
     }
 }

@@ -6,11 +6,11 @@ using VelvetRope.Services.Analytics;
 
 namespace VelvetRope.Game.Tests.LevelFlow;
 
-public sealed class LevelManagerConformanceTests : IDisposable
+public sealed class LevelManagerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public LevelManagerConformanceTests() => GameBoot.ResetStatics();
+    public LevelManagerTests() => GameBoot.ResetStatics();
 
     public void Dispose()
     {

@@ -3,7 +3,7 @@ using VelvetRope.Engine.Hosting;
 
 namespace VelvetRope.Engine.Tests.Timing;
 
-public sealed class TimeRegressionTests : IDisposable
+public sealed class TimeTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HeadlessHostOptions { FrameTime = 0.05 });
 
@@ -18,27 +18,22 @@ public sealed class TimeRegressionTests : IDisposable
     [InlineData("TimeScale", float.PositiveInfinity)]
     [InlineData("MaximumDeltaTime", -1f)] // would run game time backwards
     [InlineData("MaximumDeltaTime", float.NaN)]
-    public void A_clock_setting_that_is_not_a_time_is_logged_and_the_old_value_kept(string setting, float value)
+    public void A_clock_setting_that_is_not_a_time_throws_and_the_old_value_is_kept(string setting, float value)
     {
         var time = host.Runtime.Time;
         var before = (time.FixedDeltaTime, time.TimeScale, time.MaximumDeltaTime);
-        switch (setting)
+        Action set = setting switch
         {
-            case "FixedDeltaTime":
-                time.FixedDeltaTime = value;
-                break;
-            case "TimeScale":
-                time.TimeScale = value;
-                break;
-            default:
-                time.MaximumDeltaTime = value;
-                break;
-        }
+            "FixedDeltaTime" => () => time.FixedDeltaTime = value,
+            "TimeScale" => () => time.TimeScale = value,
+            _ => () => time.MaximumDeltaTime = value,
+        };
 
+        var thrown = Assert.Throws<ArgumentOutOfRangeException>(set);
         host.Step(4);
 
+        Assert.Equal(setting, thrown.ParamName);
         Assert.Equal(before, (time.FixedDeltaTime, time.TimeScale, time.MaximumDeltaTime));
         Assert.Equal(0.2, time.GameTimeAsDouble, 6);
-        Assert.True(host.Log.Contains(setting, LogLevel.Warning));
     }
 }

@@ -2,7 +2,7 @@ using VelvetRope.Engine.Mathematics;
 
 namespace VelvetRope.Engine.Tests.Mathematics;
 
-public sealed class ColorRegressionTests
+public sealed class ColorTests
 {
     [Theory]
     [InlineData(null)] // a colour missing from a data file

@@ -2,7 +2,7 @@ using VelvetRope.Engine.Mathematics;
 
 namespace VelvetRope.Engine.Tests.Mathematics;
 
-public sealed class MathfRegressionTests
+public sealed class MathfTests
 {
     [Theory]
     [InlineData(5f, 5f, 0f)] // at rest on the target while the game is paused
