@@ -202,7 +202,8 @@ public sealed class KeyValueStore
         {
             Parse(bytes, entries);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // A key or text that is not valid UTF-8 fails only when it is turned into a string.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             entries.Clear();
             MoveAside($"is damaged ({e.Message})");
