@@ -48,6 +48,21 @@ public sealed class KeyValueStore
     /// <summary>Full path of "prefs.json".</summary>
     public string FilePath { get; }
 
+    /// <summary>
+    /// True while the last change could not be written (a full disk, a read-only folder): the values in memory
+    /// are newer than the file, and a new run would read the file's.
+    /// </summary>
+    public bool WriteFailing
+    {
+        get
+        {
+            lock (gate)
+            {
+                return writeFailing;
+            }
+        }
+    }
+
     /// <summary>Number of keys held.</summary>
     public int Count
     {
