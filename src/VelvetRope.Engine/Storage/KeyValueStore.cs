@@ -246,19 +246,19 @@ public sealed class KeyValueStore
                 IntSection => Kind.Int,
                 FloatSection => Kind.Float,
                 StringSection => Kind.String,
-                _ => throw new FormatException($"unknown section \"{section.Name}\""),
+                _ => throw new FormatException($"unknown section \"{LogText.Cut(section.Name)}\""),
             };
             if (section.Value.ValueKind != JsonValueKind.Object)
             {
-                throw new FormatException($"section \"{section.Name}\" is {section.Value.ValueKind}, not an object");
+                throw new FormatException($"section \"{LogText.Cut(section.Name)}\" is {section.Value.ValueKind}, not an object");
             }
             foreach (var item in section.Value.EnumerateObject())
             {
                 var entry = ReadEntry(kind, item.Value)
-                    ?? throw new FormatException($"\"{item.Name}\" in \"{section.Name}\" holds {item.Value.ValueKind} {item.Value.GetRawText()}");
+                    ?? throw new FormatException($"\"{LogText.Cut(item.Name)}\" in \"{section.Name}\" holds {item.Value.ValueKind} {LogText.Cut(item.Value.GetRawText())}");
                 if (!into.TryAdd(item.Name, entry))
                 {
-                    throw new FormatException($"key \"{item.Name}\" appears twice");
+                    throw new FormatException($"key \"{LogText.Cut(item.Name)}\" appears twice");
                 }
             }
         }

@@ -113,6 +113,21 @@ public sealed class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData("--seed")]
+    [InlineData("--screenshot")]
+    [InlineData("--no-such-option")]
+    public void A_huge_bad_value_is_quoted_cut_short(string option)
+    {
+        var huge = new string('9', 1_000_000);
+
+        var (code, _, _, error) = option == "--no-such-option" ? Parse("--" + huge) : Parse(option, huge);
+
+        Assert.Equal(2, code);
+        Assert.True(error.Length < 1000, $"a message of {error.Length} characters");
+        Assert.Contains("…", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_does_not_launch()
     {

@@ -134,6 +134,23 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("{{{", File.ReadAllText(aside2));
     }
 
+    [Theory]
+    [InlineData("value")]
+    [InlineData("key")]
+    public void A_huge_bad_value_in_the_file_is_quoted_cut_short_in_the_warning(string where)
+    {
+        var huge = new string('x', 1_000_000);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsPath, where == "value" ? $"{{\"int\":{{\"Level\":\"{huge}\"}}}}" : $"{{\"{huge}\":{{}}}}");
+
+        using var host = NewHost();
+
+        Assert.Equal(0, host.Store.Count);
+        var warning = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.True(warning.Message.Length < 4 * LogText.MaxValueLength, $"a warning of {warning.Message.Length} characters");
+        Assert.Contains("…", warning.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Two_instances_on_one_folder_do_not_merge_the_last_writer_wins()
     {
