@@ -63,6 +63,31 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_data_folder_logs_to_a_file_of_its_own_and_says_so()
+    {
+        var logPath = Path.Combine(dataDir, "velvetrope.log");
+        using var first = GameProcess.Start(["--headless", "--frames", "100000", "--data-dir", dataDir], display: null);
+        for (var i = 0; i < 2400 && !File.Exists(logPath); i++)
+        {
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(1000);
+
+        var second = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", dataDir], display: null);
+        first.Signal("TERM");
+        var firstResult = first.WaitForExit(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(0, second.ExitCode);
+        Assert.Equal(0, firstResult.ExitCode);
+        Assert.Contains("is in use by another copy of the game", second.Error, StringComparison.Ordinal);
+        var own = Assert.Single(Directory.GetFiles(dataDir, "velvetrope.*.log"));
+        Assert.Contains("Headless run ended after 5 frames", File.ReadAllText(own), StringComparison.Ordinal);
+        Assert.DoesNotContain("after 5 frames", ReadLog(), StringComparison.Ordinal);
+        Assert.Contains("Quit on SIGTERM", ReadLog(), StringComparison.Ordinal);
+        Assert.All(File.ReadAllLines(logPath).Concat(File.ReadAllLines(own)), l => Assert.Matches(@"^\[ *\d+\] (info |warn |error) \S", l));
+    }
+
+    [Fact]
     public void A_level_past_the_last_exits_2_naming_the_last_level()
     {
         var last = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Content", "Levels"), "level-*.json").Length;
