@@ -166,13 +166,13 @@ public sealed class ConsoleLogSink : ILogSink
             return;
         }
         var line = Format(entry);
-        if (entry.Level < LogLevel.Warning)
+        try
         {
-            Console.Out.WriteLine(line);
+            (entry.Level < LogLevel.Warning ? Console.Out : Console.Error).WriteLine(line);
         }
-        else
+        catch (IOException)
         {
-            Console.Error.WriteLine(line);
+            // The terminal is gone (closed window, hang-up): the line still reaches the other sinks.
         }
     }
 

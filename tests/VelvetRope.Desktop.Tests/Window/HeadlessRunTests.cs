@@ -63,6 +63,45 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void When_its_terminal_goes_away_the_game_quits_as_asked_instead_of_crashing_on_the_console()
+    {
+        // The game runs in a terminal of its own (made by `script`); killing `script` closes the terminal, and the
+        // system hangs up the game. Every console line after that fails, and --verbose writes one each frame.
+        var logPath = Path.Combine(dataDir, "velvetrope.log");
+        var game = $"dotnet '{Path.Combine(AppContext.BaseDirectory, "VelvetRope.Desktop.dll")}' --headless --frames 10000000 --verbose --data-dir '{dataDir}'";
+        using var terminal = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("script", ["-qfec", game, "/dev/null"])
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+        }) ?? throw new InvalidOperationException("could not start script");
+        _ = terminal.StandardOutput.ReadToEndAsync();
+        for (var i = 0; i < 2400 && !File.Exists(logPath); i++)
+        {
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(1000);
+
+        terminal.Kill();
+        string log = "";
+        for (var i = 0; i < 1200 && !log.Contains("Quit on SIGHUP", StringComparison.Ordinal); i++)
+        {
+            Thread.Sleep(50);
+            try
+            {
+                log = ReadLog();
+            }
+            catch (IOException)
+            {
+                // Still held by the game.
+            }
+        }
+
+        Assert.Contains("Headless run ended after", log, StringComparison.Ordinal);
+        Assert.Contains("Quit on SIGHUP: the game ended as asked.", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_logs_to_a_file_of_its_own_and_says_so()
     {
         var logPath = Path.Combine(dataDir, "velvetrope.log");
