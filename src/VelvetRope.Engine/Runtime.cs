@@ -30,7 +30,13 @@ public sealed class RuntimeOptions
     /// <summary>Also write log lines to the console.</summary>
     public bool ConsoleLog { get; init; }
 
-    /// <summary>Also write log lines to "velvetrope.log" in the data directory.</summary>
+    /// <summary>Lowest level the console shows: warnings and up unless verbose.</summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>
+    /// Also write log lines of information and up to "velvetrope.log" in the data directory; a problem with
+    /// the file is logged once as a warning.
+    /// </summary>
     public bool FileLog { get; init; }
 }
 
@@ -79,13 +85,15 @@ public sealed partial class Runtime : IDisposable
         Logger.AddSink(MemoryLog);
         if (options.ConsoleLog)
         {
-            Logger.AddSink(new ConsoleLogSink());
+            Logger.AddSink(new ConsoleLogSink { MinimumLevel = options.ConsoleLevel });
         }
         if (options.FileLog)
         {
-            var file = new FileLogSink(Path.Combine(DataDirectory, "velvetrope.log"));
+            var file = new FileLogSink(Path.Combine(DataDirectory, LogFileName), report: m => Logger.Warning("Log file: " + m));
+            FileLog = file;
             Logger.AddSink(file);
             disposables.Add(file);
+            file.Open();
         }
         Random = new GameRandom(options.Seed);
         Lifecycle = new Lifecycle(this);
@@ -109,8 +117,14 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The run's log; lines carry the frame number they were written in.</summary>
     public Logger Logger { get; }
 
-    /// <summary>Every line logged in this run.</summary>
+    /// <summary>Every line logged in this run (the most recent <see cref="MemoryLogSink.Capacity"/> of them).</summary>
     public MemoryLogSink MemoryLog { get; }
+
+    /// <summary>The log file of the data directory, when the run keeps one.</summary>
+    public FileLogSink? FileLog { get; }
+
+    /// <summary>Name of the log file in the data directory.</summary>
+    public const string LogFileName = "velvetrope.log";
 
     /// <summary>The run's one seeded source of chance.</summary>
     public GameRandom Random { get; }

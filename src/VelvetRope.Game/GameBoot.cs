@@ -39,7 +39,14 @@ public static class GameBoot
         {
             SaveSystem.ResetProgress();
             SaveSystem.Store.DeleteKey(new FunctionToGetInvoke().timeStorageKey);
-            Log.Debug("Saved progress forgotten.");
+            if (SaveSystem.Store.WriteFailing)
+            {
+                Log.Warning($"--reset could not forget the saved progress: \"{SaveSystem.Store.FilePath}\" cannot be written, so the progress comes back on the next launch.");
+            }
+            else
+            {
+                Log.Info("Saved progress forgotten.");
+            }
         }
         var levelOption = options.Level;
         if (levelOption is < 1)

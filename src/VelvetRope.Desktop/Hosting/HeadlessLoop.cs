@@ -20,7 +20,7 @@ internal static class HeadlessLoop
             runtime.Step(FrameSeconds);
         }
         runtime.Application.RaiseQuitting();
-        runtime.Logger.Debug($"Headless run ended after {runtime.Time.FrameCount} frames, {runtime.Time.GameTimeAsDouble:0.###} s of game time.");
+        runtime.Logger.Info($"Headless run ended after {runtime.Time.FrameCount} frames, {runtime.Time.GameTimeAsDouble:0.###} s of game time.");
         return 0;
     }
 }

@@ -46,6 +46,7 @@ internal static class WindowLoop
         var targetFps = -1;
         bool focused = Raylib.IsWindowFocused();
         var frame = 0;
+        var shotFailed = false;
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -90,7 +91,7 @@ internal static class WindowLoop
                 var last = options.Frames is { } n && frame >= n;
                 if (last && options.ScreenshotPath is { } path)
                 {
-                    SaveScreenshot(runtime, path);
+                    shotFailed = !SaveScreenshot(runtime, path);
                 }
                 Raylib.EndDrawing();
                 if (last || runtime.Application.QuitRequested)
@@ -111,15 +112,24 @@ internal static class WindowLoop
             ui.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        // The path was checked at start; this is for a folder that changed during the run.
+        return shotFailed ? 1 : 0;
     }
 
-    private static void SaveScreenshot(Runtime runtime, string path)
+    private static bool SaveScreenshot(Runtime runtime, string path)
     {
         var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir))
+        try
         {
-            Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Logger.Error($"Screenshot could not be saved to '{path}': {e.Message}");
+            return false;
         }
         // The 2D batch is only flushed by EndDrawing; the screenshot must include it.
         Rlgl.DrawRenderBatchActive();
@@ -128,11 +138,12 @@ internal static class WindowLoop
         Raylib.UnloadImage(image);
         if (ok)
         {
-            runtime.Logger.Debug($"Screenshot saved to '{path}'.");
+            runtime.Logger.Info($"Screenshot saved to '{path}'.");
         }
         else
         {
             runtime.Logger.Error($"Screenshot could not be saved to '{path}'.");
         }
+        return ok;
     }
 }

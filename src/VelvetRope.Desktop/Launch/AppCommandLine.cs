@@ -1,4 +1,5 @@
 using System.CommandLine;
+using VelvetRope.Engine.Diagnostics;
 
 namespace VelvetRope.Desktop.Launch;
 
@@ -23,6 +24,7 @@ internal static class AppCommandLine
         var headless = new Option<bool>("--headless") { Description = "No window: step 1/60 s of game time per frame as fast as possible" };
         var reset = new Option<bool>("--reset") { Description = "Forget saved progress before starting" };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's showcase scene" };
+        var verbose = new Option<bool>("--verbose") { Description = "Also show information and debug lines on the console" };
 
         foreach (var option in new[] { seed, level, frames })
         {
@@ -47,7 +49,7 @@ internal static class AppCommandLine
             var v = Value<string?>(r);
             if (v is not null && (v.Trim().Length == 0 || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0))
             {
-                r.AddError($"--data-dir '{v}' is not a usable folder name.");
+                r.AddError($"--data-dir '{LogText.Cut(v)}' is not a usable folder name.");
             }
         });
         screenshot.Validators.Add(r =>
@@ -55,17 +57,22 @@ internal static class AppCommandLine
             var v = Value<string?>(r);
             if (v is not null && (v.Trim().Length == 0 || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || Directory.Exists(v)))
             {
-                r.AddError($"--screenshot '{v}' is not a usable file name.");
+                r.AddError($"--screenshot '{LogText.Cut(v)}' is not a usable file name.");
             }
             else if (v is not null && !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                r.AddError($"--screenshot '{v}' must name a .png file.");
+                r.AddError($"--screenshot '{LogText.Cut(v)}' must name a .png file.");
+            }
+            else if (v is not null && ScreenshotTarget.Problem(Path.GetFullPath(v)) is { } problem)
+            {
+                // Found now rather than after the whole run, when the frame is already drawn.
+                r.AddError($"--screenshot '{LogText.Cut(v)}': {problem}.");
             }
         });
 
         var root = new RootCommand("Velvet Rope: you are the bouncer at the door of a nightclub.")
         {
-            dataDir, seed, level, frames, screenshot, headless, reset, showcase,
+            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose,
         };
         root.Validators.Add(r =>
         {
@@ -85,6 +92,7 @@ internal static class AppCommandLine
             Headless = parsed.GetValue(headless),
             Reset = parsed.GetValue(reset),
             Showcase = parsed.GetValue(showcase),
+            Verbose = parsed.GetValue(verbose),
         }));
 
         var result = root.Parse(args);
@@ -92,7 +100,7 @@ internal static class AppCommandLine
         {
             foreach (var e in result.Errors)
             {
-                error.WriteLine("velvetrope: " + e.Message);
+                error.WriteLine("velvetrope: " + LogText.Cut(e.Message, 2 * LogText.MaxValueLength));
             }
             error.WriteLine("Try --help for the list of options.");
             return BadUsage;
@@ -112,7 +120,7 @@ internal static class AppCommandLine
             return n;
         }
         var name = (r.Parent as System.CommandLine.Parsing.OptionResult)?.Option.Name ?? "option";
-        r.AddError($"{name} expects a whole number, not '{text}'.");
+        r.AddError($"{name} expects a whole number, not '{LogText.Cut(text)}'.");
         return null;
     }
 

@@ -2,6 +2,7 @@ using VelvetRope.Desktop.Hosting;
 using VelvetRope.Desktop.Input;
 using VelvetRope.Desktop.Scenes;
 using VelvetRope.Engine;
+using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Game;
 
@@ -27,16 +28,55 @@ internal static class GameLauncher
             Seed = options.Seed,
             WallClock = options.FixedStep ? new ManualWallClock() : new SystemWallClock(),
             ConsoleLog = true,
+            ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning,
             FileLog = true,
         });
-        runtime.Logger.Debug($"Velvet Rope starting: data in '{runtime.DataDirectory}', seed {options.Seed}{(options.Level is { } l ? $", level {l}" : "")}.");
+        using var signals = new QuitSignals(runtime.Application);
+        runtime.Logger.Info($"Velvet Rope starting: data in '{runtime.DataDirectory}', seed {options.Seed}{(options.Level is { } l ? $", level {l}" : "")}.");
         // The game's actions, keys and mixer groups, also for the showcase, whose button shows the Use key.
         GameBoot.Declare(runtime);
         var first = FillBuildList(runtime, options);
+        if (LevelProblem(runtime, options) is { } problem)
+        {
+            runtime.Logger.Info(problem);
+            Console.Error.WriteLine("velvetrope: " + problem);
+            return AppCommandLine.BadUsage;
+        }
         runtime.Scenes.LoadSceneNow(first);
 
-        return options.Headless ? HeadlessLoop.Run(runtime, options) : WindowLoop.Run(runtime, options);
+        var code = options.Headless ? HeadlessLoop.Run(runtime, options) : WindowLoop.Run(runtime, options);
+        if (signals.Received is { } signal)
+        {
+            runtime.Logger.Info($"Quit on {signal}: the game ended as asked.");
+        }
+        return code;
     }
+
+    /// <summary>
+    /// Why --level cannot be played, or none: the level list is known only once the game has read its level
+    /// files, so this is checked after the build list is filled.
+    /// </summary>
+    internal static string? LevelProblem(Runtime runtime, LaunchOptions options)
+    {
+        if (options.Showcase || options.Level is not int wanted || runtime.Scenes.Catalog.IndexOf(LevelScene(wanted)) >= 0)
+        {
+            return null;
+        }
+        var last = 0;
+        foreach (var entry in runtime.Scenes.Catalog.Entries)
+        {
+            if (entry.Name.StartsWith("Level ", StringComparison.Ordinal)
+                && int.TryParse(entry.Name.AsSpan(6), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
+            {
+                last = Math.Max(last, n);
+            }
+        }
+        return last == 0
+            ? $"--level {wanted}: the game has no levels."
+            : $"--level {wanted} does not exist: the last level is {last}.";
+    }
+
+    private static string LevelScene(int n) => "Level " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Fills the build list and returns the index of the scene to open first: the showcase when asked for,

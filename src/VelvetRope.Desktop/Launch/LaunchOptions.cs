@@ -23,6 +23,9 @@ internal sealed record LaunchOptions
 
     public bool Showcase { get; init; }
 
+    /// <summary>Show information and debug lines on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Each frame covers exactly one sixtieth of a second, so runs repeat.</summary>
     public bool FixedStep => Headless || ScreenshotPath is not null;
 }

@@ -3,9 +3,14 @@ namespace VelvetRope.Engine.Diagnostics;
 /// <summary>How serious a log line is.</summary>
 public enum LogLevel
 {
+    /// <summary>Detail for developers: shown on the console only with --verbose, never kept in the log file.</summary>
     Debug = 0,
-    Warning = 1,
-    Error = 2,
+
+    /// <summary>What the run did (start, quit, screenshots); kept in the log file.</summary>
+    Info = 1,
+
+    Warning = 2,
+    Error = 3,
 }
 
 /// <summary>One log line: its level, text and the frame it was written in.</summary>
@@ -55,6 +60,8 @@ public sealed class Logger
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
 
+    public void Info(string message) => Write(LogLevel.Info, message);
+
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
@@ -72,6 +79,8 @@ public static class Log
 
     public static void Debug(string message) => Current.Debug(message);
 
+    public static void Info(string message) => Current.Info(message);
+
     public static void Warning(string message) => Current.Warning(message);
 
     public static void Error(string message) => Current.Error(message);
@@ -84,11 +93,30 @@ public static class Log
     }
 }
 
-/// <summary>Keeps every line in memory, for tests and the in-game console.</summary>
+/// <summary>
+/// Keeps every line in memory, for tests and the in-game console. It holds the last
+/// <see cref="Capacity"/> lines, so a night of play does not grow memory without bound.
+/// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    private readonly List<LogEntry> entries = [];
+    /// <summary>Lines kept when no capacity is given: far more than any test writes.</summary>
+    public const int DefaultCapacity = 50_000;
 
+    private readonly LogRing entries;
+
+    public MemoryLogSink(int capacity = DefaultCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        entries = new LogRing(capacity);
+    }
+
+    /// <summary>Most lines held at once; the oldest go first.</summary>
+    public int Capacity => entries.Capacity;
+
+    /// <summary>Lines dropped from the front because the sink was full.</summary>
+    public long Dropped => entries.Dropped;
+
+    /// <summary>The lines held, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries => entries;
 
     public void Write(in LogEntry entry) => entries.Add(entry);
@@ -123,10 +151,13 @@ public sealed class MemoryLogSink : ILogSink
     }
 }
 
-/// <summary>Writes warnings and errors to standard error and debug lines to standard output.</summary>
+/// <summary>
+/// Writes warnings and errors to standard error and information and debug lines to standard output.
+/// Shows warnings and up unless told otherwise (--verbose shows everything).
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    public LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Warning;
 
     public void Write(in LogEntry entry)
     {
@@ -135,13 +166,13 @@ public sealed class ConsoleLogSink : ILogSink
             return;
         }
         var line = Format(entry);
-        if (entry.Level == LogLevel.Debug)
+        try
         {
-            Console.Out.WriteLine(line);
+            (entry.Level < LogLevel.Warning ? Console.Out : Console.Error).WriteLine(line);
         }
-        else
+        catch (IOException)
         {
-            Console.Error.WriteLine(line);
+            // The terminal is gone (closed window, hang-up): the line still reaches the other sinks.
         }
     }
 
@@ -150,82 +181,9 @@ public sealed class ConsoleLogSink : ILogSink
     internal static string LevelName(LogLevel level) => level switch
     {
         LogLevel.Debug => "debug",
+        LogLevel.Info => "info ",
         LogLevel.Warning => "warn ",
         _ => "error",
     };
 }
 
-/// <summary>
-/// Appends lines to a file in the data directory; when the file passes <see cref="MaxBytes"/> it is
-/// renamed to "*.1.log" (replacing an older one) and a new file is started.
-/// </summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly string path;
-    private StreamWriter? writer;
-    private long length;
-
-    public FileLogSink(string path, long maxBytes = 4 * 1024 * 1024)
-    {
-        this.path = path;
-        MaxBytes = maxBytes;
-    }
-
-    /// <summary>Size in bytes past which the file is rolled over.</summary>
-    public long MaxBytes { get; }
-
-    public string Path => path;
-
-    public void Write(in LogEntry entry)
-    {
-        try
-        {
-            if (writer is null)
-            {
-                Open();
-            }
-            var line = ConsoleLogSink.Format(entry);
-            writer!.WriteLine(line);
-            writer.Flush();
-            length += line.Length + 1;
-            if (length > MaxBytes)
-            {
-                Roll();
-            }
-        }
-        catch (IOException)
-        {
-            // A log that cannot be written must never stop the game.
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
-
-    public void Dispose()
-    {
-        writer?.Dispose();
-        writer = null;
-    }
-
-    private void Open()
-    {
-        var dir = System.IO.Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        length = stream.Length;
-        writer = new StreamWriter(stream);
-    }
-
-    private void Roll()
-    {
-        writer?.Dispose();
-        writer = null;
-        var rolled = System.IO.Path.ChangeExtension(path, ".1.log");
-        File.Move(path, rolled, overwrite: true);
-        length = 0;
-    }
-}

@@ -15,7 +15,7 @@ public sealed class HeadlessHostOptions
     /// <summary>Real seconds each frame takes; 1/60 by default.</summary>
     public double FrameTime { get; init; } = 1.0 / 60.0;
 
-    /// <summary>Echo log lines to the console.</summary>
+    /// <summary>Echo every log line, debug lines too, to the console.</summary>
     public bool ConsoleLog { get; init; }
 }
 
@@ -46,6 +46,7 @@ public sealed partial class HeadlessHost : IDisposable
             Seed = options.Seed,
             WallClock = Clock,
             ConsoleLog = options.ConsoleLog,
+            ConsoleLevel = LogLevel.Debug,
         });
         WatchErrors();
         OnCreated();

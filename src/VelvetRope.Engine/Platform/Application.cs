@@ -13,8 +13,13 @@ public sealed class Application
     /// <summary>True while the application is in the background (focus lost).</summary>
     public bool Paused { get; private set; }
 
-    /// <summary>Set once <see cref="Quit"/> was called; the host ends the run at the end of the frame.</summary>
-    public bool QuitRequested { get; private set; }
+    private volatile bool quitRequested;
+
+    /// <summary>
+    /// Set once <see cref="Quit"/> was called; the host ends the run at the end of the frame. Safe to read and
+    /// set from any thread (a quit signal arrives on one of its own).
+    /// </summary>
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Raised with the new state when the focus is lost (false) or regained (true).</summary>
     public event Action<bool>? FocusChanged;
@@ -25,8 +30,8 @@ public sealed class Application
     /// <summary>Raised once by the host just before the run ends.</summary>
     public event Action? Quitting;
 
-    /// <summary>Asks the host to end the run.</summary>
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to end the run; may be called from any thread.</summary>
+    public void Quit() => quitRequested = true;
 
     /// <summary>For the host: the window gained or lost the focus. Raises the focus and pause changes when the state changes.</summary>
     public void RaiseFocus(bool focused)

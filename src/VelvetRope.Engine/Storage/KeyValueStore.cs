@@ -48,6 +48,21 @@ public sealed class KeyValueStore
     /// <summary>Full path of "prefs.json".</summary>
     public string FilePath { get; }
 
+    /// <summary>
+    /// True while the last change could not be written (a full disk, a read-only folder): the values in memory
+    /// are newer than the file, and a new run would read the file's.
+    /// </summary>
+    public bool WriteFailing
+    {
+        get
+        {
+            lock (gate)
+            {
+                return writeFailing;
+            }
+        }
+    }
+
     /// <summary>Number of keys held.</summary>
     public int Count
     {
@@ -202,7 +217,8 @@ public sealed class KeyValueStore
         {
             Parse(bytes, entries);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // A key or text that is not valid UTF-8 fails only when it is turned into a string.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             entries.Clear();
             MoveAside($"is damaged ({e.Message})");
@@ -230,19 +246,19 @@ public sealed class KeyValueStore
                 IntSection => Kind.Int,
                 FloatSection => Kind.Float,
                 StringSection => Kind.String,
-                _ => throw new FormatException($"unknown section \"{section.Name}\""),
+                _ => throw new FormatException($"unknown section \"{LogText.Cut(section.Name)}\""),
             };
             if (section.Value.ValueKind != JsonValueKind.Object)
             {
-                throw new FormatException($"section \"{section.Name}\" is {section.Value.ValueKind}, not an object");
+                throw new FormatException($"section \"{LogText.Cut(section.Name)}\" is {section.Value.ValueKind}, not an object");
             }
             foreach (var item in section.Value.EnumerateObject())
             {
                 var entry = ReadEntry(kind, item.Value)
-                    ?? throw new FormatException($"\"{item.Name}\" in \"{section.Name}\" holds {item.Value.ValueKind} {item.Value.GetRawText()}");
+                    ?? throw new FormatException($"\"{LogText.Cut(item.Name)}\" in \"{section.Name}\" holds {item.Value.ValueKind} {LogText.Cut(item.Value.GetRawText())}");
                 if (!into.TryAdd(item.Name, entry))
                 {
-                    throw new FormatException($"key \"{item.Name}\" appears twice");
+                    throw new FormatException($"key \"{LogText.Cut(item.Name)}\" appears twice");
                 }
             }
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
 
@@ -41,14 +42,14 @@ public static partial class LevelFileLoader
         var items = new List<GuestItem>();
         foreach (var p in item.EnumerateObject())
         {
-            var at = path + "." + p.Name;
+            var at = path + "." + LogText.Cut(p.Name);
             string? fault = null;
             switch (p.Name)
             {
                 case "kind":
                     if (!TryGuestKind(p.Value, out var k, out var variant))
                     {
-                        return $"{at}: {p.Value.GetRawText()} is not \"Male\" or \"Female\", with or without a look number";
+                        return $"{at}: {LogText.Cut(p.Value.GetRawText())} is not \"Male\" or \"Female\", with or without a look number";
                     }
                     kind = k;
                     seed ??= variant;
@@ -56,7 +57,7 @@ public static partial class LevelFileLoader
                 case "lookSeed":
                     if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var s))
                     {
-                        return $"{at}: {p.Value.GetRawText()} is not a whole number";
+                        return $"{at}: {LogText.Cut(p.Value.GetRawText())} is not a whole number";
                     }
                     seed = s;
                     break;
@@ -99,20 +100,20 @@ public static partial class LevelFileLoader
         var condition = ClothCondition.Clean;
         foreach (var p in item.EnumerateObject())
         {
-            var at = path + "." + p.Name;
+            var at = path + "." + LogText.Cut(p.Name);
             switch (p.Name)
             {
                 case "type":
                     if (!TryName<ClothType>(p.Value, out var t) || t == ClothType.None)
                     {
-                        return $"{at}: {p.Value.GetRawText()} is not a garment";
+                        return $"{at}: {LogText.Cut(p.Value.GetRawText())} is not a garment";
                     }
                     type = t;
                     break;
                 case "condition":
                     if (!TryName(p.Value, out condition) || condition == ClothCondition.None)
                     {
-                        return $"{at}: {p.Value.GetRawText()} is neither \"Clean\" nor \"Dirty\"";
+                        return $"{at}: {LogText.Cut(p.Value.GetRawText())} is neither \"Clean\" nor \"Dirty\"";
                     }
                     break;
                 default:
@@ -138,20 +139,20 @@ public static partial class LevelFileLoader
         var place = HidingPlace.RightPocket;
         foreach (var p in item.EnumerateObject())
         {
-            var at = path + "." + p.Name;
+            var at = path + "." + LogText.Cut(p.Name);
             switch (p.Name)
             {
                 case "kind":
                     if (p.Value.ValueKind != JsonValueKind.String || !TryKind(p.Value.GetString()!, out var k))
                     {
-                        return $"{at}: {p.Value.GetRawText()} is not an item kind";
+                        return $"{at}: {LogText.Cut(p.Value.GetRawText())} is not an item kind";
                     }
                     kind = k;
                     break;
                 case "hiddenAt":
                     if (!TryName(p.Value, out place))
                     {
-                        return $"{at}: {p.Value.GetRawText()} is not a place on the body";
+                        return $"{at}: {LogText.Cut(p.Value.GetRawText())} is not a place on the body";
                     }
                     break;
                 default:

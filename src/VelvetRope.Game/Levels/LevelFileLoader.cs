@@ -138,7 +138,7 @@ public static partial class LevelFileLoader
                     }
                     break;
                 default:
-                    return $"$.{property.Name}: unknown property";
+                    return $"$.{LogText.Cut(property.Name)}: unknown property";
             }
         }
         return sawRules ? null : "$.rules: missing";
@@ -155,13 +155,13 @@ public static partial class LevelFileLoader
         var sawKind = false;
         foreach (var p in item.EnumerateObject())
         {
-            var at = path + "." + p.Name;
+            var at = path + "." + LogText.Cut(p.Name);
             switch (p.Name)
             {
                 case "kind":
                     if (p.Value.ValueKind != JsonValueKind.String || !TryKind(p.Value.GetString()!, out result.interactableType))
                     {
-                        return $"{at}: {p.Value.GetRawText()} is not an item kind";
+                        return $"{at}: {LogText.Cut(p.Value.GetRawText())} is not an item kind";
                     }
                     sawKind = true;
                     break;
@@ -175,7 +175,7 @@ public static partial class LevelFileLoader
                 case "allowence":
                     if (p.Value.ValueKind != JsonValueKind.String || !Enum.TryParse(p.Value.GetString(), false, out result.allowenceType) || !Enum.IsDefined(result.allowenceType))
                     {
-                        return $"{at}: {p.Value.GetRawText()} is neither \"Allowed\" nor \"NotAllowed\"";
+                        return $"{at}: {LogText.Cut(p.Value.GetRawText())} is neither \"Allowed\" nor \"NotAllowed\"";
                     }
                     break;
                 default:

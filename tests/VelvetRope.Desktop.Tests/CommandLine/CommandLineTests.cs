@@ -23,7 +23,7 @@ public sealed class CommandLineTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "vr-cli");
         var (code, o, _, error) = Parse("--data-dir", dir, "--seed", "42", "--level", "3", "--frames", "10",
-            "--screenshot", "out/shot.png", "--reset", "--showcase");
+            "--screenshot", "out/shot.png", "--reset", "--showcase", "--verbose");
 
         Assert.Equal(0, code);
         Assert.Equal("", error);
@@ -35,6 +35,7 @@ public sealed class CommandLineTests
         Assert.Equal(Path.GetFullPath("out/shot.png"), o.ScreenshotPath);
         Assert.True(o.Reset);
         Assert.True(o.Showcase);
+        Assert.True(o.Verbose);
         Assert.False(o.Headless);
         Assert.True(o.FixedStep);
     }
@@ -73,6 +74,60 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("folder is a file", "is a file, not a folder")]
+    [InlineData("folder under a file", "is a file, not a folder")]
+    [InlineData("folder cannot be written", "cannot be written")]
+    [InlineData("system folder", "cannot be written")]
+    public void A_screenshot_that_cannot_be_saved_exits_2_at_start_and_never_launches(string what, string message)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "vr-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        var file = Path.Combine(root, "not-a-folder");
+        File.WriteAllText(file, "");
+        var locked = Directory.CreateDirectory(Path.Combine(root, "locked")).FullName;
+        try
+        {
+            var path = what switch
+            {
+                "folder is a file" => Path.Combine(file, "shot.png"),
+                "folder under a file" => Path.Combine(file, "deeper", "shot.png"),
+                "folder cannot be written" => Path.Combine(locked, "new", "shot.png"),
+                _ => "/proc/velvetrope-shot.png",
+            };
+            using (new Engine.Tests.Support.ReadOnlyFolder(locked))
+            {
+                var (code, o, _, error) = Parse("--screenshot", path, "--frames", "10");
+
+                Assert.Equal(2, code);
+                Assert.Null(o);
+                Assert.Contains(message, error, StringComparison.Ordinal);
+                Assert.Contains(path, error, StringComparison.Ordinal);
+            }
+            Assert.Equal([locked, file], Directory.GetFileSystemEntries(root).Order(StringComparer.Ordinal));
+            Assert.Empty(Directory.GetFileSystemEntries(locked));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--seed")]
+    [InlineData("--screenshot")]
+    [InlineData("--no-such-option")]
+    public void A_huge_bad_value_is_quoted_cut_short(string option)
+    {
+        var huge = new string('9', 1_000_000);
+
+        var (code, _, _, error) = option == "--no-such-option" ? Parse("--" + huge) : Parse(option, huge);
+
+        Assert.Equal(2, code);
+        Assert.True(error.Length < 1000, $"a message of {error.Length} characters");
+        Assert.Contains("…", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_does_not_launch()
     {
@@ -80,7 +135,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Null(o);
-        foreach (var option in new[] { "--data-dir", "--seed", "--level", "--frames", "--screenshot", "--headless", "--reset", "--showcase", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--level", "--frames", "--screenshot", "--headless", "--reset", "--showcase", "--verbose", "--help" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

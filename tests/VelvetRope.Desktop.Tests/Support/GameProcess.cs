@@ -9,6 +9,13 @@ internal static class GameProcess
 
     public static Result Run(IEnumerable<string> args, string? display, TimeSpan? timeout = null)
     {
+        using var running = Start(args, display);
+        return running.WaitForExit(timeout ?? TimeSpan.FromMinutes(3));
+    }
+
+    /// <summary>Starts the game and returns at once; its output is collected until it exits.</summary>
+    public static Running Start(IEnumerable<string> args, string? display)
+    {
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -26,14 +33,39 @@ internal static class GameProcess
         {
             info.Environment["DISPLAY"] = display;
         }
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(3)))
+        var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
+        return new Running(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+    }
+
+    public sealed class Running(Process process, Task<string> output, Task<string> error) : IDisposable
+    {
+        public int Id => process.Id;
+
+        /// <summary>Sends a Unix signal (SIGTERM, SIGINT, SIGHUP…) to the game.</summary>
+        public void Signal(string name)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit in time");
+            using var kill = Process.Start(new ProcessStartInfo("kill", ["-" + name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false })
+                ?? throw new InvalidOperationException("could not run kill");
+            kill.WaitForExit();
         }
-        return new Result(process.ExitCode, output.Result, error.Result);
+
+        public Result WaitForExit(TimeSpan timeout)
+        {
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException("the game did not exit in time");
+            }
+            return new Result(process.ExitCode, output.Result, error.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            process.Dispose();
+        }
     }
 }

@@ -3,6 +3,7 @@ using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Storage;
 using VelvetRope.Desktop.Tests.Support;
+using VelvetRope.Engine.Tests.Support;
 
 namespace VelvetRope.Desktop.Tests.Window;
 
@@ -18,15 +19,166 @@ public sealed class HeadlessRunTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Ten_seconds_of_headless_play_exit_0_with_no_display_and_log_to_the_data_folder()
+    private string ReadLog() => File.ReadAllText(Path.Combine(dataDir, "velvetrope.log"));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ten_seconds_of_headless_play_exit_0_with_no_display_and_log_to_the_data_folder(bool verbose)
     {
-        var result = GameProcess.Run(["--headless", "--frames", "600", "--data-dir", dataDir], display: null);
+        string[] args = ["--headless", "--frames", "600", "--data-dir", dataDir];
+        var result = GameProcess.Run(verbose ? [.. args, "--verbose"] : args, display: null);
 
         Assert.Equal(0, result.ExitCode);
-        Assert.Contains("after 600 frames, 10 s of game time", result.Output, StringComparison.Ordinal);
-        var log = File.ReadAllText(Path.Combine(dataDir, "velvetrope.log"));
-        Assert.Contains("Headless run ended after 600 frames", log, StringComparison.Ordinal);
+        // The console shows warnings and up, and everything with --verbose; the file keeps information and up.
+        Assert.Equal(verbose, result.Output.Contains("] debug ", StringComparison.Ordinal));
+        Assert.Equal(verbose, result.Output.Contains("after 600 frames, 10 s of game time", StringComparison.Ordinal));
+        Assert.Contains("info  Headless run ended after 600 frames, 10 s of game time", ReadLog(), StringComparison.Ordinal);
+        Assert.DoesNotContain("] debug ", ReadLog(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("TERM", "SIGTERM")]
+    [InlineData("INT", "SIGINT")]
+    [InlineData("HUP", "SIGHUP")]
+    public void A_quit_signal_runs_the_quit_steps_flushes_the_log_and_exits_0(string signal, string name)
+    {
+        var logPath = Path.Combine(dataDir, "velvetrope.log");
+        using var game = GameProcess.Start(["--headless", "--frames", "100000", "--data-dir", dataDir], display: null);
+        // The log is made just before the signals are taken over; the game holds it locked, so only its presence is read.
+        for (var i = 0; i < 2400 && !File.Exists(logPath); i++)
+        {
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(1000);
+
+        game.Signal(signal);
+        var result = game.WaitForExit(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(0, result.ExitCode);
+        var log = ReadLog();
+        Assert.Contains("Headless run ended after", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("after 100000 frames", log, StringComparison.Ordinal);
+        Assert.Contains($"Quit on {name}: the game ended as asked.", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void When_its_terminal_goes_away_the_game_quits_as_asked_instead_of_crashing_on_the_console()
+    {
+        // The game runs in a terminal of its own (made by `script`); killing `script` closes the terminal, and the
+        // system hangs up the game. Every console line after that fails, and --verbose writes one each frame.
+        var logPath = Path.Combine(dataDir, "velvetrope.log");
+        var game = $"dotnet '{Path.Combine(AppContext.BaseDirectory, "VelvetRope.Desktop.dll")}' --headless --frames 10000000 --verbose --data-dir '{dataDir}'";
+        using var terminal = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("script", ["-qfec", game, "/dev/null"])
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+        }) ?? throw new InvalidOperationException("could not start script");
+        _ = terminal.StandardOutput.ReadToEndAsync();
+        for (var i = 0; i < 2400 && !File.Exists(logPath); i++)
+        {
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(1000);
+
+        terminal.Kill();
+        string log = "";
+        for (var i = 0; i < 1200 && !log.Contains("Quit on SIGHUP", StringComparison.Ordinal); i++)
+        {
+            Thread.Sleep(50);
+            try
+            {
+                log = ReadLog();
+            }
+            catch (IOException)
+            {
+                // Still held by the game.
+            }
+        }
+
+        Assert.Contains("Headless run ended after", log, StringComparison.Ordinal);
+        Assert.Contains("Quit on SIGHUP: the game ended as asked.", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_logs_to_a_file_of_its_own_and_says_so()
+    {
+        var logPath = Path.Combine(dataDir, "velvetrope.log");
+        using var first = GameProcess.Start(["--headless", "--frames", "100000", "--data-dir", dataDir], display: null);
+        for (var i = 0; i < 2400 && !File.Exists(logPath); i++)
+        {
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(1000);
+
+        var second = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", dataDir], display: null);
+        first.Signal("TERM");
+        var firstResult = first.WaitForExit(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(0, second.ExitCode);
+        Assert.Equal(0, firstResult.ExitCode);
+        Assert.Contains("is in use by another copy of the game", second.Error, StringComparison.Ordinal);
+        var own = Assert.Single(Directory.GetFiles(dataDir, "velvetrope.*.log"));
+        Assert.Contains("Headless run ended after 5 frames", File.ReadAllText(own), StringComparison.Ordinal);
+        Assert.DoesNotContain("after 5 frames", ReadLog(), StringComparison.Ordinal);
+        Assert.Contains("Quit on SIGTERM", ReadLog(), StringComparison.Ordinal);
+        Assert.All(File.ReadAllLines(logPath).Concat(File.ReadAllLines(own)), l => Assert.Matches(@"^\[ *\d+\] (info |warn |error) \S", l));
+    }
+
+    [Fact]
+    public void A_level_past_the_last_exits_2_naming_the_last_level()
+    {
+        var last = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Content", "Levels"), "level-*.json").Length;
+
+        var result = GameProcess.Run(["--headless", "--frames", "5", "--level", "999", "--data-dir", dataDir], display: null);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains($"--level 999 does not exist: the last level is {last}.", result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Headless run ended", ReadLog(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void In_a_read_only_data_folder_reset_and_the_log_each_say_once_that_they_cannot_write()
+    {
+        Directory.CreateDirectory(dataDir);
+        KeyValueStore.Load(dataDir, new Logger()).SetInt("TotalCash", 500);
+        GameProcess.Result result;
+        using (new ReadOnlyFolder(dataDir))
+        {
+            result = GameProcess.Run(["--headless", "--frames", "5", "--reset", "--data-dir", dataDir], display: null);
+        }
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(1, Occurrences(result.Error, "--reset could not forget the saved progress"));
+        Assert.Equal(1, Occurrences(result.Error, "comes back on the next launch"));
+        Assert.Equal(1, Occurrences(result.Error, "Log file: the log"));
+        Assert.Contains("velvetrope.log\" cannot be written", result.Error, StringComparison.Ordinal);
+        Assert.Equal(500, KeyValueStore.Load(dataDir, new Logger()).GetInt("TotalCash", 0));
+    }
+
+    [Fact]
+    public void In_a_read_only_data_folder_reset_says_so_once_in_the_games_own_log()
+    {
+        Directory.CreateDirectory(dataDir);
+        KeyValueStore.Load(dataDir, new Logger()).SetInt("TotalCash", 500);
+        using var folder = new ReadOnlyFolder(dataDir);
+        using var host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = dataDir });
+
+        GameLauncher.FillBuildList(host.Runtime, new LaunchOptions { DataDirectory = dataDir, Reset = true });
+
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("--reset could not forget", StringComparison.Ordinal));
+        Assert.False(host.Log.Contains("Saved progress forgotten."));
+    }
+
+    private static int Occurrences(string text, string fragment)
+    {
+        var n = 0;
+        for (var i = text.IndexOf(fragment, StringComparison.Ordinal); i >= 0; i = text.IndexOf(fragment, i + fragment.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+        return n;
     }
 
     [Theory]

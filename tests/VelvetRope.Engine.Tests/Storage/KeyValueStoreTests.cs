@@ -103,10 +103,14 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("integer too large", "{\"int\":{\"Level\":4294967296}}")]
     [InlineData("number in the text section", "{\"string\":{\"Name\":5}}")]
     [InlineData("one key in two sections", "{\"int\":{\"a\":1},\"float\":{\"a\":1.0}}")]
+    [InlineData("an invalid UTF-8 byte in a text", "{\"string\":{\"k\":\"\u00ff\"}}")]
+    [InlineData("an invalid UTF-8 byte in a key", "{\"int\":{\"\u00ff\":1}}")]
     public void A_damaged_file_is_moved_aside_with_one_warning_and_the_store_starts_empty(string what, string content)
     {
+        // One byte per character, so "\u00ff" is the lone byte 0xFF, which is not UTF-8.
+        var bytes = System.Text.Encoding.Latin1.GetBytes(content);
         Directory.CreateDirectory(dir);
-        File.WriteAllText(PrefsPath, content);
+        File.WriteAllBytes(PrefsPath, bytes);
         var aside1 = PrefsPath + ".damaged-1";
         var aside2 = PrefsPath + ".damaged-2";
         using (var host = NewHost())
@@ -116,7 +120,7 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Contains(PrefsPath + "\"", warning.Message, StringComparison.Ordinal);
             Assert.Contains(aside1, warning.Message, StringComparison.Ordinal);
             Assert.False(File.Exists(PrefsPath), what);
-            Assert.Equal(content, File.ReadAllText(aside1));
+            Assert.Equal(bytes, File.ReadAllBytes(aside1));
             host.Store.SetInt("Level", 2);
         }
 
@@ -127,8 +131,25 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Equal(-1, host.Store.GetInt("Level", -1));
             Assert.Contains(aside2, Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning).Message, StringComparison.Ordinal);
         }
-        Assert.Equal(content, File.ReadAllText(aside1));
+        Assert.Equal(bytes, File.ReadAllBytes(aside1));
         Assert.Equal("{{{", File.ReadAllText(aside2));
+    }
+
+    [Theory]
+    [InlineData("value")]
+    [InlineData("key")]
+    public void A_huge_bad_value_in_the_file_is_quoted_cut_short_in_the_warning(string where)
+    {
+        var huge = new string('x', 1_000_000);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsPath, where == "value" ? $"{{\"int\":{{\"Level\":\"{huge}\"}}}}" : $"{{\"{huge}\":{{}}}}");
+
+        using var host = NewHost();
+
+        Assert.Equal(0, host.Store.Count);
+        var warning = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.True(warning.Message.Length < 4 * LogText.MaxValueLength, $"a warning of {warning.Message.Length} characters");
+        Assert.Contains("…", warning.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -53,6 +53,28 @@ public sealed class LevelFileTests : IDisposable
         Assert.Equal(["Splash", "MainMenu", "Level 1", "Level 3"], host.Catalog.Entries.Select(e => e.Name));
     }
 
+    public static TheoryData<string, string> Huge => new()
+    {
+        { "a rule kind", $$"""{ "rules": [ { "kind": "{{new string('x', 1_000_000)}}" } ] }""" },
+        { "a property name", $$"""{ "rules": [], "{{new string('p', 1_000_000)}}": 1 }""" },
+        { "a guest's look seed", $$"""{ "rules": [], "guests": [ { "lookSeed": [{{string.Join(',', Enumerable.Repeat("7", 500_000))}}] } ] }""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Huge))]
+    public void A_huge_bad_value_is_quoted_cut_short_in_the_log_line(string what, string json)
+    {
+        Write("level-1.json", json);
+
+        var host = Boot().Host;
+        host.ExpectError("Level file 'level-1.json' is broken");
+
+        var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(error.Message.Length < 3 * LogText.MaxValueLength, $"{what}: a line of {error.Message.Length} characters");
+        Assert.Contains("…", error.Message, StringComparison.Ordinal);
+        Assert.Contains("level-1.json", error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_missing_level_number_leaves_the_gameplay_scene_running_without_a_level()
     {
