@@ -24,6 +24,9 @@ public sealed class RuntimeOptions
 
     /// <summary>Also write log lines to "velvetrope.log" in the data directory.</summary>
     public bool FileLog { get; init; }
+
+    /// <summary>Content shared with other runs of the host; a cache of the run's own unless given.</summary>
+    public ContentCache? Content { get; init; }
 }
 
 /// <summary>
@@ -59,6 +62,7 @@ public sealed partial class Runtime : IDisposable
             Logger.AddSink(file);
             disposables.Add(file);
         }
+        Content = options.Content ?? new ContentCache();
         Random = new GameRandom(options.Seed);
         Lifecycle = new Lifecycle(this);
         Scheduler = new CoroutineScheduler(this);
@@ -89,6 +93,15 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Loads and unloads the scenes of the build list.</summary>
     public SceneManager Scenes { get; }
+
+    /// <summary>The run's managers, one per type; <c>X.Instance</c> of a game manager reads here.</summary>
+    public SingletonRegistry Singletons { get; } = new();
+
+    /// <summary>What the run makes once and keeps to itself (item icons, recorded events).</summary>
+    public RuntimeCaches Caches { get; } = new();
+
+    /// <summary>Content made in code that never changes once made (painted textures, synthesised clips); may be shared with the host's other runs.</summary>
+    public ContentCache Content { get; }
 
     /// <summary>The window or screen size in pixels (origin bottom-left), set by the host.</summary>
     public Screen Screen { get; } = new();

@@ -28,7 +28,6 @@ public static class GameBoot
     public static void Register(Runtime runtime, GameOptions options)
     {
         runtime.MakeCurrent();
-        ResetStatics();
         if (options.Reset)
         {
             SaveSystem.ResetProgress();
@@ -56,25 +55,5 @@ public static class GameBoot
         {
             Log.Warning($"Level {n} is not among the level files; the gameplay scene runs without a level.");
         }
-    }
-
-    /// <summary>Forgets every manager of a previous run.</summary>
-    public static void ResetStatics()
-    {
-        Level.Instance = null;
-        LevelManager.Instance = null;
-        GameplayManager.Instance = null;
-        SceneLoadManager.Instance = null;
-        WorldTimeFunctionInvoker.Instance = null;
-        SoundManager.Instance = null;
-        SettingsManager.Instance = null;
-        PartyPeopleManager.Instance = null;
-        MainCameraHandler.Instance = null;
-        BouncerCharacter.Instance = null;
-        InventoryManager.Instance = null;
-        GameplayUIManager.Instance = null;
-        StoreManager.Instance = null;
-        Vesk_AdsManager.Instance = null;
-        FirebaseAnalytics.ClearRecorded();
     }
 }

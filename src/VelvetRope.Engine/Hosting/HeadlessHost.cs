@@ -17,6 +17,9 @@ public sealed class HeadlessHostOptions
 
     /// <summary>Echo log lines to the console.</summary>
     public bool ConsoleLog { get; init; }
+
+    /// <summary>Content for the run; by default every headless run of the process shares one, as painting it again for each test is slow.</summary>
+    public ContentCache? Content { get; init; }
 }
 
 /// <summary>
@@ -25,6 +28,9 @@ public sealed class HeadlessHostOptions
 /// </summary>
 public sealed partial class HeadlessHost : IDisposable
 {
+    // Content never changes once made, so the process's headless runs may share it.
+    private static readonly ContentCache SharedContent = new();
+
     private readonly string? ownedDirectory;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
@@ -44,6 +50,7 @@ public sealed partial class HeadlessHost : IDisposable
             Seed = options.Seed,
             WallClock = Clock,
             ConsoleLog = options.ConsoleLog,
+            Content = options.Content ?? SharedContent,
         });
         OnCreated();
     }

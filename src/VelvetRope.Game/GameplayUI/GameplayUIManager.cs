@@ -35,7 +35,7 @@ public sealed class GameplayUIManager : Behaviour
 
     public const string VipRewardEvent = "kvt_rewardeditem_vip";
 
-    public static GameplayUIManager? Instance;
+    public static GameplayUIManager? Instance => SingletonRegistry.Current<GameplayUIManager>();
 
     public GameObject? mainMenuPanel;
     public GameObject? mainMenuSettingsPanelObj;
@@ -140,10 +140,7 @@ public sealed class GameplayUIManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
         // They may still be playing from the previous gameplay scene.
         var sounds = Sounds;
         if (sounds is not null)

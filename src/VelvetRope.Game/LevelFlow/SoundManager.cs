@@ -8,7 +8,7 @@ namespace VelvetRope.Game.LevelFlow;
 /// <summary>The game's one set of named sounds, kept for the whole run; others play and stop them by name.</summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? Instance;
+    public static SoundManager? Instance => SingletonRegistry.Current<SoundManager>();
 
 
     public AudioSource? LevelComplete;
@@ -48,9 +48,8 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
+        if (Runtime.Singletons.Claim(this))
         {
-            Instance = this;
             DontDestroyOnLoad(Transform.Root.GameObject);
         }
         else

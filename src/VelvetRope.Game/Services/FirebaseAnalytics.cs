@@ -1,3 +1,4 @@
+using VelvetRope.Engine;
 using VelvetRope.Engine.Diagnostics;
 
 namespace VelvetRope.Game.Services;
@@ -11,9 +12,10 @@ public readonly record struct AnalyticsEvent(string Name, string ParameterName, 
 /// </summary>
 public static class FirebaseAnalytics
 {
-    private static readonly List<AnalyticsEvent> Sent = [];
+    // Each run keeps its own events, so two runs in one process never see each other's.
+    private static List<AnalyticsEvent> Sent => Runtime.Current.Caches.Get<Events>().Sent;
 
-    /// <summary>Events sent since the start of the run (or the last <see cref="ClearRecorded"/>), oldest first.</summary>
+    /// <summary>Events sent in the current run (since its start or the last <see cref="ClearRecorded"/>), oldest first.</summary>
     public static IReadOnlyList<AnalyticsEvent> Recorded => Sent;
 
     public static void Event(string name, string parameterName, string parameterValue)
@@ -23,4 +25,9 @@ public static class FirebaseAnalytics
     }
 
     public static void ClearRecorded() => Sent.Clear();
+
+    private sealed class Events
+    {
+        public List<AnalyticsEvent> Sent { get; } = [];
+    }
 }

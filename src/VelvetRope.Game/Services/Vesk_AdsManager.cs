@@ -6,16 +6,13 @@ namespace VelvetRope.Game.Services;
 /// <summary>The game's side of advertising. The ad network stand-in goes behind these calls with the services work.</summary>
 public sealed class Vesk_AdsManager : Behaviour
 {
-    public static Vesk_AdsManager? Instance;
+    public static Vesk_AdsManager? Instance => SingletonRegistry.Current<Vesk_AdsManager>();
 
     public bool BannerShown { get; private set; }
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
     }
 
     public void ShowBanner()

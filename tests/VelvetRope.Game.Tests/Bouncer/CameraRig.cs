@@ -20,7 +20,6 @@ internal sealed class CameraRig : IDisposable
 
     public CameraRig()
     {
-        MainCameraHandler.Instance = null;
         Host = new HeadlessHost();
         Host.Catalog.Add("Cameras", _ =>
         {
@@ -82,6 +81,5 @@ internal sealed class CameraRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MainCameraHandler.Instance = null;
     }
 }

@@ -13,7 +13,6 @@ public sealed class DoorConformanceTests : IDisposable
 
     public DoorConformanceTests()
     {
-        GameBoot.ResetStatics();
         host = new HeadlessHost();
         door = new GameObject("Door").AddComponent<DoorOpenCloseHandler>();
         door.doorOpenCloseAngle = new Vector3(0f, 90f, 0f);
@@ -23,7 +22,6 @@ public sealed class DoorConformanceTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     private static BoxCollider Guest(string name)

@@ -15,14 +15,12 @@ public sealed class GuestPrefabTests : IDisposable
 
     public GuestPrefabTests()
     {
-        GameBoot.ResetStatics();
         host = new HeadlessHost();
     }
 
     public void Dispose()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     private static PartyPerson Make(GuestData data) => GuestBuilder.Build(data, "Guest", null, default, System.Numerics.Quaternion.Identity);

@@ -3,12 +3,11 @@ using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Tests.LevelFlow;
 
-/// <summary>A headless run of the game with its build list registered; statics are reset on both ends.</summary>
+/// <summary>A headless run of the game with its build list registered; its managers and caches are its own.</summary>
 internal sealed class GameTestHost : IDisposable
 {
     public GameTestHost(GameOptions? options = null, Action<HeadlessHost>? beforeRegister = null, string? dataDirectory = null)
     {
-        GameBoot.ResetStatics();
         Host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = dataDirectory });
         beforeRegister?.Invoke(Host);
         GameBoot.Register(Host.Runtime, options ?? new GameOptions());
@@ -26,6 +25,5 @@ internal sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameBoot.ResetStatics();
     }
 }

@@ -9,12 +9,9 @@ public sealed class LevelConformanceTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public LevelConformanceTests() => GameBoot.ResetStatics();
-
     public void Dispose()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     private static InteractableItemBase Item(InteractableType kind)

@@ -9,12 +9,9 @@ public sealed class LevelManagerConformanceTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public LevelManagerConformanceTests() => GameBoot.ResetStatics();
-
     public void Dispose()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     [Theory]

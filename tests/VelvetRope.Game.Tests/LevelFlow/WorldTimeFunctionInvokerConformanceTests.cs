@@ -8,12 +8,9 @@ public sealed class WorldTimeFunctionInvokerConformanceTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public WorldTimeFunctionInvokerConformanceTests() => GameBoot.ResetStatics();
-
     public void Dispose()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     private static WorldTimeFunctionInvoker MakeInvoker(params FunctionToGetInvoke?[] authored)
