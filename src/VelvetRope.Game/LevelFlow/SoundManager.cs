@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Timing;
@@ -37,7 +38,7 @@ public sealed class SoundManager : Behaviour
     public AudioSource? beeHiveBreak;
 
     /// <summary>The source names in their fixed order.</summary>
-    public static readonly string[] SourceNames =
+    public static readonly ImmutableArray<string> SourceNames =
     [
         nameof(LevelComplete), nameof(LevelFail), nameof(BackOrCancelButton), nameof(ButtonClick), nameof(PlayOrSelectButton),
         nameof(GamePlay), nameof(MainMenu), nameof(ClientHurtFemale), nameof(ClientHurtSound), nameof(ClientPassForEntry),
