@@ -38,6 +38,9 @@ public sealed class RuntimeOptions
     /// the file is logged once as a warning.
     /// </summary>
     public bool FileLog { get; init; }
+
+    /// <summary>Content shared with other runs of the host; a cache of the run's own unless given.</summary>
+    public ContentCache? Content { get; init; }
 }
 
 /// <summary>
@@ -95,6 +98,7 @@ public sealed partial class Runtime : IDisposable
             disposables.Add(file);
             file.Open();
         }
+        Content = options.Content ?? new ContentCache();
         Random = new GameRandom(options.Seed);
         Lifecycle = new Lifecycle(this);
         Scheduler = new CoroutineScheduler(this);
@@ -131,6 +135,15 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Loads and unloads the scenes of the build list.</summary>
     public SceneManager Scenes { get; }
+
+    /// <summary>The run's managers, one per type; <c>X.Instance</c> of a game manager reads here.</summary>
+    public SingletonRegistry Singletons { get; } = new();
+
+    /// <summary>What the run makes once and keeps to itself (item icons, recorded events).</summary>
+    public RuntimeCaches Caches { get; } = new();
+
+    /// <summary>Content made in code that never changes once made (painted textures, synthesised clips); may be shared with the host's other runs.</summary>
+    public ContentCache Content { get; }
 
     /// <summary>The window or screen size in pixels (origin bottom-left), set by the host.</summary>
     public Screen Screen { get; } = new();

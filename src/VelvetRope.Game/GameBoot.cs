@@ -33,7 +33,6 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(options);
         runtime.MakeCurrent();
         Declare(runtime);
-        ResetStatics();
         runtime.Set(services ?? GameServices.Desktop());
         if (options.Reset)
         {
@@ -77,24 +76,5 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(runtime);
         GameInput.Declare(runtime.Input);
         GameSounds.DeclareMixerGroups(runtime.Audio.Mixer);
-    }
-
-    /// <summary>Forgets every manager of a previous run.</summary>
-    public static void ResetStatics()
-    {
-        Level.Instance = null;
-        LevelManager.Instance = null;
-        GameplayManager.Instance = null;
-        SceneLoadManager.Instance = null;
-        WorldTimeFunctionInvoker.Instance = null;
-        SoundManager.Instance = null;
-        SettingsManager.Instance = null;
-        PartyPeopleManager.Instance = null;
-        MainCameraHandler.Instance = null;
-        BouncerCharacter.Instance = null;
-        InventoryManager.Instance = null;
-        GameplayUIManager.Instance = null;
-        StoreManager.Instance = null;
-        Vesk_AdsManager.Instance = null;
     }
 }

@@ -27,7 +27,6 @@ public class CrowdBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameBoot.ResetStatics();
         host = new HeadlessHost();
         CrowdBuilder.BuildManagers(new GameObject("Managers").Transform);
         for (var i = 0; i < 10; i++)
@@ -42,7 +41,6 @@ public class CrowdBenchmarks
     public void Cleanup()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     // Back and forth along the pavement, so every frame is a walking frame for most of them.

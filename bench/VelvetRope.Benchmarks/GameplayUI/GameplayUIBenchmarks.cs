@@ -21,7 +21,6 @@ public class GameplayUIBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameBoot.ResetStatics();
         host = new HeadlessHost();
         GameBoot.Register(host.Runtime, new GameOptions());
         host.Catalog.Add("CanvasOnly", _ => GameplayUiBuilder.Build());
@@ -44,7 +43,6 @@ public class GameplayUIBenchmarks
     public void Cleanup()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     /// <summary>Every element the renderer would draw this frame, with its screen rectangle worked out.</summary>

@@ -26,7 +26,6 @@ public class InteractablesBenchmarks
     [GlobalSetup(Target = nameof(TakeAndThrowBackIntoStorage))]
     public void Setup()
     {
-        GameBoot.ResetStatics();
         host = new HeadlessHost();
         GameBoot.Register(host.Runtime, new GameOptions { Level = 999 });
         host.LoadScene(GameBoot.GameplayScene);
@@ -49,7 +48,6 @@ public class InteractablesBenchmarks
     public void Cleanup()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     [GlobalSetup(Target = nameof(FrameWithHeldToolAiming))]

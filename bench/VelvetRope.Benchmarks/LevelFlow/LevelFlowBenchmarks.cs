@@ -29,7 +29,6 @@ public class LevelFlowBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameBoot.ResetStatics();
         host = new HeadlessHost();
         GameBoot.Register(host.Runtime, new GameOptions());
         host.LoadScene(GameBoot.GameplayScene);
@@ -41,7 +40,6 @@ public class LevelFlowBenchmarks
     public void Cleanup()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     [Benchmark]

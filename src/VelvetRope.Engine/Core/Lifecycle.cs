@@ -251,6 +251,7 @@ internal sealed class Lifecycle(Runtime runtime)
             }
         }
         c.IsDestroyed = true;
+        runtime.Singletons.Leave(c);
         // The object still reads as active during its destroy hooks, so they may have started routines;
         // none may outlive the component.
         (c as Behaviour)?.StopAllCoroutines();

@@ -17,6 +17,9 @@ public sealed class HeadlessHostOptions
 
     /// <summary>Echo every log line, debug lines too, to the console.</summary>
     public bool ConsoleLog { get; init; }
+
+    /// <summary>Content for the run; by default every headless run of the process shares one, as painting it again for each test is slow.</summary>
+    public ContentCache? Content { get; init; }
 }
 
 /// <summary>
@@ -25,6 +28,9 @@ public sealed class HeadlessHostOptions
 /// </summary>
 public sealed partial class HeadlessHost : IDisposable
 {
+    // Content never changes once made, so the process's headless runs may share it.
+    private static readonly ContentCache SharedContent = new();
+
     private readonly string? ownedDirectory;
     private bool disposed;
     private double frameTime;
@@ -47,6 +53,7 @@ public sealed partial class HeadlessHost : IDisposable
             WallClock = Clock,
             ConsoleLog = options.ConsoleLog,
             ConsoleLevel = LogLevel.Debug,
+            Content = options.Content ?? SharedContent,
         });
         WatchErrors();
         OnCreated();

@@ -10,7 +10,7 @@ namespace VelvetRope.Game.Bouncer;
 /// </summary>
 public sealed class BouncerCharacter : Behaviour
 {
-    public static BouncerCharacter? Instance;
+    public static BouncerCharacter? Instance => SingletonRegistry.Current<BouncerCharacter>();
 
     /// <summary>The pointing and tapping detector; switched on by <see cref="Initialize"/>.</summary>
     public LookAndObjectsInteractor? lookAndObjectsInteractor;
@@ -37,10 +37,7 @@ public sealed class BouncerCharacter : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
         if (leftHandHandler is not null)
         {
             handHandlerDict[HandType.Left] = leftHandHandler;

@@ -13,7 +13,7 @@ public sealed class ControlsInputManager : Behaviour
 {
     public const int TargetFrameRate = 60;
 
-    public static ControlsInputManager? Instance;
+    public static ControlsInputManager? Instance => SingletonRegistry.Current<ControlsInputManager>();
 
     /// <summary>The actions the controls listen to; the engine's own set unless the scene gives another.</summary>
     public InputActionMap? playerInput;
@@ -104,10 +104,7 @@ public sealed class ControlsInputManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
         Runtime.Time.TargetFrameRate = TargetFrameRate;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using VelvetRope.Engine.Input;
 
 namespace VelvetRope.Game.Bouncer;
@@ -14,7 +15,7 @@ public static class GameInput
     public const string OpenSettings = "OpenSettings";
 
     // Keys are named as the on-screen buttons show them; the first one is the one a button's key cap shows.
-    private static readonly (string Action, string[] Keys)[] Buttons =
+    private static readonly ImmutableArray<(string Action, ImmutableArray<string> Keys)> Buttons =
     [
         (OnUse, ["U"]),
         (OnCancel, ["C", "Bksp"]),
@@ -33,7 +34,7 @@ public static class GameInput
         input.BindPrimaryTouch(Tap, TapPosition);
         foreach (var (action, keys) in Buttons)
         {
-            input.AddButton(action, keys);
+            input.AddButton(action, [.. keys]);
         }
     }
 

@@ -24,7 +24,7 @@ public sealed class MainCameraHandler : Behaviour
     /// <summary>Blend in seconds of a switch made through <see cref="SwitchTo"/> once a camera is live (the Play blend).</summary>
     public const float MenuSwitchBlend = 2f;
 
-    public static MainCameraHandler? Instance;
+    public static MainCameraHandler? Instance => SingletonRegistry.Current<MainCameraHandler>();
 
     public List<MenuTypeCamera> menuTypeCameraList = [];
 
@@ -156,10 +156,7 @@ public sealed class MainCameraHandler : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
     }
 
     protected override void OnDestroy()

@@ -6,7 +6,7 @@ namespace VelvetRope.Game.Crowd;
 /// <summary>The scene's lists of clip variants per kind of guest animation, from which guests draw a variant number.</summary>
 public sealed class CharactersAnimationManager : Behaviour
 {
-    public static CharactersAnimationManager? Instance;
+    public static CharactersAnimationManager? Instance => SingletonRegistry.Current<CharactersAnimationManager>();
 
     public List<string> happyAnimList = ["idlehappy", "laugh", "wave"];
     public List<string> sadAnimList = ["idlesad", "idleafraid", "idleangry", "scream", "telloff"];
@@ -19,10 +19,7 @@ public sealed class CharactersAnimationManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
     }
 
     // Registering at start-up lets guests vary their walks, idles and reactions.

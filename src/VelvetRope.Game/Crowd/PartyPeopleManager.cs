@@ -15,7 +15,7 @@ namespace VelvetRope.Game.Crowd;
 /// </summary>
 public sealed class PartyPeopleManager : Behaviour
 {
-    public static PartyPeopleManager? Instance;
+    public static PartyPeopleManager? Instance => SingletonRegistry.Current<PartyPeopleManager>();
 
     /// <summary>The queue path; fraction 0 (its start) is the head of the queue.</summary>
     public SplinePath? queuePath;
@@ -47,10 +47,7 @@ public sealed class PartyPeopleManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
     }
 
     public IEnumerator Initialize()

@@ -20,7 +20,7 @@ namespace VelvetRope.Game.GameplayUI;
 /// </summary>
 public sealed partial class GameplayUIManager : Behaviour
 {
-    public static GameplayUIManager? Instance;
+    public static GameplayUIManager? Instance => SingletonRegistry.Current<GameplayUIManager>();
 
     /// <summary>Reads and writes the persisted menu type.</summary>
     public MenuType CurrentMenuType
@@ -37,10 +37,7 @@ public sealed partial class GameplayUIManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
         // They may still be playing from the previous gameplay scene.
         var sounds = Sounds;
         if (sounds is not null)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
@@ -24,15 +23,17 @@ public sealed class ItemIconLibrary
     /// <summary>Where props stand while they are drawn: far below the pavement, out of every camera's view.</summary>
     public static readonly Vector3 StagePosition = new(0f, -50f, 0f);
 
-    private static readonly ConditionalWeakTable<Runtime, ItemIconLibrary> PerRun = [];
-
     private readonly Runtime runtime;
     private readonly Dictionary<InteractableType, Texture2D?> icons = [];
 
     private ItemIconLibrary(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>The library of <paramref name="runtime"/>'s run; it lives as long as the runtime.</summary>
-    public static ItemIconLibrary For(Runtime runtime) => PerRun.GetValue(runtime, r => new ItemIconLibrary(r));
+    public static ItemIconLibrary For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Caches.Get(() => new ItemIconLibrary(runtime));
+    }
 
     /// <summary>Builds the props the pictures are drawn from; set by the scene that shows the pictures. None draws nothing.</summary>
     public IItemLooks? Looks { get; set; }

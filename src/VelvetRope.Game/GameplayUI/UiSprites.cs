@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using VelvetRope.Engine;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 
@@ -8,15 +9,13 @@ namespace VelvetRope.Game.GameplayUI;
 /// <summary>
 /// The panel and button art of the game's screens, painted in code: rounded rectangles with a vertical
 /// gradient and a neon rim, button faces with a lip and their pressed twin, discs, rings and the no-entry
-/// sign of the rules row. Pictures are made once per look and size and shared by every scene that asks.
+/// sign of the rules row. Pictures are made once per look and size and shared by every scene and run that asks (they never change once painted).
 /// </summary>
 public static class UiSprites
 {
     /// <summary>Texels per reference pixel: half, which is one texel per screen pixel in the default 540 × 960 window.</summary>
     public const float Density = 0.5f;
 
-    private static readonly Dictionary<string, Texture2D> Cache = [];
-    private static readonly Lock CacheLock = new();
 
     /// <summary>A rounded panel of <paramref name="size"/> reference pixels: <paramref name="top"/> fading to <paramref name="bottom"/>, with a rim.</summary>
     public static Texture2D Panel(Vector2 size, float radius, Color top, Color bottom, Color rim, float rimWidth)
@@ -93,68 +92,39 @@ public static class UiSprites
     public static Color Tint(Color c, float t) => Color.Lerp(c, Color.White with { A = c.A }, t);
 
     /// <summary>Pictures made so far (for diagnostics and the memory figure).</summary>
-    public static int CachedCount
-    {
-        get
-        {
-            lock (CacheLock)
-            {
-                return Cache.Count;
-            }
-        }
-    }
+    public static int CachedCount => Runtime.Current.Content.Made<Texture2D>(typeof(UiSprites)).Count;
 
     /// <summary>Texture memory held by the pictures made so far, in bytes.</summary>
-    public static long CachedBytes
-    {
-        get
-        {
-            lock (CacheLock)
-            {
-                return Cache.Values.Sum(t => (long)t.Pixels.Length);
-            }
-        }
-    }
+    public static long CachedBytes => Runtime.Current.Content.Made<Texture2D>(typeof(UiSprites)).Sum(t => (long)t.Pixels.Length);
 
     /// <summary>Forgets every picture; the next ask paints it again. Images already showing one keep theirs.</summary>
-    public static void Clear()
-    {
-        lock (CacheLock)
-        {
-            Cache.Clear();
-        }
-    }
+    public static void Clear() => Runtime.Current.Content.Forget(typeof(UiSprites));
 
     private static Texture2D Get(string key, Vector2 size, Func<Vector2, Vector2, Color> paint)
+        => Runtime.Current.Content.Get(typeof(UiSprites), key, () => Paint(key, size, paint));
+
+    private static Texture2D Paint(string key, Vector2 size, Func<Vector2, Vector2, Color> paint)
     {
-        lock (CacheLock)
+        var w = Math.Max(4, (int)MathF.Round(size.X * Density));
+        var h = Math.Max(4, (int)MathF.Round(size.Y * Density));
+        var texture = new Texture2D(w, h, "UI " + key);
+        // A clear texel all round: smooth sampling wraps at the edges, and would bleed the far side in.
+        var s = new Vector2(w - 2, h - 2);
+        var px = texture.Pixels;
+        for (var y = 0; y < h; y++)
         {
-            if (Cache.TryGetValue(key, out var found))
+            for (var x = 0; x < w; x++)
             {
-                return found;
+                var c = x == 0 || y == 0 || x == w - 1 || y == h - 1 ? Color.Clear : paint(new Vector2(x - 0.5f, y - 0.5f), s);
+                var i = (y * w + x) * 4;
+                px[i] = ToByte(c.R);
+                px[i + 1] = ToByte(c.G);
+                px[i + 2] = ToByte(c.B);
+                px[i + 3] = ToByte(c.A);
             }
-            var w = Math.Max(4, (int)MathF.Round(size.X * Density));
-            var h = Math.Max(4, (int)MathF.Round(size.Y * Density));
-            var texture = new Texture2D(w, h, "UI " + key);
-            // A clear texel all round: smooth sampling wraps at the edges, and would bleed the far side in.
-            var s = new Vector2(w - 2, h - 2);
-            var px = texture.Pixels;
-            for (var y = 0; y < h; y++)
-            {
-                for (var x = 0; x < w; x++)
-                {
-                    var c = x == 0 || y == 0 || x == w - 1 || y == h - 1 ? Color.Clear : paint(new Vector2(x - 0.5f, y - 0.5f), s);
-                    var i = (y * w + x) * 4;
-                    px[i] = ToByte(c.R);
-                    px[i + 1] = ToByte(c.G);
-                    px[i + 2] = ToByte(c.B);
-                    px[i + 3] = ToByte(c.A);
-                }
-            }
-            texture.MarkChanged();
-            Cache[key] = texture;
-            return texture;
         }
+        texture.MarkChanged();
+        return texture;
     }
 
     /// <summary>Signed distance in texels from <paramref name="p"/> to the edge of a rounded box that fills <paramref name="size"/> from the origin; negative inside.</summary>

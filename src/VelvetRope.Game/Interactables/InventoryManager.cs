@@ -6,16 +6,13 @@ namespace VelvetRope.Game.Interactables;
 /// <summary>The items that lay in a storage when the level started, one per kind; filled once by the storages.</summary>
 public sealed class InventoryManager : Behaviour
 {
-    public static InventoryManager? Instance;
+    public static InventoryManager? Instance => SingletonRegistry.Current<InventoryManager>();
 
     public readonly Dictionary<InteractableType, InteractableItemBase> interactableItemsOnTableDict = [];
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
     }
 
     /// <summary>Registers <paramref name="item"/> under its kind; the first item of a kind wins.</summary>

@@ -8,7 +8,7 @@ namespace VelvetRope.Game.LevelFlow;
 /// <summary>Starts the gameplay scene's managers one after the other, each waited for, then the banner and the network check.</summary>
 public sealed class GameplayManager : Behaviour
 {
-    public static GameplayManager? Instance;
+    public static GameplayManager? Instance => SingletonRegistry.Current<GameplayManager>();
 
     /// <summary>True once the start-up has run to its end.</summary>
     public bool StartUpFinished { get; private set; }
@@ -21,10 +21,7 @@ public sealed class GameplayManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
     }
 
     protected override void Start() => StartCoroutine(StartUp());

@@ -6,17 +6,14 @@ namespace VelvetRope.Game.LevelFlow;
 /// <summary>The rule book of one level scene. The first live level is the current one.</summary>
 public sealed class Level : Behaviour
 {
-    public static Level? Instance;
+    public static Level? Instance => SingletonRegistry.Current<Level>();
 
     /// <summary>The level's rules, in order; may be empty, never changed at run time.</summary>
     public List<Rule> rulesList = [];
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
     }
 
     protected override void Start() => StartCoroutine(ShowLevel());

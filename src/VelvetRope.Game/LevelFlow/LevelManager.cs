@@ -12,7 +12,7 @@ namespace VelvetRope.Game.LevelFlow;
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
-    public static LevelManager? Instance;
+    public static LevelManager? Instance => SingletonRegistry.Current<LevelManager>();
 
     /// <summary>Play <see cref="currentLevel"/> instead of the persisted progress.</summary>
     public bool overrideValues;
@@ -47,10 +47,7 @@ public sealed class LevelManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
     }
 
     public IEnumerator Initialize()

@@ -16,7 +16,7 @@ namespace VelvetRope.Game.LevelFlow;
 /// </summary>
 public sealed class SceneLoadManager : Behaviour
 {
-    public static SceneLoadManager? Instance;
+    public static SceneLoadManager? Instance => SingletonRegistry.Current<SceneLoadManager>();
 
     public GameObject? panelObj;
     public Text? progressText;
@@ -31,9 +31,8 @@ public sealed class SceneLoadManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
+        if (Runtime.Singletons.Claim(this))
         {
-            Instance = this;
             DontDestroyOnLoad(Transform.Root.GameObject);
         }
         else

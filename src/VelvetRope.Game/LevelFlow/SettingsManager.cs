@@ -9,16 +9,13 @@ public sealed class SettingsManager : Behaviour
     public const float OnDecibels = 0f;
     public const float OffDecibels = -80f;
 
-    public static SettingsManager? Instance;
+    public static SettingsManager? Instance => SingletonRegistry.Current<SettingsManager>();
 
     public AudioMixer? audioMixer;
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Timing;
@@ -8,7 +9,7 @@ namespace VelvetRope.Game.LevelFlow;
 /// <summary>The game's one set of named sounds, kept for the whole run; others play and stop them by name.</summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? Instance;
+    public static SoundManager? Instance => SingletonRegistry.Current<SoundManager>();
 
 
     public AudioSource? LevelComplete;
@@ -37,7 +38,7 @@ public sealed class SoundManager : Behaviour
     public AudioSource? beeHiveBreak;
 
     /// <summary>The source names in their fixed order.</summary>
-    public static readonly string[] SourceNames =
+    public static readonly ImmutableArray<string> SourceNames =
     [
         nameof(LevelComplete), nameof(LevelFail), nameof(BackOrCancelButton), nameof(ButtonClick), nameof(PlayOrSelectButton),
         nameof(GamePlay), nameof(MainMenu), nameof(ClientHurtFemale), nameof(ClientHurtSound), nameof(ClientPassForEntry),
@@ -48,9 +49,8 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
+        if (Runtime.Singletons.Claim(this))
         {
-            Instance = this;
             DontDestroyOnLoad(Transform.Root.GameObject);
         }
         else

@@ -13,7 +13,7 @@ namespace VelvetRope.Game.LevelFlow;
 /// </summary>
 public sealed class WorldTimeFunctionInvoker : Behaviour
 {
-    public static WorldTimeFunctionInvoker? Instance;
+    public static WorldTimeFunctionInvoker? Instance => SingletonRegistry.Current<WorldTimeFunctionInvoker>();
 
     /// <summary>Game seconds between two check passes.</summary>
     public int checkEveryNSeconds = 1;
@@ -24,10 +24,7 @@ public sealed class WorldTimeFunctionInvoker : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
     }
 
     protected override void Start() => StartCoroutine(Checker());

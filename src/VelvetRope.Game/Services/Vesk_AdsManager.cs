@@ -10,7 +10,7 @@ namespace VelvetRope.Game.Services;
 /// </summary>
 public sealed class Vesk_AdsManager : Behaviour
 {
-    public static Vesk_AdsManager? Instance;
+    public static Vesk_AdsManager? Instance => SingletonRegistry.Current<Vesk_AdsManager>();
 
     // Ad unit identifiers are scene data; the desktop's stand-in network ignores them.
     public string InterID = "";
@@ -35,10 +35,7 @@ public sealed class Vesk_AdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
         Mediation.RewardReceived += OnRewardReceived;
     }
 

@@ -9,16 +9,13 @@ namespace VelvetRope.Game.Store;
 /// <summary>Cash and the store. Shows the cash total at start-up; the shelf and the seller come with the store work.</summary>
 public sealed class StoreManager : Behaviour
 {
-    public static StoreManager? Instance;
+    public static StoreManager? Instance => SingletonRegistry.Current<StoreManager>();
 
     public Text? totalCashTxt;
 
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-        }
+        Runtime.Singletons.Claim(this);
     }
 
     public IEnumerator Initialize()

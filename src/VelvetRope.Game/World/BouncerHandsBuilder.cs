@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using VelvetRope.Engine.Animation;
 using VelvetRope.Engine.Core;
@@ -24,7 +25,7 @@ public static class BouncerHandsBuilder
     private static readonly Mesh Cuff = MeshFactory.Cylinder(0.032f, 0.09f, 16);
 
     /// <summary>Rest of each hand in the eye's space (metres, Euler degrees); the hand itself sits at zero below it.</summary>
-    private static readonly (HandType Type, Vector3 Position, Vector3 Euler)[] Rests =
+    private static readonly ImmutableArray<(HandType Type, Vector3 Position, Vector3 Euler)> Rests =
     [
         (HandType.Right, new Vector3(0.13f, -0.2f, 0.45f), new Vector3(12f, -10f, -20f)),
         (HandType.Left, new Vector3(-0.13f, -0.2f, 0.45f), new Vector3(12f, 10f, 20f)),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
@@ -31,7 +32,7 @@ public static class ItemProps
     private static readonly Color Willow = new(0.93f, 0.84f, 0.6f);
     private static readonly Color White = new(0.96f, 0.96f, 0.96f);
 
-    private static readonly InteractableType[] Kinds =
+    private static readonly ImmutableArray<InteractableType> Kinds =
     [
         InteractableType.BaseBallBat, InteractableType.CricketBat, InteractableType.Hockey, InteractableType.Sword,
         InteractableType.BananaPeel, InteractableType.Bee, InteractableType.HoneyComb, InteractableType.Gloves,
@@ -45,7 +46,7 @@ public static class ItemProps
     private static readonly Color Hair = new(0.36f, 0.22f, 0.12f);
 
     /// <summary>Whether <paramref name="kind"/> has a look here.</summary>
-    public static bool Has(InteractableType kind) => Array.IndexOf(Kinds, kind) >= 0;
+    public static bool Has(InteractableType kind) => Kinds.Contains(kind);
 
     /// <summary>Adds the pieces of <paramref name="kind"/>'s look under <paramref name="root"/>; false, adding nothing, when it has none here.</summary>
     public static bool TryBuild(InteractableType kind, Transform root)

@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using VelvetRope.Engine;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.Timing;
@@ -20,8 +20,8 @@ public enum ShopFront
 
 /// <summary>
 /// The painted textures of the street at night: the sky, building fronts with their lit windows, shop
-/// signs and the soft glow of lamps. Each is made once per process and shared, since the gameplay scene
-/// is built again on every reload.
+/// signs and the soft glow of lamps. Each is made once and shared by the scenes and runs that ask, since
+/// it never changes once painted and the gameplay scene is built again on every reload.
 /// </summary>
 public static class NightTextures
 {
@@ -30,9 +30,6 @@ public static class NightTextures
 
     /// <summary>Texels per metre of a building front.</summary>
     public const int FacadeTexelsPerMetre = 8;
-
-    private static readonly ConcurrentDictionary<string, Texture2D> Cache = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, (Texture2D Main, Texture2D Glow)> Facades = new(StringComparer.Ordinal);
 
     public static readonly Color SkyTop = new(0.012f, 0.014f, 0.045f);
     public static readonly Color SkyHigh = new(0.035f, 0.035f, 0.11f);
@@ -46,17 +43,17 @@ public static class NightTextures
     /// glow sits on the horizon seen from eye height.
     /// </summary>
     public static Texture2D Sky(float radius, float bottom, float height)
-        => Cache.GetOrAdd($"sky {radius} {bottom} {height}", _ => PaintSky(1024, 512, radius, bottom, height));
+        => GetOrAdd($"sky {radius} {bottom} {height}", () => PaintSky(1024, 512, radius, bottom, height));
 
     /// <summary>
     /// White with soft alpha, in four columns: a round pool (opaque centre fading to nothing at the rim), a
     /// ramp from clear at the bottom to half-opaque at the top for light beams, then the same two nearly
     /// three times as strong. <see cref="NightMeshes"/> maps its pools and beams onto the columns.
     /// </summary>
-    public static Texture2D Glow() => Cache.GetOrAdd("glow", _ => PaintGlow(64));
+    public static Texture2D Glow() => GetOrAdd("glow", () => PaintGlow(64));
 
     /// <summary>A round spot: opaque white at the centre fading to clear at the rim, for halos.</summary>
-    public static Texture2D Halo() => Cache.GetOrAdd("halo", _ => PaintHalo(64));
+    public static Texture2D Halo() => GetOrAdd("halo", () => PaintHalo(64));
 
     /// <summary>
     /// <paramref name="text"/> in glowing tubes of <paramref name="tube"/> on a board of <paramref name="board"/>,
@@ -65,7 +62,7 @@ public static class NightTextures
     public static Texture2D Sign(string text, Color tube, Color board)
     {
         var shown = SignFont.Normalise(text);
-        return Cache.GetOrAdd($"sign {shown} {tube} {board}", _ => PaintSign(shown, tube, board));
+        return GetOrAdd($"sign {shown} {tube} {board}", () => PaintSign(shown, tube, board));
     }
 
     /// <summary>
@@ -73,13 +70,13 @@ public static class NightTextures
     /// <paramref name="brick"/> bricks with dark mortar, each brick a little lighter or darker than the next.
     /// </summary>
     public static Texture2D Bricks(float width, float height, Color brick)
-        => Cache.GetOrAdd($"bricks {width} {height} {brick}", _ => PaintBricks(width, height, brick));
+        => GetOrAdd($"bricks {width} {height} {brick}", () => PaintBricks(width, height, brick));
 
     /// <summary>Like <see cref="Sign"/>, with the letters stacked top to bottom, for a blade sign.</summary>
     public static Texture2D VerticalSign(string text, Color tube, Color board)
     {
         var shown = SignFont.Normalise(text);
-        return Cache.GetOrAdd($"vsign {shown} {tube} {board}", _ => PaintVerticalSign(shown, tube, board));
+        return GetOrAdd($"vsign {shown} {tube} {board}", () => PaintVerticalSign(shown, tube, board));
     }
 
     /// <summary>
@@ -89,7 +86,7 @@ public static class NightTextures
     /// emission map.
     /// </summary>
     public static (Texture2D Main, Texture2D Glow) Facade(float width, float height, Color wall, ShopFront shop, Color shopLight, int seed)
-        => Facades.GetOrAdd($"{width} {height} {wall} {shop} {shopLight} {seed}", _ => PaintFacade(width, height, wall, shop, shopLight, seed));
+        => GetOrAddFacade($"facade {width} {height} {wall} {shop} {shopLight} {seed}", () => PaintFacade(width, height, wall, shop, shopLight, seed));
 
     private static Texture2D PaintSky(int width, int height, float radius, float bottom, float wallHeight)
     {
@@ -396,4 +393,14 @@ public static class NightTextures
             }
         }
     }
+
+    private static Texture2D GetOrAdd(string key, Func<Texture2D> paint) => Runtime.Current.Content.Get(typeof(NightTextures), key, paint);
+
+    private static (Texture2D Main, Texture2D Glow) GetOrAddFacade(string key, Func<(Texture2D Main, Texture2D Glow)> paint)
+    {
+        var pair = Runtime.Current.Content.Get(typeof(NightTextures), key, () => new FacadePair(paint()));
+        return pair.Textures;
+    }
+
+    private sealed record FacadePair((Texture2D Main, Texture2D Glow) Textures);
 }

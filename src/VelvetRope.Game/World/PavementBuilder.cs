@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
@@ -31,7 +32,7 @@ public static class PavementBuilder
     public static readonly Vector3 Exit = new(15f, Height, -1f);
 
     /// <summary>The queue's path from its head (near the checking spot) out along the kerb.</summary>
-    public static readonly Vector3[] QueuePoints =
+    public static readonly ImmutableArray<Vector3> QueuePoints =
     [
         new(0.2f, Height, 2.3f), new(-0.4f, Height, 1.1f), new(-1.4f, Height, 0.2f), new(-3.6f, Height, -0.4f), new(-9.5f, Height, -0.95f),
     ];
@@ -40,7 +41,7 @@ public static class PavementBuilder
     public static Vector3 StreetEndSpot(int index)
         => new(-10.6f - (1.05f * (index % 9)), Height, -1.2f + (0.55f * (index % 2)) + (1.3f * (index / 9)));
 
-    private static readonly (Vector2 Min, Vector2 Max)[] Obstacles =
+    private static readonly ImmutableArray<(Vector2 Min, Vector2 Max)> Obstacles =
     [
         (new Vector2(1.33f, 3.13f), new Vector2(3.07f, 4.07f)), // the tool table
         (new Vector2(1.36f, 4.3f), new Vector2(1.9f, 4.9f)), // the bouncer

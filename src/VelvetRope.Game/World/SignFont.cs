@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using VelvetRope.Engine.Diagnostics;
 
 namespace VelvetRope.Game.World;
@@ -15,7 +17,7 @@ public static class SignFont
     public const int Spacing = 1;
 
     // Rows from the top; '#' is a lit tube.
-    private static readonly Dictionary<char, string[]> Glyphs = new()
+    private static readonly FrozenDictionary<char, ImmutableArray<string>> Glyphs = new Dictionary<char, ImmutableArray<string>>
     {
         ['A'] = [".###.", "#...#", "#...#", "#####", "#...#", "#...#", "#...#"],
         ['B'] = ["####.", "#...#", "#...#", "####.", "#...#", "#...#", "####."],
@@ -44,7 +46,7 @@ public static class SignFont
         ['4'] = ["...#.", "..##.", ".#.#.", "#..#.", "#####", "...#.", "...#."],
         ['/'] = ["....#", "...#.", "...#.", "..#..", ".#...", ".#...", "#...."],
         [' '] = [".....", ".....", ".....", ".....", ".....", ".....", "....."],
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Width in glyph cells of <paramref name="text"/> laid out on one line.</summary>
     public static int MeasureWidth(string text)

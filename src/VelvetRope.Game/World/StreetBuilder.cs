@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
@@ -19,14 +20,14 @@ public static class StreetBuilder
     public const float NearFrontZ = 6f;
 
     /// <summary>Lamps that light the scene: on the club's pavement beside the queue and on the far side.</summary>
-    public static readonly Vector3[] ShiningLamps =
+    public static readonly ImmutableArray<Vector3> ShiningLamps =
     [
         new(-8.5f, PavementBuilder.Height, -1.7f), new(-3.2f, PavementBuilder.Height, -1.7f), new(7f, PavementBuilder.Height, -1.7f),
         new(-6f, PavementBuilder.Height, -14.6f), new(9f, PavementBuilder.Height, -14.6f),
     ];
 
     /// <summary>Lamps further down the street, lit in look only.</summary>
-    public static readonly Vector3[] DistantLamps =
+    public static readonly ImmutableArray<Vector3> DistantLamps =
     [
         new(-16f, PavementBuilder.Height, -1.7f), new(-27f, PavementBuilder.Height, -1.7f), new(-39f, PavementBuilder.Height, -1.7f),
         new(17f, PavementBuilder.Height, -1.7f), new(28f, PavementBuilder.Height, -1.7f), new(40f, PavementBuilder.Height, -1.7f),
@@ -43,7 +44,7 @@ public static class StreetBuilder
     private static readonly Color Warm = new(1f, 0.78f, 0.45f);
     private static readonly Color Cool = new(0.6f, 0.85f, 0.9f);
 
-    private static readonly Building[] FarSide =
+    private static readonly ImmutableArray<Building> FarSide =
     [
         new(-48f, -36f, 12f, DarkBrick, ShopFront.Shutter, Warm, null, default),
         new(-36f, -27f, 9f, Stone, ShopFront.Lit, new Color(0.4f, 0.9f, 0.85f), "BAR", new Color(0.3f, 1f, 0.9f)),
@@ -56,7 +57,7 @@ public static class StreetBuilder
         new(33f, 48f, 12f, Stone, ShopFront.Shutter, Warm, null, default),
     ];
 
-    private static readonly Building[] NearSide =
+    private static readonly ImmutableArray<Building> NearSide =
     [
         new(-48f, -30f, 12f, Stone, ShopFront.Door, Warm, null, default),
         new(-30f, -13.05f, 13f, Plaster, ShopFront.Shutter, Warm, null, default),

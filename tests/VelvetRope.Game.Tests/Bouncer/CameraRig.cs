@@ -21,7 +21,6 @@ internal sealed class CameraRig : IDisposable
 
     public CameraRig()
     {
-        MainCameraHandler.Instance = null;
         Host = new HeadlessHost();
         GameBoot.Declare(Host.Runtime);
         Host.Catalog.Add("Cameras", _ =>
@@ -84,6 +83,5 @@ internal sealed class CameraRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MainCameraHandler.Instance = null;
     }
 }

@@ -268,11 +268,10 @@ public sealed class LookAndObjectsInteractorTests
         Assert.Equal(10f - (0.25f * steps), rig.Look.Tilt, 0.001f);
 
         // Without a camera handler the look has nowhere to go, and nothing breaks.
-        MainCameraHandler.Instance = null;
+        rig.Host.Runtime.Singletons.Leave(MainCameraHandler.Instance!);
         rig.Host.StepSeconds(0.2);
         Assert.Equal(0.5f * steps, rig.Look.Pan, 0.001f);
     }
-
 
     /// <summary>
     /// The eye at the origin with pan and tilt, its rendering camera with the camera handler, the touch controls
@@ -285,8 +284,6 @@ public sealed class LookAndObjectsInteractorTests
 
         public PointerRig(bool initialize = true, bool withHand = false)
         {
-            GameBoot.ResetStatics();
-            ControlsInputManager.Instance = null;
             Host = new HeadlessHost();
             GameBoot.Declare(Host.Runtime);
             Host.Catalog.Add("Pointer", _ =>
@@ -393,8 +390,6 @@ public sealed class LookAndObjectsInteractorTests
         public void Dispose()
         {
             Host.Dispose();
-            GameBoot.ResetStatics();
-            ControlsInputManager.Instance = null;
         }
 
         private static Vector3 Along(float pan, float distance) => Quat.Rotate(Quat.Euler(0f, pan, 0f), new Vector3(0f, 0f, distance));

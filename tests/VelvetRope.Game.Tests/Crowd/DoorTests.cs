@@ -12,14 +12,12 @@ public sealed class DoorTests : IDisposable
 
     public DoorTests()
     {
-        GameBoot.ResetStatics();
         host = new HeadlessHost();
     }
 
     public void Dispose()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     private DoorOpenCloseHandler Door(int leaves)

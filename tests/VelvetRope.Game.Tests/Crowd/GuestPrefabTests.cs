@@ -15,14 +15,12 @@ public sealed class GuestPrefabTests : IDisposable
 
     public GuestPrefabTests()
     {
-        GameBoot.ResetStatics();
         host = new HeadlessHost();
     }
 
     public void Dispose()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     private static List<InteractableItemBase> Carried(PartyPerson guest) => [.. guest.interactableItemBaseItHasList.Cast<InteractableItemBase>()];

@@ -21,8 +21,6 @@ internal sealed class Player : IDisposable
 
     public Player(GameOptions? options = null)
     {
-        GameBoot.ResetStatics();
-        ControlsInputManager.Instance = null;
         Host = new HeadlessHost();
         GameBoot.Register(Host.Runtime, options ?? new GameOptions());
     }
@@ -145,8 +143,6 @@ internal sealed class Player : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameBoot.ResetStatics();
-        ControlsInputManager.Instance = null;
     }
 
     private static float GainOf(float turned, float dragged, float previous)

@@ -1,11 +1,15 @@
 using System.Numerics;
+using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game.GameplayUI;
 
 namespace VelvetRope.Game.Tests.GameplayUI;
 
-public sealed class UiSpritesTests
+public sealed class UiSpritesTests : IDisposable
 {
+    // Pictures are cached per run.
+    private readonly HeadlessHost host = new();
+
     private static readonly Color Fill = new(0.2f, 0.1f, 0.4f);
     private static readonly Color Rim = new(1f, 0.2f, 0.7f);
 
@@ -65,4 +69,6 @@ public sealed class UiSpritesTests
 
         public int GetHashCode(Color c) => 0;
     }
+
+    public void Dispose() => host.Dispose();
 }

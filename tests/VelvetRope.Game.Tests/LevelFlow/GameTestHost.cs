@@ -4,13 +4,12 @@ using VelvetRope.Game.Services;
 
 namespace VelvetRope.Game.Tests.LevelFlow;
 
-/// <summary>A headless run of the game with its build list registered; statics are reset on both ends.</summary>
+/// <summary>A headless run of the game with its build list registered; its managers and caches are its own.</summary>
 internal sealed class GameTestHost : IDisposable
 {
     /// <param name="services">The run's outside services; the desktop stand-ins when none are given.</param>
     public GameTestHost(GameOptions? options = null, Action<HeadlessHost>? beforeRegister = null, string? dataDirectory = null, GameServices? services = null)
     {
-        GameBoot.ResetStatics();
         Host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = dataDirectory });
         beforeRegister?.Invoke(Host);
         GameBoot.Register(Host.Runtime, options ?? new GameOptions(), services);
@@ -30,13 +29,6 @@ internal sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Host.Dispose();
-        }
-        finally
-        {
-            GameBoot.ResetStatics();
-        }
+        Host.Dispose();
     }
 }

@@ -10,12 +10,9 @@ public sealed class LevelManagerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public LevelManagerTests() => GameBoot.ResetStatics();
-
     public void Dispose()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     [Theory]

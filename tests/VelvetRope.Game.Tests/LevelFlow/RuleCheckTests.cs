@@ -9,12 +9,9 @@ public sealed class RuleCheckTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public RuleCheckTests() => GameBoot.ResetStatics();
-
     public void Dispose()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     private static Level LevelWith(params (InteractableType Kind, ItemAllowenceType Allowence)[] rules)

@@ -11,12 +11,9 @@ public sealed class WorldTimeFunctionInvokerTests : IDisposable
     private readonly List<(int Intervals, int Interval, DateTime At)> completions = [];
     private readonly List<int> updates = [];
 
-    public WorldTimeFunctionInvokerTests() => GameBoot.ResetStatics();
-
     public void Dispose()
     {
         host.Dispose();
-        GameBoot.ResetStatics();
     }
 
     private DateTime Now => host.Runtime.Time.Now;

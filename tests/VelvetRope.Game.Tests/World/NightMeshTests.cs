@@ -1,4 +1,5 @@
 using System.Numerics;
+using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.World;
@@ -58,6 +59,7 @@ public sealed class NightMeshTests
     {
         var pool = NightMeshes.Pool(1f, strong);
         Assert.All(pool.UVs, uv => Assert.InRange(uv.X, from, to));
+        using var host = new HeadlessHost();
         var glow = NightTextures.Glow();
         // Halfway out from the pool's centre, where neither column is saturated.
         var x = glow.Height * 3 / 4;

@@ -1,3 +1,4 @@
+using VelvetRope.Engine;
 using VelvetRope.Engine.Audio;
 using VelvetRope.Engine.Audio.Synthesis;
 
@@ -7,7 +8,6 @@ namespace VelvetRope.Game.World.Audio;
 public static class GameSounds
 {
     private const int Rate = 22_050;
-    private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
 
     /// <summary>The mixer group, and its exposed parameter in dB, of the two music loops.</summary>
     public const string MusicGroup = "Music";
@@ -25,18 +25,10 @@ public static class GameSounds
         mixer.AddGroup(SoundGroup, SoundGroup, null);
     }
 
-    /// <summary>The clip of a named sound, made once per process and shared by every run.</summary>
+    /// <summary>The clip of a named sound, made once and shared by every scene and run (a clip never changes once made).</summary>
     public static AudioClip Clip(string name)
     {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(name, out var clip))
-            {
-                clip = Make(name).ToClip(name);
-                Cache[name] = clip;
-            }
-            return clip;
-        }
+        return Runtime.Current.Content.Get(typeof(GameSounds), name, () => Make(name).ToClip(name));
     }
 
     private static SynthBuffer Make(string name) => name switch

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VelvetRope.Engine;
 using VelvetRope.Engine.Animation;
 using VelvetRope.Game.Crowd;
 using static VelvetRope.Game.World.Guests.GuestBones;
@@ -15,10 +16,8 @@ public static class GuestAnimation
     /// <summary>Metres per second the walk carries a guest forward.</summary>
     public const float WalkSpeed = 1.25f;
 
-    private static AnimatorController? controller;
-
-    /// <summary>The one controller every guest plays; holds no play state, so it is made once.</summary>
-    public static AnimatorController Controller => controller ??= Build();
+    /// <summary>The one controller every guest plays; holds no play state, so it is made once and shared.</summary>
+    public static AnimatorController Controller => Runtime.Current.Content.Get(typeof(GuestAnimation), "controller", Build);
 
     private static AnimatorController Build()
     {

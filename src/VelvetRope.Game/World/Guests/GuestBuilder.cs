@@ -1,4 +1,5 @@
 using System.Numerics;
+using VelvetRope.Engine;
 using VelvetRope.Engine.Animation;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
@@ -24,13 +25,13 @@ public static class GuestBuilder
     private static readonly Mesh Limb = MeshFactory.Capsule(0.25f, 1f, 12);
     private static readonly Mesh Tube = MeshFactory.Cylinder(0.5f, 1f, 14);
     private static readonly Mesh Cone = MeshFactory.Cone(0.5f, 1f, 16);
-    private static Texture2D? cleanTexture;
-    private static Texture2D[]? dirtTextures;
+    private static Texture2D CleanTexture => Runtime.Current.Content.Get(typeof(GuestBuilder), "clean", () => TextureFactory.Solid(Color.White));
 
-    private static Texture2D CleanTexture => cleanTexture ??= TextureFactory.Solid(Color.White);
+    private const int DirtVariants = 4;
 
-    private static Texture2D[] DirtTextures => dirtTextures ??=
-        [.. Enumerable.Range(1, 4).Select(i => TextureFactory.Dirt(64, 64, Color.White, new Color(0.36f, 0.26f, 0.14f), 40 + i, 14))];
+    private static Texture2D DirtTexture(int variant)
+        => Runtime.Current.Content.Get(typeof(GuestBuilder), "dirt " + variant.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            () => TextureFactory.Dirt(64, 64, Color.White, new Color(0.36f, 0.26f, 0.14f), 41 + variant, 14));
 
     public static PartyPerson Build(GuestData data, string name, Transform? parent, Vector3 position, Quaternion rotation)
     {
@@ -281,7 +282,7 @@ public static class GuestBuilder
             garment.clothType = type;
             garment.clothCondition = data.Clothes.FirstOrDefault(c => c.Type == type)?.Condition ?? ClothCondition.Clean;
             garment.cleanClothTexture = CleanTexture;
-            garment.dirtyClothTexture = DirtTextures[dirtIndex++ % DirtTextures.Length];
+            garment.dirtyClothTexture = DirtTexture(dirtIndex++ % DirtVariants);
             garment.ApplyCondition();
             go.AddComponent<DetectableItemBase>().itemType = DetectableItemType.Cloths;
             return go;

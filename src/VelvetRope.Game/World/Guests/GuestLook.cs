@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Game.Crowd;
@@ -40,38 +41,38 @@ public sealed record GuestLook(
     AnimationType Expression,
     float Pace)
 {
-    private static readonly Color[] Skins =
+    private static readonly ImmutableArray<Color> Skins =
     [
         new(0.98f, 0.86f, 0.76f), new(0.94f, 0.78f, 0.65f), new(0.87f, 0.68f, 0.52f), new(0.78f, 0.57f, 0.42f),
         new(0.66f, 0.46f, 0.32f), new(0.55f, 0.37f, 0.25f), new(0.43f, 0.28f, 0.19f), new(0.33f, 0.21f, 0.14f),
     ];
 
-    private static readonly Color[] Hairs =
+    private static readonly ImmutableArray<Color> Hairs =
     [
         new(0.06f, 0.05f, 0.05f), new(0.2f, 0.12f, 0.07f), new(0.38f, 0.24f, 0.12f), new(0.85f, 0.7f, 0.4f),
         new(0.62f, 0.25f, 0.1f), new(0.7f, 0.7f, 0.72f), new(0.9f, 0.3f, 0.6f), new(0.25f, 0.45f, 0.9f),
     ];
 
-    private static readonly Color[] Tops =
+    private static readonly ImmutableArray<Color> Tops =
     [
         new(0.9f, 0.9f, 0.92f), new(0.12f, 0.12f, 0.14f), new(0.75f, 0.1f, 0.15f), new(0.15f, 0.3f, 0.7f),
         new(0.95f, 0.75f, 0.2f), new(0.2f, 0.6f, 0.35f), new(0.6f, 0.2f, 0.65f), new(0.95f, 0.45f, 0.6f),
         new(0.3f, 0.75f, 0.8f), new(0.9f, 0.5f, 0.15f),
     ];
 
-    private static readonly Color[] Outerwear =
+    private static readonly ImmutableArray<Color> Outerwear =
     [
         new(0.08f, 0.08f, 0.09f), new(0.35f, 0.22f, 0.12f), new(0.2f, 0.22f, 0.3f), new(0.5f, 0.05f, 0.1f),
         new(0.75f, 0.72f, 0.66f), new(0.15f, 0.3f, 0.2f), new(0.55f, 0.55f, 0.58f),
     ];
 
-    private static readonly Color[] Bottoms =
+    private static readonly ImmutableArray<Color> Bottoms =
     [
         new(0.1f, 0.14f, 0.3f), new(0.06f, 0.06f, 0.07f), new(0.35f, 0.33f, 0.3f), new(0.55f, 0.45f, 0.3f),
         new(0.2f, 0.28f, 0.45f), new(0.4f, 0.1f, 0.12f),
     ];
 
-    private static readonly Color[] Footwear =
+    private static readonly ImmutableArray<Color> Footwear =
     [
         new(0.05f, 0.05f, 0.05f), new(0.9f, 0.9f, 0.9f), new(0.3f, 0.16f, 0.08f), new(0.7f, 0.1f, 0.1f),
     ];
