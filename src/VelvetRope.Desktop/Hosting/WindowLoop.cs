@@ -39,6 +39,7 @@ internal static class WindowLoop
         InputBindings.EnsureActions(runtime);
         var shortcuts = runtime.AddModule(new ShortcutButtons());
         var pointers = new PointerFeed(runtime.Input);
+        var keyboard = new KeyboardFeed(new RaylibKeyboardQueue());
         var touches = new List<(int, Vector2)>();
         var ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
         var renderer = runtime.AddModule(new SceneRenderer(ui));
@@ -57,7 +58,8 @@ internal static class WindowLoop
                     targetFps = wanted;
                     Raylib.SetTargetFPS(options.FixedStep ? 0 : targetFps);
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                keyboard.Read();
+                if (keyboard.WasPressed(KeyboardKey.F11))
                 {
                     Raylib.ToggleFullscreen();
                 }
@@ -82,7 +84,7 @@ internal static class WindowLoop
                     }
                 }
                 pointers.Touches(touches, height);
-                InputBindings.Press(runtime, k => Raylib.IsKeyPressed(k), shortcuts);
+                PressKeys(runtime, keyboard, shortcuts);
 
                 var real = timer.Lap();
                 Raylib.BeginDrawing();
@@ -113,6 +115,15 @@ internal static class WindowLoop
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Hands each key press of the frame to the shortcut table on its own, so two presses of one key act twice.</summary>
+    internal static void PressKeys(Runtime runtime, KeyboardFeed keyboard, ShortcutButtons? shortcuts)
+    {
+        foreach (var key in keyboard.Keys)
+        {
+            InputBindings.Press(runtime, k => k == key, shortcuts);
+        }
     }
 
     private static void SaveScreenshot(Runtime runtime, string path)
