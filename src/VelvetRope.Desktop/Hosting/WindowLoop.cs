@@ -45,6 +45,8 @@ internal static class WindowLoop
         var renderer = runtime.AddModule(new SceneRenderer(ui));
         runtime.Icons = new IconRenderer(renderer);
         var timer = new RealTimer();
+        var stepTimer = new RealTimer();
+        var overlay = new FrameTimeOverlay();
         var targetFps = -1;
         bool focused = Raylib.IsWindowFocused();
         var frame = 0;
@@ -62,6 +64,10 @@ internal static class WindowLoop
                 if (keyboard.WasPressed(KeyboardKey.F11))
                 {
                     Raylib.ToggleFullscreen();
+                }
+                if (keyboard.WasPressed(KeyboardKey.F3))
+                {
+                    overlay.Toggle();
                 }
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
@@ -88,7 +94,10 @@ internal static class WindowLoop
 
                 var real = timer.Lap();
                 Raylib.BeginDrawing();
+                stepTimer.Lap();
                 runtime.Step(options.FixedStep ? HeadlessLoop.FrameSeconds : real);
+                overlay.Record(real, stepTimer.Lap(), renderer.RenderSeconds, renderer.Draws);
+                overlay.Draw(Raylib.GetRenderHeight());
                 frame++;
                 var last = options.Frames is { } n && frame >= n;
                 if (last && options.ScreenshotPath is { } path)
