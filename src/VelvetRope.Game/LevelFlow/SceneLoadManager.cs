@@ -99,11 +99,16 @@ public sealed class SceneLoadManager : Behaviour
 
     private static int WholeSeconds(float delay) => float.IsFinite(delay) && delay > 0f ? (int)Math.Min(delay, int.MaxValue) : 0;
 
+    // The percentage always reads what the bar shows, so the two never disagree and a full bar says 100%.
     private void SetFill(float value)
     {
         if (fillImage is not null)
         {
             fillImage.FillAmount = value;
+        }
+        if (progressText is not null)
+        {
+            progressText.Content = FormatProgress(value);
         }
     }
 
@@ -173,10 +178,6 @@ public sealed class SceneLoadManager : Behaviour
     {
         Runtime.Audio.PauseAll();
         SetFill(0f);
-        if (progressText is not null)
-        {
-            progressText.Content = "00%";
-        }
         if (fillShinerTrans is not null)
         {
             fillShinerTrans.AnchoredPosition = new Vector2(shinerXStartAnchoredPos, 0f);
@@ -186,15 +187,13 @@ public sealed class SceneLoadManager : Behaviour
         var load = Runtime.Scenes.LoadSceneAsync(index, mode);
         while (!load.IsDone)
         {
-            var progress = load.Progress;
-            if (progressText is not null)
-            {
-                progressText.Content = FormatProgress(progress);
-            }
-            SetFill(startValue + progress * startValue);
+            SetFill(startValue + load.Progress * startValue);
             MoveShine();
             yield return null;
         }
+        // The last frame of a load may report less than all of it; the bar ends where a whole load puts it.
+        SetFill(Math.Min(1f, startValue * 2f));
+        MoveShine();
         Runtime.Audio.ResumeAll();
         try
         {
