@@ -48,6 +48,9 @@ internal sealed class Recording : IDisposable
     public static double Now() => (double)Stopwatch.GetTimestamp() / Stopwatch.Frequency;
 #pragma warning restore RS0030
 
+    /// <summary>The (fractional) sample of the recording heard at <paramref name="seconds"/> on the clock of <see cref="Now"/>.</summary>
+    public double SampleAt(double seconds) => (seconds - StartSeconds) * SoundServer.Rate;
+
     /// <summary>Waits until the recording has begun to arrive.</summary>
     public void WaitForStart()
     {
