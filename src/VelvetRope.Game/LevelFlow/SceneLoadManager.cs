@@ -185,15 +185,21 @@ public sealed class SceneLoadManager : Behaviour
         SetFill(startValue);
         panelObj?.SetActive(true);
         var load = Runtime.Scenes.LoadSceneAsync(index, mode);
+        var lastProgress = 0f;
         while (!load.IsDone)
         {
-            SetFill(startValue + load.Progress * startValue);
+            lastProgress = load.Progress;
+            SetFill(startValue + lastProgress * startValue);
             MoveShine();
             yield return null;
         }
-        // The last frame of a load may report less than all of it; the bar ends where a whole load puts it.
-        SetFill(Math.Min(1f, startValue * 2f));
-        MoveShine();
+        // The last frame of a load may report less than all of it, so the bar ends where a whole load puts
+        // it — unless the new scene has set the bar itself meanwhile (a level empties and hides it at once).
+        if (Fill == startValue + lastProgress * startValue)
+        {
+            SetFill(Math.Min(1f, startValue * 2f));
+            MoveShine();
+        }
         Runtime.Audio.ResumeAll();
         try
         {
