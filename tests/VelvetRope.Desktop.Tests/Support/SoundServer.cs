@@ -49,8 +49,9 @@ internal static class SoundServer
         var dir = Path.Combine(Path.GetTempPath(), "vr-pulse-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         var socket = Path.Combine(dir, "native");
+        // Stopped when the test run ends; should the run be killed, it leaves by itself after two idle minutes.
         var info = new ProcessStartInfo(Find("pulseaudio")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", "--use-pid-file=no",
+        foreach (var a in new[] { "-n", "--daemonize=no", "--exit-idle-time=120", "--disallow-exit", "--use-pid-file=no",
                      "--load=module-null-sink sink_name=velvetrope", $"--load=module-native-protocol-unix socket={socket}" })
         {
             info.ArgumentList.Add(a);
