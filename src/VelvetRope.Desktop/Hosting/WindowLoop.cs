@@ -38,11 +38,14 @@ internal static class WindowLoop
         RaylibAudioBackend.TryStart(runtime);
         var shortcuts = runtime.AddModule(new ShortcutButtons());
         var pointers = new PointerFeed(runtime.Input);
+        var keyboard = new KeyboardFeed(new RaylibKeyboardQueue());
         var touches = new List<(int, Vector2)>();
         var ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
         var renderer = runtime.AddModule(new SceneRenderer(ui));
         runtime.Icons = new IconRenderer(renderer);
         var timer = new RealTimer();
+        var stepTimer = new RealTimer();
+        var overlay = new FrameTimeOverlay();
         var targetFps = -1;
         bool focused = Raylib.IsWindowFocused();
         var frame = 0;
@@ -57,9 +60,14 @@ internal static class WindowLoop
                     targetFps = wanted;
                     Raylib.SetTargetFPS(options.FixedStep ? 0 : targetFps);
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                keyboard.Read();
+                if (keyboard.WasPressed(KeyboardKey.F11))
                 {
                     Raylib.ToggleFullscreen();
+                }
+                if (keyboard.WasPressed(KeyboardKey.F3))
+                {
+                    overlay.Toggle();
                 }
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
@@ -82,11 +90,14 @@ internal static class WindowLoop
                     }
                 }
                 pointers.Touches(touches, height);
-                InputBindings.Press(runtime, k => Raylib.IsKeyPressed(k), shortcuts);
+                PressKeys(runtime, keyboard, shortcuts);
 
                 var real = timer.Lap();
                 Raylib.BeginDrawing();
+                stepTimer.Lap();
                 runtime.Step(options.FixedStep ? HeadlessLoop.FrameSeconds : real);
+                overlay.Record(real, stepTimer.Lap(), renderer.RenderSeconds, renderer.Draws);
+                overlay.Draw(Raylib.GetRenderHeight());
                 frame++;
                 var last = options.Frames is { } n && frame >= n;
                 if (last && options.ScreenshotPath is { } path)
@@ -114,6 +125,15 @@ internal static class WindowLoop
         }
         // The path was checked at start; this is for a folder that changed during the run.
         return shotFailed ? 1 : 0;
+    }
+
+    /// <summary>Hands each key press of the frame to the shortcut table on its own, so two presses of one key act twice.</summary>
+    internal static void PressKeys(Runtime runtime, KeyboardFeed keyboard, ShortcutButtons? shortcuts)
+    {
+        foreach (var key in keyboard.Keys)
+        {
+            InputBindings.Press(runtime, k => k == key, shortcuts);
+        }
     }
 
     private static bool SaveScreenshot(Runtime runtime, string path)

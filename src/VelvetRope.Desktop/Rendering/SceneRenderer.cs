@@ -3,6 +3,7 @@ using Raylib_cs;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Engine.Timing;
 using EngineCamera = VelvetRope.Engine.Rendering.Camera;
 using EngineColor = VelvetRope.Engine.Mathematics.Color;
 using Material = VelvetRope.Engine.Rendering.Material;
@@ -79,8 +80,18 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
 
     public GpuCache Gpu { get; } = new();
 
+    /// <summary>Meshes, outline hulls, particle systems and UI elements drawn in the last frame.</summary>
+    public int Draws { get; private set; }
+
+    /// <summary>Seconds the last frame's rendering phase took (real time).</summary>
+    public double RenderSeconds { get; private set; }
+
+    private readonly RealTimer renderTimer = new();
+
     protected internal override void OnRender()
     {
+        renderTimer.Lap();
+        Draws = 0;
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         var camera = Runtime.MainCamera;
@@ -89,8 +100,9 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         {
             DrawWorld(ViewPose.Of(camera), width, height, null);
         }
-        ui.Draw(Runtime, width, height, Gpu);
+        Draws += ui.Draw(Runtime, width, height, Gpu);
         Gpu.EndFrame();
+        RenderSeconds = renderTimer.Lap();
     }
 
     /// <summary>
@@ -172,6 +184,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         Raylib.SetShaderValue(lit, locEmissionColor, new Vector4(e.R, e.G, e.B, 1f), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(lit, locUnlit, m is { Unlit: true } ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.DrawMesh(mesh, litMaterial, SpaceConversion.ToRaylib(r.Transform.LocalToWorldMatrix));
+        Draws++;
     }
 
     private void DrawOutlines(RenderWorld world, int width, int height, Transform? onlyUnder)
@@ -199,6 +212,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
                 if (Gpu.Hull(r.Mesh!) is { } hull)
                 {
                     Raylib.DrawMesh(hull, outlineMaterial, SpaceConversion.ToRaylib(r.Transform.LocalToWorldMatrix));
+                    Draws++;
                 }
             }
         }
@@ -221,6 +235,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
                 continue;
             }
             Raylib.BeginBlendMode(p.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Draws++;
             Rlgl.SetTexture(white.Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (ref readonly var particle in p.Particles)

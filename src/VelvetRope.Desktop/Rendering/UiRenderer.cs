@@ -45,7 +45,8 @@ internal sealed class UiRenderer : IDisposable
         font = Raylib.GetFontDefault();
     }
 
-    public void Draw(Runtime runtime, int width, int height, GpuCache gpu)
+    /// <summary>Draws the canvases' elements in order and returns how many were drawn.</summary>
+    public int Draw(Runtime runtime, int width, int height, GpuCache gpu)
     {
         runtime.UI.GetDrawList(drawList);
         foreach (var e in drawList)
@@ -65,6 +66,7 @@ internal sealed class UiRenderer : IDisposable
             }
         }
         _ = width;
+        return drawList.Count;
     }
 
     /// <summary>An engine screen rectangle (origin bottom-left) as a window rectangle (origin top-left).</summary>

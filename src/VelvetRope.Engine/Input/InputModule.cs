@@ -123,6 +123,11 @@ public sealed class InputModule : EngineModule
             var e = queue.Dequeue();
             if (e.Action is not null)
             {
+                // A button pressed twice before one frame comes up between the presses, so each press performs.
+                if (toRelease.Contains(e.Action))
+                {
+                    e.Action.Release();
+                }
                 e.Action.Press();
                 toRelease.Add(e.Action);
                 continue;

@@ -98,11 +98,16 @@ public sealed class SceneLoadManager : Behaviour
 
     private static int WholeSeconds(float delay) => float.IsFinite(delay) && delay > 0f ? (int)Math.Min(delay, int.MaxValue) : 0;
 
+    // The percentage always reads what the bar shows, so the two never disagree and a full bar says 100%.
     private void SetFill(float value)
     {
         if (fillImage is not null)
         {
             fillImage.FillAmount = value;
+        }
+        if (progressText is not null)
+        {
+            progressText.Content = FormatProgress(value);
         }
     }
 
@@ -172,10 +177,6 @@ public sealed class SceneLoadManager : Behaviour
     {
         Runtime.Audio.PauseAll();
         SetFill(0f);
-        if (progressText is not null)
-        {
-            progressText.Content = "00%";
-        }
         if (fillShinerTrans is not null)
         {
             fillShinerTrans.AnchoredPosition = new Vector2(shinerXStartAnchoredPos, 0f);
@@ -183,16 +184,20 @@ public sealed class SceneLoadManager : Behaviour
         SetFill(startValue);
         panelObj?.SetActive(true);
         var load = Runtime.Scenes.LoadSceneAsync(index, mode);
+        var lastProgress = 0f;
         while (!load.IsDone)
         {
-            var progress = load.Progress;
-            if (progressText is not null)
-            {
-                progressText.Content = FormatProgress(progress);
-            }
-            SetFill(startValue + progress * startValue);
+            lastProgress = load.Progress;
+            SetFill(startValue + lastProgress * startValue);
             MoveShine();
             yield return null;
+        }
+        // The last frame of a load may report less than all of it, so the bar ends where a whole load puts
+        // it — unless the new scene has set the bar itself meanwhile (a level empties and hides it at once).
+        if (Fill == startValue + lastProgress * startValue)
+        {
+            SetFill(Math.Min(1f, startValue * 2f));
+            MoveShine();
         }
         Runtime.Audio.ResumeAll();
         try

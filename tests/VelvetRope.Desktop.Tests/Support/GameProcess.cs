@@ -7,14 +7,14 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Result Run(IEnumerable<string> args, string? display, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> args, string? display, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var running = Start(args, display);
+        using var running = Start(args, display, environment);
         return running.WaitForExit(timeout ?? TimeSpan.FromMinutes(3));
     }
 
     /// <summary>Starts the game and returns at once; its output is collected until it exits.</summary>
-    public static Running Start(IEnumerable<string> args, string? display)
+    public static Running Start(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -32,6 +32,10 @@ internal static class GameProcess
         if (display is not null)
         {
             info.Environment["DISPLAY"] = display;
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
         }
         var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
         return new Running(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());

@@ -84,7 +84,14 @@ public sealed class SceneLoadingTests : IDisposable
         {
             Assert.True(fills[^1] > first, "the bar did not follow the load");
         }
-        Assert.Equal("00%", texts[0]);
+        // The percentage reads the bar, and a bar that ends full reads 100%.
+        Assert.Equal(fills.Select(SceneLoadManager.FormatProgress), texts);
+        Assert.Equal(last, loader.Fill, 3);
+        Assert.Equal(SceneLoadManager.FormatProgress(last), loader.progressText!.Content);
+        if (last == 1f)
+        {
+            Assert.Equal("100%", loader.progressText.Content);
+        }
         Assert.NotNull(game.Host.Runtime.Scenes.GetSceneByName("Empty"));
         Assert.True(loader.PanelShown);
         Assert.False(game.Host.Runtime.Audio.IsPaused);
