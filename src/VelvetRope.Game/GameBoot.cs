@@ -3,13 +3,9 @@ using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Game.Bouncer;
-using VelvetRope.Game.Crowd;
-using VelvetRope.Game.GameplayUI;
-using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
 using VelvetRope.Game.Services;
-using VelvetRope.Game.Store;
 using VelvetRope.Game.World;
 using VelvetRope.Game.World.Audio;
 

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
-using VelvetRope.Game;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Levels;
 using VelvetRope.Game.World;

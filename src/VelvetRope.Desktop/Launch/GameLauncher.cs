@@ -1,5 +1,4 @@
 using VelvetRope.Desktop.Hosting;
-using VelvetRope.Desktop.Input;
 using VelvetRope.Desktop.Scenes;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Diagnostics;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using VelvetRope.Engine.Core;
 using Jitter2.LinearMath;
+using VelvetRope.Engine.Core;
 
 namespace VelvetRope.Engine.Physics;
 

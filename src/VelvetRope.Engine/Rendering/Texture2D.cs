@@ -1,4 +1,3 @@
-using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Mathematics;
 
 namespace VelvetRope.Engine.Rendering;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Animation;
 using VelvetRope.Engine.Core;
-using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Tweening;
 
 namespace VelvetRope.Game.Bouncer;

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using VelvetRope.Engine.Core;
-using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.Splines;
+using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.Tweening;
 using VelvetRope.Game.LevelFlow;
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using VelvetRope.Engine.Core;
-using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Navigation;
+using VelvetRope.Engine.Timing;
 
 namespace VelvetRope.Game.Crowd;
 

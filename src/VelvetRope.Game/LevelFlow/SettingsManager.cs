@@ -1,5 +1,5 @@
-using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Audio;
+using VelvetRope.Engine.Core;
 
 namespace VelvetRope.Game.LevelFlow;
 

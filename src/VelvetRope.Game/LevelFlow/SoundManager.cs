@@ -1,8 +1,8 @@
-using System.Collections.Immutable;
 using System.Collections;
+using System.Collections.Immutable;
+using VelvetRope.Engine.Audio;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Timing;
-using VelvetRope.Engine.Audio;
 
 namespace VelvetRope.Game.LevelFlow;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using VelvetRope.Engine.Core;
-using VelvetRope.Game.LevelFlow;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Store;
 

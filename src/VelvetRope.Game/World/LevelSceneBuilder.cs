@@ -1,6 +1,6 @@
 using VelvetRope.Engine.Core;
-using VelvetRope.Game.Levels;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Levels;
 
 namespace VelvetRope.Game.World;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
-using VelvetRope.Engine.UI;
 using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.World;

@@ -3,9 +3,8 @@ using Raylib_cs;
 using VelvetRope.Desktop.Input;
 using VelvetRope.Desktop.Scenes;
 using VelvetRope.Engine.Hosting;
-using VelvetRope.Engine.Input;
-using VelvetRope.Engine.UI;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Engine.UI;
 using VelvetRope.Game;
 using VelvetRope.Game.Bouncer;
 

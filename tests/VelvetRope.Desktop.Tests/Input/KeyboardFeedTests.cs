@@ -3,8 +3,6 @@ using VelvetRope.Desktop.Hosting;
 using VelvetRope.Desktop.Input;
 using VelvetRope.Desktop.Scenes;
 using VelvetRope.Engine.Hosting;
-using VelvetRope.Engine.Input;
-using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game;
 using VelvetRope.Game.Bouncer;

@@ -3,7 +3,6 @@ using VelvetRope.Desktop.Input;
 using VelvetRope.Desktop.Scenes;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
-using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
 using Color = VelvetRope.Engine.Mathematics.Color;
 using Transform = VelvetRope.Engine.Core.Transform;

@@ -1,8 +1,8 @@
 using VelvetRope.Desktop.Launch;
+using VelvetRope.Desktop.Tests.Support;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Storage;
-using VelvetRope.Desktop.Tests.Support;
 using VelvetRope.Engine.Tests.Support;
 
 namespace VelvetRope.Desktop.Tests.Window;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using VelvetRope.Engine.Cameras;
 using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
-using VelvetRope.Engine.Diagnostics;
 
 namespace VelvetRope.Engine.Tests.Cameras;
 

@@ -1,5 +1,4 @@
 using VelvetRope.Engine.Core;
-using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Hosting;
 
 namespace VelvetRope.Engine.Tests.Core;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Input;
-using VelvetRope.Engine.Tests.UI;
 
 namespace VelvetRope.Engine.Tests.Input;
 

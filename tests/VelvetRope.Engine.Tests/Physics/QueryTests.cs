@@ -1,5 +1,4 @@
 using System.Numerics;
-using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 

@@ -1,4 +1,3 @@
-using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Hosting;
 
 namespace VelvetRope.Engine.Tests.Timing;

@@ -2,9 +2,7 @@ using System.Numerics;
 using VelvetRope.Engine.Cameras;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
-using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
-using VelvetRope.Game;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.LevelFlow;
 

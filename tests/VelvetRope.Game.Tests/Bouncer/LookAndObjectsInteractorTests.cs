@@ -5,7 +5,6 @@ using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
-using VelvetRope.Game;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.World;

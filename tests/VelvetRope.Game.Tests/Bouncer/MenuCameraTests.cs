@@ -1,5 +1,4 @@
 using System.Numerics;
-using VelvetRope.Engine.Cameras;
 using VelvetRope.Game.Bouncer;
 
 namespace VelvetRope.Game.Tests.Bouncer;

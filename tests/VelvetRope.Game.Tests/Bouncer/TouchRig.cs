@@ -2,7 +2,6 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
-using VelvetRope.Game;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.World;
 

@@ -3,10 +3,9 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game.Crowd;
-using VelvetRope.Game.Levels;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Levels;
 using VelvetRope.Game.Tests.LevelFlow;
-using VelvetRope.Game.World;
 using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.Crowd;

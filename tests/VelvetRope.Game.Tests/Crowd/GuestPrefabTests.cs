@@ -3,8 +3,8 @@ using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
-using VelvetRope.Game.Levels;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Levels;
 using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.Crowd;

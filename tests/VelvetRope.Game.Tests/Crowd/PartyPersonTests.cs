@@ -1,6 +1,5 @@
 using System.Numerics;
 using VelvetRope.Engine.Diagnostics;
-using VelvetRope.Game.Crowd;
 
 namespace VelvetRope.Game.Tests.Crowd;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VelvetRope.Engine.Input;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;

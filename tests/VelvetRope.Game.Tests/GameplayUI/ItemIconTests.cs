@@ -5,9 +5,8 @@ using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Game.Levels;
-using VelvetRope.Game.World;
+using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.GameplayUI;

@@ -1,9 +1,7 @@
 using VelvetRope.Engine.Audio;
-using VelvetRope.Engine.Input;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
-using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Tests.Interactables;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;

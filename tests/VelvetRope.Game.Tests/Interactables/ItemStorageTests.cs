@@ -1,7 +1,5 @@
 using System.Numerics;
-using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
-using VelvetRope.Engine.Input;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;

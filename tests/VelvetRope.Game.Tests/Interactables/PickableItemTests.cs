@@ -1,8 +1,5 @@
 using System.Numerics;
-using VelvetRope.Engine.Core;
-using VelvetRope.Engine.Input;
 using VelvetRope.Engine.Mathematics;
-using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;

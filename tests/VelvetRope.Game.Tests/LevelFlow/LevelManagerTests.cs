@@ -1,7 +1,6 @@
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
 using VelvetRope.Services.Analytics;
 
 namespace VelvetRope.Game.Tests.LevelFlow;

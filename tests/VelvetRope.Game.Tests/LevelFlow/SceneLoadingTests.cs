@@ -1,6 +1,5 @@
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
-using VelvetRope.Engine.UI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.World;
 

@@ -2,7 +2,6 @@ using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.World;
 
 namespace VelvetRope.Game.Tests.LevelFlow;
 

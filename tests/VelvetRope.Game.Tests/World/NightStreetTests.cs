@@ -2,7 +2,6 @@ using System.Numerics;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.GameplayUI;
-using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Game.World;
 
