@@ -47,6 +47,7 @@ internal static class WindowLoop
         var targetFps = -1;
         bool focused = Raylib.IsWindowFocused();
         var frame = 0;
+        var timings = options.Timings ? new StartupTimings(runtime) : null;
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -94,6 +95,7 @@ internal static class WindowLoop
                     SaveScreenshot(runtime, path);
                 }
                 Raylib.EndDrawing();
+                timings?.FrameShown();
                 if (last || runtime.Application.QuitRequested)
                 {
                     break;

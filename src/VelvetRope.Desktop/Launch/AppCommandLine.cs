@@ -23,6 +23,7 @@ internal static class AppCommandLine
         var headless = new Option<bool>("--headless") { Description = "No window: step 1/60 s of game time per frame as fast as possible" };
         var reset = new Option<bool>("--reset") { Description = "Forget saved progress before starting" };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's showcase scene" };
+        var timings = new Option<bool>("--timings") { Description = "Write start-up timestamps (first frame, menu usable) to the log" };
 
         foreach (var option in new[] { seed, level, frames })
         {
@@ -65,7 +66,7 @@ internal static class AppCommandLine
 
         var root = new RootCommand("Velvet Rope: you are the bouncer at the door of a nightclub.")
         {
-            dataDir, seed, level, frames, screenshot, headless, reset, showcase,
+            dataDir, seed, level, frames, screenshot, headless, reset, showcase, timings,
         };
         root.Validators.Add(r =>
         {
@@ -85,6 +86,7 @@ internal static class AppCommandLine
             Headless = parsed.GetValue(headless),
             Reset = parsed.GetValue(reset),
             Showcase = parsed.GetValue(showcase),
+            Timings = parsed.GetValue(timings),
         }));
 
         var result = root.Parse(args);

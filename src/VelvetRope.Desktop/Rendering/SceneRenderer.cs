@@ -101,16 +101,8 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     public void DrawWorld(ViewPose view, int width, int height, Transform? onlyUnder)
     {
         var world = Runtime.Rendering;
-        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
-        var camera = new Camera3D
-        {
-            Position = SpaceConversion.ToRaylib(view.Position),
-            Target = SpaceConversion.ToRaylib(view.Position + forward),
-            Up = SpaceConversion.ToRaylib(up),
-            FovY = view.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        var camera = ToCamera3D(view);
         Sort(world, view.Position, onlyUnder);
         SetSceneUniforms(world, view.Position);
 
@@ -135,6 +127,16 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         }
         Raylib.EndMode3D();
     }
+
+    /// <summary>Raylib's camera for a view in engine space.</summary>
+    internal static Camera3D ToCamera3D(ViewPose view) => new()
+    {
+        Position = SpaceConversion.ToRaylib(view.Position),
+        Target = SpaceConversion.ToRaylib(view.Position + Vector3.Transform(Vector3.UnitZ, view.Rotation)),
+        Up = SpaceConversion.ToRaylib(Vector3.Transform(Vector3.UnitY, view.Rotation)),
+        FovY = view.FieldOfView,
+        Projection = CameraProjection.Perspective,
+    };
 
     private void Sort(RenderWorld world, Vector3 eye, Transform? onlyUnder)
     {
