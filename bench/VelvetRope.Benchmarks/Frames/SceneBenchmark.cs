@@ -122,7 +122,7 @@ internal static class SceneBenchmark
             runtime.Step(1.0 / 60.0);
         }
 
-        public string Describe() => $"gameplay view, {runtime.Rendering.Renderers.Count(r => r.IsDrawn)} drawn mesh renderers of {runtime.Rendering.Renderers.Count}, {runtime.Rendering.Lights.Count(l => l.IsActiveAndEnabled)} lights";
+        public string Describe() => $"gameplay view, {runtime.Rendering.Renderers.Count(r => r.IsDrawn)} shown mesh renderers of {runtime.Rendering.Renderers.Count} ({renderer.DrawnLastView} drawn in the last view), {runtime.Rendering.Lights.Count(l => l.IsActiveAndEnabled)} lights";
 
         /// <summary>Every mesh the game draws now, as uploaded, with its world matrix and its colour.</summary>
         public BareLoop BareCopy()
