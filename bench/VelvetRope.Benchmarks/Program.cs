@@ -1,4 +1,6 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
+using VelvetRope.Benchmarks.Frames;
 
 namespace VelvetRope.Benchmarks;
 
@@ -6,10 +8,25 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // A window does not fit a BenchmarkDotNet job; the render benchmark times its own frames.
+        // A window does not fit a BenchmarkDotNet job; these benchmarks time their own frames.
         if (args.Contains("--bench-render"))
         {
             return RenderBenchmark.Run();
+        }
+        if (args.Contains("--bench-scene"))
+        {
+            var shot = Array.IndexOf(args, "--screenshot");
+            return SceneBenchmark.Run(shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null);
+        }
+        var sim = Array.IndexOf(args, "--bench-sim");
+        if (sim >= 0)
+        {
+            if (sim + 1 >= args.Length || !int.TryParse(args[sim + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var guests))
+            {
+                Console.Error.WriteLine("--bench-sim needs a number of guests, e.g. --bench-sim 200");
+                return 2;
+            }
+            return SimBenchmark.Run(guests);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

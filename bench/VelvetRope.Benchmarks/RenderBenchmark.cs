@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using VelvetRope.Benchmarks.Frames;
 using VelvetRope.Desktop.Rendering;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
@@ -20,8 +20,8 @@ namespace VelvetRope.Benchmarks;
 /// </summary>
 internal static class RenderBenchmark
 {
-    private const int Width = 540;
-    private const int Height = 960;
+    private const int Width = FrameRounds.Width;
+    private const int Height = FrameRounds.Height;
     private const int Meshes = 300;
     private const int PointLights = 8;
     private const int Particles = 2000;
@@ -31,35 +31,15 @@ internal static class RenderBenchmark
 
     public static int Run()
     {
-        // Raylib's start-up lines name the OpenGL renderer (llvmpipe under Xvfb), which the figures depend on.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
-        Raylib.InitWindow(Width, Height, "Velvet Rope render benchmark");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsWindowReady())
+        if (!FrameRounds.OpenWindow("Velvet Rope render benchmark"))
         {
-            Console.Error.WriteLine("render benchmark: no window (set DISPLAY, e.g. under Xvfb)");
             return 1;
         }
-        Raylib.SetTargetFPS(0);
-        Console.WriteLine($"OpenGL {Rlgl.GetVersion()}, window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
-
-        // Rounds alternate between the two loops so that other load on the machine hits both alike.
         var dir = Path.Combine(Path.GetTempPath(), "vr-bench-" + Guid.NewGuid().ToString("N"));
         var engine = new EngineLoop(dir);
         var bare = new BareLoop();
-        Warm(engine.Frame);
-        Warm(bare.Frame);
-        var engineTimes = new List<double>();
-        var bareTimes = new List<double>();
-        var ratios = new List<double>();
-        for (var round = 0; round < Rounds; round++)
-        {
-            var e = Measure(engine.Frame);
-            var b = Measure(bare.Frame);
-            engineTimes.Add(e);
-            bareTimes.Add(b);
-            ratios.Add(e / b);
-        }
+        Console.WriteLine($"Scene: {Meshes} meshes, {PointLights} point lights + 1 directional, {Particles} particles");
+        FrameRounds.Compare("Game renderer", engine.Frame, "Bare Raylib", bare.Frame, WarmupFrames, Rounds, FramesPerRound);
         Console.WriteLine($"Game renderer drew {engine.Describe()}");
         engine.Dispose();
         bare.Dispose();
@@ -71,20 +51,7 @@ internal static class RenderBenchmark
         catch (IOException)
         {
         }
-
-        var em = Median(engineTimes);
-        var bm = Median(bareTimes);
-        Console.WriteLine($"Scene: {Meshes} meshes, {PointLights} point lights + 1 directional, {Particles} particles; {Rounds} alternating rounds of {FramesPerRound} frames after {WarmupFrames} warm-up frames each");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Game renderer : median {em * 1000:0.00} ms/frame  {1 / em:0.0} fps  (rounds {string.Join(" ", engineTimes.Select(t => (t * 1000).ToString("0.0", CultureInfo.InvariantCulture)))} ms)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Bare Raylib   : median {bm * 1000:0.00} ms/frame  {1 / bm:0.0} fps  (rounds {string.Join(" ", bareTimes.Select(t => (t * 1000).ToString("0.0", CultureInfo.InvariantCulture)))} ms)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frame-time ratio game / bare: median {Median(ratios):0.00} (rounds {string.Join(" ", ratios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))})"));
         return 0;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 
     private static Vector3 BoxPosition(int i) => new((i % 15 - 7) * 1.2f, 0.5f + (i / 150) * 1.2f, (i / 15 % 10) * 1.5f + 2f);
@@ -234,28 +201,5 @@ internal static class RenderBenchmark
         }
 
         public void Dispose() => Raylib.UnloadMesh(cube);
-    }
-
-    private static void Warm(Action drawFrame)
-    {
-        for (var i = 0; i < WarmupFrames; i++)
-        {
-            Raylib.BeginDrawing();
-            drawFrame();
-            Raylib.EndDrawing();
-        }
-    }
-
-    /// <summary>Mean seconds per presented frame over one round.</summary>
-    private static double Measure(Action drawFrame)
-    {
-        var timer = new RealTimer();
-        for (var i = 0; i < FramesPerRound; i++)
-        {
-            Raylib.BeginDrawing();
-            drawFrame();
-            Raylib.EndDrawing();
-        }
-        return timer.Elapsed / FramesPerRound;
     }
 }

@@ -50,6 +50,7 @@ internal static class WindowLoop
         bool focused = Raylib.IsWindowFocused();
         var frame = 0;
         var shotFailed = false;
+        var timings = options.Timings ? new StartupTimings(runtime) : null;
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -105,6 +106,7 @@ internal static class WindowLoop
                     shotFailed = !SaveScreenshot(runtime, path);
                 }
                 Raylib.EndDrawing();
+                timings?.FrameShown();
                 if (last || runtime.Application.QuitRequested)
                 {
                     break;

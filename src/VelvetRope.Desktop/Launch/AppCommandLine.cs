@@ -25,6 +25,7 @@ internal static class AppCommandLine
         var reset = new Option<bool>("--reset") { Description = "Forget saved progress before starting" };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's showcase scene" };
         var verbose = new Option<bool>("--verbose") { Description = "Also show information and debug lines on the console" };
+        var timings = new Option<bool>("--timings") { Description = "Write start-up timestamps (first frame, menu usable) to the log" };
 
         foreach (var option in new[] { seed, level, frames })
         {
@@ -72,7 +73,7 @@ internal static class AppCommandLine
 
         var root = new RootCommand("Velvet Rope: you are the bouncer at the door of a nightclub.")
         {
-            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose,
+            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose, timings,
         };
         root.Validators.Add(r =>
         {
@@ -93,6 +94,7 @@ internal static class AppCommandLine
             Reset = parsed.GetValue(reset),
             Showcase = parsed.GetValue(showcase),
             Verbose = parsed.GetValue(verbose),
+            Timings = parsed.GetValue(timings),
         }));
 
         var result = root.Parse(args);

@@ -26,6 +26,9 @@ internal sealed record LaunchOptions
     /// <summary>Show information and debug lines on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Log when the first frame is shown and when the main menu can be used.</summary>
+    public bool Timings { get; init; }
+
     /// <summary>Each frame covers exactly one sixtieth of a second, so runs repeat.</summary>
     public bool FixedStep => Headless || ScreenshotPath is not null;
 }

@@ -9,6 +9,7 @@ using EngineColor = VelvetRope.Engine.Mathematics.Color;
 using Material = VelvetRope.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
 using Texture2D = Raylib_cs.Texture2D;
 using Transform = VelvetRope.Engine.Core.Transform;
 
@@ -21,8 +22,9 @@ internal readonly record struct ViewPose(Vector3 Position, Quaternion Rotation, 
 }
 
 /// <summary>
-/// Draws the main camera's view in the frame's rendering phase: lit meshes (opaque, then transparent from
-/// far to near), outlines, particles, then the UI. Needs a window (an OpenGL context) before it is made.
+/// Draws the main camera's view in the frame's rendering phase: the meshes in view (opaque grouped by
+/// program and front to back, then transparent from far to near), each lit only by the lights that reach
+/// it, then outlines, particles and the UI. Needs a window (an OpenGL context) before it is made.
 /// </summary>
 internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
 {
@@ -30,45 +32,49 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     private const int CullGlFront = 0;
     private const int CullGlBack = 1;
 
-    private readonly Shader lit;
+    // Programs by kind: 0 … 8 point lights, then unlit; each with and without emission.
+    private const int UnlitKind = ShaderSources.MaxPointLights + 1;
+    private const int ProgramKinds = (UnlitKind + 1) * 2;
+    private const ulong TransparentBit = 1UL << 63;
+
+    private readonly LitProgram?[] programs = new LitProgram?[ProgramKinds];
     private readonly Shader outline;
     private RlMaterial litMaterial;
     private RlMaterial outlineMaterial;
     private readonly UiRenderer ui;
     private readonly Texture2D white;
-    private readonly int locEmissionColor, locUnlit, locAmbient, locDirDir, locDirColor, locPointCount, locPointPos, locPointColor,
-        locPointRange, locViewPos, locFogColor, locFogStart, locFogEnd, locScreenSize, locOutlineWidth, locOutlineColor;
-    private readonly Vector3[] pointPos = new Vector3[ShaderSources.MaxPointLights];
-    private readonly Vector3[] pointColor = new Vector3[ShaderSources.MaxPointLights];
-    private readonly float[] pointRange = new float[ShaderSources.MaxPointLights];
-    private readonly List<MeshRenderer> opaque = [];
-    private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
+    private readonly int locScreenSize, locOutlineWidth, locOutlineColor;
+    private readonly FrameLights lights = new();
+    private DrawItem[] items = new DrawItem[256];
+    private ulong[] keys = new ulong[256];
+    private int[] order = new int[256];
+    private int[] itemLights = new int[256 * ShaderSources.MaxPointLights];
+    private int itemCount;
+    private SceneLighting sceneLighting;
+    private int sceneVersion;
     private readonly List<MeshRenderer> outlined = [];
-    private readonly List<Light> points = [];
     private bool disposed;
+
+    /// <summary>One mesh to draw this frame: where, with which program and lights, and its place in the order.</summary>
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public Matrix4x4 Model;
+        public int Program;
+        public int LightCount;
+    }
+
+    /// <summary>How many meshes the last view drew, after culling.</summary>
+    public int DrawnLastView => itemCount;
 
     public SceneRenderer(UiRenderer ui)
     {
         this.ui = ui;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-        lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        lit.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(lit, "emissionMap");
-        locEmissionColor = Raylib.GetShaderLocation(lit, "emissionColor");
-        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
-        locAmbient = Raylib.GetShaderLocation(lit, "ambient");
-        locDirDir = Raylib.GetShaderLocation(lit, "dirLightDir");
-        locDirColor = Raylib.GetShaderLocation(lit, "dirLightColor");
-        locPointCount = Raylib.GetShaderLocation(lit, "pointCount");
-        locPointPos = Raylib.GetShaderLocation(lit, "pointPos");
-        locPointColor = Raylib.GetShaderLocation(lit, "pointColor");
-        locPointRange = Raylib.GetShaderLocation(lit, "pointRange");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogStart = Raylib.GetShaderLocation(lit, "fogStart");
-        locFogEnd = Raylib.GetShaderLocation(lit, "fogEnd");
         litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
+        litMaterial.Shader = Program(0).Shader;
 
         outline = Raylib.LoadShaderFromMemory(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         locScreenSize = Raylib.GetShaderLocation(outline, "screenSize");
@@ -113,30 +119,19 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     public void DrawWorld(ViewPose view, int width, int height, Transform? onlyUnder)
     {
         var world = Runtime.Rendering;
-        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
-        var camera = new Camera3D
-        {
-            Position = SpaceConversion.ToRaylib(view.Position),
-            Target = SpaceConversion.ToRaylib(view.Position + forward),
-            Up = SpaceConversion.ToRaylib(up),
-            FovY = view.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
-        Sort(world, view.Position, onlyUnder);
-        SetSceneUniforms(world, view.Position);
+        var camera = ToCamera3D(view);
+        SetSceneLighting(world, view.Position);
+        Collect(world, view, width / (float)Math.Max(1, height), onlyUnder);
 
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(camera);
         Rlgl.SetCullFace(CullGlFront);
-        foreach (var r in opaque)
+        // Opaque by program, near to far within one; then transparent from far to near.
+        Array.Sort(keys, order, 0, itemCount);
+        for (var i = 0; i < itemCount; i++)
         {
-            DrawLit(r);
-        }
-        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        foreach (var (_, r) in transparent)
-        {
-            DrawLit(r);
+            Draw(order[i]);
         }
         Rlgl.DrawRenderBatchActive();
         DrawOutlines(world, width, height, onlyUnder);
@@ -148,42 +143,110 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         Raylib.EndMode3D();
     }
 
-    private void Sort(RenderWorld world, Vector3 eye, Transform? onlyUnder)
+    /// <summary>Raylib's camera for a view in engine space.</summary>
+    internal static Camera3D ToCamera3D(ViewPose view) => new()
     {
-        opaque.Clear();
-        transparent.Clear();
-        foreach (var r in world.Renderers)
+        Position = SpaceConversion.ToRaylib(view.Position),
+        Target = SpaceConversion.ToRaylib(view.Position + Vector3.Transform(Vector3.UnitZ, view.Rotation)),
+        Up = SpaceConversion.ToRaylib(Vector3.Transform(Vector3.UnitY, view.Rotation)),
+        FovY = view.FieldOfView,
+        Projection = CameraProjection.Perspective,
+    };
+
+    // The meshes in view, each with the lights that reach it, the program for that and its sort key.
+    private void Collect(RenderWorld world, ViewPose view, float aspect, Transform? onlyUnder)
+    {
+        var frustum = new ViewFrustum(view, aspect);
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        itemCount = 0;
+        var renderers = world.Renderers;
+        for (var ri = 0; ri < renderers.Count; ri++)
         {
+            var r = renderers[ri];
             if (!r.IsDrawn || (onlyUnder is not null && r.Transform != onlyUnder && !r.Transform.IsChildOf(onlyUnder)))
             {
                 continue;
             }
-            if (r.SharedMaterial is { Transparent: true })
+            var engineMesh = r.Mesh!;
+            var model = r.Transform.LocalToWorldMatrix;
+            var local = engineMesh.Bounds;
+            var (center, extents) = ViewFrustum.WorldBox(local.Center, local.Extents, model);
+            if (!frustum.Intersects(center, extents) || Gpu.Mesh(engineMesh) is not { } mesh)
             {
-                transparent.Add((Vector3.Distance(eye, r.Transform.Position), r));
+                continue;
+            }
+            EnsureItemRoom();
+            var m = r.SharedMaterial;
+            var i = itemCount++;
+            var lightSpan = itemLights.AsSpan(i * ShaderSources.MaxPointLights, ShaderSources.MaxPointLights);
+            var unlit = m is { Unlit: true };
+            var count = unlit ? 0 : lights.Reaching(center, extents, lightSpan);
+            var kind = unlit ? UnlitKind : count;
+            var program = (kind * 2) + (m is { Emission: true } ? 1 : 0);
+            items[i] = new DrawItem { Renderer = r, Mesh = mesh, Model = SpaceConversion.ToRaylib(model), Program = program, LightCount = count };
+            order[i] = i;
+            if (m is { Transparent: true })
+            {
+                keys[i] = TransparentBit | ((ulong)(MaxDepthKey - DepthKey(Vector3.Distance(view.Position, r.Transform.Position))) << 16) | (ushort)ri;
             }
             else
             {
-                opaque.Add(r);
+                // By program, and near to far within one, so that the rasteriser skips what near surfaces hide.
+                // Depth is that of the box's nearest point along the view (zero at or behind the eye).
+                var depth = MathF.Max(0f, Vector3.Dot(center - view.Position, forward) - extents.Length());
+                keys[i] = ((ulong)program << 40) | ((ulong)DepthKey(depth) << 16) | (ushort)ri;
             }
         }
     }
 
-    private void DrawLit(MeshRenderer r)
+    // Millimetres in 24 bits. The low 16 bits of a key keep the scene's order, so that equal keys never
+    // swap places from one frame to the next.
+    private const uint MaxDepthKey = (1u << 24) - 1;
+
+    private static uint DepthKey(float metres) => (uint)Math.Clamp(metres * 1000f, 0f, MaxDepthKey);
+
+    private void EnsureItemRoom()
     {
-        if (Gpu.Mesh(r.Mesh!) is not { } mesh)
+        if (itemCount < items.Length)
         {
             return;
         }
-        var m = r.SharedMaterial;
+        var n = items.Length * 2;
+        Array.Resize(ref items, n);
+        Array.Resize(ref keys, n);
+        Array.Resize(ref order, n);
+        Array.Resize(ref itemLights, n * ShaderSources.MaxPointLights);
+    }
+
+    private LitProgram Program(int index)
+    {
+        if (programs[index] is { } made)
+        {
+            return made;
+        }
+        var kind = index / 2;
+        var program = kind == UnlitKind ? new LitProgram(0, unlit: true, emission: index % 2 == 1) : new LitProgram(kind, unlit: false, emission: index % 2 == 1);
+        programs[index] = program;
+        return program;
+    }
+
+    private void Draw(int index)
+    {
+        ref readonly var item = ref items[index];
+        var program = Program(item.Program);
+        program.SetScene(sceneLighting, sceneVersion);
+        program.SetLights(itemLights.AsSpan(index * ShaderSources.MaxPointLights, item.LightCount), lights.Version, lights);
+        var m = item.Renderer.SharedMaterial;
+        litMaterial.Shader = program.Shader;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m?.Color ?? EngineColor.White);
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.MainTexture is { } main ? Gpu.Texture(main) : white;
-        var emits = m is not null && m.Emission;
-        litMaterial.Maps[(int)MaterialMapIndex.Emission].Texture = emits && m!.GetTexture(Material.EmissionMapProperty) is { } map ? Gpu.Texture(map) : white;
-        var e = emits ? m!.EmissionColor : EngineColor.Black;
-        Raylib.SetShaderValue(lit, locEmissionColor, new Vector4(e.R, e.G, e.B, 1f), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(lit, locUnlit, m is { Unlit: true } ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.DrawMesh(mesh, litMaterial, SpaceConversion.ToRaylib(r.Transform.LocalToWorldMatrix));
+        if (item.Program % 2 == 1)
+        {
+            litMaterial.Maps[(int)MaterialMapIndex.Emission].Texture = m!.GetTexture(Material.EmissionMapProperty) is { } map ? Gpu.Texture(map) : white;
+            var e = m.EmissionColor;
+            program.SetEmission(new Vector4(e.R, e.G, e.B, 1f));
+        }
+        Raylib.DrawMesh(item.Mesh, litMaterial, item.Model);
         Draws++;
     }
 
@@ -266,63 +329,30 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void SetSceneUniforms(RenderWorld world, Vector3 eye)
+    private void SetSceneLighting(RenderWorld world, Vector3 eye)
     {
         var settings = Runtime.RenderSettings;
         var ambient = settings.AmbientLight;
-        Raylib.SetShaderValue(lit, locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locViewPos, SpaceConversion.ToRaylib(eye), ShaderUniformDataType.Vec3);
         var fog = settings.FogColor;
-        Raylib.SetShaderValue(lit, locFogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locFogStart, settings.Fog ? settings.FogStart : 1e9f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locFogEnd, settings.Fog ? settings.FogEnd : 2e9f, ShaderUniformDataType.Float);
-
-        var dirDir = -Vector3.UnitY;
-        var dirColor = Vector3.Zero;
-        var haveSun = false;
-        points.Clear();
+        var sunDirection = -Vector3.UnitY;
+        var sunColor = Vector3.Zero;
         foreach (var l in world.Lights)
         {
-            if (!l.IsActiveAndEnabled)
+            if (l.IsActiveAndEnabled && l.Type == LightType.Directional)
             {
-                continue;
-            }
-            if (l.Type == LightType.Directional)
-            {
-                if (!haveSun)
-                {
-                    haveSun = true;
-                    dirDir = SpaceConversion.ToRaylib(l.Transform.Forward);
-                    dirColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-                }
-            }
-            else
-            {
-                points.Add(l);
+                sunDirection = SpaceConversion.ToRaylib(l.Transform.Forward);
+                sunColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+                break;
             }
         }
-        // With more point lights than the shader takes, the nearest ones win.
-        if (points.Count > ShaderSources.MaxPointLights)
+        var scene = new SceneLighting(new Vector3(ambient.R, ambient.G, ambient.B), sunDirection, sunColor, SpaceConversion.ToRaylib(eye),
+            new Vector3(fog.R, fog.G, fog.B), settings.Fog ? settings.FogStart : 1e9f, settings.Fog ? settings.FogEnd : 2e9f);
+        if (scene != sceneLighting)
         {
-            points.Sort((a, b) => Vector3.DistanceSquared(eye, a.Transform.Position).CompareTo(Vector3.DistanceSquared(eye, b.Transform.Position)));
+            sceneLighting = scene;
+            sceneVersion++;
         }
-        var count = Math.Min(points.Count, ShaderSources.MaxPointLights);
-        for (var i = 0; i < count; i++)
-        {
-            var l = points[i];
-            pointPos[i] = SpaceConversion.ToRaylib(l.Transform.Position);
-            pointColor[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            pointRange[i] = MathF.Max(0.01f, l.Range);
-        }
-        Raylib.SetShaderValue(lit, locDirDir, dirDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locDirColor, dirColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locPointCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            Raylib.SetShaderValueV(lit, locPointPos, pointPos, ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(lit, locPointColor, pointColor, ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(lit, locPointRange, pointRange, ShaderUniformDataType.Float, count);
-        }
+        lights.Set(world.Lights);
     }
 
     internal static RlColor ToRaylib(EngineColor c) => new(
@@ -340,7 +370,10 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         }
         disposed = true;
         Gpu.Dispose();
-        Raylib.UnloadShader(lit);
+        foreach (var p in programs)
+        {
+            p?.Dispose();
+        }
         Raylib.UnloadShader(outline);
     }
 }

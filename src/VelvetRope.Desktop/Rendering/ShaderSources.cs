@@ -25,24 +25,42 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The scene pass's fragment program for one kind of surface: lit by the sun, the ambient light and
+    /// exactly <paramref name="pointLights"/> point lights (none when <paramref name="unlit"/>), with or
+    /// without an emission map. Each kind is its own program, so no pixel pays for lights that do not reach it.
+    /// </summary>
+    public static string LitFragment(int pointLights, bool unlit, bool emission)
+    {
+        if ((uint)pointLights > MaxPointLights || (unlit && pointLights > 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(pointLights), pointLights, "0 to 8 point lights, and none when unlit");
+        }
+        var defines = $"#define POINT_LIGHTS {pointLights}\n" + (unlit ? "#define UNLIT\n" : "") + (emission ? "#define EMISSION\n" : "");
+        return "#version 330\n" + defines + LitFragmentBody;
+    }
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform sampler2D emissionMap;
         uniform vec4 colDiffuse;
+        #ifdef EMISSION
+        uniform sampler2D emissionMap;
         uniform vec4 emissionColor;
+        #endif
+        #ifndef UNLIT
         uniform vec3 ambient;
         uniform vec3 dirLightDir;
         uniform vec3 dirLightColor;
-        uniform int pointCount;
-        uniform vec3 pointPos[8];
-        uniform vec3 pointColor[8];
-        uniform float pointRange[8];
+        #endif
+        #if POINT_LIGHTS > 0
+        uniform vec3 pointPos[POINT_LIGHTS];
+        uniform vec3 pointColor[POINT_LIGHTS];
+        uniform float pointRange[POINT_LIGHTS];
+        #endif
         uniform vec3 viewPos;
-        uniform int unlit;
         uniform vec3 fogColor;
         uniform float fogStart;
         uniform float fogEnd;
@@ -50,17 +68,25 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef UNLIT
+            vec3 color = base.rgb;
+        #else
             vec3 n = normalize(fragNormal);
-            vec3 light = unlit != 0 ? vec3(1.0) : ambient + dirLightColor * max(dot(n, -dirLightDir), 0.0);
-            for (int i = 0; i < 8; i++)
+            vec3 light = ambient + dirLightColor * max(dot(n, -dirLightDir), 0.0);
+        #if POINT_LIGHTS > 0
+            for (int i = 0; i < POINT_LIGHTS; i++)
             {
-                if (i >= pointCount || unlit != 0) break;
                 vec3 d = pointPos[i] - fragPosition;
                 float dist = length(d);
                 float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
                 light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
             }
-            vec3 color = base.rgb * light + texture(emissionMap, fragTexCoord).rgb * emissionColor.rgb;
+        #endif
+            vec3 color = base.rgb * light;
+        #endif
+        #ifdef EMISSION
+            color += texture(emissionMap, fragTexCoord).rgb * emissionColor.rgb;
+        #endif
             float fog = clamp((length(viewPos - fragPosition) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }

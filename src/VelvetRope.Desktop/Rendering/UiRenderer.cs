@@ -75,6 +75,11 @@ internal sealed class UiRenderer : IDisposable
     private static void DrawImage(Image image, int height, GpuCache gpu)
     {
         var color = SceneRenderer.ToRaylib(image.DrawColor);
+        // A clear image (a panel's full-screen hit area, say) would only cost blending.
+        if (color.A == 0)
+        {
+            return;
+        }
         if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
         {
             DrawRadial(image, ToWindow(image.ScreenRect, height), color);
@@ -116,7 +121,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawText(Text text, int height)
     {
-        if (text.Content.Length == 0)
+        if (text.Content.Length == 0 || text.DrawColor.A <= 0f)
         {
             return;
         }

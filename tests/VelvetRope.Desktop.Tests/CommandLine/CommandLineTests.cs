@@ -23,7 +23,7 @@ public sealed class CommandLineTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "vr-cli");
         var (code, o, _, error) = Parse("--data-dir", dir, "--seed", "42", "--level", "3", "--frames", "10",
-            "--screenshot", "out/shot.png", "--reset", "--showcase", "--verbose");
+            "--screenshot", "out/shot.png", "--reset", "--showcase", "--verbose", "--timings");
 
         Assert.Equal(0, code);
         Assert.Equal("", error);
@@ -36,6 +36,7 @@ public sealed class CommandLineTests
         Assert.True(o.Reset);
         Assert.True(o.Showcase);
         Assert.True(o.Verbose);
+        Assert.True(o.Timings);
         Assert.False(o.Headless);
         Assert.True(o.FixedStep);
     }
@@ -135,7 +136,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Null(o);
-        foreach (var option in new[] { "--data-dir", "--seed", "--level", "--frames", "--screenshot", "--headless", "--reset", "--showcase", "--verbose", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--level", "--frames", "--screenshot", "--headless", "--reset", "--showcase", "--verbose", "--timings", "--help" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Raylib_cs;
+using VelvetRope.Desktop.Rendering;
+using VelvetRope.Engine;
+using VelvetRope.Engine.Cameras;
+using VelvetRope.Game;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.LevelFlow;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace VelvetRope.Benchmarks.Frames;
+
+/// <summary>
+/// The real gameplay scene after Play, stepped and drawn by the game's renderer in a 540 × 960 window,
+/// beside a bare Raylib loop drawing the same meshes from the same camera with one unlit colour each.
+/// </summary>
+internal static class SceneBenchmark
+{
+    private const int WarmupFrames = 60;
+    private const int Rounds = 7;
+    private const int FramesPerRound = 120;
+
+    /// <summary>Runs the comparison; with <paramref name="screenshot"/>, first saves the gameplay view there as a PNG.</summary>
+    public static int Run(string? screenshot)
+    {
+        if (!FrameRounds.OpenWindow("Velvet Rope scene benchmark"))
+        {
+            return 1;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "vr-bench-scene-" + Guid.NewGuid().ToString("N"));
+        var game = new GameLoop(dir);
+        if (!game.ReachGameplay())
+        {
+            Console.Error.WriteLine("bench-scene: the gameplay view was not reached");
+            return 1;
+        }
+        if (screenshot is not null)
+        {
+            game.Save(screenshot);
+        }
+        var bare = game.BareCopy();
+        Console.WriteLine($"Scene: {game.Describe()}; the bare loop draws {bare.Count} meshes");
+        FrameRounds.Compare("Gameplay scene", game.Frame, "Bare Raylib", bare.Frame, WarmupFrames, Rounds, FramesPerRound);
+        game.Dispose();
+        Raylib.CloseWindow();
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
+        }
+        return 0;
+    }
+
+    /// <summary>The game as the window runs it, with no audio device, stepping 1/60 s a frame.</summary>
+    private sealed class GameLoop : IDisposable
+    {
+        private readonly Runtime runtime;
+        private readonly UiRenderer ui;
+        private readonly SceneRenderer renderer;
+
+        public GameLoop(string dir)
+        {
+            runtime = new Runtime(new RuntimeOptions { DataDirectory = dir });
+            runtime.Screen.SetSize(FrameRounds.Width, FrameRounds.Height);
+            GameBoot.Register(runtime, new GameOptions { Level = 1, Reset = true });
+            ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
+            renderer = runtime.AddModule(new SceneRenderer(ui));
+            runtime.Icons = new IconRenderer(renderer);
+            runtime.Scenes.LoadSceneNow(runtime.Scenes.Catalog.IndexOf(GameBoot.FirstScene));
+        }
+
+        public int Count => runtime.Rendering.Renderers.Count;
+
+        /// <summary>Steps through the splash and the menu, presses Play and waits for the view to settle.</summary>
+        public bool ReachGameplay()
+        {
+            if (!StepUntil(() => GameplayManager.Instance?.StartUpFinished == true, 30 * 60))
+            {
+                return false;
+            }
+            GameplayUIManager.Instance!.playBtn!.Click();
+            StepUntil(() => false, 60);
+            return StepUntil(() => runtime.FindObjectOfType<CameraBrain>() is { IsBlending: false }, 10 * 60);
+        }
+
+        private bool StepUntil(Func<bool> done, int maxFrames)
+        {
+            for (var i = 0; i < maxFrames; i++)
+            {
+                if (done())
+                {
+                    return true;
+                }
+                Raylib.BeginDrawing();
+                Frame();
+                Raylib.EndDrawing();
+            }
+            return done();
+        }
+
+        /// <summary>Draws one more frame and saves it, UI included.</summary>
+        public void Save(string path)
+        {
+            Raylib.BeginDrawing();
+            Frame();
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            Console.WriteLine($"Gameplay view saved to {path}");
+        }
+
+        public void Frame()
+        {
+            runtime.MakeCurrent();
+            runtime.Step(1.0 / 60.0);
+        }
+
+        public string Describe() => $"gameplay view, {runtime.Rendering.Renderers.Count(r => r.IsDrawn)} shown mesh renderers of {runtime.Rendering.Renderers.Count} ({renderer.DrawnLastView} drawn in the last view), {runtime.Rendering.Lights.Count(l => l.IsActiveAndEnabled)} lights";
+
+        /// <summary>Every mesh the game draws now, as uploaded, with its world matrix and its colour.</summary>
+        public BareLoop BareCopy()
+        {
+            var camera = runtime.MainCamera!;
+            var items = new List<(RlMesh, Matrix4x4, Raylib_cs.Color)>();
+            foreach (var r in runtime.Rendering.Renderers)
+            {
+                if (r.IsDrawn && renderer.Gpu.Mesh(r.Mesh!) is { } mesh)
+                {
+                    var c = r.SharedMaterial?.Color ?? VelvetRope.Engine.Mathematics.Color.White;
+                    items.Add((mesh, SpaceConversion.ToRaylib(r.Transform.LocalToWorldMatrix), SceneRenderer.ToRaylib(c)));
+                }
+            }
+            return new BareLoop(ViewPose.Of(camera), SceneRenderer.ToRaylib(camera.BackgroundColor), items);
+        }
+
+        public void Dispose()
+        {
+            runtime.Application.RaiseQuitting();
+            runtime.Icons = null;
+            renderer.Dispose();
+            ui.Dispose();
+            runtime.Dispose();
+        }
+    }
+
+    /// <summary>The same meshes through Raylib's default shader: no lights, no fog, no engine.</summary>
+    private sealed class BareLoop((RlMesh Mesh, Matrix4x4 Matrix, Raylib_cs.Color Color)[] items, Camera3D camera, ViewPose view, Raylib_cs.Color background)
+    {
+        private Raylib_cs.Material material = Raylib.LoadMaterialDefault();
+
+        public BareLoop(ViewPose view, Raylib_cs.Color background, List<(RlMesh, Matrix4x4, Raylib_cs.Color)> items)
+            : this([.. items], SceneRenderer.ToCamera3D(view), view, background)
+        {
+        }
+
+        public int Count => items.Length;
+
+        public unsafe void Frame()
+        {
+            Raylib.ClearBackground(background);
+            Rlgl.SetClipPlanes(view.Near, view.Far);
+            Raylib.BeginMode3D(camera);
+            foreach (var (mesh, matrix, color) in items)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                Raylib.DrawMesh(mesh, material, matrix);
+            }
+            Raylib.EndMode3D();
+        }
+    }
+}

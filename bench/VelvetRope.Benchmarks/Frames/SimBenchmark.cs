@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Text;
+using VelvetRope.Engine.Hosting;
+using VelvetRope.Engine.Timing;
+using VelvetRope.Game;
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Benchmarks.Frames;
+
+/// <summary>
+/// Headless frames of the gameplay scene with a generated level of N guests queueing up: the median
+/// milliseconds a frame and the bytes allocated a frame once the crowd is in place.
+/// </summary>
+internal static class SimBenchmark
+{
+    private const double SettleSeconds = 15;
+    private const int Frames = 900;
+
+    public static int Run(int guests)
+    {
+        if (guests < 1)
+        {
+            Console.Error.WriteLine("--bench-sim needs a number of guests of 1 or more");
+            return 2;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "vr-bench-sim-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "content", "Levels"));
+        File.WriteAllText(Path.Combine(dir, "content", "Levels", "level-1.json"), LevelJson(guests));
+        try
+        {
+            return Gameplay(guests, Path.Combine(dir, "content"), Path.Combine(dir, "data"));
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    // The whole gameplay scene after Play, with the level as its queue.
+    private static int Gameplay(int guests, string content, string data)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = data });
+        GameBoot.Register(host.Runtime, new GameOptions { Level = 1, Reset = true, ContentDirectory = content });
+        host.LoadScene(GameBoot.GameplayScene);
+        if (!host.StepUntil(() => GameplayManager.Instance?.StartUpFinished == true, 20))
+        {
+            Console.Error.WriteLine("bench-sim: the gameplay start-up did not finish");
+            return 1;
+        }
+        GameplayUIManager.Instance!.playBtn!.Click();
+        if (!host.StepUntil(() => PartyPeopleManager.Instance?.partyPersonList.Count == guests, 20))
+        {
+            Console.Error.WriteLine($"bench-sim: the queue never held {guests} guests");
+            return 1;
+        }
+        Measure(host, $"{guests} guests", guests);
+        return 0;
+    }
+
+    private static void Measure(HeadlessHost host, string what, int guests)
+    {
+        host.StepSeconds(SettleSeconds);
+        var times = new double[Frames];
+        var timer = new RealTimer();
+        var collections = GC.CollectionCount(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Frames; i++)
+        {
+            var start = timer.Elapsed;
+            host.Step();
+            times[i] = timer.Elapsed - start;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        collections = GC.CollectionCount(0) - collections;
+        Array.Sort(times);
+        var median = times[Frames / 2] * 1000;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench-sim {what}: median {median:0.000} ms a frame ({median * 1000 / guests:0.0} µs a guest), p90 {times[Frames * 9 / 10] * 1000:0.000} ms; " +
+            $"{allocated} B allocated in {Frames} frames ({(double)allocated / Frames:0.#} B a frame), {collections} gen-0 collections"));
+    }
+
+    // A queue of varied guests: both kinds, some dressed, some carrying an item, a few VIPs.
+    private static string LevelJson(int guests)
+    {
+        string[] items = ["Knife", "Lighter", "Cigerette"];
+        string[] places = ["RightPocket", "LeftSock", "Back", "Chest", "LeftPocket"];
+        string[] clothes = ["Jacket", "Shirt", "Hat", "Gloves", "Socks"];
+        var sb = new StringBuilder("{ \"rules\": [ { \"kind\": \"Knife\", \"icon\": \"knife\" } ], \"guests\": [\n");
+        for (var i = 0; i < guests; i++)
+        {
+            var kind = i % 2 == 0 ? "Male" : "Female";
+            var cloth = i % 3 == 0 ? "" : $"{{ \"type\": \"{clothes[i % clothes.Length]}\", \"condition\": \"{(i % 4 == 0 ? "Dirty" : "Clean")}\" }}";
+            var item = i % 2 == 0 ? "" : $"{{ \"kind\": \"{items[i % items.Length]}\", \"hiddenAt\": \"{places[i % places.Length]}\" }}";
+            sb.Append(CultureInfo.InvariantCulture, $"  {{ \"kind\": \"{kind}\", \"lookSeed\": {100 + i}, \"vip\": {(i % 10 == 3 ? "true" : "false")}, \"beard\": {(kind == "Male" && i % 4 == 2 ? "true" : "false")}, \"clothes\": [{cloth}], \"items\": [{item}] }}");
+            sb.Append(i + 1 < guests ? ",\n" : "\n");
+        }
+        sb.Append("] }\n");
+        return sb.ToString();
+    }
+}

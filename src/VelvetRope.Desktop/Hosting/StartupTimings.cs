@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+using VelvetRope.Engine;
+using VelvetRope.Engine.Timing;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Desktop.Hosting;
+
+/// <summary>
+/// With --timings, logs how long the process took to show its first frame, and how long from there
+/// until the main menu could be used, with the longest frame on the way.
+/// </summary>
+internal sealed class StartupTimings(Runtime runtime)
+{
+    public const double SlowFrameSeconds = 0.05;
+
+    private readonly RealTimer sinceFirstFrame = new();
+    private bool firstShown;
+    private bool menuLogged;
+    private double lastShown;
+    private double longest;
+    private int slow;
+    private int frames;
+
+    /// <summary>Call right after each frame is shown.</summary>
+    public void FrameShown()
+    {
+        if (menuLogged)
+        {
+            return;
+        }
+        if (!firstShown)
+        {
+            firstShown = true;
+            sinceFirstFrame.Lap();
+            runtime.Logger.Debug(string.Create(CultureInfo.InvariantCulture, $"Timings: first frame shown {SinceProcessStart():0.000} s after the process started."));
+            return;
+        }
+        frames++;
+        var now = sinceFirstFrame.Elapsed;
+        var frame = now - lastShown;
+        lastShown = now;
+        longest = Math.Max(longest, frame);
+        if (frame > SlowFrameSeconds)
+        {
+            slow++;
+        }
+        if (GameplayManager.Instance is { StartUpFinished: true })
+        {
+            menuLogged = true;
+            runtime.Logger.Debug(string.Create(CultureInfo.InvariantCulture,
+                $"Timings: main menu usable {now:0.000} s after the first frame ({SinceProcessStart():0.000} s after the process started); {frames} frames on the way, the longest {longest * 1000:0} ms, {slow} over {SlowFrameSeconds * 1000:0} ms."));
+        }
+    }
+
+    // The process's start is known only as a date of the system clock, so it is compared with that clock.
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+#pragma warning disable RS0030
+        return (DateTime.Now - process.StartTime).TotalSeconds;
+#pragma warning restore RS0030
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using VelvetRope.Engine.Rendering;
+
+namespace VelvetRope.Desktop.Rendering;
+
+/// <summary>
+/// The point lights of one frame, and which of them reach a box: each object is lit only by the lights
+/// whose range touches its bounds, the nearest ones first when more than a program takes reach it.
+/// </summary>
+internal sealed class FrameLights
+{
+    private readonly List<Vector3> position = [];
+    private readonly List<Vector3> color = [];
+    private readonly List<float> range = [];
+    private readonly float[] nearest = new float[ShaderSources.MaxPointLights];
+
+    /// <summary>Scratch arrays that <see cref="Gather"/> fills, in Raylib's space.</summary>
+    public Vector3[] Positions { get; } = new Vector3[ShaderSources.MaxPointLights];
+
+    public Vector3[] Colors { get; } = new Vector3[ShaderSources.MaxPointLights];
+
+    public float[] Ranges { get; } = new float[ShaderSources.MaxPointLights];
+
+    public int Count => position.Count;
+
+    /// <summary>Grows whenever a light of the frame differs from the frame before.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Takes this frame's active point lights (the sun is not among them); lights that add nothing are left out.</summary>
+    public void Set(IReadOnlyList<Light> lights)
+    {
+        var i = 0;
+        var changed = false;
+        foreach (var l in lights)
+        {
+            if (!l.IsActiveAndEnabled || l.Type == LightType.Directional || !(l.Range > 0f))
+            {
+                continue;
+            }
+            var c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            if (!(c.X > 0f || c.Y > 0f || c.Z > 0f))
+            {
+                continue;
+            }
+            var p = l.Transform.Position;
+            var r = MathF.Max(0.01f, l.Range);
+            if (i == position.Count)
+            {
+                position.Add(p);
+                color.Add(c);
+                range.Add(r);
+                changed = true;
+            }
+            else if (position[i] != p || color[i] != c || range[i] != r)
+            {
+                position[i] = p;
+                color[i] = c;
+                range[i] = r;
+                changed = true;
+            }
+            i++;
+        }
+        if (i < position.Count)
+        {
+            position.RemoveRange(i, position.Count - i);
+            color.RemoveRange(i, color.Count - i);
+            range.RemoveRange(i, range.Count - i);
+            changed = true;
+        }
+        if (changed)
+        {
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Writes into <paramref name="into"/> the lights whose range reaches the box <paramref name="center"/> ±
+    /// <paramref name="extents"/> (engine space), the nearest first, at most as many as it holds; returns how many.
+    /// </summary>
+    public int Reaching(Vector3 center, Vector3 extents, Span<int> into)
+    {
+        var count = 0;
+        for (var i = 0; i < position.Count; i++)
+        {
+            var p = position[i];
+            var gap = Vector3.Max(Vector3.Abs(p - center) - extents, Vector3.Zero);
+            var gapSq = gap.LengthSquared();
+            var r = range[i];
+            if (gapSq >= r * r)
+            {
+                continue;
+            }
+            var d = Vector3.DistanceSquared(p, center);
+            // Insert by distance; beyond the capacity the farthest falls off.
+            var at = count;
+            while (at > 0 && nearest[at - 1] > d)
+            {
+                at--;
+            }
+            if (at >= into.Length)
+            {
+                continue;
+            }
+            var last = Math.Min(count, into.Length - 1);
+            for (var k = last; k > at; k--)
+            {
+                into[k] = into[k - 1];
+                nearest[k] = nearest[k - 1];
+            }
+            into[at] = i;
+            nearest[at] = d;
+            count = Math.Min(count + 1, into.Length);
+        }
+        return count;
+    }
+
+    /// <summary>Copies the lights of <paramref name="set"/> into the scratch arrays, in Raylib's space.</summary>
+    public void Gather(ReadOnlySpan<int> set)
+    {
+        for (var k = 0; k < set.Length; k++)
+        {
+            var i = set[k];
+            Positions[k] = SpaceConversion.ToRaylib(position[i]);
+            Colors[k] = color[i];
+            Ranges[k] = range[i];
+        }
+    }
+}
