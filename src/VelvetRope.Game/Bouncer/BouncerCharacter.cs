@@ -1,6 +1,9 @@
 using System.Collections;
+using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Tweening;
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Bouncer;
 
@@ -24,7 +27,14 @@ public sealed class BouncerCharacter : Behaviour
     /// <summary>Seconds of the jump that brings a found hidden item to the holding point.</summary>
     public float itemGrabJumpDuration = 0.5f;
 
+    /// <summary>The store that buys found items; set by the scene.</summary>
+    public IStoreCounter? store;
+
     private IPointable? itemInHand;
+
+    private Sale? sale;
+
+    private LevelManager? listenedLevel;
 
     public readonly Dictionary<HandType, HandHandler> handHandlerDict = [];
 
@@ -46,6 +56,26 @@ public sealed class BouncerCharacter : Behaviour
         {
             handHandlerDict[HandType.Right] = rightHandHandler;
         }
+    }
+
+    protected override void Start()
+    {
+        listenedLevel = LevelManager.Instance;
+        if (Alive(listenedLevel))
+        {
+            listenedLevel.Completed += DropSale;
+            listenedLevel.Failed += DropSale;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listenedLevel is not null)
+        {
+            listenedLevel.Completed -= DropSale;
+            listenedLevel.Failed -= DropSale;
+        }
+        DropSale();
     }
 
     public IEnumerator Initialize()
@@ -87,26 +117,129 @@ public sealed class BouncerCharacter : Behaviour
     }
 
     /// <summary>
-    /// Jumps a found item (already taken off the guest and detached) to the holding point and hands it to the
-    /// store. <paramref name="onComplete"/> would run once the camera is back on the guest.
+    /// Carries a found item (already taken off the guest and detached) to the store: it jumps to the holding
+    /// point, the camera turns to the store's selling point, the store sells it, the camera turns back to the
+    /// guest nearest the bouncer and <paramref name="onComplete"/> runs. A sale still under way when the level
+    /// ends is dropped: no cash, the camera back where it looked before, and no completion.
     /// </summary>
     public void SellDetectableItemToStore(IPointable item, Action? onComplete = null)
     {
+        ArgumentNullException.ThrowIfNull(item);
         if (!IPointable.Alive(item) || detectableItemHoldingPosTrans is null)
         {
             Runtime.Logger.Warning("SellDetectableItemToStore: no item or no holding point; nothing is sold.");
             return;
         }
+        DropSale();
+        var pov = MainCameraHandler.Instance?.cameraPOV;
+        var current = new Sale(item, Alive(pov) ? pov.Pan : 0f, Alive(pov) ? pov.Tilt : 0f);
+        sale = current;
         var hold = detectableItemHoldingPosTrans;
         item.Transform.TweenJump(hold.Position, 0.1f, 1, itemGrabJumpDuration).OnComplete(() =>
         {
-            if (!IPointable.Alive(item))
+            if (!SaleGoesOn(current) || !Alive(hold.GameObject))
             {
                 return;
             }
             item.Transform.SetParent(hold, true);
-            // The camera turn to the seller and the sale itself belong to the camera rig and the store.
-            Runtime.Logger.Warning($"SellDetectableItemToStore: '{item.GameObject.Name}' is at the holding point; the store cannot take it yet.");
+            var counter = store;
+            Turn(counter?.SellingPoint, () =>
+            {
+                if (!SaleGoesOn(current))
+                {
+                    return;
+                }
+                if (counter is null || (counter is EngineObject o && !Alive(o)))
+                {
+                    Runtime.Logger.Warning($"SellDetectableItemToStore: no store to take '{item.GameObject.Name}'; it stays in the bouncer's hold.");
+                    FinishSale(current, onComplete);
+                    return;
+                }
+                current.HandedToStore = true;
+                counter.SellItemToStore(item.Transform, () => FinishSale(current, onComplete));
+            });
         });
+    }
+
+    /// <summary>A sale is under way: from the found item's jump until the camera is back on the guest.</summary>
+    public bool _IsSelling => sale is not null;
+
+    private void FinishSale(Sale current, Action? onComplete)
+    {
+        if (!Alive(this) || sale != current)
+        {
+            return;
+        }
+        var guest = PartyPeopleManager.Instance?.GetClosestPartyPersonToTheBouncer;
+        // His chest rather than his feet, so that the scanner comes back over where things are hidden.
+        Vector3? lookAt = Alive(guest) ? guest.Transform.Position + (Vector3.UnitY * GuestChestHeight) : null;
+        TurnTo(lookAt, () =>
+        {
+            if (sale != current)
+            {
+                return;
+            }
+            sale = null;
+            onComplete?.Invoke();
+        });
+    }
+
+    /// <summary>Metres above a guest's feet that the camera comes back to after a sale.</summary>
+    public const float GuestChestHeight = 1.3f;
+
+    private bool SaleGoesOn(Sale current) => Alive(this) && sale == current && IPointable.Alive(current.Item);
+
+    private void Turn(Transform? target, Action next) => TurnTo(target is not null && Alive(target.GameObject) ? target.Position : null, next);
+
+    private void TurnTo(Vector3? target, Action next)
+    {
+        var camera = MainCameraHandler.Instance;
+        if (target is null || !Alive(camera) || !Alive(camera.cameraPOV))
+        {
+            next();
+            return;
+        }
+        StartCoroutine(camera.LookAtTowardsTarget(target.Value, next));
+    }
+
+    /// <summary>
+    /// Drops the sale under way, if any: the item not yet with the store is destroyed without cash, the camera
+    /// turn stops and the view goes back to where it was when the sale began. The completion never runs.
+    /// </summary>
+    public void DropSale()
+    {
+        var current = sale;
+        if (current is null)
+        {
+            return;
+        }
+        sale = null;
+        if (IPointable.Alive(current.Item))
+        {
+            Tween.KillAll(current.Item.Transform);
+            if (!current.HandedToStore)
+            {
+                Destroy(current.Item.GameObject);
+            }
+        }
+        var pov = MainCameraHandler.Instance?.cameraPOV;
+        if (Alive(pov))
+        {
+            Tween.KillAll(pov);
+            pov.Pan = current.Pan;
+            pov.Tilt = current.Tilt;
+        }
+        Runtime.Logger.Info("SellDetectableItemToStore: the sale was dropped; no cash.");
+    }
+
+    private sealed class Sale(IPointable item, float pan, float tilt)
+    {
+        public IPointable Item { get; } = item;
+
+        public float Pan { get; } = pan;
+
+        public float Tilt { get; } = tilt;
+
+        public bool HandedToStore { get; set; }
     }
 }

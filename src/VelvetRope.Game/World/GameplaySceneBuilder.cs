@@ -22,6 +22,9 @@ public static class GameplaySceneBuilder
     /// <summary>The way the bouncer faces, degrees about +Y.</summary>
     public const float BouncerYaw = 200f;
 
+    /// <summary>Where the bouncer turns to sell a found item: beside the door, to his right.</summary>
+    public static readonly Vector3 SellingPoint = new(3.2f, 1.3f, 4.2f);
+
     /// <summary>Builds the gameplay scene; <paramref name="level"/> (1-based), when given, is played instead of the saved one.</summary>
     public static void Build(int? level)
     {
@@ -69,7 +72,11 @@ public static class GameplaySceneBuilder
         var controlsInput = controls.AddComponent<ControlsInputManager>();
         controlsInput.multiFingerSwipeDetector = swipe;
         swipe.onSwipeDelta.AddListener(controlsInput.SwipeDetected);
-        new GameObject(nameof(StoreManager), m).AddComponent<StoreManager>();
+        var store = new GameObject(nameof(StoreManager), m).AddComponent<StoreManager>();
+        // Beside the door, within the bouncer's turn.
+        var sellingPoint = new GameObject("SellingPoint", store.Transform);
+        sellingPoint.Transform.Position = SellingPoint;
+        store.sellingTriggerTrans = sellingPoint.Transform;
         var levelManager = new GameObject(nameof(LevelManager), m).AddComponent<LevelManager>();
         if (level is int chosen)
         {
@@ -81,6 +88,7 @@ public static class GameplaySceneBuilder
         pointer.Enabled = false;
         var bouncer = bouncerObj.AddComponent<BouncerCharacter>();
         bouncer.lookAndObjectsInteractor = pointer;
+        bouncer.store = store;
         // The eye's object keeps a level rotation, so the hands ride on the rendering camera, which takes the eye's
         // look; they are shown with the gameplay view only.
         var hands = BouncerHandsBuilder.Build(main.Transform, bouncer);

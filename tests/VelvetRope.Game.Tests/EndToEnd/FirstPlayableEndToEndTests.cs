@@ -55,13 +55,16 @@ public sealed class FirstPlayableEndToEndTests : IDisposable
         Assert.Equal("Level 1", Ui.levelTxt!.Content);
         PressPlay();
 
-        // Level 1 forbids knives. The first two guests are clean and go in; the third hides a knife and is sent
-        // away; the fourth is a VIP, declined on her panel; the last two are sent away as well.
+        // Level 1 forbids knives. The first guest hides one and is sent away unscanned; the second is clean and
+        // goes in; the third hides a knife and is sent away; the fourth is a VIP, declined on her panel; the last
+        // two are sent away as well.
         var first = WaitForGuestAtPost();
-        TakeStamp(ApprovalType.Approve);
-        Stamp(first, goesIn: true);
+        TakeStamp(ApprovalType.Disapprove);
+        Stamp(first, goesIn: false);
         var second = WaitForGuestAtPost();
         Assert.NotSame(first, second);
+        PutBackOnTable();
+        TakeStamp(ApprovalType.Approve);
         Stamp(second, goesIn: true);
 
         var third = WaitForGuestAtPost();

@@ -20,20 +20,22 @@ public sealed class ItemStorageTests : IDisposable
         var storage = door.TableStorage;
         var approve = door.Stamp(ApprovalType.Approve);
         var disapprove = door.Stamp(ApprovalType.Disapprove);
+        var scanner = door.Runtime.FindObjectsOfType<InteractableScanner>().Single();
 
         Assert.Equal([0, 1, 2, 3, 4], storage.spaceOccupiedDict.Keys);
         Assert.Null(storage.spaceOccupiedDict[0]);
-        Assert.Equal(
-            new InteractableItemTypePickable[] { approve, disapprove }.OrderBy(s => s.Name),
-            new[] { storage.spaceOccupiedDict[1]!, storage.spaceOccupiedDict[2]! }.OrderBy(s => s.Name));
-        foreach (var (slot, stamp) in new[] { (1, storage.spaceOccupiedDict[1]!), (2, storage.spaceOccupiedDict[2]!) })
+        var lined = new[] { storage.spaceOccupiedDict[1]!, storage.spaceOccupiedDict[2]!, storage.spaceOccupiedDict[3]! };
+        Assert.Equal(new InteractableItemTypePickable[] { approve, disapprove, scanner }.OrderBy(s => s.Name), lined.OrderBy(s => s.Name));
+        Assert.Null(storage.spaceOccupiedDict[4]);
+        for (var slot = 1; slot <= 3; slot++)
         {
-            Assert.True(Vector3.Distance(door.SlotPosition(storage, slot), stamp.Transform.Position) < 1e-4f);
-            Assert.Same(storage.startPositionTrans, stamp.Transform.Parent);
-            Assert.Same(storage, stamp.currentInteractableItemStorage);
-            Assert.False(stamp.isItemSellable);
+            var item = storage.spaceOccupiedDict[slot]!;
+            Assert.True(Vector3.Distance(door.SlotPosition(storage, slot), item.Transform.Position) < 1e-4f);
+            Assert.Same(storage.startPositionTrans, item.Transform.Parent);
+            Assert.Same(storage, item.currentInteractableItemStorage);
+            Assert.False(item.isItemSellable);
         }
-        Assert.Equal(2, storage._ItemsInStorage);
+        Assert.Equal(3, storage._ItemsInStorage);
         Assert.Equal(0, storage._AvailableSpaceValue);
         Assert.Same(approve, InventoryManager.Instance!.GetInteractableItem(InteractableType.ApproveStamp));
         Assert.Same(disapprove, InventoryManager.Instance.GetInteractableItem(InteractableType.DisapproveStamp));
@@ -43,10 +45,11 @@ public sealed class ItemStorageTests : IDisposable
     public void Taking_frees_the_slot_at_once_and_the_first_item_thrown_in_jumps_to_slot_zero()
     {
         var storage = door.TableStorage;
-        var stamp = (InteractableApproveStamp)storage.spaceOccupiedDict[1]!;
+        var stamp = door.Stamp(ApprovalType.Approve);
+        var slot = storage.spaceOccupiedDict.Single(kv => kv.Value == stamp).Key;
 
         stamp.Detected();
-        Assert.Null(storage.spaceOccupiedDict[1]);
+        Assert.Null(storage.spaceOccupiedDict[slot]);
         Assert.Same(storage, stamp.currentInteractableItemStorage);
         Assert.True(door.Host.StepUntil(() => stamp.startDetecting, 3));
 
@@ -71,7 +74,7 @@ public sealed class ItemStorageTests : IDisposable
         Assert.Equal(1, arrivals);
         Assert.Equal(0, slotZeroAtArrival);
         Assert.Same(stamp, storage.spaceOccupiedDict[0]);
-        Assert.Null(storage.spaceOccupiedDict[1]);
+        Assert.Null(storage.spaceOccupiedDict[slot]);
         Assert.False(stamp.Enabled);
         Assert.True(Vector3.Distance(door.SlotPosition(storage, 0), stamp.Transform.Position) < 0.01f);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
@@ -18,16 +19,35 @@ public static class CarriedItemProps
     private static readonly Color Steel = new(0.72f, 0.74f, 0.78f);
     private static readonly Color Dark = new(0.12f, 0.11f, 0.11f);
 
-    /// <summary>Makes the item named by <paramref name="kind"/> at <paramref name="spot"/> (its parent) and returns its tag.</summary>
-    public static InteractableItemBase Build(InteractableType kind, Transform spot)
+    /// <summary>Metres of the box that the hand scanner's sphere finds an item by.</summary>
+    public static readonly Vector3 ColliderSize = new(0.08f, 0.12f, 0.05f);
+
+    /// <summary>
+    /// Makes the item named by <paramref name="kind"/> at <paramref name="spot"/> (its parent): a throwable
+    /// pickable whose one part is its look, with a kinematic body and a box on the hidden-item layer. Under a
+    /// guest it registers with him when it is created.
+    /// </summary>
+    public static InteractableItemTypePickableThrowable Build(InteractableType kind, Transform spot)
     {
-        var root = BuildLook(kind, spot);
+        var root = new GameObject(spot.GameObject.Runtime, kind.ToString(), spot);
+        var look = BuildLook(kind, root.Transform);
+        look.Name = "Look";
         if (PickableFor(kind) is PickableType pickable)
         {
             root.AddComponent<DetectableItemTypePickable>().pickableType = pickable;
         }
-        var item = root.AddComponent<InteractableItemBase>();
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = 0.5f;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = ColliderSize;
+        HiddenItemLayer.Put(root);
+        var item = root.AddComponent<InteractableItemTypePickableThrowable>();
         item.InteractableType = kind;
+        item.customOutline = root.AddComponent<Outline>();
+        item.pickItemTransList.Add(look.Transform);
+        item.rb = body;
+        item.collider = box;
         return item;
     }
 

@@ -70,8 +70,8 @@ public static class GuestBuilder
         person.rotationSpeed = 5f;
         foreach (var item in data.Items)
         {
-            var carried = CarriedItemProps.Build(item.Kind, body.Place(item.HiddenAt));
-            person.AddInteractableItem(carried);
+            // Registers with the guest at its creation.
+            CarriedItemProps.Build(item.Kind, body.Place(item.HiddenAt));
         }
         return person;
     }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Tools;
+
+namespace VelvetRope.Game.World;
+
+/// <summary>
+/// The hand scanner: a rubber handle with a beep light at its top, a neck and an oval head whose copper coil
+/// rings a dark paddle. The item's object carries the body, the collider and the outline; its one part, the
+/// "Grip", carries what is seen. Upright in the hand (handle down, paddle facing ahead); on the table it lies flat.
+/// </summary>
+public static class HandScannerBuilder
+{
+    /// <summary>Metres from the handle's end to the head's tip.</summary>
+    public const float Length = 0.36f;
+
+    /// <summary>What the scanner finds: every kind a guest may hide.</summary>
+    public static InteractableType[] FindsKinds() =>
+    [
+        InteractableType.Knife, InteractableType.Pistol, InteractableType.Cocaine, InteractableType.Cigerette,
+        InteractableType.Lighter, InteractableType.Knuckle, InteractableType.SteelRode, InteractableType.WoodStick,
+        InteractableType.BaseBallBat, InteractableType.CricketBat, InteractableType.Sword, InteractableType.Hockey,
+        InteractableType.BananaPeel, InteractableType.HoneyComb, InteractableType.TableTennis, InteractableType.Racket,
+        InteractableType.Badminton, InteractableType.WaterGun, InteractableType.Gloves,
+    ];
+
+    /// <summary>The beep light's resting colour: a dim green.</summary>
+    public static readonly Color RestingBeep = new(0.1f, 0.55f, 0.2f);
+
+    private static readonly Mesh RoundBox = MeshFactory.RoundedBox(Vector3.One, 0.3f, 3);
+    private static readonly Mesh Rod = MeshFactory.Cylinder(0.5f, 1f, 12);
+    private static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.08f, 28, 8);
+    private static readonly Mesh Ball = MeshFactory.Sphere(0.5f, 12);
+
+    public static InteractableScanner Build(Transform? parent, Vector3 position)
+    {
+        var root = new GameObject("HandScanner", parent);
+        root.Transform.Position = position;
+        var grip = new GameObject("Grip", root.Transform);
+        // Flat on the table: the handle toward the bouncer, the paddle face down.
+        grip.Transform.SetLocalPositionAndRotation(new Vector3(0f, 0.02f, -Length / 2f), Quat.Euler(90f, 0f, 0f));
+        var g = grip.Transform;
+        var rubber = new Color(0.08f, 0.08f, 0.09f);
+        var yellow = new Color(0.95f, 0.72f, 0.08f);
+        Props.Piece("Handle", RoundBox, g, new Vector3(0f, 0.06f, 0f), new Vector3(0.034f, 0.13f, 0.03f), rubber);
+        Props.Piece("Guard", RoundBox, g, new Vector3(0f, 0.135f, 0f), new Vector3(0.05f, 0.02f, 0.04f), yellow);
+        Props.Piece("Neck", Rod, g, new Vector3(0f, 0.19f, 0f), new Vector3(0.016f, 0.1f, 0.016f), new Color(0.7f, 0.72f, 0.75f));
+        Props.Piece("Paddle", Ball, g, new Vector3(0f, 0.285f, 0f), new Vector3(0.1f, 0.13f, 0.018f), new Color(0.15f, 0.15f, 0.17f));
+        Props.Piece("Coil", Ring, g, new Vector3(0f, 0.285f, 0f), new Vector3(0.11f, 0.14f, 0.11f), new Color(0.85f, 0.45f, 0.18f))
+            .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+        var beep = Props.Piece("BeepLight", Ball, g, new Vector3(0f, 0.11f, -0.017f), new Vector3(0.022f), RestingBeep);
+        var beepRenderer = beep.GetComponent<MeshRenderer>()!;
+        beepRenderer.SharedMaterial!.Emission = true;
+        beepRenderer.SharedMaterial.EmissionColor = RestingBeep;
+
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = 1f;
+        body.ContinuousCollision = true;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.12f, 0.05f, Length);
+        box.Center = new Vector3(0f, 0.025f, 0f);
+        var outline = root.AddComponent<Outline>();
+
+        var scanner = root.AddComponent<InteractableScanner>();
+        scanner.InteractableType = InteractableType.Scanner;
+        scanner.customOutline = outline;
+        scanner.pickItemTransList.Add(grip.Transform);
+        scanner.beepMeshRenderer = beepRenderer;
+        scanner.interactableItemsList.AddRange(FindsKinds());
+        scanner.rb = body;
+        scanner.collider = box;
+        return scanner;
+    }
+}
