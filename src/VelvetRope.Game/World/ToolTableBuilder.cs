@@ -47,6 +47,7 @@ public static class ToolTableBuilder
         // Laid on the table anywhere inside the storage's box; the storage lines them up when it starts.
         ApprovalStampBuilder.Build(ApprovalType.Approve, null, centre + right * 0.1f);
         ApprovalStampBuilder.Build(ApprovalType.Disapprove, null, centre + right * 0.35f);
+        XrayScannerBuilder.Build(null, centre - right * 0.4f);
 
         var storageObj = new GameObject("ToolStorage", table.Transform);
         var top = storageObj.AddComponent<BoxCollider>();
