@@ -98,7 +98,7 @@ public static class XrayScannerBuilder
         eye.AddComponent<XrayViewFollower>();
         var camera = eye.AddComponent<Camera>();
         camera.TargetTexture = picture;
-        camera.FieldOfView = 40f;
+        camera.FieldOfView = 34f;
         camera.NearClip = 0.1f;
         // Far enough for the guest at the post, short of the queue behind him.
         camera.FarClip = 2.6f;

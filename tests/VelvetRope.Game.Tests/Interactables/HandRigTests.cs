@@ -77,7 +77,7 @@ public sealed class HandRigTests : IDisposable
         Assert.DoesNotContain(door.Host.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Null(BouncerCharacter.Instance!.currentInteractableItemBaseInHand);
         var storage = door.TableStorage;
-        Assert.Equal(2, storage._ItemsInStorage);
+        Assert.Equal(3, storage._ItemsInStorage);
         Assert.NotSame(stamp, door.Stamp(ApprovalType.Approve));
         Assert.Same(door.Stamp(ApprovalType.Approve), InventoryManager.Instance!.GetInteractableItem(InteractableType.ApproveStamp));
     }

@@ -15,25 +15,27 @@ public sealed class ItemStorageTests : IDisposable
     public void Dispose() => door.Dispose();
 
     [Fact]
-    public void The_table_lines_up_its_stamps_from_slot_one_and_registers_them_as_not_sellable()
+    public void The_table_lines_up_its_tools_from_slot_one_and_registers_them_as_not_sellable()
     {
         var storage = door.TableStorage;
         var approve = door.Stamp(ApprovalType.Approve);
         var disapprove = door.Stamp(ApprovalType.Disapprove);
+        var xray = door.Runtime.FindObjectsOfType<InteractableXrayScanner>().Single();
 
         Assert.Equal([0, 1, 2, 3, 4], storage.spaceOccupiedDict.Keys);
         Assert.Null(storage.spaceOccupiedDict[0]);
         Assert.Equal(
-            new InteractableItemTypePickable[] { approve, disapprove }.OrderBy(s => s.Name),
-            new[] { storage.spaceOccupiedDict[1]!, storage.spaceOccupiedDict[2]! }.OrderBy(s => s.Name));
-        foreach (var (slot, stamp) in new[] { (1, storage.spaceOccupiedDict[1]!), (2, storage.spaceOccupiedDict[2]!) })
+            new InteractableItemTypePickable[] { approve, disapprove, xray }.OrderBy(s => s.Name),
+            new[] { storage.spaceOccupiedDict[1]!, storage.spaceOccupiedDict[2]!, storage.spaceOccupiedDict[3]! }.OrderBy(s => s.Name));
+        foreach (var slot in new[] { 1, 2, 3 })
         {
+            var stamp = storage.spaceOccupiedDict[slot]!;
             Assert.True(Vector3.Distance(door.SlotPosition(storage, slot), stamp.Transform.Position) < 1e-4f);
             Assert.Same(storage.startPositionTrans, stamp.Transform.Parent);
             Assert.Same(storage, stamp.currentInteractableItemStorage);
             Assert.False(stamp.isItemSellable);
         }
-        Assert.Equal(2, storage._ItemsInStorage);
+        Assert.Equal(3, storage._ItemsInStorage);
         Assert.Equal(0, storage._AvailableSpaceValue);
         Assert.Same(approve, InventoryManager.Instance!.GetInteractableItem(InteractableType.ApproveStamp));
         Assert.Same(disapprove, InventoryManager.Instance.GetInteractableItem(InteractableType.DisapproveStamp));
@@ -43,14 +45,15 @@ public sealed class ItemStorageTests : IDisposable
     public void Taking_frees_the_slot_at_once_and_the_first_item_thrown_in_jumps_to_slot_zero()
     {
         var storage = door.TableStorage;
-        var stamp = (InteractableApproveStamp)storage.spaceOccupiedDict[1]!;
+        var stamp = door.Stamp(ApprovalType.Approve);
+        var slot = storage.spaceOccupiedDict.Single(kv => kv.Value == stamp).Key;
 
         stamp.Detected();
-        Assert.Null(storage.spaceOccupiedDict[1]);
+        Assert.Null(storage.spaceOccupiedDict[slot]);
         Assert.Same(storage, stamp.currentInteractableItemStorage);
         Assert.True(door.Host.StepUntil(() => stamp.startDetecting, 3));
 
-        door.AimAt(door.SlotPosition(storage, 3) - new Vector3(0f, 0.01f, 0f));
+        door.AimAt(door.SlotPosition(storage, 4) - new Vector3(0f, 0.01f, 0f));
         door.Host.Step();
         Assert.Same(storage, stamp.currentInteractableItemTypeSelectable);
         int? slotZeroAtArrival = null;
@@ -71,7 +74,7 @@ public sealed class ItemStorageTests : IDisposable
         Assert.Equal(1, arrivals);
         Assert.Equal(0, slotZeroAtArrival);
         Assert.Same(stamp, storage.spaceOccupiedDict[0]);
-        Assert.Null(storage.spaceOccupiedDict[1]);
+        Assert.Null(storage.spaceOccupiedDict[slot]);
         Assert.False(stamp.Enabled);
         Assert.True(Vector3.Distance(door.SlotPosition(storage, 0), stamp.Transform.Position) < 0.01f);
     }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
@@ -17,11 +18,11 @@ public static class GuestXrayBones
     private static readonly Mesh Skull = MeshFactory.Sphere(0.5f, 12);
     private static readonly Mesh Rib = MeshFactory.Torus(0.5f, 0.06f, 16, 6);
 
-    private static readonly HashSet<string> Skeleton =
-    [
+    private static readonly FrozenSet<string> Skeleton = new[]
+    {
         Hips, Spine, Chest, Neck, Head, LeftUpperArm, LeftLowerArm, LeftHand, RightUpperArm, RightLowerArm, RightHand,
         LeftUpperLeg, LeftLowerLeg, LeftFoot, RightUpperLeg, RightLowerLeg, RightFoot,
-    ];
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     /// <summary>Metres of a rod's thickness in the unscaled model.</summary>
     public const float RodThickness = 0.035f;
@@ -51,11 +52,11 @@ public static class GuestXrayBones
                     for (var r = 0; r < 4; r++)
                     {
                         var y = 0.2f - (r * 0.07f);
-                        Piece("Rib", Rib, node, new Vector3(0f, y, 0f), Quaternion.Identity, new Vector3(0.26f - (r * 0.015f), 1f, 0.17f), material);
+                        Piece("Rib", Rib, node, new Vector3(0f, y, 0f), Quaternion.Identity, new Vector3(0.26f - (r * 0.015f), 0.18f, 0.17f), material);
                     }
                     break;
                 case Hips:
-                    Piece("Pelvis", Rib, node, new Vector3(0f, 0f, 0f), Quat.Euler(15f, 0f, 0f), new Vector3(0.22f, 1f, 0.14f), material);
+                    Piece("Pelvis", Rib, node, new Vector3(0f, 0f, 0f), Quat.Euler(15f, 0f, 0f), new Vector3(0.22f, 0.5f, 0.14f), material);
                     break;
             }
         }
