@@ -27,7 +27,8 @@ internal static class ShowcaseXray
         bone.GameObject.Layer = XrayLayers.Bones;
         var item = SceneKit.Solid("Xray Item", MeshFactory.Box(new Vector3(0.26f, 0.16f, 0.05f)), SubjectPosition + new Vector3(0.12f, -0.25f, -0.12f), new Color(0.1f, 0.1f, 0.1f));
         item.GameObject.Layer = XrayLayers.HiddenItems;
-        SceneKit.Solid("Xray Decoy", MeshFactory.Box(new Vector3(0.3f)), SubjectPosition + new Vector3(-0.55f, 0f, 0f), new Color(1f, 0f, 0f));
+        // Bright red whatever the light, so that it would show if the x-ray drew the plain layer.
+        SceneKit.Solid("Xray Decoy", MeshFactory.Box(new Vector3(0.3f)), SubjectPosition + new Vector3(-0.55f, 0f, 0f), new Color(1f, 0f, 0f)).SharedMaterial!.Unlit = true;
 
         var film = new RenderTexture(XrayScannerBuilder.ScreenWidth, XrayScannerBuilder.ScreenHeight, "Showcase Film");
         var eye = new GameObject("Xray Camera");
