@@ -151,7 +151,10 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The modules in the order they run within a phase (one added during a phase joins at its end).</summary>
     public IReadOnlyList<EngineModule> Modules => modules;
 
-    /// <summary>The enabled camera with the highest depth, or none.</summary>
+    /// <summary>The enabled cameras, in the order they were enabled; those with a target texture among them.</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>The enabled camera with the highest depth that draws onto the screen (no target texture), or none.</summary>
     public Camera? MainCamera
     {
         get
@@ -159,6 +162,10 @@ public sealed partial class Runtime : IDisposable
             Camera? best = null;
             foreach (var c in cameras)
             {
+                if (c.TargetTexture is not null)
+                {
+                    continue;
+                }
                 if (best is null || c.Depth > best.Depth)
                 {
                     best = c;

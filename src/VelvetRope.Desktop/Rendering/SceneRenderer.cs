@@ -37,6 +37,9 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     private const int ProgramKinds = (UnlitKind + 1) * 2;
     private const ulong TransparentBit = 1UL << 63;
 
+    // Not one of the lit programs: the rim glow of the render-target pass.
+    private const int FresnelProgram = ProgramKinds;
+
     private readonly LitProgram?[] programs = new LitProgram?[ProgramKinds];
     private readonly Shader outline;
     private RlMaterial litMaterial;
@@ -54,11 +57,13 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     private int sceneVersion;
     private readonly List<MeshRenderer> outlined = [];
     private bool disposed;
+    private readonly RenderTargetPass targets;
 
     /// <summary>One mesh to draw this frame: where, with which program and lights, and its place in the order.</summary>
     private struct DrawItem
     {
         public MeshRenderer Renderer;
+        public Material? Material;
         public Mesh Mesh;
         public Matrix4x4 Model;
         public int Program;
@@ -71,6 +76,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     public SceneRenderer(UiRenderer ui)
     {
         this.ui = ui;
+        targets = new RenderTargetPass(this);
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
         litMaterial = Raylib.LoadMaterialDefault();
@@ -100,11 +106,12 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         Draws = 0;
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
+        targets.Render(Runtime);
         var camera = Runtime.MainCamera;
         Raylib.ClearBackground(camera is null ? RlColor.Black : ToRaylib(camera.BackgroundColor));
         if (camera is not null)
         {
-            DrawWorld(ViewPose.Of(camera), width, height, null);
+            DrawWorld(ViewPose.Of(camera), width, height, null, camera);
         }
         Draws += ui.Draw(Runtime, width, height, Gpu);
         Gpu.EndFrame();
@@ -114,18 +121,20 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     /// <summary>
     /// Draws the meshes, outlines and particles seen from <paramref name="view"/> into the current target of
     /// <paramref name="width"/> × <paramref name="height"/> pixels; with <paramref name="onlyUnder"/>, only
-    /// renderers of that object tree (and no particles).
+    /// renderers of that object tree (and no particles). With <paramref name="camera"/>, only what it draws
+    /// (its layer mask) with its replacement materials; one with a target texture draws no outlines or particles.
     /// </summary>
-    public void DrawWorld(ViewPose view, int width, int height, Transform? onlyUnder)
+    public void DrawWorld(ViewPose view, int width, int height, Transform? onlyUnder, EngineCamera? camera = null)
     {
+        var intoTarget = camera?.TargetTexture is not null;
         var world = Runtime.Rendering;
         var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
-        var camera = ToCamera3D(view);
+        var camera3D = ToCamera3D(view);
         SetSceneLighting(world, view.Position);
-        Collect(world, view, width / (float)Math.Max(1, height), onlyUnder);
+        Collect(world, view, width / (float)Math.Max(1, height), onlyUnder, camera);
 
         Rlgl.SetClipPlanes(view.Near, view.Far);
-        Raylib.BeginMode3D(camera);
+        Raylib.BeginMode3D(camera3D);
         Rlgl.SetCullFace(CullGlFront);
         // Opaque by program, near to far within one; then transparent from far to near.
         Array.Sort(keys, order, 0, itemCount);
@@ -134,9 +143,12 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
             Draw(order[i]);
         }
         Rlgl.DrawRenderBatchActive();
-        DrawOutlines(world, width, height, onlyUnder);
+        if (!intoTarget)
+        {
+            DrawOutlines(world, width, height, onlyUnder);
+        }
         Rlgl.SetCullFace(CullGlBack);
-        if (onlyUnder is null)
+        if (onlyUnder is null && !intoTarget)
         {
             DrawParticles(world, SpaceConversion.ToRaylib(Vector3.Transform(Vector3.UnitX, view.Rotation)), SpaceConversion.ToRaylib(up));
         }
@@ -154,7 +166,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     };
 
     // The meshes in view, each with the lights that reach it, the program for that and its sort key.
-    private void Collect(RenderWorld world, ViewPose view, float aspect, Transform? onlyUnder)
+    private void Collect(RenderWorld world, ViewPose view, float aspect, Transform? onlyUnder, EngineCamera? camera)
     {
         var frustum = new ViewFrustum(view, aspect);
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
@@ -163,7 +175,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         for (var ri = 0; ri < renderers.Count; ri++)
         {
             var r = renderers[ri];
-            if (!r.IsDrawn || (onlyUnder is not null && r.Transform != onlyUnder && !r.Transform.IsChildOf(onlyUnder)))
+            if (!r.IsDrawn || (camera is not null && !camera.Draws(r)) || (onlyUnder is not null && r.Transform != onlyUnder && !r.Transform.IsChildOf(onlyUnder)))
             {
                 continue;
             }
@@ -176,16 +188,16 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
                 continue;
             }
             EnsureItemRoom();
-            var m = r.SharedMaterial;
+            var m = camera is null ? r.SharedMaterial : camera.MaterialFor(r);
             var i = itemCount++;
             var lightSpan = itemLights.AsSpan(i * ShaderSources.MaxPointLights, ShaderSources.MaxPointLights);
             var unlit = m is { Unlit: true };
             var count = unlit ? 0 : lights.Reaching(center, extents, lightSpan);
             var kind = unlit ? UnlitKind : count;
-            var program = (kind * 2) + (m is { Emission: true } ? 1 : 0);
-            items[i] = new DrawItem { Renderer = r, Mesh = mesh, Model = SpaceConversion.ToRaylib(model), Program = program, LightCount = count };
+            var program = m is { Fresnel: true } ? FresnelProgram : (kind * 2) + (m is { Emission: true } ? 1 : 0);
+            items[i] = new DrawItem { Renderer = r, Material = m, Mesh = mesh, Model = SpaceConversion.ToRaylib(model), Program = program, LightCount = count };
             order[i] = i;
-            if (m is { Transparent: true })
+            if (m is { Transparent: true } or { Fresnel: true })
             {
                 keys[i] = TransparentBit | ((ulong)(MaxDepthKey - DepthKey(Vector3.Distance(view.Position, r.Transform.Position))) << 16) | (ushort)ri;
             }
@@ -233,13 +245,20 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     private void Draw(int index)
     {
         ref readonly var item = ref items[index];
+        if (item.Program == FresnelProgram)
+        {
+            targets.DrawFresnel(item.Mesh, item.Material!, item.Model, sceneLighting.Eye);
+            Draws++;
+            return;
+        }
         var program = Program(item.Program);
         program.SetScene(sceneLighting, sceneVersion);
         program.SetLights(itemLights.AsSpan(index * ShaderSources.MaxPointLights, item.LightCount), lights.Version, lights);
-        var m = item.Renderer.SharedMaterial;
+        var m = item.Material;
         litMaterial.Shader = program.Shader;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m?.Color ?? EngineColor.White);
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.MainTexture is { } main ? Gpu.Texture(main) : white;
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.MainRenderTexture is { } shown ? targets.Texture(shown)
+            : m?.MainTexture is { } main ? Gpu.Texture(main) : white;
         if (item.Program % 2 == 1)
         {
             litMaterial.Maps[(int)MaterialMapIndex.Emission].Texture = m!.GetTexture(Material.EmissionMapProperty) is { } map ? Gpu.Texture(map) : white;
@@ -370,6 +389,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         }
         disposed = true;
         Gpu.Dispose();
+        targets.Dispose();
         foreach (var p in programs)
         {
             p?.Dispose();

@@ -120,4 +120,23 @@ internal static class ShaderSources
             finalColor = outlineColor;
         }
         """;
+
+    // A see-through glow: faint where the surface faces the eye, bright along its rim, as an x-ray film shows soft tissue.
+    public const string FresnelFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            float rim = 1.0 - abs(dot(n, v));
+            float glow = 0.2 + 0.8 * rim * rim;
+            finalColor = vec4(colDiffuse.rgb * glow, colDiffuse.a);
+        }
+        """;
 }

@@ -12,7 +12,7 @@ namespace VelvetRope.Desktop.Scenes;
 
 /// <summary>
 /// Shows each thing the renderer draws: a lit box, an outlined box, a particle fountain, a filled bar,
-/// a button that recolours the lit box, a text; dragging turns the camera.
+/// a button that recolours the lit box, a text, an x-ray screen fed by a second camera; dragging turns the camera.
 /// </summary>
 internal static class ShowcaseScene
 {
@@ -82,6 +82,8 @@ internal static class ShowcaseScene
         var orb = SceneKit.Solid("Glow Orb", MeshFactory.Sphere(0.25f), new Vector3(0f, 2.2f, 2.5f), new Color(0.2f, 0.2f, 0.2f));
         orb.Material.Emission = true;
         orb.Material.EmissionColor = new Color(1f, 0.85f, 0.4f);
+
+        ShowcaseXray.Build();
 
         var fountain = new GameObject("Fountain");
         fountain.Transform.Position = new Vector3(0f, 0.05f, 1.8f);

@@ -1,13 +1,15 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
 
 namespace VelvetRope.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's forward (+Z). The main camera is the enabled one
-/// with the highest <see cref="Depth"/> (the first enabled on a tie). Screen points are pixels from the
-/// bottom-left corner.
+/// with the highest <see cref="Depth"/> (the first enabled on a tie) that has no <see cref="TargetTexture"/>.
+/// Screen points are pixels from the bottom-left corner. A camera with a target texture draws into it
+/// before the main view, every frame it is enabled, and never onto the screen.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -24,6 +26,31 @@ public sealed class Camera : Behaviour
 
     /// <summary>Among enabled cameras, the highest depth is the main one.</summary>
     public float Depth { get; set; }
+
+    /// <summary>Where this camera draws; none draws onto the screen (the main camera). Its aspect is the texture's.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>The layers of the objects whose renderers this camera draws (all by default).</summary>
+    public LayerMask CullingMask { get; set; } = LayerMask.All;
+
+    private readonly Material?[] replacements = new Material?[32];
+
+    /// <summary>Draws the renderers on <paramref name="layer"/> (0–31) with <paramref name="material"/> instead of their own; none undoes it.</summary>
+    public void SetReplacementMaterial(int layer, Material? material)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, 31);
+        replacements[layer] = material;
+    }
+
+    /// <summary>The material this camera draws renderers of <paramref name="layer"/> with instead of their own, or none.</summary>
+    public Material? GetReplacementMaterial(int layer) => layer is >= 0 and <= 31 ? replacements[layer] : null;
+
+    /// <summary>Whether this camera draws <paramref name="renderer"/>: it is drawn at all and its object's layer is in <see cref="CullingMask"/>.</summary>
+    public bool Draws(MeshRenderer renderer) => renderer.IsDrawn && CullingMask.Contains(renderer.GameObject.Layer);
+
+    /// <summary>The material this camera draws <paramref name="renderer"/> with: its layer's replacement, else its own.</summary>
+    public Material? MaterialFor(MeshRenderer renderer) => GetReplacementMaterial(renderer.GameObject.Layer) ?? renderer.SharedMaterial;
 
     /// <summary>The current runtime's main camera, if any is enabled.</summary>
     public static Camera? Main => Runtime.CurrentOrNull?.MainCamera;

@@ -16,12 +16,19 @@ public sealed class Material
     public const string MainTextureProperty = "_MainTex";
     public const string ColorProperty = "_Color";
 
+    /// <summary>
+    /// Keyword of a see-through glow: the colour is added to what lies behind, strongest where the surface
+    /// turns away from the view (its rim) and faint where it faces it; it hides nothing behind it.
+    /// </summary>
+    public const string FresnelKeyword = "_FRESNEL";
+
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly HashSet<string> keywords = new(StringComparer.Ordinal);
     private bool unlit;
     private bool transparent;
+    private RenderTexture? mainRenderTexture;
 
     public Material(string name = "Material")
     {
@@ -48,6 +55,7 @@ public sealed class Material
         keywords.UnionWith(source.keywords);
         unlit = source.unlit;
         transparent = source.transparent;
+        mainRenderTexture = source.mainRenderTexture;
     }
 
     public string Name { get; set; }
@@ -117,6 +125,37 @@ public sealed class Material
             {
                 transparent = value;
                 Version++;
+            }
+        }
+    }
+
+    /// <summary>What a camera last drew into that texture, shown instead of <see cref="MainTexture"/> while set.</summary>
+    public RenderTexture? MainRenderTexture
+    {
+        get => mainRenderTexture;
+        set
+        {
+            if (mainRenderTexture != value)
+            {
+                mainRenderTexture = value;
+                Version++;
+            }
+        }
+    }
+
+    /// <summary>Whether the surface is a see-through rim glow: the <see cref="FresnelKeyword"/>.</summary>
+    public bool Fresnel
+    {
+        get => IsKeywordEnabled(FresnelKeyword);
+        set
+        {
+            if (value)
+            {
+                EnableKeyword(FresnelKeyword);
+            }
+            else
+            {
+                DisableKeyword(FresnelKeyword);
             }
         }
     }

@@ -10,6 +10,7 @@ using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Services;
 using VelvetRope.Game.Store;
+using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.World;
 
@@ -55,6 +56,7 @@ public static class GameplaySceneBuilder
         var main = new GameObject("MainCamera", cameras.Transform);
         var mainCam = main.AddComponent<Camera>();
         mainCam.BackgroundColor = new Color(0.02f, 0.02f, 0.06f);
+        mainCam.CullingMask = XrayLayers.WithoutBones(mainCam.CullingMask);
         var brain = main.AddComponent<CameraBrain>();
         var cameraHandler = main.AddComponent<MainCameraHandler>();
         cameraHandler.cameraBrain = brain;

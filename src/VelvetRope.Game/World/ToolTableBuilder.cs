@@ -48,7 +48,8 @@ public static class ToolTableBuilder
         ApprovalStampBuilder.Build(ApprovalType.Approve, null, centre + right * 0.1f);
         ApprovalStampBuilder.Build(ApprovalType.Disapprove, null, centre + right * 0.35f);
         HandScannerBuilder.Build(null, centre + right * 0.6f);
-        // The slots beyond the scanner are kept free for the x-ray and the tools the store hands out.
+        XrayScannerBuilder.Build(null, centre - right * 0.4f);
+        // The slot left free is for the tools the store hands out.
 
         var storageObj = new GameObject("ToolStorage", table.Transform);
         var top = storageObj.AddComponent<BoxCollider>();

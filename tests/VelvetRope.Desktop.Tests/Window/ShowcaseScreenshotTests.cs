@@ -43,7 +43,14 @@ public sealed class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTe
             OutlinedBounds = Bounds(camera, ShowcaseScene.OutlinedBoxPosition, ShowcaseScene.BoxSize);
             OutlinedTop = Project(ShowcaseScene.OutlinedBoxPosition + new Vector3(0f, ShowcaseScene.BoxSize * 0.5f, 0f));
             LitBounds = Bounds(camera, ShowcaseScene.LitBoxPosition, ShowcaseScene.BoxSize);
+            // The inner part of the x-ray screen, clear of its edges.
+            var half = new Vector3(ShowcaseXray.ScreenSize.X, ShowcaseXray.ScreenSize.Y, 0f) * 0.4f;
+            var (sx0, sy0) = Project(ShowcaseXray.ScreenPosition + new Vector3(-half.X, half.Y, 0f));
+            var (sx1, sy1) = Project(ShowcaseXray.ScreenPosition + new Vector3(half.X, -half.Y, 0f));
+            XrayScreen = (sx0, sy0, sx1, sy1);
         }
+
+        public (int X0, int Y0, int X1, int Y1) XrayScreen { get; }
 
         internal PngImage Image => image.Value;
 
@@ -177,6 +184,25 @@ public sealed class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTe
             var c = shot.Image[x, y];
             Assert.True(Math.Abs(c.R - panel.R) < 12 && Math.Abs(c.G - panel.G) < 12 && Math.Abs(c.B - panel.B) < 12, $"corner ({x}, {y}) is {c}, not the panel behind the icon");
         }
+    }
+
+    [DisplayFact]
+    public void The_x_ray_screen_shows_its_camera_s_layers_only_a_blue_glow_with_a_solid_item_inside()
+    {
+        var box = shot.XrayScreen;
+        Assert.True(box.X1 - box.X0 > 40 && box.Y1 - box.Y0 > 30, $"screen box {box}");
+
+        var glow = CountIn(box, c => c.B > 90 && c.B > c.R + 50);
+        var item = CountIn(box, c => c.R > 190 && c.G > 130 && c.B < 150);
+        var decoy = CountIn(box, c => c.R > 120 && c.G < 60 && c.B < 60);
+        var film = CountIn(box, c => Brightness(c) < 25);
+
+        Assert.True(glow > 150, $"{glow} blue glow pixels on the x-ray screen");
+        Assert.True(item > 20, $"{item} item pixels on the x-ray screen");
+        // The red box beside the figure is on a layer the x-ray camera does not draw.
+        Assert.Equal(0, decoy);
+        // Around the figure the screen shows the film's dark background, not the scene behind the screen.
+        Assert.True(film > 500, $"{film} dark film pixels");
     }
 
     [DisplayFact]

@@ -198,14 +198,16 @@ public sealed class FirstPlayableEndToEndTests : IDisposable
         Assert.True(player.Host.StepUntil(() => !EngineObject.Alive(guest) || !guest.GameObject.ActiveInHierarchy, 60), $"{name} never got there");
     }
 
-    /// <summary>Aims at the tool table and presses Throw: the held stamp jumps back into a free slot.</summary>
+    /// <summary>Aims at a free slot of the tool table and presses Throw: the held stamp jumps back into a free slot.</summary>
     private void PutBackOnTable()
     {
         var held = Bouncer.currentInteractableItemBaseInHand as InteractableItemTypePickable;
         Assert.NotNull(held);
         var storage = Player.Find<InteractableItemStorage>(_ => true);
         var top = storage.GetComponent<Collider>()!;
-        player.AimAt(() => top.Bounds.Center + new Vector3(0f, 0f, 0f), tolerancePixels: 30f);
+        // Just into the table top, where no tool lies in the way.
+        var freeSlot = storage.GetFreeSpacePos() - new Vector3(0f, 0.01f, 0f);
+        player.AimAt(() => freeSlot, tolerancePixels: 30f);
         Assert.True(player.Host.StepUntil(() => held.currentInteractableItemTypeSelectable == storage, 1), "the table is not aimed at");
         player.Press(Ui.throwBtn!.GameObject.GetComponentInChildren<Button>(), "Throw");
         Assert.True(player.Host.StepUntil(() => Bouncer.currentInteractableItemBaseInHand is null, 0.5), "Throw did not free the hand");

@@ -77,8 +77,8 @@ public sealed class HandRigTests : IDisposable
         Assert.DoesNotContain(door.Host.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Null(BouncerCharacter.Instance!.currentInteractableItemBaseInHand);
         var storage = door.TableStorage;
-        // The two stamps and the hand scanner.
-        Assert.Equal(3, storage._ItemsInStorage);
+        // The two stamps, the hand scanner and the x-ray.
+        Assert.Equal(4, storage._ItemsInStorage);
         Assert.NotSame(stamp, door.Stamp(ApprovalType.Approve));
         Assert.Same(door.Stamp(ApprovalType.Approve), InventoryManager.Instance!.GetInteractableItem(InteractableType.ApproveStamp));
     }

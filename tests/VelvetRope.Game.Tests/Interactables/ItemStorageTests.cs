@@ -15,19 +15,19 @@ public sealed class ItemStorageTests : IDisposable
     public void Dispose() => door.Dispose();
 
     [Fact]
-    public void The_table_lines_up_its_stamps_from_slot_one_and_registers_them_as_not_sellable()
+    public void The_table_lines_up_its_tools_from_slot_one_and_registers_them_as_not_sellable()
     {
         var storage = door.TableStorage;
         var approve = door.Stamp(ApprovalType.Approve);
         var disapprove = door.Stamp(ApprovalType.Disapprove);
         var scanner = door.Runtime.FindObjectsOfType<InteractableScanner>().Single();
+        var xray = door.Runtime.FindObjectsOfType<InteractableXrayScanner>().Single();
 
         Assert.Equal([0, 1, 2, 3, 4], storage.spaceOccupiedDict.Keys);
         Assert.Null(storage.spaceOccupiedDict[0]);
-        var lined = new[] { storage.spaceOccupiedDict[1]!, storage.spaceOccupiedDict[2]!, storage.spaceOccupiedDict[3]! };
-        Assert.Equal(new InteractableItemTypePickable[] { approve, disapprove, scanner }.OrderBy(s => s.Name), lined.OrderBy(s => s.Name));
-        Assert.Null(storage.spaceOccupiedDict[4]);
-        for (var slot = 1; slot <= 3; slot++)
+        var lined = new[] { storage.spaceOccupiedDict[1]!, storage.spaceOccupiedDict[2]!, storage.spaceOccupiedDict[3]!, storage.spaceOccupiedDict[4]! };
+        Assert.Equal(new InteractableItemTypePickable[] { approve, disapprove, scanner, xray }.OrderBy(s => s.Name), lined.OrderBy(s => s.Name));
+        for (var slot = 1; slot <= 4; slot++)
         {
             var item = storage.spaceOccupiedDict[slot]!;
             Assert.True(Vector3.Distance(door.SlotPosition(storage, slot), item.Transform.Position) < 1e-4f);
@@ -35,7 +35,7 @@ public sealed class ItemStorageTests : IDisposable
             Assert.Same(storage, item.currentInteractableItemStorage);
             Assert.False(item.isItemSellable);
         }
-        Assert.Equal(3, storage._ItemsInStorage);
+        Assert.Equal(4, storage._ItemsInStorage);
         Assert.Equal(0, storage._AvailableSpaceValue);
         Assert.Same(approve, InventoryManager.Instance!.GetInteractableItem(InteractableType.ApproveStamp));
         Assert.Same(disapprove, InventoryManager.Instance.GetInteractableItem(InteractableType.DisapproveStamp));
@@ -53,7 +53,7 @@ public sealed class ItemStorageTests : IDisposable
         Assert.Same(storage, stamp.currentInteractableItemStorage);
         Assert.True(door.Host.StepUntil(() => stamp.startDetecting, 3));
 
-        door.AimAt(door.SlotPosition(storage, 3) - new Vector3(0f, 0.01f, 0f));
+        door.AimAt(door.SlotPosition(storage, 0) - new Vector3(0f, 0.01f, 0f));
         door.Host.Step();
         Assert.Same(storage, stamp.currentInteractableItemTypeSelectable);
         int? slotZeroAtArrival = null;
@@ -85,17 +85,18 @@ public sealed class ItemStorageTests : IDisposable
         var storage = door.TableStorage;
         var filler = door.AddTool(0, door.Ahead(0.9f, 3f), "Filler");
         storage.AddItemInStorage(filler);
-        var stamp = (InteractableApproveStamp)storage.spaceOccupiedDict[2]!;
+        var stamp = door.Stamp(ApprovalType.Approve);
+        var slot = storage.spaceOccupiedDict.Single(kv => kv.Value == stamp).Key;
         door.Take(stamp);
-        Assert.Equal(2, storage._AvailableSpaceValue);
+        Assert.Equal(slot, storage._AvailableSpaceValue);
 
-        door.AimAt(door.SlotPosition(storage, 4) - new Vector3(0f, 0.01f, 0f));
+        door.AimAt(door.SlotPosition(storage, 0) - new Vector3(0f, 0.01f, 0f));
         door.Host.Step();
         stamp.OnThrow();
         door.Host.StepSeconds(1);
 
         Assert.Same(filler, storage.spaceOccupiedDict[0]);
-        Assert.Same(stamp, storage.spaceOccupiedDict[2]);
+        Assert.Same(stamp, storage.spaceOccupiedDict[slot]);
     }
 
     [Fact]
@@ -104,13 +105,13 @@ public sealed class ItemStorageTests : IDisposable
         var storage = door.TableStorage;
         var stamp = door.Stamp(ApprovalType.Approve);
         door.Take(stamp);
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 2; i++)
         {
             storage.AddItemInStorage(door.AddTool(0, door.Ahead(0.9f, 2f + i), "Filler" + i));
         }
         Assert.Equal(-1, storage._AvailableSpaceValue);
         Assert.Equal(Vector3.Zero, storage.GetFreeSpacePos());
-        door.AimAt(door.SlotPosition(storage, 4) - new Vector3(0f, 0.01f, 0f));
+        door.AimAt(door.SlotPosition(storage, 0) - new Vector3(0f, 0.01f, 0f));
         door.Host.Step();
         Assert.Same(storage, stamp.currentInteractableItemTypeSelectable);
 
@@ -155,7 +156,7 @@ public sealed class ItemStorageTests : IDisposable
         var storage = door.TableStorage;
         var stamp = door.Stamp(ApprovalType.Approve);
         door.Take(stamp);
-        door.AimAt(door.SlotPosition(storage, 4) - new Vector3(0f, 0.01f, 0f));
+        door.AimAt(door.SlotPosition(storage, 0) - new Vector3(0f, 0.01f, 0f));
         door.Host.Step();
         Assert.Same(storage, stamp.currentInteractableItemTypeSelectable);
 

@@ -9,6 +9,7 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
+using VelvetRope.Game.Tools;
 using static VelvetRope.Game.World.Guests.GuestBones;
 
 namespace VelvetRope.Game.World.Guests;
@@ -73,6 +74,8 @@ public static class GuestBuilder
             // Registers with the guest at its creation.
             CarriedItemProps.Build(item.Kind, body.Place(item.HiddenAt));
         }
+        GuestXrayBones.Build(model.Transform);
+        XrayLayers.MarkGuest(person);
         return person;
     }
 
