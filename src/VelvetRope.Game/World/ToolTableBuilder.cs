@@ -45,10 +45,11 @@ public static class ToolTableBuilder
         }
 
         // Laid on the table anywhere inside the storage's box; the storage lines them up when it starts.
-        ApprovalStampBuilder.Build(ApprovalType.Approve, null, centre + right * 0.1f);
+        // The stamps, used on every guest, take the middle slots; the scanners the ends.
+        XrayScannerBuilder.Build(null, centre + right * 0.6f);
         ApprovalStampBuilder.Build(ApprovalType.Disapprove, null, centre + right * 0.35f);
-        HandScannerBuilder.Build(null, centre + right * 0.6f);
-        XrayScannerBuilder.Build(null, centre - right * 0.4f);
+        ApprovalStampBuilder.Build(ApprovalType.Approve, null, centre + right * 0.1f);
+        HandScannerBuilder.Build(null, centre - right * 0.4f);
         // The slot left free is for the tools the store hands out.
 
         var storageObj = new GameObject("ToolStorage", table.Transform);
