@@ -47,7 +47,7 @@ public static class ToolTableBuilder
         // Laid on the table anywhere inside the storage's box; the storage lines them up when it starts.
         ApprovalStampBuilder.Build(ApprovalType.Approve, null, centre + right * 0.1f);
         ApprovalStampBuilder.Build(ApprovalType.Disapprove, null, centre + right * 0.35f);
-        HandScannerBuilder.Build(null, centre + right * 0.6f);
+        HandScannerBuilder.Build(null, centre + right * 0.6f, facingYaw);
         // The slots beyond the scanner are kept free for the x-ray and the tools the store hands out.
 
         var storageObj = new GameObject("ToolStorage", table.Transform);

@@ -51,10 +51,10 @@ public sealed class HandScannerTests : IDisposable
         return hit.Point;
     }
 
-    /// <summary>A hidden item of <paramref name="kind"/> inside the guest, <paramref name="depth"/> metres behind the aimed point along the view.</summary>
+    /// <summary>A hidden item of <paramref name="kind"/> inside the guest, <paramref name="depth"/> metres along the view behind where the scanning hand heads.</summary>
     private InteractableItemTypePickableThrowable Hide(InteractableType kind, float depth)
     {
-        var at = HitPoint() + (View.Forward * depth);
+        var at = HitPoint() + scanner.itemTargetPosOffsetTrans + (View.Forward * depth);
         InteractableItemTypePickableThrowable item;
         using (door.Runtime.BuildBatch())
         {
