@@ -161,8 +161,9 @@ public sealed class HandScannerTests : IDisposable
         door.Host.Step(6);
         Assert.Equal(away - (6 * Frame), scanner.itemDetectionTime, 4);
 
-        // Back on him, close again, but out of Use mode: only decay.
+        // Back on him and close again, rising; then out of Use mode, still close: only decay.
         door.AimAt(aimPoint);
+        Assert.True(door.Host.StepUntil(() => scanner.itemDetectionTime > rising + (6 * Frame), 2));
         door.Host.PressAction("OnCancel");
         door.Host.Step();
         Assert.False(scanner.startUsingItem);
