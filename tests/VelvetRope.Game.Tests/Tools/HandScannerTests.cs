@@ -144,6 +144,21 @@ public sealed class HandScannerTests : IDisposable
     }
 
     [Fact]
+    public void A_scanner_thrown_during_the_sale_does_not_scan_from_where_it_lies()
+    {
+        Hide(InteractableType.Knife, 0.1f);
+        Use();
+        Assert.True(door.Host.StepUntil(() => door.Bouncer._IsSelling, 4));
+        door.Host.PressAction("OnThrow");
+        door.Host.Step();
+        Assert.False(scanner.Enabled);
+        Assert.True(door.Host.StepUntil(() => !door.Bouncer._IsSelling, 4));
+        door.Host.Step(2);
+        Assert.False(scanner.startDetecting);
+        Assert.Equal(100, SaveSystem.TotalCash);
+    }
+
+    [Fact]
     public void Progress_rises_and_falls_one_unit_a_second_and_grows_only_in_use_mode()
     {
         Hide(InteractableType.Knife, 0.1f);
