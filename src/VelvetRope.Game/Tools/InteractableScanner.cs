@@ -153,7 +153,14 @@ public class InteractableScanner : InteractableItemTypePickable
             Runtime.Logger.Warning($"{Name}: no bouncer to carry '{pickableItem.Name}' to the store.");
             return;
         }
-        bouncer.SellDetectableItemToStore(pickableItem, StartDetectingPlayer);
+        bouncer.SellDetectableItemToStore(pickableItem, () =>
+        {
+            // Thrown during the sale: nothing is held to scan with.
+            if (Enabled)
+            {
+                StartDetectingPlayer();
+            }
+        });
     }
 
     /// <summary>The beep light's colour now (the resting colour when it has none).</summary>

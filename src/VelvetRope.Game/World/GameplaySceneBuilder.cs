@@ -23,8 +23,11 @@ public static class GameplaySceneBuilder
     /// <summary>The way the bouncer faces, degrees about +Y.</summary>
     public const float BouncerYaw = 200f;
 
-    /// <summary>Where the bouncer turns to sell a found item: beside the door, to his right.</summary>
-    public static readonly Vector3 SellingPoint = new(3.2f, 1.3f, 4.2f);
+    /// <summary>
+    /// Where the bouncer turns to sell a found item: 3 m away, 50° to his right. The camera turn goes straight
+    /// from one wrapped pan to the other, so the point stays on this side of his back (a pan below 180°).
+    /// </summary>
+    public static readonly Vector3 SellingPoint = new(-1.22f, 1.3f, 3.57f);
 
     /// <summary>Builds the gameplay scene; <paramref name="level"/> (1-based), when given, is played instead of the saved one.</summary>
     public static void Build(int? level)

@@ -36,7 +36,14 @@ public static class HandScannerBuilder
     private static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.08f, 28, 8);
     private static readonly Mesh Ball = MeshFactory.Sphere(0.5f, 12);
 
-    public static InteractableScanner Build(Transform? parent, Vector3 position)
+    /// <summary>Per second; at 60 frames a second two thirds of the way to the alarm colour while something is near.</summary>
+    public const float BeepSpeed = 40f;
+
+    /// <summary>Metres from the hand down from the aim point while scanning: the coil, not the hand, goes over it.</summary>
+    public static readonly Vector3 ScanOffset = new(0f, -0.2f, 0f);
+
+    /// <param name="facingYaw">The way the bouncer faces, degrees about +Y: held up to a guest, the paddle faces that way and the beep light him.</param>
+    public static InteractableScanner Build(Transform? parent, Vector3 position, float facingYaw)
     {
         var root = new GameObject("HandScanner", parent);
         root.Transform.Position = position;
@@ -71,6 +78,10 @@ public static class HandScannerBuilder
         scanner.customOutline = outline;
         scanner.pickItemTransList.Add(grip.Transform);
         scanner.beepMeshRenderer = beepRenderer;
+        scanner.itemTargetRotation = new Vector3(0f, facingYaw, 0f);
+        scanner.itemTargetPosOffsetTrans = ScanOffset;
+        // The colour is blended afresh from the resting colour each frame, so a slow rate would never show red.
+        scanner.beepSpeed = BeepSpeed;
         scanner.interactableItemsList.AddRange(FindsKinds());
         scanner.rb = body;
         scanner.collider = box;

@@ -49,7 +49,7 @@ public static class ToolTableBuilder
         XrayScannerBuilder.Build(null, centre + right * 0.6f);
         ApprovalStampBuilder.Build(ApprovalType.Disapprove, null, centre + right * 0.35f);
         ApprovalStampBuilder.Build(ApprovalType.Approve, null, centre + right * 0.1f);
-        HandScannerBuilder.Build(null, centre - right * 0.4f);
+        HandScannerBuilder.Build(null, centre - right * 0.4f, facingYaw);
         // The slot left free is for the tools the store hands out.
 
         var storageObj = new GameObject("ToolStorage", table.Transform);

@@ -42,6 +42,9 @@ public sealed class ScannerEndToEndTests : IDisposable
         var guest = Queue.GetClosestPartyPersonToTheBouncer!;
         var knife = guest.interactableItemBaseItHasList.OfType<InteractableItemTypePickable>().Single();
         Assert.Equal(InteractableType.Knife, knife.InteractableType);
+        Assert.IsType<InteractableItemTypePickableThrowable>(knife);
+        Assert.Equal(HiddenItemLayer.Layer, knife.GameObject.Layer);
+        Assert.True(knife.collider is { Enabled: true });
 
         // Pick the hand scanner up from the table.
         var scanner = Player.Find<InteractableScanner>(_ => true);

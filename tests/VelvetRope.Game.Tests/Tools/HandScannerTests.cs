@@ -51,10 +51,10 @@ public sealed class HandScannerTests : IDisposable
         return hit.Point;
     }
 
-    /// <summary>A hidden item of <paramref name="kind"/> inside the guest, <paramref name="depth"/> metres behind the aimed point along the view.</summary>
+    /// <summary>A hidden item of <paramref name="kind"/> inside the guest, <paramref name="depth"/> metres along the view behind where the scanning hand heads.</summary>
     private InteractableItemTypePickableThrowable Hide(InteractableType kind, float depth)
     {
-        var at = HitPoint() + (View.Forward * depth);
+        var at = HitPoint() + scanner.itemTargetPosOffsetTrans + (View.Forward * depth);
         InteractableItemTypePickableThrowable item;
         using (door.Runtime.BuildBatch())
         {
@@ -144,6 +144,21 @@ public sealed class HandScannerTests : IDisposable
     }
 
     [Fact]
+    public void A_scanner_thrown_during_the_sale_does_not_scan_from_where_it_lies()
+    {
+        Hide(InteractableType.Knife, 0.1f);
+        Use();
+        Assert.True(door.Host.StepUntil(() => door.Bouncer._IsSelling, 4));
+        door.Host.PressAction("OnThrow");
+        door.Host.Step();
+        Assert.False(scanner.Enabled);
+        Assert.True(door.Host.StepUntil(() => !door.Bouncer._IsSelling, 4));
+        door.Host.Step(2);
+        Assert.False(scanner.startDetecting);
+        Assert.Equal(100, SaveSystem.TotalCash);
+    }
+
+    [Fact]
     public void Progress_rises_and_falls_one_unit_a_second_and_grows_only_in_use_mode()
     {
         Hide(InteractableType.Knife, 0.1f);
@@ -161,8 +176,9 @@ public sealed class HandScannerTests : IDisposable
         door.Host.Step(6);
         Assert.Equal(away - (6 * Frame), scanner.itemDetectionTime, 4);
 
-        // Back on him, close again, but out of Use mode: only decay.
+        // Back on him and close again, rising; then out of Use mode, still close: only decay.
         door.AimAt(aimPoint);
+        Assert.True(door.Host.StepUntil(() => scanner.itemDetectionTime > rising + (6 * Frame), 2));
         door.Host.PressAction("OnCancel");
         door.Host.Step();
         Assert.False(scanner.startUsingItem);

@@ -97,13 +97,14 @@ public static class GuestBuilder
             {
                 HidingPlace.LeftPocket => (LeftUpperLeg, new Vector3(-0.07f, -0.09f, 0.02f)),
                 HidingPlace.RightPocket => (RightUpperLeg, new Vector3(0.07f, -0.09f, 0.02f)),
-                HidingPlace.Chest => (Chest, new Vector3(0.08f * Width, 0.12f, 0.1f)),
-                HidingPlace.Back => (Chest, new Vector3(0f, 0f, -0.11f)),
-                HidingPlace.Waistband => (Hips, new Vector3(0.06f, 0.05f, 0.09f)),
+                HidingPlace.Chest => (Chest, new Vector3(0.08f * Width, 0.1f, 0.05f)),
+                HidingPlace.Back => (Chest, new Vector3(0f, 0f, -0.06f)),
+                HidingPlace.Waistband => (Hips, new Vector3(0.06f, 0f, 0.05f)),
                 HidingPlace.LeftSock => (LeftLowerLeg, new Vector3(0f, -0.3f, 0.045f)),
                 HidingPlace.RightSock => (RightLowerLeg, new Vector3(0f, -0.3f, 0.045f)),
-                _ => (Head, new Vector3(0f, 0.2f, 0f)),
+                _ => (Head, new Vector3(0f, 0.12f, -0.02f)),
             };
+            // Inside the clothes and the body, out of sight from the post: the scanner finds it, the eye does not.
             var spot = new GameObject("Hidden " + place, nodes[bone]);
             spot.Transform.LocalPosition = at;
             return spot.Transform;
