@@ -69,7 +69,7 @@ public static class GameplaySceneBuilder
         var controlsInput = controls.AddComponent<ControlsInputManager>();
         controlsInput.multiFingerSwipeDetector = swipe;
         swipe.onSwipeDelta.AddListener(controlsInput.SwipeDetected);
-        new GameObject(nameof(StoreManager), m).AddComponent<StoreManager>();
+        var store = new GameObject(nameof(StoreManager), m).AddComponent<StoreManager>();
         var levelManager = new GameObject(nameof(LevelManager), m).AddComponent<LevelManager>();
         if (level is int chosen)
         {
@@ -92,7 +92,8 @@ public static class GameplaySceneBuilder
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
         new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();
 
-        GameplayUiBuilder.Build();
+        var ui = GameplayUiBuilder.Build();
+        StoreKioskBuilder.Build(store, ui, BouncerEye);
 
         // Made last so every manager has registered itself before the start-up begins.
         var gameplay = new GameObject(nameof(GameplayManager), m).AddComponent<GameplayManager>();
