@@ -84,7 +84,7 @@ public static class StoreKioskBuilder
         Props.Piece("CounterTop", Rounded, t, new Vector3(0f, CounterHeight + 0.025f, 0.02f), new Vector3(Width + 0.1f, 0.05f, 0.6f), Wood);
         Props.Box("KickPlate", t, new Vector3(0f, 0.05f, 0.255f), new Vector3(Width, 0.1f, 0.01f), new Color(0.1f, 0.1f, 0.12f));
         Props.Box("NeonStripe", t, new Vector3(0f, CounterHeight - 0.12f, 0.256f), new Vector3(Width - 0.1f, 0.03f, 0.01f), Pink, Pink);
-        var front = NightProps.Unlit("FrontSign", PropKind.Box, t, new Vector3(0f, 0.5f, 0.256f), new Vector3(0.9f, 0.22f, 0.01f), Color.White, NightTextures.Sign("SELL FOR CASH", Pink, Teal * 0.6f));
+        var front = NightProps.Unlit("FrontSign", PropKind.Box, t, new Vector3(0f, 0.5f, 0.256f), new Vector3(0.9f, 0.22f, 0.01f), Color.White, NightTextures.Sign("SELL FOR CASH", Pink, Shade(Teal, 0.6f)));
         front.Transform.LocalRotation = Quat.Euler(0f, 180f, 0f);
     }
 
@@ -92,14 +92,14 @@ public static class StoreKioskBuilder
     {
         foreach (var x in new[] { -Width / 2f, Width / 2f })
         {
-            Props.Box("Post", t, new Vector3(x, 1.2f, -0.5f), new Vector3(0.06f, 2.4f, 0.06f), Wood * 0.7f);
+            Props.Box("Post", t, new Vector3(x, 1.2f, -0.5f), new Vector3(0.06f, 2.4f, 0.06f), Shade(Wood, 0.7f));
             Props.Box("FrontPost", t, new Vector3(x, 1.65f, 0.22f), new Vector3(0.04f, 1.4f, 0.04f), Metal);
         }
-        Props.Box("BackBoard", t, new Vector3(0f, 1.6f, -0.55f), new Vector3(Width, 1.3f, 0.04f), Teal * 0.7f);
+        Props.Box("BackBoard", t, new Vector3(0f, 1.6f, -0.55f), new Vector3(Width, 1.3f, 0.04f), Shade(Teal, 0.7f));
         foreach (var y in ShelfHeights)
         {
             Props.Box("ShelfBoard", t, new Vector3(0f, y - 0.02f, ShelfZ), new Vector3(Width - 0.08f, 0.04f, 0.28f), Wood);
-            Props.Box("ShelfLip", t, new Vector3(0f, y - 0.01f, ShelfZ + 0.14f), new Vector3(Width - 0.08f, 0.05f, 0.015f), Pink, Pink * 0.6f);
+            Props.Box("ShelfLip", t, new Vector3(0f, y - 0.01f, ShelfZ + 0.14f), new Vector3(Width - 0.08f, 0.05f, 0.015f), Pink, Shade(Pink, 0.6f));
         }
 
         // A striped awning sloping down toward the bouncer, with the store's sign on its front.
@@ -123,7 +123,7 @@ public static class StoreKioskBuilder
         var top = CounterHeight + 0.05f;
         var register = Props.Group("CashRegister", t, new Vector3(-0.42f, top, 0.02f));
         var r = register.Transform;
-        Props.Piece("Drawer", Rounded, r, new Vector3(0f, 0.05f, 0f), new Vector3(0.4f, 0.1f, 0.34f), Metal * 0.55f);
+        Props.Piece("Drawer", Rounded, r, new Vector3(0f, 0.05f, 0f), new Vector3(0.4f, 0.1f, 0.34f), Shade(Metal, 0.55f));
         Props.Piece("DrawerHandle", Rounded, r, new Vector3(0f, 0.05f, 0.175f), new Vector3(0.14f, 0.025f, 0.02f), new Color(0.9f, 0.7f, 0.25f));
         var body = Props.Piece("Body", Rounded, r, new Vector3(0f, 0.15f, -0.04f), new Vector3(0.34f, 0.14f, 0.24f), new Color(0.75f, 0.12f, 0.2f));
         body.Transform.LocalRotation = Quat.Euler(-12f, 0f, 0f);
@@ -185,9 +185,12 @@ public static class StoreKioskBuilder
         store.ShowPurchaseContent(shop);
     }
 
+    // Scaling a colour scales its alpha too; the kiosk's darker tones stay opaque.
+    private static Color Shade(Color c, float k) => (c * k).WithAlpha(1f);
+
     private static GameObject Notice(Transform t, string name, string text)
     {
-        var notice = NightProps.Unlit(name, PropKind.Box, t, new Vector3(0f, 1.93f, -0.52f), new Vector3(0.9f, 0.14f, 0.02f), Color.White, NightTextures.Sign(text, Cream, Teal * 0.5f));
+        var notice = NightProps.Unlit(name, PropKind.Box, t, new Vector3(0f, 1.93f, -0.52f), new Vector3(0.9f, 0.14f, 0.02f), Color.White, NightTextures.Sign(text, Cream, Shade(Teal, 0.5f)));
         notice.Transform.LocalRotation = Quat.Euler(0f, 180f, 0f);
         return notice;
     }
@@ -224,7 +227,12 @@ public static class StoreKioskBuilder
     {
         var slot = Props.Group("ShelfSlot " + name, t, local);
         var s = slot.Transform;
-        Props.Piece("Pad", Disc, s, new Vector3(0f, 0.008f, 0f), new Vector3(0.2f, 0.016f, 0.2f), new Color(0.25f, 0.1f, 0.3f));
+        // A glowing pad and a lit panel behind, so the tool stands out against the night.
+        var pad = Props.Piece("Pad", Disc, s, new Vector3(0f, 0.008f, 0f), new Vector3(0.2f, 0.016f, 0.2f), new Color(0.25f, 0.1f, 0.3f));
+        var glow = pad.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        glow.Emission = true;
+        glow.EmissionColor = new Color(0.35f, 0.12f, 0.4f);
+        Props.Box("Backlight", t, local + new Vector3(0f, 0.17f, -0.105f), new Vector3(0.36f, 0.32f, 0.01f), new Color(0.5f, 0.4f, 0.6f), new Color(0.45f, 0.3f, 0.55f));
         Props.Piece("Rim", Disc, s, new Vector3(0f, 0.003f, 0f), new Vector3(0.23f, 0.006f, 0.23f), Pink);
         // A little play button on a tag: the tool comes with a video.
         var tag = Props.Piece("VideoTag", Rounded, s, new Vector3(0.1f, 0.02f, 0.13f), new Vector3(0.07f, 0.045f, 0.01f), Pink);
