@@ -137,6 +137,8 @@ public sealed class StoreManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(interactavleItemTypeTrans);
         var item = interactavleItemTypeTrans;
+        // An item destroyed on its way never lands; it is forgotten unpaid.
+        flying.RemoveAll(s => !Alive(s.Item.GameObject));
         if (flying.Exists(s => s.Item == item))
         {
             Runtime.Logger.Warning($"'{item.GameObject.Name}' is already on its way to the store; it is sold once.");

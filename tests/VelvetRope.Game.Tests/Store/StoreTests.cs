@@ -201,6 +201,14 @@ public sealed class StoreTests : IDisposable
         Assert.NotSame(shown, next);
         Assert.Equal(new Vector3(StoreKioskBuilder.ShownScale), next.Transform.LocalScale);
         Assert.Equal(1, ads.VideosShown);
+
+        // A tool from a video sells like any other.
+        door.AimAt(Seller.Transform.Position + new Vector3(0f, 0.2f, 0f));
+        door.Host.Step(2);
+        door.Host.PressAction(GameInput.OnSell);
+        door.Host.StepSeconds(0.7);
+        Assert.Equal("100$", Store.cashTxt!.Content);
+        Assert.Null(door.Bouncer.currentInteractableItemBaseInHand);
     }
 
     [Fact]
