@@ -16,11 +16,11 @@ public sealed partial class FolderDirectionTests
     {
         ["Services"] = [],
         ["LevelFlow"] = ["Services"],
-        ["Store"] = ["LevelFlow"],
+        ["Store"] = ["LevelFlow", "Services"],
         ["Crowd"] = ["LevelFlow", "Services"],
         ["Bouncer"] = ["Crowd", "LevelFlow"],
         ["GameplayUI"] = ["Bouncer", "Crowd", "LevelFlow", "Services"],
-        ["Interactables"] = ["Bouncer", "Crowd", "GameplayUI", "LevelFlow"],
+        ["Interactables"] = ["Bouncer", "Crowd", "GameplayUI", "LevelFlow", "Store"],
         ["Tools"] = ["Interactables", "Bouncer", "Crowd", "GameplayUI", "LevelFlow"],
         ["Levels"] = ["Crowd", "LevelFlow"],
         ["World"] = ["Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],

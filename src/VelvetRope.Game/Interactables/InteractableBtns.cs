@@ -1,10 +1,11 @@
 using VelvetRope.Engine.Core;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Store;
 
 namespace VelvetRope.Game.Interactables;
 
 /// <summary>A button in the world, pressed by choosing it like any other item.</summary>
-public class InteractableBtns : InteractableItemTypeSelectable
+public class InteractableBtns : InteractableItemTypeSelectable, IStoreTab
 {
     public SceneEvent<InteractableBtns> onClick = new();
 

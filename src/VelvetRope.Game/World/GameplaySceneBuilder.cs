@@ -27,7 +27,6 @@ public static class GameplaySceneBuilder
     /// Where the bouncer turns to sell a found item: 3 m away, 50° to his right. The camera turn goes straight
     /// from one wrapped pan to the other, so the point stays on this side of his back (a pan below 180°).
     /// </summary>
-    public static readonly Vector3 SellingPoint = new(-1.22f, 1.3f, 3.57f);
 
     /// <summary>Builds the gameplay scene; <paramref name="level"/> (1-based), when given, is played instead of the saved one.</summary>
     public static void Build(int? level)
@@ -78,10 +77,6 @@ public static class GameplaySceneBuilder
         controlsInput.multiFingerSwipeDetector = swipe;
         swipe.onSwipeDelta.AddListener(controlsInput.SwipeDetected);
         var store = new GameObject(nameof(StoreManager), m).AddComponent<StoreManager>();
-        // Beside the door, within the bouncer's turn.
-        var sellingPoint = new GameObject("SellingPoint", store.Transform);
-        sellingPoint.Transform.Position = SellingPoint;
-        store.sellingTriggerTrans = sellingPoint.Transform;
         var levelManager = new GameObject(nameof(LevelManager), m).AddComponent<LevelManager>();
         if (level is int chosen)
         {
@@ -105,7 +100,8 @@ public static class GameplaySceneBuilder
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
         new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();
 
-        GameplayUiBuilder.Build();
+        var ui = GameplayUiBuilder.Build();
+        StoreKioskBuilder.Build(store, ui, BouncerEye);
 
         // Made last so every manager has registered itself before the start-up begins.
         var gameplay = new GameObject(nameof(GameplayManager), m).AddComponent<GameplayManager>();

@@ -110,7 +110,7 @@ public sealed class RecordedSoundTests(ITestOutputHelper output) : IDisposable
                 && Vector3.Distance(g.Transform.Position, queue.bouncerCheckingPosTrans!.Position) < 0.02f, 90),
             "nobody stepped up to the bouncer");
         var guest = queue.GetClosestPartyPersonToTheBouncer!;
-        var stamp = host.Runtime.FindObjectsOfType<InteractableApproveStamp>().First(s => s.approvalType == ApprovalType.Approve);
+        var stamp = host.Runtime.FindObjectsOfType<InteractableApproveStamp>().First(s => s.approvalType == ApprovalType.Approve && s.currentInteractableItemStorage is not null);
 
         // Real time from here: a second of quiet, Use, the stamp lands 1.5 s later, then a second more.
         game.Restart();

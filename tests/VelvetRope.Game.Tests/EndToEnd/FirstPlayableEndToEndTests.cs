@@ -156,7 +156,7 @@ public sealed class FirstPlayableEndToEndTests : IDisposable
     /// <summary>Looks down at the table, taps the stamp where it is seen, and watches the right hand fetch it.</summary>
     private void TakeStamp(ApprovalType type)
     {
-        var stamp = Player.Find<InteractableApproveStamp>(s => s.approvalType == type);
+        var stamp = Player.Find<InteractableApproveStamp>(s => s.approvalType == type && s.currentInteractableItemStorage is not null);
         var body = stamp.GetComponent<Collider>()!;
         player.AimAt(() => body.Bounds.Center, tolerancePixels: 6f);
         // The crosshair resting on it lights its outline.

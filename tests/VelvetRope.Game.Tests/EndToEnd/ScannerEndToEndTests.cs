@@ -91,7 +91,7 @@ public sealed class ScannerEndToEndTests : IDisposable
         player.Host.PressAction("OnThrow");
         Assert.True(player.Host.StepUntil(() => !scanner.Enabled, 2), "the scanner did not land on the table");
 
-        var stamp = Player.Find<InteractableApproveStamp>(s => s.approvalType == ApprovalType.Approve);
+        var stamp = Player.Find<InteractableApproveStamp>(s => s.approvalType == ApprovalType.Approve && s.currentInteractableItemStorage is not null);
         var stampBody = stamp.GetComponent<Collider>()!;
         player.AimAt(() => stampBody.Bounds.Center, tolerancePixels: 30f);
         player.Host.StepSeconds(0.25);

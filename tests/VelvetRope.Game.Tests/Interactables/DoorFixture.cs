@@ -12,6 +12,7 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Services;
 using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Game.Tools;
 
@@ -25,10 +26,12 @@ internal sealed class DoorFixture : IDisposable
 {
     private const int NoSuchLevel = 999;
 
-    private readonly GameTestHost game = new(new GameOptions { Level = NoSuchLevel });
+    private readonly GameTestHost game;
 
-    public DoorFixture()
+    /// <param name="services">The outside services of the run; the desktop stand-ins when none are given.</param>
+    public DoorFixture(GameServices? services = null)
     {
+        game = new GameTestHost(new GameOptions { Level = NoSuchLevel }, services: services);
         game.LoadGameplay();
         GameplayUIManager.Instance!.playBtn!.Click();
         Assert.True(Host.StepUntil(() => Bouncer.rightHandHandler!.GameObject.ActiveInHierarchy, 5), "the hands did not come with the gameplay view");
@@ -50,7 +53,9 @@ internal sealed class DoorFixture : IDisposable
 
     public InteractableItemStorage TableStorage => Runtime.FindObjectsOfType<InteractableItemStorage>().Single(s => s.Name == "ToolStorage");
 
-    public InteractableApproveStamp Stamp(ApprovalType type) => Runtime.FindObjectsOfType<InteractableApproveStamp>().Single(s => s.approvalType == type);
+    /// <summary>The stamp of that type lying on the tool table (the store's shelf shows others).</summary>
+    public InteractableApproveStamp Stamp(ApprovalType type)
+        => Runtime.FindObjectsOfType<InteractableApproveStamp>().Single(s => s.approvalType == type && s.currentInteractableItemStorage == TableStorage);
 
     /// <summary>A point at eye height <paramref name="metres"/> ahead along the way the bouncer faces, on level ground.</summary>
     public Vector3 Ahead(float metres, float height)

@@ -118,7 +118,7 @@ public sealed class HandScannerTests : IDisposable
         Assert.Empty(guest.interactableItemBaseItHasList);
         Assert.Null(item.Transform.Parent);
 
-        // The jump to the holding point (0.5 s), the turn to the store (1 s), the sale, the turn back (1 s).
+        // The jump to the holding point (0.5 s), the turn to the store (1 s), the sale (its jump and 1.5 s of real time), the turn back (1 s).
         var nearestToStore = 180f;
         var beepThroughout = true;
         Assert.True(door.Host.StepUntil(() =>
@@ -126,7 +126,7 @@ public sealed class HandScannerTests : IDisposable
             nearestToStore = MathF.Min(nearestToStore, AngleToward(View, sellingPoint));
             beepThroughout &= beep.IsPlaying && beep.Loop;
             return !door.Bouncer._IsSelling;
-        }, 4), "the sale never ended");
+        }, 8), "the sale never ended");
         Assert.True(door.Host.GameTime - foundAt > 2.4, "the sale did not take the jump and two camera turns");
         Assert.True(beepThroughout, "the beep stopped during the sale");
         Assert.True(nearestToStore < 2f, $"the camera came no nearer than {nearestToStore}° to the selling point");
@@ -152,7 +152,7 @@ public sealed class HandScannerTests : IDisposable
         door.Host.PressAction("OnThrow");
         door.Host.Step();
         Assert.False(scanner.Enabled);
-        Assert.True(door.Host.StepUntil(() => !door.Bouncer._IsSelling, 4));
+        Assert.True(door.Host.StepUntil(() => !door.Bouncer._IsSelling, 8));
         door.Host.Step(2);
         Assert.False(scanner.startDetecting);
         Assert.Equal(100, SaveSystem.TotalCash);

@@ -1,0 +1,113 @@
+using System.Collections;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Timing;
+using VelvetRope.Engine.Tweening;
+using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Store;
+
+namespace VelvetRope.Game.Interactables;
+
+/// <summary>
+/// A slot on the store's shelf. It shows a copy of its tool; looking at it with empty hands runs the store's
+/// look timer, and a watched video hands the copy to the bouncer and puts a fresh one on the slot a second later.
+/// </summary>
+public class InteractableStoreItem : InteractableItemBase, IStoreShelfSlot
+{
+    /// <summary>Game seconds between handing a copy out and showing the next.</summary>
+    public const float RespawnDelay = 1f;
+
+    /// <summary>Seconds a new copy takes to spring to its size.</summary>
+    public const float SpringDuration = 0.25f;
+
+    /// <summary>The tool this slot hands out; kept hidden, copies are made from it.</summary>
+    public InteractableItemTypePickable? interactableItemTypePickable;
+
+    /// <summary>Parent of the copies on show.</summary>
+    public Transform? portalTrans;
+
+    /// <summary>The copy on show, the one handed out next.</summary>
+    public InteractableItemTypePickable? currentInteractableItemTypePickable;
+
+    protected override void Awake()
+    {
+        if (Alive(interactableItemTypePickable))
+        {
+            interactableItemTypePickable.GameObject.SetActive(false);
+        }
+        SpawnNewItem();
+    }
+
+    public override void DetectingOnce()
+    {
+        if (_IsHandEmpty && Alive(interactableItemTypePickable))
+        {
+            StoreManager.Instance?.DetectingStoreItemState(true, this);
+            SetOutline(true);
+        }
+        base.DetectingOnce();
+    }
+
+    public override void UnDetectingOnce()
+    {
+        StoreManager.Instance?.DetectingStoreItemState(false, this);
+        SetOutline(false);
+        base.UnDetectingOnce();
+    }
+
+    /// <summary>Tapping a slot gives nothing: its tool comes only with a watched video.</summary>
+    public override void Detected(Action? onComplete = null)
+    {
+    }
+
+    /// <summary>Shows a fresh copy of the tool on the slot, springing up from nothing.</summary>
+    public void SpawnNewItem()
+    {
+        if (!Alive(interactableItemTypePickable))
+        {
+            Runtime.Logger.Warning($"Store slot '{Name}' has no tool to show.");
+            return;
+        }
+        var copy = Instantiate(interactableItemTypePickable, portalTrans);
+        var collider = copy.GetComponent<Collider>();
+        if (collider is not null)
+        {
+            collider.Enabled = false;
+        }
+        copy.GameObject.SetActive(true);
+        // Once taken and thrown away it lies about like any tool and can be picked up again.
+        PointableLayer.Mark([copy.GameObject]);
+        var size = copy.Transform.LocalScale.X;
+        copy.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        copy.Transform.TweenScale(size, SpringDuration).SetEase(Ease.OutBack);
+        currentInteractableItemTypePickable = copy;
+    }
+
+    /// <summary>Gives up the copy on show and shows the next one <see cref="RespawnDelay"/> seconds later.</summary>
+    public InteractableItemTypePickable? PurchaseAndGetItem()
+    {
+        UnDetectingOnce();
+        StartCoroutine(SpawnLater());
+        var item = currentInteractableItemTypePickable;
+        currentInteractableItemTypePickable = null;
+        return Alive(item) ? item : null;
+    }
+
+    InteractableType? IStoreShelfSlot.HandOverItem()
+    {
+        var item = PurchaseAndGetItem();
+        if (item is null)
+        {
+            return null;
+        }
+        item.Detected();
+        return item.InteractableType;
+    }
+
+    private IEnumerator SpawnLater()
+    {
+        yield return new WaitForSeconds(RespawnDelay);
+        SpawnNewItem();
+    }
+}
