@@ -259,4 +259,31 @@ public sealed class PickableItemTests : IDisposable
         Assert.False(tool.startDetecting);
         Assert.Null(tool.currentInteractableItemTypeSelectable);
     }
+
+    [Theory]
+    [InlineData(180f)]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-90f)]
+    public void Explore(float turn)
+    {
+        var stamp = door.Stamp(ApprovalType.Approve);
+        door.Take(stamp);
+        door.Look.Pan = MainCameraHandler.WrapAngle(door.Look.Pan + turn);
+        door.Look.Tilt = 0f;
+        door.Host.Step(2);
+        var forward = door.Eye.Forward with { Y = 0f };
+        forward = Vector3.Normalize(forward);
+        var start = stamp.rb!.Transform.Position;
+        var eye = door.Eye.Position;
+        stamp.OnThrow();
+        var log = new System.Text.StringBuilder();
+        for (var i = 0; i < 40; i++)
+        {
+            door.Host.StepSeconds(0.05);
+            var p = stamp.Transform.Position;
+            log.Append($"{i * 0.05 + 0.05:0.00}: along {Vector3.Dot(p - start, forward):0.00} y {p.Y:0.00} fromEye {Vector3.Dot(p - eye, forward):0.00} v {stamp.rb.Velocity}\n");
+        }
+        Assert.Fail($"mass {stamp.rb.Mass} start {start} eye {eye} fwd {forward}\n{log}");
+    }
 }
