@@ -4,7 +4,7 @@ namespace VelvetRope.Engine.Tests.Timing;
 
 public sealed class GameRandomTests
 {
-    // Saved levels and endless nights are rebuilt from their seed: these numbers must never change.
+    // Whatever the game rebuilds from a seed depends on these numbers: they must never change.
     [Theory]
     [InlineData(1, new uint[] { 264704485, 1194741267, 1678852802, 535420451 }, new[] { 6, 27, 39, 12, 80, 60, 97, 61 })]
     [InlineData(7, new uint[] { 1324972402, 1330130067, 3799545776, 235625769 }, new[] { 30, 30, 88, 5, 8, 37, 90, 49 })]

@@ -149,12 +149,11 @@ public sealed class RoutineTests : IDisposable
             {
                 yield return new WaitForSeconds(0.1f);
             }
-            throw new InvalidOperationException("cork popped");
-#pragma warning disable CS0162 // the line after the throw is what must never run
+            Pop();
             afterThrow = true;
             yield return null;
-#pragma warning restore CS0162
         }
+        static void Pop() => throw new InvalidOperationException("cork popped");
         IEnumerator Neighbour()
         {
             while (true)
