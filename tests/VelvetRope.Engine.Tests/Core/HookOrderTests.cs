@@ -116,6 +116,31 @@ public sealed class HookOrderTests : IDisposable
         Assert.Null(host.Runtime.FindObjectOfType<Recorder>(true));
     }
 
+    [Fact]
+    public void Destroying_an_object_after_its_delay_takes_its_children_with_it()
+    {
+        var go = new GameObject("glass");
+        var child = new GameObject("ice", go.Transform);
+        var grandchild = new GameObject("straw", child.Transform);
+        var r = Make(grandchild, "straw");
+        host.StepTo(0.1);
+        calls.Clear();
+
+        EngineObject.Destroy(go, 0.5f);
+        // timeline: 0.1 destroy asked for in 0.5 s · 0.55 all still there · 0.6 due · 0.65 all gone
+        host.StepTo(0.55);
+        Assert.True(EngineObject.Alive(go));
+        Assert.True(EngineObject.Alive(grandchild));
+        Assert.DoesNotContain("straw.OnDestroy", calls);
+        host.StepTo(0.65);
+
+        Assert.False(EngineObject.Alive(go));
+        Assert.False(EngineObject.Alive(child));
+        Assert.False(EngineObject.Alive(grandchild));
+        Assert.False(EngineObject.Alive(r));
+        Assert.Equal(["straw.OnDisable", "straw.OnDestroy"], calls.Where(c => !c.EndsWith("Update", StringComparison.Ordinal)));
+    }
+
     private sealed class Looper : Behaviour
     {
         public int Ticks;

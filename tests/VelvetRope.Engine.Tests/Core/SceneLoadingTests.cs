@@ -173,4 +173,33 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal(how == "twice" ? ["Level 1"] : ["Level 1", "MainMenu"], unloaded);
         Assert.Equal(["MainMenu"], Scenes.LoadedScenes.Select(s => s.Name));
     }
+
+    [Theory]
+    [InlineData(3, "async")] // equal to the count: one past the last scene
+    [InlineData(3, "now")]
+    [InlineData(-1, "async")]
+    [InlineData(-1, "now")]
+    [InlineData(int.MaxValue, "async")]
+    public void A_build_index_outside_the_build_list_loads_nothing_and_says_so(int index, string how)
+    {
+        host.LoadScene("MainMenu");
+        host.ExpectError($"Scene with build index {index} is not in the build list.");
+
+        if (how == "async")
+        {
+            var op = Scenes.LoadSceneAsync(index);
+            Assert.True(op.IsDone);
+            Assert.Null(op.Scene);
+        }
+        else
+        {
+            Assert.Null(Scenes.LoadSceneNow(index));
+        }
+        host.Step(10);
+
+        Assert.Equal(["MainMenu"], Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal(["MainMenu root"], RootNames());
+        // The last index is still a scene.
+        Assert.Equal("Level 1", Scenes.LoadSceneNow(2)!.Name);
+    }
 }

@@ -77,4 +77,33 @@ public sealed class TransformTests : IDisposable
         Assert.Contains(child.GameObject, child.GameObject.Scene.RootObjects);
         Assert.Throws<InvalidOperationException>(() => other.SetParent(other));
     }
+
+    [Theory]
+    [InlineData(0, new[] { "c", "a", "b", "d" })]
+    [InlineData(1, new[] { "a", "c", "b", "d" })]
+    [InlineData(3, new[] { "a", "b", "d", "c" })]
+    [InlineData(9, new[] { "a", "b", "d", "c" })] // past the end: last
+    [InlineData(-2, new[] { "c", "a", "b", "d" })] // before the start: first
+    public void Moving_a_child_in_its_sibling_order_lists_it_once_at_its_new_place(int index, string[] expected)
+    {
+        var shelf = new GameObject("shelf").Transform;
+        var bottles = new[] { "a", "b", "c", "d" }.Select(n => new GameObject(n, shelf).Transform).ToArray();
+
+        bottles[2].SetSiblingIndex(index);
+
+        Assert.Equal(expected, shelf.Children.Select(c => c.GameObject.Name));
+        Assert.Equal(4, shelf.ChildCount);
+        Assert.Same(bottles[2], shelf.GetChild(Array.IndexOf(expected, "c")));
+    }
+
+    [Fact]
+    public void Moving_a_root_object_in_its_sibling_order_lists_it_once()
+    {
+        var roots = new[] { "a", "b", "c" }.Select(n => new GameObject(n).Transform).ToArray();
+        var scene = roots[0].GameObject.Scene;
+
+        roots[2].SetAsFirstSibling();
+
+        Assert.Equal(["c", "a", "b"], scene.RootObjects.Where(r => roots.Any(t => t.GameObject == r)).Select(r => r.Name));
+    }
 }

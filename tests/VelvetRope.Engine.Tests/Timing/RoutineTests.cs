@@ -95,4 +95,81 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(0, host.Runtime.RunningRoutineCount);
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("(Parameter 'seconds')", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)] // a paused game: only the real-time wait may end
+    [InlineData(2f)] // a fast game: the game-time wait ends in half the real time
+    public void Waits_on_game_time_and_on_real_time_each_follow_their_own_clock(float timeScale)
+    {
+        host.Runtime.Time.TimeScale = timeScale;
+        double? gameDone = null;
+        double? realDone = null;
+        IEnumerator WaitGame()
+        {
+            yield return new WaitForSeconds(0.5f);
+            gameDone = host.Runtime.Time.RealTimeAsDouble;
+        }
+        IEnumerator WaitReal()
+        {
+            yield return new WaitForSecondsRealtime(0.5f);
+            realDone = host.Runtime.Time.RealTimeAsDouble;
+        }
+        host.Runtime.StartRoutine(WaitGame());
+        host.Runtime.StartRoutine(WaitReal());
+
+        host.Step(90); // 1.5 s of real time
+        var frame = host.FrameTime;
+
+        Assert.NotNull(realDone);
+        Assert.InRange(realDone.Value, 0.5 - 1e-6, 0.5 + frame + 1e-6);
+        if (timeScale == 0f)
+        {
+            Assert.Null(gameDone);
+        }
+        else
+        {
+            Assert.NotNull(gameDone);
+            var due = 0.5 / timeScale;
+            Assert.InRange(gameDone.Value, due - 1e-6, due + frame + 1e-6);
+        }
+    }
+
+    [Theory]
+    [InlineData("first step")]
+    [InlineData("after a wait")]
+    public void An_error_inside_a_routine_is_logged_ends_that_routine_and_the_others_go_on(string when)
+    {
+        host.ExpectError("cork popped");
+        var afterThrow = false;
+        var neighbourFrames = 0;
+        IEnumerator Faulty()
+        {
+            if (when == "after a wait")
+            {
+                yield return new WaitForSeconds(0.1f);
+            }
+            Pop();
+            afterThrow = true;
+            yield return null;
+        }
+        static void Pop() => throw new InvalidOperationException("cork popped");
+        IEnumerator Neighbour()
+        {
+            while (true)
+            {
+                neighbourFrames++;
+                yield return null;
+            }
+        }
+        host.Runtime.StartRoutine(Neighbour());
+        host.Runtime.StartRoutine(Faulty());
+
+        host.StepSeconds(0.5);
+
+        Assert.False(afterThrow);
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cork popped", StringComparison.Ordinal));
+        Assert.Equal(1, host.Runtime.RunningRoutineCount);
+        Assert.True(neighbourFrames >= 29, $"the other routine ran {neighbourFrames} frames");
+    }
 }

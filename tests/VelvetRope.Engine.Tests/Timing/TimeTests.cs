@@ -1,3 +1,4 @@
+using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 
 namespace VelvetRope.Engine.Tests.Timing;
@@ -34,5 +35,27 @@ public sealed class TimeTests : IDisposable
         Assert.Equal(setting, thrown.ParamName);
         Assert.Equal(before, (time.FixedDeltaTime, time.TimeScale, time.MaximumDeltaTime));
         Assert.Equal(0.2, time.GameTimeAsDouble, 6);
+    }
+
+    private sealed class StepClock : Behaviour
+    {
+        public readonly List<float> Seen = [];
+
+        protected override void FixedUpdate() => Seen.Add(Runtime.Time.FixedTime);
+    }
+
+    [Fact]
+    public void The_physics_step_time_grows_by_one_step_each_step()
+    {
+        var clock = new GameObject("clock").AddComponent<StepClock>();
+
+        host.StepSeconds(0.5); // 0.05 s frames: 2 or 3 physics steps each
+
+        Assert.True(clock.Seen.Count >= 20, $"{clock.Seen.Count} steps");
+        for (var i = 1; i < clock.Seen.Count; i++)
+        {
+            Assert.Equal(0.02f, clock.Seen[i] - clock.Seen[i - 1], 4);
+        }
+        Assert.InRange(host.Runtime.Time.FixedTime, host.Runtime.Time.GameTime - 0.02f - 1e-4f, host.Runtime.Time.GameTime + 1e-4f);
     }
 }

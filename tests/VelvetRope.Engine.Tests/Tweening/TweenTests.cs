@@ -207,6 +207,67 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void At_double_speed_a_game_time_tween_ends_in_half_the_real_time_of_a_real_time_one()
+    {
+        host.Runtime.Time.TimeScale = 2f;
+        var game = 0f;
+        var real = 0f;
+        var gameTween = Tween.To(() => game, x => game = x, 1f, 1f).SetEase(Ease.Linear);
+        var realTween = Tween.To(() => real, x => real = x, 1f, 1f).SetEase(Ease.Linear).SetRealTime();
+
+        host.StepSeconds(0.25); // real seconds: half of game time's span, a quarter of real time's
+        Assert.Equal(0.5f, game, 2);
+        Assert.Equal(0.25f, real, 2);
+
+        host.StepSeconds(0.25);
+        Assert.True(gameTween.IsComplete);
+        Assert.False(realTween.IsComplete);
+        Assert.Equal(0.5f, real, 2);
+    }
+
+    [Theory]
+    [InlineData("local euler")]
+    [InlineData("world euler")]
+    [InlineData("local slerp")]
+    [InlineData("world slerp")]
+    public void A_rotation_tween_starts_from_the_rotation_of_its_own_space_under_a_turned_parent(string which)
+    {
+        var parent = new GameObject("door frame").Transform;
+        parent.EulerAngles = new Vector3(0f, 90f, 0f);
+        var leaf = new GameObject("leaf", parent).Transform; // local yaw 0, world yaw 90
+        var local = which.StartsWith("local", StringComparison.Ordinal);
+        var target = new Vector3(0f, local ? 40f : 130f, 0f);
+        var tween = which switch
+        {
+            "local euler" => leaf.TweenLocalRotation(target, 1f),
+            "world euler" => leaf.TweenRotation(target, 1f),
+            "local slerp" => leaf.TweenLocalRotation(Quat.Euler(target), 1f),
+            _ => leaf.TweenRotation(Quat.Euler(target), 1f),
+        };
+        tween.SetEase(Ease.Linear);
+
+        host.StepTo(0.5);
+
+        // Halfway between where it stood and where it goes, in the tween's own space.
+        Assert.Equal(local ? 20f : 110f, local ? leaf.LocalEulerAngles.Y : leaf.EulerAngles.Y, 1);
+        host.StepTo(1.0);
+        Assert.Equal(130f, leaf.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void A_jump_starts_from_the_world_position_under_a_moved_parent()
+    {
+        var parent = new GameObject("table").Transform;
+        parent.Position = new Vector3(10f, 0f, 0f);
+        var glass = new GameObject("glass", parent).Transform; // local 0, world (10, 0, 0)
+        glass.TweenJump(new Vector3(14f, 0f, 0f), 1f, 1, 1f).SetEase(Ease.Linear);
+
+        host.StepTo(0.5);
+
+        Near(new Vector3(12f, 1f, 0f), glass.Position, 0.05f);
+    }
+
+    [Fact]
     public void Delayed_call_runs_once_when_its_time_has_passed()
     {
         var frames = new List<int>();

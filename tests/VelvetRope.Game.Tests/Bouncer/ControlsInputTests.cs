@@ -57,22 +57,41 @@ public sealed class ControlsInputTests : IDisposable
     {
         var fingers = rig.Host.Runtime.Input.Fingers;
         var users = fingers.UserCount;
-        var taps = 0;
-        rig.Controls.onTapEvent += (_, _) => taps++;
+        var taps = new List<InputActionPhase>();
+        var positions = 0;
+        rig.Controls.onTapEvent += (phase, _) => taps.Add(phase);
+        rig.Controls.onTouchPositionEvent += _ => positions++;
+        string[] buttons = [GameInput.OnUse, GameInput.OnCancel, GameInput.OnThrow, GameInput.OnSell];
 
         rig.Controls.Enabled = false;
         Assert.Equal(users - 1, fingers.UserCount);
-        rig.Host.PressAction(GameInput.OnUse);
-        rig.Host.Tap(TouchRig.OffUi);
+        foreach (var button in buttons)
+        {
+            rig.Host.PressAction(button);
+        }
+        Touch();
         Assert.Empty(raised);
-        Assert.Equal(0, taps);
+        Assert.Empty(taps);
+        Assert.Equal(0, positions);
 
+        // Off and on again: every handler is back exactly once.
         rig.Controls.Enabled = true;
         Assert.Equal(users, fingers.UserCount);
-        rig.Host.PressAction(GameInput.OnSell);
-        rig.Host.Tap(TouchRig.OffUi);
-        Assert.Equal([GameInput.OnSell], raised);
-        Assert.Equal(2, taps);
+        foreach (var button in buttons)
+        {
+            rig.Host.PressAction(button);
+        }
+        Touch();
+        Assert.Equal(buttons, raised);
+        Assert.Equal([InputActionPhase.Started, InputActionPhase.Canceled], taps);
+        Assert.Equal(3, positions);
+
+        void Touch()
+        {
+            rig.Host.TouchDown(0, TouchRig.OffUi);
+            rig.Host.TouchMove(0, TouchRig.OffUi + new Vector2(4f, 10f));
+            rig.Host.TouchUp(0, TouchRig.OffUi + new Vector2(6f, 15f));
+        }
     }
 
     [Fact]

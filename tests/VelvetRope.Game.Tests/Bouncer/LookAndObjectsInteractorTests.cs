@@ -191,6 +191,21 @@ public sealed class LookAndObjectsInteractorTests
     }
 
     [Fact]
+    public void Switched_off_the_pointer_hears_no_tap_and_switched_on_again_hears_each_once()
+    {
+        using var rig = new PointerRig();
+        rig.SelectableAt("Sign", new Vector2(300f, 400f));
+
+        rig.Pointer.Enabled = false;
+        rig.Host.Tap(new Vector2(300f, 400f));
+        Assert.Empty(rig.Chosen);
+
+        rig.Pointer.Enabled = true;
+        rig.Host.Tap(new Vector2(300f, 400f));
+        Assert.Equal(["Sign chosen"], rig.Chosen);
+    }
+
+    [Fact]
     public void The_tap_ray_chooses_the_selectables_reported_before_the_first_pickable_and_nothing_after_it()
     {
         // The physics world reports hits neither by distance nor in making order, so the three are made in

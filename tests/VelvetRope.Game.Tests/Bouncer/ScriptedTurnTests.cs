@@ -82,4 +82,59 @@ public sealed class ScriptedTurnTests : IDisposable
         Assert.Equal(60f, rig.Look.Pan, 0.01f);
         Assert.Equal(0f, rig.Look.Tilt, 0.01f);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 1f, true)] // a duration from a bad tuning value turns in 1 s
+    [InlineData(-0.5f, 1f, true)]
+    [InlineData(float.PositiveInfinity, 1f, true)]
+    [InlineData(0f, 0f, false)] // no time at all is a cut, not a fault
+    [InlineData(0.25f, 0.25f, false)]
+    public void A_turn_checks_its_duration_and_a_bad_one_takes_a_second(float duration, float takes, bool warned)
+    {
+        rig.Handler.cameraLookAtDuration = duration;
+        var target = CameraRig.EyePosition + Quat.Rotate(Quat.Euler(0f, 60f, 0f), Vector3.UnitZ) * 3f;
+        var done = false;
+        var start = rig.Host.GameTime;
+
+        rig.Handler.StartCoroutine(rig.Handler.LookAtTowardsTarget(target, () => done = true));
+        Assert.True(rig.Host.StepUntil(() => done, 3));
+
+        Assert.InRange(rig.Host.GameTime - start, takes - 1e-3f, takes + 1.5f / 60f);
+        Assert.Equal(60f, rig.Look.Pan, 0.01f);
+        Assert.Equal(warned ? 1 : 0, rig.Host.Log.Entries.Count(e => e.Message.EndsWith("is not a duration; the turn takes 1 s.", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_turn_toward_the_eye_itself_keeps_the_angles_numbers()
+    {
+        rig.Handler.cameraLookAtDuration = 0.25f;
+        rig.Look.Pan = 30f;
+        rig.Look.Tilt = 10f;
+        var eye = rig.Handler.Transform.Position;
+
+        var turn = rig.Handler.StartCoroutine(rig.Handler.LookAtTowardsTarget(eye));
+        rig.Host.StepSeconds(0.5);
+
+        Assert.False(turn.IsRunning);
+        Assert.True(float.IsFinite(rig.Look.Pan) && float.IsFinite(rig.Look.Tilt), $"pan {rig.Look.Pan}, tilt {rig.Look.Tilt}");
+        Assert.True(float.IsFinite(rig.Eye.Transform.Forward.X));
+    }
+
+    [Fact]
+    public void With_its_pan_and_tilt_destroyed_the_view_is_not_turned_and_says_so()
+    {
+        Engine.Core.EngineObject.Destroy(rig.Look);
+        rig.Host.Step();
+
+        var turn = rig.Handler.StartCoroutine(rig.Handler.LookAtTowardsTarget(CameraRig.EyePosition + Vector3.UnitX));
+        rig.Host.Step();
+
+        Assert.False(turn.IsRunning);
+        Assert.Equal(0, rig.Host.Runtime.Tweens.ActiveCount);
+        Assert.Equal(1, rig.Host.Log.Entries.Count(e => e.Message.Contains("no gameplay camera to turn toward", StringComparison.Ordinal)));
+        // A look drag goes nowhere either: the old pan and tilt keep the angles they had.
+        var angles = (rig.Look.Pan, rig.Look.Tilt);
+        rig.Handler.SetCameraRotation(new Vector2(30f, 12f));
+        Assert.Equal(angles, (rig.Look.Pan, rig.Look.Tilt));
+    }
 }

@@ -100,4 +100,70 @@ public sealed class SwipeLookTests : IDisposable
         rig.Host.TouchMove(0, TouchRig.OffUi + new Vector2(dx, dy));
         Assert.Equal(new Vector2(expectedX, expectedY), rig.Swipe.swipeCurrentDelta);
     }
+
+    [Theory]
+    [InlineData(2f, true)] // exactly the threshold counts
+    [InlineData(1.5f, false)]
+    [InlineData(2.5f, true)]
+    public void A_move_counts_from_exactly_the_swipe_threshold(float pixels, bool counts)
+    {
+        rig.Swipe.swipeThreshold = 2f;
+        rig.Host.TouchDown(0, TouchRig.OffUi);
+        rig.Host.TouchMove(0, TouchRig.OffUi + new Vector2(0f, 40f));
+
+        rig.Host.TouchMove(0, TouchRig.OffUi + new Vector2(pixels, 40f));
+
+        Assert.Equal(counts ? new Vector2(pixels, 0f) : new Vector2(0f, 40f), rig.Swipe.swipeCurrentDelta);
+    }
+
+    [Fact]
+    public void A_resting_finger_steers_for_exactly_the_stationary_time_and_not_one_step_longer()
+    {
+        // Steps and limit that add up exactly in binary: four steps of 1/32 s make the eighth of a second.
+        rig.Host.Runtime.Time.FixedDeltaTime = 1f / 32f;
+        rig.Swipe.stationaryDetectionDuration = 0.125f;
+        rig.Host.TouchDown(0, TouchRig.OffUi);
+        rig.Host.TouchMove(0, TouchRig.OffUi + new Vector2(10f, 0f));
+        var moved = rig.Outputs.Count;
+
+        Assert.True(rig.Host.StepUntil(() => rig.Outputs.Count >= moved + 4, 1));
+        Assert.Equal(moved + 4, rig.Outputs.Count);
+        Assert.Equal(new Vector2(10f, 0f), rig.Swipe.swipeCurrentDelta);
+        Assert.True(rig.Host.StepUntil(() => rig.Outputs.Count >= moved + 5, 1));
+        Assert.Equal(Vector2.Zero, rig.Swipe.swipeCurrentDelta);
+    }
+
+    [Fact]
+    public void Switched_off_the_detector_hears_no_finger_and_switched_on_again_hears_each_once()
+    {
+        var fingers = rig.Host.Runtime.Input.Fingers;
+        var users = fingers.UserCount;
+
+        // A finger already steering when the detector goes off: nothing it does afterwards is heard.
+        rig.Host.TouchDown(0, TouchRig.OffUi);
+        rig.Host.TouchMove(0, TouchRig.OffUi + new Vector2(30f, 0f));
+        rig.Swipe.Enabled = false;
+        var heard = Heard();
+        rig.Host.TouchMove(0, TouchRig.OffUi + new Vector2(30f, 50f));
+        rig.Host.TouchUp(0, TouchRig.OffUi + new Vector2(30f, 50f));
+        rig.Host.TouchDown(2, TouchRig.OffUi);
+        rig.Host.TouchMove(2, TouchRig.OffUi + new Vector2(-20f, 0f));
+        rig.Host.TouchUp(2, TouchRig.OffUi + new Vector2(-20f, 0f));
+        Assert.Equal(heard, Heard());
+        Assert.Equal(users - 1, fingers.UserCount);
+
+        rig.Swipe.Enabled = true;
+        Assert.Equal(users, fingers.UserCount);
+        rig.Host.TouchDown(1, TouchRig.OffUi);
+        Assert.Contains(1, rig.Swipe.validTouchIds);
+        rig.Host.TouchMove(1, TouchRig.OffUi + new Vector2(30f, 0f));
+        Assert.Equal(new Vector2(30f, 0f), rig.Swipe.swipeCurrentDelta);
+        rig.Host.TouchMove(1, TouchRig.OffUi + new Vector2(30f, 12f));
+        Assert.Equal(new Vector2(0f, 12f), rig.Swipe.swipeCurrentDelta);
+        rig.Host.TouchUp(1, TouchRig.OffUi + new Vector2(30f, 12f));
+        Assert.DoesNotContain(1, rig.Swipe.validTouchIds);
+        Assert.Equal(Vector2.Zero, rig.Swipe.swipeCurrentDelta);
+
+        string Heard() => $"{string.Join(",", rig.Swipe.validTouchIds.Order())} | {string.Join(",", rig.Swipe.lastTouchPosDict.OrderBy(p => p.Key))} | {rig.Swipe.swipeCurrentDelta}";
+    }
 }

@@ -132,6 +132,34 @@ public sealed class DoorTests : IDisposable
         Assert.All(Yaws(door), y => Assert.True(y is < 0.01f or > 359.99f));
     }
 
+    [Fact]
+    public void Two_guests_in_the_doorway_keep_it_open_until_the_last_one_leaves()
+    {
+        var door = Door(2);
+        var sensor = new GameObject("Sensor");
+        var box = sensor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.5f, 2f, 1.2f);
+        box.IsTrigger = true;
+        sensor.AddComponent<DoorwayDetector>().door = door;
+        var first = Body("first", guest: true);
+        var second = Body("second", guest: true);
+        first.Transform.Position = new Vector3(-0.4f, 0f, 0f);
+        second.Transform.Position = new Vector3(0.4f, 0f, 0f);
+        host.StepSeconds(0.4);
+        Assert.Equal([90f, 270f], Yaws(door));
+
+        // timeline: the first steps out · the door stays open · the second steps out · it shuts
+        first.Transform.Position = new Vector3(-0.4f, 0f, 5f);
+        host.StepSeconds(0.4);
+        Assert.Equal(0, host.Log.Count("SetDoor = False"));
+        Assert.Equal([90f, 270f], Yaws(door));
+
+        second.Transform.Position = new Vector3(0.4f, 0f, 5f);
+        host.StepSeconds(0.4);
+        Assert.Equal(1, host.Log.Count("SetDoor = False"));
+        Assert.All(Yaws(door), y => Assert.True(y is < 0.01f or > 359.99f, $"shut yaw {y}"));
+    }
+
     private static BoxCollider Guest(string name)
     {
         var go = new GameObject(name);

@@ -94,6 +94,11 @@ public sealed class QueueTests : IDisposable
             crowd.Queue.KickOutFirstPersonFromTheClub();
         }
         Assert.Equal([second], crowd.Queue.partyPersonList);
+        // He shows the decision before he walks off: glad to go in, upset to be turned away.
+        crowd.Host.Step(2);
+        var face = first._playAnimation!.animatorList[0];
+        var showing = face.IsInTransition() ? face.GetNextStateName() : face.GetCurrentStateName();
+        Assert.Contains(showing, letIn ? new[] { "idlehappy", "laugh", "wave" } : new[] { "idlesad", "idleafraid", "idleangry", "scream", "telloff" });
         var goal = letIn ? crowd.Queue.culbEntrancePosTrans!.Position : crowd.Queue.exitPosTrans!.Position;
         var movedUpWhileAway = false;
         Assert.True(crowd.Host.StepUntil(

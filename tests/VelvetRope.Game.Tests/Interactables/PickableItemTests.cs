@@ -19,21 +19,26 @@ public sealed class PickableItemTests : IDisposable
     [InlineData(2, 2)]
     public void Fetch_sends_one_hand_per_part_and_each_hand_runs_both_actions(int parts, int expectedRuns)
     {
-        var tool = door.AddTool(parts, door.Ahead(0.9f, 1.0f));
+        var tool = door.AddTool<GrabCountingTool>(parts, door.Ahead(0.9f, 1.0f));
         tool.Transform.LocalScale = new Vector3(0.5f);
         tool.pickItemTransList[0].LocalScale = new Vector3(0.7f);
         var grabs = 0;
         var completes = 0;
         tool.onPick.AddListener(() => grabs++);
+        var grabSounds = DoorFixture.Plays(DoorFixture.Sounds.ObjectGrab);
 
-        tool.SettingItemInHand(() => completes++);
-        // Held from the moment it is chosen, while the hands are still on their way.
+        tool.Detected(() => completes++);
+        // Held from the moment it is chosen, while the hands are still on their way; the grab is heard at once.
         Assert.Same(tool, door.Bouncer.currentInteractableItemBaseInHand);
         Assert.False(tool.Enabled);
         Assert.Equal(0, grabs);
+        Assert.Equal(0, tool.Grabs);
+        Assert.Equal(1, DoorFixture.Plays(DoorFixture.Sounds.ObjectGrab) - grabSounds);
 
         Assert.True(door.Host.StepUntil(() => completes == expectedRuns, 3));
         Assert.Equal(expectedRuns, grabs);
+        Assert.Equal(expectedRuns, tool.Grabs);
+        Assert.Equal(1, DoorFixture.Plays(DoorFixture.Sounds.ObjectGrab) - grabSounds);
         Assert.True(tool.Enabled);
         Assert.True(tool.rb!.IsKinematic);
         Assert.False(tool.collider!.Enabled);
@@ -124,7 +129,8 @@ public sealed class PickableItemTests : IDisposable
     [MemberData(nameof(Releases))]
     public void Every_release_plays_the_cancel_sound_once_even_when_the_item_was_never_used(string release, int expectedPlays)
     {
-        var tool = door.AddTool(1, door.Ahead(0.9f, 1.0f));
+        var tool = door.AddTool(2, door.Ahead(0.9f, 1.0f));
+        var rest = tool.pickItemTransList.Select(p => (p.LocalPosition, p.LocalEulerAngles)).ToList();
         door.Take(tool);
         var before = DoorFixture.Plays(DoorFixture.Sounds.BackOrCancelButton);
         if (release.StartsWith("used", StringComparison.Ordinal))
@@ -150,6 +156,31 @@ public sealed class PickableItemTests : IDisposable
         Assert.Equal(expectedPlays, DoorFixture.Plays(DoorFixture.Sounds.BackOrCancelButton) - before);
         Assert.False(tool.startUsingItem);
         Assert.False(tool.Enabled);
+        Assert.False(GameplayUIManager.IsShown(door.Ui.useBtn));
+        Assert.False(GameplayUIManager.IsShown(door.Ui.cancelBtn));
+        Assert.False(GameplayUIManager.IsShown(door.Ui.throwBtn));
+        // Its parts are back under its root in the poses they had before the hands took them.
+        for (var i = 0; i < rest.Count; i++)
+        {
+            var part = tool.pickItemTransList[i];
+            Assert.Same(tool.Transform, part.Parent);
+            Assert.True(Vector3.Distance(rest[i].LocalPosition, part.LocalPosition) < 1e-4f, $"part {i} at {part.LocalPosition}, rest {rest[i].LocalPosition}");
+            Assert.True(Quat.Angle(Quat.Euler(rest[i].LocalEulerAngles), part.LocalRotation) < 0.01f, $"part {i} turned {part.LocalEulerAngles}, rest {rest[i].LocalEulerAngles}");
+        }
+    }
+
+    [Fact]
+    public void Dropping_a_tool_in_use_hides_use_and_cancel_whatever_its_own_cancel_does()
+    {
+        var tool = door.AddTool<OwnCancelTool>(1, door.Ahead(0.9f, 1.0f));
+        door.Take(tool);
+        tool.OnUse();
+        Assert.True(GameplayUIManager.IsShown(door.Ui.cancelBtn));
+        door.AimAway();
+
+        tool.OnThrow();
+        door.Host.Step();
+
         Assert.False(GameplayUIManager.IsShown(door.Ui.useBtn));
         Assert.False(GameplayUIManager.IsShown(door.Ui.cancelBtn));
         Assert.False(GameplayUIManager.IsShown(door.Ui.throwBtn));
@@ -190,9 +221,26 @@ public sealed class PickableItemTests : IDisposable
         Assert.False(tool.Enabled);
         Assert.Null(door.Bouncer.currentInteractableItemBaseInHand);
 
+        var cancels = DoorFixture.Plays(DoorFixture.Sounds.BackOrCancelButton);
         door.Host.PressAction(GameInput.OnUse);
+        door.Host.PressAction(GameInput.OnCancel);
+        door.Host.PressAction(GameInput.OnThrow);
         Assert.False(tool.startUsingItem);
         Assert.Equal(1, DoorFixture.Plays(DoorFixture.Sounds.ButtonClick) - clicks);
+        Assert.Equal(0, DoorFixture.Plays(DoorFixture.Sounds.BackOrCancelButton) - cancels);
+        Assert.False(GameplayUIManager.IsShown(door.Ui.useBtn));
+        Assert.False(GameplayUIManager.IsShown(door.Ui.cancelBtn));
+
+        // Taken again, each button reaches it exactly once.
+        door.Take(tool);
+        door.Host.PressAction(GameInput.OnUse);
+        Assert.Equal(2, DoorFixture.Plays(DoorFixture.Sounds.ButtonClick) - clicks);
+        door.Host.PressAction(GameInput.OnCancel);
+        Assert.Equal(1, DoorFixture.Plays(DoorFixture.Sounds.BackOrCancelButton) - cancels);
+        var thrown = 0;
+        tool.onThrow.AddListener(() => thrown++);
+        door.Host.PressAction(GameInput.OnThrow);
+        Assert.Equal(1, thrown);
     }
 
     [Theory]
@@ -258,5 +306,51 @@ public sealed class PickableItemTests : IDisposable
 
         Assert.False(tool.startDetecting);
         Assert.Null(tool.currentInteractableItemTypeSelectable);
+    }
+
+    [Fact]
+    public void A_thrown_item_flies_forward_from_the_view_as_fast_as_its_push_makes_it_and_lands_well_ahead()
+    {
+        var stamp = door.Stamp(ApprovalType.Approve);
+        door.Take(stamp);
+        // Level, facing away from the club: open street ahead.
+        door.Look.Pan = MainCameraHandler.WrapAngle(door.Look.Pan + 180f);
+        door.Look.Tilt = 0f;
+        door.Host.Step(2);
+        var forward = Vector3.Normalize(door.Eye.Forward with { Y = 0f });
+        var side = Vector3.Cross(Vector3.UnitY, forward);
+        var time = door.Runtime.Time;
+        // The push acts over one physics step.
+        var speed = InteractableItemTypePickable.ThrowForce * time.FixedDeltaTime / stamp.rb!.Mass;
+        var gravity = -door.Runtime.Physics.Gravity.Y;
+
+        stamp.OnThrow();
+        var start = stamp.Transform.Position;
+        door.Host.StepSeconds(0.25); // still in the air
+        var flown = stamp.Transform.Position - start;
+
+        Assert.InRange(Vector3.Dot(flown, forward), speed * 0.25f * 0.85f, speed * 0.25f * 1.15f);
+        Assert.InRange(Vector3.Dot(flown, side), -0.1f * speed * 0.25f, 0.1f * speed * 0.25f);
+        Assert.True(door.Host.StepUntil(() => stamp.rb.Velocity.Y > -0.5f, 3), "it never came down");
+        var landing = stamp.Transform.Position;
+        // At least most of the distance a body thrown level at that speed covers falling that far.
+        var drop = start.Y - landing.Y;
+        var reach = speed * MathF.Sqrt(2f * drop / gravity);
+        Assert.True(Vector3.Dot(landing - start, forward) > 0.8f * reach, $"landed {Vector3.Dot(landing - start, forward)} m ahead of the hand, reach {reach} m");
+        Assert.True(Vector3.Dot(landing - door.Eye.Position, forward) > 2f);
+    }
+
+    /// <summary>A tool that counts the grabs it hears, as a tool that wakes up in the hand would.</summary>
+    private sealed class GrabCountingTool : InteractableItemTypePickable
+    {
+        public int Grabs;
+
+        public override void OnGrab() => Grabs++;
+    }
+
+    /// <summary>A tool whose cancel ends its own work and leaves the buttons alone.</summary>
+    private sealed class OwnCancelTool : InteractableItemTypePickable
+    {
+        public override void OnCancel() => startUsingItem = false;
     }
 }

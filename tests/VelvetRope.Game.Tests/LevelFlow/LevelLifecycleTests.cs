@@ -125,11 +125,17 @@ public sealed class LevelLifecycleTests : IDisposable
         SaveSystem.CurrentMenuType = (int)MenuType.Gameplay;
         game.LoadGameplay();
         var ui = GameplayUIManager.Instance!;
+        var sounds = SoundManager.Instance!;
+        Assert.True(sounds.GamePlay!.IsPlaying);
         ui.OpenSettings(true);
         ui.homeBtn!.Click();
         Assert.Equal((int)MenuType.MainMenu, SaveSystem.CurrentMenuType);
         Assert.True(game.Host.StepUntil(() => GameplayUIManager.Instance != ui && GameplayManager.Instance?.StartUpFinished == true, 10));
         Assert.Equal(MenuType.MainMenu, GameplayUIManager.Instance!.ActiveMode);
+        // The menu's music, and only it: the gameplay track stops with the gameplay it belonged to.
+        Assert.Same(sounds, SoundManager.Instance);
+        Assert.False(sounds.GamePlay.IsPlaying);
+        Assert.True(sounds.MainMenu!.IsPlaying && sounds.MainMenu.Loop);
         Assert.Equal("Level 2", GameplayUIManager.Instance.levelTxt!.Content);
         Assert.False(LevelManager.Instance!.gameplayStarted);
         Assert.Equal(1, SaveSystem.CurrentSelectedLevel);

@@ -107,6 +107,20 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_load_by_index_calls_back_once_with_the_scene_in_place_and_the_sound_back_on()
+    {
+        var heard = new List<(bool InPlace, bool Paused)>();
+        var index = loader.GetBuildIndexBySceneName("Empty");
+
+        loader.LoadSceneWithIndexCoroutine(index, 0f, LoadSceneMode.Additive,
+            () => heard.Add((game.Host.Runtime.Scenes.GetSceneByName("Empty") is not null, game.Host.Runtime.Audio.IsPaused)));
+        Assert.Empty(heard);
+        game.Host.StepSeconds(1);
+
+        Assert.Equal([(true, false)], heard);
+    }
+
+    [Fact]
     public void A_bar_without_text_or_shine_still_loads_and_fills()
     {
         EngineObject.Destroy(loader.progressText!.GameObject);
