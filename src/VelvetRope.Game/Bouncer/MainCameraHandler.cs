@@ -145,7 +145,9 @@ public sealed class MainCameraHandler : Behaviour
         }
         var fromPan = WrapAngle(pov.Pan);
         var fromTilt = WrapAngle(pov.Tilt);
-        Tween.To(() => fromPan, v => pov.Pan = v, WrapAngle(angles.Y), duration).SetEase(Ease.Linear).SetTarget(pov);
+        // The short way round: a turn from 170° to -170° sweeps 20°, not 340° through 0°.
+        var toPan = fromPan + WrapAngle(angles.Y - fromPan);
+        Tween.To(() => fromPan, v => pov.Pan = v, toPan, duration).SetEase(Ease.Linear).SetTarget(pov);
         var tilt = Tween.To(() => fromTilt, v => pov.Tilt = v, WrapAngle(angles.X), duration).SetEase(Ease.Linear).SetTarget(pov);
         if (onComplete is not null)
         {

@@ -29,7 +29,7 @@ public sealed class ScriptedTurnTests : IDisposable
         => Assert.Equal(wrapped, MainCameraHandler.WrapAngle(degrees), 0.0001f);
 
     [Fact]
-    public void A_turn_from_170_to_minus_170_sweeps_linearly_through_0_and_ends_with_the_tilt()
+    public void A_turn_from_170_to_minus_170_takes_the_short_way_through_180_and_ends_with_the_tilt()
     {
         rig.Look.Pan = 170f;
         rig.Look.Tilt = 0f;
@@ -45,15 +45,17 @@ public sealed class ScriptedTurnTests : IDisposable
             samples.Add((rig.Host.GameTime - start, rig.Look.Pan, rig.Look.Tilt));
         }
 
-        float At(float t) => samples.MinBy(s => MathF.Abs(s.T - t)).Pan;
-        Assert.Equal(85f, At(0.25f), 2f);
-        Assert.Equal(0f, At(0.5f), 2f);
-        Assert.Equal(-85f, At(0.75f), 2f);
+        float At(float t) => MainCameraHandler.WrapAngle(samples.MinBy(s => MathF.Abs(s.T - t)).Pan);
+        Assert.Equal(175f, At(0.25f), 1f);
+        Assert.True(MathF.Abs(At(0.5f)) > 179f, $"halfway the pan is {At(0.5f)}°, not at 180°");
+        Assert.Equal(-175f, At(0.75f), 1f);
         for (var i = 1; i < samples.Count; i++)
         {
-            Assert.True(samples[i].Pan <= samples[i - 1].Pan, $"pan went back up at {samples[i].T} s");
+            // The pan wraps at ±180°, so each step is read as the short difference.
+            var step = MainCameraHandler.WrapAngle(samples[i].Pan - samples[i - 1].Pan);
+            Assert.True(step is >= 0f and < 5f, $"pan stepped {step}° at {samples[i].T} s");
         }
-        Assert.Equal(-170f, samples[^1].Pan, 0.01f);
+        Assert.Equal(-170f, MainCameraHandler.WrapAngle(samples[^1].Pan), 0.01f);
         Assert.Equal(20f, samples[^1].Tilt, 0.01f);
         Assert.NotNull(completedAt);
         Assert.InRange(completedAt.Value, 1f - 0.5f / 60f, 1f + 1.5f / 60f);
