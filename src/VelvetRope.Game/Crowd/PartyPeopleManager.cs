@@ -181,7 +181,7 @@ public sealed class PartyPeopleManager : Behaviour
             Runtime.Logger.Warning($"PartyPeopleManager: there is no {what} point; the guest stays where he is.");
             return;
         }
-        p.StartMovingOnPath(destination.Position, false, () =>
+        p.StartLeaving(destination.Position, () =>
         {
             StartCoroutine(UpdateQueuePath());
             p.GameObject.SetActive(false);
