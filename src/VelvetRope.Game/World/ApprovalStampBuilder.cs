@@ -50,9 +50,22 @@ public static class ApprovalStampBuilder
         stamp.customOutline = outline;
         stamp.pickItemTransList.Add(grip.Transform);
         stamp.itemTargetRotation = StampingRotation;
+        stamp.inkMarkBuilder = hand => InkMark(hand, ink);
         stamp.rb = body;
         stamp.collider = box;
         return stamp;
+    }
+
+    /// <summary>The mark a stamp inks on the back of a guest's hand: a thin glowing pad of its colour.</summary>
+    public static GameObject InkMark(Transform hand, Color ink)
+    {
+        var mark = new GameObject("InkMark", hand);
+        mark.Transform.LocalPosition = new Vector3(0f, 0.025f, 0f);
+        mark.Transform.LocalScale = new Vector3(0.06f, 0.006f, 0.045f);
+        var renderer = mark.AddComponent<MeshRenderer>();
+        renderer.Mesh = Pad;
+        renderer.SharedMaterial = new Material("InkMark") { Color = ink, Emission = true, EmissionColor = new Color(ink.R * 0.6f, ink.G * 0.6f, ink.B * 0.6f) };
+        return mark;
     }
 
     private static void Shape(string name, Transform parent, Mesh mesh, Vector3 position, Vector3 size, Color color)

@@ -32,7 +32,7 @@ public static class GameplayUiBuilder
         BuildGameplayScreen(ui, root);
         BuildOutcomePanels(ui, root);
         BuildVipPanel(ui, root);
-        // Settings open over the outcome and VIP panels (Esc reaches them from anywhere); the ad break and the no-video notice cover everything.
+        // Settings draw over the outcome and VIP panels; the ad break and the no-video notice cover everything.
         ui.mainMenuSettingsPanelObj = BuildSettings(ui, root, "MainMenuSettingsPanel", inPlay: false);
         ui.gameplaySettingsPanelObj = BuildSettings(ui, root, "GameplaySettingsPanel", inPlay: true);
         BuildAdBreakPanel(ui, root);
@@ -69,6 +69,10 @@ public static class GameplayUiBuilder
         ui.levelNumTxt = UiKit.Label("LevelNumText", pill.Transform, new Vector2(0, 2), "Level 1", 54f, UiKit.Gold, 310f);
         ui.levelNumTxt.Bold = true;
         ui.gameplaySettingsBtn = MenuKey("GameplaySettingsButton", t, new Vector2(440, 870));
+        var left = UiKit.Panel("GuestsLeftPill", t, new Vector2(70, 870), new Vector2(390, 84), UiKit.Night with { A = 0.85f }, UiKit.NeonCyan, 42f, 4f);
+        left.RaycastTarget = false;
+        ui.guestsLeftTxt = UiKit.Label("GuestsLeftText", left.Transform, new Vector2(0, 2), GameplayUIManager.GuestsLeftText(0), 40f, UiKit.NeonCyan, 370f);
+        ui.guestsLeftTxt.Bold = true;
 
         var rules = UiKit.Panel("RulesPanel", t, new Vector2(0, 662), new Vector2(1020, 260), UiKit.Plum with { A = 0.9f }, UiKit.NeonPink, 40f, 5f);
         rules.RaycastTarget = false;
@@ -85,6 +89,11 @@ public static class GameplayUiBuilder
         layout.frameFill = UiKit.Plum with { A = 0.9f };
         layout.frameRim = UiKit.NeonPink;
         ui.rulesContentTrans = row.Transform;
+
+        // The verdict shows over the guest, who stands at the middle of the view when he is judged.
+        ui.verdictTxt = UiKit.Label("VerdictCaption", t, new Vector2(0, 330), GameplayUIManager.CleanInCaption, 72f, UiKit.Mint, 1000f);
+        ui.verdictTxt.Bold = true;
+        ui.verdictTxt.GameObject.SetActive(false);
 
         ui.aimTrans = BuildAim(t);
         ui.aimTrans.SetActive(false);
@@ -249,21 +258,30 @@ public static class GameplayUiBuilder
 
     private static void BuildOutcomePanels(GameplayUIManager ui, Transform root)
     {
-        var (complete, c) = UiKit.PopUp("LevelCompletePanel", root, Vector2.Zero, new Vector2(900, 820), UiKit.Gold);
+        var (complete, c) = UiKit.PopUp("LevelCompletePanel", root, Vector2.Zero, new Vector2(940, 1080), UiKit.Gold);
         for (var i = 0; i < 3; i++)
         {
-            var star = UiKit.Disc("Star " + i, c, new Vector2((i - 1) * 150, 270 + (i == 1 ? 24 : 0)), i == 1 ? 110f : 86f, UiKit.Gold);
-            UiKit.Disc("Shine", star.Transform, new Vector2(-12, 14), i == 1 ? 36f : 28f, Color.White with { A = 0.6f });
+            var size = i == 1 ? 170f : 130f;
+            var star = UiKit.Box("Star " + i, c, new Vector2((i - 1) * 190, 390 + (i == 1 ? 24 : 0)), new Vector2(size), GameplayUIManager.StarLit);
+            star.Sprite = UiSprites.Star(size);
+            star.RaycastTarget = false;
+            ui.starImgs.Add(star);
         }
-        UiKit.NeonLabel("Title", c, new Vector2(0, 120), "LEVEL COMPLETE", 84f, UiKit.Mint, 860f);
-        UiKit.Label("Text", c, new Vector2(0, 10), "The queue is clear. Great night at the door!", 38f, UiKit.SoftText, 800f);
-        ui.nextBtn = UiKit.Button("NextButton", c, new Vector2(0, -220), new Vector2(520, 180), "NEXT", "Enter", UiKit.NeonPink);
+        UiKit.NeonLabel("Title", c, new Vector2(0, 230), "LEVEL COMPLETE", 84f, UiKit.Mint, 880f);
+        ui.reportFiguresTxt = UiKit.Label("Figures", c, new Vector2(0, 90), "", 40f, Color.White, 880f);
+        ui.reportFiguresTxt.RectTransform.SizeDelta = new Vector2(880, 130);
+        ui.reportWhyTxt = UiKit.Label("Why", c, new Vector2(0, -40), "", 34f, UiKit.SoftText, 860f);
+        ui.reportWhyTxt.RectTransform.SizeDelta = new Vector2(860, 100);
+        ui.bestStarsTxt = UiKit.Label("Best", c, new Vector2(0, -130), "", 36f, UiKit.Gold, 600f);
+        ui.bestStarsTxt.Bold = true;
+        ui.nextBtn = UiKit.Button("NextButton", c, new Vector2(0, -320), new Vector2(520, 180), "NEXT", "Enter", UiKit.NeonPink);
         ui.levelCompletePanelObj = complete;
         complete.SetActive(false);
 
         var (failed, f) = UiKit.PopUp("LevelFailedPanel", root, Vector2.Zero, new Vector2(900, 760), UiKit.Alarm);
         UiKit.NeonLabel("Title", f, new Vector2(0, 200), "LEVEL FAILED", 88f, UiKit.Alarm, 860f);
-        UiKit.Label("Text", f, new Vector2(0, 60), "A guest got in with something forbidden.", 38f, UiKit.SoftText, 800f);
+        ui.failedReasonTxt = UiKit.Label("Text", f, new Vector2(0, 60), "A guest got in with something forbidden.", 42f, UiKit.SoftText, 820f);
+        ui.failedReasonTxt.RectTransform.SizeDelta = new Vector2(820, 130);
         ui.retryBtn = UiKit.Button("RetryButton", f, new Vector2(0, -190), new Vector2(520, 180), "RETRY", "Enter", UiKit.NeonCyan);
         ui.levelFailedPanelObj = failed;
         failed.SetActive(false);
