@@ -230,22 +230,22 @@ public static class GameplayUiBuilder
 
     private static GameObject BuildSettings(GameplayUIManager ui, Transform root, string name, bool inPlay)
     {
-        var (veil, t) = UiKit.PopUp(name, root, Vector2.Zero, new Vector2(900, 1040), UiKit.NeonCyan);
-        UiKit.NeonLabel("Title", t, new Vector2(0, 410), "SETTINGS", 88f, UiKit.NeonCyan, 800f);
-        var switchesAt = inPlay ? 220f : 250f;
-        BuildSwitch(t, new Vector2(0, switchesAt), "Music", SoundToggleType.Music);
-        BuildSwitch(t, new Vector2(0, switchesAt - 160f), "Sound", SoundToggleType.Sound);
-        var close = UiKit.Button("CloseButton", t, new Vector2(0, -400), new Vector2(360, 140), "CLOSE", "Esc", UiKit.PlumLight);
+        var (veil, t) = UiKit.PopUp(name, root, Vector2.Zero, new Vector2(900, 1200), UiKit.NeonCyan);
+        UiKit.NeonLabel("Title", t, new Vector2(0, 490), "SETTINGS", 88f, UiKit.NeonCyan, 800f);
+        BuildSwitch(t, new Vector2(0, 320), "Music", SoundToggleType.Music);
+        BuildSwitch(t, new Vector2(0, 180), "Sound", SoundToggleType.Sound);
+        BuildSensitivity(t, new Vector2(0, 40));
+        var close = UiKit.Button("CloseButton", t, new Vector2(0, -470), new Vector2(360, 140), "CLOSE", "Esc", UiKit.PlumLight);
         if (inPlay)
         {
-            ui.homeBtn = UiKit.Button("HomeButton", t, new Vector2(0, -200), new Vector2(460, 150), "HOME", "H", UiKit.NeonPink);
-            UiKit.Label("HomeHint", t, new Vector2(0, -96), "Back to the main menu; this level starts again.", 32f, UiKit.SoftText, 800f);
+            ui.homeBtn = UiKit.Button("HomeButton", t, new Vector2(0, -130), new Vector2(460, 150), "HOME", "H", UiKit.NeonPink);
+            UiKit.Label("HomeHint", t, new Vector2(0, -240), "Back to the main menu; this level starts again.", 32f, UiKit.SoftText, 800f);
             ui.gameplaySettingsCloseBtn = close;
         }
         else
         {
-            ui.privacyPolicyBtn = UiKit.Button("PrivacyPolicyButton", t, new Vector2(0, -60), new Vector2(520, 130), "PRIVACY POLICY", "P", UiKit.PlumLight);
-            var note = UiKit.Panel("PrivacyPolicyNote", t, new Vector2(0, -222), new Vector2(820, 150), UiKit.Night, UiKit.Gold, 30f, 3f);
+            ui.privacyPolicyBtn = UiKit.Button("PrivacyPolicyButton", t, new Vector2(0, -110), new Vector2(520, 130), "PRIVACY POLICY", "P", UiKit.PlumLight);
+            var note = UiKit.Panel("PrivacyPolicyNote", t, new Vector2(0, -280), new Vector2(820, 150), UiKit.Night, UiKit.Gold, 30f, 3f);
             UiKit.Label("Text", note.Transform, Vector2.Zero, "Velvet Rope keeps your progress and settings on this computer only. Nothing is sent anywhere.", 32f, UiKit.SoftText, 760f).RectTransform.SizeDelta = new Vector2(760, 130);
             note.RaycastTarget = false;
             ui.privacyPolicyNoteObj = note.GameObject;
@@ -318,6 +318,32 @@ public static class GameplayUiBuilder
         ui.noRewardedVideoCloseBtn = UiKit.Button("CloseButton", p, new Vector2(0, -170), new Vector2(400, 160), "OK", "Esc", UiKit.NeonCyan);
         ui.noRewardedVideoPanelObj = none;
         none.SetActive(false);
+    }
+
+    /// <summary>The look sensitivity row: caption, the − key, the bar with its value, the + key.</summary>
+    public static LookSensitivitySlider BuildSensitivity(Transform parent, Vector2 position)
+    {
+        var row = UiKit.Box("LookSensitivity", parent, position, new Vector2(800, 130), Color.Clear).GameObject;
+        UiKit.Label("Caption", row.Transform, new Vector2(-270, 0), "LOOK", 56f, Color.White, 220f).Bold = true;
+        var less = UiKit.Button("LessButton", row.Transform, new Vector2(-100, 0), new Vector2(100, 100), "-", null, UiKit.PlumLight);
+        var more = UiKit.Button("MoreButton", row.Transform, new Vector2(330, 0), new Vector2(100, 100), "+", null, UiKit.PlumLight);
+        var size = new Vector2(300, 44);
+        var track = UiKit.Box("Track", row.Transform, new Vector2(115, -22), size, Color.White);
+        track.Sprite = UiSprites.Panel(size, 22f, UiKit.Night, UiKit.Night, UiKit.PlumLight, 4f);
+        track.RaycastTarget = false;
+        var fill = UiKit.Box("Fill", row.Transform, new Vector2(115, -22), size, Color.White);
+        fill.Sprite = UiSprites.Panel(size, 22f, UiSprites.Tint(UiKit.NeonCyan, 0.4f), UiKit.NeonCyan, UiKit.NeonCyan, 0f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var value = UiKit.Label("Value", row.Transform, new Vector2(115, 30), "1×", 40f, UiKit.NeonCyan, 300f);
+        value.Bold = true;
+        var slider = row.AddComponent<LookSensitivitySlider>();
+        slider.fillImg = fill;
+        slider.valueTxt = value;
+        less.OnClick.AddListener(() => slider.Step(-1));
+        more.OnClick.AddListener(() => slider.Step(+1));
+        return slider;
     }
 
     /// <summary>A labelled switch row: the track (the press area), a sliding knob, and the On and Off labels.</summary>
