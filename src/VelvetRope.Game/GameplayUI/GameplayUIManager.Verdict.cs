@@ -73,6 +73,7 @@ public sealed partial class GameplayUIManager
 
     protected override void Update()
     {
+        ExpirePutBackHint();
         if (Alive(verdictTxt) && verdictTxt.GameObject.ActiveSelf && Runtime.Time.GameTime >= verdictUntil)
         {
             verdictTxt.GameObject.SetActive(false);

@@ -59,6 +59,15 @@ public static class SaveSystem
 
     public static void SetBestStars(long levelNumber, int stars) => Store.SetInt(BestStarsKey(levelNumber), stars);
 
+    /// <summary>The hint on putting a tool back has been shown once; ours, not the design's.</summary>
+    public static bool PutBackHintShown
+    {
+        get => GetBool(PutBackHintShownKey, false);
+        set => SetBool(PutBackHintShownKey, value);
+    }
+
+    internal const string PutBackHintShownKey = "PutBackHintShown";
+
     internal const string LookSensitivityKey = "LookSensitivity";
 
     internal static string BestStarsKey(long levelNumber) => "BestStarsLevel" + levelNumber.ToString(CultureInfo.InvariantCulture);
@@ -74,7 +83,7 @@ public static class SaveSystem
     /// <summary>Forgets saved progress and settings (the --reset option).</summary>
     public static void ResetProgress()
     {
-        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey })
+        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey })
         {
             Store.DeleteKey(key);
         }

@@ -104,7 +104,17 @@ public static class GameplayUiBuilder
 
         ui.useBtn = ContextKey("UseButton", t, -393f, "USE", UiKit.NeonCyan, GameInput.OnUse);
         ui.cancelBtn = ContextKey("CancelButton", t, -131f, "CANCEL", UiKit.PlumLight, GameInput.OnCancel);
-        ui.throwBtn = ContextKey("ThrowButton", t, 131f, "THROW", UiKit.NeonPink, GameInput.OnThrow);
+        ui.throwBtn = ContextKey("ThrowButton", t, 131f, GameplayUIManager.ThrowCaption, UiKit.NeonPink, GameInput.OnThrow);
+        ui.throwLabelTxt = ui.throwBtn.GameObject.GetComponentInChildren<Text>();
+        if (ui.throwLabelTxt is not null)
+        {
+            ui.throwLabelTxt.FontSize = 34f;
+        }
+        var hint = UiKit.Panel("PutBackHint", t, new Vector2(0, -615), new Vector2(1000, 110), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
+        hint.RaycastTarget = false;
+        UiKit.Label("Text", hint.Transform, new Vector2(0, 2), GameplayUIManager.PutBackHint, 36f, UiKit.Gold, 960f).Bold = true;
+        ui.putBackHintObj = hint.GameObject;
+        hint.GameObject.SetActive(false);
         ui.sellbtn = ContextKey("SellButton", t, 393f, "SELL", UiKit.Gold, GameInput.OnSell);
 
         ui.gameplayMenu = play;
