@@ -26,7 +26,12 @@ public static class GameplayUiBuilder
         var icons = ItemIconLibrary.For(ui.Runtime);
         icons.Looks ??= new CarriedItemLooks();
         ui.ruleIconSource = icons.IconFor;
-        var root = canvas.Transform;
+        // Every screen lives in the safe area, which the manager keeps clear of an ad banner's strip.
+        var safeArea = UiKit.Fill("SafeArea", canvas.Transform, Color.Clear);
+        ui.screenCanvas = canvas;
+        ui.safeAreaRect = safeArea.RectTransform;
+        ui.FitToWindow();
+        var root = safeArea.Transform;
 
         BuildMainMenu(ui, root);
         BuildGameplayScreen(ui, root);
@@ -44,8 +49,8 @@ public static class GameplayUiBuilder
     {
         var menu = UiKit.Fill("MainMenuPanel", root, Color.Clear).GameObject;
         var t = menu.Transform;
-        UiKit.Fade("TopShade", t, new Vector2(0, 700), new Vector2(1080, 560), UiKit.Night with { A = 0.85f }, darkAtTop: true);
-        UiKit.Fade("BottomShade", t, new Vector2(0, -640), new Vector2(1080, 700), UiKit.Night with { A = 0.9f }, darkAtTop: false);
+        UiKit.EdgeFade("TopShade", t, 560f, UiKit.Night with { A = 0.85f }, atTop: true);
+        UiKit.EdgeFade("BottomShade", t, 700f, UiKit.Night with { A = 0.9f }, atTop: false);
         UiKit.NeonLabel("Title", t, new Vector2(0, 690), "VELVET ROPE", 128f, UiKit.NeonPink, 1040f);
         UiKit.Label("Subtitle", t, new Vector2(0, 585), "YOU DECIDE WHO GETS IN", 44f, UiKit.NeonCyan, 900f).Bold = true;
 
@@ -62,8 +67,8 @@ public static class GameplayUiBuilder
     {
         var play = UiKit.Fill("GameplayMenu", root, Color.Clear).GameObject;
         var t = play.Transform;
-        UiKit.Fade("TopShade", t, new Vector2(0, 760), new Vector2(1080, 420), UiKit.Night with { A = 0.8f }, darkAtTop: true);
-        UiKit.Fade("BottomShade", t, new Vector2(0, -800), new Vector2(1080, 340), UiKit.Night with { A = 0.7f }, darkAtTop: false);
+        UiKit.EdgeFade("TopShade", t, 420f, UiKit.Night with { A = 0.8f }, atTop: true);
+        UiKit.EdgeFade("BottomShade", t, 340f, UiKit.Night with { A = 0.7f }, atTop: false);
 
         var pill = UiKit.Panel("LevelPill", t, new Vector2(-340, 870), new Vector2(330, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
         ui.levelNumTxt = UiKit.Label("LevelNumText", pill.Transform, new Vector2(0, 2), "Level 1", 54f, UiKit.Gold, 310f);
