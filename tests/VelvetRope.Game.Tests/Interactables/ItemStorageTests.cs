@@ -76,6 +76,17 @@ public sealed class ItemStorageTests : IDisposable
     }
 
     [Fact]
+    public void A_tool_held_while_the_window_turns_landscape_aims_from_the_new_centre()
+    {
+        var storage = door.TableStorage;
+        door.Take(door.Stamp(ApprovalType.Approve));
+        door.Runtime.Screen.SetSize(1600, 900);
+        door.AimAt(door.SlotPosition(storage, 3) - new Vector3(0f, 0.01f, 0f));
+        door.Host.Step();
+        Assert.Equal("PUT BACK", door.Ui.throwLabelTxt!.Content);
+    }
+
+    [Fact]
     public void Taking_frees_the_slot_at_once_and_the_first_item_thrown_in_jumps_to_slot_zero()
     {
         var storage = door.TableStorage;
