@@ -64,8 +64,9 @@ internal static class InputBindings
     /// <summary>
     /// Handles this frame's key presses: a key that a visible button shows presses that button (through
     /// <paramref name="buttons"/>); a key that only a hidden or switched-off button names does nothing;
-    /// a key of the table that no button names presses its action. So one key press acts once, whether
-    /// the game listens to the button or to the action, and never reaches a button the player cannot see.
+    /// a key of the table that no button names presses its action, unless a modal panel is up, when only
+    /// the panel's own keys act. So one key press acts once, whether the game listens to the button or to
+    /// the action, and never reaches a button the player cannot see or the game behind a dialog.
     /// </summary>
     public static void Press(Runtime runtime, Func<KeyboardKey, bool> pressed, ShortcutButtons? buttons = null)
     {
@@ -79,6 +80,10 @@ internal static class InputBindings
             {
                 buttons!.Press(key);
             }
+        }
+        if (buttons is { ModalUp: true })
+        {
+            return;
         }
         foreach (var (key, action) in Keys(runtime))
         {

@@ -17,6 +17,13 @@ internal sealed class ShortcutButtons : EngineModule
     /// <summary>Buttons clicked by a key since the start, for diagnostics.</summary>
     public int Clicks { get; private set; }
 
+    /// <summary>
+    /// A modal panel is up: an element that catches touches covers the screen (a pop-up's veil). Then only
+    /// the buttons drawn over it answer keys, and keys of the game's table press nothing, as taps do not
+    /// reach what lies under the veil either. Found by the last walk of the UI.
+    /// </summary>
+    public bool ModalUp { get; private set; }
+
     /// <summary>The keys the visible buttons show now, so the window knows which to watch.</summary>
     public void GetShownKeys(HashSet<KeyboardKey> keys) => GetKeys(keys, null);
 
@@ -30,8 +37,10 @@ internal sealed class ShortcutButtons : EngineModule
         shown.Clear();
         claimed?.Clear();
         Runtime.UI.GetDrawList(drawList);
-        foreach (var e in drawList)
+        var from = ModalFrom();
+        for (var i = from; i < drawList.Count; i++)
         {
+            var e = drawList[i];
             if (e.GetComponent<Button>() is not { Shortcut: { Length: > 0 } label } b || b.TargetGraphic != e || ParseKey(label) is not { } key)
             {
                 continue;
@@ -51,7 +60,8 @@ internal sealed class ShortcutButtons : EngineModule
         while (pressed.TryDequeue(out var key))
         {
             Runtime.UI.GetDrawList(drawList);
-            for (var i = drawList.Count - 1; i >= 0; i--)
+            var from = ModalFrom();
+            for (var i = drawList.Count - 1; i >= from; i--)
             {
                 if (ButtonOf(drawList[i]) is { } b && ParseKey(b.Shortcut!) == key)
                 {
@@ -81,6 +91,25 @@ internal sealed class ShortcutButtons : EngineModule
             _ when l.Length is 2 or 3 && (l[0] is 'F' or 'f') && int.TryParse(l.AsSpan(1), out var n) && n is >= 1 and <= 12 => KeyboardKey.F1 + (n - 1),
             _ => null,
         };
+    }
+
+    // The index in the draw list from which elements answer keys: just past the topmost veil, or 0 with none.
+    private int ModalFrom()
+    {
+        var screen = Runtime.Screen;
+        for (var i = drawList.Count - 1; i >= 0; i--)
+        {
+            var e = drawList[i];
+            var r = e.ScreenRect;
+            // A veil may leave a strip free (an ad banner), so most of the height is enough.
+            if (e.RaycastTarget && r.Width >= screen.Width - 1f && r.Height >= screen.Height * 0.8f)
+            {
+                ModalUp = true;
+                return i + 1;
+            }
+        }
+        ModalUp = false;
+        return 0;
     }
 
     // A button shrunk to nothing (the game hides context buttons that way) is not on screen, so its key is free.

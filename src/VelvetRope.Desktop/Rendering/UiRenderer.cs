@@ -18,6 +18,9 @@ internal sealed class UiRenderer : IDisposable
     // Glyphs are rasterised once at this size and scaled when drawn.
     private const int FontBaseSize = 64;
 
+    /// <summary>The characters the game's texts use: Latin-1 (× and accented letters among them) and the dashes, quotes and ellipsis.</summary>
+    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2212];
+
     private readonly Font font;
     private readonly bool ownsFont;
     private readonly List<UIElement> drawList = [];
@@ -27,7 +30,7 @@ internal sealed class UiRenderer : IDisposable
     {
         if (fontPath is not null)
         {
-            var f = Raylib.LoadFontEx(fontPath, FontBaseSize, null!, 0);
+            var f = Raylib.LoadFontEx(fontPath, FontBaseSize, Codepoints, Codepoints.Length);
             if (Raylib.IsFontValid(f) && f.Texture.Id != 0)
             {
                 font = f;

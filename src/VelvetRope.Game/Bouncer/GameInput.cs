@@ -13,6 +13,7 @@ public static class GameInput
     public const string OnThrow = "OnThrow";
     public const string OnSell = "OnSell";
     public const string OpenSettings = "OpenSettings";
+    public const string LookAtGuest = "LookAtGuest";
 
     // Keys are named as the on-screen buttons show them; the first one is the one a button's key cap shows.
     private static readonly ImmutableArray<(string Action, ImmutableArray<string> Keys)> Buttons =
@@ -22,11 +23,12 @@ public static class GameInput
         (OnThrow, ["T"]),
         (OnSell, ["S"]),
         (OpenSettings, ["Esc"]),
+        (LookAtGuest, ["Space"]),
     ];
 
     /// <summary>
     /// Declares "Tap" and "TapPosition" on the primary touch, and the buttons with their keys: U "OnUse",
-    /// C or Backspace "OnCancel", T "OnThrow", S "OnSell", Esc "OpenSettings". Declaring twice changes nothing.
+    /// C or Backspace "OnCancel", T "OnThrow", S "OnSell", Esc "OpenSettings", Space "LookAtGuest". Declaring twice changes nothing.
     /// </summary>
     public static void Declare(InputModule input)
     {

@@ -98,13 +98,13 @@ public sealed class LookAndObjectsInteractor : Behaviour
         }
     }
 
-    /// <summary>Turns the gameplay camera by the latest look delta: x adds to the pan, y takes from the tilt.</summary>
+    /// <summary>Turns the gameplay camera by the latest look delta at the camera's look speeds: x adds to the pan, y takes from the tilt.</summary>
     public void HandleLook()
     {
         var handler = mainCameraHandler;
         if (handler is not null)
         {
-            handler.SetCameraRotation(LookInputs);
+            handler.ApplyLookInput(LookInputs);
         }
     }
 

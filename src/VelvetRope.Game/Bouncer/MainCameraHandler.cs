@@ -15,7 +15,7 @@ namespace VelvetRope.Game.Bouncer;
 /// gameplay camera (pan and tilt in degrees). Sits on the rendering camera's object, so its position is
 /// where scripted turns aim from and its forward is where held items are thrown.
 /// </summary>
-public sealed class MainCameraHandler : Behaviour
+public sealed partial class MainCameraHandler : Behaviour
 {
     public const int LivePriority = 11;
 
@@ -37,6 +37,19 @@ public sealed class MainCameraHandler : Behaviour
     public PanTilt? cameraPOV;
 
     public MenuType currentMenuType = MenuType.None;
+
+    /// <summary>
+    /// Degrees the view turns for one steady drag across the whole window: its width for the pan, its height
+    /// for the tilt. Scene data; the player's sensitivity setting multiplies both.
+    /// </summary>
+    public Vector2 lookDegreesPerWindow = new(90f, 90f);
+
+    /// <summary>
+    /// What one pixel of a steady drag adds up to in the swipe detector's output over the physics steps that
+    /// carry it, per axis (its smoothing and speed factors, at 60 frames a second). The look divides by it,
+    /// so a drag turns the view by the same share of <see cref="lookDegreesPerWindow"/> in any window.
+    /// </summary>
+    public Vector2 lookOutputPerPixel = new(1f, 1f);
 
     public readonly Dictionary<MenuType, MenuTypeCamera> menuTypeCameraDict = [];
 
@@ -101,6 +114,35 @@ public sealed class MainCameraHandler : Behaviour
     }
 
     /// <summary>Turns the gameplay camera by a look delta: x adds to the pan, y takes from the tilt.</summary>
+    /// <summary>Degrees of pan and tilt per unit of look input in the present window, at the saved sensitivity.</summary>
+    public Vector2 LookGain
+    {
+        get
+        {
+            var screen = Runtime.Screen;
+            var sensitivity = SettingsLookSensitivity;
+            return new Vector2(
+                lookDegreesPerWindow.X / (Math.Max(1, screen.Width) * lookOutputPerPixel.X),
+                lookDegreesPerWindow.Y / (Math.Max(1, screen.Height) * lookOutputPerPixel.Y)) * sensitivity;
+        }
+    }
+
+    /// <summary>The saved look sensitivity, kept within 0.25–4.</summary>
+    public static float SettingsLookSensitivity
+    {
+        get
+        {
+            var saved = SaveSystem.LookSensitivity;
+            return float.IsFinite(saved) ? Math.Clamp(saved, MinSensitivity, MaxSensitivity) : 1f;
+        }
+    }
+
+    public const float MinSensitivity = 0.25f;
+    public const float MaxSensitivity = 4f;
+
+    /// <summary>The look step: the look input turned into degrees by <see cref="LookGain"/>, then applied as <see cref="SetCameraRotation"/> does.</summary>
+    public void ApplyLookInput(Vector2 lookInput) => SetCameraRotation(lookInput * LookGain);
+
     public void SetCameraRotation(Vector2 swipeValue)
     {
         if (!Alive(cameraPOV))

@@ -45,6 +45,15 @@ public sealed class PartyPeopleManager : Behaviour
     /// <summary>Raised when a VIP guest has walked up to the bouncer (the VIP panel opens on it).</summary>
     public event Action<PartyPerson>? VipReachedBouncer;
 
+    /// <summary>Raised when the bouncer's decision on the head guest is carried out: true let in, false sent away. He has just left the list.</summary>
+    public event Action<PartyPerson, bool>? GuestDecided;
+
+    /// <summary>Raised when an item is taken off a guest (found and confiscated).</summary>
+    public event Action<PartyPerson, IHasInteractableType>? ItemTakenFromGuest;
+
+    /// <summary>A guest tells the queue that an item left him.</summary>
+    public void ReportItemTaken(PartyPerson guest, IHasInteractableType item) => ItemTakenFromGuest?.Invoke(guest, item);
+
     protected override void Awake()
     {
         Runtime.Singletons.Claim(this);
@@ -134,6 +143,7 @@ public sealed class PartyPeopleManager : Behaviour
             return;
         }
         partyPersonList.Remove(p);
+        GuestDecided?.Invoke(p, true);
         p.HappyToGoInTheClub(0f);
         p.ChecAnyThingWhichViolatesTheRule();
         Leave(p, culbEntrancePosTrans, "club entrance");
@@ -148,6 +158,7 @@ public sealed class PartyPeopleManager : Behaviour
             return;
         }
         partyPersonList.Remove(p);
+        GuestDecided?.Invoke(p, false);
         p.RejectedToGoInTheClub(0f);
         Leave(p, exitPosTrans, "exit");
     }
@@ -181,7 +192,7 @@ public sealed class PartyPeopleManager : Behaviour
             Runtime.Logger.Warning($"PartyPeopleManager: there is no {what} point; the guest stays where he is.");
             return;
         }
-        p.StartMovingOnPath(destination.Position, false, () =>
+        p.StartLeaving(destination.Position, () =>
         {
             StartCoroutine(UpdateQueuePath());
             p.GameObject.SetActive(false);

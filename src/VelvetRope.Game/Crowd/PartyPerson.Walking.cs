@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using VelvetRope.Engine.Animation;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Navigation;
@@ -15,7 +16,11 @@ public partial class PartyPerson
     /// <summary>Corners of the last complete path found; index 0 is where it began.</summary>
     public Vector3[]? corners;
 
+    /// <summary>How much faster than his queue walk he goes once he is let in or sent away: he does not dawdle at the door.</summary>
+    public float leavingPace = 1.7f;
+
     private readonly NavMeshPath navPath = new();
+    private bool hurried;
     private Coroutine? pathRequest;
     private Coroutine? pathFollow;
 
@@ -76,9 +81,25 @@ public partial class PartyPerson
         }
     }
 
+    /// <summary>The walk that takes him away from the post goes at <see cref="leavingPace"/>, from its first step.</summary>
+    public void StartLeaving(Vector3 targetPosition, Action onArrived, float delay)
+    {
+        StartMovingOnPath(targetPosition, false, onArrived, delay);
+        hurried = true;
+    }
+
     private IEnumerator FollowPath(bool isInQueue, Action? onComplete, float delay)
     {
         yield return new WaitForSeconds(delay);
+        if (hurried)
+        {
+            hurried = false;
+            // Root motion carries him, so a faster animation is a faster walk with no sliding feet.
+            foreach (var animator in GameObject.GetComponentsInChildren<Animator>())
+            {
+                animator.Speed *= leavingPace;
+            }
+        }
         if (targetPath != 0f)
         {
             Runtime.Logger.Debug("StartMovingOnPath()");

@@ -87,7 +87,13 @@ public partial class PartyPerson : Behaviour
 
     public void AddInteractableItem(IHasInteractableType item) => interactableItemBaseItHasList.Add(item);
 
-    public void ItemRemoved(IHasInteractableType item) => interactableItemBaseItHasList.Remove(item);
+    public void ItemRemoved(IHasInteractableType item)
+    {
+        if (interactableItemBaseItHasList.Remove(item) && Alive(PartyPeopleManager.Instance))
+        {
+            PartyPeopleManager.Instance.ReportItemTaken(this, item);
+        }
+    }
 
     /// <summary>Fails the level if anything he still carries is forbidden by the level's rules.</summary>
     public void ChecAnyThingWhichViolatesTheRule()

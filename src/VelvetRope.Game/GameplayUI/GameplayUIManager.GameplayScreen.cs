@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.GameplayUI;
 
@@ -26,7 +27,47 @@ public sealed partial class GameplayUIManager
 
     public GameObject? aimTrans;
 
+    public const string ThrowCaption = "THROW";
+    public const string PutBackCaption = "PUT BACK";
+    public const string PutBackHint = "Aim at the table and press PUT BACK (T) to swap tools";
+
+    /// <summary>Game seconds the put-back hint stays up, unless the tool leaves the hand first.</summary>
+    public const float PutBackHintSeconds = 8f;
+
+    /// <summary>The caption of the Throw button: "THROW", or "PUT BACK" while the aim rests on a storage with room.</summary>
+    public Text? throwLabelTxt;
+
+    /// <summary>The hint shown the first time a tool is held.</summary>
+    public GameObject? putBackHintObj;
+
+    private float putBackHintUntil = float.NegativeInfinity;
+
     public void SetUseBtn(bool shown) => SetShown(useBtn, shown);
+
+    /// <summary>Throw reads "PUT BACK" while it would put the held item into a storage, else "THROW".</summary>
+    public void SetThrowPutsBack(bool putsBack) => SetText(throwLabelTxt, putsBack ? PutBackCaption : ThrowCaption);
+
+    /// <summary>The first time ever that a tool is held, shows how to swap tools.</summary>
+    public void ShowPutBackHintOnce()
+    {
+        if (SaveSystem.PutBackHintShown || !Alive(putBackHintObj))
+        {
+            return;
+        }
+        SaveSystem.PutBackHintShown = true;
+        putBackHintObj.SetActive(true);
+        putBackHintUntil = Runtime.Time.GameTime + PutBackHintSeconds;
+    }
+
+    public void HidePutBackHint() => SetActive(putBackHintObj, false);
+
+    private void ExpirePutBackHint()
+    {
+        if (Alive(putBackHintObj) && putBackHintObj.ActiveSelf && Runtime.Time.GameTime >= putBackHintUntil)
+        {
+            putBackHintObj.SetActive(false);
+        }
+    }
 
     public void SetCancelBtn(bool shown) => SetShown(cancelBtn, shown);
 

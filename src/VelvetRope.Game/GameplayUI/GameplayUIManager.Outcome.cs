@@ -34,12 +34,14 @@ public sealed partial class GameplayUIManager
     public void OpenLevelCompletePanel()
     {
         Play(Sounds?.LevelComplete);
+        ShowReport();
         SetActive(levelCompletePanelObj, true);
     }
 
     public void OpenLevelFailedPanel()
     {
         Play(Sounds?.LevelFail);
+        ShowFailedReason();
         SetActive(levelFailedPanelObj, true);
     }
 }

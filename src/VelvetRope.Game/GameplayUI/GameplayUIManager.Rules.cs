@@ -1,4 +1,3 @@
-using System.Text;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
@@ -63,19 +62,6 @@ public sealed partial class GameplayUIManager
         }
     }
 
-    /// <summary>A kind's name as the rules row shows it: "BaseBallBat" reads "BASE BALL BAT".</summary>
-    public static string KindName(InteractableType kind)
-    {
-        var name = kind.ToString();
-        var text = new StringBuilder(name.Length + 4);
-        for (var i = 0; i < name.Length; i++)
-        {
-            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1]))
-            {
-                text.Append(' ');
-            }
-            text.Append(char.ToUpperInvariant(name[i]));
-        }
-        return text.ToString();
-    }
+    /// <summary>A kind's name as the rules row shows it, in capitals: "BaseBallBat" reads "BASEBALL BAT".</summary>
+    public static string KindName(InteractableType kind) => ItemNames.Of(kind).ToUpperInvariant();
 }

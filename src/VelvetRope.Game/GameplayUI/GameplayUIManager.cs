@@ -84,8 +84,10 @@ public sealed partial class GameplayUIManager : Behaviour
         // By now every manager of the scene has registered, so this reaches the ones that run the level.
         ListenToLevelFlow();
         ListenToCrowd();
-        var index = Alive(LevelManager.Instance) ? LevelManager.Instance._CurrentSelectedLevel : SaveSystem.CurrentSelectedLevel;
-        var levelText = string.Format(CultureInfo.InvariantCulture, "Level {0}", index + 1);
+        // The level being played: the one asked for on the command line, else the saved progress.
+        var number = Alive(LevelManager.Instance) ? LevelManager.Instance.LevelNumberToPlay : SaveSystem.CurrentSelectedLevel + 1L;
+        var levelText = string.Format(CultureInfo.InvariantCulture, "Level {0}", number);
+        StartReport(number);
         SetText(levelNumTxt, levelText);
         SetText(levelTxt, levelText);
 
@@ -151,6 +153,8 @@ public sealed partial class GameplayUIManager : Behaviour
         if (crowd is not null)
         {
             crowd.VipReachedBouncer += OnVipReachedBouncer;
+            crowd.GuestDecided += OnGuestDecided;
+            crowd.ItemTakenFromGuest += OnItemTakenFromGuest;
             listenedCrowd = crowd;
         }
     }
@@ -160,6 +164,8 @@ public sealed partial class GameplayUIManager : Behaviour
         if (listenedCrowd is not null)
         {
             listenedCrowd.VipReachedBouncer -= OnVipReachedBouncer;
+            listenedCrowd.GuestDecided -= OnGuestDecided;
+            listenedCrowd.ItemTakenFromGuest -= OnItemTakenFromGuest;
             listenedCrowd = null;
         }
     }

@@ -51,6 +51,28 @@ public static class UiSprites
             return c with { A = MathF.Max(faceCover, lipCover) };
         });
 
+    /// <summary>A filled white five-pointed star, point up; tint it with the image colour.</summary>
+    public static Texture2D Star(float diameter)
+        => Get(Key("star", new Vector2(diameter), 0f, 0f, Color.White, Color.White, Color.White), new Vector2(diameter), (p, s) =>
+        {
+            var c = s * 0.5f;
+            var q = p - c;
+            var r = s.X * 0.5f - 1f;
+            // Distance to the star's outline, folded into one of its ten mirrored wedges.
+            var angle = MathF.Atan2(q.X, q.Y);
+            var wedge = MathF.PI / 5f;
+            var a = MathF.Abs(((angle % (2f * wedge)) + 2f * wedge) % (2f * wedge) - wedge);
+            var len = q.Length();
+            var point = new Vector2(MathF.Sin(a), MathF.Cos(a)) * len;
+            var tip = new Vector2(0f, r);
+            var inner = new Vector2(MathF.Sin(wedge), MathF.Cos(wedge)) * (r * 0.45f);
+            var edge = inner - tip;
+            var rel = point - tip;
+            var cross = (edge.X * rel.Y) - (edge.Y * rel.X);
+            var d = cross / edge.Length();
+            return Color.White with { A = Coverage(d) };
+        });
+
     /// <summary>A filled white disc; tint it with the image colour.</summary>
     public static Texture2D Disc(float diameter)
         => Get(Key("disc", new Vector2(diameter), 0f, 0f, Color.White, Color.White, Color.White), new Vector2(diameter), (p, s) =>

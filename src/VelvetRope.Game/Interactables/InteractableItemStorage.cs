@@ -39,6 +39,27 @@ public class InteractableItemStorage : InteractableItemTypeSelectable
     /// <summary>Full size of the collection box, metres.</summary>
     public Vector3 boxSize;
 
+    /// <summary>The outline drawn on the slot a held item would land in; shown by <see cref="ShowFreeSlot"/>.</summary>
+    public GameObject? freeSlotMarker;
+
+    /// <summary>Outlines the first free slot (or shows nothing when every slot is taken), or hides the outline.</summary>
+    public void ShowFreeSlot(bool shown)
+    {
+        if (!Alive(freeSlotMarker))
+        {
+            return;
+        }
+        var show = shown && _AvailableSpaceValue >= 0;
+        if (show)
+        {
+            freeSlotMarker.Transform.SetPositionAndRotation(GetFreeSpacePos(), Quat.LookRotation(GetRotation(), Vector3.UnitY));
+        }
+        if (freeSlotMarker.ActiveSelf != show)
+        {
+            freeSlotMarker.SetActive(show);
+        }
+    }
+
     public LayerMask layerToDetect = LayerMask.All;
 
     private readonly Collider[] found = new Collider[MaxItemsFound];

@@ -6,6 +6,7 @@ using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.Tweening;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Interactables;
@@ -13,6 +14,9 @@ namespace VelvetRope.Game.Interactables;
 public partial class InteractableItemTypePickable
 {
     private Coroutine? aimLoop;
+
+    /// <summary>The storage whose free slot is outlined while the aim rests on it, so that Throw puts the item back.</summary>
+    private InteractableItemStorage? putBackStorage;
 
     public virtual void StartDetectingPlayer()
     {
@@ -52,6 +56,7 @@ public partial class InteractableItemTypePickable
                 currentInteractableItemTypeSelectable = selectable;
                 selectable.DetectingOnce();
             }
+            ShowPutBack(currentInteractableItemTypeSelectable is { } aimed ? aimed.GetComponent<InteractableItemStorage>() : null);
             if (currentInteractableItemTypeSelectable is not null && currentInteractableItemTypeSelectable.InteractableType == InteractableType.Player)
             {
                 PlayerDetectedHenceMovingHands(hit);
@@ -62,7 +67,27 @@ public partial class InteractableItemTypePickable
             }
             yield return null;
         }
+        ShowPutBack(null);
         yield return null;
+    }
+
+    /// <summary>
+    /// While the aim rests on a storage with a free slot, the slot is outlined and Throw reads "PUT BACK";
+    /// anywhere else, or once the item has left the hand, neither.
+    /// </summary>
+    protected void ShowPutBack(InteractableItemStorage? storage)
+    {
+        var into = startDetecting && storage is not null && storage._AvailableSpaceValue >= 0 ? storage : null;
+        if (into != putBackStorage && Alive(putBackStorage))
+        {
+            putBackStorage.ShowFreeSlot(false);
+        }
+        into?.ShowFreeSlot(true);
+        putBackStorage = into;
+        if (Alive(GameplayUIManager.Instance))
+        {
+            GameplayUIManager.Instance.SetThrowPutsBack(into is not null);
+        }
     }
 
     private bool CastAimRay(out RaycastHit hit)
@@ -73,6 +98,9 @@ public partial class InteractableItemTypePickable
         {
             return false;
         }
+        // The centre follows the window: taken once at creation, it would aim off the crosshair after a resize.
+        var screen = Runtime.Screen;
+        screenRaycastPos = new Vector2(screen.Width / 2, screen.Height / 2);
         return Runtime.Physics.Raycast(camera.ScreenPointToRay(screenRaycastPos), out hit, distanceToDetect, layerToDetect);
     }
 

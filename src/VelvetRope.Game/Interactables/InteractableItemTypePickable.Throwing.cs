@@ -120,7 +120,14 @@ public partial class InteractableItemTypePickable
             Runtime.Logger.Debug($"{Name}: storage '{storage.Name}' is full; the item stays where it fell.");
             yield break;
         }
-        // Only the pose is set: the body stays dynamic and keeps its velocity.
+        // Back on the table it lies still, as the tools there do: a body that kept the speed it had where it
+        // fell (still falling off the street's end after five seconds) went straight out of its slot again.
+        if (Alive(rb))
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.IsKinematic = true;
+        }
         Transform.SetPositionAndRotation(storage.GetFreeSpacePos(), Quat.LookRotation(storage.GetRotation(), Vector3.UnitY));
         storage.AddItemInStorage(this);
     }

@@ -101,6 +101,7 @@ public partial class InteractableItemTypePickable : InteractableItemBase
             {
                 ui.SetUseBtn(true);
                 ui.SetThrowBtn(true);
+                ui.ShowPutBackHintOnce();
             }
             if (Alive(collider))
             {
@@ -151,9 +152,11 @@ public partial class InteractableItemTypePickable : InteractableItemBase
         }
         OnCancel();
         StopDetectingPlayer();
+        ShowPutBack(null);
         var ui = GameplayUIManager.Instance;
         if (Alive(ui))
         {
+            ui.HidePutBackHint();
             ui.SetUseBtn(false);
             ui.SetCancelBtn(false);
             ui.SetThrowBtn(false);

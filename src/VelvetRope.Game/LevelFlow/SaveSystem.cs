@@ -47,6 +47,31 @@ public static class SaveSystem
         set => Store.SetInt("CurrentModeType", value);
     }
 
+    /// <summary>How fast a drag turns the view, as a factor of the usual speed (0.25–4); ours, not the design's.</summary>
+    public static float LookSensitivity
+    {
+        get => Store.GetFloat(LookSensitivityKey, 1f);
+        set => Store.SetFloat(LookSensitivityKey, value);
+    }
+
+    /// <summary>The most stars (1–3) ever scored on level <paramref name="levelNumber"/> (counted from 1); 0 before it is first completed.</summary>
+    public static int GetBestStars(long levelNumber) => Store.GetInt(BestStarsKey(levelNumber), 0);
+
+    public static void SetBestStars(long levelNumber, int stars) => Store.SetInt(BestStarsKey(levelNumber), stars);
+
+    /// <summary>The hint on putting a tool back has been shown once; ours, not the design's.</summary>
+    public static bool PutBackHintShown
+    {
+        get => GetBool(PutBackHintShownKey, false);
+        set => SetBool(PutBackHintShownKey, value);
+    }
+
+    internal const string PutBackHintShownKey = "PutBackHintShown";
+
+    internal const string LookSensitivityKey = "LookSensitivity";
+
+    internal static string BestStarsKey(long levelNumber) => "BestStarsLevel" + levelNumber.ToString(CultureInfo.InvariantCulture);
+
     internal static string CurrentSelectedLevelKey => "Mode" + CurrentModeType.ToString(CultureInfo.InvariantCulture) + "CurrentSelectedLevel";
 
     public static string SoundToggleKey(SoundToggleType soundToggleType) => "SoundToggleType" + ((int)soundToggleType).ToString(CultureInfo.InvariantCulture);
@@ -58,9 +83,13 @@ public static class SaveSystem
     /// <summary>Forgets saved progress and settings (the --reset option).</summary>
     public static void ResetProgress()
     {
-        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound) })
+        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey })
         {
             Store.DeleteKey(key);
+        }
+        for (var level = 1; level <= 999; level++)
+        {
+            Store.DeleteKey(BestStarsKey(level));
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.Tweening;
@@ -31,6 +32,9 @@ public class InteractableApproveStamp : InteractableItemTypePickable
 
     /// <summary>A stamping motion is under way.</summary>
     public bool itemInUse;
+
+    /// <summary>Makes the ink mark the stamp leaves, under the guest's hand it is given; none leaves no mark.</summary>
+    public Action<Transform>? inkMarkBuilder;
 
     public override void PlayerDetectedHenceMovingHands(RaycastHit hitInfo)
     {
@@ -89,6 +93,7 @@ public class InteractableApproveStamp : InteractableItemTypePickable
         if (Alive(guest))
         {
             guest.acceptedRejectedStateCompleted = true;
+            inkMarkBuilder?.Invoke(guest.rightHandTrans ?? guest.Transform);
         }
         var sounds = SoundManager.Instance;
         var queue = PartyPeopleManager.Instance;

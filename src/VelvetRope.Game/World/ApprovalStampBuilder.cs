@@ -17,6 +17,9 @@ public static class ApprovalStampBuilder
     /// <summary>Metres from the stamp's foot to its top.</summary>
     public const float Height = 0.13f;
 
+    /// <summary>Metres from the stamp's foot to the middle of its handle.</summary>
+    public const float GripHeight = 0.07f;
+
     private static readonly Mesh Knob = MeshFactory.Sphere(0.5f, 16);
     private static readonly Mesh Handle = MeshFactory.Cylinder(0.5f, 1f, 16);
     private static readonly Mesh Pad = MeshFactory.RoundedBox(Vector3.One, 0.12f, 4);
@@ -29,11 +32,13 @@ public static class ApprovalStampBuilder
         var approve = type == ApprovalType.Approve;
         var root = new GameObject(approve ? "ApproveStamp" : "DisapproveStamp", parent);
         root.Transform.Position = position;
+        // The grip's origin is the middle of the handle, which is what the hand closes round.
         var grip = new GameObject("Grip", root.Transform);
+        grip.Transform.LocalPosition = new Vector3(0f, GripHeight, 0f);
         var ink = approve ? new Color(0.15f, 0.85f, 0.3f) : new Color(0.9f, 0.15f, 0.15f);
-        Shape("Base", grip.Transform, Pad, new Vector3(0f, 0.015f, 0f), new Vector3(0.075f, 0.03f, 0.055f), ink);
-        Shape("Handle", grip.Transform, Handle, new Vector3(0f, 0.07f, 0f), new Vector3(0.022f, 0.08f, 0.022f), new Color(0.35f, 0.22f, 0.12f));
-        Shape("Knob", grip.Transform, Knob, new Vector3(0f, 0.115f, 0f), new Vector3(0.04f), new Color(0.4f, 0.26f, 0.14f));
+        Shape("Base", grip.Transform, Pad, new Vector3(0f, 0.015f - GripHeight, 0f), new Vector3(0.075f, 0.03f, 0.055f), ink);
+        Shape("Handle", grip.Transform, Handle, new Vector3(0f, 0.07f - GripHeight, 0f), new Vector3(0.022f, 0.08f, 0.022f), new Color(0.35f, 0.22f, 0.12f));
+        Shape("Knob", grip.Transform, Knob, new Vector3(0f, 0.115f - GripHeight, 0f), new Vector3(0.04f), new Color(0.4f, 0.26f, 0.14f));
 
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -50,9 +55,22 @@ public static class ApprovalStampBuilder
         stamp.customOutline = outline;
         stamp.pickItemTransList.Add(grip.Transform);
         stamp.itemTargetRotation = StampingRotation;
+        stamp.inkMarkBuilder = hand => InkMark(hand, ink);
         stamp.rb = body;
         stamp.collider = box;
         return stamp;
+    }
+
+    /// <summary>The mark a stamp inks on the back of a guest's hand: a thin glowing pad of its colour.</summary>
+    public static GameObject InkMark(Transform hand, Color ink)
+    {
+        var mark = new GameObject("InkMark", hand);
+        mark.Transform.LocalPosition = new Vector3(0f, 0.025f, 0f);
+        mark.Transform.LocalScale = new Vector3(0.06f, 0.006f, 0.045f);
+        var renderer = mark.AddComponent<MeshRenderer>();
+        renderer.Mesh = Pad;
+        renderer.SharedMaterial = new Material("InkMark") { Color = ink, Emission = true, EmissionColor = new Color(ink.R * 0.6f, ink.G * 0.6f, ink.B * 0.6f) };
+        return mark;
     }
 
     private static void Shape(string name, Transform parent, Mesh mesh, Vector3 position, Vector3 size, Color color)

@@ -66,7 +66,8 @@ public static class BouncerHandsBuilder
         Part("Thumb", fist.Transform, Thumb, new Vector3(-0.037f * side, 0.005f, 0.015f), new Vector3(70f, 0f, 30f * side), Skin);
         Part("Cuff", handObj.Transform, Cuff, new Vector3(0f, 0f, -0.08f), new Vector3(90f, 0f, 0f), Sleeve);
         var holdingPoint = new GameObject(type + "HoldingPoint", fist.Transform);
-        holdingPoint.Transform.LocalPosition = new Vector3(0f, 0.035f, 0.035f);
+        // Inside the curled fingers, so a handle held there passes through the fist rather than standing on it.
+        holdingPoint.Transform.LocalPosition = new Vector3(0f, 0.005f, 0.03f);
 
         var animator = handObj.AddComponent<Animator>();
         animator.Controller = controller;

@@ -61,6 +61,11 @@ public static class GameplaySceneBuilder
         mainCam.CullingMask = XrayLayers.WithoutBones(mainCam.CullingMask);
         var brain = main.AddComponent<CameraBrain>();
         var cameraHandler = main.AddComponent<MainCameraHandler>();
+        // A drag across the window turns the view a quarter turn. Per pixel dragged, the swipe output adds up to
+        // 50/60 horizontally (50 physics steps carry 60 frames of moves) and far less vertically, where its
+        // factor of 0.1 acts again on every step (measured at 60 frames a second).
+        cameraHandler.lookDegreesPerWindow = new Vector2(90f, 90f);
+        cameraHandler.lookOutputPerPixel = new Vector2(50f / 60f, 0.0092f);
         cameraHandler.cameraBrain = brain;
         cameraHandler.menuTypeCameraList =
         [

@@ -26,13 +26,18 @@ public static class GameplayUiBuilder
         var icons = ItemIconLibrary.For(ui.Runtime);
         icons.Looks ??= new CarriedItemLooks();
         ui.ruleIconSource = icons.IconFor;
-        var root = canvas.Transform;
+        // Every screen lives in the safe area, which the manager keeps clear of an ad banner's strip.
+        var safeArea = UiKit.Fill("SafeArea", canvas.Transform, Color.Clear);
+        ui.screenCanvas = canvas;
+        ui.safeAreaRect = safeArea.RectTransform;
+        ui.FitToWindow();
+        var root = safeArea.Transform;
 
         BuildMainMenu(ui, root);
         BuildGameplayScreen(ui, root);
         BuildOutcomePanels(ui, root);
         BuildVipPanel(ui, root);
-        // Settings open over the outcome and VIP panels (Esc reaches them from anywhere); the ad break and the no-video notice cover everything.
+        // Settings draw over the outcome and VIP panels; the ad break and the no-video notice cover everything.
         ui.mainMenuSettingsPanelObj = BuildSettings(ui, root, "MainMenuSettingsPanel", inPlay: false);
         ui.gameplaySettingsPanelObj = BuildSettings(ui, root, "GameplaySettingsPanel", inPlay: true);
         BuildAdBreakPanel(ui, root);
@@ -44,8 +49,8 @@ public static class GameplayUiBuilder
     {
         var menu = UiKit.Fill("MainMenuPanel", root, Color.Clear).GameObject;
         var t = menu.Transform;
-        UiKit.Fade("TopShade", t, new Vector2(0, 700), new Vector2(1080, 560), UiKit.Night with { A = 0.85f }, darkAtTop: true);
-        UiKit.Fade("BottomShade", t, new Vector2(0, -640), new Vector2(1080, 700), UiKit.Night with { A = 0.9f }, darkAtTop: false);
+        UiKit.EdgeFade("TopShade", t, 560f, UiKit.Night with { A = 0.85f }, atTop: true);
+        UiKit.EdgeFade("BottomShade", t, 700f, UiKit.Night with { A = 0.9f }, atTop: false);
         UiKit.NeonLabel("Title", t, new Vector2(0, 690), "VELVET ROPE", 128f, UiKit.NeonPink, 1040f);
         UiKit.Label("Subtitle", t, new Vector2(0, 585), "YOU DECIDE WHO GETS IN", 44f, UiKit.NeonCyan, 900f).Bold = true;
 
@@ -62,13 +67,17 @@ public static class GameplayUiBuilder
     {
         var play = UiKit.Fill("GameplayMenu", root, Color.Clear).GameObject;
         var t = play.Transform;
-        UiKit.Fade("TopShade", t, new Vector2(0, 760), new Vector2(1080, 420), UiKit.Night with { A = 0.8f }, darkAtTop: true);
-        UiKit.Fade("BottomShade", t, new Vector2(0, -800), new Vector2(1080, 340), UiKit.Night with { A = 0.7f }, darkAtTop: false);
+        UiKit.EdgeFade("TopShade", t, 420f, UiKit.Night with { A = 0.8f }, atTop: true);
+        UiKit.EdgeFade("BottomShade", t, 340f, UiKit.Night with { A = 0.7f }, atTop: false);
 
         var pill = UiKit.Panel("LevelPill", t, new Vector2(-340, 870), new Vector2(330, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
         ui.levelNumTxt = UiKit.Label("LevelNumText", pill.Transform, new Vector2(0, 2), "Level 1", 54f, UiKit.Gold, 310f);
         ui.levelNumTxt.Bold = true;
         ui.gameplaySettingsBtn = MenuKey("GameplaySettingsButton", t, new Vector2(440, 870));
+        var left = UiKit.Panel("GuestsLeftPill", t, new Vector2(70, 870), new Vector2(390, 84), UiKit.Night with { A = 0.85f }, UiKit.NeonCyan, 42f, 4f);
+        left.RaycastTarget = false;
+        ui.guestsLeftTxt = UiKit.Label("GuestsLeftText", left.Transform, new Vector2(0, 2), GameplayUIManager.GuestsLeftText(0), 40f, UiKit.NeonCyan, 370f);
+        ui.guestsLeftTxt.Bold = true;
 
         var rules = UiKit.Panel("RulesPanel", t, new Vector2(0, 662), new Vector2(1020, 260), UiKit.Plum with { A = 0.9f }, UiKit.NeonPink, 40f, 5f);
         rules.RaycastTarget = false;
@@ -86,6 +95,11 @@ public static class GameplayUiBuilder
         layout.frameRim = UiKit.NeonPink;
         ui.rulesContentTrans = row.Transform;
 
+        // The verdict shows over the guest, who stands at the middle of the view when he is judged.
+        ui.verdictTxt = UiKit.Label("VerdictCaption", t, new Vector2(0, 330), GameplayUIManager.CleanInCaption, 72f, UiKit.Mint, 1000f);
+        ui.verdictTxt.Bold = true;
+        ui.verdictTxt.GameObject.SetActive(false);
+
         ui.aimTrans = BuildAim(t);
         ui.aimTrans.SetActive(false);
         (ui.itemDetectorObj, ui.itemDetectionFillImage) = BuildDetector(t);
@@ -95,7 +109,17 @@ public static class GameplayUiBuilder
 
         ui.useBtn = ContextKey("UseButton", t, -393f, "USE", UiKit.NeonCyan, GameInput.OnUse);
         ui.cancelBtn = ContextKey("CancelButton", t, -131f, "CANCEL", UiKit.PlumLight, GameInput.OnCancel);
-        ui.throwBtn = ContextKey("ThrowButton", t, 131f, "THROW", UiKit.NeonPink, GameInput.OnThrow);
+        ui.throwBtn = ContextKey("ThrowButton", t, 131f, GameplayUIManager.ThrowCaption, UiKit.NeonPink, GameInput.OnThrow);
+        ui.throwLabelTxt = ui.throwBtn.GameObject.GetComponentInChildren<Text>();
+        if (ui.throwLabelTxt is not null)
+        {
+            ui.throwLabelTxt.FontSize = 34f;
+        }
+        var hint = UiKit.Panel("PutBackHint", t, new Vector2(0, -615), new Vector2(1000, 110), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
+        hint.RaycastTarget = false;
+        UiKit.Label("Text", hint.Transform, new Vector2(0, 2), GameplayUIManager.PutBackHint, 36f, UiKit.Gold, 960f).Bold = true;
+        ui.putBackHintObj = hint.GameObject;
+        hint.GameObject.SetActive(false);
         ui.sellbtn = ContextKey("SellButton", t, 393f, "SELL", UiKit.Gold, GameInput.OnSell);
 
         ui.gameplayMenu = play;
@@ -221,22 +245,22 @@ public static class GameplayUiBuilder
 
     private static GameObject BuildSettings(GameplayUIManager ui, Transform root, string name, bool inPlay)
     {
-        var (veil, t) = UiKit.PopUp(name, root, Vector2.Zero, new Vector2(900, 1040), UiKit.NeonCyan);
-        UiKit.NeonLabel("Title", t, new Vector2(0, 410), "SETTINGS", 88f, UiKit.NeonCyan, 800f);
-        var switchesAt = inPlay ? 220f : 250f;
-        BuildSwitch(t, new Vector2(0, switchesAt), "Music", SoundToggleType.Music);
-        BuildSwitch(t, new Vector2(0, switchesAt - 160f), "Sound", SoundToggleType.Sound);
-        var close = UiKit.Button("CloseButton", t, new Vector2(0, -400), new Vector2(360, 140), "CLOSE", "Esc", UiKit.PlumLight);
+        var (veil, t) = UiKit.PopUp(name, root, Vector2.Zero, new Vector2(900, 1200), UiKit.NeonCyan);
+        UiKit.NeonLabel("Title", t, new Vector2(0, 490), "SETTINGS", 88f, UiKit.NeonCyan, 800f);
+        BuildSwitch(t, new Vector2(0, 320), "Music", SoundToggleType.Music);
+        BuildSwitch(t, new Vector2(0, 180), "Sound", SoundToggleType.Sound);
+        BuildSensitivity(t, new Vector2(0, 40));
+        var close = UiKit.Button("CloseButton", t, new Vector2(0, -470), new Vector2(360, 140), "CLOSE", "Esc", UiKit.PlumLight);
         if (inPlay)
         {
-            ui.homeBtn = UiKit.Button("HomeButton", t, new Vector2(0, -200), new Vector2(460, 150), "HOME", "H", UiKit.NeonPink);
-            UiKit.Label("HomeHint", t, new Vector2(0, -96), "Back to the main menu; this level starts again.", 32f, UiKit.SoftText, 800f);
+            ui.homeBtn = UiKit.Button("HomeButton", t, new Vector2(0, -130), new Vector2(460, 150), "HOME", "H", UiKit.NeonPink);
+            UiKit.Label("HomeHint", t, new Vector2(0, -240), "Back to the main menu; this level starts again.", 32f, UiKit.SoftText, 800f);
             ui.gameplaySettingsCloseBtn = close;
         }
         else
         {
-            ui.privacyPolicyBtn = UiKit.Button("PrivacyPolicyButton", t, new Vector2(0, -60), new Vector2(520, 130), "PRIVACY POLICY", "P", UiKit.PlumLight);
-            var note = UiKit.Panel("PrivacyPolicyNote", t, new Vector2(0, -222), new Vector2(820, 150), UiKit.Night, UiKit.Gold, 30f, 3f);
+            ui.privacyPolicyBtn = UiKit.Button("PrivacyPolicyButton", t, new Vector2(0, -110), new Vector2(520, 130), "PRIVACY POLICY", "P", UiKit.PlumLight);
+            var note = UiKit.Panel("PrivacyPolicyNote", t, new Vector2(0, -280), new Vector2(820, 150), UiKit.Night, UiKit.Gold, 30f, 3f);
             UiKit.Label("Text", note.Transform, Vector2.Zero, "Velvet Rope keeps your progress and settings on this computer only. Nothing is sent anywhere.", 32f, UiKit.SoftText, 760f).RectTransform.SizeDelta = new Vector2(760, 130);
             note.RaycastTarget = false;
             ui.privacyPolicyNoteObj = note.GameObject;
@@ -249,21 +273,30 @@ public static class GameplayUiBuilder
 
     private static void BuildOutcomePanels(GameplayUIManager ui, Transform root)
     {
-        var (complete, c) = UiKit.PopUp("LevelCompletePanel", root, Vector2.Zero, new Vector2(900, 820), UiKit.Gold);
+        var (complete, c) = UiKit.PopUp("LevelCompletePanel", root, Vector2.Zero, new Vector2(940, 1080), UiKit.Gold);
         for (var i = 0; i < 3; i++)
         {
-            var star = UiKit.Disc("Star " + i, c, new Vector2((i - 1) * 150, 270 + (i == 1 ? 24 : 0)), i == 1 ? 110f : 86f, UiKit.Gold);
-            UiKit.Disc("Shine", star.Transform, new Vector2(-12, 14), i == 1 ? 36f : 28f, Color.White with { A = 0.6f });
+            var size = i == 1 ? 170f : 130f;
+            var star = UiKit.Box("Star " + i, c, new Vector2((i - 1) * 190, 390 + (i == 1 ? 24 : 0)), new Vector2(size), GameplayUIManager.StarLit);
+            star.Sprite = UiSprites.Star(size);
+            star.RaycastTarget = false;
+            ui.starImgs.Add(star);
         }
-        UiKit.NeonLabel("Title", c, new Vector2(0, 120), "LEVEL COMPLETE", 84f, UiKit.Mint, 860f);
-        UiKit.Label("Text", c, new Vector2(0, 10), "The queue is clear. Great night at the door!", 38f, UiKit.SoftText, 800f);
-        ui.nextBtn = UiKit.Button("NextButton", c, new Vector2(0, -220), new Vector2(520, 180), "NEXT", "Enter", UiKit.NeonPink);
+        UiKit.NeonLabel("Title", c, new Vector2(0, 230), "LEVEL COMPLETE", 84f, UiKit.Mint, 880f);
+        ui.reportFiguresTxt = UiKit.Label("Figures", c, new Vector2(0, 90), "", 40f, Color.White, 880f);
+        ui.reportFiguresTxt.RectTransform.SizeDelta = new Vector2(880, 130);
+        ui.reportWhyTxt = UiKit.Label("Why", c, new Vector2(0, -40), "", 34f, UiKit.SoftText, 860f);
+        ui.reportWhyTxt.RectTransform.SizeDelta = new Vector2(860, 100);
+        ui.bestStarsTxt = UiKit.Label("Best", c, new Vector2(0, -130), "", 36f, UiKit.Gold, 600f);
+        ui.bestStarsTxt.Bold = true;
+        ui.nextBtn = UiKit.Button("NextButton", c, new Vector2(0, -320), new Vector2(520, 180), "NEXT", "Enter", UiKit.NeonPink);
         ui.levelCompletePanelObj = complete;
         complete.SetActive(false);
 
         var (failed, f) = UiKit.PopUp("LevelFailedPanel", root, Vector2.Zero, new Vector2(900, 760), UiKit.Alarm);
         UiKit.NeonLabel("Title", f, new Vector2(0, 200), "LEVEL FAILED", 88f, UiKit.Alarm, 860f);
-        UiKit.Label("Text", f, new Vector2(0, 60), "A guest got in with something forbidden.", 38f, UiKit.SoftText, 800f);
+        ui.failedReasonTxt = UiKit.Label("Text", f, new Vector2(0, 60), "A guest got in with something forbidden.", 42f, UiKit.SoftText, 820f);
+        ui.failedReasonTxt.RectTransform.SizeDelta = new Vector2(820, 130);
         ui.retryBtn = UiKit.Button("RetryButton", f, new Vector2(0, -190), new Vector2(520, 180), "RETRY", "Enter", UiKit.NeonCyan);
         ui.levelFailedPanelObj = failed;
         failed.SetActive(false);
@@ -300,6 +333,32 @@ public static class GameplayUiBuilder
         ui.noRewardedVideoCloseBtn = UiKit.Button("CloseButton", p, new Vector2(0, -170), new Vector2(400, 160), "OK", "Esc", UiKit.NeonCyan);
         ui.noRewardedVideoPanelObj = none;
         none.SetActive(false);
+    }
+
+    /// <summary>The look sensitivity row: caption, the − key, the bar with its value, the + key.</summary>
+    public static LookSensitivitySlider BuildSensitivity(Transform parent, Vector2 position)
+    {
+        var row = UiKit.Box("LookSensitivity", parent, position, new Vector2(800, 130), Color.Clear).GameObject;
+        UiKit.Label("Caption", row.Transform, new Vector2(-270, 0), "LOOK", 56f, Color.White, 220f).Bold = true;
+        var less = UiKit.Button("LessButton", row.Transform, new Vector2(-100, 0), new Vector2(100, 100), "-", null, UiKit.PlumLight);
+        var more = UiKit.Button("MoreButton", row.Transform, new Vector2(330, 0), new Vector2(100, 100), "+", null, UiKit.PlumLight);
+        var size = new Vector2(300, 44);
+        var track = UiKit.Box("Track", row.Transform, new Vector2(115, -22), size, Color.White);
+        track.Sprite = UiSprites.Panel(size, 22f, UiKit.Night, UiKit.Night, UiKit.PlumLight, 4f);
+        track.RaycastTarget = false;
+        var fill = UiKit.Box("Fill", row.Transform, new Vector2(115, -22), size, Color.White);
+        fill.Sprite = UiSprites.Panel(size, 22f, UiSprites.Tint(UiKit.NeonCyan, 0.4f), UiKit.NeonCyan, UiKit.NeonCyan, 0f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var value = UiKit.Label("Value", row.Transform, new Vector2(115, 30), "1×", 40f, UiKit.NeonCyan, 300f);
+        value.Bold = true;
+        var slider = row.AddComponent<LookSensitivitySlider>();
+        slider.fillImg = fill;
+        slider.valueTxt = value;
+        less.OnClick.AddListener(() => slider.Step(-1));
+        more.OnClick.AddListener(() => slider.Step(+1));
+        return slider;
     }
 
     /// <summary>A labelled switch row: the track (the press area), a sliding knob, and the On and Off labels.</summary>

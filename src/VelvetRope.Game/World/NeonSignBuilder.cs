@@ -30,7 +30,9 @@ public static class NeonSignBuilder
         }
         var glow = Props.Group("Glow", sign.Transform, new Vector3(0f, 0f, -0.075f));
         Props.Box("Halo", glow.Transform, Vector3.Zero, new Vector3(width * 0.75f, height * 0.7f, 0.01f), new Color(0.2f, 0.02f, 0.15f), new Color(0.16f, 0.01f, 0.11f));
-        Props.PointLight("NeonLight", glow.Transform, new Vector3(0f, 0f, -0.8f), NeonPink, 2.2f, 7f);
+        // The sign's light is steady and short, for the wall and the door: only the glow layer flickers, and a
+        // flickering light reaching the guests made them flash pink and grey (and swapped the lights drawn).
+        Props.PointLight("NeonLight", sign.Transform, new Vector3(0f, 0f, -0.8f), NeonPink, 2.2f, 3.5f);
 
         var bulbParent = Props.Group("Bulbs", sign.Transform, new Vector3(0f, 0f, -0.1f));
         var perimeter = 2f * (width + height);

@@ -26,10 +26,10 @@ public static class PavementBuilder
     public static readonly Vector3 CheckingSpot = new(1.0f, Height, 2.9f);
 
     /// <summary>Just inside the door, where a guest who is let in disappears.</summary>
-    public static readonly Vector3 Entrance = new(0f, Height, 6.5f);
+    public static readonly Vector3 Entrance = new(0f, Height, 6.1f);
 
     /// <summary>Down the pavement past the club, where a rejected guest disappears.</summary>
-    public static readonly Vector3 Exit = new(15f, Height, -1f);
+    public static readonly Vector3 Exit = new(3.3f, Height, 1.9f);
 
     /// <summary>The queue's path from its head (near the checking spot) out along the kerb.</summary>
     public static readonly ImmutableArray<Vector3> QueuePoints =

@@ -2,6 +2,7 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tools;
@@ -23,6 +24,26 @@ public static class ToolTableBuilder
     public const int Slots = 5;
 
     private static readonly Vector3 TopSize = new(0.6f, 0.05f, 1.4f);
+
+    private static readonly Mesh UnitBox = MeshFactory.Box(Vector3.One);
+
+    /// <summary>A glowing frame lying on the table round the slot a held tool would go into.</summary>
+    private static GameObject FreeSlotMarker(Transform storage)
+    {
+        var marker = new GameObject("FreeSlotOutline", storage);
+        var glow = new Color(1f, 0.78f, 0.26f);
+        foreach (var (x, z, sx, sz) in new[] { (0f, 0.06f, 0.15f, 0.012f), (0f, -0.06f, 0.15f, 0.012f), (0.075f, 0f, 0.012f, 0.132f), (-0.075f, 0f, 0.012f, 0.132f) })
+        {
+            var bar = new GameObject("Edge", marker.Transform);
+            bar.Transform.LocalPosition = new Vector3(x, 0.004f, z);
+            bar.Transform.LocalScale = new Vector3(sx, 0.006f, sz);
+            var renderer = bar.AddComponent<MeshRenderer>();
+            renderer.Mesh = UnitBox;
+            renderer.SharedMaterial = new Material("FreeSlotOutline") { Color = glow, Emission = true, EmissionColor = glow };
+        }
+        marker.SetActive(false);
+        return marker;
+    }
 
     /// <param name="standPoint">Where the bouncer stands (metres; only X and Z are used).</param>
     /// <param name="facingYaw">The way he faces, degrees about +Y.</param>
@@ -68,6 +89,7 @@ public static class ToolTableBuilder
         storage.totalSpace = Slots;
         storage.boxPosOffset = new Vector3(0f, 0.1f, 0f);
         storage.boxSize = new Vector3(TopSize.X, 0.2f, TopSize.Z);
+        storage.freeSlotMarker = FreeSlotMarker(storageObj.Transform);
         return storage;
     }
 

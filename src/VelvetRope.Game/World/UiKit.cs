@@ -80,6 +80,20 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A shade along the top or bottom edge of its parent, its full width at any shape, <paramref name="height"/> tall, fading toward the middle.</summary>
+    public static Image EdgeFade(string name, Transform parent, float height, Color color, bool atTop)
+    {
+        var image = Fade(name, parent, Vector2.Zero, new Vector2(16f, height), color, atTop);
+        var rect = image.RectTransform;
+        var edge = atTop ? 1f : 0f;
+        rect.AnchorMin = new Vector2(0f, edge);
+        rect.AnchorMax = new Vector2(1f, edge);
+        rect.Pivot = new Vector2(0.5f, edge);
+        rect.SizeDelta = new Vector2(0f, height);
+        rect.AnchoredPosition = Vector2.Zero;
+        return image;
+    }
+
     /// <summary>A whole-screen veil over the world behind a pop-up; it swallows touches.</summary>
     public static Image Veil(string name, Transform parent, float alpha = 0.62f)
     {

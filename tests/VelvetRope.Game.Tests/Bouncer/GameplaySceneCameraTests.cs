@@ -95,3 +95,64 @@ public sealed class GameplaySceneCameraTests : IDisposable
         Assert.True(ControlsInputManager.Instance!._LookInput.X < -3f, $"look {ControlsInputManager.Instance._LookInput}");
     }
 }
+
+public sealed class LookSpeedTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+{
+    private readonly GameTestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(1600, 900, 1f)]
+    [InlineData(360, 640, 2f)]
+    public void A_drag_across_the_whole_window_turns_the_view_about_ninety_degrees_times_the_sensitivity(int width, int height, float sensitivity)
+    {
+        game.Host.Runtime.Screen.SetSize(width, height);
+        SaveSystem.LookSensitivity = sensitivity;
+        game.LoadGameplay();
+        GameplayUIManager.Instance!.playBtn!.Click();
+        game.Host.StepSeconds(3);
+        var look = MainCameraHandler.Instance!.cameraPOV!;
+        look.Tilt = 20f;
+        var host = game.Host;
+
+        // Across, from edge to edge in half a second, then the view settles.
+        var (pan, tilt) = (look.Pan, look.Tilt);
+        host.Swipe(new Vector2(0f, height * 0.5f), new Vector2(width, height * 0.5f), 0.5);
+        host.StepSeconds(1);
+        var across = MainCameraHandler.WrapAngle(look.Pan - pan);
+        // Down a sixth of the window (short of the tilt's limit), the view looks up.
+        pan = look.Pan;
+        host.Swipe(new Vector2(width * 0.5f, height * 0.4f), new Vector2(width * 0.5f, height * (0.4f + (1f / 6f))), 0.5);
+        host.StepSeconds(1);
+        var down = tilt - look.Tilt;
+        output.WriteLine($"{width}x{height} at {sensitivity}: across {across:0.0}°, a sixth down {down:0.0}°");
+
+        Assert.InRange(across, 75f * sensitivity, 105f * sensitivity);
+        Assert.InRange(down, 15f * sensitivity * 0.7f, 15f * sensitivity * 1.3f);
+        Assert.Equal(pan, look.Pan, 0.5f);
+    }
+
+    [Fact]
+    public void Space_turns_the_view_back_to_the_guest_at_the_post()
+    {
+        game.LoadGameplay();
+        GameplayUIManager.Instance!.playBtn!.Click();
+        var host = game.Host;
+        var queue = Game.Crowd.PartyPeopleManager.Instance!;
+        Assert.True(host.StepUntil(() => queue.GetClosestPartyPersonToTheBouncer is { } g && Vector3.Distance(g.Transform.Position, queue.bouncerCheckingPosTrans!.Position) < 0.02f, 30));
+        var guest = queue.GetClosestPartyPersonToTheBouncer!;
+        var look = MainCameraHandler.Instance!.cameraPOV!;
+        look.Pan += 120f;
+        look.Tilt = -15f;
+        var face = guest.Transform.Position + new Vector3(0f, MainCameraHandler.GuestFaceHeight, 0f);
+        float OffCentre() => Vector2.Distance(new Vector2(Camera.Main!.WorldToScreenPoint(face).X, Camera.Main.WorldToScreenPoint(face).Y), new Vector2(270f, 480f));
+        host.Step();
+        Assert.False(Camera.Main!.WorldToScreenPoint(face).Z > 0f && OffCentre() < 270f, "the guest is still in view");
+
+        host.PressAction(GameInput.LookAtGuest);
+        host.StepSeconds(MainCameraHandler.Instance.cameraLookAtDuration + 0.1);
+        Assert.True(OffCentre() < 5f, $"the guest's face is {OffCentre()} px off the centre");
+    }
+}

@@ -278,13 +278,15 @@ public sealed class LookAndObjectsInteractorTests
         rig.Host.StepSeconds(0.5);
         var steps = rig.Steps.Count - before;
         Assert.InRange(steps, 20, 30);
-        Assert.Equal(0.5f * steps, rig.Look.Pan, 0.001f);
-        Assert.Equal(10f - (0.25f * steps), rig.Look.Tilt, 0.001f);
+        // The camera's look speeds turn the input into degrees.
+        var gain = MainCameraHandler.Instance!.LookGain;
+        Assert.Equal(0.5f * gain.X * steps, rig.Look.Pan, 0.001f);
+        Assert.Equal(10f - (0.25f * gain.Y * steps), rig.Look.Tilt, 0.001f);
 
         // Without a camera handler the look has nowhere to go, and nothing breaks.
         rig.Host.Runtime.Singletons.Leave(MainCameraHandler.Instance!);
         rig.Host.StepSeconds(0.2);
-        Assert.Equal(0.5f * steps, rig.Look.Pan, 0.001f);
+        Assert.Equal(0.5f * gain.X * steps, rig.Look.Pan, 0.001f);
     }
 
     /// <summary>

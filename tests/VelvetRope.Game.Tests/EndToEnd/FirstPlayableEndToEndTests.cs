@@ -38,9 +38,10 @@ public sealed class FirstPlayableEndToEndTests : IDisposable
 
         var look = Cameras.cameraPOV!;
         var (pan, tilt) = (look.Pan, look.Tilt);
+        // A drag across the whole window turns a quarter turn, so a fifth of its width turns about 18 degrees.
         player.Swipe(new Vector2(120f, 0f));
         var right = MainCameraHandler.WrapAngle(look.Pan - pan);
-        Assert.True(right > 20f, $"pan went from {pan} to {look.Pan}");
+        Assert.True(right is > 14f and < 26f, $"pan went from {pan} to {look.Pan}");
         Assert.Equal(tilt, look.Tilt, 0.5f);
         var turned = look.Pan;
         player.Swipe(new Vector2(-120f, 0f));

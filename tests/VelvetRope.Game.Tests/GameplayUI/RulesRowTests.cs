@@ -32,7 +32,7 @@ public sealed class RulesRowTests : IDisposable
         game.Host.Step(2);
         var slots = Slots(GameplayUIManager.Instance!);
         Assert.Equal(GameplayUiBuilder.RuleSlots, slots.Count);
-        Assert.Equal(["KNIFE", "CIGERETTE"], slots.Where(s => s.GameObject.ActiveSelf).Select(s => s.nameTxt!.Content));
+        Assert.Equal(["KNIFE", "CIGARETTE"], slots.Where(s => s.GameObject.ActiveSelf).Select(s => s.nameTxt!.Content));
         Assert.All(slots.Take(2), s => Assert.Equal(new Color(1f, 0f, 0f, 1f), s.iconIMG!.Color));
         Assert.All(slots.Skip(2), s => Assert.False(s.GameObject.ActiveSelf));
         // The two shown slots sit side by side, centred on the row.
@@ -92,9 +92,11 @@ public sealed class RulesRowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(InteractableType.BaseBallBat, "BASE BALL BAT")]
+    [InlineData(InteractableType.BaseBallBat, "BASEBALL BAT")]
     [InlineData(InteractableType.Knife, "KNIFE")]
-    [InlineData(InteractableType.XrayScanner, "XRAY SCANNER")]
-    public void Kind_names_split_at_their_capitals(InteractableType kind, string text)
+    [InlineData(InteractableType.Cigerette, "CIGARETTE")]
+    [InlineData(InteractableType.SteelRode, "STEEL ROD")]
+    [InlineData(InteractableType.XrayScanner, "X-RAY SCANNER")]
+    public void Kind_names_read_as_people_say_them(InteractableType kind, string text)
         => Assert.Equal(text, GameplayUIManager.KindName(kind));
 }

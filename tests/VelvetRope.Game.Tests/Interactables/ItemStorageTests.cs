@@ -42,6 +42,53 @@ public sealed class ItemStorageTests : IDisposable
     }
 
     [Fact]
+    public void Aimed_at_the_table_Throw_reads_put_back_outlines_the_free_slot_and_puts_the_tool_back_so_the_other_can_be_taken()
+    {
+        var storage = door.TableStorage;
+        var approve = door.Stamp(ApprovalType.Approve);
+        var disapprove = door.Stamp(ApprovalType.Disapprove);
+        var marker = storage.freeSlotMarker!;
+        var hint = door.Ui.putBackHintObj!;
+        door.Take(approve);
+        Assert.True(hint.ActiveInHierarchy, "no hint the first time a tool is held");
+        Assert.Equal("Aim at the table and press PUT BACK (T) to swap tools", hint.GetComponentInChildren<Engine.UI.Text>()!.Content);
+
+        door.AimAway();
+        door.Host.Step();
+        Assert.Equal("THROW", door.Ui.throwLabelTxt!.Content);
+        Assert.False(marker.ActiveInHierarchy);
+
+        door.AimAt(door.SlotPosition(storage, 3) - new Vector3(0f, 0.01f, 0f));
+        door.Host.Step();
+        Assert.Equal("PUT BACK", door.Ui.throwLabelTxt.Content);
+        Assert.True(marker.ActiveInHierarchy, "the slot the stamp would land in is not outlined");
+        // Slot 0 was free from the start, and the stamp's own slot 1 is free since it was taken: the first free one.
+        Assert.True(Vector3.Distance(door.SlotPosition(storage, 0), marker.Transform.Position) < 1e-4f);
+
+        door.Host.PressAction(GameInput.OnThrow);
+        Assert.True(door.Host.StepUntil(() => storage.spaceOccupiedDict[0] == approve, 2), "the stamp was not put back");
+        Assert.Equal("THROW", door.Ui.throwLabelTxt.Content);
+        Assert.False(marker.ActiveInHierarchy);
+        Assert.False(hint.ActiveInHierarchy);
+
+        door.Take(disapprove);
+        Assert.Same(disapprove, door.Bouncer.currentInteractableItemBaseInHand);
+        // Only the first time.
+        Assert.False(hint.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_tool_held_while_the_window_turns_landscape_aims_from_the_new_centre()
+    {
+        var storage = door.TableStorage;
+        door.Take(door.Stamp(ApprovalType.Approve));
+        door.Runtime.Screen.SetSize(1600, 900);
+        door.AimAt(door.SlotPosition(storage, 3) - new Vector3(0f, 0.01f, 0f));
+        door.Host.Step();
+        Assert.Equal("PUT BACK", door.Ui.throwLabelTxt!.Content);
+    }
+
+    [Fact]
     public void Taking_frees_the_slot_at_once_and_the_first_item_thrown_in_jumps_to_slot_zero()
     {
         var storage = door.TableStorage;

@@ -95,7 +95,8 @@ public sealed class PickableItemTests : IDisposable
         // It left slot 1; slot 0 was free all along, so that is where it reappears.
         Assert.True(door.Host.StepUntil(() => storage.spaceOccupiedDict[0] == stamp, 0.2));
         Assert.True(Vector3.Distance(door.SlotPosition(storage, 0), stamp.Transform.Position) < 1e-4f);
-        Assert.False(stamp.rb.IsKinematic);
+        // Back in its slot it rests there like the other tools on the table.
+        Assert.True(stamp.rb.IsKinematic);
     }
 
     [Fact]

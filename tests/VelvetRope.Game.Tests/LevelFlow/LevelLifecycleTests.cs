@@ -213,12 +213,13 @@ public sealed class LevelOverrideTests : IDisposable
     }
 
     [Fact]
-    public void The_level_option_picks_the_scene_while_the_text_shows_the_saved_level()
+    public void The_level_option_picks_the_scene_and_every_level_text_shows_it()
     {
         game.LoadGameplay();
         Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 5));
         Assert.Equal("Level 3", Level.Instance!.GameObject.Scene.Name);
-        Assert.Equal("Level 1", GameplayUIManager.Instance!.levelTxt!.Content);
+        Assert.Equal("Level 3", GameplayUIManager.Instance!.levelTxt!.Content);
+        Assert.Equal("Level 3", GameplayUIManager.Instance.levelNumTxt!.Content);
         GameplayUIManager.Instance.playBtn!.Click();
         Assert.Equal("kvt_level3_started", RecordedAnalytics.Events[^1].Name);
     }

@@ -1,5 +1,7 @@
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.UI;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 
@@ -190,5 +192,48 @@ public sealed class SoundSettingsTests : IDisposable
         Assert.True(sounds.MainMenu.IsPlaying);
         Assert.True(sounds.MainMenu.Loop);
         Assert.False(sounds.GamePlay.IsPlaying);
+    }
+}
+
+public sealed class LookSensitivityTests : IDisposable
+{
+    private readonly GameTestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_settings_slider_steps_the_look_sensitivity_saves_it_and_the_look_turns_by_it()
+    {
+        game.LoadGameplay();
+        var ui = GameplayUIManager.Instance!;
+        var gain = MainCameraHandler.Instance!.LookGain;
+        ui.MainMenuSettingsBtn();
+        game.Host.Step();
+        var slider = ui.mainMenuSettingsPanelObj!.GetComponentInChildren<LookSensitivitySlider>()!;
+        Assert.Equal("1.0×", slider.valueTxt!.Content);
+        var more = slider.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "MoreButton");
+        var less = slider.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "LessButton");
+
+        game.Host.ClickButton(more);
+        game.Host.ClickButton(more);
+        Assert.Equal(2f, SaveSystem.Store.GetFloat("LookSensitivity"), 0.01f);
+        Assert.Equal("2.0×", slider.valueTxt.Content);
+        Assert.Equal(gain * 2f, MainCameraHandler.Instance.LookGain);
+        for (var i = 0; i < 20; i++)
+        {
+            game.Host.ClickButton(less);
+        }
+        Assert.Equal(0.25f, SaveSystem.LookSensitivity);
+        Assert.Equal("0.25×", slider.valueTxt.Content);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(100f, 4f)]
+    [InlineData(-3f, 0.25f)]
+    public void A_saved_sensitivity_out_of_reach_is_held_to_its_range(float saved, float used)
+    {
+        SaveSystem.LookSensitivity = saved;
+        Assert.Equal(used, MainCameraHandler.SettingsLookSensitivity);
     }
 }

@@ -103,3 +103,35 @@ public sealed class NightStreetTests : IDisposable
         Assert.Equal(string.Empty, SignFont.Normalise(null));
     }
 }
+
+public sealed class SteadyLightTests : IDisposable
+{
+    private readonly GameTestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void While_the_sign_flickers_no_light_that_reaches_the_guest_at_the_post_changes()
+    {
+        game.LoadGameplay();
+        GameplayUIManager.Instance!.playBtn!.Click();
+        game.Host.StepSeconds(2.5);
+        var post = Game.Crowd.PartyPeopleManager.Instance!.bouncerCheckingPosTrans!.Position + new Vector3(0f, 1f, 0f);
+        var lights = game.Host.Runtime.FindObjectsOfType<Light>(includeInactive: true).ToList();
+        string State() => string.Join(" ", lights.Where(l => l.Type != LightType.Point || Vector3.Distance(l.Transform.Position, post) < l.Range)
+            .Select(l => $"{l.Name}:{l.IsActiveAndEnabled}:{l.Intensity}"));
+        var glow = game.Host.Runtime.FindObject("Glow")!;
+        var first = State();
+        var glowFlips = 0;
+        var wasOn = glow.ActiveSelf;
+        for (var i = 0; i < 180; i++)
+        {
+            game.Host.Step();
+            Assert.Equal(first, State());
+            glowFlips += glow.ActiveSelf != wasOn ? 1 : 0;
+            wasOn = glow.ActiveSelf;
+        }
+        Assert.True(glowFlips >= 4, "the sign's glow did not flicker");
+        Assert.DoesNotContain("NeonLight", first);
+    }
+}

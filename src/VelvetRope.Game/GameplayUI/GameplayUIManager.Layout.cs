@@ -1,0 +1,63 @@
+using System.Numerics;
+using VelvetRope.Engine.UI;
+
+namespace VelvetRope.Game.GameplayUI;
+
+// Keeping the screens inside the window at any shape, and clear of an ad banner at the bottom.
+public sealed partial class GameplayUIManager
+{
+    /// <summary>The layout's width and height in reference pixels: every panel is laid out inside them.</summary>
+    public static readonly Vector2 LayoutSize = new(1080f, 1920f);
+
+    /// <summary>Reference pixels kept free between the layout and each edge of the window.</summary>
+    public const float SafeMargin = 40f;
+
+    /// <summary>Reference pixels at the bottom of the window kept for an ad banner while one shows.</summary>
+    public const float AdBannerStripHeight = 150f;
+
+    /// <summary>The canvas the screens are drawn on.</summary>
+    public Canvas? screenCanvas;
+
+    /// <summary>The area the screens live in: the whole canvas, less the banner strip while a banner shows.</summary>
+    public RectTransform? safeAreaRect;
+
+    /// <summary>
+    /// An ad banner is shown at the bottom of the window: the screens and their pop-ups move up out of the
+    /// bottom <see cref="AdBannerStripHeight"/> reference pixels, and shrink if they must to stay inside.
+    /// </summary>
+    public bool AdBannerShown
+    {
+        get => adBannerShown;
+        set
+        {
+            adBannerShown = value;
+            FitToWindow();
+        }
+    }
+
+    private bool adBannerShown;
+
+    /// <summary>
+    /// Scales the canvas so that the layout, its margins and the banner strip fit the window whichever way it
+    /// is longer (the smaller of the width and height ratios), and sets the safe area above the strip.
+    /// </summary>
+    public void FitToWindow()
+    {
+        var strip = adBannerShown ? AdBannerStripHeight : 0f;
+        if (Alive(screenCanvas))
+        {
+            var need = LayoutSize + new Vector2(2f * SafeMargin, (2f * SafeMargin) + strip);
+            screenCanvas.ReferenceResolution = need;
+            var screen = Runtime.Screen;
+            // 0 follows the width ratio, 1 the height ratio: take whichever is the tighter.
+            screenCanvas.MatchWidthOrHeight = screen.Width / need.X <= screen.Height / need.Y ? 0f : 1f;
+        }
+        if (Alive(safeAreaRect))
+        {
+            safeAreaRect.SizeDelta = new Vector2(0f, -strip);
+            safeAreaRect.AnchoredPosition = new Vector2(0f, strip * 0.5f);
+        }
+    }
+
+    protected override void LateUpdate() => FitToWindow();
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.UI;
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.GameplayUI;
+
+// The verdict of each decision: a caption over the guest, and the count of guests still waiting.
+public sealed partial class GameplayUIManager
+{
+    public const string CleanInCaption = "Clean — welcome in";
+    public const string TurnedAwayCaption = "Turned away";
+
+    /// <summary>Game seconds a verdict caption stays up.</summary>
+    public const float VerdictSeconds = 2.5f;
+
+    /// <summary>The caption over the guest, on the gameplay screen.</summary>
+    public Text? verdictTxt;
+
+    /// <summary>"Guests left: N" on the gameplay screen.</summary>
+    public Text? guestsLeftTxt;
+
+    private float verdictUntil = float.NegativeInfinity;
+    private int shownGuestsLeft = -1;
+
+    /// <summary>The caption for a decision: let in clean, let in with a forbidden item (named), or turned away.</summary>
+    public static string VerdictCaption(bool letIn, InteractableType? forbidden)
+        => !letIn ? TurnedAwayCaption
+            : forbidden is { } kind ? "Let in with a " + ItemNames.Of(kind).ToUpperInvariant() + "!"
+            : CleanInCaption;
+
+    public static string GuestsLeftText(int count) => "Guests left: " + count.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The first item he carries that the level's rules forbid, or none.</summary>
+    public static InteractableType? ForbiddenItemOf(PartyPerson guest)
+    {
+        var level = Level.Instance;
+        if (!Alive(level))
+        {
+            return null;
+        }
+        foreach (var item in guest.interactableItemBaseItHasList)
+        {
+            // A destroyed item is no longer carried.
+            var carried = item is not null && (item is not EngineObject o || Alive(o));
+            if (carried && level.rulesList.Exists(rule => rule.interactableType == item!.Kind))
+            {
+                return item!.Kind;
+            }
+        }
+        return null;
+    }
+
+    private void OnGuestDecided(PartyPerson guest, bool letIn)
+    {
+        var forbidden = ForbiddenItemOf(guest);
+        RecordDecision(guest, letIn, forbidden);
+        if (Alive(verdictTxt))
+        {
+            verdictTxt.Content = VerdictCaption(letIn, forbidden);
+            verdictTxt.Color = !letIn ? VerdictAway : forbidden is null ? VerdictClean : VerdictWrong;
+            verdictTxt.GameObject.SetActive(true);
+        }
+        verdictUntil = Runtime.Time.GameTime + VerdictSeconds;
+        // A stamp sounds as it lands; a guest sent away from his panel hears it here.
+        if (!letIn && !guest.acceptedRejectedStateCompleted)
+        {
+            Play(Sounds?.ClientReject);
+        }
+    }
+
+    protected override void Update()
+    {
+        ExpirePutBackHint();
+        if (Alive(verdictTxt) && verdictTxt.GameObject.ActiveSelf && Runtime.Time.GameTime >= verdictUntil)
+        {
+            verdictTxt.GameObject.SetActive(false);
+        }
+        var left = Alive(PartyPeopleManager.Instance) ? PartyPeopleManager.Instance.partyPersonList.Count : 0;
+        if (left != shownGuestsLeft)
+        {
+            shownGuestsLeft = left;
+            SetText(guestsLeftTxt, GuestsLeftText(left));
+        }
+    }
+
+    private static readonly Color VerdictClean = new(0.35f, 1f, 0.62f);
+    private static readonly Color VerdictAway = new(1f, 0.78f, 0.26f);
+    private static readonly Color VerdictWrong = new(1f, 0.28f, 0.34f);
+}

@@ -1,0 +1,63 @@
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.Tests.GameplayUI;
+
+public sealed class ReportTests : IDisposable
+{
+    private readonly NightAtTheDoor night = new();
+
+    public void Dispose() => night.Dispose();
+
+    private static GameplayUIManager Ui => NightAtTheDoor.Ui;
+
+    [Fact]
+    public void The_complete_panel_reports_the_night_costs_a_star_per_clean_guest_turned_away_and_keeps_the_best()
+    {
+        SaveSystem.SetBestStars(1, 3);
+        // Level 1 forbids knives: guests 3 and 6 carry one, the others are clean.
+        night.Decide(letIn: true);
+        night.Decide(letIn: false); // clean: a mistake
+        night.Decide(letIn: false);
+        night.Decide(letIn: true);
+        night.Decide(letIn: true);
+        // The last guest's lighter is taken off him and sold before he is sent away.
+        var last = NightAtTheDoor.Queue.partyPersonList.Single();
+        last.ItemRemoved(last.interactableItemBaseItHasList.Single(i => i!.Kind == InteractableType.Lighter)!);
+        SaveSystem.TotalCash += 40;
+        night.Decide(letIn: false);
+        Assert.True(night.Host.StepUntil(() => Ui.levelCompletePanelObj!.ActiveInHierarchy, 10), "the level did not complete");
+
+        Assert.Equal(new NightReport(LetIn: 3, TurnedAway: 3, Confiscated: 1, CashEarned: 40, Mistakes: 1), Ui.Report);
+        Assert.Equal("Let in: 3   Turned away: 3\nItems confiscated: 1   Cash earned: $40", Ui.reportFiguresTxt!.Content);
+        Assert.Equal("Mistakes: 1 clean guest turned away.", Ui.reportWhyTxt!.Content);
+        Assert.Equal([GameplayUIManager.StarLit, GameplayUIManager.StarLit, GameplayUIManager.StarDim], Ui.starImgs.Select(s => s.Color));
+        // Two stars tonight do not lower the three of an earlier night.
+        Assert.Equal(3, SaveSystem.GetBestStars(1));
+        Assert.Equal("Best: 3 stars", Ui.bestStarsTxt!.Content);
+    }
+
+    [Fact]
+    public void Turning_everyone_away_completes_the_level_with_one_star_and_says_why()
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            night.Decide(letIn: false);
+        }
+        Assert.True(night.Host.StepUntil(() => Ui.levelCompletePanelObj!.ActiveInHierarchy, 10), "the level did not complete");
+        Assert.False(Ui.levelFailedPanelObj!.ActiveInHierarchy);
+        // Four of the six were clean, which alone would have cost every star but one.
+        Assert.Equal(4, Ui.Report.Mistakes);
+        Assert.Equal(1, Ui.Report.Stars);
+        Assert.Equal("You turned everyone away, so one star. Let the clean guests in.", Ui.reportWhyTxt!.Content);
+        Assert.Equal(1, SaveSystem.GetBestStars(1));
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    [InlineData(5, 1)]
+    public void Stars_fall_by_one_per_mistake_down_to_one(int mistakes, int stars)
+        => Assert.Equal(stars, new NightReport(LetIn: 2, TurnedAway: mistakes, Confiscated: 0, CashEarned: 0, Mistakes: mistakes).Stars);
+}

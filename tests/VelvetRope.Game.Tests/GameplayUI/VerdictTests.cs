@@ -1,0 +1,54 @@
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.Tools;
+
+namespace VelvetRope.Game.Tests.GameplayUI;
+
+public sealed class VerdictTests : IDisposable
+{
+    private readonly NightAtTheDoor night = new();
+
+    public void Dispose() => night.Dispose();
+
+    private static GameplayUIManager Ui => NightAtTheDoor.Ui;
+
+    [Fact]
+    public void Each_decision_shows_its_caption_at_once_the_counter_drops_and_the_guest_with_the_knife_fails_the_level_by_name()
+    {
+        night.Host.Step();
+        Assert.Equal("Guests left: 6", Ui.guestsLeftTxt!.Content);
+        Assert.False(Ui.verdictTxt!.GameObject.ActiveInHierarchy);
+
+        // Level 1 forbids knives. Guest 1 is clean, guest 2 carries only a lighter, guest 3 hides a knife.
+        (bool LetIn, string Caption)[] decisions = [(true, "Clean — welcome in"), (false, "Turned away"), (true, "Let in with a KNIFE!")];
+        for (var i = 0; i < decisions.Length; i++)
+        {
+            var (letIn, caption) = decisions[i];
+            night.Decide(letIn);
+            Assert.True(Ui.verdictTxt.GameObject.ActiveInHierarchy, $"decision {i}: no caption");
+            Assert.Equal(caption, Ui.verdictTxt.Content);
+            Assert.Equal($"Guests left: {5 - i}", Ui.guestsLeftTxt.Content);
+        }
+
+        Assert.True(Ui.levelFailedPanelObj!.ActiveInHierarchy, "letting the knife in did not fail the level");
+        Assert.Equal("Guest 3 got in with a knife.", Ui.failedReasonTxt!.Content);
+        // The caption goes after a while; the panel stays.
+        night.Host.StepSeconds(GameplayUIManager.VerdictSeconds + 0.1);
+        Assert.False(Ui.verdictTxt.GameObject.ActiveInHierarchy);
+        Assert.True(Ui.levelFailedPanelObj.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_stamp_inks_its_mark_on_the_hand_of_the_guest_it_lands_on()
+    {
+        var stamp = night.Host.Runtime.FindObjectsOfType<InteractableApproveStamp>().First(s => s.approvalType == ApprovalType.Disapprove);
+        Assert.True(night.Host.StepUntil(() => NightAtTheDoor.Queue.GetClosestPartyPersonToTheBouncer is { } g && (g.Transform.Position - NightAtTheDoor.Queue.bouncerCheckingPosTrans!.Position).Length() < 0.02f, 30));
+        var guest = NightAtTheDoor.Queue.GetClosestPartyPersonToTheBouncer!;
+        Assert.Null(PartyPerson.FindDeep(guest.Transform, "InkMark"));
+        stamp.OnUse();
+        Assert.True(night.Host.StepUntil(() => guest.acceptedRejectedStateCompleted, 3), "the stamp never landed");
+        var mark = PartyPerson.FindDeep(guest.rightHandTrans!, "InkMark");
+        Assert.NotNull(mark);
+        Assert.Equal(GameplayUIManager.TurnedAwayCaption, Ui.verdictTxt!.Content);
+    }
+}
