@@ -15,8 +15,8 @@ public sealed class ReportTests : IDisposable
     public void The_complete_panel_reports_the_night_costs_a_star_per_clean_guest_turned_away_and_keeps_the_best()
     {
         SaveSystem.SetBestStars(1, 3);
-        // Level 1 forbids knives: guests 3 and 6 carry one, the others are clean.
-        night.Decide(letIn: true);
+        // Level 1 forbids knives: guests 1, 3 and 6 carry one, the others are clean.
+        night.Decide(letIn: false);
         night.Decide(letIn: false); // clean: a mistake
         night.Decide(letIn: false);
         night.Decide(letIn: true);
@@ -28,8 +28,8 @@ public sealed class ReportTests : IDisposable
         night.Decide(letIn: false);
         Assert.True(night.Host.StepUntil(() => Ui.levelCompletePanelObj!.ActiveInHierarchy, 10), "the level did not complete");
 
-        Assert.Equal(new NightReport(LetIn: 3, TurnedAway: 3, Confiscated: 1, CashEarned: 40, Mistakes: 1), Ui.Report);
-        Assert.Equal("Let in: 3   Turned away: 3\nItems confiscated: 1   Cash earned: $40", Ui.reportFiguresTxt!.Content);
+        Assert.Equal(new NightReport(LetIn: 2, TurnedAway: 4, Confiscated: 1, CashEarned: 40, Mistakes: 1), Ui.Report);
+        Assert.Equal("Let in: 2   Turned away: 4\nItems confiscated: 1   Cash earned: $40", Ui.reportFiguresTxt!.Content);
         Assert.Equal("Mistakes: 1 clean guest turned away.", Ui.reportWhyTxt!.Content);
         Assert.Equal([GameplayUIManager.StarLit, GameplayUIManager.StarLit, GameplayUIManager.StarDim], Ui.starImgs.Select(s => s.Color));
         // Two stars tonight do not lower the three of an earlier night.
@@ -46,8 +46,8 @@ public sealed class ReportTests : IDisposable
         }
         Assert.True(night.Host.StepUntil(() => Ui.levelCompletePanelObj!.ActiveInHierarchy, 10), "the level did not complete");
         Assert.False(Ui.levelFailedPanelObj!.ActiveInHierarchy);
-        // Four of the six were clean, which alone would have cost every star but one.
-        Assert.Equal(4, Ui.Report.Mistakes);
+        // Three of the six were clean, which alone would have cost every star but one.
+        Assert.Equal(3, Ui.Report.Mistakes);
         Assert.Equal(1, Ui.Report.Stars);
         Assert.Equal("You turned everyone away, so one star. Let the clean guests in.", Ui.reportWhyTxt!.Content);
         Assert.Equal(1, SaveSystem.GetBestStars(1));

@@ -19,8 +19,8 @@ public sealed class VerdictTests : IDisposable
         Assert.Equal("Guests left: 6", Ui.guestsLeftTxt!.Content);
         Assert.False(Ui.verdictTxt!.GameObject.ActiveInHierarchy);
 
-        // Level 1 forbids knives. Guest 1 is clean, guest 2 carries only a lighter, guest 3 hides a knife.
-        (bool LetIn, string Caption)[] decisions = [(true, "Clean — welcome in"), (false, "Turned away"), (true, "Let in with a KNIFE!")];
+        // Level 1 forbids knives. Guest 1 hides a knife, guest 2 carries only a lighter, guest 3 hides a knife.
+        (bool LetIn, string Caption)[] decisions = [(false, "Turned away"), (true, "Clean — welcome in"), (true, "Let in with a KNIFE!")];
         for (var i = 0; i < decisions.Length; i++)
         {
             var (letIn, caption) = decisions[i];

@@ -58,7 +58,7 @@ public sealed class ItemStorageTests : IDisposable
         Assert.Equal("THROW", door.Ui.throwLabelTxt!.Content);
         Assert.False(marker.ActiveInHierarchy);
 
-        door.AimAt(door.SlotPosition(storage, 3) - new Vector3(0f, 0.01f, 0f));
+        door.AimAt(door.SlotPosition(storage, 0) - new Vector3(0f, 0.01f, 0f));
         door.Host.Step();
         Assert.Equal("PUT BACK", door.Ui.throwLabelTxt.Content);
         Assert.True(marker.ActiveInHierarchy, "the slot the stamp would land in is not outlined");
@@ -83,7 +83,7 @@ public sealed class ItemStorageTests : IDisposable
         var storage = door.TableStorage;
         door.Take(door.Stamp(ApprovalType.Approve));
         door.Runtime.Screen.SetSize(1600, 900);
-        door.AimAt(door.SlotPosition(storage, 3) - new Vector3(0f, 0.01f, 0f));
+        door.AimAt(door.SlotPosition(storage, 0) - new Vector3(0f, 0.01f, 0f));
         door.Host.Step();
         Assert.Equal("PUT BACK", door.Ui.throwLabelTxt!.Content);
     }

@@ -26,7 +26,7 @@ public sealed class ThrownToolReturnTests : IDisposable
         var queue = PartyPeopleManager.Instance!;
         Assert.True(host.StepUntil(() => queue.GetClosestPartyPersonToTheBouncer is { } g && Vector3.Distance(g.Transform.Position, queue.bouncerCheckingPosTrans!.Position) < 0.02f, 30));
         var guest = queue.GetClosestPartyPersonToTheBouncer!;
-        var stamp = host.Runtime.FindObjectsOfType<InteractableApproveStamp>().Single(s => s.approvalType == ApprovalType.Approve);
+        var stamp = host.Runtime.FindObjectsOfType<InteractableApproveStamp>().Single(s => s.approvalType == ApprovalType.Approve && s.currentInteractableItemStorage is not null);
         var storage = stamp.currentInteractableItemStorage!;
         var done = false;
         stamp.Detected(() => done = true);
