@@ -68,7 +68,7 @@ public sealed class AdOverlay : Behaviour
         }
         if (ads is not null && Alive(bannerText))
         {
-            bannerText.Content = ads.BannerCard.Brand + " · " + ads.BannerCard.Tagline;
+            bannerText.Content = ads.BannerCard.Brand + " - " + ads.BannerCard.Tagline;
         }
         if (Alive(mediumRectangle) && mediumRectangle.ActiveSelf != (ads?.MediumRectangleUp == true))
         {

@@ -39,7 +39,7 @@ public static class AdsBuilder
         banner.RectTransform.AnchorMax = new Vector2(1, 0);
         banner.RectTransform.Pivot = new Vector2(0.5f, 0);
         UiKit.Box("BannerRim", banner.Transform, new Vector2(0, AdOverlay.BannerHeight / 2 - 3), new Vector2(1080, 6), UiKit.Gold);
-        var bannerText = UiKit.Label("BannerText", banner.Transform, new Vector2(0, -4), "", 36f, UiKit.Gold, 1020f);
+        var bannerText = UiKit.Label("BannerText", banner.Transform, new Vector2(0, -4), "", 30f, UiKit.Gold, 1040f);
         bannerText.Bold = true;
         UiKit.Label("AdTag", banner.Transform, new Vector2(500, 48), "AD", 24f, UiKit.SoftText, 60f);
         banner.GameObject.SetActive(false);

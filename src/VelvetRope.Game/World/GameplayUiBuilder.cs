@@ -63,7 +63,7 @@ public static class GameplayUiBuilder
         var play = UiKit.Fill("GameplayMenu", root, Color.Clear).GameObject;
         var t = play.Transform;
         UiKit.Fade("TopShade", t, new Vector2(0, 760), new Vector2(1080, 420), UiKit.Night with { A = 0.8f }, darkAtTop: true);
-        UiKit.Fade("BottomShade", t, new Vector2(0, -800), new Vector2(1080, 340), UiKit.Night with { A = 0.7f }, darkAtTop: false);
+        var bottomShade = UiKit.Fade("BottomShade", t, new Vector2(0, -800), new Vector2(1080, 340), UiKit.Night with { A = 0.7f }, darkAtTop: false);
 
         var pill = UiKit.Panel("LevelPill", t, new Vector2(-340, 870), new Vector2(330, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
         ui.levelNumTxt = UiKit.Label("LevelNumText", pill.Transform, new Vector2(0, 2), "Level 1", 54f, UiKit.Gold, 310f);
@@ -97,6 +97,11 @@ public static class GameplayUiBuilder
         ui.cancelBtn = ContextKey("CancelButton", t, -131f, "CANCEL", UiKit.PlumLight, GameInput.OnCancel);
         ui.throwBtn = ContextKey("ThrowButton", t, 131f, "THROW", UiKit.NeonPink, GameInput.OnThrow);
         ui.sellbtn = ContextKey("SellButton", t, 393f, "SELL", UiKit.Gold, GameInput.OnSell);
+        // The context keys and their shade move up while the ad banner is at the bottom.
+        foreach (var key in new[] { ui.useBtn.GameObject, ui.cancelBtn.GameObject, ui.throwBtn.GameObject, ui.sellbtn.GameObject, bottomShade.GameObject })
+        {
+            key.AddComponent<BannerRoom>();
+        }
 
         ui.gameplayMenu = play;
         play.SetActive(false);
