@@ -171,4 +171,18 @@ public sealed class AdsFacadeTests
         Assert.False(Vesk_AdsManager.IsInternetAvailable());
         Assert.DoesNotContain(rig.Game.Host.Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("ad", StringComparison.OrdinalIgnoreCase));
     }
+
+    [Fact]
+    public void Once_the_tutorial_is_done_the_ad_break_arms_from_the_remote_interval_and_shows_the_sponsor_interstitial()
+    {
+        using var rig = new AdRig(saved: new Dictionary<string, int> { ["adBreakTime"] = 5, ["TutorialCompleted"] = 1, ["interstitialCapTime"] = 0 });
+        var ui = Game.GameplayUI.GameplayUIManager.Instance!;
+        Assert.Equal(5, ui.adBreakInterval);
+        Assert.True(rig.Game.Host.StepUntil(() => ui.adBreakPanelObj!.ActiveSelf, 8));
+        Assert.True(rig.Game.Host.StepUntil(() => rig.Ads.Screen is not null, 3.2));
+        Assert.Equal(("canShowInterstitial", AdFormat.Interstitial), (rig.Ads.Screen!.Placement, rig.Ads.Screen.Unit.Format));
+        rig.CloseAd();
+        // The next break comes an interval after the last one fired.
+        Assert.True(rig.Game.Host.StepUntil(() => ui.adBreakPanelObj!.ActiveSelf, 6));
+    }
 }
