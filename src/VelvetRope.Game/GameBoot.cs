@@ -21,7 +21,7 @@ public static class GameBoot
     /// <summary>
     /// Registers "Splash", "MainMenu" and a "Level n" for every good level file, in that order, applies
     /// the options and gives the runtime its outside services: <paramref name="services"/>, or the
-    /// desktop stand-ins when none are given. Call once per runtime, before loading <see cref="FirstScene"/>.
+    /// desktop stand-ins of a real run (settings from the data folder) when none are given. Call once per runtime, before loading <see cref="FirstScene"/>.
     /// </summary>
     public static void Register(Runtime runtime, GameOptions options, GameServices? services = null)
     {
@@ -29,7 +29,9 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(options);
         runtime.MakeCurrent();
         Declare(runtime);
-        runtime.Set(services ?? GameServices.Desktop());
+        var composed = services ?? GameServices.ForRun(runtime, options.ContentDirectory ?? LevelFileLoader.DefaultContentDirectory, options.Offline, options.RemoteConfigUrl);
+        runtime.Set(composed);
+        composed.StartLoop(runtime);
         if (options.Reset)
         {
             SaveSystem.ResetProgress();
@@ -49,7 +51,7 @@ public static class GameBoot
             Log.Warning($"Level {levelOption} does not exist (levels count from 1); playing the saved progress.");
             levelOption = null;
         }
-        var gameOptions = new GameOptions { Level = levelOption, Reset = options.Reset, ContentDirectory = options.ContentDirectory };
+        var gameOptions = new GameOptions { Level = levelOption, Reset = options.Reset, ContentDirectory = options.ContentDirectory, Offline = options.Offline, RemoteConfigUrl = options.RemoteConfigUrl };
 
         var catalog = runtime.Scenes.Catalog;
         catalog.Add(FirstScene, _ => SplashSceneBuilder.Build());

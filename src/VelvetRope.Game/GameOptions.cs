@@ -11,4 +11,10 @@ public sealed class GameOptions
 
     /// <summary>The folder that holds "Levels/level-&lt;n&gt;.json"; the content folder next to the game when none is given.</summary>
     public string? ContentDirectory { get; init; }
+
+    /// <summary>Play as if the network were down: no remote configuration, no ads, nothing posted.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Fetch the remote configuration from this http(s) address instead of the one in services.json.</summary>
+    public string? RemoteConfigUrl { get; init; }
 }

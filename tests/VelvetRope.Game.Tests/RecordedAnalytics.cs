@@ -1,4 +1,5 @@
 using VelvetRope.Engine;
+using VelvetRope.Engine.Core;
 using VelvetRope.Game.Services;
 using VelvetRope.Services.Analytics;
 
@@ -12,4 +13,13 @@ internal static class RecordedAnalytics
     public static IReadOnlyList<AnalyticsEvent> Events => Service.Recorded;
 
     public static void Clear() => Service.ClearRecorded();
+
+    /// <summary>For a run built by hand: an analytics object that is ready at once, so events are kept from the first call.</summary>
+    public static FirebaseAnalytics Attach()
+    {
+        var analytics = new GameObject(nameof(FirebaseAnalytics)).AddComponent<FirebaseAnalytics>();
+        analytics.ready = true;
+        analytics.initialized = true;
+        return analytics;
+    }
 }

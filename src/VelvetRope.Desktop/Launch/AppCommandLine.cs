@@ -26,6 +26,16 @@ internal static class AppCommandLine
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's showcase scene" };
         var verbose = new Option<bool>("--verbose") { Description = "Also show information and debug lines on the console" };
         var timings = new Option<bool>("--timings") { Description = "Write start-up timestamps (first frame, menu usable) to the log" };
+        var offline = new Option<bool>("--offline") { Description = "Play as if the network were down: no remote configuration, no ads" };
+        var remoteConfig = new Option<string?>("--remote-config") { Description = "Fetch the remote configuration from this http(s) address", HelpName = "URL" };
+        remoteConfig.Validators.Add(r =>
+        {
+            var v = Value<string?>(r);
+            if (v is not null && !(Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)))
+            {
+                r.AddError($"--remote-config '{LogText.Cut(v)}' is not an http or https address.");
+            }
+        });
 
         foreach (var option in new[] { seed, level, frames })
         {
@@ -73,7 +83,7 @@ internal static class AppCommandLine
 
         var root = new RootCommand("Velvet Rope: you are the bouncer at the door of a nightclub.")
         {
-            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose, timings,
+            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose, timings, offline, remoteConfig,
         };
         root.Validators.Add(r =>
         {
@@ -95,6 +105,8 @@ internal static class AppCommandLine
             Showcase = parsed.GetValue(showcase),
             Verbose = parsed.GetValue(verbose),
             Timings = parsed.GetValue(timings),
+            Offline = parsed.GetValue(offline),
+            RemoteConfigUrl = parsed.GetValue(remoteConfig),
         }));
 
         var result = root.Parse(args);

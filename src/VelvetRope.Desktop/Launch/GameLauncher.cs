@@ -91,7 +91,7 @@ internal static class GameLauncher
         }
         try
         {
-            GameBoot.Register(runtime, new GameOptions { Level = options.Level, Reset = options.Reset });
+            GameBoot.Register(runtime, new GameOptions { Level = options.Level, Reset = options.Reset, Offline = options.Offline, RemoteConfigUrl = options.RemoteConfigUrl });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {

@@ -29,6 +29,12 @@ internal sealed record LaunchOptions
     /// <summary>Log when the first frame is shown and when the main menu can be used.</summary>
     public bool Timings { get; init; }
 
+    /// <summary>Play as if the network were down.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Where the remote configuration is fetched from, instead of services.json's address.</summary>
+    public string? RemoteConfigUrl { get; init; }
+
     /// <summary>Each frame covers exactly one sixtieth of a second, so runs repeat.</summary>
     public bool FixedStep => Headless || ScreenshotPath is not null;
 }

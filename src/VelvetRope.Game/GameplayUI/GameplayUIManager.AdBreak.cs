@@ -16,7 +16,7 @@ public sealed partial class GameplayUIManager
     public const string AdBreakTimeKey = "adBreakTime";
 
     /// <summary>The interstitial placement of the ad break.</summary>
-    public const string AdBreakPlacement = "canShowInterstitial";
+    public const string AdBreakPlacement = nameof(AD_Placeholders.canShowInterstitial);
 
     public const string AdBreakCountdownText = " Showing Ad In ";
 
@@ -86,7 +86,7 @@ public sealed partial class GameplayUIManager
             yield return new WaitForSeconds(1f);
         }
         SetActive(adBreakPanelObj, false);
-        Vesk_AdsManager.ShowInterstitial(AdBreakPlacement, false);
+        Vesk_AdsManager.ShowInterstitial(AD_Placeholders.canShowInterstitial, false);
         var invoker = WorldTimeFunctionInvoker.Instance;
         if (adBreakFunctionInvoker is not null && Alive(invoker))
         {

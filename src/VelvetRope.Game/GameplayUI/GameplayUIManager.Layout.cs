@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.Services;
 
 namespace VelvetRope.Game.GameplayUI;
 
@@ -43,7 +44,7 @@ public sealed partial class GameplayUIManager
     /// </summary>
     public void FitToWindow()
     {
-        var strip = adBannerShown ? AdBannerStripHeight : 0f;
+        var strip = BannerUp ? AdBannerStripHeight : 0f;
         if (Alive(screenCanvas))
         {
             var need = LayoutSize + new Vector2(2f * SafeMargin, (2f * SafeMargin) + strip);
@@ -60,4 +61,7 @@ public sealed partial class GameplayUIManager
     }
 
     protected override void LateUpdate() => FitToWindow();
+
+    // Shown by the ad overlay, or set by hand.
+    private bool BannerUp => adBannerShown || AdOverlay.BannerRoom > 0f;
 }

@@ -33,12 +33,11 @@ public sealed class GameplayManager : Behaviour
             // The level manager's step returns after one frame; the level scene goes on loading while the rest starts.
             yield return Run(step);
         }
-        var ads = Vesk_AdsManager.Instance;
-        if (Alive(ads))
+        if (Alive(AdsManagerWrapper.Instance))
         {
             StepsStarted.Add((nameof(Vesk_AdsManager), Runtime.Time.FrameCount));
-            ads.ShowBanner();
-            ads.CheckNetworkConnection();
+            Vesk_AdsManager.ShowBanner();
+            Vesk_AdsManager.CheckNetworkConnection();
         }
         yield return null;
         StartUpFinished = true;

@@ -1,107 +1,206 @@
+using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Platform;
 using VelvetRope.Services.Ads;
 
 namespace VelvetRope.Game.Services;
 
 /// <summary>
-/// The game's side of advertising: the calls the rest of the game makes, sent to the run's mediation
-/// network. With no live manager nothing is loaded or available.
+/// The game's one entry to advertising. Each call first checks the gates (the remote switches and the
+/// network), then hands over to the mediation wrapper or the rewarded-interstitial manager of the current
+/// run. It keeps no state of its own.
 /// </summary>
-public sealed class Vesk_AdsManager : Behaviour
+public static class Vesk_AdsManager
 {
-    public static Vesk_AdsManager? Instance => SingletonRegistry.Current<Vesk_AdsManager>();
+    private static RemoteConfigManager? Remote => EngineObject.Alive(RemoteConfigManager.Instance) ? RemoteConfigManager.Instance : null;
 
-    // Ad unit identifiers are scene data; the desktop's stand-in network ignores them.
-    public string InterID = "";
-    public string RewardedID = "";
-    public string BannerID = "";
+    private static AdsManagerWrapper? Wrapper => EngineObject.Alive(AdsManagerWrapper.Instance) ? AdsManagerWrapper.Instance : null;
 
-    private IAdMediation? mediation;
-    private Action? rewardHandle;
+    private static AdmobAdsManager? Admob => EngineObject.Alive(AdmobAdsManager.Instance) ? AdmobAdsManager.Instance : null;
 
-    // Set by the network's reward report, which may come from another thread; read by the next frame.
-    private volatile bool isRewarded;
+    /// <summary>The platform reports the network reachable through a carrier or a local network.</summary>
+    public static bool IsInternetAvailable() =>
+        Runtime.CurrentOrNull?.Device.NetworkReachability is NetworkReachability.ViaCarrier or NetworkReachability.ViaLocalArea;
 
-    public bool BannerShown { get; private set; }
+    /// <summary>The remote configuration exists, the network is there and ads are not all hidden.</summary>
+    public static bool AdsAllowed() => Remote is { } r && IsInternetAvailable() && !r.GetRemoteConfigBoolValue(AD_Placeholders.hideAllAds);
 
-    private IAdMediation Mediation => mediation ??= GameServices.Of(Runtime).Ads;
+    private static bool Switch(AD_Placeholders p) => Remote?.GetRemoteConfigBoolValue(p) == true;
 
-    private AdUnit Interstitial => new(AdFormat.Interstitial, InterID);
+    public static void LoadInterstaitial() => Wrapper?.LoadInterstitial();
 
-    private AdUnit Rewarded => new(AdFormat.Rewarded, RewardedID);
-
-    private static Vesk_AdsManager? Live => Alive(Instance) ? Instance : null;
-
-    protected override void Awake()
+    public static void ShowInterstitial(AD_Placeholders sequenceID, bool showAdaptive = false)
     {
-        Runtime.Singletons.Claim(this);
-        Mediation.RewardReceived += OnRewardReceived;
-    }
-
-    protected override void OnDestroy() => Mediation.RewardReceived -= OnRewardReceived;
-
-    protected override void Update()
-    {
-        if (!isRewarded)
+        if (!AdsAllowed() || !Switch(AD_Placeholders.canShowInterstitial))
         {
             return;
         }
-        isRewarded = false;
-        var reward = rewardHandle;
-        rewardHandle = null;
-        reward?.Invoke();
-    }
-
-    public void ShowBanner()
-    {
-        Mediation.ShowBanner(new AdUnit(AdFormat.Banner, BannerID), BannerPosition.BottomCenter, adaptive: true);
-        BannerShown = true;
-        Log.Debug("Vesk_AdsManager: ShowBanner");
-    }
-
-    public void CheckNetworkConnection() => Log.Debug("Vesk_AdsManager: CheckNetworkConnection");
-
-    public static bool IsInterstitialLoaded() => Live is { } ads && ads.Mediation.IsReady(ads.Interstitial);
-
-    /// <summary>Shows an interstitial for the placement named by <paramref name="placeholder"/>, if one is loaded.</summary>
-    public static void ShowInterstitial(string placeholder, bool showAdaptive = false)
-    {
-        if (Live is not { } ads)
+        if (!Switch(sequenceID))
         {
-            Log.Debug("Ads Instance Not Found!");
+            ShowBanner();
+            return;
         }
-        else if (ads.Mediation.IsReady(ads.Interstitial))
+        if (IsInterstitialLoaded())
         {
-            ads.Mediation.Show(ads.Interstitial, placeholder);
+            var store = Runtime.Current.Store;
+            if (store.GetInt(AdsManagerWrapper.StartShowAppOpenKey, 0) == 0)
+            {
+                store.SetInt(AdsManagerWrapper.StartShowAppOpenKey, 1);
+            }
+            Wrapper!.ShowInterstitial(sequenceID.ToString());
+            return;
+        }
+        if (showAdaptive)
+        {
+            ShowAdaptiveBanner();
+        }
+        Log.Debug("Ads Instance Not Found! Interstitial Not Available");
+    }
+
+    public static bool IsInterstitialLoaded() => Wrapper?.isInterStitialAvailable() == true;
+
+    public static void RequestRewardVideo() => Wrapper?.LoadRewardedAd();
+
+    public static bool IsRewardedVideoAvailable() =>
+        AdsAllowed() && Switch(AD_Placeholders.canShowRewarded) && Wrapper?.IsRewardedVideoAvailable() == true;
+
+    /// <summary>Plays a rewarded video; <paramref name="rewardedFuction"/> runs in the frame after it was watched to its end.</summary>
+    public static void ShowRewardedVideo(Action rewardedFuction)
+    {
+        ArgumentNullException.ThrowIfNull(rewardedFuction);
+        if (!AdsAllowed() || !Switch(AD_Placeholders.canShowRewarded))
+        {
+            return;
+        }
+        if (Wrapper is { } w)
+        {
+            w.ShowRewardedVideo(rewardedFuction, null);
         }
         else
         {
-            Log.Debug($"Vesk_AdsManager: ShowInterstitial({placeholder}, {showAdaptive}): no interstitial loaded");
+            Log.Debug("Ads Instance Not Found!");
         }
     }
 
-    public static bool IsRewardedVideoAvailable() => Live is { } ads && ads.Mediation.IsReady(ads.Rewarded);
-
-    /// <summary>Plays a rewarded video; <paramref name="reward"/> runs in the frame after the video was watched to its end.</summary>
-    public static void ShowRewardedVideo(Action reward)
+    public static void ShowBanner()
     {
-        ArgumentNullException.ThrowIfNull(reward);
-        if (Live is not { } ads)
+        if (!AdsAllowed())
         {
-            Log.Debug("Ads Instance Not Found!");
+            return;
         }
-        else if (ads.Mediation.IsReady(ads.Rewarded))
+        if (!Switch(AD_Placeholders.bannerShow))
         {
-            ads.rewardHandle = reward;
-            ads.Mediation.Show(ads.Rewarded);
+            Log.Debug("No Banner Ads To Show");
+        }
+        else if (Wrapper is { } w)
+        {
+            w.ShowBanner(BannerPosition.BottomCenter);
         }
         else
         {
-            Log.Debug("Vesk_AdsManager: ShowRewardedVideo: no video available");
-            ads.Mediation.Load(ads.Rewarded);
+            Log.Debug("NO Banner Ads Or Instance Found");
         }
     }
 
-    private void OnRewardReceived(AdUnit unit) => isRewarded = true;
+    public static void HideBanner()
+    {
+        if (Remote is null)
+        {
+            return;
+        }
+        if (!Switch(AD_Placeholders.bannerShow))
+        {
+            Log.Debug("No Banner Ads to Hide");
+        }
+        else if (Wrapper is { } w)
+        {
+            w.HideBanner();
+        }
+        else
+        {
+            Log.Debug("NO Banner Ads to Hide Or Instance Found");
+        }
+    }
+
+    public static void ShowAdaptiveBanner()
+    {
+        if (!AdsAllowed())
+        {
+            return;
+        }
+        if (!Switch(AD_Placeholders.adaptiveBanner))
+        {
+            Log.Debug("No Banner Ads To Show");
+        }
+        else if (Wrapper is { } w)
+        {
+            w.ShowRectBanner(BannerPosition.BottomLeft);
+        }
+        else
+        {
+            Log.Debug("NO Banner Ads Or Instance Found");
+        }
+    }
+
+    public static void HideAdaptiveBanner()
+    {
+        if (Remote is null)
+        {
+            return;
+        }
+        if (!Switch(AD_Placeholders.adaptiveBanner))
+        {
+            Log.Debug("No Banner Ads to Hide");
+        }
+        else if (Wrapper is { } w)
+        {
+            w.HideRectBanner();
+        }
+        else
+        {
+            Log.Debug("NO Banner Ads to Hide Or Instance Found");
+        }
+    }
+
+    public static void ShowAppOpen(AD_Placeholders sequenceID)
+    {
+        if (AdsAllowed() && Switch(sequenceID) && Wrapper is { } w)
+        {
+            w.ShowAppOpen();
+        }
+    }
+
+    public static bool IsAppOpenReady() => AdsAllowed() && Switch(AD_Placeholders.appOpenAd) && Wrapper?.isAppOpenReady() == true;
+
+    public static void RequestRewardedInterstitial()
+    {
+        if (IsInternetAvailable() && Switch(AD_Placeholders.rewardedInterstitail) && Admob is { } a)
+        {
+            a.RequestAdmobRewardedInterstitial();
+        }
+    }
+
+    public static bool IsRewardedInterstitialAvailable() =>
+        IsInternetAvailable() && Remote is { } r && !r.GetRemoteConfigBoolValue(AD_Placeholders.hideAllAds)
+        && r.GetRemoteConfigBoolValue(AD_Placeholders.rewardedInterstitail) && Admob?.rewardedInterstitialViewState == AdsViewState.IsLoaded;
+
+    /// <summary>Shows the rewarded interstitial: either <paramref name="rewardedFuction"/> or <paramref name="SkipFunction"/> runs, at most one.</summary>
+    public static void ShowRewardedInterstitial(Action? rewardedFuction, Action? SkipFunction, Action? claimBtnFunction)
+    {
+        if (Remote is null)
+        {
+            return;
+        }
+        if (Admob is { } a)
+        {
+            a.ShowRewardedInterstitialAd(rewardedFuction, SkipFunction, claimBtnFunction);
+        }
+        else
+        {
+            Log.Debug("Ads Instance Not Found!");
+        }
+    }
+
+    public static void CheckNetworkConnection() => Wrapper?.CheckNetworkConnection();
 }

@@ -8,7 +8,6 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
 using VelvetRope.Game.Store;
 using VelvetRope.Game.Tools;
 
@@ -101,7 +100,7 @@ public static class GameplaySceneBuilder
         cameraHandler.menuTypeCameraList[1].objectsToTurnOnList.Add(hands);
         new GameObject(nameof(InventoryManager), m).AddComponent<InventoryManager>();
         ToolTableBuilder.Build(BouncerEye, BouncerYaw);
-        new GameObject(nameof(Vesk_AdsManager), m).AddComponent<Vesk_AdsManager>();
+        AdsBuilder.BuildIdleAd(m);
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
         new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();
 

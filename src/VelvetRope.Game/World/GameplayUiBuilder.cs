@@ -68,7 +68,7 @@ public static class GameplayUiBuilder
         var play = UiKit.Fill("GameplayMenu", root, Color.Clear).GameObject;
         var t = play.Transform;
         UiKit.EdgeFade("TopShade", t, 420f, UiKit.Night with { A = 0.8f }, atTop: true);
-        UiKit.EdgeFade("BottomShade", t, 340f, UiKit.Night with { A = 0.7f }, atTop: false);
+        var bottomShade = UiKit.EdgeFade("BottomShade", t, 340f, UiKit.Night with { A = 0.7f }, atTop: false);
 
         var pill = UiKit.Panel("LevelPill", t, new Vector2(-340, 870), new Vector2(330, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
         ui.levelNumTxt = UiKit.Label("LevelNumText", pill.Transform, new Vector2(0, 2), "Level 1", 54f, UiKit.Gold, 310f);

@@ -10,7 +10,7 @@ namespace VelvetRope.Game.World;
 
 /// <summary>
 /// The objects that live for the whole run: the scene loader with its loading panel and the sound
-/// manager with every named sound. Both scenes build them; a later copy removes itself.
+/// manager with every named sound, and the outside services' objects. Both scenes build them; a later copy removes itself.
 /// </summary>
 public static class PersistentServicesBuilder
 {
@@ -24,6 +24,7 @@ public static class PersistentServicesBuilder
     {
         BuildSceneLoader();
         BuildSounds();
+        AdsBuilder.BuildPersistent();
     }
 
     public static SceneLoadManager BuildSceneLoader()

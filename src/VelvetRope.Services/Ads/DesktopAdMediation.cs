@@ -1,57 +1,215 @@
+using VelvetRope.Services.Scheduling;
+using VelvetRope.Services.Settings;
+
 namespace VelvetRope.Services.Ads;
 
 /// <summary>
-/// The desktop's mediation network until it serves ads: every request is accepted and none is
-/// answered. It never reports itself ready, nothing ever loads, shows are ignored and no banner goes up.
+/// The desktop's mediation network. It starts after a while when the network is reachable, loads each
+/// format after the configured time and fills at its configured rate, and shows one full-screen ad at a
+/// time as an <see cref="AdScreen"/> that the game draws and the player closes. A rewarded video reports
+/// its reward only when it has played to its end. Every report comes on the main loop.
 /// </summary>
-public sealed class DesktopAdMediation : IAdMediation
+public sealed class DesktopAdMediation : IAdMediation, IAdPresentation
 {
-    public bool IsInitialized => false;
+    private readonly ServiceSettings settings;
+    private readonly IServiceScheduler scheduler;
+    private readonly INetworkReachability reachability;
+    private readonly FillDice dice;
+    private readonly HashSet<AdFormat> loading = [];
+    private readonly HashSet<AdFormat> ready = [];
+    private readonly HashSet<AdFormat> bannersWanted = [];
+    private bool starting;
+    private int shown;
 
-    // No report is ever raised, so nobody needs to be kept as a listener.
-    public event Action? Initialized { add { } remove { } }
-
-    public event Action<AdUnit>? Loaded { add { } remove { } }
-
-    public event Action<AdUnit, string>? LoadFailed { add { } remove { } }
-
-    public event Action<AdUnit>? Displayed { add { } remove { } }
-
-    public event Action<AdUnit, string>? DisplayFailed { add { } remove { } }
-
-    public event Action<AdUnit>? Hidden { add { } remove { } }
-
-    public event Action<AdUnit>? RewardReceived { add { } remove { } }
-
-    public event Action<AdImpression>? RevenuePaid { add { } remove { } }
-
-    public void SetUserConsent(bool granted)
+    /// <summary>A network that never starts: nothing loads and nothing is shown.</summary>
+    public DesktopAdMediation()
+        : this(new ServiceSettings(), new ServiceScheduler(), new DesktopReachability(offline: true), 1)
     {
     }
+
+    public DesktopAdMediation(ServiceSettings settings, IServiceScheduler scheduler, INetworkReachability reachability, ulong seed)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(scheduler);
+        ArgumentNullException.ThrowIfNull(reachability);
+        this.settings = settings;
+        this.scheduler = scheduler;
+        this.reachability = reachability;
+        dice = new FillDice(seed);
+    }
+
+    public bool IsInitialized { get; private set; }
+
+    public bool ConsentGranted { get; private set; }
+
+    public event Action? Initialized;
+
+    public event Action<AdUnit>? Loaded;
+
+    public event Action<AdUnit, string>? LoadFailed;
+
+    public event Action<AdUnit>? Displayed;
+
+    public event Action<AdUnit, string>? DisplayFailed;
+
+    public event Action<AdUnit>? Hidden;
+
+    public event Action<AdUnit>? RewardReceived;
+
+    public event Action<AdImpression>? RevenuePaid;
+
+    public AdScreen? Screen { get; private set; }
+
+    public bool BannerUp { get; private set; }
+
+    public bool MediumRectangleUp { get; private set; }
+
+    public SponsorCard BannerCard => SponsorCard.All[1];
+
+    /// <summary>How many times the debugger was asked for.</summary>
+    public int DebuggerOpened { get; private set; }
+
+    public void SetUserConsent(bool granted) => ConsentGranted = granted;
 
     public void Initialize(string sdkKey)
     {
+        ArgumentNullException.ThrowIfNull(sdkKey);
+        if (IsInitialized || starting)
+        {
+            return;
+        }
+        starting = true;
+        scheduler.After(settings.AdInitSeconds, () =>
+        {
+            starting = false;
+            if (IsInitialized || !reachability.IsReachable || sdkKey.Length == 0)
+            {
+                return;
+            }
+            IsInitialized = true;
+            Initialized?.Invoke();
+        });
     }
 
-    public void ShowDebugger()
-    {
-    }
+    public void ShowDebugger() => DebuggerOpened++;
 
     public void Load(AdUnit unit)
     {
+        if (!loading.Add(unit.Format))
+        {
+            return;
+        }
+        scheduler.After(settings.AdLoadSeconds, () =>
+        {
+            loading.Remove(unit.Format);
+            var problem = !IsInitialized ? "the network has not started"
+                : !reachability.IsReachable ? "no network"
+                : !dice.Fills(FillRate(unit.Format)) ? "no fill"
+                : null;
+            if (problem is not null)
+            {
+                LoadFailed?.Invoke(unit, problem);
+                return;
+            }
+            ready.Add(unit.Format);
+            Loaded?.Invoke(unit);
+        });
     }
 
-    public bool IsReady(AdUnit unit) => false;
+    public bool IsReady(AdUnit unit) => ready.Contains(unit.Format);
 
     public void Show(AdUnit unit, string? placement = null)
     {
+        if (Screen is not null || !ready.Remove(unit.Format))
+        {
+            var why = Screen is not null ? "another ad is on the screen" : "no ad loaded";
+            scheduler.Post(() => DisplayFailed?.Invoke(unit, why));
+            return;
+        }
+        var video = unit.Format == AdFormat.Rewarded ? settings.VideoSeconds : 0;
+        var screen = new AdScreen(unit, placement, SponsorCard.All[shown++ % SponsorCard.All.Count], settings.AdCloseAfterSeconds, video, scheduler);
+        Screen = screen;
+        Displayed?.Invoke(unit);
+        RevenuePaid?.Invoke(new AdImpression(unit, "VelvetHouseAds", Revenue(unit.Format)));
+        if (screen.IsVideo)
+        {
+            scheduler.After(video, () =>
+            {
+                if (Screen == screen)
+                {
+                    screen.RewardGranted = true;
+                    RewardReceived?.Invoke(unit);
+                }
+            });
+        }
+    }
+
+    public void Close()
+    {
+        if (Screen is not { CanClose: true } screen)
+        {
+            return;
+        }
+        Screen = null;
+        Hidden?.Invoke(screen.Unit);
     }
 
     public void ShowBanner(AdUnit unit, BannerPosition position, bool adaptive)
     {
+        if (!IsInitialized || !bannersWanted.Add(unit.Format))
+        {
+            return;
+        }
+        scheduler.After(settings.AdLoadSeconds, () =>
+        {
+            if (!bannersWanted.Contains(unit.Format))
+            {
+                return;
+            }
+            if (!reachability.IsReachable || !dice.Fills(settings.BannerFillRate))
+            {
+                bannersWanted.Remove(unit.Format);
+                LoadFailed?.Invoke(unit, "no fill");
+                return;
+            }
+            if (unit.Format == AdFormat.MediumRectangle)
+            {
+                MediumRectangleUp = true;
+            }
+            else
+            {
+                BannerUp = true;
+            }
+            RevenuePaid?.Invoke(new AdImpression(unit, "VelvetHouseAds", Revenue(unit.Format)));
+        });
     }
 
     public void HideBanner(AdUnit unit)
     {
+        bannersWanted.Remove(unit.Format);
+        if (unit.Format == AdFormat.MediumRectangle)
+        {
+            MediumRectangleUp = false;
+        }
+        else
+        {
+            BannerUp = false;
+        }
     }
+
+    private double FillRate(AdFormat format) => format switch
+    {
+        AdFormat.Interstitial => settings.InterstitialFillRate,
+        AdFormat.Rewarded => settings.RewardedFillRate,
+        AdFormat.AppOpen => settings.AppOpenFillRate,
+        _ => settings.BannerFillRate,
+    };
+
+    private static double Revenue(AdFormat format) => format switch
+    {
+        AdFormat.Interstitial => 0.012,
+        AdFormat.Rewarded => 0.021,
+        AdFormat.AppOpen => 0.008,
+        _ => 0.0015,
+    };
 }

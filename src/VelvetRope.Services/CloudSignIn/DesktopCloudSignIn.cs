@@ -1,22 +1,32 @@
+using VelvetRope.Services.Scheduling;
+
 namespace VelvetRope.Services.CloudSignIn;
 
 /// <summary>
-/// The desktop's cloud platform until it has a remote source to reach: initialising succeeds at once,
-/// and a sign-in stays pending for the whole run.
+/// The desktop's cloud platform: initialising and the anonymous sign-in succeed while the network is
+/// reachable, and fail (to be tried again on the next start) while it is not.
 /// </summary>
-public sealed class DesktopCloudSignIn : ICloudSignIn
+public sealed class DesktopCloudSignIn(INetworkReachability reachability) : ICloudSignIn
 {
-    private readonly TaskCompletionSource<bool> signIn = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    /// <summary>A platform that is never reachable.</summary>
+    public DesktopCloudSignIn()
+        : this(new DesktopReachability(offline: true))
+    {
+    }
 
     public bool IsInitialized { get; private set; }
 
-    public bool IsSignedIn => false;
+    public bool IsSignedIn { get; private set; }
 
     public Task<bool> InitializeAsync()
     {
-        IsInitialized = true;
-        return Task.FromResult(true);
+        IsInitialized = reachability.IsReachable;
+        return Task.FromResult(IsInitialized);
     }
 
-    public Task<bool> SignInAnonymouslyAsync() => signIn.Task;
+    public Task<bool> SignInAnonymouslyAsync()
+    {
+        IsSignedIn = IsInitialized && reachability.IsReachable;
+        return Task.FromResult(IsSignedIn);
+    }
 }

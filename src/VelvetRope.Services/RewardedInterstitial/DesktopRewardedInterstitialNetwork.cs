@@ -1,20 +1,133 @@
+using VelvetRope.Services.Ads;
+using VelvetRope.Services.Scheduling;
+using VelvetRope.Services.Settings;
+
 namespace VelvetRope.Services.RewardedInterstitial;
 
 /// <summary>
-/// The desktop's rewarded-interstitial network until it serves ads: starting it and loading are
-/// accepted and never answered, so no ad is ever handed to the game.
+/// The desktop's rewarded-interstitial network: it starts after a while when the network is reachable,
+/// a load ends after the configured time with an ad or "no fill" at the configured rate, and a shown ad is
+/// a sponsor video on an <see cref="AdScreen"/> whose reward comes only when it has played to its end.
+/// Every callback comes on the main loop.
 /// </summary>
-public sealed class DesktopRewardedInterstitialNetwork : IRewardedInterstitialNetwork
+public sealed class DesktopRewardedInterstitialNetwork : IRewardedInterstitialNetwork, IAdPresentation
 {
-    public string TestAdUnitId => "desktop-test-rewarded-interstitial";
+    private readonly ServiceSettings settings;
+    private readonly IServiceScheduler scheduler;
+    private readonly INetworkReachability reachability;
+    private readonly FillDice dice;
+    private Ad? showing;
+    private int shown;
+
+    /// <summary>A network that never starts.</summary>
+    public DesktopRewardedInterstitialNetwork()
+        : this(new ServiceSettings(), new ServiceScheduler(), new DesktopReachability(offline: true), 2)
+    {
+    }
+
+    public DesktopRewardedInterstitialNetwork(ServiceSettings settings, IServiceScheduler scheduler, INetworkReachability reachability, ulong seed)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(scheduler);
+        ArgumentNullException.ThrowIfNull(reachability);
+        this.settings = settings;
+        this.scheduler = scheduler;
+        this.reachability = reachability;
+        dice = new FillDice(seed);
+    }
+
+    public string TestAdUnitId => "vr-test-rewarded-interstitial";
+
+    public bool IsInitialized { get; private set; }
+
+    public AdScreen? Screen => showing?.Screen;
+
+    public bool BannerUp => false;
+
+    public bool MediumRectangleUp => false;
+
+    public SponsorCard BannerCard => SponsorCard.All[0];
 
     public void Initialize(Action initialized)
     {
         ArgumentNullException.ThrowIfNull(initialized);
+        scheduler.After(settings.AdInitSeconds, () =>
+        {
+            if (reachability.IsReachable)
+            {
+                IsInitialized = true;
+                initialized();
+            }
+        });
     }
 
     public void Load(string adUnitId, Action<IRewardedInterstitialAd?, string?> completed)
     {
+        ArgumentNullException.ThrowIfNull(adUnitId);
         ArgumentNullException.ThrowIfNull(completed);
+        scheduler.After(settings.AdLoadSeconds, () =>
+        {
+            var problem = !IsInitialized ? "the network has not started"
+                : !reachability.IsReachable ? "no network"
+                : adUnitId.Length == 0 ? "no ad unit"
+                : !dice.Fills(settings.RewardedInterstitialFillRate) ? "no fill"
+                : null;
+            completed(problem is null ? new Ad(this, adUnitId) : null, problem);
+        });
+    }
+
+    public void Close()
+    {
+        if (showing is { Screen.CanClose: true } ad)
+        {
+            showing = null;
+            ad.RaiseClosed();
+        }
+    }
+
+    private sealed class Ad(DesktopRewardedInterstitialNetwork network, string unitId) : IRewardedInterstitialAd
+    {
+        private bool spent;
+
+        public AdScreen? Screen { get; private set; }
+
+        public event Action? Opened;
+
+        public event Action? Closed;
+
+        public event Action<string>? ShowFailed;
+
+        public event Action<AdValue>? Paid;
+
+        public void Show(Action rewardEarned)
+        {
+            ArgumentNullException.ThrowIfNull(rewardEarned);
+            var n = network;
+            if (spent || n.showing is not null || !n.reachability.IsReachable)
+            {
+                var why = spent ? "the ad was shown already" : n.showing is not null ? "another ad is on the screen" : "no network";
+                n.scheduler.Post(() => ShowFailed?.Invoke(why));
+                return;
+            }
+            spent = true;
+            var s = n.settings;
+            var screen = new AdScreen(new AdUnit(AdFormat.Rewarded, unitId), null, SponsorCard.All[(n.shown++ + 2) % SponsorCard.All.Count], s.AdCloseAfterSeconds, s.VideoSeconds, n.scheduler);
+            Screen = screen;
+            n.showing = this;
+            Opened?.Invoke();
+            Paid?.Invoke(new AdValue(18_000, "USD", AdValueKind.Estimate));
+            n.scheduler.After(s.VideoSeconds, () =>
+            {
+                if (n.showing == this)
+                {
+                    screen.RewardGranted = true;
+                    rewardEarned();
+                }
+            });
+        }
+
+        public void Destroy() => spent = true;
+
+        public void RaiseClosed() => Closed?.Invoke();
     }
 }

@@ -16,6 +16,7 @@ public sealed class GuestPrefabTests : IDisposable
     public GuestPrefabTests()
     {
         host = new HeadlessHost();
+        RecordedAnalytics.Attach();
     }
 
     public void Dispose()

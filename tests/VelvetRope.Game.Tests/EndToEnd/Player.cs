@@ -7,6 +7,7 @@ using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Services;
 
 namespace VelvetRope.Game.Tests.EndToEnd;
 
@@ -22,7 +23,7 @@ internal sealed class Player : IDisposable
     public Player(GameOptions? options = null)
     {
         Host = new HeadlessHost();
-        GameBoot.Register(Host.Runtime, options ?? new GameOptions());
+        GameBoot.Register(Host.Runtime, options ?? new GameOptions(), GameServices.Desktop());
     }
 
     public HeadlessHost Host { get; }

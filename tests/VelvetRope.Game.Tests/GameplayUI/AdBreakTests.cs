@@ -10,7 +10,6 @@ public sealed class AdBreakTests : IDisposable
 {
     private readonly ScriptedAds ads = new() { InterstitialLoaded = true };
     private readonly GameTestHost game;
-    private FixedRemoteIntegers? remote;
 
     public AdBreakTests() => game = new GameTestHost(services: GameServices.Desktop() with { Ads = ads });
 
@@ -24,14 +23,16 @@ public sealed class AdBreakTests : IDisposable
     {
         SaveSystem.TutorialCompleted = tutorialDone;
         SaveSystem.CurrentMenuType = 2;
+        // The interval as the last fetch saved it: the remote configuration reads it from its first frame.
+        game.Host.Store.SetInt(nameof(AD_Placeholders.adBreakTime), interval);
         if (withRemote)
         {
-            var go = new GameObject("RemoteConfig");
-            EngineObject.DontDestroyOnLoad(go);
-            remote = go.AddComponent<FixedRemoteIntegers>();
-            remote.value = interval;
+            game.LoadGameplay();
+            return;
         }
-        game.LoadGameplay();
+        game.Host.LoadScene(GameBoot.GameplayScene);
+        EngineObject.Destroy(RemoteConfigManager.Instance!.GameObject);
+        Assert.True(game.Host.StepUntil(() => GameplayManager.Instance?.StartUpFinished == true, 10));
     }
 
     [Theory]
@@ -53,7 +54,6 @@ public sealed class AdBreakTests : IDisposable
     {
         Start(interval: 5);
         var entry = Ui.adBreakFunctionInvoker!;
-        Assert.Equal(["adBreakTime"], remote!.asked);
         Assert.Equal((5, "adBreakTime", false), (entry.nSecondsToInvokeCompleteEvent, entry.timeStorageKey, entry.continueFromPreviousTime));
         Assert.Contains(entry, Entries);
 

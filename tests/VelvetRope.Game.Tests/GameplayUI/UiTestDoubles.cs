@@ -1,5 +1,3 @@
-using VelvetRope.Engine.Core;
-using VelvetRope.Game.Services;
 using VelvetRope.Services.Ads;
 
 namespace VelvetRope.Game.Tests.GameplayUI;
@@ -22,7 +20,7 @@ internal sealed class ScriptedAds : IAdMediation
 
     public event Action<AdUnit>? RewardReceived;
 
-    public event Action? Initialized { add { } remove { } }
+    public event Action? Initialized;
 
     public event Action<AdUnit>? Loaded { add { } remove { } }
 
@@ -63,9 +61,7 @@ internal sealed class ScriptedAds : IAdMediation
     {
     }
 
-    public void Initialize(string sdkKey)
-    {
-    }
+    public void Initialize(string sdkKey) => Initialized?.Invoke();
 
     public void ShowDebugger()
     {
@@ -81,19 +77,5 @@ internal sealed class ScriptedAds : IAdMediation
 
     public void HideBanner(AdUnit unit)
     {
-    }
-}
-
-/// <summary>A remote configuration that answers one integer for every key and records what was asked.</summary>
-internal sealed class FixedRemoteIntegers : Behaviour, IRemoteIntegerSource
-{
-    public int value = 20;
-
-    public List<string> asked = [];
-
-    public int GetRemoteConfigIntegerValue(string key)
-    {
-        asked.Add(key);
-        return value;
     }
 }

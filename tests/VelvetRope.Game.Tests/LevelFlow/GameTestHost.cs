@@ -7,12 +7,12 @@ namespace VelvetRope.Game.Tests.LevelFlow;
 /// <summary>A headless run of the game with its build list registered; its managers and caches are its own.</summary>
 internal sealed class GameTestHost : IDisposable
 {
-    /// <param name="services">The run's outside services; the desktop stand-ins when none are given.</param>
+    /// <param name="services">The run's outside services; the quiet desktop stand-ins (nothing reachable, no ad network) when none are given.</param>
     public GameTestHost(GameOptions? options = null, Action<HeadlessHost>? beforeRegister = null, string? dataDirectory = null, GameServices? services = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = dataDirectory });
         beforeRegister?.Invoke(Host);
-        GameBoot.Register(Host.Runtime, options ?? new GameOptions(), services);
+        GameBoot.Register(Host.Runtime, options ?? new GameOptions(), services ?? GameServices.Desktop());
     }
 
     public HeadlessHost Host { get; }

@@ -26,7 +26,7 @@ public sealed class LevelLifecycleTests : IDisposable
         {
             Assert.True(steps[i].Frame > steps[i - 1].Frame, $"{steps[i].Step} began in the frame of {steps[i - 1].Step}");
         }
-        Assert.True(Vesk_AdsManager.Instance!.BannerShown);
+        Assert.NotNull(AdsManagerWrapper.Instance);
     }
 
     [Fact]

@@ -9,6 +9,8 @@ public sealed class LevelManagerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
+    public LevelManagerTests() => RecordedAnalytics.Attach();
+
     public void Dispose()
     {
         host.Dispose();

@@ -33,7 +33,10 @@ public sealed class SideBySideRunsTests : IDisposable
         r => r.Singletons.Get<InventoryManager>(),
         r => r.Singletons.Get<GameplayUIManager>(),
         r => r.Singletons.Get<StoreManager>(),
-        r => r.Singletons.Get<Vesk_AdsManager>(),
+        r => r.Singletons.Get<AdsManagerWrapper>(),
+        r => r.Singletons.Get<RemoteConfigManager>(),
+        r => r.Singletons.Get<AdmobAdsManager>(),
+        r => r.Singletons.Get<InteractiveAd>(),
     ];
 
     private readonly GameTestHost first = new();

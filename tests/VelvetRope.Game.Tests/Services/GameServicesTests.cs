@@ -87,7 +87,7 @@ public sealed class GameServicesTests
     }
 
     [Fact]
-    public async Task The_desktop_stand_ins_accept_every_request_and_answer_as_if_nothing_had_loaded()
+    public async Task The_quiet_desktop_stand_ins_accept_every_request_and_answer_as_if_nothing_could_be_reached()
     {
         var s = GameServices.Desktop();
 
@@ -96,8 +96,8 @@ public sealed class GameServicesTests
         Assert.False(fetch.IsCompleted);
         Assert.Equal((false, false, 0L, 0d, ""), (s.RemoteConfig.HasKey("adBreakTime"), s.RemoteConfig.GetBool("hideAllAds"), s.RemoteConfig.GetInteger("adBreakTime"), s.RemoteConfig.GetNumber("x"), s.RemoteConfig.GetText("x")));
 
-        Assert.True(await s.CloudSignIn.InitializeAsync());
-        Assert.False(s.CloudSignIn.SignInAnonymouslyAsync().IsCompleted);
+        Assert.False(await s.CloudSignIn.InitializeAsync());
+        Assert.False(await s.CloudSignIn.SignInAnonymouslyAsync());
         Assert.False(s.CloudSignIn.IsSignedIn);
 
         var unit = new AdUnit(AdFormat.Interstitial, "");
@@ -132,6 +132,8 @@ public sealed class GameServicesTests
         s.AppHealth.Start();
         s.AppHealth.Heartbeat(7);
         Assert.Equal((true, 7L), (s.AppHealth.IsWatching, ((DesktopHangWatchdog)s.AppHealth).LastFrame));
+        s.AppHealth.Stop();
+        Assert.False(s.AppHealth.IsWatching);
     }
 
     [Fact]

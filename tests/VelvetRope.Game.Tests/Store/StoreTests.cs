@@ -189,7 +189,8 @@ public sealed class StoreTests : IDisposable
 
         Assert.Same(shown, door.Bouncer.currentInteractableItemBaseInHand);
         Assert.Equal(type, ((InteractableApproveStamp)shown).approvalType);
-        var name = "kvt_rewardeditem_" + kind;
+        // Analytics names go out lower-cased.
+        var name = ("kvt_rewardeditem_" + kind).ToLowerInvariant();
         Assert.Contains(new AnalyticsEvent(name, name, "kvg_gameplay"), RecordedAnalytics.Events);
         Assert.True(door.Host.StepUntil(() => shown.Enabled, 3), "the hand never took the tool");
 

@@ -1,0 +1,185 @@
+using System.Text.Json;
+using VelvetRope.Game.Services;
+using VelvetRope.Game.Tests.LevelFlow;
+using VelvetRope.Services.Analytics;
+using VelvetRope.Services.AppHealth;
+using VelvetRope.Services.Messaging;
+using VelvetRope.Services.Scheduling;
+
+namespace VelvetRope.Game.Tests.Services;
+
+public sealed class AnalyticsAndHealthTests
+{
+    [Theory]
+    [InlineData("kvt_rewardeditem_Pistol", "KVG_Gameplay", "kvt_rewardeditem_pistol", "kvg_gameplay")]
+    [InlineData("kvt_level5_completed", "kvg_gameplay", "kvt_level5_completed", "kvg_gameplay")]
+    public void Events_go_out_lower_cased_with_one_parameter_named_like_the_event_and_as_json_lines(string name, string value, string sent, string sentValue)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"vr-analytics-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, GameServices.AnalyticsFile);
+            var analytics = new DesktopAnalytics(file, 1 << 20, null, null, null, () => new DateTime(2026, 6, 1, 21, 0, 0, DateTimeKind.Utc), _ => { });
+            using var game = new GameTestHost(services: GameServices.Desktop() with { Analytics = analytics });
+            Game.LevelFlow.SaveSystem.CurrentMenuType = 2;
+            game.LoadGameplay();
+            analytics.ClearRecorded();
+            FirebaseAnalytics.Event(name, "ignored", value);
+
+            Assert.Equal([new AnalyticsEvent(sent, sent, sentValue)], analytics.Recorded);
+            var line = File.ReadLines(file).Last();
+            using var json = JsonDocument.Parse(line);
+            Assert.Equal(sent, json.RootElement.GetProperty("name").GetString());
+            Assert.Equal(sentValue, json.RootElement.GetProperty("params").GetProperty(sent).GetString());
+            Assert.Equal("2026-06-01T21:00:00.0000000Z", json.RootElement.GetProperty("time").GetString());
+            // The level start of the gameplay scene went to the file too.
+            Assert.Contains(File.ReadLines(file), l => l.Contains("\"name\":\"kvt_level1_started\"", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_json_lines_file_rolls_over_when_it_reaches_its_cap()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"vr-analytics-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, "analytics.jsonl");
+            var analytics = new DesktopAnalytics(file, 2048, null, null, null, () => default, _ => { });
+            for (var i = 0; i < 40; i++)
+            {
+                analytics.LogEvent("kvt_level" + i + "_started", "kvt_level" + i + "_started", "kvg_gameplay");
+            }
+            Assert.True(new FileInfo(file).Length <= 2048);
+            Assert.True(File.Exists(file + ".1"));
+            Assert.Contains("kvt_level39_started", File.ReadLines(file).Last(), StringComparison.Ordinal);
+            Assert.All(File.ReadLines(file).Concat(File.ReadLines(file + ".1")), l => JsonDocument.Parse(l).Dispose());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Batches_are_posted_only_to_a_collector_that_is_set()
+    {
+        using var server = new LoopbackServer();
+        var loop = new ServiceScheduler();
+        var analytics = new DesktopAnalytics(null, 1 << 20, server.Url, new DesktopReachability(offline: false), loop, () => default, _ => { });
+        for (var i = 0; i < DesktopAnalytics.BatchSize - 1; i++)
+        {
+            analytics.LogEvent("e" + i, "e" + i, "v");
+        }
+        Assert.False(analytics.Posting);
+        analytics.LogEvent("last", "last", "v");
+        var until = TimeProvider.System.GetTimestamp() + 5 * TimeProvider.System.TimestampFrequency;
+        while (server.Requested == 0 && TimeProvider.System.GetTimestamp() < until)
+        {
+            Thread.Sleep(10);
+        }
+        var request = Assert.Single(server.Requests);
+        Assert.StartsWith("POST /config.json", request, StringComparison.Ordinal);
+        Assert.Contains("\"name\":\"last\"", request, StringComparison.Ordinal);
+
+        // The memory-only analytics of the default settings has nowhere to post.
+        var quiet = new DesktopAnalytics();
+        quiet.LogEvent("e", "e", "v");
+        quiet.Flush();
+        Assert.False(quiet.Posting);
+    }
+
+    private sealed class CountingMessaging : IPushMessaging
+    {
+        public int Registrations { get; private set; }
+
+        public bool IsRegistered => Registrations > 0;
+
+        public void Register(Action<string> tokenReceived, Action<string> messageReceived) => Registrations++;
+    }
+
+    [Theory]
+    [InlineData(2560, 0, 0)]
+    [InlineData(2561, 1, 1)]
+    public void Push_messages_are_registered_once_and_only_on_machines_with_more_than_2560_MB(int megabytes, int registrations, int stored)
+    {
+        var messaging = new CountingMessaging();
+        var dir = Path.Combine(Path.GetTempPath(), $"vr-push-{Guid.NewGuid():N}");
+        try
+        {
+            for (var launch = 0; launch < 2; launch++)
+            {
+                using var game = new GameTestHost(beforeRegister: h => h.Runtime.Device.TotalMemoryMegabytes = megabytes, dataDirectory: dir, services: GameServices.Desktop() with { Messaging = messaging });
+                game.LoadGameplay();
+                Assert.True(FirebaseAnalytics.isReady);
+                Assert.Equal(stored, game.Host.Store.GetInt(FirebaseAnalytics.NotificationsKey));
+            }
+            Assert.Equal(registrations, messaging.Registrations);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_watchdog_reports_a_stalled_loop_with_its_length_and_frame_and_once_more_when_it_recovers()
+    {
+        var lines = new List<string>();
+        using var watchdog = new DesktopHangWatchdog(TimeSpan.FromMilliseconds(200), l =>
+        {
+            lock (lines)
+            {
+                lines.Add(l);
+            }
+        });
+        watchdog.Start();
+        watchdog.Heartbeat(41);
+        watchdog.Heartbeat(42);
+        // The loop stops beating for about 0.6 s.
+        Thread.Sleep(600);
+        watchdog.Heartbeat(43);
+        watchdog.Stop();
+
+        Assert.Equal(1, watchdog.StallsReported);
+        Assert.Equal(2, lines.Count);
+        Assert.Matches(@"^Main loop stalled: no frame for 0\.[2-9] s, since frame 42\.$", lines[0]);
+        var recovered = System.Text.RegularExpressions.Regex.Match(lines[1], @"^Main loop recovered after (\d+\.\d) s, at frame 43\.$");
+        Assert.True(recovered.Success, lines[1]);
+        Assert.True(double.Parse(recovered.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 0.5);
+    }
+
+    [Fact]
+    public void A_loop_that_keeps_beating_is_never_reported()
+    {
+        var lines = 0;
+        using var watchdog = new DesktopHangWatchdog(TimeSpan.FromMilliseconds(300), _ => Interlocked.Increment(ref lines));
+        watchdog.Start();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            watchdog.Heartbeat(frame);
+            Thread.Sleep(10);
+        }
+        watchdog.Stop();
+        Assert.Equal(0, lines);
+    }
+
+    [Fact]
+    public void The_app_health_component_starts_the_watchdog_and_the_service_loop_beats_it_every_frame()
+    {
+        var watchdog = new DesktopHangWatchdog();
+        using var game = new GameTestHost(services: GameServices.Desktop() with { AppHealth = watchdog });
+        game.LoadGameplay();
+        Assert.True(watchdog.IsWatching);
+        game.Host.Step();
+        Assert.Equal(game.Host.Runtime.Time.FrameCount, watchdog.LastFrame);
+    }
+}

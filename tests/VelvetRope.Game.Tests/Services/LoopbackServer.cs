@@ -1,0 +1,129 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace VelvetRope.Game.Tests.Services;
+
+/// <summary>A one-route HTTP server on 127.0.0.1 that answers every request with the body it is given, after an optional delay.</summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource stop = new();
+    private readonly Task serving;
+
+    public LoopbackServer()
+    {
+        listener.Start();
+        Url = new Uri($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/config.json");
+        serving = Task.Run(Serve);
+    }
+
+    public Uri Url { get; }
+
+    public string Body { get; set; } = "{}";
+
+    public TimeSpan Delay { get; set; }
+
+    /// <summary>Requests received so far, their bodies included.</summary>
+    public List<string> Requests { get; } = [];
+
+    public int Requested
+    {
+        get
+        {
+            lock (Requests)
+            {
+                return Requests.Count;
+            }
+        }
+    }
+
+    private async Task Serve()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await listener.AcceptTcpClientAsync(stop.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Answer(client));
+        }
+    }
+
+    private async Task Answer(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                var request = await ReadRequest(stream);
+                lock (Requests)
+                {
+                    Requests.Add(request);
+                }
+                await Task.Delay(Delay, stop.Token);
+                var body = Encoding.UTF8.GetBytes(Body);
+                var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+                await stream.WriteAsync(head, stop.Token);
+                await stream.WriteAsync(body, stop.Token);
+            }
+            catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException)
+            {
+                // The client gave up (a time-out), or the test ended.
+            }
+        }
+    }
+
+    private static async Task<string> ReadRequest(NetworkStream stream)
+    {
+        var text = new StringBuilder();
+        var buffer = new byte[4096];
+        while (true)
+        {
+            var n = await stream.ReadAsync(buffer);
+            if (n == 0)
+            {
+                return text.ToString();
+            }
+            text.Append(Encoding.UTF8.GetString(buffer, 0, n));
+            var all = text.ToString();
+            var end = all.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            if (end < 0)
+            {
+                continue;
+            }
+            var length = 0;
+            foreach (var line in all[..end].Split("\r\n"))
+            {
+                if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
+                {
+                    length = int.Parse(line[15..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            if (Encoding.UTF8.GetByteCount(all) >= end + 4 + length)
+            {
+                return all;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+        try
+        {
+            serving.Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException)
+        {
+        }
+        stop.Dispose();
+    }
+}
