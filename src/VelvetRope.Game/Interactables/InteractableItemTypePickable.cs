@@ -110,6 +110,12 @@ public partial class InteractableItemTypePickable : InteractableItemBase
             {
                 rb.IsKinematic = true;
             }
+            // Back in sight in the hands after being taken while they were hidden.
+            if (detectWhenShown)
+            {
+                detectWhenShown = false;
+                StartDetectingPlayer();
+            }
         }
         rb ??= GetComponent<Rigidbody>();
         collider ??= GetComponent<Collider>();
@@ -150,6 +156,7 @@ public partial class InteractableItemTypePickable : InteractableItemBase
             rb.IsKinematic = false;
         }
         OnCancel();
+        detectWhenShown = startDetecting && !GameObject.ActiveInHierarchy;
         StopDetectingPlayer();
         var ui = GameplayUIManager.Instance;
         if (Alive(ui))

@@ -32,6 +32,9 @@ public class InteractableApproveStamp : InteractableItemTypePickable
     /// <summary>A stamping motion is under way.</summary>
     public bool itemInUse;
 
+    // The wait is over and the hand's tweens carry the motion on, whatever becomes of this object.
+    private bool landing;
+
     public override void PlayerDetectedHenceMovingHands(RaycastHit hitInfo)
     {
         var guest = hitInfo.Collider?.GameObject.GetComponent<PartyPerson>();
@@ -47,7 +50,8 @@ public class InteractableApproveStamp : InteractableItemTypePickable
     public override void OnUse()
     {
         // A key can reach Use while its button is hidden; a second motion would land on whoever heads the queue next.
-        if (itemInUse)
+        // Hidden with the hands, the stamp can run no motion: one begun now would never end.
+        if (itemInUse || !GameObject.ActiveInHierarchy)
         {
             return;
         }
@@ -60,17 +64,30 @@ public class InteractableApproveStamp : InteractableItemTypePickable
         itemInUse = true;
         SetUseButton(false);
         guest.PlayApproveDisapproveAnimation(0f);
+        landing = false;
         StartCoroutine(Stamp(guest));
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        // Hiding the hands stops the motion's wait, and with it the landing that would end it.
+        if (itemInUse && !GameObject.ActiveInHierarchy && !landing)
+        {
+            itemInUse = false;
+        }
     }
 
     private IEnumerator Stamp(PartyPerson guest)
     {
         yield return new WaitForSeconds(ReactionLead);
+        landing = true;
         var hand = _HandHandler(HandType.Right);
         if (hand is null)
         {
             Runtime.Logger.Warning($"{Name}: the bouncer has no right hand; the stamp cannot land.");
             itemInUse = false;
+            landing = false;
             yield break;
         }
         var target = Alive(guest) && guest.rightHandTrans is not null ? guest.rightHandTrans.Position : guest.Transform.Position;
@@ -80,7 +97,11 @@ public class InteractableApproveStamp : InteractableItemTypePickable
         {
             Land(guest);
             t.TweenLocalRotation(Quaternion.Identity, approveItemjumpValueDuration);
-            t.TweenLocalPosition(Vector3.Zero, approveItemjumpValueDuration).OnComplete(() => itemInUse = false);
+            t.TweenLocalPosition(Vector3.Zero, approveItemjumpValueDuration).OnComplete(() =>
+            {
+                itemInUse = false;
+                landing = false;
+            });
         });
     }
 

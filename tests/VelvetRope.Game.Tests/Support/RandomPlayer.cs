@@ -10,6 +10,7 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Tests.Support;
 
@@ -36,7 +37,7 @@ internal sealed record RandomPlayReport(
 /// A player who knows nothing of the game: from the splash on, taps anywhere on the screen, swipes, presses
 /// the context actions and clicks whatever buttons are on screen, chosen by a seeded random source. Each move
 /// goes through the real input path one frame at a time, and after every frame the player checks what must
-/// always hold: at most one item in hand, never both outcome panels, the level index never going back, and a
+/// always hold: at most one item in hand, no stamp stuck in its motion, never both outcome panels, the level index never going back, and a
 /// queue that moves (the head reaches the bouncer, a decided guest leaves). Errors logged by the game and
 /// broken invariants are collected, not thrown, so a long run reports all of them.
 /// </summary>
@@ -45,12 +46,16 @@ internal sealed class RandomPlayer : IDisposable
     /// <summary>Game seconds a guest may take to reach the bouncer once he heads the queue, or to leave once decided.</summary>
     public const double StuckAfter = 90;
 
+    /// <summary>Game seconds a stamp's motion may last (it takes two).</summary>
+    public const double StampStuckAfter = 10;
+
     private static readonly string[] Actions = ["OnUse", "OnCancel", "OnThrow", "OnSell"];
 
     private readonly GameRandom random;
     private readonly List<string> breaks = [];
     private readonly Dictionary<string, int> warnings = [];
     private readonly Dictionary<PartyPerson, double> leaving = [];
+    private readonly Dictionary<InteractableApproveStamp, double> stamping = [];
     private List<InteractableItemTypePickable> pickables = [];
     private GameplayManager? seenManager;
     private PartyPerson? head;
@@ -219,6 +224,7 @@ internal sealed class RandomPlayer : IDisposable
             seenManager = manager;
             pickables = Host.Runtime.FindObjectsOfType<InteractableItemTypePickable>(includeInactive: true);
             leaving.Clear();
+            stamping.Clear();
             head = null;
             completedOpen = failedOpen = false;
         }
@@ -248,6 +254,27 @@ internal sealed class RandomPlayer : IDisposable
             levelsCompleted += completed && !completedOpen ? 1 : 0;
             levelsFailed += failed && !failedOpen ? 1 : 0;
             (completedOpen, failedOpen) = (completed, failed);
+        }
+
+        foreach (var p in pickables)
+        {
+            if (p is InteractableApproveStamp stamp && EngineObject.Alive(stamp))
+            {
+                var since = stamping.TryGetValue(stamp, out var t) ? t : now;
+                if (!stamp.itemInUse)
+                {
+                    stamping.Remove(stamp);
+                }
+                else if (now - since > StampStuckAfter)
+                {
+                    Break($"'{stamp.Name}' has been in its motion for {now - since:0} s");
+                    stamping[stamp] = now;
+                }
+                else
+                {
+                    stamping[stamp] = since;
+                }
+            }
         }
 
         var index = SaveSystem.CurrentSelectedLevel;
