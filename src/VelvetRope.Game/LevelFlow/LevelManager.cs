@@ -80,8 +80,18 @@ public sealed class LevelManager : Behaviour
         gameplayStarted = true;
     }
 
+    /// <summary>True once a guest with a forbidden item got in; the level can then no longer complete.</summary>
+    public bool LevelHasFailed { get; private set; }
+
     public void LevelComplete()
     {
+        // The last guest in may be the one who broke the rule: his leaving empties the queue, but a failed
+        // night is not a completed one.
+        if (LevelHasFailed)
+        {
+            Log.Debug("LevelComplete: the level has failed; it does not complete.");
+            return;
+        }
         SendLevelEvent("completed");
         gameplayStarted = false;
         // Held at the largest index rather than wrapping to a negative one.
@@ -95,6 +105,7 @@ public sealed class LevelManager : Behaviour
     public void LevelFailed()
     {
         SendLevelEvent("failed");
+        LevelHasFailed = true;
         gameplayStarted = false;
         Failed?.Invoke();
     }

@@ -65,21 +65,23 @@ public sealed class LevelLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void Failure_then_completion_on_the_last_guest_sends_both_and_advances_once()
+    public void A_failed_level_does_not_complete_when_its_last_guest_has_gone()
     {
         SaveSystem.CurrentSelectedLevel = 1;
         game.LoadGameplay();
         GameplayUIManager.Instance!.playBtn!.Click();
-        Assert.True(LevelManager.Instance!.gameplayStarted);
+        var completed = 0;
+        LevelManager.Instance!.Completed += () => completed++;
         LevelManager.Instance.LevelFailed();
-        Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
+        // The guest who broke the rule was the last: the queue empties when he is through the door.
         LevelManager.Instance.LevelComplete();
-        Assert.Equal(
-            ["kvt_level2_started", "kvt_level2_failed", "kvt_level2_completed"],
-            RecordedAnalytics.Events.Select(e => e.Name));
-        Assert.Equal(2, SaveSystem.CurrentSelectedLevel);
+        game.Host.StepSeconds(6);
+
+        Assert.Equal(["kvt_level2_started", "kvt_level2_failed"], RecordedAnalytics.Events.Select(e => e.Name));
+        Assert.Equal(0, completed);
+        Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
         Assert.True(GameplayUIManager.Instance.levelFailedPanelObj!.ActiveSelf);
-        Assert.True(GameplayUIManager.Instance.levelCompletePanelObj!.ActiveSelf);
+        Assert.False(GameplayUIManager.Instance.levelCompletePanelObj!.ActiveSelf);
     }
 
     [Fact]
