@@ -49,7 +49,11 @@ internal sealed class RandomPlayer : IDisposable
     /// <summary>Game seconds a stamp's motion may last (it takes two).</summary>
     public const double StampStuckAfter = 10;
 
-    private static readonly string[] Actions = ["OnUse", "OnCancel", "OnThrow", "OnSell"];
+    // Use is what moves a night on; the others are pressed as often together.
+    private static readonly string[] Actions = ["OnUse", "OnUse", "OnUse", "OnCancel", "OnThrow", "OnSell"];
+
+    // Buttons that leave the level: pressed now and then, or a night would be all menus.
+    private static readonly string[] Leaving = ["HomeButton", "GameplaySettingsButton", "SettingsButton", "PrivacyPolicyButton"];
 
     private readonly GameRandom random;
     private readonly List<string> breaks = [];
@@ -129,11 +133,14 @@ internal sealed class RandomPlayer : IDisposable
         if ((roll -= Mix.Tap) < 0)
         {
             // Some taps go where a thing to pick up shows on screen, or nobody would ever hold a tool.
-            TapAt(random.Chance(0.3f) && ThingOnScreen() is { } thing ? thing : RandomPoint());
+            TapAt(random.Chance(0.5f) && ThingOnScreen() is { } thing ? thing : RandomPoint());
         }
         else if ((roll -= Mix.Swipe) < 0)
         {
-            SwipeAt(RandomPoint(), RandomPoint(), random.Range(2, 30));
+            // Mostly the short drags of someone looking about; now and then one across the whole screen.
+            var from = RandomPoint();
+            var to = random.Chance(0.1f) ? RandomPoint() : from + new Vector2(random.Range(-120f, 120f), random.Range(-300f, 300f));
+            SwipeAt(from, to, random.Range(2, 30));
         }
         else if ((roll -= Mix.Action) < 0)
         {
@@ -141,7 +148,7 @@ internal sealed class RandomPlayer : IDisposable
         }
         else if ((roll -= Mix.Button) < 0)
         {
-            var buttons = Host.Runtime.FindObjectsOfType<Button>().FindAll(b => b.IsClickable && Rect(b).Width > 0f && Rect(b).Height > 0f);
+            var buttons = Host.Runtime.FindObjectsOfType<Button>().FindAll(b => b.IsClickable && Rect(b).Width > 0f && Rect(b).Height > 0f && (!Leaving.Contains(b.Name) || random.Chance(0.1f)));
             if (buttons.Count > 0)
             {
                 TapAt(Rect(buttons[random.Range(0, buttons.Count)]).Center);
@@ -185,7 +192,9 @@ internal sealed class RandomPlayer : IDisposable
         {
             return null;
         }
-        var p = pickables[random.Range(0, pickables.Count)];
+        // Mostly the tools on the table: the things guests carry are many, and hidden until found.
+        var tools = pickables.FindAll(t => EngineObject.Alive(t) && t.partyPersonDetected is null);
+        var p = tools.Count > 0 && random.Chance(0.7f) ? tools[random.Range(0, tools.Count)] : pickables[random.Range(0, pickables.Count)];
         if (!EngineObject.Alive(p) || !p.GameObject.ActiveInHierarchy)
         {
             return null;
