@@ -76,9 +76,9 @@ public sealed class LevelOneQueueTests : IDisposable
 
         host.StepSeconds(1);
         Assert.Empty(queue.partyPersonList);
-        // The third guest carried a knife in his sock and was let in.
-        Assert.Equal(["kvt_level1_started", "kvt_level1_failed", "kvt_level1_completed"], RecordedAnalytics.Events.Select(e => e.Name));
-        Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
+        // The third guest carried a knife in his sock and was let in: the night failed, and stays failed.
+        Assert.Equal(["kvt_level1_started", "kvt_level1_failed"], RecordedAnalytics.Events.Select(e => e.Name));
+        Assert.Equal(0, SaveSystem.CurrentSelectedLevel);
         Assert.Null(door.detectedPartyPerson);
     }
 }
