@@ -85,9 +85,13 @@ public sealed partial class GameplayUIManager : Behaviour
         ListenToLevelFlow();
         ListenToCrowd();
         var index = Alive(LevelManager.Instance) ? LevelManager.Instance._CurrentSelectedLevel : SaveSystem.CurrentSelectedLevel;
-        var levelText = string.Format(CultureInfo.InvariantCulture, "Level {0}", index + 1);
+        var levelText = string.Format(CultureInfo.InvariantCulture, "Level {0}", (long)index + 1);
         SetText(levelNumTxt, levelText);
         SetText(levelTxt, levelText);
+        if (Alive(LevelManager.Instance) && LevelManager.Instance.RuleBooksStartedOver)
+        {
+            SetText(menuHintTxt, string.Format(CultureInfo.InvariantCulture, "Night {0} — the rule books start over", (long)index + 1));
+        }
 
         var sounds = Sounds;
         switch (CurrentMenuType)
