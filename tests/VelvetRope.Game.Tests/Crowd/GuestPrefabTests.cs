@@ -54,6 +54,19 @@ public sealed class GuestPrefabTests : IDisposable
         Assert.All(clipPaths, path => Assert.NotNull(guest.Transform.Find(path)));
     }
 
+    // Any whole number a level file may give as the look seed builds a guest, the ends of the range included.
+    [Theory]
+    [InlineData(int.MinValue, GuestKind.Male)]
+    [InlineData(int.MinValue, GuestKind.Female)]
+    [InlineData(-1, GuestKind.Male)]
+    [InlineData(int.MaxValue, GuestKind.Female)]
+    public void Every_seed_builds_a_guest(int seed, GuestKind kind)
+    {
+        var guest = Make(Guest(kind, seed, beard: kind == GuestKind.Male, clothes: [new(ClothType.Shirt, ClothCondition.Dirty), new(ClothType.Jacket, ClothCondition.Dirty)]));
+        Assert.NotNull(guest.colllider);
+        Assert.NotEmpty(guest.GameObject.GetComponentsInChildren<MeshRenderer>());
+    }
+
     [Fact]
     public void Looks_follow_the_seed_and_differ_between_seeds()
     {
