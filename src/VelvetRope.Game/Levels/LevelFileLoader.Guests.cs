@@ -15,6 +15,10 @@ public static partial class LevelFileLoader
             return "$.guests: expected a list of guests";
         }
         var count = list.GetArrayLength();
+        if (count == 0)
+        {
+            return "$.guests: a level needs at least one guest, or its queue can never be cleared";
+        }
         if (count > MaxGuests)
         {
             return $"$.guests: {count} guests; a level has at most {MaxGuests}";

@@ -48,6 +48,8 @@ public sealed class GuestLevelSchemaTests
     [InlineData("[ { \"kind\": \"Male\", \"items\": [ { \"kind\": \"13\" } ] } ]", "$.guests[0].items[0].kind: \"13\" is not an item kind")]
     [InlineData("[ { \"kind\": \"Male\", \"items\": [ { \"kind\": \"Knife\", \"hiddenAt\": \"Shoe\" } ] } ]", "$.guests[0].items[0].hiddenAt: \"Shoe\" is not a place on the body")]
     [InlineData("[ { \"kind\": \"Male\", \"items\": { \"kind\": \"Knife\" } } ]", "$.guests[0].items: expected a list")]
+    // A queue of nobody can never be cleared.
+    [InlineData("[ ]", "$.guests: a level needs at least one guest")]
     [InlineData("[ { \"kind\": \"Male\", \"lookSeed\": 1, \"lookSeed\": 2 } ]", "$.guests[0].lookSeed: given twice")]
     [InlineData("[ { \"kind\": \"Male\", \"items\": [], \"items\": [] } ]", "$.guests[0].items: given twice")]
     [InlineData("[ { \"kind\": \"Male\", \"clothes\": [ { \"type\": \"Hat\", \"type\": \"Socks\" } ] } ]", "$.guests[0].clothes[0].type: given twice")]
