@@ -107,27 +107,25 @@ public class InteractableApproveStamp : InteractableItemTypePickable
 
     private void Land(PartyPerson guest)
     {
-        if (Alive(guest))
-        {
-            guest.acceptedRejectedStateCompleted = true;
-        }
-        var sounds = SoundManager.Instance;
         var queue = PartyPeopleManager.Instance;
+        // Decided by other means while the hand was on its way (his VIP panel declined): the queue's
+        // decisions act on whoever heads it now, and that is somebody else.
+        if (!Alive(queue) || queue.GetClosestPartyPersonToTheBouncer != guest)
+        {
+            Runtime.Logger.Debug($"{Name}: '{guest.Name}' was decided before the stamp landed; it decides nobody else.");
+            return;
+        }
+        guest.acceptedRejectedStateCompleted = true;
+        var sounds = SoundManager.Instance;
         if (approvalType == ApprovalType.Disapprove)
         {
             PlaySound(Alive(sounds) ? sounds.ClientReject : null);
-            if (Alive(queue))
-            {
-                queue.KickOutFirstPersonFromTheClub();
-            }
+            queue.KickOutFirstPersonFromTheClub();
         }
         else
         {
             PlaySound(Alive(sounds) ? sounds.ClientPassForEntry : null);
-            if (Alive(queue))
-            {
-                queue.EnterFirstPersonInToTheClub();
-            }
+            queue.EnterFirstPersonInToTheClub();
         }
     }
 

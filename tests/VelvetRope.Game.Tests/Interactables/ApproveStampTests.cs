@@ -184,4 +184,31 @@ public sealed class ApproveStampTests : IDisposable
         Assert.True(guest.acceptedRejectedStateCompleted, "the stamp did not work once its hands were back");
         Assert.False(stamp.itemInUse);
     }
+
+    // The guest the stamp is on its way to is decided meanwhile (his VIP panel declined): the landing is for nobody.
+    [Theory]
+    [InlineData(ApprovalType.Approve)]
+    [InlineData(ApprovalType.Disapprove)]
+    public void A_stamp_landing_on_a_guest_already_decided_decides_nobody_else(ApprovalType type)
+    {
+        var first = door.AddGuest(1.7f);
+        var second = door.AddGuest(3.2f);
+        door.Host.Step(2);
+        var queue = PartyPeopleManager.Instance!;
+        var stamp = door.Stamp(type);
+        door.Take(stamp);
+
+        // use → 0.5 s: the guest is sent away by other means → 1.5 s: the stamp lands
+        var usedAt = door.Host.GameTime;
+        door.Host.PressAction(GameInput.OnUse);
+        door.Host.StepTo(usedAt + 0.5);
+        queue.KickOutFirstPersonFromTheClub();
+        Assert.Same(second, queue.GetClosestPartyPersonToTheBouncer);
+        door.Host.StepTo(usedAt + 2.5);
+
+        Assert.Contains(second, queue.partyPersonList);
+        Assert.False(second.acceptedRejectedStateCompleted);
+        Assert.False(stamp.itemInUse);
+        Assert.False(door.Host.Log.Contains("nobody is in front of the bouncer"));
+    }
 }
