@@ -48,6 +48,14 @@ internal sealed class UiRenderer : IDisposable
         font = Raylib.GetFontDefault();
     }
 
+    // Printable ASCII and Latin-1, and the typographic marks the game's texts use (dashes, quotes, ellipsis,
+    // bullet); without a list only ASCII is rasterised and the rest draws as '?'.
+    private static int[] Glyphs()
+    {
+        int[] marks = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026];
+        return [.. Enumerable.Range(0x20, 0x7F - 0x20), .. Enumerable.Range(0xA0, 0x100 - 0xA0), .. marks];
+    }
+
     /// <summary>Draws the canvases' elements in order and returns how many were drawn.</summary>
     public int Draw(Runtime runtime, int width, int height, GpuCache gpu)
     {

@@ -132,6 +132,10 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisable() => World?.Unregister(this);
 
+    // A component enabled again while its object is torn down (a listener of another part's disabled hook)
+    // gets no second disabled hook; without this it would stay in the world and keep its whole scene alive.
+    protected override void OnDestroy() => World?.Unregister(this);
+
     private protected static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private protected void MarkDirty() => Dirty = true;

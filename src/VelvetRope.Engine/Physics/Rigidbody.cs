@@ -242,6 +242,10 @@ public sealed class Rigidbody : Component
 
     protected override void OnDisable() => World?.Unregister(this);
 
+    // A component enabled again while its object is torn down (a listener of another part's disabled hook)
+    // gets no second disabled hook; without this it would stay in the world and keep its whole scene alive.
+    protected override void OnDestroy() => World?.Unregister(this);
+
     private void ApplyAngularImpulse(Vector3 angular)
     {
         var body = Handle!.Body;

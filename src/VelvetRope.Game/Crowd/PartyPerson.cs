@@ -60,7 +60,13 @@ public partial class PartyPerson : Behaviour
         }
         else
         {
-            Runtime.Logger.Warning($"PartyPerson '{Name}': there is no queue to join.");
+            var report = Runtime.Caches.Get<QueuelessGuestReport>();
+            var frame = Runtime.Time.FrameCount;
+            if (report.LastFrame != frame)
+            {
+                report.LastFrame = frame;
+                Runtime.Logger.Warning($"PartyPerson '{Name}': there is no queue to join (nor for any other guest who starts this frame).");
+            }
         }
         yield return null;
     }

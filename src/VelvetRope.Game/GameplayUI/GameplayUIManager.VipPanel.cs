@@ -36,9 +36,16 @@ public sealed partial class GameplayUIManager
     public void VIPPanelDeclineBtn()
     {
         Play(Sounds?.BackOrCancelButton);
-        if (Alive(PartyPeopleManager.Instance))
+        var queue = PartyPeopleManager.Instance;
+        var head = Alive(queue) ? queue.GetClosestPartyPersonToTheBouncer : null;
+        // The panel can outlive its guest: a stamp may have decided him while it was open.
+        if (queue is not null && head is { isVIP: true, acceptedRejectedStateCompleted: false })
         {
-            PartyPeopleManager.Instance.KickOutFirstPersonFromTheClub();
+            queue.KickOutFirstPersonFromTheClub();
+        }
+        else
+        {
+            Runtime.Logger.Debug("VIP panel: the VIP has been decided already; Decline sends nobody away.");
         }
         SetVIPPanel(false);
     }

@@ -90,6 +90,10 @@ public sealed partial class GameplayUIManager : Behaviour
         StartReport(number);
         SetText(levelNumTxt, levelText);
         SetText(levelTxt, levelText);
+        if (Alive(LevelManager.Instance) && LevelManager.Instance.RuleBooksStartedOver)
+        {
+            SetText(menuHintTxt, string.Format(CultureInfo.InvariantCulture, "Night {0} — the rule books start over", number));
+        }
 
         var sounds = Sounds;
         switch (CurrentMenuType)

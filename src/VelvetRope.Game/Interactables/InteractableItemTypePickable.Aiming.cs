@@ -18,8 +18,17 @@ public partial class InteractableItemTypePickable
     /// <summary>The storage whose free slot is outlined while the aim rests on it, so that Throw puts the item back.</summary>
     private InteractableItemStorage? putBackStorage;
 
+    // Held while the hands were hidden: the aim loop waits for them to show again.
+    private bool detectWhenShown;
+
     public virtual void StartDetectingPlayer()
     {
+        // Taken while the hands are hidden (the main menu hides them): the loop starts when they show again.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            detectWhenShown = true;
+            return;
+        }
         // A two-handed item comes back to rest once per hand; a second loop would steer the hand twice a frame.
         if (startDetecting && aimLoop is { IsRunning: true })
         {

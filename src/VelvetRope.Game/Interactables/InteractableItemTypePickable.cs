@@ -111,6 +111,12 @@ public partial class InteractableItemTypePickable : InteractableItemBase
             {
                 rb.IsKinematic = true;
             }
+            // Back in sight in the hands after being taken while they were hidden.
+            if (detectWhenShown)
+            {
+                detectWhenShown = false;
+                StartDetectingPlayer();
+            }
         }
         rb ??= GetComponent<Rigidbody>();
         collider ??= GetComponent<Collider>();
@@ -151,6 +157,7 @@ public partial class InteractableItemTypePickable : InteractableItemBase
             rb.IsKinematic = false;
         }
         OnCancel();
+        detectWhenShown = startDetecting && !GameObject.ActiveInHierarchy;
         StopDetectingPlayer();
         ShowPutBack(null);
         var ui = GameplayUIManager.Instance;

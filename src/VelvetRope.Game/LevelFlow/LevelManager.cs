@@ -14,6 +14,9 @@ public sealed class LevelManager : Behaviour
 {
     public static LevelManager? Instance => SingletonRegistry.Current<LevelManager>();
 
+    /// <summary>The largest level index a save may hold; completing it keeps it there.</summary>
+    public const int LastLevelIndex = 999_999;
+
     /// <summary>Play <see cref="currentLevel"/> instead of the persisted progress.</summary>
     public bool overrideValues;
 
@@ -45,14 +48,54 @@ public sealed class LevelManager : Behaviour
     /// <summary>Raised when the level scene is shown, with its rules in order.</summary>
     public event Action<List<Rule>>? RulesSet;
 
+    /// <summary>The number of the last level scene in the build list, 0 when there is none.</summary>
+    public int LastLevelNumber
+    {
+        get
+        {
+            var last = 0;
+            foreach (var entry in Runtime.Scenes.Catalog.Entries)
+            {
+                if (entry.Name.StartsWith("Level ", StringComparison.Ordinal)
+                    && int.TryParse(entry.Name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                {
+                    last = Math.Max(last, n);
+                }
+            }
+            return last;
+        }
+    }
+
+    /// <summary>
+    /// The saved progress has passed the last level: until there are endless levels, the nights go on with
+    /// the first rule book again while the level number keeps counting.
+    /// </summary>
+    public bool RuleBooksStartedOver => !overrideValues && LastLevelNumber is > 0 and var last && LevelIndexToPlay >= last;
+
+    /// <summary>The number of the level scene to load: the one played, or the one it comes round to once the rule books start over.</summary>
+    public long LevelSceneNumber
+    {
+        get
+        {
+            var last = LastLevelNumber;
+            return RuleBooksStartedOver ? LevelIndexToPlay % last + 1 : LevelNumberToPlay;
+        }
+    }
+
     protected override void Awake()
     {
         Runtime.Singletons.Claim(this);
+        var saved = _CurrentSelectedLevel;
+        if (saved is < 0 or > LastLevelIndex)
+        {
+            Log.Warning($"The saved level index {saved} is outside the valid range 0–{LastLevelIndex}; play starts again at level 1.");
+            _CurrentSelectedLevel = 0;
+        }
     }
 
     public IEnumerator Initialize()
     {
-        var sceneName = "Level " + LevelNumberToPlay.ToString(CultureInfo.InvariantCulture);
+        var sceneName = "Level " + LevelSceneNumber.ToString(CultureInfo.InvariantCulture);
         Log.Debug("sceneName = " + sceneName);
         var loader = SceneLoadManager.Instance;
         if (!Alive(loader))
@@ -80,12 +123,22 @@ public sealed class LevelManager : Behaviour
         gameplayStarted = true;
     }
 
+    /// <summary>True once a guest with a forbidden item got in; the level can then no longer complete.</summary>
+    public bool LevelHasFailed { get; private set; }
+
     public void LevelComplete()
     {
+        // The last guest in may be the one who broke the rule: his leaving empties the queue, but a failed
+        // night is not a completed one.
+        if (LevelHasFailed)
+        {
+            Log.Debug("LevelComplete: the level has failed; it does not complete.");
+            return;
+        }
         SendLevelEvent("completed");
         gameplayStarted = false;
-        // Held at the largest index rather than wrapping to a negative one.
-        if (_CurrentSelectedLevel < int.MaxValue)
+        // Held at the largest index rather than leaving the range.
+        if (_CurrentSelectedLevel < LastLevelIndex)
         {
             _CurrentSelectedLevel++;
         }
@@ -95,6 +148,7 @@ public sealed class LevelManager : Behaviour
     public void LevelFailed()
     {
         SendLevelEvent("failed");
+        LevelHasFailed = true;
         gameplayStarted = false;
         Failed?.Invoke();
     }

@@ -10,9 +10,9 @@ namespace VelvetRope.Game.Levels;
 ///   "guests": [ ... ]
 /// }
 /// </code>
-/// "rules" is required (it may be empty); "kind" names an item kind exactly; "icon" and "allowence"
-/// (Allowed or NotAllowed, default NotAllowed) are optional. "guests" is optional and holds, in queue
-/// order, one object per guest:
+/// "rules" is required (it may be empty, and holds at most 32 rules, one per kind); "kind" names an item
+/// kind exactly, one a guest can carry; "icon" and "allowence" (Allowed or NotAllowed, default NotAllowed)
+/// are optional. "guests" is optional; when given it holds, in queue order, one to 200 objects, one per guest:
 /// <code>
 /// { "kind": "Male", "lookSeed": 17, "vip": false, "beard": true,
 ///   "clothes": [ { "type": "Jacket", "condition": "Dirty" } ],
@@ -21,8 +21,9 @@ namespace VelvetRope.Game.Levels;
 /// "kind" is Male or Female (required), optionally followed by a look number ("Female2") that stands
 /// for "lookSeed" when that is left out (the seed is 0 without either); "vip" and "beard" default to
 /// false. "clothes" adds garments (Jacket, Gloves, Socks, Hat) or sets the condition of the shirt and
-/// shoes every guest wears ("condition": Clean or Dirty, default Clean). "items" names what he carries
-/// by item kind and where it is hidden (a <see cref="HidingPlace"/>, default RightPocket).
+/// shoes every guest wears ("condition": Clean or Dirty, default Clean), each garment once. "items" names
+/// what he carries (at most 20) by item kind and where it is hidden (a <see cref="HidingPlace"/>, default
+/// RightPocket). No key may appear twice in an object, and a file is at most 1 MB.
 /// </summary>
 public sealed record LevelData(int Number, string FileName, IReadOnlyList<Rule> Rules, IReadOnlyList<GuestData> Guests)
 {

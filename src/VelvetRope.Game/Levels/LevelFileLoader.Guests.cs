@@ -14,6 +14,15 @@ public static partial class LevelFileLoader
         {
             return "$.guests: expected a list of guests";
         }
+        var count = list.GetArrayLength();
+        if (count == 0)
+        {
+            return "$.guests: a level needs at least one guest, or its queue can never be cleared";
+        }
+        if (count > MaxGuests)
+        {
+            return $"$.guests: {count} guests; a level has at most {MaxGuests}";
+        }
         var index = 0;
         foreach (var item in list.EnumerateArray())
         {
@@ -34,6 +43,10 @@ public static partial class LevelFileLoader
         if (item.ValueKind != JsonValueKind.Object)
         {
             return path + ": expected an object";
+        }
+        if (RepeatedProperty(item, path) is { } repeated)
+        {
+            return repeated;
         }
         GuestKind? kind = null;
         int? seed = null;
@@ -68,10 +81,12 @@ public static partial class LevelFileLoader
                     fault = ReadFlag(p.Value, at, out beard);
                     break;
                 case "clothes":
-                    fault = ReadList(p.Value, at, clothes, ReadCloth);
+                    fault = ReadList(p.Value, at, clothes, ReadCloth) ?? RepeatedGarment(clothes, at);
                     break;
                 case "items":
-                    fault = ReadList(p.Value, at, items, ReadItem);
+                    fault = p.Value.ValueKind == JsonValueKind.Array && p.Value.GetArrayLength() > MaxItemsPerGuest
+                        ? $"{at}: {p.Value.GetArrayLength()} items; a guest carries at most {MaxItemsPerGuest}"
+                        : ReadList(p.Value, at, items, ReadItem);
                     break;
                 default:
                     return at + ": unknown property";
@@ -89,12 +104,32 @@ public static partial class LevelFileLoader
         return null;
     }
 
+    // One jacket, one hat: a second entry would silently overrule the first.
+    private static string? RepeatedGarment(List<GuestCloth> clothes, string path)
+    {
+        for (var i = 1; i < clothes.Count; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                if (clothes[j].Type == clothes[i].Type)
+                {
+                    return $"{path}[{i}].type: \"{clothes[i].Type}\" is listed twice";
+                }
+            }
+        }
+        return null;
+    }
+
     private static string? ReadCloth(JsonElement item, string path, out GuestCloth? cloth)
     {
         cloth = null;
         if (item.ValueKind != JsonValueKind.Object)
         {
             return path + ": expected an object";
+        }
+        if (RepeatedProperty(item, path) is { } repeated)
+        {
+            return repeated;
         }
         ClothType? type = null;
         var condition = ClothCondition.Clean;
@@ -135,6 +170,10 @@ public static partial class LevelFileLoader
         {
             return path + ": expected an object";
         }
+        if (RepeatedProperty(item, path) is { } repeated)
+        {
+            return repeated;
+        }
         InteractableType? kind = null;
         var place = HidingPlace.RightPocket;
         foreach (var p in item.EnumerateObject())
@@ -146,6 +185,10 @@ public static partial class LevelFileLoader
                     if (p.Value.ValueKind != JsonValueKind.String || !TryKind(p.Value.GetString()!, out var k))
                     {
                         return $"{at}: {LogText.Cut(p.Value.GetRawText())} is not an item kind";
+                    }
+                    if (!CanBeCarried(k))
+                    {
+                        return $"{at}: \"{k}\" cannot be carried";
                     }
                     kind = k;
                     break;

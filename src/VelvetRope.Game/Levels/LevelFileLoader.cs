@@ -12,6 +12,18 @@ namespace VelvetRope.Game.Levels;
 /// </summary>
 public static partial class LevelFileLoader
 {
+    /// <summary>The most guests a level's queue holds.</summary>
+    public const int MaxGuests = 200;
+
+    /// <summary>The most things one guest carries.</summary>
+    public const int MaxItemsPerGuest = 20;
+
+    /// <summary>The most rules a level has.</summary>
+    public const int MaxRules = 32;
+
+    /// <summary>The largest level file read, in bytes (1 MB).</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     /// <summary>The content folder next to the game's assembly.</summary>
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "Content");
 
@@ -26,10 +38,19 @@ public static partial class LevelFileLoader
             Log.Warning($"No level folder at '{folder}'; the game has no levels.");
             return levels;
         }
-        foreach (var path in Directory.EnumerateFiles(folder, "level-*.json"))
+        foreach (var path in Directory.EnumerateFiles(folder))
         {
             var full = Path.GetFullPath(path);
             var fileName = Path.GetFileName(full);
+            if (!fileName.StartsWith("level-", StringComparison.Ordinal) || !fileName.EndsWith(".json", StringComparison.Ordinal))
+            {
+                // Read on one system and not on another: the name must be exact everywhere.
+                if (fileName.StartsWith("level-", StringComparison.OrdinalIgnoreCase) && fileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                {
+                    Log.Warning($"Level file '{LogText.Cut(fileName)}' differs from level-<number>.json only in case; it is ignored.");
+                }
+                continue;
+            }
             var match = FileNamePattern().Match(fileName);
             if (!match.Success || !int.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number < 1)
             {
@@ -39,6 +60,12 @@ public static partial class LevelFileLoader
             if (!full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) || new FileInfo(full).LinkTarget is not null)
             {
                 Log.Warning($"Level file '{fileName}' lies outside the content folder; it is ignored.");
+                continue;
+            }
+            var size = new FileInfo(full).Length;
+            if (size > MaxFileBytes)
+            {
+                Log.Error($"Level file '{fileName}' is larger than 1 MB ({size} bytes); level {number} is missing.");
                 continue;
             }
             string text;
@@ -107,6 +134,10 @@ public static partial class LevelFileLoader
         {
             return "$: expected an object";
         }
+        if (RepeatedProperty(root, "$") is { } repeated)
+        {
+            return repeated;
+        }
         var sawRules = false;
         foreach (var property in root.EnumerateObject())
         {
@@ -118,6 +149,10 @@ public static partial class LevelFileLoader
                     {
                         return "$.rules: expected a list of rules";
                     }
+                    if (property.Value.GetArrayLength() > MaxRules)
+                    {
+                        return $"$.rules: {property.Value.GetArrayLength()} rules; a level has at most {MaxRules}";
+                    }
                     var index = 0;
                     foreach (var item in property.Value.EnumerateArray())
                     {
@@ -125,6 +160,10 @@ public static partial class LevelFileLoader
                         if (fault is not null)
                         {
                             return fault;
+                        }
+                        if (rules.Exists(r => r.interactableType == rule!.interactableType))
+                        {
+                            return $"$.rules[{index}].kind: \"{rule!.interactableType}\" has a rule already";
                         }
                         rules.Add(rule!);
                         index++;
@@ -151,6 +190,10 @@ public static partial class LevelFileLoader
         {
             return path + ": expected an object";
         }
+        if (RepeatedProperty(item, path) is { } repeated)
+        {
+            return repeated;
+        }
         var result = new Rule();
         var sawKind = false;
         foreach (var p in item.EnumerateObject())
@@ -163,6 +206,10 @@ public static partial class LevelFileLoader
                     {
                         return $"{at}: {LogText.Cut(p.Value.GetRawText())} is not an item kind";
                     }
+                    if (!CanBeCarried(result.interactableType))
+                    {
+                        return $"{at}: \"{result.interactableType}\" cannot be carried, so no rule can forbid it";
+                    }
                     sawKind = true;
                     break;
                 case "icon":
@@ -173,7 +220,7 @@ public static partial class LevelFileLoader
                     result.interactableSprite = p.Value.GetString();
                     break;
                 case "allowence":
-                    if (p.Value.ValueKind != JsonValueKind.String || !Enum.TryParse(p.Value.GetString(), false, out result.allowenceType) || !Enum.IsDefined(result.allowenceType))
+                    if (!TryName(p.Value, out result.allowenceType))
                     {
                         return $"{at}: {LogText.Cut(p.Value.GetRawText())} is neither \"Allowed\" nor \"NotAllowed\"";
                     }
@@ -187,6 +234,29 @@ public static partial class LevelFileLoader
             return path + ".kind: missing";
         }
         rule = result;
+        return null;
+    }
+
+    /// <summary>
+    /// False for the kinds of things that are part of the door rather than on a guest: guests themselves, the
+    /// table and its stamps, the store, buttons, the seller, and a guest's clothes and beard.
+    /// </summary>
+    public static bool CanBeCarried(InteractableType kind) => kind is not (InteractableType.Player or InteractableType.Storage
+        or InteractableType.ApproveStamp or InteractableType.DisapproveStamp or InteractableType.StoreItem or InteractableType.Button
+        or InteractableType.Seller or InteractableType.Cloth or InteractableType.Beard);
+
+    // Later values would overwrite earlier ones (and lists would be joined) without a word.
+    private static string? RepeatedProperty(JsonElement item, string path)
+    {
+        HashSet<string>? seen = null;
+        foreach (var p in item.EnumerateObject())
+        {
+            seen ??= new HashSet<string>(StringComparer.Ordinal);
+            if (!seen.Add(p.Name))
+            {
+                return $"{path}.{LogText.Cut(p.Name)}: given twice";
+            }
+        }
         return null;
     }
 

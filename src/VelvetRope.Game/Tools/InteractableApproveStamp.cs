@@ -36,6 +36,9 @@ public class InteractableApproveStamp : InteractableItemTypePickable
     /// <summary>Makes the ink mark the stamp leaves, under the guest's hand it is given; none leaves no mark.</summary>
     public Action<Transform>? inkMarkBuilder;
 
+    // The wait is over and the hand's tweens carry the motion on, whatever becomes of this object.
+    private bool landing;
+
     public override void PlayerDetectedHenceMovingHands(RaycastHit hitInfo)
     {
         var guest = hitInfo.Collider?.GameObject.GetComponent<PartyPerson>();
@@ -51,7 +54,8 @@ public class InteractableApproveStamp : InteractableItemTypePickable
     public override void OnUse()
     {
         // A key can reach Use while its button is hidden; a second motion would land on whoever heads the queue next.
-        if (itemInUse)
+        // Hidden with the hands, the stamp can run no motion: one begun now would never end.
+        if (itemInUse || !GameObject.ActiveInHierarchy)
         {
             return;
         }
@@ -64,17 +68,30 @@ public class InteractableApproveStamp : InteractableItemTypePickable
         itemInUse = true;
         SetUseButton(false);
         guest.PlayApproveDisapproveAnimation(0f);
+        landing = false;
         StartCoroutine(Stamp(guest));
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        // Hiding the hands stops the motion's wait, and with it the landing that would end it.
+        if (itemInUse && !GameObject.ActiveInHierarchy && !landing)
+        {
+            itemInUse = false;
+        }
     }
 
     private IEnumerator Stamp(PartyPerson guest)
     {
         yield return new WaitForSeconds(ReactionLead);
+        landing = true;
         var hand = _HandHandler(HandType.Right);
         if (hand is null)
         {
             Runtime.Logger.Warning($"{Name}: the bouncer has no right hand; the stamp cannot land.");
             itemInUse = false;
+            landing = false;
             yield break;
         }
         var target = Alive(guest) && guest.rightHandTrans is not null ? guest.rightHandTrans.Position : guest.Transform.Position;
@@ -84,34 +101,36 @@ public class InteractableApproveStamp : InteractableItemTypePickable
         {
             Land(guest);
             t.TweenLocalRotation(Quaternion.Identity, approveItemjumpValueDuration);
-            t.TweenLocalPosition(Vector3.Zero, approveItemjumpValueDuration).OnComplete(() => itemInUse = false);
+            t.TweenLocalPosition(Vector3.Zero, approveItemjumpValueDuration).OnComplete(() =>
+            {
+                itemInUse = false;
+                landing = false;
+            });
         });
     }
 
     private void Land(PartyPerson guest)
     {
-        if (Alive(guest))
-        {
-            guest.acceptedRejectedStateCompleted = true;
-            inkMarkBuilder?.Invoke(guest.rightHandTrans ?? guest.Transform);
-        }
-        var sounds = SoundManager.Instance;
         var queue = PartyPeopleManager.Instance;
+        // Decided by other means while the hand was on its way (his VIP panel declined): the queue's
+        // decisions act on whoever heads it now, and that is somebody else.
+        if (!Alive(queue) || queue.GetClosestPartyPersonToTheBouncer != guest)
+        {
+            Runtime.Logger.Debug($"{Name}: '{guest.Name}' was decided before the stamp landed; it decides nobody else.");
+            return;
+        }
+        guest.acceptedRejectedStateCompleted = true;
+        inkMarkBuilder?.Invoke(guest.rightHandTrans ?? guest.Transform);
+        var sounds = SoundManager.Instance;
         if (approvalType == ApprovalType.Disapprove)
         {
             PlaySound(Alive(sounds) ? sounds.ClientReject : null);
-            if (Alive(queue))
-            {
-                queue.KickOutFirstPersonFromTheClub();
-            }
+            queue.KickOutFirstPersonFromTheClub();
         }
         else
         {
             PlaySound(Alive(sounds) ? sounds.ClientPassForEntry : null);
-            if (Alive(queue))
-            {
-                queue.EnterFirstPersonInToTheClub();
-            }
+            queue.EnterFirstPersonInToTheClub();
         }
     }
 

@@ -58,7 +58,7 @@ public static class GameplayUiBuilder
         ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Level 1", 62f, UiKit.Gold, 400f);
         ui.levelTxt.Bold = true;
         ui.playBtn = UiKit.Button("PlayButton", t, new Vector2(0, -610), new Vector2(620, 200), "PLAY", "Enter", UiKit.NeonPink);
-        UiKit.Label("Hint", t, new Vector2(0, -800), "Check every guest. Keep the forbidden out.", 38f, UiKit.SoftText, 960f);
+        ui.menuHintTxt = UiKit.Label("Hint", t, new Vector2(0, -800), "Check every guest. Keep the forbidden out.", 38f, UiKit.SoftText, 960f);
         ui.settingsBtn = MenuKey("SettingsButton", t, new Vector2(430, 860));
         ui.mainMenuPanel = menu;
     }

@@ -48,10 +48,53 @@ public sealed class GuestLevelSchemaTests
     [InlineData("[ { \"kind\": \"Male\", \"items\": [ { \"kind\": \"13\" } ] } ]", "$.guests[0].items[0].kind: \"13\" is not an item kind")]
     [InlineData("[ { \"kind\": \"Male\", \"items\": [ { \"kind\": \"Knife\", \"hiddenAt\": \"Shoe\" } ] } ]", "$.guests[0].items[0].hiddenAt: \"Shoe\" is not a place on the body")]
     [InlineData("[ { \"kind\": \"Male\", \"items\": { \"kind\": \"Knife\" } } ]", "$.guests[0].items: expected a list")]
+    // A queue of nobody can never be cleared.
+    [InlineData("[ ]", "$.guests: a level needs at least one guest")]
+    [InlineData("[ { \"kind\": \"Male\", \"lookSeed\": 1, \"lookSeed\": 2 } ]", "$.guests[0].lookSeed: given twice")]
+    [InlineData("[ { \"kind\": \"Male\", \"items\": [], \"items\": [] } ]", "$.guests[0].items: given twice")]
+    [InlineData("[ { \"kind\": \"Male\", \"clothes\": [ { \"type\": \"Hat\", \"type\": \"Socks\" } ] } ]", "$.guests[0].clothes[0].type: given twice")]
+    [InlineData("[ { \"kind\": \"Male\", \"items\": [ { \"kind\": \"Knife\", \"kind\": \"Bee\" } ] } ]", "$.guests[0].items[0].kind: given twice")]
+    [InlineData("[ { \"kind\": \"Male\", \"clothes\": [ { \"type\": \"Jacket\" }, { \"type\": \"Jacket\", \"condition\": \"Dirty\" } ] } ]", "$.guests[0].clothes[1].type: \"Jacket\" is listed twice")]
     public void A_broken_guest_names_the_place_of_the_fault(string guests, string fault)
     {
         Assert.Null(Parse(guests, out var error));
         Assert.StartsWith(fault, error, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<InteractableType> NotCarried => new(
+        InteractableType.Player, InteractableType.Storage, InteractableType.ApproveStamp, InteractableType.DisapproveStamp,
+        InteractableType.StoreItem, InteractableType.Button, InteractableType.Seller, InteractableType.Cloth, InteractableType.Beard);
+
+    // Guests, the table's furniture, the stamps, the store's goods, clothes and beards are not things a guest carries in.
+    [Theory]
+    [MemberData(nameof(NotCarried))]
+    public void A_kind_nobody_can_carry_is_neither_a_rule_nor_an_item(InteractableType kind)
+    {
+        Assert.Null(LevelFileLoader.Parse("level-5.json", 5, $$"""{ "rules": [ { "kind": "{{kind}}" } ], "guests": [ { "kind": "Male" } ] }""", out var asRule));
+        Assert.StartsWith($"$.rules[0].kind: \"{kind}\" cannot be carried", asRule, StringComparison.Ordinal);
+        Assert.Null(Parse($$"""[ { "kind": "Male" }, { "kind": "Female", "items": [ { "kind": "Knife" }, { "kind": "{{kind}}" } ] } ]""", out var asItem));
+        Assert.StartsWith($"$.guests[1].items[1].kind: \"{kind}\" cannot be carried", asItem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(LevelFileLoader.MaxGuests, 0, null)]
+    [InlineData(LevelFileLoader.MaxGuests + 1, 0, "$.guests: 201 guests; a level has at most 200")]
+    [InlineData(1, LevelFileLoader.MaxItemsPerGuest, null)]
+    [InlineData(1, LevelFileLoader.MaxItemsPerGuest + 1, "$.guests[0].items: 21 items; a guest carries at most 20")]
+    public void A_level_holds_at_most_so_many_guests_and_a_guest_so_many_items(int guests, int items, string? fault)
+    {
+        var carried = string.Join(", ", Enumerable.Repeat("""{ "kind": "Knife" }""", items));
+        var one = $$"""{ "kind": "Male", "items": [ {{carried}} ] }""";
+        var data = Parse("[ " + string.Join(", ", Enumerable.Repeat(one, guests)) + " ]", out var error);
+        if (fault is null)
+        {
+            Assert.Equal(guests, data!.GuestCount);
+        }
+        else
+        {
+            Assert.Null(data);
+            Assert.StartsWith(fault, error, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -55,6 +55,33 @@ public sealed class GuestPrefabTests : IDisposable
         Assert.All(clipPaths, path => Assert.NotNull(guest.Transform.Find(path)));
     }
 
+    // Any whole number a level file may give as the look seed builds a guest, the ends of the range included.
+    [Theory]
+    [InlineData(int.MinValue, GuestKind.Male)]
+    [InlineData(int.MinValue, GuestKind.Female)]
+    [InlineData(-1, GuestKind.Male)]
+    [InlineData(int.MaxValue, GuestKind.Female)]
+    public void Every_seed_builds_a_guest(int seed, GuestKind kind)
+    {
+        var guest = Make(Guest(kind, seed, beard: kind == GuestKind.Male, clothes: [new(ClothType.Shirt, ClothCondition.Dirty), new(ClothType.Jacket, ClothCondition.Dirty)]));
+        Assert.NotNull(guest.colllider);
+        Assert.NotEmpty(guest.GameObject.GetComponentsInChildren<MeshRenderer>());
+    }
+
+    // A level scene shown without the gameplay scene: its whole queue starts in one frame, and one line says so.
+    [Fact]
+    public void Guests_with_no_queue_to_join_are_reported_once_a_frame()
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            Make(Guest(seed: i));
+        }
+        host.Step(3);
+        Make(Guest(seed: 7));
+        host.Step(2);
+        Assert.Equal(2, host.Log.Entries.Count(e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Message.Contains("no queue to join", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Looks_follow_the_seed_and_differ_between_seeds()
     {

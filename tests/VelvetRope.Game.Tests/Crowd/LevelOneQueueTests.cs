@@ -76,9 +76,10 @@ public sealed class LevelOneQueueTests : IDisposable
 
         host.StepSeconds(1);
         Assert.Empty(queue.partyPersonList);
-        // The first guest carried a knife in his jacket and the third one in his sock, and both were let in.
-        Assert.Equal(["kvt_level1_started", "kvt_level1_failed", "kvt_level1_failed", "kvt_level1_completed"], RecordedAnalytics.Events.Select(e => e.Name));
-        Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
+        // The first guest carried a knife in his jacket and the third one in his sock, and both were let in:
+        // the night failed, and stays failed.
+        Assert.Equal(["kvt_level1_started", "kvt_level1_failed", "kvt_level1_failed"], RecordedAnalytics.Events.Select(e => e.Name));
+        Assert.Equal(0, SaveSystem.CurrentSelectedLevel);
         Assert.Null(door.detectedPartyPerson);
     }
 }

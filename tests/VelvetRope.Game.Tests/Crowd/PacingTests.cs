@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Game.World;
 using Xunit.Abstractions;
@@ -29,7 +30,8 @@ public sealed class PacingTests(ITestOutputHelper output) : IDisposable
         for (var round = 0; round < 6; round++)
         {
             var head = queue.GetClosestPartyPersonToTheBouncer!;
-            var letIn = round % 2 == 0;
+            // In and out by turns, but nobody carrying a knife goes in: a failed night never completes.
+            var letIn = round % 2 == 0 && !head.interactableItemBaseItHasList.Any(i => i?.Kind == InteractableType.Knife);
             var decided = host.GameTime;
             if (letIn)
             {

@@ -118,7 +118,8 @@ public sealed class QueueTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true, new[] { "failed", "completed" })]
+    // The last guest broke the rule: the queue empties on a failed night, which does not complete.
+    [InlineData(true, true, new[] { "failed" })]
     [InlineData(true, false, new[] { "completed" })]
     [InlineData(false, true, new[] { "completed" })]
     public void The_last_guest_completes_the_level_once_on_arrival(bool letIn, bool carriesKnife, string[] outcome)
@@ -143,7 +144,8 @@ public sealed class QueueTests : IDisposable
         crowd.Host.StepSeconds(3);
 
         Assert.Equal(outcome.Select(o => "kvt_level99_" + o), RecordedAnalytics.Events.Select(e => e.Name));
-        Assert.True(GameplayUIManager.Instance!.levelCompletePanelObj!.ActiveSelf);
+        Assert.Equal(outcome.Contains("completed"), GameplayUIManager.Instance!.levelCompletePanelObj!.ActiveSelf);
+        Assert.Equal(outcome.Contains("failed"), GameplayUIManager.Instance.levelFailedPanelObj!.ActiveSelf);
     }
 
     [Fact]

@@ -63,18 +63,25 @@ public sealed class PanelButtonTests : IDisposable
         Assert.Equal(levelScene, Level.Instance!.GameObject.Scene.Name);
     }
 
-    [Fact]
-    public void The_outcome_panels_open_with_their_sounds()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_outcome_panels_open_with_their_sounds(bool fails)
     {
         SaveSystem.CurrentMenuType = 2;
         game.LoadGameplay();
         var sounds = SoundManager.Instance!;
-        LevelManager.Instance!.LevelFailed();
-        Assert.True(Ui.levelFailedPanelObj!.ActiveSelf);
-        Assert.Equal((1, 0), (sounds.LevelFail!.PlayCount, sounds.LevelComplete!.PlayCount));
-        LevelManager.Instance.LevelComplete();
-        Assert.True(Ui.levelCompletePanelObj!.ActiveSelf);
-        Assert.Equal((1, 1), (sounds.LevelFail.PlayCount, sounds.LevelComplete.PlayCount));
+        if (fails)
+        {
+            LevelManager.Instance!.LevelFailed();
+        }
+        else
+        {
+            LevelManager.Instance!.LevelComplete();
+        }
+        Assert.Equal(fails, Ui.levelFailedPanelObj!.ActiveSelf);
+        Assert.Equal(!fails, Ui.levelCompletePanelObj!.ActiveSelf);
+        Assert.Equal(fails ? (1, 0) : (0, 1), (sounds.LevelFail!.PlayCount, sounds.LevelComplete!.PlayCount));
     }
 
     [Fact]

@@ -87,4 +87,24 @@ public sealed class VipPanelTests : IDisposable
         Assert.Equal(1, SoundManager.Instance!.BackOrCancelButton!.PlayCount);
         Assert.Equal(0, VipEvents);
     }
+
+    // The VIP was stamped in (or out) with his panel still open: Decline is then for nobody.
+    [Fact]
+    public void Decline_after_the_vip_has_been_decided_sends_nobody_else_away()
+    {
+        var queue = PartyPeopleManager.Instance!;
+        var vip = new GameObject("VIP guest").AddComponent<PartyPersonMale>();
+        vip.isVIP = true;
+        Assert.True(game.Host.StepUntil(() => queue.partyPersonList.Contains(vip), 2));
+        Assert.Same(vip, queue.GetClosestPartyPersonToTheBouncer);
+        var waiting = queue.partyPersonList.Count - 1;
+        Assert.True(waiting > 0, "nobody queues behind the VIP");
+        vip.acceptedRejectedStateCompleted = true;
+        queue.EnterFirstPersonInToTheClub();
+
+        game.Host.ClickButton(Ui.vIPDeclineBtn!);
+        Assert.Equal(waiting, queue.partyPersonList.Count);
+        Assert.False(Ui.vIPPanelObj!.ActiveSelf);
+        Assert.False(game.Host.Log.Contains("nobody is in front of the bouncer"));
+    }
 }

@@ -142,4 +142,73 @@ public sealed class ApproveStampTests : IDisposable
         Assert.Equal(1, DoorFixture.Plays(sound) - before);
         Assert.False(stamp.itemInUse);
     }
+
+    // The hands leave with the gameplay view (the main menu hides them), and a held stamp rides in them: it can
+    // be taken while they are hidden, or they can go while its motion waits.
+    [Theory]
+    [InlineData(ApprovalType.Approve, false)]
+    [InlineData(ApprovalType.Disapprove, false)]
+    [InlineData(ApprovalType.Approve, true)]
+    [InlineData(ApprovalType.Disapprove, true)]
+    public void A_stamp_whose_hands_are_hidden_does_not_stay_stuck(ApprovalType type, bool hiddenDuringTheWait)
+    {
+        var guest = door.AddGuest();
+        door.Host.Step(2);
+        var stamp = door.Stamp(type);
+        var hands = door.Runtime.FindObject("BouncerHands")!;
+        if (hiddenDuringTheWait)
+        {
+            door.Take(stamp);
+            door.Host.PressAction(GameInput.OnUse);
+            door.Host.StepSeconds(0.5);
+            Assert.True(stamp.itemInUse);
+            hands.SetActive(false);
+        }
+        else
+        {
+            hands.SetActive(false);
+            door.Take(stamp);
+        }
+        door.Host.PressAction(GameInput.OnUse);
+        door.Host.StepSeconds(2.5);
+        Assert.False(stamp.itemInUse, "the stamp is stuck in a motion that cannot run");
+        Assert.False(guest.acceptedRejectedStateCompleted);
+        Assert.False(door.Host.Log.Contains("Routine not started"), "a routine was started on the hidden stamp");
+
+        hands.SetActive(true);
+        door.AimAt(guest.Transform.Position + new System.Numerics.Vector3(0f, 0.5f, 0f));
+        door.Host.Step(2);
+        Assert.True(GameplayUIManager.IsShown(door.Ui.useBtn), "aiming at the guest does not offer Use once the hands are back");
+        door.Host.PressAction(GameInput.OnUse);
+        door.Host.StepSeconds(2.5);
+        Assert.True(guest.acceptedRejectedStateCompleted, "the stamp did not work once its hands were back");
+        Assert.False(stamp.itemInUse);
+    }
+
+    // The guest the stamp is on its way to is decided meanwhile (his VIP panel declined): the landing is for nobody.
+    [Theory]
+    [InlineData(ApprovalType.Approve)]
+    [InlineData(ApprovalType.Disapprove)]
+    public void A_stamp_landing_on_a_guest_already_decided_decides_nobody_else(ApprovalType type)
+    {
+        var first = door.AddGuest(1.7f);
+        var second = door.AddGuest(3.2f);
+        door.Host.Step(2);
+        var queue = PartyPeopleManager.Instance!;
+        var stamp = door.Stamp(type);
+        door.Take(stamp);
+
+        // use → 0.5 s: the guest is sent away by other means → 1.5 s: the stamp lands
+        var usedAt = door.Host.GameTime;
+        door.Host.PressAction(GameInput.OnUse);
+        door.Host.StepTo(usedAt + 0.5);
+        queue.KickOutFirstPersonFromTheClub();
+        Assert.Same(second, queue.GetClosestPartyPersonToTheBouncer);
+        door.Host.StepTo(usedAt + 2.5);
+
+        Assert.Contains(second, queue.partyPersonList);
+        Assert.False(second.acceptedRejectedStateCompleted);
+        Assert.False(stamp.itemInUse);
+        Assert.False(door.Host.Log.Contains("nobody is in front of the bouncer"));
+    }
 }

@@ -4,6 +4,7 @@ using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Tests.Interactables;
@@ -353,5 +354,43 @@ public sealed class PickableItemTests : IDisposable
     private sealed class OwnCancelTool : InteractableItemTypePickable
     {
         public override void OnCancel() => startUsingItem = false;
+    }
+
+    // A player taps Home or Retry with a stamp in hand, again and again: each old gameplay scene must go.
+    [Fact]
+    public void Leaving_the_level_with_an_item_in_hand_leaves_nothing_of_the_old_scene_behind()
+    {
+        var colliders = -1;
+        var oldScenes = new List<WeakReference>();
+        for (var i = 0; i < 4; i++)
+        {
+            oldScenes.Add(TakeAStampAndRetry());
+            if (i == 0)
+            {
+                colliders = door.Runtime.Physics.ColliderCount;
+            }
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal(colliders, door.Runtime.Physics.ColliderCount);
+        Assert.Equal(0, oldScenes.Count(w => w.IsAlive));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference TakeAStampAndRetry()
+    {
+        var stamp = door.Stamp(ApprovalType.Approve);
+        door.Take(stamp);
+        Assert.Same(stamp, door.Bouncer.currentInteractableItemBaseInHand);
+        var old = new WeakReference(stamp);
+        var manager = GameplayManager.Instance!;
+        LevelManager.Instance!.RetryLevel();
+        Assert.True(
+            door.Host.StepUntil(() => GameplayManager.Instance is { StartUpFinished: true } gm && gm != manager, 10),
+            "the gameplay scene did not come back");
+        door.Host.Step(5);
+        return old;
     }
 }

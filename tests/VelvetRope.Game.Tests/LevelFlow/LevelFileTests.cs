@@ -32,10 +32,16 @@ public sealed class LevelFileTests : IDisposable
         { """{ "rules": [ { "icon": "knife" } ] }""", "$.rules[0].kind: missing" },
         { """{ "rules": [ { "kind": "Knife", "colour": "red" } ] }""", "$.rules[0].colour: unknown property" },
         { """{ "rules": { "kind": "Knife" } }""", "$.rules: expected a list" },
-        { """{ "guests": [] }""", "$.rules: missing" },
+        { """{ "guests": [ { "kind": "Male" } ] }""", "$.rules: missing" },
         { """{ "rules": [], "guests": [ 3 ] }""", "$.guests[0]" },
         { """[ { "kind": "Knife" } ]""", "$: expected an object" },
         { "", "line 1, column 1" },
+        { """{ "rules": [ { "kind": "Knife", "kind": "Bee" } ] }""", "$.rules[0].kind: given twice" },
+        { """{ "rules": [], "rules": [ { "kind": "Knife" } ] }""", "$.rules: given twice" },
+        { """{ "rules": [], "guests": [ { "kind": "Male" } ], "guests": [ { "kind": "Male" } ] }""", "$.guests: given twice" },
+        { """{ "rules": [ { "kind": "Knife", "allowence": "1" } ] }""", "$.rules[0].allowence: \"1\" is neither" },
+        { """{ "rules": [ { "kind": "Knife" }, { "kind": "Bee" }, { "kind": "Knife", "allowence": "Allowed" } ] }""", "$.rules[2].kind: \"Knife\" has a rule already" },
+        { $$"""{ "rules": [ {{string.Join(", ", Enumerable.Repeat("""{ "kind": "Knife" }""", 33))}} ] }""", "$.rules: 33 rules; a level has at most 32" },
     };
 
     [Theory]
@@ -51,6 +57,30 @@ public sealed class LevelFileTests : IDisposable
         Assert.Contains("level-2.json", error.Message, StringComparison.Ordinal);
         Assert.Contains(place, error.Message, StringComparison.Ordinal);
         Assert.Equal(["Splash", "MainMenu", "Level 1", "Level 3"], host.Catalog.Entries.Select(e => e.Name));
+    }
+
+    [Fact]
+    public void A_file_over_a_megabyte_is_not_read()
+    {
+        Write("level-1.json", Good);
+        Write("level-2.json", """{ "rules": [], "guests": [ { "kind": "Male" } ] }""" + new string(' ', LevelFileLoader.MaxFileBytes));
+        var host = Boot().Host;
+        host.ExpectError("Level file 'level-2.json' is larger than 1 MB");
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(["Splash", "MainMenu", "Level 1"], host.Catalog.Entries.Select(e => e.Name));
+    }
+
+    [Theory]
+    [InlineData("level-1.JSON")]
+    [InlineData("Level-1.json")]
+    [InlineData("LEVEL-1.Json")]
+    public void A_file_named_right_but_for_its_case_gets_a_warning(string fileName)
+    {
+        Write(fileName, Good);
+        Write("level-2.json", Good);
+        var host = Boot().Host;
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"'{fileName}'", StringComparison.Ordinal) && e.Message.Contains("case", StringComparison.Ordinal));
+        Assert.Equal(["Splash", "MainMenu", "Level 2"], host.Catalog.Entries.Select(e => e.Name));
     }
 
     public static TheoryData<string, string> Huge => new()

@@ -1,5 +1,6 @@
 using VelvetRope.Engine.Core;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Services;
@@ -65,21 +66,23 @@ public sealed class LevelLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void Failure_then_completion_on_the_last_guest_sends_both_and_advances_once()
+    public void A_failed_level_does_not_complete_when_its_last_guest_has_gone()
     {
         SaveSystem.CurrentSelectedLevel = 1;
         game.LoadGameplay();
         GameplayUIManager.Instance!.playBtn!.Click();
-        Assert.True(LevelManager.Instance!.gameplayStarted);
+        var completed = 0;
+        LevelManager.Instance!.Completed += () => completed++;
         LevelManager.Instance.LevelFailed();
-        Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
+        // The guest who broke the rule was the last: the queue empties when he is through the door.
         LevelManager.Instance.LevelComplete();
-        Assert.Equal(
-            ["kvt_level2_started", "kvt_level2_failed", "kvt_level2_completed"],
-            RecordedAnalytics.Events.Select(e => e.Name));
-        Assert.Equal(2, SaveSystem.CurrentSelectedLevel);
+        game.Host.StepSeconds(6);
+
+        Assert.Equal(["kvt_level2_started", "kvt_level2_failed"], RecordedAnalytics.Events.Select(e => e.Name));
+        Assert.Equal(0, completed);
+        Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
         Assert.True(GameplayUIManager.Instance.levelFailedPanelObj!.ActiveSelf);
-        Assert.True(GameplayUIManager.Instance.levelCompletePanelObj!.ActiveSelf);
+        Assert.False(GameplayUIManager.Instance.levelCompletePanelObj!.ActiveSelf);
     }
 
     [Fact]
@@ -151,16 +154,29 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.Equal((int)MenuType.MainMenu, SaveSystem.CurrentMenuType);
     }
 
-    [Fact]
-    public void Past_the_last_level_the_panel_is_hidden_and_no_level_runs()
+    // Three level files: after the last, the nights go on with the first rule book again, and the number counts on.
+    [Theory]
+    [InlineData(2, "Level 3", "Level 3", false)]
+    [InlineData(3, "Level 1", "Level 4", true)]
+    [InlineData(4, "Level 2", "Level 5", true)]
+    [InlineData(8, "Level 3", "Level 9", true)]
+    public void After_the_last_level_play_goes_on_from_the_first_with_the_number_still_counting(int savedIndex, string scene, string shown, bool startedOver)
     {
-        SaveSystem.CurrentSelectedLevel = 3;
+        SaveSystem.CurrentSelectedLevel = savedIndex;
         game.LoadGameplay();
-        game.Host.Step(5);
-        Assert.Equal(1, game.Host.Log.Count("sceneName = Level 4"));
-        Assert.Null(Level.Instance);
-        Assert.Equal(["MainMenu"], game.Host.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
-        Assert.False(SceneLoadManager.Instance!.PanelShown);
+        Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 5), "no level scene was loaded");
+        Assert.Equal(scene, Level.Instance!.GameObject.Scene.Name);
+        var ui = GameplayUIManager.Instance!;
+        Assert.Equal(shown, ui.levelTxt!.Content);
+        Assert.Equal(shown, ui.levelNumTxt!.Content);
+        var night = "Night " + (savedIndex + 1) + " — the rule books start over";
+        Assert.Equal(startedOver, ui.menuHintTxt!.Content == night);
+        Assert.True(PartyPeopleManager.Instance!.partyPersonList.Count > 0 || game.Host.StepUntil(() => PartyPeopleManager.Instance!.partyPersonList.Count > 0, 2), "the street is empty");
+
+        ui.playBtn!.Click();
+        LevelManager.Instance!.LevelComplete();
+        Assert.Equal("kvt_" + shown.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant() + "_completed", RecordedAnalytics.Events[^1].Name);
+        Assert.Equal(savedIndex + 1, SaveSystem.CurrentSelectedLevel);
     }
 }
 

@@ -83,7 +83,8 @@ public static class GuestBuilder
     {
         private readonly Dictionary<string, Transform> nodes = [];
         private readonly bool female = data.Kind == GuestKind.Female;
-        private int dirtIndex = Math.Abs(data.LookSeed) % 4;
+        // Unsigned, so that every seed a file may give has a remainder (the smallest int has no absolute value).
+        private int dirtIndex = (int)((uint)data.LookSeed % 4);
 
         private float Width => look.Build;
 
