@@ -30,7 +30,8 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => children;
+    /// <summary>The children in order; walking it with foreach allocates nothing.</summary>
+    public TransformChildren Children => new(children);
 
     public int ChildCount => children.Count;
 
