@@ -32,9 +32,19 @@ internal static class GameLauncher
         runtime.Logger.Debug($"Velvet Rope starting: data in '{runtime.DataDirectory}', seed {options.Seed}{(options.Level is { } l ? $", level {l}" : "")}.");
         InputBindings.EnsureActions(runtime);
         var first = FillBuildList(runtime, options);
-        runtime.Scenes.LoadSceneNow(first);
-
-        return options.Headless ? HeadlessLoop.Run(runtime, options) : WindowLoop.Run(runtime, options);
+        if (options.Headless)
+        {
+            runtime.Scenes.LoadSceneNow(first);
+            return HeadlessLoop.Run(runtime, options);
+        }
+        // The first scene is built while the window opens: opening it touches no part of the runtime, and
+        // the window loop waits for the build before it uses the runtime.
+        var building = Task.Run(() =>
+        {
+            runtime.MakeCurrent();
+            runtime.Scenes.LoadSceneNow(first);
+        });
+        return WindowLoop.Run(runtime, options, building);
     }
 
     /// <summary>
