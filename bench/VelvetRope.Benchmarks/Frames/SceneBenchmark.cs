@@ -121,11 +121,13 @@ internal static class SceneBenchmark
 
         public string Describe() => $"gameplay view, {runtime.Rendering.Renderers.Count(r => r.IsDrawn)} shown mesh renderers of {runtime.Rendering.Renderers.Count} ({renderer.DrawnLastView} drawn in the last view), {runtime.Rendering.Lights.Count(l => l.IsActiveAndEnabled)} lights";
 
-        /// <summary>Every mesh the game draws now, as uploaded, with its world matrix and its colour.</summary>
-        public BareLoop BareCopy()
+        /// <summary>A bare loop over the meshes the game shows, as they stand at each of its frames.</summary>
+        public BareLoop BareCopy() => new(this);
+
+        /// <summary>Every mesh the game shows now, as uploaded, with its world matrix and its colour; and the camera.</summary>
+        public (ViewPose View, Raylib_cs.Color Background) Snapshot(List<(RlMesh, Matrix4x4, Raylib_cs.Color)> items)
         {
-            var camera = runtime.MainCamera!;
-            var items = new List<(RlMesh, Matrix4x4, Raylib_cs.Color)>();
+            items.Clear();
             foreach (var r in runtime.Rendering.Renderers)
             {
                 if (r.IsDrawn && renderer.Gpu.Mesh(r.Mesh!) is { } mesh)
@@ -134,7 +136,8 @@ internal static class SceneBenchmark
                     items.Add((mesh, SpaceConversion.ToRaylib(r.Transform.LocalToWorldMatrix), SceneRenderer.ToRaylib(c)));
                 }
             }
-            return new BareLoop(ViewPose.Of(camera), SceneRenderer.ToRaylib(camera.BackgroundColor), items);
+            var camera = runtime.MainCamera!;
+            return (ViewPose.Of(camera), SceneRenderer.ToRaylib(camera.BackgroundColor));
         }
 
         public void Dispose()
@@ -147,23 +150,30 @@ internal static class SceneBenchmark
         }
     }
 
-    /// <summary>The same meshes through Raylib's default shader: no lights, no fog, no engine.</summary>
-    private sealed class BareLoop((RlMesh Mesh, Matrix4x4 Matrix, Raylib_cs.Color Color)[] items, Camera3D camera, ViewPose view, Raylib_cs.Color background)
+    /// <summary>
+    /// The same meshes through Raylib's default shader: no lights, no fog, no culling, no engine frame. Each
+    /// frame takes the meshes where the game's last frame left them, so both loops draw the same picture.
+    /// </summary>
+    private sealed class BareLoop(GameLoop game)
     {
+        private readonly List<(RlMesh Mesh, Matrix4x4 Matrix, Raylib_cs.Color Color)> items = [];
         private Raylib_cs.Material material = Raylib.LoadMaterialDefault();
 
-        public BareLoop(ViewPose view, Raylib_cs.Color background, List<(RlMesh, Matrix4x4, Raylib_cs.Color)> items)
-            : this([.. items], SceneRenderer.ToCamera3D(view), view, background)
+        public int Count
         {
+            get
+            {
+                game.Snapshot(items);
+                return items.Count;
+            }
         }
-
-        public int Count => items.Length;
 
         public unsafe void Frame()
         {
+            var (view, background) = game.Snapshot(items);
             Raylib.ClearBackground(background);
             Rlgl.SetClipPlanes(view.Near, view.Far);
-            Raylib.BeginMode3D(camera);
+            Raylib.BeginMode3D(SceneRenderer.ToCamera3D(view));
             foreach (var (mesh, matrix, color) in items)
             {
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = color;

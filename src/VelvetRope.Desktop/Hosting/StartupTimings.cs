@@ -19,7 +19,7 @@ internal sealed class StartupTimings(Runtime runtime)
     private bool menuLogged;
     private double lastShown;
     private double longest;
-    private int slow;
+    private readonly List<string> slow = [];
     private int frames;
 
     /// <summary>Call right after each frame is shown.</summary>
@@ -43,13 +43,13 @@ internal sealed class StartupTimings(Runtime runtime)
         longest = Math.Max(longest, frame);
         if (frame > SlowFrameSeconds)
         {
-            slow++;
+            slow.Add(string.Create(CultureInfo.InvariantCulture, $"frame {frames} {frame * 1000:0} ms"));
         }
         if (GameplayManager.Instance is { StartUpFinished: true })
         {
             menuLogged = true;
             runtime.Logger.Debug(string.Create(CultureInfo.InvariantCulture,
-                $"Timings: main menu usable {now:0.000} s after the first frame ({SinceProcessStart():0.000} s after the process started); {frames} frames on the way, the longest {longest * 1000:0} ms, {slow} over {SlowFrameSeconds * 1000:0} ms."));
+                $"Timings: main menu usable {now:0.000} s after the first frame ({SinceProcessStart():0.000} s after the process started); {frames} frames on the way, the longest {longest * 1000:0} ms, {slow.Count} over {SlowFrameSeconds * 1000:0} ms ({string.Join(", ", slow)})."));
         }
     }
 

@@ -20,11 +20,15 @@ internal static class WindowLoop
     public const int MinWidth = 360;
     public const int MinHeight = 640;
 
-    public static int Run(Runtime runtime, LaunchOptions options)
+    /// <summary>Runs the window; <paramref name="firstScene"/> is the build of the first scene, which may still be running.</summary>
+    public static int Run(Runtime runtime, LaunchOptions options, Task firstScene)
     {
         RaylibLog.Attach();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Velvet Rope");
+        // A builder that threw rethrows here, as it would have had it run on this thread.
+        firstScene.GetAwaiter().GetResult();
+        runtime.MakeCurrent();
         if (!Raylib.IsWindowReady())
         {
             runtime.Logger.Error("The window could not be opened (is there a display with OpenGL 3.3?). Try --headless.");

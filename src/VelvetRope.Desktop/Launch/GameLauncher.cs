@@ -41,9 +41,23 @@ internal static class GameLauncher
             Console.Error.WriteLine("velvetrope: " + problem);
             return AppCommandLine.BadUsage;
         }
-        runtime.Scenes.LoadSceneNow(first);
-
-        var code = options.Headless ? HeadlessLoop.Run(runtime, options) : WindowLoop.Run(runtime, options);
+        int code;
+        if (options.Headless)
+        {
+            runtime.Scenes.LoadSceneNow(first);
+            code = HeadlessLoop.Run(runtime, options);
+        }
+        else
+        {
+            // The first scene is built while the window opens: opening it touches no part of the runtime, and
+            // the window loop waits for the build before it uses the runtime.
+            var building = Task.Run(() =>
+            {
+                runtime.MakeCurrent();
+                runtime.Scenes.LoadSceneNow(first);
+            });
+            code = WindowLoop.Run(runtime, options, building);
+        }
         if (signals.Received is { } signal)
         {
             runtime.Logger.Info($"Quit on {signal}: the game ended as asked.");

@@ -9,7 +9,8 @@ public sealed partial class Animator
 {
     private readonly Dictionary<AnimationClip, ClipBinding> clipBindings = [];
     private readonly Dictionary<string, int> nodeIndex = [];
-    private readonly List<Transform?> nodes = [];
+    private readonly List<Transform?> boundNodes = [];
+    private Transform?[] nodes = [];
     private readonly List<Contribution> contributions = [];
     private LayerRuntime[] layers = [];
     private Quaternion[] restRotation = [];
@@ -288,26 +289,36 @@ public sealed partial class Animator
         }
     }
 
+    // Each bone is written once, rotation and position together, so its subtree is marked moved once.
     private void WritePose()
     {
-        for (var n = 0; n < nodes.Count; n++)
+        var bones = nodes;
+        for (var n = 0; n < bones.Length; n++)
         {
-            var node = nodes[n];
-            if (hasFinalRotation[n])
+            var rotate = hasFinalRotation[n];
+            var move = hasFinalPosition[n];
+            if (!rotate && !move)
             {
-                hasFinalRotation[n] = false;
-                if (node is not null && !node.GameObject.IsDestroyed)
-                {
-                    node.LocalRotation = finalRotation[n];
-                }
+                continue;
             }
-            if (hasFinalPosition[n])
+            hasFinalRotation[n] = false;
+            hasFinalPosition[n] = false;
+            var node = bones[n];
+            if (node is null || node.GameObject.IsDestroyed)
             {
-                hasFinalPosition[n] = false;
-                if (node is not null && !node.GameObject.IsDestroyed)
-                {
-                    node.LocalPosition = finalPosition[n];
-                }
+                continue;
+            }
+            if (rotate && move)
+            {
+                node.SetLocalPositionAndRotation(finalPosition[n], finalRotation[n]);
+            }
+            else if (rotate)
+            {
+                node.LocalRotation = finalRotation[n];
+            }
+            else
+            {
+                node.LocalPosition = finalPosition[n];
             }
         }
     }
@@ -355,7 +366,7 @@ public sealed partial class Animator
 
     private void BindNodes()
     {
-        nodes.Clear();
+        boundNodes.Clear();
         nodeIndex.Clear();
         clipBindings.Clear();
         for (var li = 0; li < layers.Length; li++)
@@ -374,7 +385,8 @@ public sealed partial class Animator
             layers[li].RotationNodes = [.. rot];
             layers[li].PositionNodes = [.. pos];
         }
-        var count = nodes.Count;
+        nodes = [.. boundNodes];
+        var count = nodes.Length;
         restRotation = new Quaternion[count];
         restPosition = new Vector3[count];
         for (var n = 0; n < count; n++)
@@ -436,9 +448,9 @@ public sealed partial class Animator
             nodeIndex[path] = -1;
             return -1;
         }
-        nodes.Add(node);
-        nodeIndex[path] = nodes.Count - 1;
-        return nodes.Count - 1;
+        boundNodes.Add(node);
+        nodeIndex[path] = boundNodes.Count - 1;
+        return boundNodes.Count - 1;
     }
 
     private bool TryLayer(int layer, string operation, out LayerRuntime runtimeLayer)

@@ -17,6 +17,7 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
     private bool dirty = true;
+    private int version;
 
     internal Transform(GameObject owner)
     {
@@ -29,12 +30,24 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => children;
+    /// <summary>The children in order; walking it with foreach allocates nothing.</summary>
+    public TransformChildren Children => new(children);
 
     public int ChildCount => children.Count;
 
-    /// <summary>Grows whenever the world pose may have changed; lets caches (physics, rendering) notice moves.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Grows whenever the world pose may have changed; lets caches (physics, rendering) notice moves.
+    /// Reading it brings the world pose up to date, so that the next move of this transform or of any
+    /// parent grows it again.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            Refresh();
+            return version;
+        }
+    }
 
     public Transform Root
     {
@@ -347,13 +360,32 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // Every change bumps the version, even of a pose not yet read back, so a cache that wrote
-        // the pose itself still notices the next move.
+        // An own change always bumps the version. Below a transform already dirty everything is dirty
+        // too (a clean transform has clean parents), and nothing there has been read since, so the walk
+        // stops: whoever noted a version read it clean, and a clean transform is always reached.
+        version++;
+        if (dirty)
+        {
+            return;
+        }
         dirty = true;
-        Version++;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].MarkDirty();
+            children[i].MarkSubtreeDirty();
+        }
+    }
+
+    private void MarkSubtreeDirty()
+    {
+        if (dirty)
+        {
+            return;
+        }
+        dirty = true;
+        version++;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkSubtreeDirty();
         }
     }
 

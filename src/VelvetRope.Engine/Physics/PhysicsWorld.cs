@@ -95,7 +95,11 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// Brings the world up to date with every transform that moved, every collider that changed and every
     /// body that came or went. Steps and queries call it; game code need not.
     /// </summary>
-    public void SyncTransforms()
+    public void SyncTransforms() => Sync(forStep: false);
+
+    // Before a step a kinematic body is placed by PrepareKinematic, which starts it from where the last
+    // step left it; following its transform first would only move it twice.
+    private void Sync(bool forStep)
     {
         if (syncing || disposed)
         {
@@ -119,7 +123,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
             for (var i = 0; i < bodies.Count; i++)
             {
                 var pb = bodies[i];
-                if (pb.Owner.Version != pb.Version)
+                if (pb.Owner.Version != pb.Version && !(forStep && pb.IsKinematic))
                 {
                     FollowTransform(pb);
                 }
@@ -278,7 +282,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
         {
             return;
         }
-        SyncTransforms();
+        Sync(forStep: true);
         for (var i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
@@ -393,8 +397,17 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
             from = target;
             fromRot = targetRot;
         }
-        body.Position = Convert.ToJ(from);
-        body.Orientation = Convert.ToJ(fromRot);
+        // Moving a body re-files its shapes in the broad phase, so it is moved only when it is not there yet.
+        var jFrom = Convert.ToJ(from);
+        if (body.Position != jFrom)
+        {
+            body.Position = jFrom;
+        }
+        var jFromRot = Convert.ToJ(fromRot);
+        if (!SameRotation(body.Orientation, jFromRot))
+        {
+            body.Orientation = jFromRot;
+        }
         var v = (target - from) / dt;
         var delta = Quaternion.Normalize(targetRot * Quaternion.Conjugate(fromRot));
         if (delta.W < 0f)
@@ -415,6 +428,8 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
             body.SetActivationState(true);
         }
     }
+
+    private static bool SameRotation(JQuaternion a, JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     private void FollowTransform(PhysicsBody pb)
     {
