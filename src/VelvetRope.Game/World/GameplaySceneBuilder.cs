@@ -100,7 +100,8 @@ public static class GameplaySceneBuilder
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
         new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();
 
-        GameplayUiBuilder.Build();
+        var ui = GameplayUiBuilder.Build();
+        TutorialBuilder.Build(ui, m);
 
         // Made last so every manager has registered itself before the start-up begins.
         var gameplay = new GameObject(nameof(GameplayManager), m).AddComponent<GameplayManager>();
