@@ -47,15 +47,7 @@ public sealed class TutorialEndToEndTests : IDisposable
     [Fact]
     public void A_first_night_teaches_scan_find_throw_and_stamp_once_and_never_again()
     {
-        player.Boot();
-        Play();
-        var first = WaitForGuestAtPost();
-
-        Until(() => Tutorial.CurrentStep == 2, 3, "the pick-up of the scanner was never asked for");
-        AfterTurn(() => Scanner.Transform.Position, "the scanner");
-        Take(Scanner);
-
-        Until(() => Tutorial.CurrentStep == 3, 3, "scanning was never asked for");
+        var first = PlayToScanning();
         AssertFingerOn(Ui.useBtn, "Use");
         AfterTurn(() => first.Transform.Position + Vector3.UnitY, "the guest");
         var knife = first.interactableItemBaseItHasList.OfType<InteractableItemTypePickable>().Single();
@@ -103,13 +95,7 @@ public sealed class TutorialEndToEndTests : IDisposable
     [Fact]
     public void A_press_made_while_the_camera_turns_already_counts()
     {
-        player.Boot();
-        Play();
-        WaitForGuestAtPost();
-        Until(() => Tutorial.CurrentStep == 2, 3, "the pick-up of the scanner was never asked for");
-        AfterTurn(() => Scanner.Transform.Position, "the scanner");
-        Take(Scanner);
-        Until(() => Tutorial.CurrentStep == 3, 3, "scanning was never asked for");
+        PlayToScanning();
         var look = MainCameraHandler.Instance!.cameraPOV!;
         var pan = look.Pan;
         player.Host.Step(2);
@@ -126,13 +112,7 @@ public sealed class TutorialEndToEndTests : IDisposable
     [Fact]
     public void Throw_before_the_find_does_not_end_the_scanning_step()
     {
-        player.Boot();
-        Play();
-        var first = WaitForGuestAtPost();
-        Until(() => Tutorial.CurrentStep == 2, 3, "the pick-up of the scanner was never asked for");
-        AfterTurn(() => Scanner.Transform.Position, "the scanner");
-        Take(Scanner);
-        Until(() => Tutorial.CurrentStep == 3, 3, "scanning was never asked for");
+        var first = PlayToScanning();
         AfterTurn(() => first.Transform.Position + Vector3.UnitY, "the guest");
         // Use away from his knife, then Throw before anything is found.
         player.AimAt(() => first.Transform.Position + new Vector3(0f, 0.5f, 0f), tolerancePixels: 20f);
@@ -179,13 +159,7 @@ public sealed class TutorialEndToEndTests : IDisposable
     [Fact]
     public void Leaving_for_home_mid_way_ends_the_script_unfinished_and_the_next_play_starts_it_over()
     {
-        player.Boot();
-        Play();
-        WaitForGuestAtPost();
-        Until(() => Tutorial.CurrentStep == 2, 3, "the pick-up of the scanner was never asked for");
-        AfterTurn(() => Scanner.Transform.Position, "the scanner");
-        Take(Scanner);
-        Until(() => Tutorial.CurrentStep == 3, 3, "scanning was never asked for");
+        PlayToScanning();
         var left = Tutorial;
         var controlsBefore = ControlsInputManager.Instance;
 
@@ -205,6 +179,19 @@ public sealed class TutorialEndToEndTests : IDisposable
     }
 
     // --- Steps of a player ---------------------------------------------------------------------
+
+    /// <summary>From the splash to the tutorial's third step: the first guest at the post, the scanner taken after the turn to it.</summary>
+    private PartyPerson PlayToScanning()
+    {
+        player.Boot();
+        Play();
+        var first = WaitForGuestAtPost();
+        Until(() => Tutorial.CurrentStep == 2, 3, "the pick-up of the scanner was never asked for");
+        AfterTurn(() => Scanner.Transform.Position, "the scanner");
+        Take(Scanner);
+        Until(() => Tutorial.CurrentStep == 3, 3, "scanning was never asked for");
+        return first;
+    }
 
     private void Play()
     {
