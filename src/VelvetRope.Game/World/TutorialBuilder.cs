@@ -33,21 +33,21 @@ public static class TutorialBuilder
         group.RectTransform.Stretch();
         var t = group.Transform;
 
-        var use = Press("USE", GameInput.OnUse);
-        var toss = Press("THROW", GameInput.OnThrow);
+        var use = Key("USE", GameInput.OnUse);
+        var toss = Key("THROW", GameInput.OnThrow);
         tutorial.waitForScannerDescObj = Description(t, "WaitForGuest", "Your first guest of the night is on his way, so wait for him to step up to you.");
         tutorial.grabScannerDescObj = Description(t, "GrabScanner", "Tap the hand scanner on your table to pick it up.");
-        tutorial.startScanningDescObj = Description(t, "StartScanning", $"Point the scanner at the guest and {use} to start scanning him.");
+        tutorial.startScanningDescObj = Description(t, "StartScanning", $"Press {use} while the scanner points at him to start scanning.");
         tutorial.locateItemDescObj = Description(t, "LocateItem", "Drag to sweep the scanner over his body until it beeps and pulls out what he hides.");
-        tutorial.pressThrowDescObj = Description(t, "PressThrow", $"You found it, now {toss} to toss the scanner back to your table.");
+        tutorial.pressThrowDescObj = Description(t, "PressThrow", $"You found it, now press {toss} to toss the scanner back to your table.");
         tutorial.grabApproveItemDescObj = Description(t, "GrabApproveStamp", "Tap the green stamp on your table to pick it up.");
-        tutorial.useApproveItemDescObj = Description(t, "UseApproveStamp", $"Point the stamp at the guest and {use} to let him in.");
+        tutorial.useApproveItemDescObj = Description(t, "UseApproveStamp", $"Press {use} while the stamp points at him to let him in.");
         tutorial.fingerImgTrans = Finger(t);
         return tutorial;
     }
 
-    /// <summary>"press USE (U)": the key's caption and the keyboard key that presses it.</summary>
-    private static string Press(string caption, string action) => $"press {caption} ({GameInput.KeyOf(action)})";
+    /// <summary>"USE (U)": the on-screen key's caption and the keyboard key that presses it.</summary>
+    private static string Key(string caption, string action) => $"{caption} ({GameInput.KeyOf(action)})";
 
     private static GameObject Description(Transform parent, string name, string text)
     {
