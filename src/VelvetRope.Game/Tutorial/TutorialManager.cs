@@ -28,7 +28,7 @@ public sealed class TutorialManager : Behaviour
     public const float FirstDescriptionDelay = 1.5f;
 
     /// <summary>A guest closer than this (metres, along the ground) to the checking spot stands at the post.</summary>
-    public const float AtPostDistance = 0.05f;
+    public const float AtPostDistance = 0.1f;
 
     public RectTransform? fingerImgTrans;
     public GameObject? waitForScannerDescObj;
@@ -55,6 +55,9 @@ public sealed class TutorialManager : Behaviour
 
     // Step 3 has had its find and waits for Throw.
     private bool itemFound;
+
+    // The guest the camera last turned to, whom steps 3 and 5 are about.
+    private PartyPerson? lessonGuest;
 
     /// <summary>The persisted flag: true once the whole script has run.</summary>
     public bool TutorialCompleted
@@ -200,13 +203,11 @@ public sealed class TutorialManager : Behaviour
     /// </summary>
     private IEnumerator WaitForFind()
     {
-        var guest = GuestAtPost();
         while (!tutorialStepCompleted)
         {
-            if (!itemFound && (guest is null || !Alive(guest) || guest.acceptedRejectedStateCompleted))
+            if (!itemFound && (lessonGuest is null || !Alive(lessonGuest) || lessonGuest.acceptedRejectedStateCompleted))
             {
                 yield return TurnTowardGuest();
-                guest = GuestAtPost();
                 continue;
             }
             yield return null;
@@ -337,6 +338,7 @@ public sealed class TutorialManager : Behaviour
     {
         PartyPerson? guest = null;
         yield return new WaitUntil(() => (guest = GuestAtPost()) is not null);
+        lessonGuest = guest;
         yield return LookAt(guest!.Transform.Position + (Vector3.UnitY * playerLookAtYOffset), null);
     }
 

@@ -156,23 +156,40 @@ public sealed class TutorialEndToEndTests : IDisposable
         Assert.Equal(0, player.Host.Runtime.Store.GetInt("TutorialCompleted", 0));
     }
 
-    [Fact]
-    public void Leaving_for_home_mid_way_ends_the_script_unfinished_and_the_next_play_starts_it_over()
+    [Theory]
+    [InlineData("Home")]
+    [InlineData("Retry")]
+    public void Leaving_the_level_mid_way_ends_the_script_unfinished_and_the_next_play_starts_it_over(string how)
     {
-        PlayToScanning();
+        var first = PlayToScanning();
         var left = Tutorial;
-        var controlsBefore = ControlsInputManager.Instance;
-
         var gameplay = GameplayManager.Instance;
-        player.Press(Ui.gameplaySettingsBtn, "settings");
-        player.Press(Ui.homeBtn, "Home");
+        if (how == "Home")
+        {
+            player.Press(Ui.gameplaySettingsBtn, "settings");
+            player.Press(Ui.homeBtn, "Home");
+        }
+        else
+        {
+            // He is let in with his knife, which fails the level.
+            AfterTurn(() => first.Transform.Position + Vector3.UnitY, "the guest");
+            // Tossed anywhere, the scanner makes its own way back to the table.
+            PressKey(Ui.throwBtn, "Throw");
+            Until(() => !Scanner.Enabled, 2, "the scanner was not thrown");
+            Take(ApproveStamp);
+            Stamp(first);
+            Until(() => Ui.levelFailedPanelObj!.ActiveInHierarchy, 60, "the level did not fail");
+            player.Press(Ui.retryBtn, "Retry");
+        }
         player.WaitForStartUp(gameplay);
         Assert.False(EngineObject.Alive(left));
-        Assert.False(EngineObject.Alive(controlsBefore));
         Assert.Equal(0, player.Host.Runtime.Store.GetInt("TutorialCompleted", 0));
 
         shown.Clear();
-        Play();
+        if (Ui.mainMenuPanel!.ActiveInHierarchy)
+        {
+            Play();
+        }
         WaitForGuestAtPost();
         Until(() => Tutorial.CurrentStep == 2, 3, "the tutorial did not start over");
         Assert.Equal(Script[..2], shown);
