@@ -42,7 +42,11 @@ public sealed class TutorialEndToEndTests : IDisposable
 
     private static InteractableScanner Scanner => Player.Find<InteractableScanner>(_ => true);
 
-    private static InteractableApproveStamp ApproveStamp => Player.Find<InteractableApproveStamp>(s => s.approvalType == ApprovalType.Approve);
+    private static InteractableApproveStamp ApproveStamp => TableStamp(ApprovalType.Approve);
+
+    /// <summary>The stamp lying on the table; the store's shelf holds copies of each.</summary>
+    private static InteractableApproveStamp TableStamp(ApprovalType type)
+        => Player.Find<InteractableApproveStamp>(s => s.approvalType == type && s.currentInteractableItemStorage is not null);
 
     [Fact]
     public void A_first_night_teaches_scan_find_throw_and_stamp_once_and_never_again()
@@ -137,7 +141,7 @@ public sealed class TutorialEndToEndTests : IDisposable
         Until(() => Tutorial.CurrentStep == 2, 3, "the pick-up of the scanner was never asked for");
         player.Host.StepSeconds(1.1);
         // Out of turn: the stamp first, sending the first guest away with his knife unfound.
-        Take(Player.Find<InteractableApproveStamp>(s => s.approvalType == ApprovalType.Disapprove));
+        Take(TableStamp(ApprovalType.Disapprove));
         Stamp(first);
         Assert.Equal(2, Tutorial.CurrentStep);
         Until(() => !EngineObject.Alive(first) || !first.GameObject.ActiveInHierarchy, 60, "he never left");
