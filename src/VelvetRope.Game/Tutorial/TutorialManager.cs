@@ -82,11 +82,16 @@ public sealed class TutorialManager : Behaviour
     protected override void Start() => StartCoroutine(RunScript());
 
     // Leaving the scene mid-way: nothing of the script may stay hooked to what outlives it.
-    protected override void OnDestroy() => DetachAll();
+    protected override void OnDestroy()
+    {
+        DetachAll();
+        HoldPutBackHint(false);
+    }
 
     private IEnumerator RunScript()
     {
         yield return Script();
+        HoldPutBackHint(false);
         ScriptEnded = true;
     }
 
@@ -99,6 +104,8 @@ public sealed class TutorialManager : Behaviour
         }
         controls = ControlsInputManager.Instance;
         crowd = PartyPeopleManager.Instance;
+        // One instruction at a time: the cards teach the tools, the put-back hint comes after them.
+        HoldPutBackHint(true);
 
         // Step 1: the first guest walks up to the door.
         step = 1;
@@ -305,6 +312,14 @@ public sealed class TutorialManager : Behaviour
     }
 
     // --- Helpers ----------------------------------------------------------------------------
+
+    private static void HoldPutBackHint(bool held)
+    {
+        if (Alive(GameplayUIManager.Instance))
+        {
+            GameplayUIManager.Instance.HoldPutBackHint(held);
+        }
+    }
 
     private static RectTransform? UseButton => Alive(GameplayUIManager.Instance) ? GameplayUIManager.Instance.useBtn : null;
 

@@ -79,6 +79,12 @@ public sealed class TutorialEndToEndTests : IDisposable
         var lines = player.Host.Log.Entries.Select(e => e.Message).Where(m => m is "RotateTowardsApproveStampAndGrab()" or "ApproveItemGrabCompleted()" or "RotateTowardsThePlayerAndPressUse()" or "OnUseApproveItem()").ToList();
         Assert.Equal(["RotateTowardsApproveStampAndGrab()", "ApproveItemGrabCompleted()", "RotateTowardsThePlayerAndPressUse()", "OnUseApproveItem()"], lines);
 
+        // The put-back hint waited for the cards: it comes with the first tool taken after them.
+        Assert.False(Shown(Ui.putBackHintObj));
+        ThrowBackOnTable();
+        Take(TableStamp(ApprovalType.Disapprove));
+        Assert.True(Shown(Ui.putBackHintObj), "the put-back hint never came after the tutorial");
+
         // Home, and the next night at the door: nothing of the tutorial.
         var gameplay = GameplayManager.Instance;
         player.Press(Ui.gameplaySettingsBtn, "settings");
@@ -326,6 +332,7 @@ public sealed class TutorialEndToEndTests : IDisposable
         }
         var up = tutorial.Descriptions.Where(Shown).Select(d => d!.Name).ToList();
         Assert.True(up.Count <= 1, "two descriptions at once: " + string.Join(", ", up));
+        Assert.False(up.Count == 1 && Shown(Ui.putBackHintObj), $"the put-back hint beside {up.FirstOrDefault()}");
         if (up.Count == 1 && (shown.Count == 0 || shown[^1] != up[0]))
         {
             shown.Add(up[0]);
