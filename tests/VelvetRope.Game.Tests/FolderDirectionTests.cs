@@ -22,9 +22,10 @@ public sealed partial class FolderDirectionTests
         ["GameplayUI"] = ["Bouncer", "Crowd", "LevelFlow", "Services"],
         ["Interactables"] = ["Bouncer", "Crowd", "GameplayUI", "LevelFlow", "Store"],
         ["Tools"] = ["Interactables", "Bouncer", "Crowd", "GameplayUI", "LevelFlow"],
+        ["Tutorial"] = ["Tools", "Interactables", "Bouncer", "Crowd", "GameplayUI", "LevelFlow"],
         ["Levels"] = ["Crowd", "LevelFlow"],
-        ["World"] = ["Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],
-        [Boot] = ["World", "Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],
+        ["World"] = ["Tutorial", "Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],
+        [Boot] = ["World", "Tutorial", "Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],
     };
 
     [Fact]

@@ -42,6 +42,9 @@ public sealed partial class GameplayUIManager
 
     private float putBackHintUntil = float.NegativeInfinity;
 
+    // The first night's cards are teaching the tools: the hint waits for the first tool held after them.
+    private bool putBackHintHeld;
+
     public void SetUseBtn(bool shown) => SetShown(useBtn, shown);
 
     /// <summary>Throw reads "PUT BACK" while it would put the held item into a storage, else "THROW".</summary>
@@ -50,7 +53,7 @@ public sealed partial class GameplayUIManager
     /// <summary>The first time ever that a tool is held, shows how to swap tools.</summary>
     public void ShowPutBackHintOnce()
     {
-        if (SaveSystem.PutBackHintShown || !Alive(putBackHintObj))
+        if (putBackHintHeld || SaveSystem.PutBackHintShown || !Alive(putBackHintObj))
         {
             return;
         }
@@ -60,6 +63,19 @@ public sealed partial class GameplayUIManager
     }
 
     public void HidePutBackHint() => SetActive(putBackHintObj, false);
+
+    /// <summary>
+    /// While held, the put-back hint stays down and is not used up, so it never sits beside a tutorial card;
+    /// holding it takes down one already up.
+    /// </summary>
+    public void HoldPutBackHint(bool held)
+    {
+        putBackHintHeld = held;
+        if (held)
+        {
+            HidePutBackHint();
+        }
+    }
 
     private void ExpirePutBackHint()
     {

@@ -106,6 +106,7 @@ public static class GameplaySceneBuilder
 
         var ui = GameplayUiBuilder.Build();
         StoreKioskBuilder.Build(store, ui, BouncerEye);
+        TutorialBuilder.Build(ui, m);
 
         // Made last so every manager has registered itself before the start-up begins.
         var gameplay = new GameObject(nameof(GameplayManager), m).AddComponent<GameplayManager>();

@@ -137,6 +137,8 @@ public sealed class LookSpeedTests(Xunit.Abstractions.ITestOutputHelper output) 
     [Fact]
     public void Space_turns_the_view_back_to_the_guest_at_the_post()
     {
+        // A returning player: the first night's tutorial would turn the view to the table's tools.
+        game.Host.Runtime.Store.SetInt("TutorialCompleted", 1);
         game.LoadGameplay();
         GameplayUIManager.Instance!.playBtn!.Click();
         var host = game.Host;

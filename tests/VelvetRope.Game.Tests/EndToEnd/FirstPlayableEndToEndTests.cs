@@ -15,7 +15,8 @@ namespace VelvetRope.Game.Tests.EndToEnd;
 
 public sealed class FirstPlayableEndToEndTests : IDisposable
 {
-    private readonly Player player = new();
+    // This night is about the level flow; the first-night tutorial has its own tests.
+    private readonly Player player = Player.Returning();
 
     public void Dispose() => player.Dispose();
 

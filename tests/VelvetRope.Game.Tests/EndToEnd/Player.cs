@@ -28,6 +28,14 @@ internal sealed class Player : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>A player who has been through the tutorial on an earlier night, so it does not turn his view.</summary>
+    public static Player Returning()
+    {
+        var player = new Player();
+        player.Host.Runtime.Store.SetInt("TutorialCompleted", 1);
+        return player;
+    }
+
     public Camera View => Camera.Main ?? throw new InvalidOperationException("no camera renders the game");
 
     public Vector2 Centre => new(Host.Runtime.Screen.Width / 2, Host.Runtime.Screen.Height / 2);
@@ -93,7 +101,8 @@ internal sealed class Player : IDisposable
                 return p;
             }
         }
-        Assert.Fail("no empty, uncovered spot on the screen to swipe from");
+        var why = string.Join("; ", SwipeStarts.Select(p => controls is not null && controls.IsTouchingOverUI(p) ? $"{p} UI {string.Join(",", UiUnder(p))}" : $"{p} hits {(Host.Runtime.Physics.RaycastNonAlloc(View.ScreenPointToRay(p), hits, pointer!.maxDistance, pointer.objectsToDetectLayer) > 0 ? hits[0].Collider?.GameObject.Name : "-")}"));
+        Assert.Fail("no empty, uncovered spot on the screen to swipe from: " + why);
         return default;
     }
 
@@ -139,6 +148,13 @@ internal sealed class Player : IDisposable
         var found = Engine.Runtime.Current.FindObjectsOfType<T>().Where(match).ToList();
         Assert.True(found.Count == 1, $"expected one {typeof(T).Name}, found {found.Count}");
         return found[0];
+    }
+
+    private List<string> UiUnder(Vector2 p)
+    {
+        var list = new List<UIElement>();
+        Host.Runtime.UI.RaycastAll(p, list);
+        return list.Select(e => e.GameObject.Name).ToList();
     }
 
     public void Dispose()

@@ -32,6 +32,8 @@ internal sealed class DoorFixture : IDisposable
     public DoorFixture(GameServices? services = null)
     {
         game = new GameTestHost(new GameOptions { Level = NoSuchLevel }, services: services);
+        // A returning player: the first night's tutorial would turn the view and hold back the put-back hint.
+        Host.Runtime.Store.SetInt("TutorialCompleted", 1);
         game.LoadGameplay();
         GameplayUIManager.Instance!.playBtn!.Click();
         Assert.True(Host.StepUntil(() => Bouncer.rightHandHandler!.GameObject.ActiveInHierarchy, 5), "the hands did not come with the gameplay view");

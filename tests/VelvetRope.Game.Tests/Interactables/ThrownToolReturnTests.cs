@@ -20,6 +20,8 @@ public sealed class ThrownToolReturnTests : IDisposable
     [InlineData(true)]
     public void A_thrown_stamp_is_back_at_rest_in_its_storage_five_seconds_later_from_a_guest_who_walks_away_or_from_the_street(bool upOverTheStreet)
     {
+        // A returning player: the first night's tutorial would turn the view to the table's tools.
+        game.Host.Runtime.Store.SetInt("TutorialCompleted", 1);
         game.LoadGameplay();
         GameplayUIManager.Instance!.playBtn!.Click();
         var host = game.Host;

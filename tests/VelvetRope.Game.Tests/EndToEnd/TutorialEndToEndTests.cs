@@ -1,0 +1,346 @@
+using System.Numerics;
+using VelvetRope.Engine.Cameras;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.UI;
+using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Tools;
+using VelvetRope.Game.Tutorial;
+
+namespace VelvetRope.Game.Tests.EndToEnd;
+
+/// <summary>
+/// The first night's tutorial, played through the screen: taps on the table's tools, presses of the on-screen
+/// keys, swipes to aim. What it shows is read from the screen's objects each frame.
+/// </summary>
+public sealed class TutorialEndToEndTests : IDisposable
+{
+    private static readonly string[] Script =
+    [
+        "WaitForGuestDesc", "GrabScannerDesc", "StartScanningDesc", "LocateItemDesc", "PressThrowDesc", "GrabApproveStampDesc", "UseApproveStampDesc",
+    ];
+
+    private Player player = new();
+
+    // The descriptions in the order they came up, and what the finger sat on while each was shown.
+    private readonly List<string> shown = [];
+    private readonly List<string> fingerOn = [];
+
+    public void Dispose() => player.Dispose();
+
+    private static GameplayUIManager Ui => GameplayUIManager.Instance!;
+
+    private static PartyPeopleManager Queue => PartyPeopleManager.Instance!;
+
+    private static BouncerCharacter Bouncer => BouncerCharacter.Instance!;
+
+    private static TutorialManager Tutorial => Player.Find<TutorialManager>(_ => true);
+
+    private static InteractableScanner Scanner => Player.Find<InteractableScanner>(_ => true);
+
+    private static InteractableApproveStamp ApproveStamp => TableStamp(ApprovalType.Approve);
+
+    /// <summary>The stamp lying on the table; the store's shelf holds copies of each.</summary>
+    private static InteractableApproveStamp TableStamp(ApprovalType type)
+        => Player.Find<InteractableApproveStamp>(s => s.approvalType == type && s.currentInteractableItemStorage is not null);
+
+    [Fact]
+    public void A_first_night_teaches_scan_find_throw_and_stamp_once_and_never_again()
+    {
+        var first = PlayToScanning();
+        AssertFingerOn(Ui.useBtn, "Use");
+        AfterTurn(() => first.Transform.Position + Vector3.UnitY, "the guest");
+        var knife = first.interactableItemBaseItHasList.OfType<InteractableItemTypePickable>().Single();
+        player.AimAt(() => knife.Transform.Position, tolerancePixels: 12f);
+        PressKey(Ui.useBtn, "Use");
+        Until(() => Shown(Tutorial.pressThrowDescObj), 6, "the find never moved the tutorial on");
+        AssertFingerOn(Ui.throwBtn, "Throw");
+        Until(() => !Bouncer._IsSelling, 6, "the sale never ended");
+        ThrowBackOnTable();
+
+        Until(() => Tutorial.CurrentStep == 4, 3, "the pick-up of the stamp was never asked for");
+        AfterTurn(() => ApproveStamp.Transform.Position, "the approval stamp");
+        Take(ApproveStamp);
+
+        Until(() => Tutorial.CurrentStep == 5, 3, "stamping was never asked for");
+        AssertFingerOn(Ui.useBtn, "Use");
+        AfterTurn(() => first.Transform.Position + Vector3.UnitY, "the guest");
+        Assert.Equal(0, player.Host.Runtime.Store.GetInt("TutorialCompleted", 0));
+        Stamp(first);
+        Until(() => Tutorial.ScriptEnded, 1, "the script did not end after the last Use");
+
+        Assert.Equal(1, player.Host.Runtime.Store.GetInt("TutorialCompleted", 0));
+        Assert.Equal(Script, shown);
+        Assert.Equal(["UseButton", "ThrowButton", "UseButton"], fingerOn);
+        var lines = player.Host.Log.Entries.Select(e => e.Message).Where(m => m is "RotateTowardsApproveStampAndGrab()" or "ApproveItemGrabCompleted()" or "RotateTowardsThePlayerAndPressUse()" or "OnUseApproveItem()").ToList();
+        Assert.Equal(["RotateTowardsApproveStampAndGrab()", "ApproveItemGrabCompleted()", "RotateTowardsThePlayerAndPressUse()", "OnUseApproveItem()"], lines);
+
+        // The put-back hint waited for the cards: it comes with the first tool taken after them.
+        Assert.False(Shown(Ui.putBackHintObj));
+        ThrowBackOnTable();
+        Take(TableStamp(ApprovalType.Disapprove));
+        Assert.True(Shown(Ui.putBackHintObj), "the put-back hint never came after the tutorial");
+
+        // Home, and the next night at the door: nothing of the tutorial.
+        var gameplay = GameplayManager.Instance;
+        player.Press(Ui.gameplaySettingsBtn, "settings");
+        player.Press(Ui.homeBtn, "Home");
+        player.WaitForStartUp(gameplay);
+        AssertNothingShownThroughTheFirstGuest();
+    }
+
+    [Fact]
+    public void With_the_tutorial_done_nothing_is_shown_turned_or_listened_to()
+    {
+        player.Dispose();
+        player = Player.Returning();
+        player.Boot();
+        AssertNothingShownThroughTheFirstGuest();
+    }
+
+    [Fact]
+    public void A_press_made_while_the_camera_turns_already_counts()
+    {
+        PlayToScanning();
+        var look = MainCameraHandler.Instance!.cameraPOV!;
+        var pan = look.Pan;
+        player.Host.Step(2);
+        Assert.NotEqual(pan, look.Pan);
+
+        // U on the keyboard in the first moments of the turn toward the guest.
+        player.Host.PressAction("OnUse");
+        player.Host.Step();
+        Assert.True(Shown(Tutorial.locateItemDescObj), "the Use press during the turn was not heard");
+        Assert.False(Shown(Tutorial.startScanningDescObj));
+        Assert.False(Tutorial.fingerImgTrans!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Throw_before_the_find_does_not_end_the_scanning_step()
+    {
+        var first = PlayToScanning();
+        AfterTurn(() => first.Transform.Position + Vector3.UnitY, "the guest");
+        // Use away from his knife, then Throw before anything is found.
+        player.AimAt(() => first.Transform.Position + new Vector3(0f, 0.5f, 0f), tolerancePixels: 20f);
+        player.Host.PressAction("OnUse");
+        Until(() => Shown(Tutorial.locateItemDescObj), 1, "Use did not ask for the find");
+        player.Host.PressAction("OnThrow");
+        Until(() => !Scanner.Enabled, 2, "the scanner was not thrown");
+        player.Host.StepSeconds(2);
+
+        Assert.Equal(3, Tutorial.CurrentStep);
+        Assert.True(Shown(Tutorial.locateItemDescObj), "the find is no longer asked for");
+        Assert.False(Shown(Tutorial.pressThrowDescObj));
+        Assert.NotEmpty(first.interactableItemBaseItHasList);
+    }
+
+    [Fact]
+    public void A_guest_stamped_before_his_scan_hands_the_lesson_to_the_next_guest()
+    {
+        player.Boot();
+        Play();
+        var first = WaitForGuestAtPost();
+        Until(() => Tutorial.CurrentStep == 2, 3, "the pick-up of the scanner was never asked for");
+        player.Host.StepSeconds(1.1);
+        // Out of turn: the stamp first, sending the first guest away with his knife unfound.
+        Take(TableStamp(ApprovalType.Disapprove));
+        Stamp(first);
+        Assert.Equal(2, Tutorial.CurrentStep);
+        Until(() => !EngineObject.Alive(first) || !first.GameObject.ActiveInHierarchy, 60, "he never left");
+        ThrowBackOnTable();
+        Take(Scanner);
+        Until(() => Tutorial.CurrentStep == 3, 3, "scanning was never asked for");
+
+        // The turn waits for the second guest to stand at the post, then goes to him.
+        var second = WaitForGuestAtPost();
+        Assert.NotSame(first, second);
+        AfterTurn(() => second.Transform.Position + Vector3.UnitY, "the second guest");
+        var hidden = second.interactableItemBaseItHasList.OfType<InteractableItemTypePickable>().First();
+        player.AimAt(() => hidden.Transform.Position, tolerancePixels: 12f);
+        PressKey(Ui.useBtn, "Use");
+        Until(() => Shown(Tutorial.pressThrowDescObj), 6, "the find on the second guest never moved the tutorial on");
+        Assert.Equal(0, player.Host.Runtime.Store.GetInt("TutorialCompleted", 0));
+    }
+
+    [Theory]
+    [InlineData("Home")]
+    [InlineData("Retry")]
+    public void Leaving_the_level_mid_way_ends_the_script_unfinished_and_the_next_play_starts_it_over(string how)
+    {
+        var first = PlayToScanning();
+        var left = Tutorial;
+        var gameplay = GameplayManager.Instance;
+        if (how == "Home")
+        {
+            player.Press(Ui.gameplaySettingsBtn, "settings");
+            player.Press(Ui.homeBtn, "Home");
+        }
+        else
+        {
+            // He is let in with his knife, which fails the level.
+            AfterTurn(() => first.Transform.Position + Vector3.UnitY, "the guest");
+            // Tossed anywhere, the scanner makes its own way back to the table.
+            PressKey(Ui.throwBtn, "Throw");
+            Until(() => !Scanner.Enabled, 2, "the scanner was not thrown");
+            Take(ApproveStamp);
+            Stamp(first);
+            Until(() => Ui.levelFailedPanelObj!.ActiveInHierarchy, 60, "the level did not fail");
+            player.Press(Ui.retryBtn, "Retry");
+        }
+        player.WaitForStartUp(gameplay);
+        Assert.False(EngineObject.Alive(left));
+        Assert.Equal(0, player.Host.Runtime.Store.GetInt("TutorialCompleted", 0));
+
+        shown.Clear();
+        if (Ui.mainMenuPanel!.ActiveInHierarchy)
+        {
+            Play();
+        }
+        WaitForGuestAtPost();
+        Until(() => Tutorial.CurrentStep == 2, 3, "the tutorial did not start over");
+        Assert.Equal(Script[..2], shown);
+    }
+
+    // --- Steps of a player ---------------------------------------------------------------------
+
+    /// <summary>From the splash to the tutorial's third step: the first guest at the post, the scanner taken after the turn to it.</summary>
+    private PartyPerson PlayToScanning()
+    {
+        player.Boot();
+        Play();
+        var first = WaitForGuestAtPost();
+        Until(() => Tutorial.CurrentStep == 2, 3, "the pick-up of the scanner was never asked for");
+        AfterTurn(() => Scanner.Transform.Position, "the scanner");
+        Take(Scanner);
+        Until(() => Tutorial.CurrentStep == 3, 3, "scanning was never asked for");
+        return first;
+    }
+
+    private void Play()
+    {
+        player.Press(Ui.playBtn, "Play");
+        var brain = player.View.GetComponent<CameraBrain>()!;
+        Until(() => !brain.IsBlending && MainCameraHandler.Instance!.currentMenuType == MenuType.Gameplay, 5, "the gameplay view never came");
+    }
+
+    private PartyPerson WaitForGuestAtPost()
+    {
+        Until(
+            () => Queue.GetClosestPartyPersonToTheBouncer is { acceptedRejectedStateCompleted: false } g
+                && Vector3.Distance(g.Transform.Position, Queue.bouncerCheckingPosTrans!.Position) < 0.02f,
+            90,
+            "nobody stepped up to the bouncer");
+        return Queue.GetClosestPartyPersonToTheBouncer!;
+    }
+
+    /// <summary>Lets the tutorial's turn end untouched and checks that it left <paramref name="what"/> under the crosshair.</summary>
+    private void AfterTurn(Func<Vector3> target, string what)
+    {
+        Until(() => false, MainCameraHandler.Instance!.cameraLookAtDuration + 0.1, null);
+        var seen = player.OnScreen(target());
+        Assert.True(seen is { } p && Vector2.Distance(p, player.Centre) < 8f, $"the turn did not end on {what}: it is at {seen?.ToString() ?? "off screen"}");
+    }
+
+    /// <summary>Taps a tool on the table where it is seen and waits until it is in the hand.</summary>
+    private void Take(InteractableItemTypePickable tool)
+    {
+        var body = tool.GetComponent<Collider>()!;
+        player.AimAt(() => body.Bounds.Center, tolerancePixels: 6f);
+        Until(() => false, 0.25, null);
+        player.TapAt(body.Bounds.Center, tool.Name);
+        Until(() => tool.startDetecting, 3, $"the {tool.Name} never came into the hand");
+    }
+
+    private void ThrowBackOnTable()
+    {
+        var storage = Player.Find<InteractableItemStorage>(_ => true);
+        var held = Bouncer.currentInteractableItemBaseInHand as InteractableItemTypePickable;
+        var freeSlot = storage.GetFreeSpacePos() - new Vector3(0f, 0.01f, 0f);
+        player.AimAt(() => freeSlot, tolerancePixels: 6f);
+        Until(() => held!.currentInteractableItemTypeSelectable == storage, 1, "the table is not aimed at");
+        PressKey(Ui.throwBtn, "Throw");
+        Until(() => !held!.Enabled, 2, "the tool did not land on the table");
+    }
+
+    private void Stamp(PartyPerson guest)
+    {
+        var body = guest.GetComponent<Collider>()!;
+        player.AimAt(() => body.Bounds.Center, tolerancePixels: 30f);
+        PressKey(Ui.useBtn, "Use");
+        Until(() => guest.acceptedRejectedStateCompleted, 3, "the stamp never landed");
+    }
+
+    /// <summary>Waits for a context key to come up, then taps it on the screen.</summary>
+    private void PressKey(RectTransform? key, string what)
+    {
+        Until(() => GameplayUIManager.IsShown(key), 1, $"{what} is not offered");
+        player.Press(key!.GameObject.GetComponentInChildren<Button>(), what);
+        Until(() => false, 1.0 / 30.0, null);
+    }
+
+    private void AssertFingerOn(RectTransform? key, string what)
+    {
+        var finger = Tutorial.fingerImgTrans!;
+        Assert.True(finger.GameObject.ActiveSelf, $"no finger while {what} is asked for");
+        Assert.Same(key!.Transform, finger.Transform.Parent);
+    }
+
+    /// <summary>Plays on to the first guest's arrival and a while after, watching that no piece of the tutorial shows.</summary>
+    private void AssertNothingShownThroughTheFirstGuest()
+    {
+        shown.Clear();
+        fingerOn.Clear();
+        var look = MainCameraHandler.Instance!.cameraPOV!;
+        Play();
+        var (pan, tilt) = (look.Pan, look.Tilt);
+        WaitForGuestAtPost();
+        Until(() => false, 3, null);
+        Assert.Empty(shown);
+        Assert.Empty(fingerOn);
+        Assert.False(Tutorial.fingerImgTrans!.GameObject.ActiveSelf);
+        Assert.True(Tutorial.ScriptEnded);
+        Assert.Equal((pan, tilt), (look.Pan, look.Tilt));
+        Assert.Equal(0, Scanner.onItemDetected.ListenerCount);
+    }
+
+    private static bool Shown(GameObject? description) => description is not null && description.ActiveInHierarchy;
+
+    /// <summary>Steps until <paramref name="done"/> holds, noting each frame which description and finger are up.</summary>
+    private void Until(Func<bool> done, double seconds, string? failure)
+    {
+        var met = player.Host.StepUntil(() =>
+        {
+            Note();
+            return done();
+        }, seconds);
+        if (failure is not null)
+        {
+            Assert.True(met, failure);
+        }
+    }
+
+    private void Note()
+    {
+        var tutorial = Engine.Runtime.Current.FindObjectsOfType<TutorialManager>().FirstOrDefault(EngineObject.Alive);
+        if (tutorial is null)
+        {
+            return;
+        }
+        var up = tutorial.Descriptions.Where(Shown).Select(d => d!.Name).ToList();
+        Assert.True(up.Count <= 1, "two descriptions at once: " + string.Join(", ", up));
+        Assert.False(up.Count == 1 && Shown(Ui.putBackHintObj), $"the put-back hint beside {up.FirstOrDefault()}");
+        if (up.Count == 1 && (shown.Count == 0 || shown[^1] != up[0]))
+        {
+            shown.Add(up[0]);
+        }
+        var finger = tutorial.fingerImgTrans;
+        if (finger is not null && finger.GameObject.ActiveSelf && finger.Transform.Parent is { } on && (fingerOn.Count == 0 || fingerOn[^1] != on.GameObject.Name))
+        {
+            fingerOn.Add(on.GameObject.Name);
+        }
+    }
+}
