@@ -15,6 +15,9 @@ public sealed partial class GameplayUIManager
     /// <summary>The level text of the main menu, set with the gameplay screen's.</summary>
     public Text? levelTxt;
 
+    /// <summary>The main menu's line with the night's name and brief ("Night 7 — Student night: no cigarettes, no bats").</summary>
+    public Text? nightTxt;
+
     public Button? playBtn;
 
     /// <summary>Play: leaves the main menu, turns the camera to the door over 2 s and only then shows the gameplay screen.</summary>

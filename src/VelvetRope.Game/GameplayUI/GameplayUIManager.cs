@@ -88,6 +88,7 @@ public sealed partial class GameplayUIManager : Behaviour
         var levelText = string.Format(CultureInfo.InvariantCulture, "Level {0}", index + 1);
         SetText(levelNumTxt, levelText);
         SetText(levelTxt, levelText);
+        SetText(nightTxt, Alive(LevelManager.Instance) ? LevelManager.Instance.Night?.Line ?? "" : "");
 
         var sounds = Sounds;
         switch (CurrentMenuType)

@@ -36,6 +36,9 @@ public sealed class LevelManager : Behaviour
     /// <summary>The number players see and scene and event names use: the index plus 1.</summary>
     public long LevelNumberToPlay => (long)LevelIndexToPlay + 1;
 
+    /// <summary>The night being played, as the run's book of nights tells it; none without one.</summary>
+    public NightInfo? Night => NightBook.Of(Runtime)?.Night(LevelNumberToPlay);
+
     /// <summary>Raised when the queue is cleared, after the progress has moved on to the next level.</summary>
     public event Action? Completed;
 
@@ -61,6 +64,9 @@ public sealed class LevelManager : Behaviour
         }
         else
         {
+            // A night past the last level file is made now and joins the build list.
+            NightBook.Of(Runtime)?.PrepareScene(LevelNumberToPlay);
+            loader.ShowNight(Night);
             var buildIndex = loader.GetBuildIndexBySceneName(sceneName);
             if (buildIndex == -1)
             {
@@ -116,6 +122,8 @@ public sealed class LevelManager : Behaviour
             Log.Warning("LevelManager: no scene loader, the gameplay scene is not reloaded.");
             return;
         }
+        // The panel names the night that comes next: the progress has already moved on after a win.
+        loader.ShowNight(Night);
         loader.LoadSceneWithSceneName(Runtime.Scenes.ActiveScene.Name, 0, LoadSceneMode.Single);
     }
 

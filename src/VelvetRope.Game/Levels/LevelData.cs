@@ -23,8 +23,23 @@ namespace VelvetRope.Game.Levels;
 /// false. "clothes" adds garments (Jacket, Gloves, Socks, Hat) or sets the condition of the shirt and
 /// shoes every guest wears ("condition": Clean or Dirty, default Clean). "items" names what he carries
 /// by item kind and where it is hidden (a <see cref="HidingPlace"/>, default RightPocket).
+/// Optional at the top: "name" and "brief" (one line each, shown on the main menu and the loading panel)
+/// and "tools", the item kinds of the tools laid on the table that night (left out, every tool is there).
 /// </summary>
-public sealed record LevelData(int Number, string FileName, IReadOnlyList<Rule> Rules, IReadOnlyList<GuestData> Guests)
+public sealed record LevelData(
+    int Number,
+    string FileName,
+    IReadOnlyList<Rule> Rules,
+    IReadOnlyList<GuestData> Guests,
+    string Name = "",
+    string Brief = "",
+    IReadOnlyList<InteractableType>? Tools = null)
 {
     public int GuestCount => Guests.Count;
+
+    /// <summary>True for a night made from a seed past the last level file.</summary>
+    public bool Endless { get; init; }
+
+    /// <summary>What the menu and the loading panel say about this night.</summary>
+    public NightInfo Info => new(Number, Name, Brief, Endless, Tools);
 }

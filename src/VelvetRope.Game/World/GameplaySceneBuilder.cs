@@ -94,7 +94,9 @@ public static class GameplaySceneBuilder
         var hands = BouncerHandsBuilder.Build(main.Transform, bouncer);
         hands.SetActive(false);
         cameraHandler.menuTypeCameraList[1].objectsToTurnOnList.Add(hands);
-        new GameObject(nameof(InventoryManager), m).AddComponent<InventoryManager>();
+        var inventory = new GameObject(nameof(InventoryManager), m);
+        inventory.AddComponent<InventoryManager>();
+        inventory.AddComponent<ToolUnlockAnnouncer>();
         ToolTableBuilder.Build(BouncerEye, BouncerYaw);
         new GameObject(nameof(Vesk_AdsManager), m).AddComponent<Vesk_AdsManager>();
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();

@@ -30,6 +30,7 @@ public static class GameplayUiBuilder
 
         BuildMainMenu(ui, root);
         BuildGameplayScreen(ui, root);
+        BuildToolAnnouncement(ui, root);
         BuildOutcomePanels(ui, root);
         BuildVipPanel(ui, root);
         // Settings open over the outcome and VIP panels (Esc reaches them from anywhere); the ad break and the no-video notice cover everything.
@@ -52,10 +53,26 @@ public static class GameplayUiBuilder
         var pill = UiKit.Panel("LevelPill", t, new Vector2(0, -420), new Vector2(420, 110), UiKit.Plum, UiKit.Gold, 55f, 5f);
         ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Level 1", 62f, UiKit.Gold, 400f);
         ui.levelTxt.Bold = true;
+        ui.nightTxt = UiKit.Label("NightText", t, new Vector2(0, -305), "", 42f, UiKit.SoftText, 1020f);
+        ui.nightTxt.Bold = true;
         ui.playBtn = UiKit.Button("PlayButton", t, new Vector2(0, -610), new Vector2(620, 200), "PLAY", "Enter", UiKit.NeonPink);
         UiKit.Label("Hint", t, new Vector2(0, -800), "Check every guest. Keep the forbidden out.", 38f, UiKit.SoftText, 960f);
         ui.settingsBtn = MenuKey("SettingsButton", t, new Vector2(430, 860));
         ui.mainMenuPanel = menu;
+    }
+
+    // A banner under the rules row; it lets touches through to the world below it.
+    private static void BuildToolAnnouncement(GameplayUIManager ui, Transform root)
+    {
+        var card = UiKit.Panel("ToolAnnouncementPanel", root, new Vector2(0, 330), new Vector2(1000, 300), UiKit.Night with { A = 0.92f }, UiKit.NeonCyan, 40f, 5f);
+        card.RaycastTarget = false;
+        var title = UiKit.Label("ToolAnnouncementTitle", card.Transform, new Vector2(0, 100), "NEW ON YOUR TABLE", 44f, UiKit.NeonCyan, 940f);
+        title.Bold = true;
+        title.RaycastTarget = false;
+        ui.toolAnnouncementTxt = UiKit.Label("ToolAnnouncementText", card.Transform, new Vector2(0, -30), "", 38f, UiKit.SoftText, 940f);
+        ui.toolAnnouncementTxt.RaycastTarget = false;
+        ui.toolAnnouncementPanelObj = card.GameObject;
+        card.GameObject.SetActive(false);
     }
 
     private static void BuildGameplayScreen(GameplayUIManager ui, Transform root)

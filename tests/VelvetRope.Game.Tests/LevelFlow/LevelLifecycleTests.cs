@@ -2,6 +2,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Levels;
 using VelvetRope.Game.Services;
 using VelvetRope.Services.Analytics;
 
@@ -152,14 +153,16 @@ public sealed class LevelLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void Past_the_last_level_the_panel_is_hidden_and_no_level_runs()
+    public void Past_the_last_level_file_an_endless_night_is_made_and_played()
     {
-        SaveSystem.CurrentSelectedLevel = 3;
+        var last = LevelFileLoader.LoadAll(LevelFileLoader.DefaultContentDirectory).Max(l => l.Number);
+        SaveSystem.CurrentSelectedLevel = last;
         game.LoadGameplay();
-        game.Host.Step(5);
-        Assert.Equal(1, game.Host.Log.Count("sceneName = Level 4"));
-        Assert.Null(Level.Instance);
-        Assert.Equal(["MainMenu"], game.Host.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
+        var scene = "Level " + (last + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 10), "no level ran past the last file");
+        Assert.Equal(1, game.Host.Log.Count("sceneName = " + scene));
+        Assert.Equal(["MainMenu", scene], game.Host.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.NotEmpty(Level.Instance!.rulesList);
         Assert.False(SceneLoadManager.Instance!.PanelShown);
     }
 }
