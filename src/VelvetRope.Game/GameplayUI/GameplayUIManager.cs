@@ -57,6 +57,7 @@ public sealed partial class GameplayUIManager : Behaviour
         Bind(vIPAcceptBtn, VIPPanelAcceptBtn);
         Bind(vIPDeclineBtn, VIPPanelDeclineBtn);
         Bind(noRewardedVideoCloseBtn, NoRewardedVideoPanelCloseBtn);
+        BindAccessibility();
     }
 
     protected override void OnEnable()

@@ -22,6 +22,8 @@ public static class GameplayUiBuilder
     public static GameplayUIManager Build()
     {
         var canvas = UiKit.Canvas("GameplayCanvas", 0);
+        canvas.GameObject.AddComponent<TextSizer>();
+        canvas.GameObject.AddComponent<BusyMusic>();
         var ui = canvas.GameObject.AddComponent<GameplayUIManager>();
         var icons = ItemIconLibrary.For(ui.Runtime);
         icons.Looks ??= new CarriedItemLooks();
@@ -238,11 +240,13 @@ public static class GameplayUiBuilder
 
     private static GameObject BuildSettings(GameplayUIManager ui, Transform root, string name, bool inPlay)
     {
-        var (veil, t) = UiKit.PopUp(name, root, Vector2.Zero, new Vector2(900, 1040), UiKit.NeonCyan);
-        UiKit.NeonLabel("Title", t, new Vector2(0, 410), "SETTINGS", 88f, UiKit.NeonCyan, 800f);
-        var switchesAt = inPlay ? 220f : 250f;
-        BuildSwitch(t, new Vector2(0, switchesAt), "Music", SoundToggleType.Music);
-        BuildSwitch(t, new Vector2(0, switchesAt - 160f), "Sound", SoundToggleType.Sound);
+        var (veil, t) = UiKit.PopUp(name, root, Vector2.Zero, new Vector2(900, 1320), UiKit.NeonCyan);
+        UiKit.NeonLabel("Title", t, new Vector2(0, 550), "SETTINGS", 88f, UiKit.NeonCyan, 800f);
+        const float SwitchesAt = 390f;
+        BuildSwitch(t, new Vector2(0, SwitchesAt), "Music", SoundToggleType.Music);
+        BuildSwitch(t, new Vector2(0, SwitchesAt - 160f), "Sound", SoundToggleType.Sound);
+        ui.textSizeBtns.Add(UiKit.Button("TextSizeButton", t, new Vector2(-205, 85), new Vector2(390, 120), "TEXT 100%", null, UiKit.PlumLight));
+        ui.reducedMotionBtns.Add(UiKit.Button("ReducedMotionButton", t, new Vector2(205, 85), new Vector2(390, 120), "MOTION: GLIDE", null, UiKit.PlumLight));
         var close = UiKit.Button("CloseButton", t, new Vector2(0, -400), new Vector2(360, 140), "CLOSE", "Esc", UiKit.PlumLight);
         if (inPlay)
         {

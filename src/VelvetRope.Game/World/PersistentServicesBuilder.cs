@@ -30,6 +30,7 @@ public static class PersistentServicesBuilder
     {
         var root = new GameObject("SceneLoadManager");
         var canvas = UiKit.Canvas("LoadingCanvas", LoadingSortOrder, root.Transform);
+        canvas.GameObject.AddComponent<GameplayUI.TextSizer>();
         var panel = UiKit.Fill("LoadingPanel", canvas.Transform, new Color(0.05f, 0.02f, 0.08f, 0.97f)).GameObject;
 
         NeonSignBuilder.BuildUi(panel.Transform, new Vector2(0, 330));
