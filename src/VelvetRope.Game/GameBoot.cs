@@ -61,7 +61,7 @@ public static class GameBoot
         {
             AddLevelScene(catalog, level);
         }
-        runtime.Set(new NightBook(n => library.Find(n)?.Info, n => PrepareLevelScene(catalog, library, n)));
+        runtime.Set(new NightBook(n => library.Find(n)?.Info, n => PrepareLevelScene(catalog, library, n)) { StartLevel = levelOption });
         if (levelOption is int n && library.Find(n) is null)
         {
             Log.Warning($"Level {n} is not among the level files; the gameplay scene runs without a level.");

@@ -27,7 +27,8 @@ internal sealed class UiRenderer : IDisposable
     {
         if (fontPath is not null)
         {
-            var f = Raylib.LoadFontEx(fontPath, FontBaseSize, null!, 0);
+            var glyphs = Glyphs();
+            var f = Raylib.LoadFontEx(fontPath, FontBaseSize, glyphs, glyphs.Length);
             if (Raylib.IsFontValid(f) && f.Texture.Id != 0)
             {
                 font = f;
@@ -43,6 +44,22 @@ internal sealed class UiRenderer : IDisposable
             Log.Warning("No TrueType font found among the system fonts; using the built-in font.");
         }
         font = Raylib.GetFontDefault();
+    }
+
+    // Printable ASCII and Latin-1, and the punctuation the game's texts use beyond them (dashes, quotes, the ellipsis).
+    private static int[] Glyphs()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026]);
+        return [.. list];
     }
 
     /// <summary>Draws the canvases' elements in order and returns how many were drawn.</summary>

@@ -4,9 +4,14 @@ using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.GameplayUI;
 
-/// <summary>Sizes every text under its object by the player's text size setting (100 to 150 %), from the size each was built with.</summary>
+/// <summary>
+/// Sizes every text under its object by the player's text size setting (100 to 150 %), from the size each was
+/// built with. Headings, built at <see cref="HeadingSize"/> or more, are big enough already and keep their size.
+/// </summary>
 public sealed class TextSizer : Behaviour
 {
+    public const float HeadingSize = 80f;
+
     private readonly Dictionary<Text, float> builtSizes = [];
 
     protected override void Start() => Apply();
@@ -22,7 +27,7 @@ public sealed class TextSizer : Behaviour
                 size = text.FontSize;
                 builtSizes[text] = size;
             }
-            text.FontSize = size * scale;
+            text.FontSize = size >= HeadingSize ? size : size * scale;
         }
     }
 }

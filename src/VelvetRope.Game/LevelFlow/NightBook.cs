@@ -29,7 +29,13 @@ public sealed class NightBook
         return runtime.Get<NightBook>();
     }
 
+    /// <summary>The level the run was asked to start at (counted from 1), if any, instead of the saved one.</summary>
+    public int? StartLevel { get; init; }
+
     public NightInfo? Night(long number) => number < 1 ? null : find(number);
+
+    /// <summary>The night the gameplay scene will play next: the start level, else the saved progress.</summary>
+    public NightInfo? Upcoming => Night(StartLevel ?? SaveSystem.CurrentSelectedLevel + 1L);
 
     public bool PrepareScene(long number) => number >= 1 && prepare(number);
 }

@@ -54,6 +54,11 @@ public sealed class SceneLoadManager : Behaviour
             shinerXStartAnchoredPos = x0;
             shinerRange = 2f * MathF.Abs(x0);
         }
+        // From the very first panel on, it names the night that is coming.
+        if (Runtime.Get<NightBook>() is { } nights)
+        {
+            ShowNight(nights.Upcoming);
+        }
     }
 
     /// <summary>The bar's fill, 0 … 1 (0 with no bar).</summary>
