@@ -31,7 +31,7 @@ internal sealed class DoorFixture : IDisposable
     /// <param name="services">The outside services of the run; the desktop stand-ins when none are given.</param>
     public DoorFixture(GameServices? services = null)
     {
-        game = new GameTestHost(new GameOptions { Level = NoSuchLevel }, services: services);
+        game = new GameTestHost(new GameOptions { Level = NoSuchLevel, ContentDirectory = GameTestHost.NoLevels }, services: services);
         game.LoadGameplay();
         GameplayUIManager.Instance!.playBtn!.Click();
         Assert.True(Host.StepUntil(() => Bouncer.rightHandHandler!.GameObject.ActiveInHierarchy, 5), "the hands did not come with the gameplay view");
