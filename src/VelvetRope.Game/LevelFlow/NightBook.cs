@@ -34,8 +34,11 @@ public sealed class NightBook
 
     public NightInfo? Night(long number) => number < 1 ? null : find(number);
 
-    /// <summary>The night the gameplay scene will play next: the start level, else the saved progress.</summary>
-    public NightInfo? Upcoming => Night(StartLevel ?? SaveSystem.CurrentSelectedLevel + 1L);
+    /// <summary>
+    /// The night the gameplay scene will play next: the start level, else the saved progress; a saved index
+    /// outside the valid range is the first night, as the level manager repairs it.
+    /// </summary>
+    public NightInfo? Upcoming => Night(StartLevel ?? (SaveSystem.CurrentSelectedLevel is var saved and >= 0 and <= LevelManager.LastLevelIndex ? saved + 1L : 1L));
 
     public bool PrepareScene(long number) => number >= 1 && prepare(number);
 }

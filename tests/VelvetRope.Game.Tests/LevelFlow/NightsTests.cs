@@ -90,6 +90,23 @@ public sealed class NightsTests : IDisposable
         Assert.Equal(line, SceneLoadManager.Instance!.nightTxt!.Content);
     }
 
+    // A damaged save is played from the first night on: the loading panel says so before the level manager repairs it.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(LevelManager.LastLevelIndex + 1)]
+    [InlineData(int.MaxValue)]
+    public void A_saved_index_outside_the_range_names_the_first_night_from_the_first_panel_on(int saved)
+    {
+        var game = new GameTestHost(beforeRegister: h => h.Runtime.Store.SetInt("CurrentMenuType", 1));
+        hosts.Add(game);
+        SaveSystem.CurrentSelectedLevel = saved;
+        const string First = "Night 1 — Opening night: no knives";
+        Assert.Equal(First, NightBook.Of(game.Host.Runtime)!.Upcoming!.Line);
+        game.LoadGameplay();
+        Assert.Equal(First, GameplayUIManager.Instance!.nightTxt!.Content);
+        Assert.Equal(First, SceneLoadManager.Instance!.nightTxt!.Content);
+    }
+
     [Fact]
     public void An_authored_night_is_named_on_the_menu()
     {
