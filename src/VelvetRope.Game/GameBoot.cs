@@ -56,16 +56,42 @@ public static class GameBoot
         var catalog = runtime.Scenes.Catalog;
         catalog.Add(FirstScene, _ => SplashSceneBuilder.Build());
         catalog.Add(GameplayScene, _ => GameplaySceneBuilder.Build(gameOptions.Level));
-        var levels = LevelFileLoader.LoadAll(options.ContentDirectory ?? LevelFileLoader.DefaultContentDirectory);
+        var levels = LevelFileLoader.LoadAll(options.ContentDirectory ?? LevelFileLoader.DefaultContentDirectory, out var lastFileNumber);
+        var library = new LevelLibrary(levels, lastFileNumber, runtime.Random.Seed);
+        runtime.Set(library);
         foreach (var level in levels)
         {
-            var name = "Level " + level.Number.ToString(CultureInfo.InvariantCulture);
-            catalog.Add(new SceneEntry(name, "Levels/" + name, _ => LevelSceneBuilder.Build(level)));
+            AddLevelScene(catalog, level);
         }
-        if (levelOption is int n && levels.All(l => l.Number != n))
+        runtime.Set(new NightBook(n => library.Find(n)?.Info, n => PrepareLevelScene(catalog, library, n)) { StartLevel = levelOption });
+        if (levelOption is int n && library.Find(n) is null)
         {
             Log.Warning($"Level {n} is not among the level files; the gameplay scene runs without a level.");
         }
+    }
+
+    private static string LevelSceneName(long number) => "Level " + number.ToString(CultureInfo.InvariantCulture);
+
+    private static void AddLevelScene(SceneCatalog catalog, LevelData level)
+    {
+        var name = LevelSceneName(level.Number);
+        catalog.Add(new SceneEntry(name, "Levels/" + name, _ => LevelSceneBuilder.Build(level)));
+    }
+
+    // A night past the last level file joins the build list when it is first played.
+    private static bool PrepareLevelScene(SceneCatalog catalog, LevelLibrary library, long number)
+    {
+        if (catalog.IndexOf(LevelSceneName(number)) >= 0)
+        {
+            return true;
+        }
+        var night = library.Find(number);
+        if (night is null)
+        {
+            return false;
+        }
+        AddLevelScene(catalog, night);
+        return true;
     }
 
     /// <summary>Declares the game's input actions with their keys, and its mixer groups. Declaring twice changes nothing.</summary>

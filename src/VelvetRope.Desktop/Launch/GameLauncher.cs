@@ -71,7 +71,9 @@ internal static class GameLauncher
     /// </summary>
     internal static string? LevelProblem(Runtime runtime, LaunchOptions options)
     {
-        if (options.Showcase || options.Level is not int wanted || runtime.Scenes.Catalog.IndexOf(LevelScene(wanted)) >= 0)
+        // Past the last level file the nights are made from the seed, so only a missing or broken file is refused.
+        if (options.Showcase || options.Level is not int wanted || runtime.Scenes.Catalog.IndexOf(LevelScene(wanted)) >= 0
+            || Game.LevelFlow.NightBook.Of(runtime)?.Night(wanted) is not null)
         {
             return null;
         }

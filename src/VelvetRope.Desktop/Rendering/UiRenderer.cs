@@ -18,8 +18,11 @@ internal sealed class UiRenderer : IDisposable
     // Glyphs are rasterised once at this size and scaled when drawn.
     private const int FontBaseSize = 64;
 
-    /// <summary>The characters the game's texts use: Latin-1 (× and accented letters among them) and the dashes, quotes and ellipsis.</summary>
-    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2212];
+    /// <summary>
+    /// The characters the game's texts use: printable ASCII, Latin-1 (× and accented letters among them) and the
+    /// dashes, quotes, bullet, ellipsis and minus; without a list only ASCII is rasterised and the rest draws as '?'.
+    /// </summary>
+    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2212];
 
     private readonly Font font;
     private readonly bool ownsFont;
@@ -46,14 +49,6 @@ internal sealed class UiRenderer : IDisposable
             Log.Warning("No TrueType font found among the system fonts; using the built-in font.");
         }
         font = Raylib.GetFontDefault();
-    }
-
-    // Printable ASCII and Latin-1, and the typographic marks the game's texts use (dashes, quotes, ellipsis,
-    // bullet); without a list only ASCII is rasterised and the rest draws as '?'.
-    private static int[] Glyphs()
-    {
-        int[] marks = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026];
-        return [.. Enumerable.Range(0x20, 0x7F - 0x20), .. Enumerable.Range(0xA0, 0x100 - 0xA0), .. marks];
     }
 
     /// <summary>Draws the canvases' elements in order and returns how many were drawn.</summary>

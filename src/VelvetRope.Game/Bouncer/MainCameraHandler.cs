@@ -166,7 +166,8 @@ public sealed partial class MainCameraHandler : Behaviour
     /// <summary>
     /// Turns the gameplay camera toward <paramref name="targetPos"/> (world metres) over
     /// <see cref="cameraLookAtDuration"/> seconds; <paramref name="onComplete"/> runs when the tilt has arrived.
-    /// Both angles are tweened linearly between their values wrapped into [−180, 180).
+    /// Both angles are tweened linearly between their values wrapped into [−180, 180); with reduced motion
+    /// the view cuts to them at once, and the routine still lasts the turn's time.
     /// </summary>
     public IEnumerator LookAtTowardsTarget(Vector3 targetPos, Action? onComplete = null)
     {
@@ -189,6 +190,15 @@ public sealed partial class MainCameraHandler : Behaviour
         var fromTilt = WrapAngle(pov.Tilt);
         // The short way round: a turn from 170° to -170° sweeps 20°, not 340° through 0°.
         var toPan = fromPan + WrapAngle(angles.Y - fromPan);
+        if (SaveSystem.ReducedMotion)
+        {
+            // Reduced motion: the view cuts to the target; the turn still takes its time, so the play around it keeps its pace.
+            pov.Pan = toPan;
+            pov.Tilt = WrapAngle(angles.X);
+            onComplete?.Invoke();
+            yield return new WaitForSeconds(duration);
+            yield break;
+        }
         Tween.To(() => fromPan, v => pov.Pan = v, toPan, duration).SetEase(Ease.Linear).SetTarget(pov);
         var tilt = Tween.To(() => fromTilt, v => pov.Tilt = v, WrapAngle(angles.X), duration).SetEase(Ease.Linear).SetTarget(pov);
         if (onComplete is not null)
@@ -232,7 +242,8 @@ public sealed partial class MainCameraHandler : Behaviour
         next.virtualCamera!.Priority = LivePriority;
         if (Alive(cameraBrain))
         {
-            cameraBrain.DefaultBlend = delay;
+            // Reduced motion cuts instead of gliding; the switch still waits its delay, so the screens keep their timing.
+            cameraBrain.DefaultBlend = SaveSystem.ReducedMotion ? 0f : delay;
         }
         yield return new WaitForSeconds(delay);
         Show(next, true);

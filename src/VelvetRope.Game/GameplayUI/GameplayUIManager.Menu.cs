@@ -15,8 +15,8 @@ public sealed partial class GameplayUIManager
     /// <summary>The level text of the main menu, set with the gameplay screen's.</summary>
     public Text? levelTxt;
 
-    /// <summary>The line under Play: a hint, or the word that the rule books have started over.</summary>
-    public Text? menuHintTxt;
+    /// <summary>The main menu's line with the night's name and brief ("Night 7 — Student night: no cigarettes, no bats").</summary>
+    public Text? nightTxt;
 
     public Button? playBtn;
 

@@ -57,6 +57,7 @@ public sealed partial class GameplayUIManager : Behaviour
         Bind(vIPAcceptBtn, VIPPanelAcceptBtn);
         Bind(vIPDeclineBtn, VIPPanelDeclineBtn);
         Bind(noRewardedVideoCloseBtn, NoRewardedVideoPanelCloseBtn);
+        BindAccessibility();
     }
 
     protected override void OnEnable()
@@ -90,10 +91,7 @@ public sealed partial class GameplayUIManager : Behaviour
         StartReport(number);
         SetText(levelNumTxt, levelText);
         SetText(levelTxt, levelText);
-        if (Alive(LevelManager.Instance) && LevelManager.Instance.RuleBooksStartedOver)
-        {
-            SetText(menuHintTxt, string.Format(CultureInfo.InvariantCulture, "Night {0} — the rule books start over", number));
-        }
+        SetText(nightTxt, Alive(LevelManager.Instance) ? LevelManager.Instance.Night?.Line ?? "" : "");
 
         var sounds = Sounds;
         switch (CurrentMenuType)

@@ -109,6 +109,15 @@ public class InteractableItemStorage : InteractableItemTypeSelectable
         {
             return;
         }
+        // The tools not yet unlocked tonight are taken off the table before the table's inventory is made.
+        foreach (var (slot, item) in spaceOccupiedDict.ToList())
+        {
+            if (item is not null && !inventory.IsToolUnlocked(item.InteractableType))
+            {
+                spaceOccupiedDict[slot] = null;
+                item.GameObject.SetActive(false);
+            }
+        }
         foreach (var (_, item) in spaceOccupiedDict)
         {
             inventory.AddInteractableItemOntableReference(item);

@@ -15,10 +15,20 @@ public sealed class InventoryManager : Behaviour
         Runtime.Singletons.Claim(this);
     }
 
-    /// <summary>Registers <paramref name="item"/> under its kind; the first item of a kind wins.</summary>
+    /// <summary>
+    /// Whether the tool of <paramref name="kind"/> is unlocked on the night being played: the level file lists
+    /// the tools on the table, and a night that lists none has them all. Without a level flow everything is.
+    /// </summary>
+    public bool IsToolUnlocked(InteractableType kind)
+    {
+        var levels = LevelManager.Instance;
+        return !Alive(levels) || levels.Night is not { } night || night.IsToolUnlocked(kind);
+    }
+
+    /// <summary>Registers <paramref name="item"/> under its kind; the first item of a kind wins. A tool locked tonight is refused.</summary>
     public void AddInteractableItemOntableReference(InteractableItemBase? item)
     {
-        if (item is null)
+        if (item is null || !IsToolUnlocked(item.InteractableType))
         {
             return;
         }

@@ -39,6 +39,9 @@ public sealed class LevelManager : Behaviour
     /// <summary>The number players see and scene and event names use: the index plus 1.</summary>
     public long LevelNumberToPlay => (long)LevelIndexToPlay + 1;
 
+    /// <summary>The night being played, as the run's book of nights tells it; none without one.</summary>
+    public NightInfo? Night => NightBook.Of(Runtime)?.Night(LevelNumberToPlay);
+
     /// <summary>Raised when the queue is cleared, after the progress has moved on to the next level.</summary>
     public event Action? Completed;
 
@@ -47,40 +50,6 @@ public sealed class LevelManager : Behaviour
 
     /// <summary>Raised when the level scene is shown, with its rules in order.</summary>
     public event Action<List<Rule>>? RulesSet;
-
-    /// <summary>The number of the last level scene in the build list, 0 when there is none.</summary>
-    public int LastLevelNumber
-    {
-        get
-        {
-            var last = 0;
-            foreach (var entry in Runtime.Scenes.Catalog.Entries)
-            {
-                if (entry.Name.StartsWith("Level ", StringComparison.Ordinal)
-                    && int.TryParse(entry.Name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
-                {
-                    last = Math.Max(last, n);
-                }
-            }
-            return last;
-        }
-    }
-
-    /// <summary>
-    /// The saved progress has passed the last level: until there are endless levels, the nights go on with
-    /// the first rule book again while the level number keeps counting.
-    /// </summary>
-    public bool RuleBooksStartedOver => !overrideValues && LastLevelNumber is > 0 and var last && LevelIndexToPlay >= last;
-
-    /// <summary>The number of the level scene to load: the one played, or the one it comes round to once the rule books start over.</summary>
-    public long LevelSceneNumber
-    {
-        get
-        {
-            var last = LastLevelNumber;
-            return RuleBooksStartedOver ? LevelIndexToPlay % last + 1 : LevelNumberToPlay;
-        }
-    }
 
     protected override void Awake()
     {
@@ -95,7 +64,7 @@ public sealed class LevelManager : Behaviour
 
     public IEnumerator Initialize()
     {
-        var sceneName = "Level " + LevelSceneNumber.ToString(CultureInfo.InvariantCulture);
+        var sceneName = "Level " + LevelNumberToPlay.ToString(CultureInfo.InvariantCulture);
         Log.Debug("sceneName = " + sceneName);
         var loader = SceneLoadManager.Instance;
         if (!Alive(loader))
@@ -104,6 +73,9 @@ public sealed class LevelManager : Behaviour
         }
         else
         {
+            // A night past the last level file is made now and joins the build list.
+            NightBook.Of(Runtime)?.PrepareScene(LevelNumberToPlay);
+            loader.ShowNight(Night);
             var buildIndex = loader.GetBuildIndexBySceneName(sceneName);
             if (buildIndex == -1)
             {
@@ -170,6 +142,8 @@ public sealed class LevelManager : Behaviour
             Log.Warning("LevelManager: no scene loader, the gameplay scene is not reloaded.");
             return;
         }
+        // The panel names the night that comes next: the progress has already moved on after a win.
+        loader.ShowNight(Night);
         loader.LoadSceneWithSceneName(Runtime.Scenes.ActiveScene.Name, 0, LoadSceneMode.Single);
     }
 

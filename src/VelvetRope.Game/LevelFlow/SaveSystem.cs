@@ -80,16 +80,45 @@ public static class SaveSystem
 
     public static void SetSoundToggleTypeIsOn(SoundToggleType soundToggleType, bool state) => SetBool(SoundToggleKey(soundToggleType), state);
 
+    /// <summary>Whether the player has been told about the tool of <paramref name="kind"/>, the first night it lay on the table.</summary>
+    public static bool GetToolSeen(InteractableType kind) => GetBool(ToolSeenKey(kind), false);
+
+    public static void SetToolSeen(InteractableType kind, bool seen) => SetBool(ToolSeenKey(kind), seen);
+
+    public static string ToolSeenKey(InteractableType kind) => "ToolSeen" + ((int)kind).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Text size of the screens, in percent of the normal size: 100 to 150; a stored value outside reads as the nearest end.</summary>
+    public static int TextSizePercent
+    {
+        get => Math.Clamp(Store.GetInt("TextSizePercent", MinTextSize), MinTextSize, MaxTextSize);
+        set => Store.SetInt("TextSizePercent", Math.Clamp(value, MinTextSize, MaxTextSize));
+    }
+
+    public const int MinTextSize = 100;
+
+    public const int MaxTextSize = 150;
+
+    /// <summary>Reduced motion: the camera cuts instead of gliding or shaking.</summary>
+    public static bool ReducedMotion
+    {
+        get => GetBool("ReducedMotion", false);
+        set => SetBool("ReducedMotion", value);
+    }
+
     /// <summary>Forgets saved progress and settings (the --reset option).</summary>
     public static void ResetProgress()
     {
-        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey })
+        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey, "TextSizePercent", "ReducedMotion" })
         {
             Store.DeleteKey(key);
         }
         for (var level = 1; level <= 999; level++)
         {
             Store.DeleteKey(BestStarsKey(level));
+        }
+        foreach (var kind in Enum.GetValues<InteractableType>())
+        {
+            Store.DeleteKey(ToolSeenKey(kind));
         }
     }
 

@@ -23,6 +23,9 @@ public sealed class SceneLoadManager : Behaviour
     public Image? fillImage;
     public RectTransform? fillShinerTrans;
 
+    /// <summary>The night's name and brief, under the sign ("Night 7 — Student night: no cigarettes, no bats").</summary>
+    public Text? nightTxt;
+
     /// <summary>Anchored x of the shine at fill 0, in reference pixels; read at start-up.</summary>
     public float shinerXStartAnchoredPos;
 
@@ -51,12 +54,26 @@ public sealed class SceneLoadManager : Behaviour
             shinerXStartAnchoredPos = x0;
             shinerRange = 2f * MathF.Abs(x0);
         }
+        // From the very first panel on, it names the night that is coming.
+        if (Runtime.Get<NightBook>() is { } nights)
+        {
+            ShowNight(nights.Upcoming);
+        }
     }
 
     /// <summary>The bar's fill, 0 … 1 (0 with no bar).</summary>
     public float Fill => fillImage?.FillAmount ?? 0f;
 
     public bool PanelShown => panelObj is not null && panelObj.ActiveSelf;
+
+    /// <summary>Shows the night about to be played on the panel; none clears the line.</summary>
+    public void ShowNight(NightInfo? night)
+    {
+        if (nightTxt is not null)
+        {
+            nightTxt.Content = night?.Line ?? "";
+        }
+    }
 
     /// <summary>Sets the fill, waits <paramref name="delay"/> in whole seconds (the fraction dropped), then shows or hides the panel.</summary>
     public Coroutine SetFakeLoadingPanel(bool state = false, float delay = 0f, float fillValue = 0f) => StartCoroutine(FakePanel(state, delay, fillValue));

@@ -24,8 +24,23 @@ namespace VelvetRope.Game.Levels;
 /// shoes every guest wears ("condition": Clean or Dirty, default Clean), each garment once. "items" names
 /// what he carries (at most 20) by item kind and where it is hidden (a <see cref="HidingPlace"/>, default
 /// RightPocket). No key may appear twice in an object, and a file is at most 1 MB.
+/// Optional at the top: "name" and "brief" (one line each, shown on the main menu and the loading panel)
+/// and "tools", the item kinds of the tools laid on the table that night (left out, every tool is there).
 /// </summary>
-public sealed record LevelData(int Number, string FileName, IReadOnlyList<Rule> Rules, IReadOnlyList<GuestData> Guests)
+public sealed record LevelData(
+    int Number,
+    string FileName,
+    IReadOnlyList<Rule> Rules,
+    IReadOnlyList<GuestData> Guests,
+    string Name = "",
+    string Brief = "",
+    IReadOnlyList<InteractableType>? Tools = null)
 {
     public int GuestCount => Guests.Count;
+
+    /// <summary>True for a night made from a seed past the last level file.</summary>
+    public bool Endless { get; init; }
+
+    /// <summary>What the menu and the loading panel say about this night.</summary>
+    public NightInfo Info => new(Number, Name, Brief, Endless, Tools);
 }

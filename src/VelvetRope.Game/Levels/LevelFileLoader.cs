@@ -28,8 +28,15 @@ public static partial class LevelFileLoader
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "Content");
 
     /// <summary>Reads every "Levels/level-&lt;n&gt;.json" under <paramref name="contentDirectory"/>; returns the good ones by number.</summary>
-    public static List<LevelData> LoadAll(string contentDirectory)
+    public static List<LevelData> LoadAll(string contentDirectory) => LoadAll(contentDirectory, out _);
+
+    /// <summary>
+    /// As <see cref="LoadAll(string)"/>; <paramref name="lastFileNumber"/> is the highest number that a level
+    /// file is named with, good or broken (0 with none): the nights past it are made from a seed.
+    /// </summary>
+    public static List<LevelData> LoadAll(string contentDirectory, out int lastFileNumber)
     {
+        lastFileNumber = 0;
         var levels = new List<LevelData>();
         var root = Path.GetFullPath(contentDirectory);
         var folder = Path.Combine(root, "Levels");
@@ -62,6 +69,7 @@ public static partial class LevelFileLoader
                 Log.Warning($"Level file '{fileName}' lies outside the content folder; it is ignored.");
                 continue;
             }
+            lastFileNumber = Math.Max(lastFileNumber, number);
             var size = new FileInfo(full).Length;
             if (size > MaxFileBytes)
             {
@@ -117,18 +125,19 @@ public static partial class LevelFileLoader
         {
             var rules = new List<Rule>();
             var guests = new List<GuestData>();
-            var fault = ReadRoot(doc.RootElement, rules, guests);
+            var extras = new NightExtras();
+            var fault = ReadRoot(doc.RootElement, rules, guests, extras);
             if (fault is not null)
             {
                 error = fault;
                 return null;
             }
             error = "";
-            return new LevelData(number, fileName, rules, guests);
+            return new LevelData(number, fileName, rules, guests, extras.Name, extras.Brief, extras.Tools);
         }
     }
 
-    private static string? ReadRoot(JsonElement root, List<Rule> rules, List<GuestData> guests)
+    private static string? ReadRoot(JsonElement root, List<Rule> rules, List<GuestData> guests, NightExtras extras)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -174,6 +183,13 @@ public static partial class LevelFileLoader
                     if (guestFault is not null)
                     {
                         return guestFault;
+                    }
+                    break;
+                case "name" or "brief" or "tools":
+                    var extraFault = extras.Read(property);
+                    if (extraFault is not null)
+                    {
+                        return extraFault;
                     }
                     break;
                 default:

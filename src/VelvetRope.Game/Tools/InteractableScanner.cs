@@ -1,4 +1,5 @@
 using System.Numerics;
+using VelvetRope.Engine.Audio;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
@@ -118,6 +119,7 @@ public class InteractableScanner : InteractableItemTypePickable
             }
             // From the resting colour every frame: the light shows how close, not how long.
             SetBeepColor(Color.Lerp(defaultColor, foundItemBeepColor, Mathf.Clamp01(beepSpeed * dt)));
+            Pulse(candidate, dt, beep);
             itemDetectionTime = Mathf.Clamp01(itemDetectionTime + dt);
             if (itemDetectionTime < 1f)
             {
@@ -136,7 +138,33 @@ public class InteractableScanner : InteractableItemTypePickable
         UpdateIndicator(itemDetectionTime);
         if (Alive(beep) && beep.IsPlaying)
         {
+            beep.Pitch = 1f;
             SoundManager.Instance!.StopAudioSource(beep);
+        }
+    }
+
+    /// <summary>Blinks of the beep light, and beeps, per second at the edge of the find range and right on the item.</summary>
+    public float slowestBeepRate = 2f;
+
+    public float fastestBeepRate = 12f;
+
+    private float beepPhase;
+
+    // Not by colour alone: the nearer the hand comes to the item, the faster the light blinks and the beep runs.
+    private void Pulse(InteractableItemTypePickable candidate, float dt, AudioSource? beep)
+    {
+        var hand = _HandHandler(HandType.Right);
+        var reach = MathF.Sqrt(MathF.Max(minimumDistanceToFullyDetectItem, 1e-6f));
+        var near = hand is null ? 1f : Mathf.Clamp01(1f - Vector3.Distance(hand.Transform.Position, candidate.Transform.Position) / reach);
+        var rate = slowestBeepRate + (fastestBeepRate - slowestBeepRate) * near;
+        beepPhase = (beepPhase + rate * dt) % 1f;
+        if (beepMaterial is { Emission: true } && beepPhase >= 0.5f)
+        {
+            beepMaterial.EmissionColor = defaultColor;
+        }
+        if (Alive(beep))
+        {
+            beep.Pitch = 1f + near;
         }
     }
 

@@ -39,6 +39,7 @@ public static class ApprovalStampBuilder
         Shape("Base", grip.Transform, Pad, new Vector3(0f, 0.015f - GripHeight, 0f), new Vector3(0.075f, 0.03f, 0.055f), ink);
         Shape("Handle", grip.Transform, Handle, new Vector3(0f, 0.07f - GripHeight, 0f), new Vector3(0.022f, 0.08f, 0.022f), new Color(0.35f, 0.22f, 0.12f));
         Shape("Knob", grip.Transform, Knob, new Vector3(0f, 0.115f - GripHeight, 0f), new Vector3(0.04f), new Color(0.4f, 0.26f, 0.14f));
+        BuildSign(grip.Transform, approve, ink);
 
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -73,7 +74,23 @@ public static class ApprovalStampBuilder
         return mark;
     }
 
-    private static void Shape(string name, Transform parent, Mesh mesh, Vector3 position, Vector3 size, Color color)
+    // The colour is not the only tell: the green stamp's knob wears a tick, the red one's a cross, in white
+    // bars on the ink colour's cap, just above the knob (the grip sits at the handle's middle).
+    private static void BuildSign(Transform grip, bool approve, Color ink)
+    {
+        var cap = new Vector3(0f, 0.137f - GripHeight, 0f);
+        Shape("SignCap", grip, Handle, cap - new Vector3(0f, 0.002f, 0f), new Vector3(0.05f, 0.004f, 0.05f), ink);
+        var bars = approve
+            ? new[] { (new Vector3(-0.009f, 0f, -0.002f), 0.018f, 45f), (new Vector3(0.006f, 0f, 0.003f), 0.034f, -50f) }
+            : new[] { (Vector3.Zero, 0.036f, 45f), (Vector3.Zero, 0.036f, -45f) };
+        foreach (var (at, length, yaw) in bars)
+        {
+            Shape(approve ? "Tick" : "Cross", grip, Pad, cap + at, new Vector3(length, 0.004f, 0.007f), Color.White)
+                .Transform.LocalRotation = Quat.Euler(0f, yaw, 0f);
+        }
+    }
+
+    private static GameObject Shape(string name, Transform parent, Mesh mesh, Vector3 position, Vector3 size, Color color)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = position;
@@ -81,5 +98,6 @@ public static class ApprovalStampBuilder
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = new Material(name) { Color = color };
+        return go;
     }
 }

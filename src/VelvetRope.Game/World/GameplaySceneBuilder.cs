@@ -98,7 +98,9 @@ public static class GameplaySceneBuilder
         var hands = BouncerHandsBuilder.Build(main.Transform, bouncer);
         hands.SetActive(false);
         cameraHandler.menuTypeCameraList[1].objectsToTurnOnList.Add(hands);
-        new GameObject(nameof(InventoryManager), m).AddComponent<InventoryManager>();
+        var inventory = new GameObject(nameof(InventoryManager), m);
+        inventory.AddComponent<InventoryManager>();
+        inventory.AddComponent<ToolUnlockAnnouncer>();
         ToolTableBuilder.Build(BouncerEye, BouncerYaw);
         AdsBuilder.BuildIdleAd(m);
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();

@@ -22,6 +22,8 @@ public static class GameplayUiBuilder
     public static GameplayUIManager Build()
     {
         var canvas = UiKit.Canvas("GameplayCanvas", 0);
+        canvas.GameObject.AddComponent<TextSizer>();
+        canvas.GameObject.AddComponent<BusyMusic>();
         var ui = canvas.GameObject.AddComponent<GameplayUIManager>();
         var icons = ItemIconLibrary.For(ui.Runtime);
         icons.Looks ??= new CarriedItemLooks();
@@ -35,6 +37,7 @@ public static class GameplayUiBuilder
 
         BuildMainMenu(ui, root);
         BuildGameplayScreen(ui, root);
+        BuildToolAnnouncement(ui, root);
         BuildOutcomePanels(ui, root);
         BuildVipPanel(ui, root);
         // Settings draw over the outcome and VIP panels; the ad break and the no-video notice cover everything.
@@ -57,10 +60,28 @@ public static class GameplayUiBuilder
         var pill = UiKit.Panel("LevelPill", t, new Vector2(0, -420), new Vector2(420, 110), UiKit.Plum, UiKit.Gold, 55f, 5f);
         ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Level 1", 62f, UiKit.Gold, 400f);
         ui.levelTxt.Bold = true;
+        var nightBack = UiKit.Panel("NightBack", t, new Vector2(0, -300), new Vector2(1040, 130), UiKit.Night with { A = 0.8f }, UiKit.PlumLight, 30f, 3f);
+        nightBack.RaycastTarget = false;
+        ui.nightTxt = UiKit.Label("NightText", nightBack.Transform, Vector2.Zero, "", 42f, UiKit.SoftText, 1000f);
+        ui.nightTxt.Bold = true;
         ui.playBtn = UiKit.Button("PlayButton", t, new Vector2(0, -610), new Vector2(620, 200), "PLAY", "Enter", UiKit.NeonPink);
-        ui.menuHintTxt = UiKit.Label("Hint", t, new Vector2(0, -800), "Check every guest. Keep the forbidden out.", 38f, UiKit.SoftText, 960f);
+        UiKit.Label("Hint", t, new Vector2(0, -800), "Check every guest. Keep the forbidden out.", 38f, UiKit.SoftText, 960f);
         ui.settingsBtn = MenuKey("SettingsButton", t, new Vector2(430, 860));
         ui.mainMenuPanel = menu;
+    }
+
+    // A banner under the rules row; it lets touches through to the world below it.
+    private static void BuildToolAnnouncement(GameplayUIManager ui, Transform root)
+    {
+        var card = UiKit.Panel("ToolAnnouncementPanel", root, new Vector2(0, 330), new Vector2(1000, 300), UiKit.Night with { A = 0.92f }, UiKit.NeonCyan, 40f, 5f);
+        card.RaycastTarget = false;
+        var title = UiKit.Label("ToolAnnouncementTitle", card.Transform, new Vector2(0, 100), "NEW ON YOUR TABLE", 44f, UiKit.NeonCyan, 940f);
+        title.Bold = true;
+        title.RaycastTarget = false;
+        ui.toolAnnouncementTxt = UiKit.Label("ToolAnnouncementText", card.Transform, new Vector2(0, -30), "", 38f, UiKit.SoftText, 940f);
+        ui.toolAnnouncementTxt.RaycastTarget = false;
+        ui.toolAnnouncementPanelObj = card.GameObject;
+        card.GameObject.SetActive(false);
     }
 
     private static void BuildGameplayScreen(GameplayUIManager ui, Transform root)
@@ -245,22 +266,27 @@ public static class GameplayUiBuilder
 
     private static GameObject BuildSettings(GameplayUIManager ui, Transform root, string name, bool inPlay)
     {
-        var (veil, t) = UiKit.PopUp(name, root, Vector2.Zero, new Vector2(900, 1200), UiKit.NeonCyan);
-        UiKit.NeonLabel("Title", t, new Vector2(0, 490), "SETTINGS", 88f, UiKit.NeonCyan, 800f);
-        BuildSwitch(t, new Vector2(0, 320), "Music", SoundToggleType.Music);
-        BuildSwitch(t, new Vector2(0, 180), "Sound", SoundToggleType.Sound);
-        BuildSensitivity(t, new Vector2(0, 40));
-        var close = UiKit.Button("CloseButton", t, new Vector2(0, -470), new Vector2(360, 140), "CLOSE", "Esc", UiKit.PlumLight);
+        // Rows from the top: the title, the two sound switches, the look speed, the text size and motion keys,
+        // then Home or the privacy policy, and Close at the foot.
+        var (veil, t) = UiKit.PopUp(name, root, Vector2.Zero, new Vector2(900, 1400), UiKit.NeonCyan);
+        UiKit.NeonLabel("Title", t, new Vector2(0, 590), "SETTINGS", 88f, UiKit.NeonCyan, 800f);
+        const float SwitchesAt = 430f;
+        BuildSwitch(t, new Vector2(0, SwitchesAt), "Music", SoundToggleType.Music);
+        BuildSwitch(t, new Vector2(0, SwitchesAt - 140f), "Sound", SoundToggleType.Sound);
+        BuildSensitivity(t, new Vector2(0, SwitchesAt - 280f));
+        ui.textSizeBtns.Add(UiKit.Button("TextSizeButton", t, new Vector2(-205, 10), new Vector2(390, 120), "TEXT 100%", null, UiKit.PlumLight));
+        ui.reducedMotionBtns.Add(UiKit.Button("ReducedMotionButton", t, new Vector2(205, 10), new Vector2(390, 120), "MOTION: GLIDE", null, UiKit.PlumLight));
+        var close = UiKit.Button("CloseButton", t, new Vector2(0, -540), new Vector2(360, 140), "CLOSE", "Esc", UiKit.PlumLight);
         if (inPlay)
         {
-            ui.homeBtn = UiKit.Button("HomeButton", t, new Vector2(0, -130), new Vector2(460, 150), "HOME", "H", UiKit.NeonPink);
-            UiKit.Label("HomeHint", t, new Vector2(0, -240), "Back to the main menu; this level starts again.", 32f, UiKit.SoftText, 800f);
+            ui.homeBtn = UiKit.Button("HomeButton", t, new Vector2(0, -150), new Vector2(460, 150), "HOME", "H", UiKit.NeonPink);
+            UiKit.Label("HomeHint", t, new Vector2(0, -270), "Back to the main menu; this level starts again.", 32f, UiKit.SoftText, 800f);
             ui.gameplaySettingsCloseBtn = close;
         }
         else
         {
-            ui.privacyPolicyBtn = UiKit.Button("PrivacyPolicyButton", t, new Vector2(0, -110), new Vector2(520, 130), "PRIVACY POLICY", "P", UiKit.PlumLight);
-            var note = UiKit.Panel("PrivacyPolicyNote", t, new Vector2(0, -280), new Vector2(820, 150), UiKit.Night, UiKit.Gold, 30f, 3f);
+            ui.privacyPolicyBtn = UiKit.Button("PrivacyPolicyButton", t, new Vector2(0, -140), new Vector2(520, 130), "PRIVACY POLICY", "P", UiKit.PlumLight);
+            var note = UiKit.Panel("PrivacyPolicyNote", t, new Vector2(0, -310), new Vector2(820, 150), UiKit.Night, UiKit.Gold, 30f, 3f);
             UiKit.Label("Text", note.Transform, Vector2.Zero, "Velvet Rope keeps your progress and settings on this computer only. Nothing is sent anywhere.", 32f, UiKit.SoftText, 760f).RectTransform.SizeDelta = new Vector2(760, 130);
             note.RaycastTarget = false;
             ui.privacyPolicyNoteObj = note.GameObject;

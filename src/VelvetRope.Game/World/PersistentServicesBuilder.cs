@@ -31,9 +31,12 @@ public static class PersistentServicesBuilder
     {
         var root = new GameObject("SceneLoadManager");
         var canvas = UiKit.Canvas("LoadingCanvas", LoadingSortOrder, root.Transform);
+        canvas.GameObject.AddComponent<GameplayUI.TextSizer>();
         var panel = UiKit.Fill("LoadingPanel", canvas.Transform, new Color(0.05f, 0.02f, 0.08f, 0.97f)).GameObject;
 
         NeonSignBuilder.BuildUi(panel.Transform, new Vector2(0, 330));
+        var night = UiKit.Label("NightText", panel.Transform, new Vector2(0, -370), "", 40f, UiKit.Gold, 1000f);
+        night.Bold = true;
         UiKit.Label("Tagline", panel.Transform, new Vector2(0, -470), "THE DOOR IS YOURS TONIGHT", 44f, new Color(0.85f, 0.7f, 0.95f), 900f);
         UiKit.Box("BarBack", panel.Transform, new Vector2(0, -620), new Vector2(2 * BarHalfWidth + 20, 58), new Color(0.22f, 0.1f, 0.26f));
         var bar = UiKit.Box("Bar", panel.Transform, new Vector2(0, -620), new Vector2(2 * BarHalfWidth, 38), new Color(0.98f, 0.25f, 0.72f));
@@ -49,6 +52,7 @@ public static class PersistentServicesBuilder
         manager.fillImage = bar;
         manager.progressText = percent;
         manager.fillShinerTrans = shine.RectTransform;
+        manager.nightTxt = night;
         return manager;
     }
 

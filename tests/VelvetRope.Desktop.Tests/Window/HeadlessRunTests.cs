@@ -127,15 +127,13 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void A_level_past_the_last_exits_2_naming_the_last_level()
+    public void A_level_past_the_last_file_is_an_endless_night_that_plays()
     {
-        var last = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Content", "Levels"), "level-*.json").Length;
-
         var result = GameProcess.Run(["--headless", "--frames", "5", "--level", "999", "--data-dir", dataDir], display: null);
 
-        Assert.Equal(2, result.ExitCode);
-        Assert.Contains($"--level 999 does not exist: the last level is {last}.", result.Error, StringComparison.Ordinal);
-        Assert.DoesNotContain("Headless run ended", ReadLog(), StringComparison.Ordinal);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("Headless run ended after 5 frames", ReadLog(), StringComparison.Ordinal);
+        Assert.DoesNotContain("does not exist", result.Error, StringComparison.Ordinal);
     }
 
     [Fact]

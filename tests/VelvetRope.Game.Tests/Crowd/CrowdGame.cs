@@ -18,7 +18,7 @@ internal sealed class CrowdGame : IDisposable
 {
     public static readonly GuestData Plain = new(GuestKind.Male, 7, false, false, [], []);
 
-    private readonly GameTestHost game = new(new GameOptions { Level = 99 });
+    private readonly GameTestHost game = new(new GameOptions { Level = 99, ContentDirectory = GameTestHost.NoLevels });
     private int made;
 
     public CrowdGame() => game.LoadGameplay();

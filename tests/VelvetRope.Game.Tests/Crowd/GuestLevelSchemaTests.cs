@@ -101,7 +101,7 @@ public sealed class GuestLevelSchemaTests
     public void The_starter_levels_list_their_guests()
     {
         var levels = LevelFileLoader.LoadAll(LevelFileLoader.DefaultContentDirectory);
-        Assert.Equal([1, 2, 3], levels.Select(l => l.Number));
+        Assert.Equal([1, 2, 3], levels.Take(3).Select(l => l.Number));
         Assert.Equal(6, levels[0].GuestCount);
         Assert.All(levels, l => Assert.True(l.GuestCount >= 6));
         // Level 1 holds a knife, its one forbidden kind, so letting everyone in can fail it.

@@ -31,7 +31,7 @@ internal sealed class DoorFixture : IDisposable
     /// <param name="services">The outside services of the run; the desktop stand-ins when none are given.</param>
     public DoorFixture(GameServices? services = null)
     {
-        game = new GameTestHost(new GameOptions { Level = NoSuchLevel }, services: services);
+        game = new GameTestHost(new GameOptions { Level = NoSuchLevel, ContentDirectory = GameTestHost.NoLevels }, services: services);
         // A returning player: the first night's tutorial would turn the view and hold back the put-back hint.
         Host.Runtime.Store.SetInt("TutorialCompleted", 1);
         game.LoadGameplay();

@@ -17,6 +17,9 @@ internal sealed class GameTestHost : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>A content folder with no level files: no level runs, whatever its number, and no nights are made.</summary>
+    public static string NoLevels => Path.Combine(AppContext.BaseDirectory, "no-levels");
+
     /// <summary>Declares an error line the test provokes on purpose (see <see cref="HeadlessHost.ExpectError"/>).</summary>
     public void ExpectError(string fragment) => Host.ExpectError(fragment);
 

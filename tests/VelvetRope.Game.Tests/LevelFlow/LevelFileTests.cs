@@ -156,13 +156,54 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_levels_are_three_with_different_rules()
+    public void The_shipped_levels_are_twenty_or_more_each_named_with_its_own_rules()
+    {
+        var levels = LevelFileLoader.LoadAll(LevelFileLoader.DefaultContentDirectory, out var last);
+        Assert.True(levels.Count >= 20, $"{levels.Count} level files");
+        Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.Number));
+        Assert.Equal(levels.Count, last);
+        var ruleSets = levels.Select(l => string.Join(",", l.Rules.Select(r => r.interactableType))).ToList();
+        Assert.Equal(levels.Count, ruleSets.Distinct().Count());
+        Assert.All(levels, l =>
+        {
+            Assert.NotEmpty(l.Rules);
+            Assert.InRange(l.Rules.Count, 1, VelvetRope.Game.World.GameplayUiBuilder.RuleSlots);
+            Assert.False(string.IsNullOrWhiteSpace(l.Name), l.FileName + " has no name");
+            Assert.False(string.IsNullOrWhiteSpace(l.Brief), l.FileName + " has no brief");
+            Assert.StartsWith($"Night {l.Number} — {l.Name}: ", l.Info.Line, StringComparison.Ordinal);
+            // Whatever a guest carries is something the hand scanner can find.
+            Assert.All(l.Guests.SelectMany(g => g.Items), i => Assert.Contains(i.Kind, EndlessNights.CarriedKinds));
+        });
+    }
+
+    [Fact]
+    public void The_nights_grow_harder_and_one_forbids_what_the_night_before_allowed()
     {
         var levels = LevelFileLoader.LoadAll(LevelFileLoader.DefaultContentDirectory);
-        Assert.Equal([1, 2, 3], levels.Select(l => l.Number));
-        var ruleSets = levels.Select(l => string.Join(",", l.Rules.Select(r => r.interactableType))).ToList();
-        Assert.Equal(3, ruleSets.Distinct().Count());
-        Assert.All(levels, l => Assert.NotEmpty(l.Rules));
+        var first = levels.Take(5).ToList();
+        var last = levels.TakeLast(5).ToList();
+        Assert.True(last.Average(l => l.GuestCount) > first.Average(l => l.GuestCount));
+        Assert.True(last.Average(l => l.Rules.Count) > first.Average(l => l.Rules.Count));
+        Assert.Contains(levels, l => l.Guests.Any(g => g.Vip));
+        Assert.Contains(levels, l => l.Guests.Any(g => g.Items.Count(i => l.Rules.Any(r => r.interactableType == i.Kind)) >= 2));
+        Assert.Contains(levels, l => l.Guests.Any(g => g.Items.Any(i => l.Rules.All(r => r.interactableType != i.Kind))));
+        Assert.Contains(levels.Skip(1), l =>
+        {
+            var before = levels[levels.IndexOf(l) - 1];
+            return l.Rules.Any(r => before.Rules.All(b => b.interactableType != r.interactableType)
+                && before.Guests.Any(g => g.Items.Any(i => i.Kind == r.interactableType)));
+        });
+    }
+
+    [Theory]
+    [InlineData("""{ "rules": [], "tools": [ "Knife" ] }""", "$.tools[0]")]
+    [InlineData("""{ "rules": [], "tools": "Scanner" }""", "$.tools")]
+    [InlineData("""{ "rules": [], "name": 7 }""", "$.name")]
+    [InlineData("""{ "rules": [], "brief": "two\nlines" }""", "$.brief")]
+    public void A_bad_name_brief_or_tool_list_is_a_broken_file(string json, string place)
+    {
+        Assert.Null(LevelFileLoader.Parse("level-4.json", 4, json, out var error));
+        Assert.StartsWith(place + ":", error, StringComparison.Ordinal);
     }
 
     [Fact]

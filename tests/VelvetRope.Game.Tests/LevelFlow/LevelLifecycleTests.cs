@@ -1,8 +1,8 @@
 using VelvetRope.Engine.Core;
 using VelvetRope.Game.Bouncer;
-using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Levels;
 using VelvetRope.Game.Services;
 using VelvetRope.Services.Analytics;
 
@@ -154,29 +154,18 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.Equal((int)MenuType.MainMenu, SaveSystem.CurrentMenuType);
     }
 
-    // Three level files: after the last, the nights go on with the first rule book again, and the number counts on.
-    [Theory]
-    [InlineData(2, "Level 3", "Level 3", false)]
-    [InlineData(3, "Level 1", "Level 4", true)]
-    [InlineData(4, "Level 2", "Level 5", true)]
-    [InlineData(8, "Level 3", "Level 9", true)]
-    public void After_the_last_level_play_goes_on_from_the_first_with_the_number_still_counting(int savedIndex, string scene, string shown, bool startedOver)
+    [Fact]
+    public void Past_the_last_level_file_an_endless_night_is_made_and_played()
     {
-        SaveSystem.CurrentSelectedLevel = savedIndex;
+        var last = LevelFileLoader.LoadAll(LevelFileLoader.DefaultContentDirectory).Max(l => l.Number);
+        SaveSystem.CurrentSelectedLevel = last;
         game.LoadGameplay();
-        Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 5), "no level scene was loaded");
-        Assert.Equal(scene, Level.Instance!.GameObject.Scene.Name);
-        var ui = GameplayUIManager.Instance!;
-        Assert.Equal(shown, ui.levelTxt!.Content);
-        Assert.Equal(shown, ui.levelNumTxt!.Content);
-        var night = "Night " + (savedIndex + 1) + " — the rule books start over";
-        Assert.Equal(startedOver, ui.menuHintTxt!.Content == night);
-        Assert.True(PartyPeopleManager.Instance!.partyPersonList.Count > 0 || game.Host.StepUntil(() => PartyPeopleManager.Instance!.partyPersonList.Count > 0, 2), "the street is empty");
-
-        ui.playBtn!.Click();
-        LevelManager.Instance!.LevelComplete();
-        Assert.Equal("kvt_" + shown.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant() + "_completed", RecordedAnalytics.Events[^1].Name);
-        Assert.Equal(savedIndex + 1, SaveSystem.CurrentSelectedLevel);
+        var scene = "Level " + (last + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 10), "no level ran past the last file");
+        Assert.Equal(1, game.Host.Log.Count("sceneName = " + scene));
+        Assert.Equal(["MainMenu", scene], game.Host.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.NotEmpty(Level.Instance!.rulesList);
+        Assert.False(SceneLoadManager.Instance!.PanelShown);
     }
 }
 

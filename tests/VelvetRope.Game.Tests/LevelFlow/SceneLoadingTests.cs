@@ -25,7 +25,7 @@ public sealed class SceneLoadingTests : IDisposable
     [InlineData("SPLASH", 0)]
     [InlineData("level 2", 3)]
     [InlineData("Level 3", 4)]
-    [InlineData("Level 4", -1)]
+    [InlineData("Level 99", -1)]
     [InlineData("Level", -1)]
     [InlineData("", -1)]
     public void Scenes_are_found_by_name_without_regard_to_case(string name, int buildIndex)
@@ -37,7 +37,7 @@ public sealed class SceneLoadingTests : IDisposable
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(3, true)]
-    [InlineData(4, false)]
+    [InlineData(99, false)]
     public void Level_availability_takes_the_number_as_given(int number, bool available)
     {
         Assert.Equal(available, loader.CheckIfLevelSceneAvailable(number));

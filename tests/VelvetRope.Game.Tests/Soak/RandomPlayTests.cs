@@ -11,7 +11,7 @@ namespace VelvetRope.Game.Tests.Soak;
 /// </summary>
 public sealed class RandomPlayTests(ITestOutputHelper output)
 {
-    private const double ShortNight = 180;
+    private const double ShortNight = 360;
 
     public static TheoryData<int> Seeds
     {

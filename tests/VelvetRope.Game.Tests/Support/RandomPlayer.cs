@@ -165,7 +165,14 @@ internal sealed class RandomPlayer : IDisposable
         else if ((roll -= Mix.Button) < 0)
         {
             var buttons = Host.Runtime.FindObjectsOfType<Button>().FindAll(b => b.IsClickable && Rect(b).Width > 0f && Rect(b).Height > 0f && (!Leaving.Contains(b.Name) || random.Chance(0.1f)));
-            if (buttons.Count > 0)
+            // The settings hold many keys (sound, look speed, text size, motion): a player who opened them
+            // closes them again often enough, or a night would be spent trying every switch.
+            var close = buttons.Find(b => b.Name == "CloseButton");
+            if (close is not null && random.Chance(0.5f))
+            {
+                TapAt(Rect(close).Center);
+            }
+            else if (buttons.Count > 0)
             {
                 TapAt(Rect(buttons[random.Range(0, buttons.Count)]).Center);
             }

@@ -190,6 +190,28 @@ public sealed class HandScannerTests : IDisposable
     }
 
     [Fact]
+    public void Nearer_the_item_the_beep_runs_faster_and_the_light_blinks()
+    {
+        var item = Hide(InteractableType.Knife, 0.05f);
+        Use();
+        Assert.True(door.Host.StepUntil(() => scanner.itemDetectionTime > 0f, 3));
+        var beep = SoundManager.Instance!.HAndScannerLoopOrsingle!;
+        var lights = new List<Color>();
+        for (var i = 0; i < 12; i++)
+        {
+            door.Host.Step();
+            lights.Add(scanner.beepMaterial!.EmissionColor);
+        }
+        var near = beep.Pitch;
+        item.Transform.Position += View.Forward * 0.3f;
+        door.Host.Step();
+        var far = beep.Pitch;
+        Assert.True(near > far && far > 1f, $"beep speed near {near}, farther {far}");
+        Assert.Contains(scanner.defaultColor, lights);
+        Assert.Contains(lights, c => c != scanner.defaultColor);
+    }
+
+    [Fact]
     public void The_beep_colour_is_worked_out_from_the_resting_colour_with_a_find_and_eases_back_from_where_it_is_without()
     {
         var item = Hide(InteractableType.Knife, 0.1f);

@@ -1,0 +1,46 @@
+using System.Collections;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Timing;
+using VelvetRope.Engine.UI;
+
+namespace VelvetRope.Game.GameplayUI;
+
+// The banner that announces a tool the first night it lies on the table.
+public sealed partial class GameplayUIManager
+{
+    /// <summary>Seconds the new-tool banner stays up.</summary>
+    public const float ToolAnnouncementSeconds = 6f;
+
+    public GameObject? toolAnnouncementPanelObj;
+    public Text? toolAnnouncementTxt;
+
+    private Coroutine? toolAnnouncement;
+
+    /// <summary>The lines of the last announcement, one per new tool ("X-ray scanner: …").</summary>
+    public string LastToolAnnouncement { get; private set; } = "";
+
+    /// <summary>Shows the new-tool banner with one line per tool, for <see cref="ToolAnnouncementSeconds"/>.</summary>
+    public void ShowToolAnnouncement(IReadOnlyList<string> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        if (lines.Count == 0)
+        {
+            return;
+        }
+        LastToolAnnouncement = string.Join("\n", lines);
+        SetText(toolAnnouncementTxt, LastToolAnnouncement);
+        SetActive(toolAnnouncementPanelObj, true);
+        if (toolAnnouncement is not null)
+        {
+            StopCoroutine(toolAnnouncement);
+        }
+        toolAnnouncement = StartCoroutine(HideToolAnnouncement());
+    }
+
+    private IEnumerator HideToolAnnouncement()
+    {
+        yield return new WaitForSeconds(ToolAnnouncementSeconds);
+        SetActive(toolAnnouncementPanelObj, false);
+        toolAnnouncement = null;
+    }
+}
