@@ -96,6 +96,7 @@ public static class GameplaySceneBuilder
         cameraHandler.menuTypeCameraList[1].objectsToTurnOnList.Add(hands);
         new GameObject(nameof(InventoryManager), m).AddComponent<InventoryManager>();
         ToolTableBuilder.Build(BouncerEye, BouncerYaw);
+        SideTableBuilder.Build(BouncerEye, BouncerYaw);
         new GameObject(nameof(Vesk_AdsManager), m).AddComponent<Vesk_AdsManager>();
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
         new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();

@@ -203,7 +203,7 @@ public sealed class FirstPlayableEndToEndTests : IDisposable
     {
         var held = Bouncer.currentInteractableItemBaseInHand as InteractableItemTypePickable;
         Assert.NotNull(held);
-        var storage = Player.Find<InteractableItemStorage>(_ => true);
+        var storage = Player.Find<InteractableItemStorage>(s => s.Name == "ToolStorage");
         var top = storage.GetComponent<Collider>()!;
         player.AimAt(() => top.Bounds.Center + new Vector3(0f, 0f, 0f), tolerancePixels: 30f);
         Assert.True(player.Host.StepUntil(() => held.currentInteractableItemTypeSelectable == storage, 1), "the table is not aimed at");
