@@ -1,7 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
-using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
@@ -35,25 +34,13 @@ public static class KnuckleBuilder
         Props.Piece("Bar", Bar, g, new Vector3(0f, 0.037f, 0f), new Vector3(0.11f, 0.012f, 0.016f), steel);
         Props.Piece("PalmGrip", Bar, g, new Vector3(0f, -0.012f, -0.004f), new Vector3(0.085f, 0.016f, 0.02f), new Color(0.62f, 0.64f, 0.68f));
 
-        var body = root.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.Mass = 0.4f;
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.12f, 0.03f, 0.07f);
-        box.Center = new Vector3(0f, 0.015f, 0f);
-        var outline = root.AddComponent<Outline>();
 
         var detector = grip.AddComponent<TriggerEventHandler>();
         detector.radius = 0.12f;
         detector.sphereCastPositionOffset = Vector3.Zero;
         detector.layerToDetect = GarmentLayer.Bodies;
 
-        var knuckle = root.AddComponent<InteractableKnuckle>();
-        knuckle.InteractableType = InteractableType.Knuckle;
-        knuckle.customOutline = outline;
-        knuckle.pickItemTransList.Add(grip.Transform);
-        knuckle.rb = body;
-        knuckle.collider = box;
+        var knuckle = TableTool.Finish<InteractableKnuckle>(root, grip.Transform, InteractableType.Knuckle, 0.4f, new Vector3(0.12f, 0.03f, 0.07f), new Vector3(0f, 0.015f, 0f));
         knuckle.punchDetectorEventhandler = detector;
         detector.onTrigger.AddListener(knuckle.OnTriggerEvent);
         // The punch drives the fist straight ahead of the eye, a little short of the aimed point.

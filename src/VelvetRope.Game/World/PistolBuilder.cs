@@ -1,7 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
-using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tools;
@@ -36,20 +35,8 @@ public static class PistolBuilder
         var muzzle = new GameObject("Muzzle", g);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.055f, 0.15f);
 
-        var body = root.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.Mass = 0.9f;
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.1f, 0.04f, 0.2f);
-        box.Center = new Vector3(0f, 0.02f, 0.02f);
-        var outline = root.AddComponent<Outline>();
 
-        var pistol = root.AddComponent<InteractablePistol>();
-        pistol.InteractableType = InteractableType.Pistol;
-        pistol.customOutline = outline;
-        pistol.pickItemTransList.Add(grip.Transform);
-        pistol.rb = body;
-        pistol.collider = box;
+        var pistol = TableTool.Finish<InteractablePistol>(root, grip.Transform, InteractableType.Pistol, 0.9f, new Vector3(0.1f, 0.04f, 0.2f), new Vector3(0f, 0.02f, 0.02f));
         pistol.firePosTrans = muzzle.Transform;
         pistol.gunFireParticle = ToolEffects.MuzzleFlash(muzzle.Transform);
         pistol.bulletHitParticle = ToolEffects.BulletHit(root.Transform);

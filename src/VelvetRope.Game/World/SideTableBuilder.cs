@@ -53,6 +53,8 @@ public static class SideTableBuilder
         Vector3 Next() => centre + rowDirection * (SlotGap * (++at - (Slots - 1) / 2f));
         KnuckleBuilder.Build(null, Next(), lying);
         PistolBuilder.Build(null, Next(), lying);
+        WaterGunBuilder.Build(null, Next(), lying);
+        RazorBuilder.Build(null, Next(), lying);
 
         return ToolTableBuilder.AddStorage("SideStorage", table.Transform, TopSize, Slots, SlotGap, lying);
     }
