@@ -55,6 +55,8 @@ public static class SideTableBuilder
         PistolBuilder.Build(null, Next(), lying);
         WaterGunBuilder.Build(null, Next(), lying);
         RazorBuilder.Build(null, Next(), lying);
+        BeeHiveBuilder.Build(null, Next(), lying);
+        LighterBuilder.Build(null, Next(), lying);
 
         return ToolTableBuilder.AddStorage("SideStorage", table.Transform, TopSize, Slots, SlotGap, lying);
     }
