@@ -15,14 +15,22 @@ public static class GarmentLayer
 
     public static LayerMask Mask => LayerMask.FromLayers(Layer);
 
-    /// <summary>Puts <paramref name="item"/> on the layer.</summary>
-    public static void Put(GameObject item)
+    /// <summary>The beards' own layer, so that a hat or a collar close by never fills the razor's few query slots.</summary>
+    public const int BeardLayer = 11;
+
+    public const string BeardName = "Beards";
+
+    public static LayerMask BeardMask => LayerMask.FromLayers(BeardLayer);
+
+    /// <summary>Puts <paramref name="item"/> on the garment layer, or on the beard layer when <paramref name="beard"/>.</summary>
+    public static void Put(GameObject item, bool beard = false)
     {
         ArgumentNullException.ThrowIfNull(item);
         LayerMask.SetLayerName(Layer, Name);
-        item.Layer = Layer;
+        LayerMask.SetLayerName(BeardLayer, BeardName);
+        item.Layer = beard ? BeardLayer : Layer;
     }
 
     /// <summary>What a fist or a shot touches: everything but tools, hidden items and these sensors.</summary>
-    public static LayerMask Bodies => LayerMask.All & ~Bouncer.PointableLayer.Mask & ~HiddenItemLayer.Mask & ~Mask;
+    public static LayerMask Bodies => LayerMask.All & ~Bouncer.PointableLayer.Mask & ~HiddenItemLayer.Mask & ~Mask & ~BeardMask;
 }

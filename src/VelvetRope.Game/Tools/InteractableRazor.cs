@@ -19,7 +19,7 @@ public class InteractableRazor : InteractableItemTypePickable
     /// <summary>The blade: centre of the beard query.</summary>
     public Transform? detectHairPosTrans;
 
-    public LayerMask detectableLayer = GarmentLayer.Mask;
+    public LayerMask detectableLayer = GarmentLayer.BeardMask;
 
     /// <summary>Metres of the beard query.</summary>
     public float radius = 0.25f;

@@ -57,8 +57,8 @@ public static class ToolEffects
     /// <summary>A brown cloud rising where a knocked-back guest lands.</summary>
     public static ParticleSystem FallDust(Transform? parent)
     {
-        var ps = Burst("FallDust", parent, 28, 1.3f, 0.9f, 0.35f, new Color(0.55f, 0.47f, 0.36f, 0.85f), additive: false, cone: 75f, gravity: -0.04f);
-        ps.SizeOverLifetimeEnd = 2.4f;
+        var ps = Burst("FallDust", parent, 48, 1.4f, 1.3f, 0.11f, new Color(0.62f, 0.54f, 0.42f, 0.5f), additive: false, cone: 80f, gravity: 0.25f);
+        ps.SizeOverLifetimeEnd = 3.2f;
         // Upward: the cone opens about the effect's forward.
         ps.Transform.Rotation = Quat.Euler(-90f, 0f, 0f);
         return ps;

@@ -208,7 +208,7 @@ public static class GuestBuilder
                 var beard = Part("Beard", RoundBox, head, new Vector3(0f, 0.01f, 0.058f), new Vector3(0.17f, 0.065f, 0.1f), look.Hair);
                 beard.AddComponent<DetectableItemBase>().itemType = DetectableItemType.BodyFeature;
                 Part("Moustache", RoundBox, beard.Transform, new Vector3(0f, 0.6f, 0.4f), new Vector3(0.4f, 0.22f, 0.15f), look.Hair);
-                Sensor(beard, 1.2f);
+                Sensor(beard, 1.2f, beard: true);
                 var feature = beard.AddComponent<InteractableBodyFeatureTypeBeard>();
                 feature.InteractableType = InteractableType.Beard;
                 feature.isHairy = IsHairy.Yes;
@@ -297,7 +297,7 @@ public static class GuestBuilder
         /// A trigger box round a garment or the beard (its mesh is a unit shape scaled by the part), on the garment
         /// layer, where the water stream and the razor find it; rays pass through it to the body.
         /// </summary>
-        private static void Sensor(GameObject part, float margin)
+        private static void Sensor(GameObject part, float margin, bool beard = false)
         {
             var box = part.AddComponent<BoxCollider>();
             box.Size = new Vector3(margin);
@@ -306,7 +306,7 @@ public static class GuestBuilder
             var body = part.AddComponent<Rigidbody>();
             body.IsKinematic = true;
             body.UseGravity = false;
-            GarmentLayer.Put(part);
+            GarmentLayer.Put(part, beard);
         }
 
         private static Color Dim(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
