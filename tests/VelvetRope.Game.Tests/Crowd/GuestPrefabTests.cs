@@ -85,7 +85,7 @@ public sealed class GuestPrefabTests : IDisposable
             Assert.Same(look, g.renderer!.SharedMaterial!.MainTexture);
             Assert.Same(look, g.newMaterial!.GetTexture(Material.EmissionMapProperty));
             Assert.True(g.newMaterial.IsKeywordEnabled(Material.EmissionKeyword));
-            Assert.True(g.GameObject.GetComponent<Collider>()!.IsTrigger);
+            Assert.Equal(g.clothCondition == ClothCondition.Dirty, g.GameObject.GetComponent<Collider>() is { IsTrigger: true });
             Assert.Equal(DetectableItemType.Cloths, g.GameObject.GetComponent<DetectableItemBase>()!.itemType);
         });
         var beard = PartyPerson.FindDeep(guest.Transform, "Beard")!;

@@ -282,11 +282,16 @@ public static class GuestBuilder
         private GameObject Garment(string name, ClothType type, Mesh mesh, Transform parent, Vector3 local, Vector3 size, Color color)
         {
             var go = Part(name, mesh, parent, local, size, color);
-            Sensor(go, 1.1f);
             var garment = go.AddComponent<InteractableTypeCloths>();
             garment.InteractableType = InteractableType.Cloth;
             garment.clothType = type;
             garment.clothCondition = data.Clothes.FirstOrDefault(c => c.Type == type)?.Condition ?? ClothCondition.Clean;
+            // Only what the water can still change gets a sensor: a clean garment's would only cost a moving body
+            // and could take the splash's one query slot from a dirty one beside it.
+            if (garment.clothCondition == ClothCondition.Dirty)
+            {
+                Sensor(go, 1.1f);
+            }
             garment.cleanClothTexture = CleanTexture;
             garment.dirtyClothTexture = DirtTexture(dirtIndex++ % DirtVariants);
             go.AddComponent<DetectableItemBase>().itemType = DetectableItemType.Cloths;
