@@ -102,6 +102,7 @@ public static class GameplaySceneBuilder
         inventory.AddComponent<InventoryManager>();
         inventory.AddComponent<ToolUnlockAnnouncer>();
         ToolTableBuilder.Build(BouncerEye, BouncerYaw);
+        SideTableBuilder.Build(BouncerEye, BouncerYaw);
         AdsBuilder.BuildIdleAd(m);
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
         new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();

@@ -73,22 +73,31 @@ public static class ToolTableBuilder
         HandScannerBuilder.Build(null, centre - right * 0.4f, facingYaw);
         // The slot left free is for the tools the store hands out.
 
-        var storageObj = new GameObject("ToolStorage", table.Transform);
+        return AddStorage("ToolStorage", table.Transform, TopSize, Slots, SlotGap, facing);
+    }
+
+    /// <summary>
+    /// The storage of a table whose local +Z runs along its row: its box covers the top of <paramref name="topSize"/>,
+    /// slot 0 at the row's near end, the items lying with the rotation <paramref name="itemsFacing"/>.
+    /// </summary>
+    public static InteractableItemStorage AddStorage(string name, Transform table, Vector3 topSize, int slots, float gap, Quaternion itemsFacing)
+    {
+        var storageObj = new GameObject(name, table);
         var top = storageObj.AddComponent<BoxCollider>();
-        top.Size = TopSize;
-        top.Center = new Vector3(0f, -TopSize.Y / 2f, 0f);
+        top.Size = topSize;
+        top.Center = new Vector3(0f, -topSize.Y / 2f, 0f);
         var start = new GameObject("SlotStart", storageObj.Transform);
-        start.Transform.LocalPosition = new Vector3(0f, 0f, -SlotGap * (Slots - 1) / 2f);
+        start.Transform.LocalPosition = new Vector3(0f, 0f, -gap * (slots - 1) / 2f);
         var facingItems = new GameObject("ItemsFacing", storageObj.Transform);
-        facingItems.Transform.Rotation = facing;
+        facingItems.Transform.Rotation = itemsFacing;
         var storage = storageObj.AddComponent<InteractableItemStorage>();
         storage.InteractableType = InteractableType.Storage;
         storage.startPositionTrans = start.Transform;
         storage.itemsRotationTrans = facingItems.Transform;
-        storage.positionGap = SlotGap;
-        storage.totalSpace = Slots;
+        storage.positionGap = gap;
+        storage.totalSpace = slots;
         storage.boxPosOffset = new Vector3(0f, 0.1f, 0f);
-        storage.boxSize = new Vector3(TopSize.X, 0.2f, TopSize.Z);
+        storage.boxSize = new Vector3(topSize.X, 0.2f, topSize.Z);
         storage.freeSlotMarker = FreeSlotMarker(storageObj.Transform);
         return storage;
     }

@@ -103,7 +103,8 @@ public sealed class GuestAnimationTests : IDisposable
         crowd.Host.StepSeconds(2.5);
 
         guest.GettingChecked(true);
-        crowd.Host.StepSeconds(0.5);
+        // The talk variant drawn decides when he is back to standing, where the checked pose begins.
+        Assert.True(crowd.Host.StepUntil(() => !list[0].IsInTransition() && list[0].GetCurrentStateName() == "checked", 3), "he never took the checked pose");
         Assert.All(list, a => Assert.True(a.GetBool("GettingChecked")));
         Assert.Equal("checked", Showing(list[0]));
 

@@ -1,5 +1,6 @@
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
+using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
@@ -100,19 +101,24 @@ public sealed class GuestPrefabTests : IDisposable
     public void Clothes_are_separate_garments_in_the_condition_the_level_gives()
     {
         var guest = Make(Guest(beard: true, clothes: [new(ClothType.Jacket, ClothCondition.Dirty), new(ClothType.Hat, ClothCondition.Clean), new(ClothType.Shoes, ClothCondition.Dirty)]));
-        var garments = guest.GameObject.GetComponentsInChildren<GuestGarment>();
+        host.Step();
+        var garments = guest.GameObject.GetComponentsInChildren<InteractableTypeCloths>();
 
         Assert.Equal(
             [(ClothType.Shoes, ClothCondition.Dirty), (ClothType.Shoes, ClothCondition.Dirty), (ClothType.Jacket, ClothCondition.Dirty), (ClothType.Shirt, ClothCondition.Clean), (ClothType.Hat, ClothCondition.Clean)],
             garments.Select(g => (g.clothType, g.clothCondition)).OrderBy(g => g.clothType == ClothType.Shoes ? 0 : 1).ThenBy(g => g.clothType == ClothType.Hat ? 1 : 0));
         Assert.All(garments, g =>
         {
-            var shown = g.Renderer!.SharedMaterial!.MainTexture;
-            Assert.Same(g.clothCondition == ClothCondition.Dirty ? g.dirtyClothTexture : g.cleanClothTexture, shown);
+            var look = g.clothCondition == ClothCondition.Dirty ? g.dirtyClothTexture : g.cleanClothTexture;
+            Assert.Same(look, g.renderer!.SharedMaterial!.MainTexture);
+            Assert.Same(look, g.newMaterial!.GetTexture(Material.EmissionMapProperty));
+            Assert.True(g.newMaterial.IsKeywordEnabled(Material.EmissionKeyword));
+            Assert.Equal(g.clothCondition == ClothCondition.Dirty, g.GameObject.GetComponent<Collider>() is { IsTrigger: true });
             Assert.Equal(DetectableItemType.Cloths, g.GameObject.GetComponent<DetectableItemBase>()!.itemType);
         });
         var beard = PartyPerson.FindDeep(guest.Transform, "Beard")!;
         Assert.Equal(DetectableItemType.BodyFeature, beard.GameObject.GetComponent<DetectableItemBase>()!.itemType);
+        Assert.Equal(IsHairy.Yes, beard.GameObject.GetComponent<InteractableBodyFeatureTypeBeard>()!.isHairy);
         Assert.Null(PartyPerson.FindDeep(Make(Guest()).Transform, "Beard"));
     }
 

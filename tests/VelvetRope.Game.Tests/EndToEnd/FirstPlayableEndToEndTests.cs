@@ -205,7 +205,7 @@ public sealed class FirstPlayableEndToEndTests : IDisposable
     {
         var held = Bouncer.currentInteractableItemBaseInHand as InteractableItemTypePickable;
         Assert.NotNull(held);
-        var storage = Player.Find<InteractableItemStorage>(_ => true);
+        var storage = Player.Find<InteractableItemStorage>(s => s.Name == "ToolStorage");
         var top = storage.GetComponent<Collider>()!;
         // Just into the table top, where no tool lies in the way.
         var freeSlot = storage.GetFreeSpacePos() - new Vector3(0f, 0.01f, 0f);

@@ -83,7 +83,7 @@ public sealed class ScannerEndToEndTests : IDisposable
         Assert.True(scanner.startUsingItem && scanner.startDetecting);
 
         // Throw the scanner back onto the table, take the approval stamp and let him in.
-        var storage = Player.Find<InteractableItemStorage>(_ => true);
+        var storage = Player.Find<InteractableItemStorage>(s => s.Name == "ToolStorage");
         // At a free slot, so that no tool lying there takes the ray.
         var freeSlot = storage.GetFreeSpacePos() - new Vector3(0f, 0.01f, 0f);
         player.AimAt(() => freeSlot, tolerancePixels: 6f);

@@ -257,7 +257,7 @@ public sealed class TutorialEndToEndTests : IDisposable
 
     private void ThrowBackOnTable()
     {
-        var storage = Player.Find<InteractableItemStorage>(_ => true);
+        var storage = Player.Find<InteractableItemStorage>(s => s.Name == "ToolStorage");
         var held = Bouncer.currentInteractableItemBaseInHand as InteractableItemTypePickable;
         var freeSlot = storage.GetFreeSpacePos() - new Vector3(0f, 0.01f, 0f);
         player.AimAt(() => freeSlot, tolerancePixels: 6f);

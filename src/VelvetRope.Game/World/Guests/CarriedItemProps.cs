@@ -6,6 +6,7 @@ using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.World.Guests;
 
@@ -48,6 +49,14 @@ public static class CarriedItemProps
         item.pickItemTransList.Add(look.Transform);
         item.rb = body;
         item.collider = box;
+        if (kind == InteractableType.Cigerette)
+        {
+            root.AddComponent<InteractableCigerette>();
+        }
+        else if (kind == InteractableType.Cocaine)
+        {
+            root.AddComponent<InteractableCocaine>();
+        }
         return item;
     }
 

@@ -213,6 +213,10 @@ public static class GuestBuilder
                 var beard = Part("Beard", RoundBox, head, new Vector3(0f, 0.01f, 0.058f), new Vector3(0.17f, 0.065f, 0.1f), look.Hair);
                 beard.AddComponent<DetectableItemBase>().itemType = DetectableItemType.BodyFeature;
                 Part("Moustache", RoundBox, beard.Transform, new Vector3(0f, 0.6f, 0.4f), new Vector3(0.4f, 0.22f, 0.15f), look.Hair);
+                Sensor(beard, 1.2f, beard: true);
+                var feature = beard.AddComponent<InteractableBodyFeatureTypeBeard>();
+                feature.InteractableType = InteractableType.Beard;
+                feature.isHairy = IsHairy.Yes;
             }
             if (worn.Contains(ClothType.Hat))
             {
@@ -283,14 +287,36 @@ public static class GuestBuilder
         private GameObject Garment(string name, ClothType type, Mesh mesh, Transform parent, Vector3 local, Vector3 size, Color color)
         {
             var go = Part(name, mesh, parent, local, size, color);
-            var garment = go.AddComponent<GuestGarment>();
+            var garment = go.AddComponent<InteractableTypeCloths>();
+            garment.InteractableType = InteractableType.Cloth;
             garment.clothType = type;
             garment.clothCondition = data.Clothes.FirstOrDefault(c => c.Type == type)?.Condition ?? ClothCondition.Clean;
+            // Only what the water can still change gets a sensor: a clean garment's would only cost a moving body
+            // and could take the splash's one query slot from a dirty one beside it.
+            if (garment.clothCondition == ClothCondition.Dirty)
+            {
+                Sensor(go, 1.1f);
+            }
             garment.cleanClothTexture = CleanTexture;
             garment.dirtyClothTexture = DirtTexture(dirtIndex++ % DirtVariants);
-            garment.ApplyCondition();
             go.AddComponent<DetectableItemBase>().itemType = DetectableItemType.Cloths;
             return go;
+        }
+
+        /// <summary>
+        /// A trigger box round a garment or the beard (its mesh is a unit shape scaled by the part), on the garment
+        /// layer, where the water stream and the razor find it; rays pass through it to the body.
+        /// </summary>
+        private static void Sensor(GameObject part, float margin, bool beard = false)
+        {
+            var box = part.AddComponent<BoxCollider>();
+            box.Size = new Vector3(margin);
+            box.IsTrigger = true;
+            // A body of its own: moved with the bones it follows, instead of reshaping the guest's body every frame.
+            var body = part.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            GarmentLayer.Put(part, beard);
         }
 
         private static Color Dim(Color c, float k) => new(c.R * k, c.G * k, c.B * k);

@@ -1,0 +1,98 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Tools;
+
+namespace VelvetRope.Game.World;
+
+/// <summary>
+/// The bee hive: a straw skep of stacked rings narrowing to a rounded top, with a dark entrance at its foot and six
+/// bees asleep inside. Its broken look, two tilted halves and a splash of honey, waits hidden under it.
+/// </summary>
+public static class BeeHiveBuilder
+{
+    public const int Bees = 6;
+
+    private static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.2f, 22, 8);
+    private static readonly Mesh Ball = MeshFactory.Sphere(0.5f, 12);
+    private static readonly Mesh Disc = MeshFactory.Cylinder(0.5f, 1f, 18);
+    private static readonly Color Straw = new(0.86f, 0.64f, 0.28f);
+    private static readonly Color DarkStraw = new(0.62f, 0.42f, 0.16f);
+
+    public static InteractableBeeHive Build(Transform? parent, Vector3 position, Quaternion rotation)
+    {
+        var root = new GameObject("BeeHive", parent);
+        root.Transform.SetPositionAndRotation(position, rotation);
+        var grip = new GameObject("Grip", root.Transform);
+        grip.Transform.LocalPosition = Vector3.Zero;
+        var single = new GameObject("Hive", grip.Transform);
+        Skep(single.Transform, 1f);
+        Props.Piece("Entrance", Disc, single.Transform, new Vector3(0f, 0.02f, 0.075f), new Vector3(0.035f, 0.004f, 0.035f), new Color(0.05f, 0.03f, 0.02f))
+            .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+
+        var broken = new GameObject("BrokenHive", grip.Transform);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var half = new GameObject("Half", broken.Transform);
+            half.Transform.SetLocalPositionAndRotation(new Vector3(side * 0.08f, 0f, 0f), Quat.Euler(0f, 0f, side * 55f));
+            Skep(half.Transform, 0.9f);
+        }
+        Props.Piece("Honey", Disc, broken.Transform, new Vector3(0f, 0.003f, 0f), new Vector3(0.22f, 0.006f, 0.16f), new Color(0.95f, 0.62f, 0.05f));
+        broken.SetActive(false);
+
+        for (var i = 0; i < Bees; i++)
+        {
+            var angle = i * 360f / Bees;
+            Bee(grip.Transform, Quat.Rotate(Quat.Euler(0f, angle, 0f), new Vector3(0f, 0.05f + 0.02f * (i % 3), 0.04f)));
+        }
+
+        var hive = TableTool.Finish<InteractableBeeHive>(root, grip.Transform, InteractableType.Bee, 0.8f, new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0f, 0.085f, 0f));
+        hive.rb!.ContinuousCollision = true;
+        hive.singleBeeHiveObj = single;
+        hive.multipleBeeHiveObj = broken;
+        return hive;
+    }
+
+    /// <summary>Five straw rings, each narrower than the one below, and a cap.</summary>
+    private static void Skep(Transform parent, float scale)
+    {
+        for (var k = 0; k < 5; k++)
+        {
+            var width = (0.17f - k * 0.022f) * scale;
+            Props.Piece("Coil", Ring, parent, new Vector3(0f, (0.015f + k * 0.027f) * scale, 0f), new Vector3(width, 0.1f * scale, width), k % 2 == 0 ? Straw : DarkStraw);
+        }
+        Props.Piece("Cap", Ball, parent, new Vector3(0f, 0.14f * scale, 0f), new Vector3(0.09f, 0.06f, 0.09f) * scale, Straw);
+        Props.Piece("Core", Ball, parent, new Vector3(0f, 0.07f * scale, 0f), new Vector3(0.15f, 0.14f, 0.15f) * scale, DarkStraw);
+    }
+
+    /// <summary>A bee: a striped yellow body, a black head and two clear wings, on a kinematic body with a small trigger.</summary>
+    private static BeeBehaviour Bee(Transform hive, Vector3 local)
+    {
+        var bee = new GameObject("Bee", hive);
+        bee.Transform.LocalPosition = local;
+        var t = bee.Transform;
+        var black = new Color(0.06f, 0.05f, 0.04f);
+        Props.Piece("Abdomen", Ball, t, new Vector3(0f, 0f, -0.008f), new Vector3(0.022f, 0.02f, 0.03f), new Color(1f, 0.8f, 0.1f));
+        Props.Piece("Stripe", Ball, t, new Vector3(0f, 0f, -0.008f), new Vector3(0.0235f, 0.0215f, 0.01f), black);
+        Props.Piece("Head", Ball, t, new Vector3(0f, 0.002f, 0.014f), new Vector3(0.014f), black);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var wing = Props.Piece("Wing", Ball, t, new Vector3(side * 0.014f, 0.012f, 0f), new Vector3(0.022f, 0.003f, 0.013f), new Color(0.9f, 0.95f, 1f, 0.55f));
+            wing.Transform.LocalRotation = Quat.Euler(0f, 0f, side * 20f);
+            wing.GetComponent<MeshRenderer>()!.SharedMaterial!.Transparent = true;
+        }
+        var body = bee.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var sphere = bee.AddComponent<SphereCollider>();
+        sphere.Radius = 0.02f;
+        sphere.IsTrigger = true;
+        sphere.Enabled = false;
+        var behaviour = bee.AddComponent<BeeBehaviour>();
+        behaviour.rb = body;
+        return behaviour;
+    }
+}

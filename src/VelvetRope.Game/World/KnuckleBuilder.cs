@@ -1,0 +1,52 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Tools;
+
+namespace VelvetRope.Game.World;
+
+/// <summary>
+/// The knuckle-duster: four steel rings over the fingers joined by a bar, with a curved grip across the palm. In
+/// the hand the rings face ahead; on the table it lies flat. The fist's sphere rides on its one part, the "Grip".
+/// </summary>
+public static class KnuckleBuilder
+{
+    private static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.16f, 20, 8);
+    private static readonly Mesh Bar = MeshFactory.RoundedBox(Vector3.One, 0.4f, 3);
+
+    public static InteractableKnuckle Build(Transform? parent, Vector3 position, Quaternion rotation)
+    {
+        var root = new GameObject("Knuckle", parent);
+        root.Transform.SetPositionAndRotation(position, rotation);
+        var grip = new GameObject("Grip", root.Transform);
+        grip.Transform.SetLocalPositionAndRotation(new Vector3(0f, 0.012f, 0f), Quat.Euler(90f, 0f, 0f));
+        var g = grip.Transform;
+        var steel = new Color(0.78f, 0.8f, 0.84f);
+        for (var i = 0; i < 4; i++)
+        {
+            var x = (i - 1.5f) * 0.026f;
+            // Rings open ahead, the way the fingers go through them.
+            Props.Piece("Ring", Ring, g, new Vector3(x, 0.02f, 0f), new Vector3(0.026f, 0.026f, 0.03f), steel).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+        }
+        Props.Piece("Bar", Bar, g, new Vector3(0f, 0.037f, 0f), new Vector3(0.11f, 0.012f, 0.016f), steel);
+        Props.Piece("PalmGrip", Bar, g, new Vector3(0f, -0.012f, -0.004f), new Vector3(0.085f, 0.016f, 0.02f), new Color(0.62f, 0.64f, 0.68f));
+
+
+        var detector = grip.AddComponent<TriggerEventHandler>();
+        detector.radius = 0.12f;
+        detector.sphereCastPositionOffset = Vector3.Zero;
+        detector.layerToDetect = GarmentLayer.Bodies;
+
+        var knuckle = TableTool.Finish<InteractableKnuckle>(root, grip.Transform, InteractableType.Knuckle, 0.4f, new Vector3(0.12f, 0.03f, 0.07f), new Vector3(0f, 0.015f, 0f));
+        knuckle.punchDetectorEventhandler = detector;
+        detector.onTrigger.AddListener(knuckle.OnTriggerEvent);
+        // The punch drives the fist straight ahead of the eye, a little short of the aimed point.
+        knuckle.itemTargetRotation = Vector3.Zero;
+        knuckle.kuckleHitParticle = ToolEffects.PunchSpark(root.Transform);
+        knuckle.fallDustParticle = ToolEffects.FallDust(null);
+        return knuckle;
+    }
+}

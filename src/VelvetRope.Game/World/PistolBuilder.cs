@@ -1,0 +1,45 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Tools;
+
+namespace VelvetRope.Game.World;
+
+/// <summary>
+/// The pistol: a dark slide over a barrel, an angled grip with a trigger guard, and the muzzle at the barrel's
+/// end. In the hand the barrel points ahead; on the table it lies on its side.
+/// </summary>
+public static class PistolBuilder
+{
+    private static readonly Mesh RoundBox = MeshFactory.RoundedBox(Vector3.One, 0.2f, 3);
+    private static readonly Mesh Rod = MeshFactory.Cylinder(0.5f, 1f, 12);
+    private static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.12f, 16, 6);
+
+    public static InteractablePistol Build(Transform? parent, Vector3 position, Quaternion rotation)
+    {
+        var root = new GameObject("Pistol", parent);
+        root.Transform.SetPositionAndRotation(position, rotation);
+        var grip = new GameObject("Grip", root.Transform);
+        // On its side on the table, the barrel along the row.
+        grip.Transform.SetLocalPositionAndRotation(new Vector3(0f, 0.018f, -0.02f), Quat.Euler(0f, 0f, 90f));
+        var g = grip.Transform;
+        var black = new Color(0.07f, 0.07f, 0.08f);
+        var gunmetal = new Color(0.22f, 0.23f, 0.26f);
+        Props.Piece("Slide", RoundBox, g, new Vector3(0f, 0.06f, 0.045f), new Vector3(0.03f, 0.032f, 0.17f), gunmetal);
+        Props.Piece("Barrel", Rod, g, new Vector3(0f, 0.055f, 0.135f), new Vector3(0.016f, 0.02f, 0.016f), black).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+        Props.Piece("Handle", RoundBox, g, new Vector3(0f, 0f, -0.005f), new Vector3(0.028f, 0.1f, 0.04f), black).Transform.LocalRotation = Quat.Euler(-15f, 0f, 0f);
+        Props.Piece("TriggerGuard", Ring, g, new Vector3(0f, 0.03f, 0.035f), new Vector3(0.035f, 0.035f, 0.035f), black).Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
+        Props.Piece("Sight", RoundBox, g, new Vector3(0f, 0.079f, 0.12f), new Vector3(0.006f, 0.008f, 0.01f), black);
+        var muzzle = new GameObject("Muzzle", g);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0.055f, 0.15f);
+
+
+        var pistol = TableTool.Finish<InteractablePistol>(root, grip.Transform, InteractableType.Pistol, 0.9f, new Vector3(0.1f, 0.04f, 0.2f), new Vector3(0f, 0.02f, 0.02f));
+        pistol.firePosTrans = muzzle.Transform;
+        pistol.gunFireParticle = ToolEffects.MuzzleFlash(muzzle.Transform);
+        pistol.bulletHitParticle = ToolEffects.BulletHit(root.Transform);
+        return pistol;
+    }
+}
