@@ -215,6 +215,8 @@ public sealed class RemoteConfigManager : Behaviour, IRemoteIntegerSource
                 }
             }
         }
+        // The start-up may run again while a fetch is out: one subscription, so an answer is applied once.
+        services.RemoteConfig.FetchCompleted -= ApplyRemoteConfig;
         services.RemoteConfig.FetchCompleted += ApplyRemoteConfig;
         startUpRunning = false;
         var fetch = services.RemoteConfig.FetchAsync();

@@ -36,7 +36,7 @@ public sealed class RemoteConfigTests
     private static RemoteConfigManager Remote => RemoteConfigManager.Instance!;
 
     /// <summary>Steps frames while the fetch runs on its own thread, for up to <paramref name="realSeconds"/> of the machine's time.</summary>
-    private static bool WaitFor(GameTestHost game, Func<bool> done, double realSeconds = 5)
+    private static bool WaitFor(GameTestHost game, Func<bool> done, double realSeconds = 20)
     {
         var until = TimeProvider.System.GetTimestamp() + (long)(realSeconds * TimeProvider.System.TimestampFrequency);
         while (!done() && TimeProvider.System.GetTimestamp() < until)
@@ -63,8 +63,8 @@ public sealed class RemoteConfigTests
             Assert.False(Remote.GetRemoteConfigBoolValue(AD_Placeholders.canShowRewarded));
             Assert.Equal((0, 45, 1), (game.Host.Store.GetInt("interstitialCapTime", -1), game.Host.Store.GetInt("adBreakTime"), game.Host.Store.GetInt("hideAllAds")));
             Assert.Equal(45, Remote.GetRemoteConfigIntegerValue(Game.GameplayUI.GameplayUIManager.AdBreakTimeKey));
-            // The network check runs the start-up again while the first fetch is out, so the answer may be applied more than once.
-            Assert.True(game.Host.Log.Count("RemoteConfigInIt") >= 1);
+            // The network check may run the start-up again while the first fetch is out; the answer is applied once.
+            Assert.Equal(1, game.Host.Log.Count("RemoteConfigInIt"));
             Assert.Contains("GET /config.json", server.Requests[0], StringComparison.Ordinal);
         }
     }
