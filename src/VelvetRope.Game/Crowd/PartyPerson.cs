@@ -101,11 +101,14 @@ public partial class PartyPerson : Behaviour
         }
     }
 
-    /// <summary>Fails the level if anything he still carries is forbidden by the level's rules.</summary>
+    /// <summary>
+    /// Fails the level if anything he still carries is forbidden by the level's rules, or if his look breaks the
+    /// night's dress code.
+    /// </summary>
     public void ChecAnyThingWhichViolatesTheRule()
     {
         var level = Level.Instance;
-        if (!Alive(level) || !level.CheckIfViolatedAnyRule(interactableItemBaseItHasList))
+        if (!Alive(level) || (!level.CheckIfViolatedAnyRule(interactableItemBaseItHasList) && level.CheckIfViolatedDressCode(GameObject) is null))
         {
             return;
         }

@@ -79,20 +79,23 @@ public sealed partial class GameplayUIManager
         cashAtStart = SaveSystem.TotalCash;
     }
 
-    private void RecordDecision(PartyPerson guest, bool wasLetIn, InteractableType? forbidden)
+    private void RecordDecision(PartyPerson guest, bool wasLetIn, InteractableType? forbidden, DressFault? unfit)
     {
         if (wasLetIn)
         {
             letIn++;
-            if (forbidden is { } kind && failedBy is null)
+            if (failedBy is null)
             {
-                failedBy = GuestName(guest) + " got in with a " + ItemNames.Of(kind).ToLowerInvariant() + ".";
+                failedBy = forbidden is { } kind ? GuestName(guest) + " got in with a " + ItemNames.Of(kind).ToLowerInvariant() + "."
+                    : unfit is not null ? GuestName(guest) + " got in with " + unfit.Words + "."
+                    : null;
             }
         }
         else
         {
             turnedAway++;
-            if (forbidden is null)
+            // Turning away a guest the dress code keeps out is no mistake, though washing or shaving him would do.
+            if (forbidden is null && unfit is null)
             {
                 mistakes++;
             }

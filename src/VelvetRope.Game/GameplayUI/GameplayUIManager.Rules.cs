@@ -24,25 +24,64 @@ public sealed partial class GameplayUIManager
     /// <summary>The tint of every shown rule.</summary>
     public static readonly Color RuleTint = new(1f, 0f, 0f, 1f);
 
-    /// <summary>Shows the first rules in the slots of the rules row, each in the forbidden red; slots beyond the rules are hidden.</summary>
+    /// <summary>The dress code last given to the rules row.</summary>
+    public DressCode shownDressCode;
+
+    /// <summary>What a dress-code slot reads: "DIRTY CLOTHES" under the stained shirt, "BEARDS" under the beard.</summary>
+    public const string DirtyClothesSlotName = "DIRTY CLOTHES";
+    public const string BeardsSlotName = "BEARDS";
+
+    /// <summary>
+    /// Shows the first rules in the slots of the rules row, each in the forbidden red, then the dress code's
+    /// slots; slots beyond them are hidden.
+    /// </summary>
     public void SetRules(List<Rule> rules)
     {
         rules ??= [];
         shownRules = [.. rules];
+        FillRulesRow();
+    }
+
+    /// <summary>Shows the night's dress code after the rules: a stained shirt for dirty clothes, a beard for beards.</summary>
+    public void SetDressCode(DressCode dressCode)
+    {
+        shownDressCode = dressCode;
+        FillRulesRow();
+    }
+
+    // The dress code's slots as rules of the kinds they speak of, so they get their pictures the same way.
+    private static IEnumerable<(Rule Rule, string Name)> DressSlots(DressCode dressCode)
+    {
+        if (dressCode.DirtyClothes)
+        {
+            yield return (new Rule { interactableType = InteractableType.Cloth }, DirtyClothesSlotName);
+        }
+        if (dressCode.Beards)
+        {
+            yield return (new Rule { interactableType = InteractableType.Beard }, BeardsSlotName);
+        }
+    }
+
+    private void FillRulesRow()
+    {
         if (rulesContentTrans is null || !Alive(rulesContentTrans.GameObject))
         {
             return;
         }
         var slots = rulesContentTrans.Children;
+        // The dress code always shows: with more rules than room, it takes the last slots.
+        var dress = DressSlots(shownDressCode).ToList();
+        var ruleRoom = Math.Max(0, slots.Count - dress.Count);
+        var entries = shownRules.Take(ruleRoom).Select(r => (Rule: r, Name: r is null ? "" : KindName(r.interactableType))).Concat(dress).ToList();
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i].GameObject;
-            if (i >= rules.Count || rules[i] is null)
+            if (i >= entries.Count || entries[i].Rule is null)
             {
                 slot.SetActive(false);
                 continue;
             }
-            var rule = rules[i];
+            var (rule, text) = entries[i];
             var look = slot.GetComponent<RuleSlot>();
             var image = look?.iconIMG ?? slot.GetComponent<Image>();
             if (look is not null)
@@ -56,7 +95,7 @@ public sealed partial class GameplayUIManager
             }
             if (look?.nameTxt is { } name)
             {
-                name.Content = KindName(rule.interactableType);
+                name.Content = text;
             }
             slot.SetActive(true);
         }

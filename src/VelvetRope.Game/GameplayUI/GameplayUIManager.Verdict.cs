@@ -31,6 +31,13 @@ public sealed partial class GameplayUIManager
             : forbidden is { } kind ? "Let in with a " + ItemNames.Of(kind).ToUpperInvariant() + "!"
             : CleanInCaption;
 
+    /// <summary>The caption for a guest let in against the dress code: "Let in with a DIRTY SHIRT!".</summary>
+    public static string VerdictCaption(DressFault fault)
+    {
+        ArgumentNullException.ThrowIfNull(fault);
+        return "Let in with " + fault.Article + fault.Thing.ToUpperInvariant() + "!";
+    }
+
     public static string GuestsLeftText(int count) => "Guests left: " + count.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The first item he carries that the level's rules forbid, or none.</summary>
@@ -53,14 +60,24 @@ public sealed partial class GameplayUIManager
         return null;
     }
 
+    /// <summary>What about his look the night's dress code keeps out, or none (always none without a dress code).</summary>
+    public static DressFault? DressFaultOf(PartyPerson guest)
+    {
+        ArgumentNullException.ThrowIfNull(guest);
+        var level = Level.Instance;
+        return Alive(level) ? level.CheckIfViolatedDressCode(guest.GameObject) : null;
+    }
+
     private void OnGuestDecided(PartyPerson guest, bool letIn)
     {
         var forbidden = ForbiddenItemOf(guest);
-        RecordDecision(guest, letIn, forbidden);
+        // A forbidden item is named before the dress code.
+        var unfit = forbidden is null ? DressFaultOf(guest) : null;
+        RecordDecision(guest, letIn, forbidden, unfit);
         if (Alive(verdictTxt))
         {
-            verdictTxt.Content = VerdictCaption(letIn, forbidden);
-            verdictTxt.Color = !letIn ? VerdictAway : forbidden is null ? VerdictClean : VerdictWrong;
+            verdictTxt.Content = letIn && unfit is not null ? VerdictCaption(unfit) : VerdictCaption(letIn, forbidden);
+            verdictTxt.Color = !letIn ? VerdictAway : forbidden is null && unfit is null ? VerdictClean : VerdictWrong;
             verdictTxt.GameObject.SetActive(true);
         }
         verdictUntil = Runtime.Time.GameTime + VerdictSeconds;

@@ -141,6 +141,7 @@ public sealed partial class GameplayUIManager : Behaviour
         level.Completed += OpenLevelCompletePanel;
         level.Failed += OpenLevelFailedPanel;
         level.RulesSet += SetRules;
+        level.DressCodeSet += SetDressCode;
         listenedLevel = level;
     }
 
@@ -183,6 +184,7 @@ public sealed partial class GameplayUIManager : Behaviour
         listenedLevel.Completed -= OpenLevelCompletePanel;
         listenedLevel.Failed -= OpenLevelFailedPanel;
         listenedLevel.RulesSet -= SetRules;
+        listenedLevel.DressCodeSet -= SetDressCode;
         listenedLevel = null;
     }
 

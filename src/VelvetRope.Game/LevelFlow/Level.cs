@@ -11,6 +11,9 @@ public sealed class Level : Behaviour
     /// <summary>The level's rules, in order; may be empty, never changed at run time.</summary>
     public List<Rule> rulesList = [];
 
+    /// <summary>The night's dress code, beside the rules; none on most nights.</summary>
+    public DressCode dressCode;
+
     protected override void Awake()
     {
         Runtime.Singletons.Claim(this);
@@ -31,6 +34,9 @@ public sealed class Level : Behaviour
         return false;
     }
 
+    /// <summary>What about the guest the night's dress code keeps out (a dirty garment, a beard), or none.</summary>
+    public DressFault? CheckIfViolatedDressCode(GameObject guest) => dressCode.FaultOf(guest);
+
     public bool CheckIfTheListContainsItemType(IEnumerable<IHasInteractableType?> items, InteractableType kind)
     {
         foreach (var item in items)
@@ -48,6 +54,7 @@ public sealed class Level : Behaviour
     {
         if (Alive(LevelManager.Instance))
         {
+            LevelManager.Instance.ShowDressCode(dressCode);
             LevelManager.Instance.ShowRules(rulesList);
         }
         if (Alive(SceneLoadManager.Instance))

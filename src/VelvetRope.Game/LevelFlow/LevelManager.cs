@@ -51,6 +51,9 @@ public sealed class LevelManager : Behaviour
     /// <summary>Raised when the level scene is shown, with its rules in order.</summary>
     public event Action<List<Rule>>? RulesSet;
 
+    /// <summary>The level scene shows its dress code, just before its rules.</summary>
+    public event Action<DressCode>? DressCodeSet;
+
     protected override void Awake()
     {
         Runtime.Singletons.Claim(this);
@@ -127,6 +130,9 @@ public sealed class LevelManager : Behaviour
 
     /// <summary>The level scene shows its rule book: raises <see cref="RulesSet"/> with the rules in order.</summary>
     public void ShowRules(List<Rule> rules) => RulesSet?.Invoke(rules);
+
+    /// <summary>Raises <see cref="DressCodeSet"/> with the level's dress code (none on most nights).</summary>
+    public void ShowDressCode(DressCode dressCode) => DressCodeSet?.Invoke(dressCode);
 
     public void PlayNextLevel() => ReloadGameplayScene();
 

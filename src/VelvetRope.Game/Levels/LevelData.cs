@@ -25,7 +25,10 @@ namespace VelvetRope.Game.Levels;
 /// what he carries (at most 20) by item kind and where it is hidden (a <see cref="HidingPlace"/>, default
 /// RightPocket). No key may appear twice in an object, and a file is at most 1 MB.
 /// Optional at the top: "name" and "brief" (one line each, shown on the main menu and the loading panel)
-/// and "tools", the item kinds of the tools laid on the table that night (left out, every tool is there).
+/// and "tools", the item kinds of the tools laid on the table that night (left out, every tool is there), and
+/// "dressCode", <c>{"dirtyClothes": true, "beards": true}</c> (each flag optional, default false): a guest let in
+/// with a dirty garment or a hairy beard fails the night. With a dress code, the rules and the dress code's slots
+/// together fit the rules row.
 /// </summary>
 public sealed record LevelData(
     int Number,
@@ -40,6 +43,9 @@ public sealed record LevelData(
 
     /// <summary>True for a night made from a seed past the last level file.</summary>
     public bool Endless { get; init; }
+
+    /// <summary>The night's dress code; none unless the file asks for one.</summary>
+    public DressCode DressCode { get; init; }
 
     /// <summary>What the menu and the loading panel say about this night.</summary>
     public NightInfo Info => new(Number, Name, Brief, Endless, Tools);

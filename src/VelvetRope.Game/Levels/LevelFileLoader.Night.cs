@@ -18,6 +18,8 @@ public static partial class LevelFileLoader
 
         public List<InteractableType>? Tools { get; private set; }
 
+        public DressCode DressCode { get; private set; }
+
         public string? Read(JsonProperty property)
         {
             var at = "$." + property.Name;
@@ -27,6 +29,8 @@ public static partial class LevelFileLoader
                     return ReadLine(property.Value, at, text => Name = text);
                 case "brief":
                     return ReadLine(property.Value, at, text => Brief = text);
+                case "dressCode":
+                    return ReadDressCode(property.Value, at);
                 default:
                     if (property.Value.ValueKind != JsonValueKind.Array)
                     {
@@ -48,6 +52,35 @@ public static partial class LevelFileLoader
                     }
                     return null;
             }
+        }
+
+        private string? ReadDressCode(JsonElement value, string at)
+        {
+            if (value.ValueKind != JsonValueKind.Object)
+            {
+                return at + ": expected an object such as {\"dirtyClothes\": true, \"beards\": true}";
+            }
+            if (RepeatedProperty(value, at) is { } repeated)
+            {
+                return repeated;
+            }
+            bool dirtyClothes = false, beards = false;
+            foreach (var p in value.EnumerateObject())
+            {
+                var field = at + "." + LogText.Cut(p.Name);
+                var fault = p.Name switch
+                {
+                    "dirtyClothes" => ReadFlag(p.Value, field, out dirtyClothes),
+                    "beards" => ReadFlag(p.Value, field, out beards),
+                    _ => field + ": unknown property",
+                };
+                if (fault is not null)
+                {
+                    return fault;
+                }
+            }
+            DressCode = new DressCode(dirtyClothes, beards);
+            return null;
         }
 
         private static string? ReadLine(JsonElement value, string at, Action<string> set)

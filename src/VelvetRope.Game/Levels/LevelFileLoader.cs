@@ -21,6 +21,9 @@ public static partial class LevelFileLoader
     /// <summary>The most rules a level has.</summary>
     public const int MaxRules = 32;
 
+    /// <summary>Slots in the rules row: with a dress code, the rules and its slots must fit in them.</summary>
+    public const int RulesRowSlots = 5;
+
     /// <summary>The largest level file read, in bytes (1 MB).</summary>
     public const int MaxFileBytes = 1 << 20;
 
@@ -133,7 +136,7 @@ public static partial class LevelFileLoader
                 return null;
             }
             error = "";
-            return new LevelData(number, fileName, rules, guests, extras.Name, extras.Brief, extras.Tools);
+            return new LevelData(number, fileName, rules, guests, extras.Name, extras.Brief, extras.Tools) { DressCode = extras.DressCode };
         }
     }
 
@@ -185,7 +188,7 @@ public static partial class LevelFileLoader
                         return guestFault;
                     }
                     break;
-                case "name" or "brief" or "tools":
+                case "name" or "brief" or "tools" or "dressCode":
                     var extraFault = extras.Read(property);
                     if (extraFault is not null)
                     {
@@ -196,7 +199,16 @@ public static partial class LevelFileLoader
                     return $"$.{LogText.Cut(property.Name)}: unknown property";
             }
         }
-        return sawRules ? null : "$.rules: missing";
+        if (!sawRules)
+        {
+            return "$.rules: missing";
+        }
+        // The rules row has one slot per rule and per dress-code flag; a dress code is no use unseen.
+        if (extras.DressCode.Any && rules.Count + extras.DressCode.Slots > RulesRowSlots)
+        {
+            return $"$.dressCode: {rules.Count} rules and {extras.DressCode.Slots} dress-code slots; the rules row shows {RulesRowSlots}";
+        }
+        return null;
     }
 
     private static string? ReadRule(JsonElement item, string path, out Rule? rule)

@@ -24,6 +24,13 @@ public static class LevelFileWriter
                 }
                 w.WriteEndArray();
             }
+            if (data.DressCode.Any)
+            {
+                w.WriteStartObject("dressCode");
+                w.WriteBoolean("dirtyClothes", data.DressCode.DirtyClothes);
+                w.WriteBoolean("beards", data.DressCode.Beards);
+                w.WriteEndObject();
+            }
             w.WriteStartArray("rules");
             foreach (var rule in data.Rules)
             {

@@ -17,7 +17,7 @@ namespace VelvetRope.Game.World;
 public static class GameplayUiBuilder
 {
     /// <summary>Slots in the rules row; a level with more rules shows the first ones.</summary>
-    public const int RuleSlots = 5;
+    public const int RuleSlots = Levels.LevelFileLoader.RulesRowSlots;
 
     public static GameplayUIManager Build()
     {

@@ -11,6 +11,7 @@ public static class LevelSceneBuilder
     {
         var go = new GameObject("Level");
         var level = go.AddComponent<Level>();
+        level.dressCode = data.DressCode;
         foreach (var rule in data.Rules)
         {
             level.rulesList.Add(new Rule { interactableType = rule.interactableType, interactableSprite = rule.interactableSprite, allowenceType = rule.allowenceType });

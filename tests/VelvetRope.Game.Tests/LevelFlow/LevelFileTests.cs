@@ -42,6 +42,19 @@ public sealed class LevelFileTests : IDisposable
         { """{ "rules": [ { "kind": "Knife", "allowence": "1" } ] }""", "$.rules[0].allowence: \"1\" is neither" },
         { """{ "rules": [ { "kind": "Knife" }, { "kind": "Bee" }, { "kind": "Knife", "allowence": "Allowed" } ] }""", "$.rules[2].kind: \"Knife\" has a rule already" },
         { $$"""{ "rules": [ {{string.Join(", ", Enumerable.Repeat("""{ "kind": "Knife" }""", 33))}} ] }""", "$.rules: 33 rules; a level has at most 32" },
+        { """{ "rules": [], "dressCode": true }""", "$.dressCode: expected an object" },
+        { """{ "rules": [], "dressCode": ["beards"] }""", "$.dressCode: expected an object" },
+        { """{ "rules": [], "dressCode": { "dirtyClothes": "yes" } }""", "$.dressCode.dirtyClothes: expected true or false" },
+        { """{ "rules": [], "dressCode": { "beards": 1 } }""", "$.dressCode.beards: expected true or false" },
+        { """{ "rules": [], "dressCode": { "beards": null } }""", "$.dressCode.beards: expected true or false" },
+        { """{ "rules": [], "dressCode": { "hats": true } }""", "$.dressCode.hats: unknown property" },
+        { """{ "rules": [], "dressCode": { "Beards": true } }""", "$.dressCode.Beards: unknown property" },
+        { """{ "rules": [], "dressCode": { "beards": true, "beards": false } }""", "$.dressCode.beards: given twice" },
+        { """{ "rules": [], "dressCode": {}, "dressCode": { "beards": true } }""", "$.dressCode: given twice" },
+        {
+            """{ "dressCode": { "beards": true }, "rules": [ { "kind": "Knife" }, { "kind": "Bee" }, { "kind": "Sword" }, { "kind": "Cocaine" }, { "kind": "Pistol" } ] }""",
+            "$.dressCode: 5 rules and 1 dress-code slots; the rules row shows 5"
+        },
     };
 
     [Theory]
