@@ -1,7 +1,9 @@
+using VelvetRope.Game.LevelFlow;
+
 namespace VelvetRope.Game.Interactables;
 
 /// <summary>A guest's beard: after <see cref="timeToCompleteClean"/> seconds of shaving it is gone.</summary>
-public class InteractableBodyFeatureTypeBeard : InteractableTypeBodyFeatures
+public class InteractableBodyFeatureTypeBeard : InteractableTypeBodyFeatures, IDressCodeLook
 {
     public IsHairy isHairy = IsHairy.No;
 
@@ -22,6 +24,9 @@ public class InteractableBodyFeatureTypeBeard : InteractableTypeBodyFeatures
         }
         return progress;
     }
+
+    /// <summary>On a night that forbids beards, one with hair still on it keeps its wearer out.</summary>
+    public DressFault? FaultUnder(DressCode dressCode) => dressCode.Beards && isHairy == IsHairy.Yes ? DressFault.HairyBeard : null;
 
     public void HairsCleaned()
     {

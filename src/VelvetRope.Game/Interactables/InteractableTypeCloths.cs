@@ -1,5 +1,6 @@
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Crowd;
+using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Interactables;
 
@@ -8,7 +9,7 @@ namespace VelvetRope.Game.Interactables;
 /// is the texture laid over it (main texture and emission map), so washing changes the texture and nothing else.
 /// After more than a second of wetting a dirty garment is clean for good.
 /// </summary>
-public class InteractableTypeCloths : InteractableItemTypeSelectable
+public class InteractableTypeCloths : InteractableItemTypeSelectable, IDressCodeLook
 {
     /// <summary>Seconds of wetting that clean a dirty garment (cleaning needs more than this).</summary>
     public const float WettingToClean = 1f;
@@ -63,6 +64,12 @@ public class InteractableTypeCloths : InteractableItemTypeSelectable
         }
         return cleanDuration;
     }
+
+    /// <summary>On a night that forbids dirty clothes, a dirty garment keeps its wearer out.</summary>
+    public DressFault? FaultUnder(DressCode dressCode)
+        => dressCode.DirtyClothes && InteractableType == InteractableType.Cloth && clothCondition == ClothCondition.Dirty
+            ? DressFault.DirtyGarment(clothType == ClothType.None ? "garment" : clothType.ToString().ToLowerInvariant(), clothType is ClothType.Shoes or ClothType.Gloves or ClothType.Socks)
+            : null;
 
     public void ClothCleaned()
     {

@@ -1,6 +1,4 @@
 using VelvetRope.Engine.Core;
-using VelvetRope.Game.Crowd;
-using VelvetRope.Game.Interactables;
 
 namespace VelvetRope.Game.LevelFlow;
 
@@ -26,41 +24,45 @@ public readonly record struct DressCode(bool DirtyClothes, bool Beards)
     public DressFault? FaultOf(GameObject guest)
     {
         ArgumentNullException.ThrowIfNull(guest);
-        if (DirtyClothes)
+        if (!Any)
         {
-            foreach (var garment in guest.GetComponentsInChildren<InteractableTypeCloths>(includeInactive: true))
-            {
-                if (garment.InteractableType == InteractableType.Cloth && garment.clothCondition == ClothCondition.Dirty)
-                {
-                    return new DressFault(garment.clothType);
-                }
-            }
+            return null;
         }
-        if (Beards)
+        DressFault? beard = null;
+        foreach (var part in guest.GetComponentsInChildren<IDressCodeLook>(includeInactive: true))
         {
-            foreach (var beard in guest.GetComponentsInChildren<InteractableBodyFeatureTypeBeard>(includeInactive: true))
+            if (part.FaultUnder(this) is not { } fault)
             {
-                if (beard.isHairy == IsHairy.Yes)
-                {
-                    return new DressFault(null);
-                }
+                continue;
             }
+            if (!fault.Beard)
+            {
+                return fault;
+            }
+            beard ??= fault;
         }
-        return null;
+        return beard;
     }
 }
 
-/// <summary>What keeps a guest out under the dress code: a dirty <see cref="Garment"/>, or with none, a beard.</summary>
-public sealed record DressFault(ClothType? Garment)
+/// <summary>A part of a guest that a dress code may keep out: a garment, a beard.</summary>
+public interface IDressCodeLook
 {
-    /// <summary>"dirty shirt", "dirty shoes", "beard": what he got in with.</summary>
-    public string Thing => Garment is { } g ? "dirty " + GarmentName(g) : "beard";
+    /// <summary>What about this part <paramref name="dressCode"/> keeps out, or none.</summary>
+    DressFault? FaultUnder(DressCode dressCode);
+}
 
-    /// <summary>"a " before one thing, nothing before a pair ("dirty shoes").</summary>
-    public string Article => Garment is ClothType.Shoes or ClothType.Gloves or ClothType.Socks ? "" : "a ";
+/// <summary>What keeps a guest out under the dress code: a dirty garment, or a beard.</summary>
+/// <param name="Thing">"dirty shirt", "dirty shoes", "beard".</param>
+/// <param name="Article">"a " before one thing, nothing before a pair ("dirty shoes").</param>
+/// <param name="Beard">True for a beard, false for a garment.</param>
+public sealed record DressFault(string Thing, string Article, bool Beard)
+{
+    public static readonly DressFault HairyBeard = new("beard", "a ", Beard: true);
+
+    /// <summary>A dirty garment of the name given ("shirt"); a pair ("shoes") takes no article.</summary>
+    public static DressFault DirtyGarment(string garment, bool pair) => new("dirty " + garment, pair ? "" : "a ", Beard: false);
 
     /// <summary>"a dirty shirt", "dirty shoes", "a beard", as a sentence says it.</summary>
     public string Words => Article + Thing;
-
-    private static string GarmentName(ClothType type) => type == ClothType.None ? "garment" : type.ToString().ToLowerInvariant();
 }

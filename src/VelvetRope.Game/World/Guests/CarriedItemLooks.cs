@@ -19,6 +19,7 @@ public sealed class CarriedItemLooks : IItemLooks
     private static readonly Color ShirtColor = new(0.55f, 0.78f, 0.98f);
     private static readonly Color StainColor = new(0.36f, 0.24f, 0.1f);
     private static readonly Color BeardColor = new(0.3f, 0.18f, 0.08f);
+    private static readonly Color SkinColor = new(0.92f, 0.74f, 0.6f);
 
     public bool HasLook(InteractableType kind) => kind is InteractableType.Cloth or InteractableType.Beard || CarriedItemProps.HasLook(kind);
 
@@ -62,12 +63,16 @@ public sealed class CarriedItemLooks : IItemLooks
     {
         var root = new GameObject(stage.GameObject.Runtime, "Full Beard", stage);
         var t = root.Transform;
-        Props.Piece("Chin", Box, t, new Vector3(0f, -0.03f, 0f), new Vector3(0.12f, 0.09f, 0.05f), BeardColor);
+        // A face behind the beard, so the brown reads as hair on a chin rather than a block; the beard faces the
+        // viewer, on the side the picture's key light comes from.
+        Props.Piece("Face", Blob, t, new Vector3(0f, 0.04f, 0.02f), new Vector3(0.15f, 0.2f, 0.1f), SkinColor);
         foreach (var side in new[] { -1f, 1f })
         {
-            Props.Piece("Cheek", Box, t, new Vector3(side * 0.065f, 0.03f, 0f), new Vector3(0.035f, 0.1f, 0.045f), BeardColor);
-            Props.Piece("Moustache", Box, t, new Vector3(side * 0.025f, 0.035f, 0f), new Vector3(0.055f, 0.022f, 0.05f), BeardColor);
+            Props.Piece("Eye", Blob, t, new Vector3(side * 0.032f, 0.08f, -0.028f), new Vector3(0.022f, 0.014f, 0.01f), new Color(0.08f, 0.06f, 0.05f));
+            Props.Piece("Cheek", Box, t, new Vector3(side * 0.06f, 0.0f, -0.02f), new Vector3(0.035f, 0.1f, 0.05f), BeardColor);
+            Props.Piece("Moustache", Box, t, new Vector3(side * 0.022f, 0.018f, -0.042f), new Vector3(0.05f, 0.02f, 0.02f), BeardColor);
         }
+        Props.Piece("Chin", Box, t, new Vector3(0f, -0.055f, -0.02f), new Vector3(0.13f, 0.08f, 0.055f), BeardColor);
         return root;
     }
 }
