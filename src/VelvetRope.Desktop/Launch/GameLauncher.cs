@@ -107,7 +107,7 @@ internal static class GameLauncher
         }
         try
         {
-            GameBoot.Register(runtime, new GameOptions { Level = options.Level, Reset = options.Reset, Offline = options.Offline, RemoteConfigUrl = options.RemoteConfigUrl });
+            GameBoot.Register(runtime, new GameOptions { Level = options.Level, Reset = options.Reset, Offline = options.Offline, RemoteConfigUrl = options.RemoteConfigUrl, Autoplay = options.Autoplay });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
