@@ -27,7 +27,8 @@ internal static class GameLauncher
             Seed = options.Seed,
             WallClock = options.FixedStep ? new ManualWallClock() : new SystemWallClock(),
             ConsoleLog = true,
-            ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning,
+            // A headless autoplay run is a soak: its one line per night is information, and belongs on the console.
+            ConsoleLevel = options.Verbose ? LogLevel.Debug : options.Autoplay && options.Headless ? LogLevel.Info : LogLevel.Warning,
             FileLog = true,
         });
         using var signals = new QuitSignals(runtime.Application);

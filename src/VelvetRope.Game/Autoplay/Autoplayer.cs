@@ -58,8 +58,11 @@ public sealed class Autoplayer : Behaviour
                 yield return null;
                 continue;
             }
-            if (AdOverlay.Instance is { } ads && Alive(ads) && Shown(ads.closeButton))
+            // A video's reward comes at its end: close it once its bar has filled.
+            if (AdOverlay.Instance is { } ads && Alive(ads) && Shown(ads.closeButton)
+                && !(Showing(ads.videoBar) && ads.videoFill is { } bar && bar.FillAmount < 0.999f))
             {
+                Runtime.Logger.Debug("Autoplay: closing the ad.");
                 yield return TapButton(ads.closeButton!);
                 continue;
             }
@@ -81,6 +84,7 @@ public sealed class Autoplayer : Behaviour
             if (Showing(ui.noRewardedVideoPanelObj))
             {
                 // No video to let the VIP in with: close the notice and send him away.
+                Runtime.Logger.Debug("Autoplay: no video for the VIP; declining him.");
                 yield return TapButton(ui.noRewardedVideoCloseBtn);
                 yield return TapButton(ui.vIPDeclineBtn);
                 continue;
