@@ -203,7 +203,7 @@ public sealed class Autoplayer : Behaviour
         yield return new Engine.Timing.WaitForSeconds(0.5f);
     }
 
-    /// <summary>One pass of the crosshair over the guest's body, three across, head to feet; <paramref name="found"/>[0] tells whether anything was taken.</summary>
+    /// <summary>One pass of the crosshair over the guest's body, five across, head to feet; <paramref name="found"/>[0] tells whether anything was taken.</summary>
     private IEnumerator Sweep(PartyPerson guest, bool[] found)
     {
         if (guest.GetComponent<Collider>() is not { } body)
@@ -215,9 +215,10 @@ public sealed class Autoplayer : Behaviour
         for (var row = 0; row < rows && Alive(guest); row++)
         {
             var y = bounds.Max.Y - 0.15f - row * (bounds.Size.Y - 0.3f) / (rows - 1);
-            for (var col = -1; col <= 1 && Alive(guest); col++)
+            // Five across: the legs stand apart, and a line down his middle passes between them.
+            for (var col = -2; col <= 2 && Alive(guest); col++)
             {
-                var side = col * 0.6f * bounds.Extents.X;
+                var side = col * 0.3f * bounds.Extents.X;
                 var centre = bounds.Center;
                 var point = new Vector3(centre.X + side, y, centre.Z);
                 yield return AimAt(() => point, 25f);
@@ -334,6 +335,11 @@ public sealed class Autoplayer : Behaviour
             var drag = Vector2.Clamp(new Vector2(panOff / gain.X, -tiltOff / gain.Y), new Vector2(-400f), new Vector2(400f));
             var (pan, tilt) = (look.Pan, look.Tilt);
             yield return Drag(drag);
+            if (MathF.Abs(MainCameraHandler.WrapAngle(look.Pan - pan)) < 0.05f && MathF.Abs(look.Tilt - tilt) < 0.05f)
+            {
+                // The view is at the end of its reach (it looks down only so far): as near as it gets.
+                yield break;
+            }
             gain = new Vector2(GainOf(MainCameraHandler.WrapAngle(look.Pan - pan), drag.X, gain.X), GainOf(tilt - look.Tilt, drag.Y, gain.Y));
         }
     }
