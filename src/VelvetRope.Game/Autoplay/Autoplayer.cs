@@ -33,7 +33,7 @@ namespace VelvetRope.Game.Autoplay;
 public sealed class Autoplayer : Behaviour
 {
     /// <summary>Where a drag may start: mid-screen, clear of the bottom buttons and the top bar.</summary>
-    private static readonly Vector2[] DragStarts = [new(0.5f, 0.73f), new(0.5f, 0.58f), new(0.22f, 0.73f), new(0.78f, 0.73f), new(0.5f, 0.42f), new(0.22f, 0.42f), new(0.78f, 0.42f)];
+    private readonly Vector2[] dragStarts = [new(0.5f, 0.73f), new(0.5f, 0.58f), new(0.22f, 0.73f), new(0.78f, 0.73f), new(0.5f, 0.42f), new(0.22f, 0.42f), new(0.78f, 0.42f)];
 
     /// <summary>Sweeps of one guest at most, should every sweep go on finding.</summary>
     public const int MaxSweeps = 5;
@@ -390,7 +390,7 @@ public sealed class Autoplayer : Behaviour
         var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
         var controls = ControlsInputManager.Instance;
         var pointer = BouncerCharacter.Instance?.lookAndObjectsInteractor;
-        foreach (var f in DragStarts)
+        foreach (var f in dragStarts)
         {
             var p = f * screen;
             if (controls is not null && Alive(controls) && controls.IsTouchingOverUI(p))
@@ -403,7 +403,7 @@ public sealed class Autoplayer : Behaviour
                 return p;
             }
         }
-        return DragStarts[0] * screen;
+        return dragStarts[0] * screen;
     }
 
     private IEnumerator Tap(Vector2 at)
