@@ -19,11 +19,19 @@ namespace VelvetRope.Game.Autoplay;
 
 /// <summary>
 /// Plays the door by itself, through the same input a person gives: one finger's touches and drags queued on
-/// <c>Runtime.Input</c> and the action keys (Use, Throw, Space). It knows what a player at the screen knows:
-/// the panels and buttons on screen (Play, VIP, ad close, level complete with its lit stars), where it is
-/// looking (the crosshair's pan and tilt), the tools lying on the table, the guest standing at the post and
-/// the outline of his body, the hand scanner's progress indicator and whether the view has turned away to sell
-/// a find. It never reads what a guest carries, nor any other state the screen does not show.
+/// <c>Runtime.Input</c> and the action keys (Use, Throw, Space). It knows what a player at the screen knows,
+/// and reads only that:
+/// <list type="bullet">
+/// <item>the panels and buttons on screen: Play, the VIP panel and its no-video notice, an ad's close control and
+/// its video bar, the level-complete panel with its lit stars, the level-failed panel;</item>
+/// <item>where it looks: the view's pan and tilt, and where a world point shows on the screen;</item>
+/// <item>the tools lying on the table (a tool with a storage), the one in hand and whether it has come up to aim,
+/// and the outlined free slot the aim rests on;</item>
+/// <item>the guest standing at the post, the outline of his body (his collider's bounds), and whether he has
+/// been stamped and walks off;</item>
+/// <item>the hand scanner's progress indicator, and the view turning away to sell a find.</item>
+/// </list>
+/// It never reads what a guest carries, nor any other state the screen does not show.
 /// <para>
 /// Each guest: turn to him, take the hand scanner, Use, sweep the crosshair over his body from the head down
 /// and rest wherever the indicator rises; sweep again after a find, until a whole sweep finds nothing; put the
