@@ -17,4 +17,7 @@ public sealed class GameOptions
 
     /// <summary>Fetch the remote configuration from this http(s) address instead of the one in services.json.</summary>
     public string? RemoteConfigUrl { get; init; }
+
+    /// <summary>The autoplayer plays the door by itself, from the main menu on.</summary>
+    public bool Autoplay { get; init; }
 }

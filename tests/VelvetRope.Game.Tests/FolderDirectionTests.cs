@@ -24,8 +24,9 @@ public sealed partial class FolderDirectionTests
         ["Tools"] = ["Interactables", "Bouncer", "Crowd", "GameplayUI", "LevelFlow"],
         ["Tutorial"] = ["Tools", "Interactables", "Bouncer", "Crowd", "GameplayUI", "LevelFlow"],
         ["Levels"] = ["Crowd", "LevelFlow"],
-        ["World"] = ["Tutorial", "Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],
-        [Boot] = ["World", "Tutorial", "Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],
+        ["Autoplay"] = ["Tools", "Interactables", "Bouncer", "Crowd", "GameplayUI", "LevelFlow", "Services"],
+        ["World"] = ["Autoplay", "Tutorial", "Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],
+        [Boot] = ["World", "Autoplay", "Tutorial", "Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],
     };
 
     [Fact]

@@ -28,6 +28,7 @@ internal static class AppCommandLine
         var timings = new Option<bool>("--timings") { Description = "Write start-up timestamps (first frame, menu usable) to the log" };
         var offline = new Option<bool>("--offline") { Description = "Play as if the network were down: no remote configuration, no ads" };
         var remoteConfig = new Option<string?>("--remote-config") { Description = "Fetch the remote configuration from this http(s) address", HelpName = "URL" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself, through the same taps, drags and keys as a person" };
         remoteConfig.Validators.Add(r =>
         {
             var v = Value<string?>(r);
@@ -83,7 +84,7 @@ internal static class AppCommandLine
 
         var root = new RootCommand("Velvet Rope: you are the bouncer at the door of a nightclub.")
         {
-            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose, timings, offline, remoteConfig,
+            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose, timings, offline, remoteConfig, autoplay,
         };
         root.Validators.Add(r =>
         {
@@ -107,6 +108,7 @@ internal static class AppCommandLine
             Timings = parsed.GetValue(timings),
             Offline = parsed.GetValue(offline),
             RemoteConfigUrl = parsed.GetValue(remoteConfig),
+            Autoplay = parsed.GetValue(autoplay),
         }));
 
         var result = root.Parse(args);

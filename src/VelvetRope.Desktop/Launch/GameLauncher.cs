@@ -27,7 +27,8 @@ internal static class GameLauncher
             Seed = options.Seed,
             WallClock = options.FixedStep ? new ManualWallClock() : new SystemWallClock(),
             ConsoleLog = true,
-            ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning,
+            // A headless autoplay run is a soak: its one line per night is information, and belongs on the console.
+            ConsoleLevel = options.Verbose ? LogLevel.Debug : options.Autoplay && options.Headless ? LogLevel.Info : LogLevel.Warning,
             FileLog = true,
         });
         using var signals = new QuitSignals(runtime.Application);
@@ -107,7 +108,7 @@ internal static class GameLauncher
         }
         try
         {
-            GameBoot.Register(runtime, new GameOptions { Level = options.Level, Reset = options.Reset, Offline = options.Offline, RemoteConfigUrl = options.RemoteConfigUrl });
+            GameBoot.Register(runtime, new GameOptions { Level = options.Level, Reset = options.Reset, Offline = options.Offline, RemoteConfigUrl = options.RemoteConfigUrl, Autoplay = options.Autoplay });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {

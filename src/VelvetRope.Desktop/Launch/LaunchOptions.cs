@@ -35,6 +35,9 @@ internal sealed record LaunchOptions
     /// <summary>Where the remote configuration is fetched from, instead of services.json's address.</summary>
     public string? RemoteConfigUrl { get; init; }
 
+    /// <summary>The autoplayer plays the door by itself.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Each frame covers exactly one sixtieth of a second, so runs repeat.</summary>
     public bool FixedStep => Headless || ScreenshotPath is not null;
 }

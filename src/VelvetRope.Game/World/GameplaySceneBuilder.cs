@@ -27,8 +27,11 @@ public static class GameplaySceneBuilder
     /// from one wrapped pan to the other, so the point stays on this side of his back (a pan below 180°).
     /// </summary>
 
-    /// <summary>Builds the gameplay scene; <paramref name="level"/> (1-based), when given, is played instead of the saved one.</summary>
-    public static void Build(int? level)
+    /// <summary>
+    /// Builds the gameplay scene; <paramref name="level"/> (1-based), when given, is played instead of the saved one,
+    /// and with <paramref name="autoplay"/> the autoplayer plays it.
+    /// </summary>
+    public static void Build(int? level, bool autoplay = false)
     {
         PersistentServicesBuilder.Build();
         ClubFrontBuilder.Build();
@@ -125,5 +128,9 @@ public static class GameplaySceneBuilder
 
         PointableLayer.Mark(managers.Scene.RootObjects);
         pointer.objectsToDetectLayer = PointableLayer.Mask;
+        if (autoplay)
+        {
+            new GameObject(nameof(Autoplay.Autoplayer)).AddComponent<Autoplay.Autoplayer>();
+        }
     }
 }

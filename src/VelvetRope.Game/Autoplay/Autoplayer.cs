@@ -1,0 +1,443 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Input;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Engine.UI;
+using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Services;
+using VelvetRope.Game.Tools;
+
+namespace VelvetRope.Game.Autoplay;
+
+/// <summary>
+/// Plays the door by itself, through the same input a person gives: one finger's touches and drags queued on
+/// <c>Runtime.Input</c> and the action keys (Use, Throw, Space). It knows what a player at the screen knows,
+/// and reads only that:
+/// <list type="bullet">
+/// <item>the panels and buttons on screen: Play, the VIP panel and its no-video notice, an ad's close control and
+/// its video bar, the level-complete panel with its lit stars, the level-failed panel;</item>
+/// <item>where it looks: the view's pan and tilt, and where a world point shows on the screen;</item>
+/// <item>the tools lying on the table (a tool with a storage), the one in hand and whether it has come up to aim,
+/// and the outlined free slot the aim rests on;</item>
+/// <item>the guest standing at the post, the outline of his body (his collider's bounds), and whether he has
+/// been stamped and walks off;</item>
+/// <item>the hand scanner's progress indicator, and the view turning away to sell a find.</item>
+/// </list>
+/// It never reads what a guest carries, nor any other state the screen does not show.
+/// <para>
+/// Each guest: turn to him, take the hand scanner, Use, sweep the crosshair over his body from the head down
+/// and rest wherever the indicator rises; sweep again after a find, until a whole sweep finds nothing; put the
+/// scanner back on the table and stamp him in. Whatever the scanner finds is taken and sold by the game.
+/// </para>
+/// </summary>
+public sealed class Autoplayer : Behaviour
+{
+    /// <summary>Where a drag may start: mid-screen, clear of the bottom buttons and the top bar.</summary>
+    private readonly Vector2[] dragStarts = [new(0.5f, 0.73f), new(0.5f, 0.58f), new(0.22f, 0.73f), new(0.78f, 0.73f), new(0.5f, 0.42f), new(0.22f, 0.42f), new(0.78f, 0.42f)];
+
+    /// <summary>Sweeps of one guest at most, should every sweep go on finding.</summary>
+    public const int MaxSweeps = 5;
+
+    /// <summary>Seconds the progress indicator may stay still at one point of the sweep before it moves on.</summary>
+    public const float StillFor = 0.35f;
+
+    private readonly RaycastHit[] hits = new RaycastHit[1];
+    private bool reported;
+
+    protected override void Start() => StartCoroutine(Play());
+
+    private static GameplayUIManager? Ui => GameplayUIManager.Instance;
+
+    private IEnumerator Play()
+    {
+        while (true)
+        {
+            var ui = Ui;
+            if (!Alive(ui))
+            {
+                yield return null;
+                continue;
+            }
+            // A video's reward comes at its end: close it once its bar has filled.
+            if (AdOverlay.Instance is { } ads && Alive(ads) && Shown(ads.closeButton)
+                && !(Showing(ads.videoBar) && ads.videoFill is { } bar && bar.FillAmount < 0.999f))
+            {
+                Runtime.Logger.Debug("Autoplay: closing the ad.");
+                yield return TapButton(ads.closeButton!);
+                continue;
+            }
+            if (Showing(ui.levelCompletePanelObj))
+            {
+                yield return new Engine.Timing.WaitForSeconds(1f);
+                Report(true, ui);
+                yield return TapButton(ui.nextBtn);
+                yield return new Engine.Timing.WaitForSeconds(1f);
+                continue;
+            }
+            if (Showing(ui.levelFailedPanelObj))
+            {
+                Report(false, ui);
+                yield return TapButton(ui.retryBtn);
+                yield return new Engine.Timing.WaitForSeconds(1f);
+                continue;
+            }
+            if (Showing(ui.noRewardedVideoPanelObj))
+            {
+                // No video to let the VIP in with: close the notice and send him away.
+                Runtime.Logger.Debug("Autoplay: no video for the VIP; declining him.");
+                yield return TapButton(ui.noRewardedVideoCloseBtn);
+                yield return TapButton(ui.vIPDeclineBtn);
+                continue;
+            }
+            if (Showing(ui.vIPPanelObj))
+            {
+                // Accept lets a clean VIP in after a video, so the night keeps its stars; without one, Decline.
+                yield return TapButton(ui.vIPAcceptBtn);
+                yield return new Engine.Timing.WaitForSeconds(0.5f);
+                continue;
+            }
+            if (Showing(ui.mainMenuPanel) && Shown(ui.playBtn))
+            {
+                yield return TapButton(ui.playBtn);
+                yield return new Engine.Timing.WaitForSeconds(2f);
+                continue;
+            }
+            if (GuestAtPost() is { } guest && !Blocked(ui))
+            {
+                yield return Inspect(guest);
+                continue;
+            }
+            yield return null;
+        }
+    }
+
+    private void Report(bool complete, GameplayUIManager ui)
+    {
+        if (reported)
+        {
+            return;
+        }
+        reported = true;
+        var night = LevelManager.Instance is { } levels && Alive(levels) ? levels.LevelNumberToPlay : 0;
+        var n = night.ToString(CultureInfo.InvariantCulture);
+        if (complete)
+        {
+            var stars = ui.starImgs.Count(s => Alive(s) && s.Color == GameplayUIManager.StarLit);
+            Runtime.Logger.Info($"Autoplay: night {n} complete, {stars.ToString(CultureInfo.InvariantCulture)} stars");
+        }
+        else
+        {
+            Runtime.Logger.Info($"Autoplay: night {n} failed");
+        }
+    }
+
+    private static bool Showing(GameObject? panel) => Alive(panel) && panel.ActiveInHierarchy;
+
+    private static bool Shown(Button? button) => Alive(button) && button.GameObject.ActiveInHierarchy && button.IsClickable;
+
+    // A pop-up over the view takes the touches; wait until it has gone.
+    private static bool Blocked(GameplayUIManager ui)
+        => Showing(ui.vIPPanelObj) || Showing(ui.levelCompletePanelObj) || Showing(ui.levelFailedPanelObj)
+            || Showing(ui.noRewardedVideoPanelObj) || Showing(ui.mainMenuPanel) || Showing(ui.toolAnnouncementPanelObj)
+            || Showing(ui.gameplaySettingsPanelObj) || Showing(ui.adBreakPanelObj);
+
+    /// <summary>The guest standing at the post, waiting for a decision.</summary>
+    private static PartyPerson? GuestAtPost()
+    {
+        var queue = PartyPeopleManager.Instance;
+        if (!Alive(queue) || queue.GetClosestPartyPersonToTheBouncer is not { } guest || queue.bouncerCheckingPosTrans is not { } post)
+        {
+            return null;
+        }
+        return !guest.acceptedRejectedStateCompleted && Vector3.Distance(guest.Transform.Position, post.Position) < 0.05f ? guest : null;
+    }
+
+    private IEnumerator Inspect(PartyPerson guest)
+    {
+        Runtime.Logger.Debug($"Autoplay: inspecting '{guest.Name}'.");
+        yield return new Engine.Timing.WaitForSeconds(0.5f);
+        if (InHand() is { } held)
+        {
+            // The last guest's stamp is still in hand: back on the table with it.
+            yield return PutBack(held);
+        }
+        yield return Press(GameInput.LookAtGuest);
+        yield return new Engine.Timing.WaitForSeconds(1.2f);
+        var scanner = OnTable<InteractableScanner>();
+        if (scanner is not null)
+        {
+            yield return Take(scanner);
+            Runtime.Logger.Debug($"Autoplay: scanner in hand: {Held(scanner)}.");
+            if (Held(scanner))
+            {
+                yield return Press(GameInput.OnUse);
+                for (var sweep = 0; sweep < MaxSweeps && Alive(guest); sweep++)
+                {
+                    var found = new bool[1];
+                    yield return Sweep(guest, found);
+                    Runtime.Logger.Debug($"Autoplay: sweep {sweep + 1} of '{guest.Name}' {(found[0] ? "found something" : "found nothing")}.");
+                    if (!found[0])
+                    {
+                        break;
+                    }
+                }
+                yield return PutBack(scanner);
+            }
+        }
+        var stamp = OnTable<InteractableApproveStamp>(s => s.approvalType == ApprovalType.Approve);
+        if (stamp is null || !Alive(guest) || guest.GetComponent<Collider>() is not { } body)
+        {
+            yield return new Engine.Timing.WaitForSeconds(1f);
+            yield break;
+        }
+        yield return Take(stamp);
+        Runtime.Logger.Debug($"Autoplay: stamp in hand: {Held(stamp)}.");
+        yield return AimAt(() => body.Bounds.Center, 30f);
+        yield return Press(GameInput.OnUse);
+        var until = Runtime.Time.GameTimeAsDouble + 10;
+        while (Alive(guest) && !guest.acceptedRejectedStateCompleted && Runtime.Time.GameTimeAsDouble < until)
+        {
+            yield return null;
+        }
+        Runtime.Logger.Debug($"Autoplay: '{guest.Name}' decided: {Alive(guest) && guest.acceptedRejectedStateCompleted}.");
+        yield return new Engine.Timing.WaitForSeconds(0.5f);
+    }
+
+    /// <summary>One pass of the crosshair over the guest's body, five across, head to feet; <paramref name="found"/>[0] tells whether anything was taken.</summary>
+    private IEnumerator Sweep(PartyPerson guest, bool[] found)
+    {
+        if (guest.GetComponent<Collider>() is not { } body)
+        {
+            yield break;
+        }
+        var bounds = body.Bounds;
+        var rows = Math.Max(2, (int)MathF.Ceiling(bounds.Size.Y / 0.3f));
+        for (var row = 0; row < rows && Alive(guest); row++)
+        {
+            var y = bounds.Max.Y - 0.15f - row * (bounds.Size.Y - 0.3f) / (rows - 1);
+            // Five across: the legs stand apart, and a line down his middle passes between them.
+            for (var col = -2; col <= 2 && Alive(guest); col++)
+            {
+                var side = col * 0.3f * bounds.Extents.X;
+                var centre = bounds.Center;
+                var point = new Vector3(centre.X + side, y, centre.Z);
+                yield return AimAt(() => point, 25f);
+                yield return Dwell(found);
+            }
+        }
+    }
+
+    /// <summary>Rests while the indicator rises; a find turns the view to the store, and the rest waits for the sale to end.</summary>
+    private IEnumerator Dwell(bool[] found)
+    {
+        var last = Indicator();
+        var still = 0f;
+        var peak = last;
+        while (still < StillFor)
+        {
+            yield return null;
+            if (Selling())
+            {
+                found[0] = true;
+                while (Selling())
+                {
+                    yield return null;
+                }
+                yield return new Engine.Timing.WaitForSeconds(0.5f);
+                yield break;
+            }
+            var now = Indicator();
+            peak = MathF.Max(peak, now);
+            still = now > last + 1e-4f ? 0f : still + Runtime.Time.DeltaTime;
+            last = now;
+        }
+    }
+
+    private static bool Selling() => BouncerCharacter.Instance is { } b && Alive(b) && b._IsSelling;
+
+    private static float Indicator()
+    {
+        var ui = Ui;
+        return Alive(ui) && Showing(ui.itemDetectorObj) && ui.itemDetectionFillImage is { } fill ? fill.FillAmount : 0f;
+    }
+
+    private static InteractableItemTypePickable? InHand()
+        => BouncerCharacter.Instance is { } b && Alive(b) ? b.currentInteractableItemBaseInHand as InteractableItemTypePickable : null;
+
+    private static bool Held(InteractableItemTypePickable tool)
+        => BouncerCharacter.Instance is { } b && Alive(b) && ReferenceEquals(b.currentInteractableItemBaseInHand, tool);
+
+    private T? OnTable<T>(Func<T, bool>? match = null)
+        where T : InteractableItemTypePickable
+        => Runtime.FindObjectsOfType<T>().Find(t => Alive(t) && t.currentInteractableItemStorage is not null && t.GameObject.ActiveInHierarchy && (match is null || match(t)));
+
+    /// <summary>Aims at a tool on the table, taps it, and waits until it is in hand.</summary>
+    private IEnumerator Take(InteractableItemTypePickable tool)
+    {
+        if (tool.GetComponent<Collider>() is not { } body)
+        {
+            yield break;
+        }
+        yield return AimAt(() => body.Bounds.Center, 12f);
+        yield return new Engine.Timing.WaitForSeconds(0.25f);
+        if (OnScreen(body.Bounds.Center) is { } at)
+        {
+            yield return Tap(at);
+        }
+        var until = Runtime.Time.GameTimeAsDouble + 3;
+        while (!(Held(tool) && tool.startDetecting) && Runtime.Time.GameTimeAsDouble < until)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>Aims at the table's free slot and throws the held tool back there.</summary>
+    private IEnumerator PutBack(InteractableItemTypePickable tool)
+    {
+        var storage = tool.currentInteractableItemStorage ?? Runtime.FindObjectsOfType<InteractableItemStorage>().Find(s => s.Name == "ToolStorage");
+        if (storage is null)
+        {
+            yield break;
+        }
+        var slot = storage.GetFreeSpacePos() - new Vector3(0f, 0.01f, 0f);
+        yield return AimAt(() => slot, 6f);
+        var until = Runtime.Time.GameTimeAsDouble + 1;
+        while (tool.currentInteractableItemTypeSelectable != storage && Runtime.Time.GameTimeAsDouble < until)
+        {
+            yield return null;
+        }
+        yield return Press(GameInput.OnThrow);
+        until = Runtime.Time.GameTimeAsDouble + 2;
+        while (tool.Enabled && Runtime.Time.GameTimeAsDouble < until)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Drags, the way a person does, until the crosshair rests within <paramref name="tolerance"/> pixels of
+    /// <paramref name="target"/>: each drag is sized from how many degrees the view is still off and how far the last drag turned it.
+    /// </summary>
+    private IEnumerator AimAt(Func<Vector3> target, float tolerance, int attempts = 30)
+    {
+        var look = MainCameraHandler.Instance?.cameraPOV;
+        // Degrees of pan and tilt per pixel of drag; the vertical look is much the weaker.
+        var gain = new Vector2(0.2f, 0.02f);
+        for (var i = 0; i < attempts && Alive(look) && Camera.Main is { } view; i++)
+        {
+            if (OnScreen(target()) is { } seen && Vector2.Distance(seen, Centre) <= tolerance)
+            {
+                yield break;
+            }
+            var angles = Quat.ToEuler(Quat.LookRotation(target() - view.Transform.Position, Vector3.UnitY));
+            var panOff = MainCameraHandler.WrapAngle(angles.Y - look.Pan);
+            var tiltOff = MainCameraHandler.WrapAngle(angles.X) - look.Tilt;
+            var drag = Vector2.Clamp(new Vector2(panOff / gain.X, -tiltOff / gain.Y), new Vector2(-400f), new Vector2(400f));
+            var (pan, tilt) = (look.Pan, look.Tilt);
+            yield return Drag(drag);
+            if (MathF.Abs(MainCameraHandler.WrapAngle(look.Pan - pan)) < 0.05f && MathF.Abs(look.Tilt - tilt) < 0.05f)
+            {
+                // The view is at the end of its reach (it looks down only so far): as near as it gets.
+                yield break;
+            }
+            gain = new Vector2(GainOf(MainCameraHandler.WrapAngle(look.Pan - pan), drag.X, gain.X), GainOf(tilt - look.Tilt, drag.Y, gain.Y));
+        }
+    }
+
+    private static float GainOf(float turned, float dragged, float previous)
+    {
+        if (MathF.Abs(dragged) < 5f)
+        {
+            return previous;
+        }
+        // A drag that ran into a limit (the tilt stops) says little about the gain.
+        var g = turned / dragged;
+        return g > 0.002f ? Math.Min(g, 2f) : previous;
+    }
+
+    private Vector2 Centre => new(Runtime.Screen.Width / 2, Runtime.Screen.Height / 2);
+
+    private Vector2? OnScreen(Vector3 world)
+    {
+        if (Camera.Main is not { } view)
+        {
+            return null;
+        }
+        var p = view.WorldToScreenPoint(world);
+        var screen = Runtime.Screen;
+        return float.IsNaN(p.X) || p.Z <= 0f || p.X < 0f || p.Y < 0f || p.X > screen.Width || p.Y > screen.Height ? null : new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>One finger down, moved over 18 frames by <paramref name="by"/> pixels, lifted; then the look settles.</summary>
+    private IEnumerator Drag(Vector2 by)
+    {
+        var from = DragStart();
+        const int steps = 18;
+        Runtime.Input.QueuePointer(0, PointerPhase.Down, from);
+        yield return null;
+        for (var i = 1; i <= steps; i++)
+        {
+            Runtime.Input.QueuePointer(0, PointerPhase.Move, from + by * i / steps);
+            yield return null;
+        }
+        Runtime.Input.QueuePointer(0, PointerPhase.Up, from + by);
+        yield return new Engine.Timing.WaitForSeconds(0.4f);
+    }
+
+    /// <summary>A start on empty space: a short drag counts as a tap where it went down, and must not take a tool.</summary>
+    private Vector2 DragStart()
+    {
+        var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        var controls = ControlsInputManager.Instance;
+        var pointer = BouncerCharacter.Instance?.lookAndObjectsInteractor;
+        foreach (var f in dragStarts)
+        {
+            var p = f * screen;
+            if (controls is not null && Alive(controls) && controls.IsTouchingOverUI(p))
+            {
+                continue;
+            }
+            if (pointer is null || Camera.Main is not { } view
+                || Runtime.Physics.RaycastNonAlloc(view.ScreenPointToRay(p), hits, pointer.maxDistance, pointer.objectsToDetectLayer) == 0)
+            {
+                return p;
+            }
+        }
+        return dragStarts[0] * screen;
+    }
+
+    private IEnumerator Tap(Vector2 at)
+    {
+        Runtime.Input.QueuePointer(0, PointerPhase.Down, at);
+        yield return null;
+        Runtime.Input.QueuePointer(0, PointerPhase.Up, at);
+        yield return null;
+        yield return null;
+    }
+
+    private IEnumerator TapButton(Button? button)
+    {
+        if (!Shown(button))
+        {
+            yield return null;
+            yield break;
+        }
+        var rect = button!.TargetGraphic is { } target ? target.ScreenRect : button.GameObject.GetComponent<RectTransform>()?.ScreenRect ?? default;
+        yield return Tap(rect.Center);
+    }
+
+    private IEnumerator Press(string action)
+    {
+        Runtime.Input.PressButtonAction(action);
+        yield return null;
+        yield return null;
+    }
+}
