@@ -18,7 +18,7 @@ public static class UiPictureStore
 
     private const string Extension = ".uipx";
     private const int MaxSide = 8192;
-    private static readonly byte[] Magic = "VRUIPIX1"u8.ToArray();
+    private static ReadOnlySpan<byte> Magic => "VRUIPIX1"u8;
 
     // Pictures painted by other code may look different: the build's identity is part of every file name.
     private static readonly string BuildId = typeof(UiPictureStore).Assembly.ManifestModule.ModuleVersionId.ToString("N");

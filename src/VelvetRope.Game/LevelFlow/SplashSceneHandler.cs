@@ -1,7 +1,5 @@
-using System.Collections;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
-using VelvetRope.Game.GameplayUI;
 
 namespace VelvetRope.Game.LevelFlow;
 
@@ -25,28 +23,6 @@ public sealed class SplashSceneHandler : Behaviour
             Log.Error("SplashSceneHandler: no scene loader in the splash scene.");
             return;
         }
-        // The screens' pictures kept from an earlier start are read while the bar fills, so building the
-        // next scene does not wait for the disk.
-        var content = Runtime.Content;
-        var data = Runtime.DataDirectory;
-        StartCoroutine(LogWhenDone(Task.Run(() => UiSprites.Preload(content, data))));
         loader.SetFakeLoadingPanel(0f, targetFillValue, waitDuration, () => loader.LoadSceneWithSceneName(sceneNameTxt, targetFillValue, LoadSceneMode.Single));
-    }
-
-    private static IEnumerator LogWhenDone(Task<List<string>> preload)
-    {
-        while (!preload.IsCompleted)
-        {
-            yield return null;
-        }
-        if (preload.IsFaulted)
-        {
-            Log.Debug($"UI pictures not read ahead: {preload.Exception?.GetBaseException().Message}");
-            yield break;
-        }
-        foreach (var line in preload.Result)
-        {
-            Log.Debug(line);
-        }
     }
 }
