@@ -22,6 +22,20 @@ public sealed class WaitForSeconds(float seconds)
 {
     /// <summary>Seconds of game time to wait, counted from the frame the wait is yielded in.</summary>
     public float Seconds { get; } = Guard.Seconds(seconds, nameof(seconds));
+
+    /// <summary>
+    /// The wait in <paramref name="cached"/> when it is for <paramref name="seconds"/>, else a new one left there:
+    /// a routine that waits the same time again and again makes its wait once. A wait is never changed once
+    /// made, so handing the same one out again is safe.
+    /// </summary>
+    public static WaitForSeconds Reuse(ref WaitForSeconds? cached, float seconds)
+    {
+        if (cached is null || cached.Seconds != seconds)
+        {
+            cached = new WaitForSeconds(seconds);
+        }
+        return cached;
+    }
 }
 
 /// <summary>Wait <see cref="Seconds"/> of real (unscaled) time; never resumes in the same frame. A negative or non-finite number of seconds throws.</summary>

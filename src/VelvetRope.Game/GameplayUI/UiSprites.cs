@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VelvetRope.Engine;
+using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 
@@ -122,8 +123,39 @@ public static class UiSprites
     /// <summary>Forgets every picture; the next ask paints it again. Images already showing one keep theirs.</summary>
     public static void Clear() => Runtime.Current.Content.Forget(typeof(UiSprites));
 
+    /// <summary>
+    /// Reads the pictures kept in <paramref name="dataDirectory"/> into <paramref name="content"/>, so the screens
+    /// built next find them made. Meant for a worker thread while the splash shows; returns the debug lines to log.
+    /// </summary>
+    public static List<string> Preload(ContentCache content, string dataDirectory)
+        => UiPictureStore.Preload(content, typeof(UiSprites), UiPictureStore.Folder(dataDirectory));
+
     private static Texture2D Get(string key, Vector2 size, Func<Vector2, Vector2, Color> paint)
-        => Runtime.Current.Content.Get(typeof(UiSprites), key, () => Paint(key, size, paint));
+    {
+        var runtime = Runtime.Current;
+        return runtime.Content.Get(typeof(UiSprites), key, () => ReadOrPaint(runtime, key, size, paint));
+    }
+
+    // A picture kept from an earlier start is read; one missing or damaged is painted and kept for the next.
+    internal static Texture2D ReadOrPaint(Runtime runtime, string key, Vector2 size, Func<Vector2, Vector2, Color> paint)
+    {
+        var folder = UiPictureStore.Folder(runtime.DataDirectory);
+        var kept = UiPictureStore.TryRead(folder, key, out var problem);
+        if (kept is not null)
+        {
+            return kept;
+        }
+        if (problem is not null)
+        {
+            runtime.Logger.Debug(problem);
+        }
+        var texture = Paint(key, size, paint);
+        if (UiPictureStore.Write(folder, key, texture) is { } notKept)
+        {
+            runtime.Logger.Debug(notKept);
+        }
+        return texture;
+    }
 
     private static Texture2D Paint(string key, Vector2 size, Func<Vector2, Vector2, Color> paint)
     {

@@ -48,6 +48,7 @@ public sealed class LogoAnimationHandler : Behaviour
     private IEnumerator Chase()
     {
         var lit = true;
+        WaitForSeconds? wait = null;
         while (Enabled)
         {
             foreach (var bulb in lightBulbList)
@@ -55,7 +56,7 @@ public sealed class LogoAnimationHandler : Behaviour
                 bulb.SetLight(lit);
                 lit = !lit;
             }
-            yield return new WaitForSeconds(delayUpdateLightBulb);
+            yield return WaitForSeconds.Reuse(ref wait, delayUpdateLightBulb);
             // With an even count the walk ends on the value it started with; flip it so every bulb changes.
             if (lightBulbList.Count % 2 == 0)
             {
@@ -66,13 +67,14 @@ public sealed class LogoAnimationHandler : Behaviour
 
     private IEnumerator Flicker()
     {
+        WaitForSeconds? wait = null;
         while (Enabled)
         {
             if (glowNeonLightObj is not null)
             {
                 glowNeonLightObj.SetActive(!glowNeonLightObj.ActiveSelf);
             }
-            yield return new WaitForSeconds(delayUpdateGlow);
+            yield return WaitForSeconds.Reuse(ref wait, delayUpdateGlow);
         }
     }
 }

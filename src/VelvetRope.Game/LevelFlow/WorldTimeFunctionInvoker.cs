@@ -70,14 +70,20 @@ public sealed class WorldTimeFunctionInvoker : Behaviour
     private IEnumerator Checker()
     {
         Restore();
+        // One list, one set and one wait serve every pass, so a steady pass allocates nothing.
+        var pass = new List<FunctionToGetInvoke>();
+        var checkedThisPass = new HashSet<FunctionToGetInvoke>(ReferenceEqualityComparer.Instance);
+        WaitForSeconds? wait = null;
         while (true)
         {
             // Listeners may remove or add entries while a pass runs: walk the entries present when it
             // began, skip those gone by their turn, and check none twice, even one listed twice.
-            var pass = functionToGetInvokeList.ToArray();
-            var checkedThisPass = new HashSet<FunctionToGetInvoke>(ReferenceEqualityComparer.Instance);
-            foreach (var entry in pass)
+            pass.Clear();
+            pass.AddRange(functionToGetInvokeList);
+            checkedThisPass.Clear();
+            for (var i = 0; i < pass.Count; i++)
             {
+                var entry = pass[i];
                 if (entry is null || !functionToGetInvokeList.Contains(entry) || !checkedThisPass.Add(entry))
                 {
                     continue;
@@ -85,7 +91,7 @@ public sealed class WorldTimeFunctionInvoker : Behaviour
                 Check(entry);
                 yield return WaitForEndOfFrame.Instance;
             }
-            yield return new WaitForSeconds(checkEveryNSeconds);
+            yield return WaitForSeconds.Reuse(ref wait, checkEveryNSeconds);
         }
     }
 

@@ -41,6 +41,8 @@ public sealed class AdOverlay : Behaviour
     public AdScreen? Shown { get; private set; }
 
     private IAdPresentation? showing;
+    private SponsorCard bannerCard;
+    private string? bannerLine;
 
     protected override void Awake()
     {
@@ -68,7 +70,14 @@ public sealed class AdOverlay : Behaviour
         }
         if (ads is not null && Alive(bannerText))
         {
-            bannerText.Content = ads.BannerCard.Brand + " - " + ads.BannerCard.Tagline;
+            // The line is built again only when the sponsor changes, not every frame.
+            var card = ads.BannerCard;
+            if (bannerLine is null || card != bannerCard)
+            {
+                bannerCard = card;
+                bannerLine = card.Brand + " - " + card.Tagline;
+            }
+            bannerText.Content = bannerLine;
         }
         if (Alive(mediumRectangle) && mediumRectangle.ActiveSelf != (ads?.MediumRectangleUp == true))
         {

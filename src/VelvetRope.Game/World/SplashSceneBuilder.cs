@@ -2,6 +2,7 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.World;
@@ -16,6 +17,8 @@ public static class SplashSceneBuilder
         camera.Transform.LocalPosition = new Vector3(0f, 0f, -4f);
         var cam = camera.AddComponent<Camera>();
         cam.BackgroundColor = new Color(0.03f, 0.01f, 0.05f);
-        new GameObject(nameof(SplashSceneHandler)).AddComponent<SplashSceneHandler>();
+        var handler = new GameObject(nameof(SplashSceneHandler));
+        handler.AddComponent<SplashSceneHandler>();
+        handler.AddComponent<UiPicturePreloader>();
     }
 }

@@ -40,17 +40,47 @@ public sealed class ServiceScheduler : IServiceScheduler, IServicePump
         {
             Run(action);
         }
-        // Actions may schedule more; those falling due at once wait for the next frame.
-        var due = timed.Where(t => t.Due <= Now + 1e-9).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
-        if (due.Count == 0)
+        // Actions may schedule more; those falling due at once wait for the next frame. Most frames
+        // nothing falls due, and finding that out allocates nothing (no lambda, no query).
+        var limit = Now + 1e-9;
+        if (!AnyDue(limit))
         {
             return;
         }
-        timed.RemoveAll(t => t.Due <= Now + 1e-9);
+        var due = new List<(double Due, long Order, Action Action)>();
+        var kept = 0;
+        for (var i = 0; i < timed.Count; i++)
+        {
+            if (timed[i].Due <= limit)
+            {
+                due.Add(timed[i]);
+            }
+            else
+            {
+                timed[kept++] = timed[i];
+            }
+        }
+        timed.RemoveRange(kept, timed.Count - kept);
+        due.Sort(ByDueThenOrder);
         foreach (var t in due)
         {
             Run(t.Action);
         }
+    }
+
+    private static readonly Comparison<(double Due, long Order, Action Action)> ByDueThenOrder =
+        static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
+
+    private bool AnyDue(double limit)
+    {
+        for (var i = 0; i < timed.Count; i++)
+        {
+            if (timed[i].Due <= limit)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Run(Action action)

@@ -96,6 +96,38 @@ public sealed class RoutineTests : IDisposable
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("(Parameter 'seconds')", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_reused_wait_times_each_yield_from_its_own_frame_and_a_new_delay_makes_a_new_wait()
+    {
+        var resumedAt = new List<double>();
+        var delay = 0.5f;
+        WaitForSeconds? cached = null;
+        var made = new List<WaitForSeconds>();
+        IEnumerator Repeat()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var wait = WaitForSeconds.Reuse(ref cached, delay);
+                made.Add(wait);
+                yield return wait;
+                resumedAt.Add(host.Runtime.Time.GameTimeAsDouble);
+                delay = i == 0 ? 0.5f : 0.25f;
+            }
+        }
+        host.Runtime.StartRoutine(Repeat());
+
+        host.Step(90);
+
+        Assert.Equal(3, resumedAt.Count);
+        var frame = host.FrameTime;
+        Assert.InRange(resumedAt[0], 0.5 - 1e-6, 0.5 + frame + 1e-6);
+        Assert.InRange(resumedAt[1] - resumedAt[0], 0.5 - 1e-6, 0.5 + frame + 1e-6);
+        Assert.InRange(resumedAt[2] - resumedAt[1], 0.25 - 1e-6, 0.25 + frame + 1e-6);
+        Assert.Same(made[0], made[1]);
+        Assert.NotSame(made[1], made[2]);
+        Assert.Equal(0.25f, made[2].Seconds);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)] // a paused game: only the real-time wait may end
