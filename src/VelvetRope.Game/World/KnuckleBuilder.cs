@@ -19,11 +19,7 @@ public static class KnuckleBuilder
 
     public static InteractableKnuckle Build(Transform? parent, Vector3 position, Quaternion rotation)
     {
-        var root = new GameObject("Knuckle", parent);
-        root.Transform.SetPositionAndRotation(position, rotation);
-        var grip = new GameObject("Grip", root.Transform);
-        grip.Transform.SetLocalPositionAndRotation(new Vector3(0f, 0.012f, 0f), Quat.Euler(90f, 0f, 0f));
-        var g = grip.Transform;
+        var (root, g) = TableTool.Start("Knuckle", parent, position, rotation, new Vector3(0f, 0.012f, 0f), Quat.Euler(90f, 0f, 0f));
         var steel = new Color(0.78f, 0.8f, 0.84f);
         for (var i = 0; i < 4; i++)
         {
@@ -34,13 +30,12 @@ public static class KnuckleBuilder
         Props.Piece("Bar", Bar, g, new Vector3(0f, 0.037f, 0f), new Vector3(0.11f, 0.012f, 0.016f), steel);
         Props.Piece("PalmGrip", Bar, g, new Vector3(0f, -0.012f, -0.004f), new Vector3(0.085f, 0.016f, 0.02f), new Color(0.62f, 0.64f, 0.68f));
 
-
-        var detector = grip.AddComponent<TriggerEventHandler>();
+        var detector = g.GameObject.AddComponent<TriggerEventHandler>();
         detector.radius = 0.12f;
         detector.sphereCastPositionOffset = Vector3.Zero;
         detector.layerToDetect = GarmentLayer.Bodies;
 
-        var knuckle = TableTool.Finish<InteractableKnuckle>(root, grip.Transform, InteractableType.Knuckle, 0.4f, new Vector3(0.12f, 0.03f, 0.07f), new Vector3(0f, 0.015f, 0f));
+        var knuckle = TableTool.Finish<InteractableKnuckle>(root, g, InteractableType.Knuckle, 0.4f, new Vector3(0.12f, 0.03f, 0.07f), new Vector3(0f, 0.015f, 0f));
         knuckle.punchDetectorEventhandler = detector;
         detector.onTrigger.AddListener(knuckle.OnTriggerEvent);
         // The punch drives the fist straight ahead of the eye, a little short of the aimed point.

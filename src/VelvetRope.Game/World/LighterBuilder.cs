@@ -18,11 +18,7 @@ public static class LighterBuilder
 
     public static InteractableLighter Build(Transform? parent, Vector3 position, Quaternion rotation)
     {
-        var root = new GameObject("Lighter", parent);
-        root.Transform.SetPositionAndRotation(position, rotation);
-        var grip = new GameObject("Grip", root.Transform);
-        grip.Transform.SetLocalPositionAndRotation(new Vector3(0f, 0.012f, -0.035f), Quat.Euler(90f, 0f, 0f));
-        var g = grip.Transform;
+        var (root, g) = TableTool.Start("Lighter", parent, position, rotation, new Vector3(0f, 0.012f, -0.035f), Quat.Euler(90f, 0f, 0f));
         var steel = new Color(0.8f, 0.82f, 0.86f);
         Props.Piece("Body", RoundBox, g, new Vector3(0f, 0.03f, 0f), new Vector3(0.025f, 0.06f, 0.012f), new Color(0.85f, 0.1f, 0.1f));
         Props.Piece("Hood", RoundBox, g, new Vector3(0f, 0.067f, 0f), new Vector3(0.024f, 0.016f, 0.012f), steel);
@@ -31,7 +27,7 @@ public static class LighterBuilder
         var nozzle = new GameObject("Nozzle", g);
         nozzle.Transform.LocalPosition = new Vector3(0.004f, 0.08f, 0f);
 
-        var lighter = TableTool.Finish<InteractableLighter>(root, grip.Transform, InteractableType.Lighter, 0.05f, new Vector3(0.07f, 0.03f, 0.1f), new Vector3(0f, 0.015f, 0f));
+        var lighter = TableTool.Finish<InteractableLighter>(root, g, InteractableType.Lighter, 0.05f, new Vector3(0.07f, 0.03f, 0.1f), new Vector3(0f, 0.015f, 0f));
         var flame = root.AddComponent<LighterFlame>();
         flame.lighter = lighter;
         flame.flame = ToolEffects.Flame(nozzle.Transform);

@@ -19,12 +19,8 @@ public static class PistolBuilder
 
     public static InteractablePistol Build(Transform? parent, Vector3 position, Quaternion rotation)
     {
-        var root = new GameObject("Pistol", parent);
-        root.Transform.SetPositionAndRotation(position, rotation);
-        var grip = new GameObject("Grip", root.Transform);
         // On its side on the table, the barrel along the row.
-        grip.Transform.SetLocalPositionAndRotation(new Vector3(0f, 0.018f, -0.02f), Quat.Euler(0f, 0f, 90f));
-        var g = grip.Transform;
+        var (root, g) = TableTool.Start("Pistol", parent, position, rotation, new Vector3(0f, 0.018f, -0.02f), Quat.Euler(0f, 0f, 90f));
         var black = new Color(0.07f, 0.07f, 0.08f);
         var gunmetal = new Color(0.22f, 0.23f, 0.26f);
         Props.Piece("Slide", RoundBox, g, new Vector3(0f, 0.06f, 0.045f), new Vector3(0.03f, 0.032f, 0.17f), gunmetal);
@@ -36,7 +32,7 @@ public static class PistolBuilder
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.055f, 0.15f);
 
 
-        var pistol = TableTool.Finish<InteractablePistol>(root, grip.Transform, InteractableType.Pistol, 0.9f, new Vector3(0.1f, 0.04f, 0.2f), new Vector3(0f, 0.02f, 0.02f));
+        var pistol = TableTool.Finish<InteractablePistol>(root, g, InteractableType.Pistol, 0.9f, new Vector3(0.1f, 0.04f, 0.2f), new Vector3(0f, 0.02f, 0.02f));
         pistol.firePosTrans = muzzle.Transform;
         pistol.gunFireParticle = ToolEffects.MuzzleFlash(muzzle.Transform);
         pistol.bulletHitParticle = ToolEffects.BulletHit(root.Transform);

@@ -18,11 +18,7 @@ public static class RazorBuilder
 
     public static InteractableRazor Build(Transform? parent, Vector3 position, Quaternion rotation)
     {
-        var root = new GameObject("Razor", parent);
-        root.Transform.SetPositionAndRotation(position, rotation);
-        var grip = new GameObject("Grip", root.Transform);
-        grip.Transform.SetLocalPositionAndRotation(new Vector3(0f, 0.022f, -0.07f), Quat.Euler(90f, 0f, 0f));
-        var g = grip.Transform;
+        var (root, g) = TableTool.Start("Razor", parent, position, rotation, new Vector3(0f, 0.022f, -0.07f), Quat.Euler(90f, 0f, 0f));
         var black = new Color(0.1f, 0.1f, 0.12f);
         var steel = new Color(0.82f, 0.84f, 0.88f);
         Props.Piece("Handle", RoundBox, g, new Vector3(0f, 0.06f, 0f), new Vector3(0.045f, 0.14f, 0.035f), black);
@@ -36,7 +32,7 @@ public static class RazorBuilder
         blade.Transform.LocalPosition = new Vector3(0f, 0.16f, 0.01f);
 
 
-        var razor = TableTool.Finish<InteractableRazor>(root, grip.Transform, InteractableType.Razor, 0.3f, new Vector3(0.07f, 0.045f, 0.18f), new Vector3(0f, 0.022f, 0f));
+        var razor = TableTool.Finish<InteractableRazor>(root, g, InteractableType.Razor, 0.3f, new Vector3(0.07f, 0.045f, 0.18f), new Vector3(0f, 0.022f, 0f));
         razor.detectHairPosTrans = blade.Transform;
         razor.hairCutParticleSystem = ToolEffects.HairClippings(blade.Transform, new Color(0.16f, 0.11f, 0.07f));
         return razor;

@@ -21,11 +21,7 @@ public static class WaterGunBuilder
 
     public static InteractableWaterGun Build(Transform? parent, Vector3 position, Quaternion rotation)
     {
-        var root = new GameObject("WaterGun", parent);
-        root.Transform.SetPositionAndRotation(position, rotation);
-        var grip = new GameObject("Grip", root.Transform);
-        grip.Transform.SetLocalPositionAndRotation(new Vector3(0f, 0.028f, -0.03f), Quat.Euler(0f, 0f, 90f));
-        var g = grip.Transform;
+        var (root, g) = TableTool.Start("WaterGun", parent, position, rotation, new Vector3(0f, 0.028f, -0.03f), Quat.Euler(0f, 0f, 90f));
         var orange = new Color(1f, 0.45f, 0.08f);
         var yellow = new Color(1f, 0.85f, 0.15f);
         Props.Piece("Body", RoundBox, g, new Vector3(0f, 0.05f, 0.05f), new Vector3(0.045f, 0.05f, 0.2f), orange);
@@ -38,7 +34,7 @@ public static class WaterGunBuilder
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.055f, 0.2f);
 
 
-        var gun = TableTool.Finish<InteractableWaterGun>(root, grip.Transform, InteractableType.WaterGun, 0.6f, new Vector3(0.12f, 0.05f, 0.24f), new Vector3(0f, 0.025f, 0.02f));
+        var gun = TableTool.Finish<InteractableWaterGun>(root, g, InteractableType.WaterGun, 0.6f, new Vector3(0.12f, 0.05f, 0.24f), new Vector3(0f, 0.025f, 0.02f));
 
         var stream = ToolEffects.WaterStream(muzzle.Transform);
         var splash = ToolEffects.Splash(null);
