@@ -38,7 +38,7 @@ namespace VelvetRope.Game.Autoplay;
 /// scanner back on the table and stamp him in. Whatever the scanner finds is taken and sold by the game.
 /// </para>
 /// </summary>
-public sealed class Autoplayer : Behaviour
+public sealed partial class Autoplayer : Behaviour
 {
     /// <summary>Where a drag may start: mid-screen, clear of the bottom buttons and the top bar.</summary>
     private readonly Vector2[] dragStarts = [new(0.5f, 0.73f), new(0.5f, 0.58f), new(0.22f, 0.73f), new(0.78f, 0.73f), new(0.5f, 0.42f), new(0.22f, 0.42f), new(0.78f, 0.42f)];
