@@ -192,7 +192,14 @@ public sealed partial class Autoplayer : Behaviour
                 yield return PutBack(scanner);
             }
         }
-        var stamp = OnTable<InteractableApproveStamp>(s => s.approvalType == ApprovalType.Approve);
+        var verdict = new Verdict();
+        yield return Groom(guest, verdict);
+        var kind = verdict.Reject ? ApprovalType.Disapprove : ApprovalType.Approve;
+        if (verdict.Reject)
+        {
+            Runtime.Logger.Debug($"Autoplay: turning '{guest.Name}' away: {verdict.Reason}.");
+        }
+        var stamp = OnTable<InteractableApproveStamp>(s => s.approvalType == kind);
         if (stamp is null || !Alive(guest) || guest.GetComponent<Collider>() is not { } body)
         {
             yield return new Engine.Timing.WaitForSeconds(1f);
