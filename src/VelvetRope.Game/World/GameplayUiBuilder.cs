@@ -91,13 +91,14 @@ public static class GameplayUiBuilder
         UiKit.EdgeFade("TopShade", t, 420f, UiKit.Night with { A = 0.8f }, atTop: true);
         var bottomShade = UiKit.EdgeFade("BottomShade", t, 340f, UiKit.Night with { A = 0.7f }, atTop: false);
 
-        var pill = UiKit.Panel("LevelPill", t, new Vector2(-340, 870), new Vector2(330, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
-        ui.levelNumTxt = UiKit.Label("LevelNumText", pill.Transform, new Vector2(0, 2), "Level 1", 54f, UiKit.Gold, 310f);
+        // The top row, left to right: the level, the cash (the store adds it), the guests left, the menu key.
+        var pill = UiKit.Panel("LevelPill", t, new Vector2(-385, 870), new Vector2(250, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
+        ui.levelNumTxt = UiKit.Label("LevelNumText", pill.Transform, new Vector2(0, 2), "Level 1", 46f, UiKit.Gold, 236f);
         ui.levelNumTxt.Bold = true;
         ui.gameplaySettingsBtn = MenuKey("GameplaySettingsButton", t, new Vector2(440, 870));
-        var left = UiKit.Panel("GuestsLeftPill", t, new Vector2(70, 870), new Vector2(390, 84), UiKit.Night with { A = 0.85f }, UiKit.NeonCyan, 42f, 4f);
+        var left = UiKit.Panel("GuestsLeftPill", t, new Vector2(200, 870), new Vector2(320, 84), UiKit.Night with { A = 0.85f }, UiKit.NeonCyan, 42f, 4f);
         left.RaycastTarget = false;
-        ui.guestsLeftTxt = UiKit.Label("GuestsLeftText", left.Transform, new Vector2(0, 2), GameplayUIManager.GuestsLeftText(0), 40f, UiKit.NeonCyan, 370f);
+        ui.guestsLeftTxt = UiKit.Label("GuestsLeftText", left.Transform, new Vector2(0, 2), GameplayUIManager.GuestsLeftText(0), 36f, UiKit.NeonCyan, 304f);
         ui.guestsLeftTxt.Bold = true;
 
         var rules = UiKit.Panel("RulesPanel", t, new Vector2(0, 662), new Vector2(1020, 260), UiKit.Plum with { A = 0.9f }, UiKit.NeonPink, 40f, 5f);

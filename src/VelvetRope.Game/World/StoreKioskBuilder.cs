@@ -257,9 +257,10 @@ public static class StoreKioskBuilder
     private static Text BuildCashPill(GameplayUIManager ui)
     {
         var screen = ui.gameplayMenu ?? throw new InvalidOperationException("The gameplay screen is built before the store.");
-        var pill = UiKit.Panel("CashPill", screen.Transform, new Vector2(95, 870), new Vector2(300, 100), UiKit.Plum, UiKit.Mint, 50f, 5f);
+        // Between the level and the guests left on the top row.
+        var pill = UiKit.Panel("CashPill", screen.Transform, new Vector2(-110, 870), new Vector2(260, 100), UiKit.Plum, UiKit.Mint, 50f, 5f);
         pill.RaycastTarget = false;
-        var text = UiKit.Label("CashText", pill.Transform, new Vector2(0, 2), "0$", 58f, UiKit.Mint, 280f);
+        var text = UiKit.Label("CashText", pill.Transform, new Vector2(0, 2), "0$", 54f, UiKit.Mint, 244f);
         text.Bold = true;
         return text;
     }

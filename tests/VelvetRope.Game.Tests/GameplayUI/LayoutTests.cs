@@ -62,5 +62,28 @@ public sealed class LayoutTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(2100, 900)]
+    public void The_top_row_shows_level_cash_guests_left_and_menu_side_by_side(int width, int height)
+    {
+        game.Host.Runtime.Screen.SetSize(width, height);
+        game.LoadGameplay();
+        var ui = GameplayUIManager.Instance!;
+        ui.gameplayMenu!.SetActive(true);
+        game.Host.Step();
+
+        var names = new[] { "LevelPill", "CashPill", "GuestsLeftPill", "GameplaySettingsButton" };
+        var rects = names
+            .Select(n => ui.gameplayMenu.GetComponentsInChildren<UIElement>().First(e => e.Transform.Name == n).ScreenRect)
+            .ToArray();
+        for (var i = 1; i < rects.Length; i++)
+        {
+            // Left to right, each clear of the one before it.
+            Assert.True(rects[i].X >= rects[i - 1].X + rects[i - 1].Width, $"{names[i]} overlaps {names[i - 1]} in {width}x{height}");
+        }
+    }
+
     private static string Path(Transform t) => t.Parent is null || t.GameObject.GetComponent<Canvas>() is not null ? t.Name : Path(t.Parent) + "/" + t.Name;
 }
