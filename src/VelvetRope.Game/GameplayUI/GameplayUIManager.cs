@@ -58,6 +58,7 @@ public sealed partial class GameplayUIManager : Behaviour
         Bind(vIPDeclineBtn, VIPPanelDeclineBtn);
         Bind(noRewardedVideoCloseBtn, NoRewardedVideoPanelCloseBtn);
         BindAccessibility();
+        BindNights();
     }
 
     protected override void OnEnable()

@@ -40,6 +40,7 @@ public static class GameplayUiBuilder
         BuildToolAnnouncement(ui, root);
         BuildOutcomePanels(ui, root);
         BuildVipPanel(ui, root);
+        NightsPanelBuilder.Build(ui, root);
         // Settings draw over the outcome and VIP panels; the ad break and the no-video notice cover everything.
         ui.mainMenuSettingsPanelObj = BuildSettings(ui, root, "MainMenuSettingsPanel", inPlay: false);
         ui.gameplaySettingsPanelObj = BuildSettings(ui, root, "GameplaySettingsPanel", inPlay: true);

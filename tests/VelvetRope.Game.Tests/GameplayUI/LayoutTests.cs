@@ -30,7 +30,7 @@ public sealed class LayoutTests : IDisposable
         {
             ui.mainMenuPanel, ui.gameplayMenu, ui.mainMenuSettingsPanelObj, ui.gameplaySettingsPanelObj, ui.levelCompletePanelObj,
             ui.levelFailedPanelObj, ui.vIPPanelObj, ui.adBreakPanelObj, ui.noRewardedVideoPanelObj, ui.putBackHintObj,
-            ui.verdictTxt!.GameObject, ui.itemDetectorObj, ui.rewardedVideoAdFillRewardIMGObj, ui.aimTrans, ui.privacyPolicyNoteObj,
+            ui.verdictTxt!.GameObject, ui.itemDetectorObj, ui.rewardedVideoAdFillRewardIMGObj, ui.aimTrans, ui.privacyPolicyNoteObj, ui.nightsPanelObj,
         })
         {
             panel!.SetActive(true);

@@ -1,0 +1,76 @@
+using VelvetRope.Engine.UI;
+using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Tests.LevelFlow;
+
+namespace VelvetRope.Game.Tests.GameplayUI;
+
+public sealed class NightsListTests : IDisposable
+{
+    private readonly GameTestHost game = new(beforeRegister: h => h.Runtime.Store.SetInt("CurrentMenuType", 1));
+
+    public void Dispose() => game.Dispose();
+
+    private static GameplayUIManager Ui => GameplayUIManager.Instance!;
+
+    private static string[] Column(Func<GameplayUIManager.NightRow, Text?> text)
+        => [.. Ui.nightRows.Where(r => r.root!.ActiveSelf).Select(r => text(r)!.Content)];
+
+    [Fact]
+    public void The_list_opens_at_tonight_names_every_night_with_its_brief_and_marks_best_stars_tonight_and_later()
+    {
+        SaveSystem.CurrentSelectedLevel = 6; // night 7
+        SaveSystem.SetBestStars(2, 2);
+        SaveSystem.SetBestStars(5, 3);
+        game.LoadGameplay();
+        var book = NightBook.Of(game.Host.Runtime)!;
+
+        game.Host.ClickButton(Ui.nightsBtn!);
+        Assert.True(Ui.nightsPanelObj!.ActiveSelf);
+        Assert.Equal(["Night 6 — " + book.Night(6)!.Name, "Night 7 — Student night", "Night 8 — " + book.Night(8)!.Name, "Night 9 — " + book.Night(9)!.Name, "Night 10 — " + book.Night(10)!.Name], Column(r => r.titleTxt));
+        Assert.Equal("no cigarettes, no bats", Column(r => r.briefTxt)[1]);
+        Assert.Equal(["", "TONIGHT", "LATER", "LATER", "LATER"], Column(r => r.markTxt));
+        Assert.Equal("6–10 of 20", Ui.nightsPageTxt!.Content);
+
+        game.Host.ClickButton(Ui.nightsPrevBtn!);
+        Assert.Equal(["", "BEST 2/3", "", "", "BEST 3/3"], Column(r => r.markTxt));
+        Assert.Equal(Enumerable.Range(1, 5).Select(n => book.Night(n)!.Brief), Column(r => r.briefTxt));
+        Assert.False(Ui.nightsPrevBtn!.IsClickable, "there is no page before the first");
+
+        for (var i = 0; i < 5; i++)
+        {
+            game.Host.ClickButton(Ui.nightsNextBtn!);
+        }
+        Assert.Equal("16–20 of 20", Ui.nightsPageTxt.Content);
+        Assert.False(Ui.nightsNextBtn!.IsClickable, "there is no page after the last authored night");
+
+        game.Host.ClickButton(Ui.nightsCloseBtn!);
+        Assert.False(Ui.nightsPanelObj.ActiveSelf);
+        Assert.True(Ui.mainMenuPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Past_the_last_file_the_list_runs_on_to_tonights_endless_night()
+    {
+        SaveSystem.CurrentSelectedLevel = 22; // endless night 23
+        game.LoadGameplay();
+        game.Host.ClickButton(Ui.nightsBtn!);
+        Assert.Equal("21–23 of 23", Ui.nightsPageTxt!.Content);
+        Assert.Equal(3, Ui.nightRows.Count(r => r.root!.ActiveSelf));
+        Assert.StartsWith("Endless night 23", Column(r => r.titleTxt)[2], StringComparison.Ordinal);
+        Assert.Equal("TONIGHT", Column(r => r.markTxt)[2]);
+    }
+
+    [Fact]
+    public void While_the_list_is_up_a_tap_on_play_does_not_start_the_night()
+    {
+        game.LoadGameplay();
+        game.Host.ClickButton(Ui.nightsBtn!);
+        game.Host.StepSeconds(1);
+        game.Host.Tap(Ui.playBtn!.TargetGraphic!.ScreenRect.Center);
+        game.Host.StepSeconds(0.5);
+        Assert.Equal(MenuType.MainMenu, Ui.ActiveMode);
+        Assert.True(Ui.mainMenuPanel!.ActiveSelf);
+    }
+}
