@@ -50,7 +50,8 @@ public sealed class RemoteConfigTests
     [Fact]
     public void A_good_fetch_replaces_the_values_saves_them_ignores_unknown_keys_and_gives_missing_keys_zero()
     {
-        using var server = new LoopbackServer { Body = Good, Delay = TimeSpan.FromSeconds(0.3) };
+        // The answer comes well inside the 0.5 s time-out even on a loaded machine, yet after the first frames.
+        using var server = new LoopbackServer { Body = Good, Delay = TimeSpan.FromSeconds(0.1) };
         var (game, _) = Boot(server.Url, new Dictionary<string, int> { ["interstitialCapTime"] = 77 });
         using (game)
         {
