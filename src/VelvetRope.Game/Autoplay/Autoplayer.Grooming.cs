@@ -191,30 +191,16 @@ public sealed partial class Autoplayer
     /// <summary>
     /// Holds the stream on one garment until its dirt is gone. The stream leaves the gun below the crosshair and
     /// drops, so where the indicator does not rise the crosshair is moved by how far the splash lands from where it
-    /// should; when it lands there and still nothing counts (a washed neighbour takes the water), the stream is put on
-    /// another spot of the garment, off its side away from the body first.
+    /// should; when it lands there and still nothing counts, the stream is put on another spot by the garment.
     /// </summary>
     private IEnumerator WashOne(PartyPerson guest, InteractableWaterGun gun, InteractableTypeCloths garment, Vector3[] learned)
     {
+        // learned[0]: how far from where the splash should land the crosshair goes; what one garment taught holds for the next.
         var spot = 0;
-        // How far from where the splash should land the crosshair goes; what one garment taught holds for the next.
         var corrections = 0;
         Vector3 Landing() => garment.Transform.Position + WashSpot(guest, garment, spot);
-        yield return AimAt(() => Landing() + learned[0], 8f);
-        yield return Press(GameInput.OnUse);
-        var until = Runtime.Time.GameTimeAsDouble + WashFor;
-        var last = Indicator();
-        var still = 0f;
-        while (LooksDirty(garment) && Held(gun) && Runtime.Time.GameTimeAsDouble < until)
+        IEnumerator Reaim()
         {
-            yield return null;
-            var now = Indicator();
-            still = now > last + 1e-4f ? 0f : still + Runtime.Time.DeltaTime;
-            last = now;
-            if (still < NoProgressFor || !LooksDirty(garment))
-            {
-                continue;
-            }
             if (corrections < 3 && Camera.Main is { } view && SplashSeen(gun) is { } splash
                 && AcrossSight(Landing() - splash, Landing() - view.Transform.Position) is { } miss && miss.Length() > 0.04f)
             {
@@ -228,10 +214,35 @@ public sealed partial class Autoplayer
                 corrections = 0;
             }
             yield return AimAt(() => Landing() + learned[0], 6f, attempts: 8);
-            still = 0f;
-            last = Indicator();
         }
+        yield return AimAt(() => Landing() + learned[0], 8f);
+        yield return Press(GameInput.OnUse);
+        yield return Work(gun, () => LooksDirty(garment), Reaim, WashFor);
         yield return Press(GameInput.OnCancel);
+    }
+
+    /// <summary>
+    /// Keeps the tool in hand at work while <paramref name="unfinished"/> and for at most <paramref name="seconds"/>;
+    /// whenever the progress indicator has stood still for <see cref="NoProgressFor"/>, <paramref name="reaim"/> moves the aim.
+    /// </summary>
+    private IEnumerator Work(InteractableItemTypePickable tool, Func<bool> unfinished, Func<IEnumerator> reaim, float seconds)
+    {
+        var until = Runtime.Time.GameTimeAsDouble + seconds;
+        var last = Indicator();
+        var still = 0f;
+        while (unfinished() && Held(tool) && Runtime.Time.GameTimeAsDouble < until)
+        {
+            yield return null;
+            var now = Indicator();
+            still = now > last + 1e-4f ? 0f : still + Runtime.Time.DeltaTime;
+            last = now;
+            if (still >= NoProgressFor && unfinished())
+            {
+                yield return reaim();
+                still = 0f;
+                last = Indicator();
+            }
+        }
     }
 
     /// <summary>The part of <paramref name="v"/> across the line of sight <paramref name="sight"/>.</summary>
@@ -283,28 +294,16 @@ public sealed partial class Autoplayer
         }
         var offset = Vector3.Zero;
         var tries = 0;
-        yield return AimAt(() => beard.Transform.Position + offset, 8f);
-        yield return Press(GameInput.OnUse);
-        var until = Runtime.Time.GameTimeAsDouble + ShaveFor;
-        var last = Indicator();
-        var still = 0f;
-        while (ShowsHair(beard) && Held(razor) && Runtime.Time.GameTimeAsDouble < until)
+        IEnumerator Reaim()
         {
-            yield return null;
-            var now = Indicator();
-            still = now > last + 1e-4f ? 0f : still + Runtime.Time.DeltaTime;
-            last = now;
-            if (still < NoProgressFor || !ShowsHair(beard))
-            {
-                continue;
-            }
-            // The blade is not on the hair: a little lower on the chin, then higher.
-            offset = new Vector3(0f, (tries++ % 3 - 1) * -0.04f, 0f);
+            // The blade is not on the hair: a little lower on the chin, back to the middle, then higher.
+            offset = new Vector3(0f, (1 - tries++ % 3) * -0.04f, 0f);
             Runtime.Logger.Debug($"Autoplay: the razor does not bite; moving to {offset.Y:0.00} m.");
             yield return AimAt(() => beard.Transform.Position + offset, 6f, attempts: 8);
-            still = 0f;
-            last = Indicator();
         }
+        yield return AimAt(() => beard.Transform.Position + offset, 8f);
+        yield return Press(GameInput.OnUse);
+        yield return Work(razor, () => ShowsHair(beard), Reaim, ShaveFor);
         Runtime.Logger.Debug($"Autoplay: beard {(ShowsHair(beard) ? "still on" : "shaved")}.");
         yield return Press(GameInput.OnCancel);
         yield return PutBack(razor);
