@@ -140,7 +140,7 @@ public sealed partial class Autoplayer
     private static string ClothName(InteractableTypeCloths garment) => garment.clothType.ToString().ToLowerInvariant();
 
     // The middle and the top of a garment, as fractions of its size.
-    private static readonly Vector3[] SightPoints = [Vector3.Zero, new(0f, 0.45f, 0f)];
+    private readonly Vector3[] sightPoints = [Vector3.Zero, new(0f, 0.45f, 0f)];
 
     /// <summary>Whether some of the garment shows from where the bouncer looks: the line to it meets the guest before anything else.</summary>
     private bool InSight(PartyPerson guest, InteractableTypeCloths garment)
@@ -150,7 +150,7 @@ public sealed partial class Autoplayer
             return false;
         }
         var eye = view.Transform.Position;
-        foreach (var point in SightPoints)
+        foreach (var point in sightPoints)
         {
             var to = garment.Transform.TransformPoint(point) - eye;
             var ray = new Ray(eye, Vector3.Normalize(to));
