@@ -14,8 +14,8 @@ namespace VelvetRope.Game.Autoplay;
 // Dress-code nights: washing and shaving the guest at the post before he is stamped.
 //
 // What it goes by is on screen: the dress-code slots of the rules row ("DIRTY CLOTHES", "BEARDS"), the water gun and
-// the razor lying on the side table, a garment's dirty or clean look, a beard still on his chin, the progress
-// indicator while the water or the blade works, and the splash where the stream lands.
+// the razor lying on the side table, a garment's dirty or clean look and whether it shows over the tool table, a beard
+// still on his chin, the progress indicator while the water or the blade works, and the splash where the stream lands.
 public sealed partial class Autoplayer
 {
     /// <summary>Game seconds the water gun may spend on one garment before it is given up.</summary>
