@@ -74,6 +74,11 @@ public class InteractableTypeCloths : InteractableItemTypeSelectable, IDressCode
     public void ClothCleaned()
     {
         clothCondition = ClothCondition.Clean;
+        // Clean for good: its sensor would only take the splash's one query slot from a dirty garment beside it.
+        if (GetComponent<Engine.Physics.Collider>() is { IsTrigger: true } sensor && GameObject.Layer == GarmentLayer.Layer)
+        {
+            sensor.Enabled = false;
+        }
         if (newMaterial is null)
         {
             return;

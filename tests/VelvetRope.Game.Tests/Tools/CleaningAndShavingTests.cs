@@ -82,6 +82,33 @@ public sealed class CleaningAndShavingTests : IDisposable
     }
 
     [Fact]
+    public void A_washed_garment_leaves_the_splash_to_the_dirty_one_beside_it()
+    {
+        // The shirt shows as a strip down the front of the jacket: a splash on it reaches both.
+        var guest = door.GuestAtTheBouncer(ToolRig.Guest(false, new GuestCloth(ClothType.Jacket, ClothCondition.Dirty), new GuestCloth(ClothType.Shirt, ClothCondition.Dirty)));
+        var garments = guest.GameObject.GetComponentsInChildren<InteractableTypeCloths>();
+        var jacket = garments.Single(c => c.clothType == ClothType.Jacket);
+        var shirt = garments.Single(c => c.clothType == ClothType.Shirt);
+        var gun = door.Tool<InteractableWaterGun>();
+        Collider[] Reached()
+        {
+            var found = new Collider[8];
+            var n = door.Host.Runtime.Physics.OverlapSphereNonAlloc(shirt.Transform.Position, 0.2f, found, GarmentLayer.Mask);
+            return found[..n];
+        }
+        Assert.Equal(2, Reached().Length);
+
+        var sensor = jacket.GetComponent<Collider>()!;
+        while (jacket.clothCondition == ClothCondition.Dirty)
+        {
+            gun.PlayerDetected(sensor);
+            door.Host.Step();
+        }
+        Assert.Equal([shirt.GetComponent<Collider>()!], Reached());
+        Assert.Equal(ClothCondition.Dirty, shirt.clothCondition);
+    }
+
+    [Fact]
     public void The_beard_goes_on_the_first_shaving_frame_past_three_seconds_with_the_indicator_at_zero()
     {
         var guest = door.GuestAtTheBouncer(ToolRig.Guest(beard: true));
