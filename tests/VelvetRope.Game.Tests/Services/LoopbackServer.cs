@@ -24,6 +24,9 @@ internal sealed class LoopbackServer : IDisposable
 
     public TimeSpan Delay { get; set; }
 
+    /// <summary>When set, every answer also waits for it: the test decides when the answer goes out.</summary>
+    public SemaphoreSlim? Gate { get; set; }
+
     /// <summary>Requests received so far, their bodies included.</summary>
     public List<string> Requests { get; } = [];
 
@@ -68,6 +71,10 @@ internal sealed class LoopbackServer : IDisposable
                     Requests.Add(request);
                 }
                 await Task.Delay(Delay, stop.Token);
+                if (Gate is { } gate)
+                {
+                    await gate.WaitAsync(stop.Token);
+                }
                 var body = Encoding.UTF8.GetBytes(Body);
                 var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(head, stop.Token);

@@ -10,12 +10,12 @@ public sealed class RemoteConfigTests
 {
     private const string Good = """{ "adBreakTime": 45, "hideAllAds": true, "inActiveAdTimer": 12, "somethingNew": [1, 2], "bannerShow": false }""";
 
-    /// <summary>The gameplay scene on a remote configuration fetched from <paramref name="url"/> with a 0.5 s time-out and a 1 KB cap.</summary>
-    private static (GameTestHost Game, DesktopReachability Network) Boot(Uri url, IReadOnlyDictionary<string, int>? saved = null)
+    /// <summary>The gameplay scene on a remote configuration fetched from <paramref name="url"/> with a time-out (0.5 s unless given) and a 1 KB cap.</summary>
+    private static (GameTestHost Game, DesktopReachability Network) Boot(Uri url, IReadOnlyDictionary<string, int>? saved = null, double timeOutSeconds = 0.5)
     {
         var loop = new ServiceScheduler();
         var network = new DesktopReachability(offline: false);
-        var remote = new DesktopRemoteConfig(url, null, TimeSpan.FromSeconds(0.5), 1024, network, loop, w => VelvetRope.Engine.Diagnostics.Log.Warning(w));
+        var remote = new DesktopRemoteConfig(url, null, TimeSpan.FromSeconds(timeOutSeconds), 1024, network, loop, w => VelvetRope.Engine.Diagnostics.Log.Warning(w));
         var game = new GameTestHost(services: GameServices.Desktop() with
         {
             RemoteConfig = remote,
@@ -50,13 +50,16 @@ public sealed class RemoteConfigTests
     [Fact]
     public void A_good_fetch_replaces_the_values_saves_them_ignores_unknown_keys_and_gives_missing_keys_zero()
     {
-        // The answer comes well inside the 0.5 s time-out even on a loaded machine, yet after the first frames.
-        using var server = new LoopbackServer { Body = Good, Delay = TimeSpan.FromSeconds(0.1) };
-        var (game, _) = Boot(server.Url, new Dictionary<string, int> { ["interstitialCapTime"] = 77 });
+        // The answer is held back until the test has looked at the values in force before it, and the time-out is
+        // long, so a slow start on a loaded machine changes nothing.
+        using var gate = new SemaphoreSlim(0);
+        using var server = new LoopbackServer { Body = Good, Gate = gate };
+        var (game, _) = Boot(server.Url, new Dictionary<string, int> { ["interstitialCapTime"] = 77 }, timeOutSeconds: 20);
         using (game)
         {
             // Before the answer, the saved value is in force.
             Assert.Equal(77, Remote.GetRemoteConfigIntegerValue(AD_Placeholders.interstitialCapTime));
+            gate.Release(10);
             Assert.True(WaitFor(game, () => Remote.isInitialized));
             Assert.Equal((45, true, false), (Remote.GetRemoteConfigIntegerValue(AD_Placeholders.adBreakTime), Remote.GetRemoteConfigBoolValue(AD_Placeholders.hideAllAds), Remote.GetRemoteConfigBoolValue(AD_Placeholders.bannerShow)));
             // Absent from the answer: 0 and false, and that is what is saved.
