@@ -51,7 +51,8 @@ public static class GameBoot
             Log.Warning($"Level {levelOption} does not exist (levels count from 1); playing the saved progress.");
             levelOption = null;
         }
-        var gameOptions = new GameOptions { Level = levelOption, Reset = options.Reset, ContentDirectory = options.ContentDirectory, Offline = options.Offline, RemoteConfigUrl = options.RemoteConfigUrl, Autoplay = options.Autoplay };
+        var gameOptions = new GameOptions { Level = levelOption, Reset = options.Reset, ContentDirectory = options.ContentDirectory, Offline = options.Offline, RemoteConfigUrl = options.RemoteConfigUrl, Autoplay = options.Autoplay, Attract = options.Attract && !options.Autoplay };
+        runtime.Set(gameOptions);
 
         var catalog = runtime.Scenes.Catalog;
         catalog.Add(FirstScene, _ => SplashSceneBuilder.Build());

@@ -132,5 +132,6 @@ public static class GameplaySceneBuilder
         {
             new GameObject(nameof(Autoplay.Autoplayer)).AddComponent<Autoplay.Autoplayer>();
         }
+        AttractModeBuilder.Build();
     }
 }
