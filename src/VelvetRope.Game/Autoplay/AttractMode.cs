@@ -16,7 +16,7 @@ namespace VelvetRope.Game.Autoplay;
 /// the demo night, after its outcome has shown for <see cref="OutcomeSeconds"/>.
 /// <para>
 /// The demo plays against a throw-away copy of the saved values: whatever it earns, confiscates, unlocks or
-/// completes is gone with the copy, which is dropped only once the demo's scene has been unloaded, so nothing
+/// completes is gone with the copy (in which the tutorial counts as done), which is dropped only once the demo's scene has been unloaded, so nothing
 /// the demo does on its way out reaches the player's save. While it watches the menu and while the demo runs,
 /// it holds the idle ad's wait, as a touch would: on the menu the idle time belongs to the demo.
 /// </para>
@@ -48,6 +48,7 @@ public sealed class AttractMode : Behaviour
     private float sinceIdleAdHeld;
     private NightInfo? playersNight;
     private bool claimed;
+    private bool stopWhenLoaded;
     private long demoNight;
 
     public static AttractMode? Instance => SingletonRegistry.Current<AttractMode>();
@@ -70,6 +71,7 @@ public sealed class AttractMode : Behaviour
         captionObj?.SetActive(false);
         Runtime.Input.PersonInput += OnPersonInput;
         Runtime.Scenes.SceneUnloaded += OnSceneUnloaded;
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     protected override void OnDestroy()
@@ -80,6 +82,7 @@ public sealed class AttractMode : Behaviour
         }
         Runtime.Input.PersonInput -= OnPersonInput;
         Runtime.Scenes.SceneUnloaded -= OnSceneUnloaded;
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         // A run that ends in the middle of a demo leaves the save as it was.
         DropDemoStore();
     }
@@ -98,6 +101,7 @@ public sealed class AttractMode : Behaviour
                 break;
             case AttractState.Playing:
                 HoldIdleAd();
+                FollowDemoNight();
                 var now = Runtime.Time.RealTimeAsDouble;
                 if (outcomeAt is { } at ? now - at >= OutcomeSeconds : now - demoStarted >= MaxDemoSeconds)
                 {
@@ -108,7 +112,7 @@ public sealed class AttractMode : Behaviour
                     StopDemo();
                 }
                 break;
-            case AttractState.Returning:
+            case AttractState.Starting or AttractState.Returning:
                 HoldIdleAd();
                 break;
         }
@@ -148,7 +152,7 @@ public sealed class AttractMode : Behaviour
     private void OnPersonInput()
     {
         IdleTime = 0f;
-        if (State == AttractState.Playing)
+        if (State is AttractState.Starting or AttractState.Playing)
         {
             // The input only wakes the game: it does not reach the demo, and nothing the demo queued follows it.
             Runtime.Logger.Info("Attract mode: input at the window; the demo stops.");
@@ -156,25 +160,55 @@ public sealed class AttractMode : Behaviour
         }
     }
 
+    // The demo's own gameplay scene is built against the copy, so it opens as a night a player who has had his
+    // lessons sees: the first-night tutorial stays for the person's own first night, and its camera turns would
+    // only fight the autoplayer's.
     private void StartDemo()
     {
         playersNight = Runtime.Get<NightBook>()?.Upcoming;
         demoStore = Runtime.Store.CopyInMemory();
         Runtime.StandInStore = demoStore;
-        demoScene = Runtime.Scenes.ActiveScene;
-        demoLevel = LevelManager.Instance is { } level && Alive(level) ? level : null;
-        if (demoLevel is not null)
+        SaveSystem.TutorialCompleted = true;
+        SaveSystem.CurrentMenuType = (int)MenuType.MainMenu;
+        demoScene = null;
+        demoLevel = null;
+        stopWhenLoaded = false;
+        outcomeAt = null;
+        demoStarted = Runtime.Time.RealTimeAsDouble;
+        State = AttractState.Starting;
+        captionObj?.SetActive(true);
+        Runtime.Logger.Info($"Attract mode: the main menu stood idle for {IdleSeconds.ToString(CultureInfo.InvariantCulture)} s; a demo night plays.");
+        LoadGameplayScene(playersNight);
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (State != AttractState.Starting || scene.Name != GameBoot.GameplayScene)
         {
-            demoLevel.Completed += OnDemoNightCompleted;
-            demoLevel.Failed += OnDemoNightFailed;
+            return;
+        }
+        demoScene = scene;
+        State = AttractState.Playing;
+        if (stopWhenLoaded)
+        {
+            StopDemo();
+            return;
         }
         player = new GameObject(nameof(Autoplayer)).AddComponent<Autoplayer>();
-        demoStarted = Runtime.Time.RealTimeAsDouble;
-        outcomeAt = null;
-        State = AttractState.Playing;
-        captionObj?.SetActive(true);
-        demoNight = demoLevel?.LevelNumberToPlay ?? 0;
-        Runtime.Logger.Info($"Attract mode: the main menu stood idle for {IdleSeconds.ToString(CultureInfo.InvariantCulture)} s; a demo of night {demoNight.ToString(CultureInfo.InvariantCulture)} plays.");
+    }
+
+    // The demo scene's level manager has registered by its first frame; its outcome ends the demo.
+    private void FollowDemoNight()
+    {
+        if (demoLevel is not null || LevelManager.Instance is not { } level || !Alive(level) || level.GameObject.Scene != demoScene)
+        {
+            return;
+        }
+        demoLevel = level;
+        demoNight = level.LevelNumberToPlay;
+        level.Completed += OnDemoNightCompleted;
+        level.Failed += OnDemoNightFailed;
+        Runtime.Logger.Info($"Attract mode: the demo plays night {demoNight.ToString(CultureInfo.InvariantCulture)}.");
     }
 
     private void OnDemoNightCompleted() => OnDemoNightEnded("complete");
@@ -196,26 +230,38 @@ public sealed class AttractMode : Behaviour
 
     private void StopDemo()
     {
+        if (State == AttractState.Starting)
+        {
+            // Its scene is still on the way: it is left as soon as it is there.
+            stopWhenLoaded = true;
+            Runtime.Input.CancelAll();
+            captionObj?.SetActive(false);
+            return;
+        }
         RemovePlayer();
         captionObj?.SetActive(false);
         IdleTime = 0f;
+        ForgetDemoNight();
+        State = AttractState.Returning;
+        // The save comes back when the demo's scene has gone (OnSceneUnloaded), before the main menu is built anew.
+        LoadGameplayScene(playersNight);
+    }
+
+    private void ForgetDemoNight()
+    {
         if (demoLevel is not null)
         {
             demoLevel.Completed -= OnDemoNightCompleted;
             demoLevel.Failed -= OnDemoNightFailed;
             demoLevel = null;
         }
-        if (demoScene is null || !demoScene.IsLoaded)
-        {
-            DropDemoStore();
-            State = AttractState.Watching;
-            return;
-        }
-        State = AttractState.Returning;
-        // The save comes back when the demo's scene has gone (OnSceneUnloaded), before the main menu is built anew.
+    }
+
+    private void LoadGameplayScene(NightInfo? night)
+    {
         if (SceneLoadManager.Instance is { } loader && Alive(loader))
         {
-            loader.ShowNight(playersNight);
+            loader.ShowNight(night);
             loader.LoadSceneWithSceneName(GameBoot.GameplayScene);
         }
         else
@@ -248,6 +294,7 @@ public sealed class AttractMode : Behaviour
             // The demo's scene went by another way (the demo's own Next or Home): the menu it leads to is the player's.
             RemovePlayer();
             captionObj?.SetActive(false);
+            ForgetDemoNight();
         }
         State = AttractState.Watching;
         IdleTime = 0f;

@@ -6,6 +6,9 @@ public enum AttractState
     /// <summary>Counting the main menu's idle time.</summary>
     Watching,
 
+    /// <summary>The demo's gameplay scene is being loaded against the copy of the save.</summary>
+    Starting,
+
     /// <summary>The demo night plays.</summary>
     Playing,
 

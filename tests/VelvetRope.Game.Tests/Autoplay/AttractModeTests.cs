@@ -33,8 +33,9 @@ public sealed class AttractModeTests : IDisposable
         Assert.False(Attract.captionObj!.ActiveSelf);
 
         player.Host.StepSeconds(1.1);
+        Assert.NotEqual(AttractState.Watching, Attract.State);
+        Assert.True(player.Host.StepUntil(() => DemoPlayer, 10), "no autoplayer plays the demo");
         Assert.Equal(AttractState.Playing, Attract.State);
-        Assert.True(DemoPlayer, "no autoplayer plays the demo");
         Assert.True(Attract.captionObj!.ActiveInHierarchy, "the demo caption is not shown");
         Assert.True(player.Host.StepUntil(() => Ui.ActiveMode == MenuType.Gameplay, 10), "the demo did not leave the main menu");
     }
@@ -50,7 +51,7 @@ public sealed class AttractModeTests : IDisposable
 
         player.Press(Ui.closeSettingsBtn, "close settings");
         player.Host.StepSeconds(AttractMode.IdleSeconds + 0.5);
-        Assert.Equal(AttractState.Playing, Attract.State);
+        Assert.NotEqual(AttractState.Watching, Attract.State);
     }
 
     [Fact]
@@ -65,7 +66,7 @@ public sealed class AttractModeTests : IDisposable
         BootToLoneMenu();
         var before = Progress();
         player.Host.StepSeconds(AttractMode.IdleSeconds + 0.5);
-        Assert.Equal(AttractState.Playing, Attract.State);
+        Assert.NotEqual(AttractState.Watching, Attract.State);
 
         // The demo scans the first guest, finds his knife and sells it: the cash it plays with goes up.
         Assert.True(player.Host.StepUntil(() => SaveSystem.TotalCash > 120, 300), "the demo sold nothing");
