@@ -50,6 +50,7 @@ public sealed class AttractMode : Behaviour
     private bool claimed;
     private bool stopWhenLoaded;
     private long demoNight;
+    private string gameplayScene = "";
 
     public static AttractMode? Instance => SingletonRegistry.Current<AttractMode>();
 
@@ -165,6 +166,8 @@ public sealed class AttractMode : Behaviour
     // only fight the autoplayer's.
     private void StartDemo()
     {
+        // The menu is the gameplay scene: the demo's scene is a fresh copy of it, and so is the menu that follows.
+        gameplayScene = Runtime.Scenes.ActiveScene.Name;
         playersNight = Runtime.Get<NightBook>()?.Upcoming;
         demoStore = Runtime.Store.CopyInMemory();
         Runtime.StandInStore = demoStore;
@@ -183,7 +186,7 @@ public sealed class AttractMode : Behaviour
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (State != AttractState.Starting || scene.Name != GameBoot.GameplayScene)
+        if (State != AttractState.Starting || scene.Name != gameplayScene)
         {
             return;
         }
@@ -262,11 +265,11 @@ public sealed class AttractMode : Behaviour
         if (SceneLoadManager.Instance is { } loader && Alive(loader))
         {
             loader.ShowNight(night);
-            loader.LoadSceneWithSceneName(GameBoot.GameplayScene);
+            loader.LoadSceneWithSceneName(gameplayScene);
         }
         else
         {
-            Runtime.Scenes.LoadSceneAsync(GameBoot.GameplayScene);
+            Runtime.Scenes.LoadSceneAsync(gameplayScene);
         }
     }
 

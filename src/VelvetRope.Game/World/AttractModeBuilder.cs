@@ -1,12 +1,11 @@
 using System.Numerics;
-using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game.Autoplay;
 
 namespace VelvetRope.Game.World;
 
-/// <summary>The attract mode and its demo caption, made once per run by the first gameplay scene of a run with a person at the window.</summary>
+/// <summary>The attract mode and its demo caption, made once per run, with the first gameplay scene of a run with a person at the window.</summary>
 public static class AttractModeBuilder
 {
     /// <summary>The caption is drawn over the game's screens and under the loading panel.</summary>
@@ -15,10 +14,10 @@ public static class AttractModeBuilder
     /// <summary>Where the caption sits, in reference pixels from the middle of the screen: above the door, clear of the rules row.</summary>
     public static readonly Vector2 CaptionPosition = new(0f, 420f);
 
-    /// <summary>Makes the attract mode unless the run's options leave it out (headless, --autoplay) or it is already there.</summary>
+    /// <summary>Makes the attract mode, unless an earlier gameplay scene of the run has made it already.</summary>
     public static void Build()
     {
-        if (Runtime.Current.Get<GameOptions>() is not { Attract: true, Autoplay: false } || EngineObject.Alive(AttractMode.Instance))
+        if (EngineObject.Alive(AttractMode.Instance))
         {
             return;
         }

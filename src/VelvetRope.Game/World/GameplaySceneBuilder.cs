@@ -132,6 +132,5 @@ public static class GameplaySceneBuilder
         {
             new GameObject(nameof(Autoplay.Autoplayer)).AddComponent<Autoplay.Autoplayer>();
         }
-        AttractModeBuilder.Build();
     }
 }
