@@ -1,5 +1,6 @@
 using VelvetRope.Desktop.Hosting;
 using VelvetRope.Desktop.Launch;
+using VelvetRope.Desktop.Tests.Support;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 
@@ -9,8 +10,28 @@ namespace VelvetRope.Desktop.Tests.Window;
 public sealed class HeadlessNightTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "vr-night-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        if (Directory.Exists(dataDir))
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    [Fact]
+    public void The_game_plays_the_first_night_by_itself_and_exits_on_its_report()
+    {
+        var result = GameProcess.Run(["--headless", "--autoplay", "--level", "1", "--data-dir", dataDir], display: null, TimeSpan.FromMinutes(5));
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}\n{result.Error}");
+        Assert.Contains("Autoplay: night 1 complete, 3 stars", result.Output, StringComparison.Ordinal);
+        // The run ended with its report: no second night was begun.
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(result.Output, "Autoplay: night "));
+        Assert.Contains("Headless run ended after", result.Output, StringComparison.Ordinal);
+    }
 
     [Theory]
     // A night reported ends the run at once: completed exits 0, failed exits 1.
