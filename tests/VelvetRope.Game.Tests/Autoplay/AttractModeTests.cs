@@ -72,6 +72,8 @@ public sealed class AttractModeTests : IDisposable
         Assert.True(player.Host.StepUntil(() => SaveSystem.TotalCash > 120, 300), "the demo sold nothing");
         Assert.NotSame(store, player.Host.Runtime.Store);
         Assert.True(Ui.Report.Confiscated >= 1);
+        // All the autoplayer's own taps, drags and keys on the way did not count as the person's.
+        Assert.Equal(AttractState.Playing, Attract.State);
 
         PersonTap();
         Assert.True(player.Host.StepUntil(() => Attract.State == AttractState.Watching, 5), "the demo did not stop");
