@@ -51,11 +51,18 @@ public static class GameBoot
             Log.Warning($"Level {levelOption} does not exist (levels count from 1); playing the saved progress.");
             levelOption = null;
         }
-        var gameOptions = new GameOptions { Level = levelOption, Reset = options.Reset, ContentDirectory = options.ContentDirectory, Offline = options.Offline, RemoteConfigUrl = options.RemoteConfigUrl, Autoplay = options.Autoplay };
+        var gameOptions = new GameOptions { Level = levelOption, Reset = options.Reset, ContentDirectory = options.ContentDirectory, Offline = options.Offline, RemoteConfigUrl = options.RemoteConfigUrl, Autoplay = options.Autoplay, Attract = options.Attract && !options.Autoplay };
 
         var catalog = runtime.Scenes.Catalog;
         catalog.Add(FirstScene, _ => SplashSceneBuilder.Build());
-        catalog.Add(GameplayScene, _ => GameplaySceneBuilder.Build(gameOptions.Level, gameOptions.Autoplay));
+        catalog.Add(GameplayScene, _ =>
+        {
+            GameplaySceneBuilder.Build(gameOptions.Level, gameOptions.Autoplay);
+            if (gameOptions.Attract)
+            {
+                AttractModeBuilder.Build();
+            }
+        });
         var levels = LevelFileLoader.LoadAll(options.ContentDirectory ?? LevelFileLoader.DefaultContentDirectory, out var lastFileNumber);
         var library = new LevelLibrary(levels, lastFileNumber, runtime.Random.Seed);
         runtime.Set(library);

@@ -20,4 +20,10 @@ public sealed class GameOptions
 
     /// <summary>The autoplayer plays the door by itself, from the main menu on.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>
+    /// A person is at the window: after the main menu has stood idle for a while, it plays a demo night by itself
+    /// until he acts. Off for headless runs and with <see cref="Autoplay"/>.
+    /// </summary>
+    public bool Attract { get; init; }
 }

@@ -95,6 +95,10 @@ internal static class WindowLoop
                     }
                 }
                 pointers.Touches(touches, height);
+                if (PersonActivity.Acted(PersonActivity.Read(keyboard, touches.Count)))
+                {
+                    runtime.Input.NotePersonInput();
+                }
                 PressKeys(runtime, keyboard, shortcuts);
 
                 var real = timer.Lap();

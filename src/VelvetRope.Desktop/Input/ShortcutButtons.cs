@@ -57,6 +57,12 @@ internal sealed class ShortcutButtons : EngineModule
 
     protected internal override void OnInput()
     {
+        // The frame's input was canceled (the person's key only woke the game): the keys press nothing either.
+        if (Runtime.Input.CanceledThisFrame)
+        {
+            pressed.Clear();
+            return;
+        }
         while (pressed.TryDequeue(out var key))
         {
             Runtime.UI.GetDrawList(drawList);

@@ -108,7 +108,7 @@ internal static class GameLauncher
         }
         try
         {
-            GameBoot.Register(runtime, new GameOptions { Level = options.Level, Reset = options.Reset, Offline = options.Offline, RemoteConfigUrl = options.RemoteConfigUrl, Autoplay = options.Autoplay });
+            GameBoot.Register(runtime, new GameOptions { Level = options.Level, Reset = options.Reset, Offline = options.Offline, RemoteConfigUrl = options.RemoteConfigUrl, Autoplay = options.Autoplay, Attract = !options.Headless });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {

@@ -18,6 +18,7 @@ public sealed class InputModule : EngineModule
     private InputAction? touchPress;
     private InputAction? touchPosition;
     private Finger? primary;
+    private bool personPending;
 
     public InputModule()
     {
@@ -109,8 +110,71 @@ public sealed class InputModule : EngineModule
         queue.Enqueue(new Pending(0, PointerPhase.Down, default, a));
     }
 
+    /// <summary>
+    /// Raised in the input phase, before that frame's queued events are delivered, when the person at the
+    /// device gave input since the last one (<see cref="NotePersonInput"/>). Input the game queues itself (a
+    /// player program's taps and keys) does not raise it. A listener may <see cref="CancelAll"/> to take the
+    /// input as a mere wake-up.
+    /// </summary>
+    public event Action? PersonInput;
+
+    /// <summary>Real time (seconds, the unscaled clock) of the last input the back end reported as the person's; none before the first.</summary>
+    public double? LastPersonInputTime { get; private set; }
+
+    /// <summary>
+    /// True from a <see cref="CancelAll"/> until the next frame's input phase: a back end that delivers input
+    /// of its own in this phase (key shortcuts on buttons) drops it too.
+    /// </summary>
+    public bool CanceledThisFrame { get; private set; }
+
+    /// <summary>
+    /// Called by the back end when the person at the device acted: a key, a mouse button, a drag, the wheel, a
+    /// touch. Call it along with queuing that input; <see cref="PersonInput"/> is raised in the next input phase.
+    /// </summary>
+    public void NotePersonInput()
+    {
+        personPending = true;
+        LastPersonInputTime = Runtime.Time.RealTimeAsDouble;
+    }
+
+    /// <summary>
+    /// Drops every event queued and not yet delivered, and lifts every finger on the screen: each one's up is
+    /// raised, a button it pressed is released without a click, and the primary touch is canceled.
+    /// </summary>
+    public void CancelAll()
+    {
+        queue.Clear();
+        CanceledThisFrame = true;
+        foreach (var (_, button) in pressedButtons)
+        {
+            if (Alive(button))
+            {
+                button.PointerUp();
+            }
+        }
+        pressedButtons.Clear();
+        for (var i = Fingers.ActiveFingers.Count - 1; i >= 0; i--)
+        {
+            var f = Fingers.ActiveFingers[i];
+            Fingers.Remove(f);
+            f.IsValid = false;
+            Fingers.RaiseUp(f);
+        }
+        if (primary is not null)
+        {
+            primary = null;
+            touchPress?.Release();
+        }
+    }
+
     protected internal override void OnInput()
     {
+        CanceledThisFrame = false;
+        if (personPending)
+        {
+            personPending = false;
+            RaisePersonInput();
+        }
         // Buttons pressed last frame come up before this frame's events.
         foreach (var a in toRelease)
         {
@@ -214,6 +278,25 @@ public sealed class InputModule : EngineModule
         {
             primary = null;
             touchPress?.Release();
+        }
+    }
+
+    private void RaisePersonInput()
+    {
+        if (PersonInput is not { } handler)
+        {
+            return;
+        }
+        foreach (var d in Delegate.EnumerateInvocationList(handler))
+        {
+            try
+            {
+                d();
+            }
+            catch (Exception e)
+            {
+                Runtime.Logger.Error($"A person-input listener failed: {e}");
+            }
         }
     }
 

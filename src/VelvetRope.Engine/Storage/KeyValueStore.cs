@@ -28,11 +28,12 @@ public sealed class KeyValueStore
     private readonly Lock gate = new();
     private bool writeFailing;
 
-    private KeyValueStore(string directory, Logger logger)
+    private KeyValueStore(string directory, Logger logger, bool memoryOnly = false)
     {
         Directory = directory;
         FilePath = Path.Combine(directory, FileName);
         this.logger = logger;
+        MemoryOnly = memoryOnly;
     }
 
     private enum Kind
@@ -62,6 +63,12 @@ public sealed class KeyValueStore
             }
         }
     }
+
+    /// <summary>
+    /// True for a copy made by <see cref="CopyInMemory"/>: its changes stay in memory and are never written, so
+    /// the file of <see cref="FilePath"/> is not touched.
+    /// </summary>
+    public bool MemoryOnly { get; }
 
     /// <summary>Number of keys held.</summary>
     public int Count
@@ -94,6 +101,23 @@ public sealed class KeyValueStore
         store.ReadFile();
         store.RemoveStaleTemporaries();
         return store;
+    }
+
+    /// <summary>
+    /// A copy of every value held now that keeps its changes in memory only (<see cref="MemoryOnly"/>): a run can
+    /// play against it and throw it away, and neither this store nor its file sees what it did.
+    /// </summary>
+    public KeyValueStore CopyInMemory()
+    {
+        var copy = new KeyValueStore(Directory, logger, memoryOnly: true);
+        lock (gate)
+        {
+            foreach (var (key, entry) in entries)
+            {
+                copy.entries.Add(key, entry);
+            }
+        }
+        return copy;
     }
 
     /// <summary>True when <paramref name="key"/> holds a value of any type.</summary>
@@ -312,6 +336,10 @@ public sealed class KeyValueStore
 
     private void WriteFile()
     {
+        if (MemoryOnly)
+        {
+            return;
+        }
         var temp = $"{FilePath}.{Environment.ProcessId}-{Interlocked.Increment(ref tempCounter)}.tmp";
         try
         {

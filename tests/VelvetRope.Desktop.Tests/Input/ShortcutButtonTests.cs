@@ -47,6 +47,22 @@ public sealed class ShortcutButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_key_in_a_frame_whose_input_was_canceled_presses_nothing()
+    {
+        overlay.SetActive(false);
+        var input = host.Runtime.Input;
+        // The person's key only wakes the game: a listener cancels the frame's input, keys and all.
+        input.PersonInput += input.CancelAll;
+        input.NotePersonInput();
+        Press(KeyboardKey.Enter);
+        Assert.Empty(clicks);
+
+        input.PersonInput -= input.CancelAll;
+        Press(KeyboardKey.Enter);
+        Assert.Equal(["Play"], clicks);
+    }
+
+    [Fact]
     public void A_key_clicks_only_the_topmost_button_that_shows_it()
     {
         Press(KeyboardKey.Escape);
