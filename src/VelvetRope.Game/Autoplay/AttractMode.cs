@@ -129,7 +129,7 @@ public sealed class AttractMode : Behaviour
         }
         if (Showing(ui.mainMenuSettingsPanelObj) || Showing(ui.gameplaySettingsPanelObj) || Showing(ui.vIPPanelObj)
             || Showing(ui.noRewardedVideoPanelObj) || Showing(ui.levelCompletePanelObj) || Showing(ui.levelFailedPanelObj)
-            || Showing(ui.toolAnnouncementPanelObj) || Showing(ui.adBreakPanelObj))
+            || Showing(ui.toolAnnouncementPanelObj) || Showing(ui.adBreakPanelObj) || Showing(ui.nightsPanelObj))
         {
             return false;
         }

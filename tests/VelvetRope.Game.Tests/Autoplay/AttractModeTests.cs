@@ -40,16 +40,19 @@ public sealed class AttractModeTests : IDisposable
         Assert.True(player.Host.StepUntil(() => Ui.ActiveMode == MenuType.Gameplay, 10), "the demo did not leave the main menu");
     }
 
-    [Fact]
-    public void The_demo_does_not_start_while_the_settings_are_open_over_the_menu()
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("nights")]
+    public void The_demo_does_not_start_while_a_panel_is_open_over_the_menu(string panel)
     {
         BootToLoneMenu();
-        player.Press(Ui.settingsBtn, "settings");
+        var (open, close) = panel == "settings" ? (Ui.settingsBtn, Ui.closeSettingsBtn) : (Ui.nightsBtn, Ui.nightsCloseBtn);
+        player.Press(open, panel);
         player.Host.StepSeconds(AttractMode.IdleSeconds + 10);
         Assert.Equal(AttractState.Watching, Attract.State);
         Assert.False(DemoPlayer);
 
-        player.Press(Ui.closeSettingsBtn, "close settings");
+        player.Press(close, "close " + panel);
         player.Host.StepSeconds(AttractMode.IdleSeconds + 0.5);
         Assert.NotEqual(AttractState.Watching, Attract.State);
     }
