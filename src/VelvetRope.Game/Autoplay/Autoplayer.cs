@@ -52,7 +52,26 @@ public sealed partial class Autoplayer : Behaviour
     private readonly RaycastHit[] hits = new RaycastHit[1];
     private bool reported;
 
+    // Finds sold so far: each turns the view away to the store, whenever it happens.
+    private int sales;
+    private bool wasSelling;
+
+    // Whether a pop-up has come up since the inspection began: what was seen and done since is not to be trusted.
+    private bool interrupted;
+
     protected override void Start() => StartCoroutine(Play());
+
+    protected override void Update()
+    {
+        var selling = Selling();
+        if (selling && !wasSelling)
+        {
+            sales++;
+        }
+        wasSelling = selling;
+        // A pop-up that comes up mid-inspection (an ad, say) takes the touches meant for the view.
+        interrupted |= Ui is { } ui && Alive(ui) && Blocked(ui);
+    }
 
     private static GameplayUIManager? Ui => GameplayUIManager.Instance;
 
@@ -136,6 +155,11 @@ public sealed partial class Autoplayer : Behaviour
         else
         {
             Runtime.Logger.Info($"Autoplay: night {n} failed");
+            // The failed panel names the guest and what he carried in.
+            if (Alive(ui.failedReasonTxt))
+            {
+                Runtime.Logger.Debug($"Autoplay: {ui.failedReasonTxt.Content}");
+            }
         }
     }
 
@@ -147,7 +171,8 @@ public sealed partial class Autoplayer : Behaviour
     private static bool Blocked(GameplayUIManager ui)
         => Showing(ui.vIPPanelObj) || Showing(ui.levelCompletePanelObj) || Showing(ui.levelFailedPanelObj)
             || Showing(ui.noRewardedVideoPanelObj) || Showing(ui.mainMenuPanel) || Showing(ui.toolAnnouncementPanelObj)
-            || Showing(ui.gameplaySettingsPanelObj) || Showing(ui.adBreakPanelObj);
+            || Showing(ui.gameplaySettingsPanelObj) || Showing(ui.adBreakPanelObj)
+            || (AdOverlay.Instance is { } ads && Alive(ads) && Showing(ads.screenPanel));
 
     /// <summary>The guest standing at the post, waiting for a decision.</summary>
     private static PartyPerson? GuestAtPost()
@@ -163,6 +188,7 @@ public sealed partial class Autoplayer : Behaviour
     private IEnumerator Inspect(PartyPerson guest)
     {
         Runtime.Logger.Debug($"Autoplay: inspecting '{guest.Name}'.");
+        interrupted = false;
         yield return new Engine.Timing.WaitForSeconds(0.5f);
         if (InHand() is { } held)
         {
@@ -171,29 +197,18 @@ public sealed partial class Autoplayer : Behaviour
         }
         yield return Press(GameInput.LookAtGuest);
         yield return new Engine.Timing.WaitForSeconds(1.2f);
-        var scanner = OnTable<InteractableScanner>();
-        if (scanner is not null)
-        {
-            yield return Take(scanner);
-            Runtime.Logger.Debug($"Autoplay: scanner in hand: {Held(scanner)}.");
-            if (Held(scanner))
-            {
-                yield return Press(GameInput.OnUse);
-                for (var sweep = 0; sweep < MaxSweeps && Alive(guest); sweep++)
-                {
-                    var found = new bool[1];
-                    yield return Sweep(guest, found);
-                    Runtime.Logger.Debug($"Autoplay: sweep {sweep + 1} of '{guest.Name}' {(found[0] ? "found something" : "found nothing")}.");
-                    if (!found[0])
-                    {
-                        break;
-                    }
-                }
-                yield return PutBack(scanner);
-            }
-        }
         var verdict = new Verdict();
-        yield return Groom(guest, verdict);
+        yield return Search(guest, verdict);
+        if (!verdict.Reject)
+        {
+            yield return Groom(guest, verdict);
+        }
+        if (interrupted)
+        {
+            // Start him over once the pop-up has gone.
+            Runtime.Logger.Debug($"Autoplay: a pop-up came up while inspecting '{guest.Name}'; starting again.");
+            yield break;
+        }
         var kind = verdict.Reject ? ApprovalType.Disapprove : ApprovalType.Approve;
         if (verdict.Reject)
         {
@@ -216,56 +231,6 @@ public sealed partial class Autoplayer : Behaviour
         }
         Runtime.Logger.Debug($"Autoplay: '{guest.Name}' decided: {Alive(guest) && guest.acceptedRejectedStateCompleted}.");
         yield return new Engine.Timing.WaitForSeconds(0.5f);
-    }
-
-    /// <summary>One pass of the crosshair over the guest's body, five across, head to feet; <paramref name="found"/>[0] tells whether anything was taken.</summary>
-    private IEnumerator Sweep(PartyPerson guest, bool[] found)
-    {
-        if (guest.GetComponent<Collider>() is not { } body)
-        {
-            yield break;
-        }
-        var bounds = body.Bounds;
-        var rows = Math.Max(2, (int)MathF.Ceiling(bounds.Size.Y / 0.3f));
-        for (var row = 0; row < rows && Alive(guest); row++)
-        {
-            var y = bounds.Max.Y - 0.15f - row * (bounds.Size.Y - 0.3f) / (rows - 1);
-            // Five across: the legs stand apart, and a line down his middle passes between them.
-            for (var col = -2; col <= 2 && Alive(guest); col++)
-            {
-                var side = col * 0.3f * bounds.Extents.X;
-                var centre = bounds.Center;
-                var point = new Vector3(centre.X + side, y, centre.Z);
-                yield return AimAt(() => point, 25f);
-                yield return Dwell(found);
-            }
-        }
-    }
-
-    /// <summary>Rests while the indicator rises; a find turns the view to the store, and the rest waits for the sale to end.</summary>
-    private IEnumerator Dwell(bool[] found)
-    {
-        var last = Indicator();
-        var still = 0f;
-        var peak = last;
-        while (still < StillFor)
-        {
-            yield return null;
-            if (Selling())
-            {
-                found[0] = true;
-                while (Selling())
-                {
-                    yield return null;
-                }
-                yield return new Engine.Timing.WaitForSeconds(0.5f);
-                yield break;
-            }
-            var now = Indicator();
-            peak = MathF.Max(peak, now);
-            still = now > last + 1e-4f ? 0f : still + Runtime.Time.DeltaTime;
-            last = now;
-        }
     }
 
     private static bool Selling() => BouncerCharacter.Instance is { } b && Alive(b) && b._IsSelling;
@@ -304,6 +269,12 @@ public sealed partial class Autoplayer : Behaviour
         {
             yield return null;
         }
+        if (!Held(tool))
+        {
+            var pointer = BouncerCharacter.Instance?.lookAndObjectsInteractor;
+            var under = pointer is not null && Camera.Main is { } v && Runtime.Physics.RaycastNonAlloc(v.ScreenPointToRay(Centre), hits, pointer.maxDistance, pointer.objectsToDetectLayer) > 0 ? hits[0].Collider?.Name : null;
+            Runtime.Logger.Debug($"Autoplay: could not take '{tool.Name}'; in hand: '{InHand()?.Name ?? "nothing"}'; under the crosshair: '{under ?? "nothing"}', tool at {body.Bounds.Center}, on screen {OnScreen(body.Bounds.Center)}.");
+        }
     }
 
     /// <summary>Aims at the table's free slot and throws the held tool back there.</summary>
@@ -338,8 +309,13 @@ public sealed partial class Autoplayer : Behaviour
         var look = MainCameraHandler.Instance?.cameraPOV;
         // Degrees of pan and tilt per pixel of drag; the vertical look is much the weaker.
         var gain = new Vector2(0.2f, 0.02f);
-        for (var i = 0; i < attempts && Alive(look) && Camera.Main is { } view; i++)
+        for (var i = 0; i < attempts && !interrupted && Alive(look) && Camera.Main is { } view; i++)
         {
+            // A find turns the view to the store; aim again once it has come back.
+            while (Selling())
+            {
+                yield return null;
+            }
             if (OnScreen(target()) is { } seen && Vector2.Distance(seen, Centre) <= tolerance)
             {
                 yield break;

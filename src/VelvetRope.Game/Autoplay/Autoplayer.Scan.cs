@@ -1,0 +1,304 @@
+using System.Collections;
+using System.Numerics;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Crowd;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.Tools;
+
+namespace VelvetRope.Game.Autoplay;
+
+// Finding what the guest at the post hides: with the x-ray's picture, straight to each thing it shows; without
+// an x-ray, sweeps of the hand scanner over the whole of him that the table leaves in sight.
+public sealed partial class Autoplayer
+{
+    /// <summary>Metres the scanner's coil hangs below the aim point while it scans.</summary>
+    public const float CoilDrop = 0.2f;
+
+    /// <summary>Metres above the table's edge the lowest aim keeps, so that the crosshair stays on the guest.</summary>
+    public const float OverTheEdge = 0.04f;
+
+    /// <summary>Seconds to wait at an x-ray find for the indicator to start rising before trying elsewhere.</summary>
+    public const float RiseWithin = 0.9f;
+
+    /// <summary>Searches the guest, takes what can be taken, and marks him for the red stamp if the x-ray still shows a forbidden thing on him.</summary>
+    private IEnumerator Search(PartyPerson guest, Verdict verdict)
+    {
+        if (OnTable<InteractableXrayScanner>() is { } xray)
+        {
+            yield return SearchWithXray(guest, xray, verdict);
+            yield break;
+        }
+        var scanner = OnTable<InteractableScanner>();
+        if (scanner is null)
+        {
+            yield break;
+        }
+        yield return Take(scanner);
+        Runtime.Logger.Debug($"Autoplay: scanner in hand: {Held(scanner)}.");
+        if (!Held(scanner))
+        {
+            yield break;
+        }
+        yield return Press(GameInput.OnUse);
+        for (var sweep = 0; sweep < MaxSweeps && !interrupted && Alive(guest); sweep++)
+        {
+            var found = new bool[1];
+            yield return Sweep(guest, scanner, found);
+            Runtime.Logger.Debug($"Autoplay: sweep {sweep + 1} of '{guest.Name}' {(found[0] ? "found something" : "found nothing")}.");
+            if (!found[0])
+            {
+                break;
+            }
+        }
+        yield return PutBack(scanner);
+    }
+
+    /// <summary>
+    /// Looks through the x-ray; takes the scanner to each thing the picture showed, at the nearest point of
+    /// him in sight; looks again, and repeats while a look shows something and the last round took something.
+    /// What the last look still shows and the rules forbid turns him away.
+    /// </summary>
+    private IEnumerator SearchWithXray(PartyPerson guest, InteractableXrayScanner xray, Verdict verdict)
+    {
+        var seen = new List<Sighting>();
+        yield return LookThrough(guest, xray, seen);
+        for (var round = 0; round < MaxSweeps && seen.Count > 0 && !interrupted && Alive(guest); round++)
+        {
+            var scanner = OnTable<InteractableScanner>();
+            if (scanner is null)
+            {
+                break;
+            }
+            yield return Take(scanner);
+            if (!Held(scanner))
+            {
+                break;
+            }
+            yield return Press(GameInput.OnUse);
+            var found = new bool[1];
+            foreach (var sighting in seen.OrderByDescending(s => s.At.Y))
+            {
+                yield return ScanFor(guest, scanner, sighting.At, found);
+            }
+            yield return PutBack(scanner);
+            Runtime.Logger.Debug($"Autoplay: round {round + 1} on '{guest.Name}' {(found[0] ? "took something" : "took nothing")}.");
+            seen.Clear();
+            yield return LookThrough(guest, xray, seen);
+            if (!found[0])
+            {
+                break;
+            }
+        }
+        var forbidden = seen.Where(s => s.Kind is { } k && Forbidden().Contains(k)).ToList();
+        if (forbidden.Count > 0)
+        {
+            verdict.Reject = true;
+            verdict.Reason = $"the x-ray still shows {string.Join(", ", forbidden.Select(s => s.Kind))} the scanner cannot reach";
+        }
+    }
+
+    /// <summary>
+    /// Holds the scanner where its coil comes nearest to <paramref name="at"/>, then at the same point again
+    /// while each rest finds something (two things may sit in one sock).
+    /// </summary>
+    private IEnumerator ScanFor(PartyPerson guest, InteractableScanner scanner, Vector3 at, bool[] found)
+    {
+        for (var tries = 0; tries < 3 && Alive(guest) && guest.GetComponent<Collider>() is { } body; tries++)
+        {
+            var aim = AimFor(body, scanner, at);
+            if (aim is not { } point)
+            {
+                yield break;
+            }
+            var before = sales;
+            yield return FromAbove(body, point);
+            yield return AimAt(() => point, 10f);
+            yield return Rest();
+            if (sales == before)
+            {
+                yield break;
+            }
+            found[0] = true;
+        }
+    }
+
+    /// <summary>Waits for the indicator to rise and the find to be sold; gives up when it does not start to rise.</summary>
+    private IEnumerator Rest()
+    {
+        var waited = 0f;
+        var rising = false;
+        var last = Indicator();
+        while (waited < (rising ? 3f : RiseWithin))
+        {
+            yield return null;
+            waited += Runtime.Time.DeltaTime;
+            if (Selling())
+            {
+                while (Selling())
+                {
+                    yield return null;
+                }
+                yield return new Engine.Timing.WaitForSeconds(0.5f);
+                yield break;
+            }
+            var now = Indicator();
+            rising |= now > last + 1e-4f;
+            last = now;
+        }
+    }
+
+    /// <summary>
+    /// The point on the guest's front to aim at so that the scanner's coil, which hangs below the aim, comes
+    /// nearest to <paramref name="item"/>; never below the table's edge, where the crosshair would rest on the table.
+    /// </summary>
+    private Vector3? AimFor(Collider body, InteractableItemTypePickable tool, Vector3 item)
+    {
+        if (FrontOf(body, tool) is not { } front)
+        {
+            return null;
+        }
+        var wanted = item + new Vector3(0f, CoilDrop, 0f);
+        // Onto the plane of his front, where the aim ray meets him.
+        wanted += front.Normal * Vector3.Dot(front.Normal, front.Point - wanted);
+        var lowest = LowestInSight(body, tool, wanted) ?? front.Point.Y;
+        if (wanted.Y < lowest + OverTheEdge)
+        {
+            wanted.Y = lowest + OverTheEdge;
+        }
+        return wanted;
+    }
+
+    /// <summary>Where the aim ray meets the guest's front at his middle, and the way his front faces.</summary>
+    private RaycastHit? FrontOf(Collider body, InteractableItemTypePickable tool)
+        => Sees(body, tool, body.Bounds.Center, out var hit) ? hit : null;
+
+    /// <summary>Whether a ray from the eye toward <paramref name="point"/> rests first on the guest, as the crosshair would.</summary>
+    private bool Sees(Collider body, InteractableItemTypePickable tool, Vector3 point, out RaycastHit hit)
+    {
+        hit = default;
+        if (Camera.Main is not { } view)
+        {
+            return false;
+        }
+        var from = view.Transform.Position;
+        var ray = new Ray(from, Vector3.Normalize(point - from));
+        return Runtime.Physics.Raycast(ray, out hit, tool.distanceToDetect, tool.layerToDetect) && ReferenceEquals(hit.Collider, body);
+    }
+
+    /// <summary>
+    /// The height of the lowest point of the guest's front, straight down from <paramref name="above"/>, that
+    /// the eye still sees over the table; none when even <paramref name="above"/> is out of sight.
+    /// </summary>
+    private float? LowestInSight(Collider body, InteractableItemTypePickable tool, Vector3 above)
+    {
+        var seen = above;
+        if (!Sees(body, tool, seen, out _))
+        {
+            // The point itself is behind the table: look upward for the edge.
+            var top = new Vector3(above.X, body.Bounds.Max.Y - 0.05f, above.Z);
+            if (!Sees(body, tool, top, out _))
+            {
+                return null;
+            }
+            seen = top;
+        }
+        var hidden = new Vector3(above.X, body.Bounds.Min.Y, above.Z);
+        if (Sees(body, tool, hidden, out _))
+        {
+            return hidden.Y;
+        }
+        for (var i = 0; i < 14; i++)
+        {
+            var mid = (seen + hidden) / 2f;
+            if (Sees(body, tool, mid, out _))
+            {
+                seen = mid;
+            }
+            else
+            {
+                hidden = mid;
+            }
+        }
+        return seen.Y;
+    }
+
+    /// <summary>
+    /// One pass of the crosshair over the guest's body, five across, head down to the table's edge;
+    /// <paramref name="found"/>[0] tells whether anything was taken. The last row rests just over the edge,
+    /// where the coil below the aim reaches furthest down his legs.
+    /// </summary>
+    private IEnumerator Sweep(PartyPerson guest, InteractableItemTypePickable tool, bool[] found)
+    {
+        if (guest.GetComponent<Collider>() is not { } body || FrontOf(body, tool) is not { } front)
+        {
+            yield break;
+        }
+        var bounds = body.Bounds;
+        var top = bounds.Max.Y - 0.15f;
+        var bottom = (LowestInSight(body, tool, front.Point) ?? bounds.Min.Y) + OverTheEdge;
+        var rows = Math.Max(2, (int)MathF.Ceiling((top - bottom) / 0.3f) + 1);
+        var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, front.Normal));
+        var afterLast = sales;
+        for (var row = 0; row < rows && !interrupted && Alive(guest); row++)
+        {
+            var y = top - row * (top - bottom) / (rows - 1);
+            // Five across: the legs stand apart, and a line down his middle passes between them.
+            for (var col = -2; col <= 2 && Alive(guest); col++)
+            {
+                var point = front.Point + across * (col * 0.3f * bounds.Extents.X);
+                point.Y = y;
+                var before = sales;
+                if (col == -2 || before != afterLast)
+                {
+                    yield return FromAbove(body, point);
+                }
+                yield return AimAt(() => point, row == rows - 1 ? 10f : 25f);
+                afterLast = sales;
+                yield return Dwell(found);
+                found[0] |= sales != before;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Before a low aim with the hand back at rest, brings it out to the guest's middle first, so that on its
+    /// way down it stays before him and does not sweep through the tools on the table.
+    /// </summary>
+    private IEnumerator FromAbove(Collider body, Vector3 point)
+    {
+        var middle = body.Bounds.Center.Y + 0.1f;
+        if (point.Y >= middle)
+        {
+            yield break;
+        }
+        var high = point with { Y = middle };
+        yield return AimAt(() => high, 30f);
+    }
+
+    /// <summary>Rests while the indicator rises; a find turns the view to the store, and the rest waits for the sale to end.</summary>
+    private IEnumerator Dwell(bool[] found)
+    {
+        var last = Indicator();
+        var still = 0f;
+        while (still < StillFor)
+        {
+            yield return null;
+            if (Selling())
+            {
+                found[0] = true;
+                while (Selling())
+                {
+                    yield return null;
+                }
+                yield return new Engine.Timing.WaitForSeconds(0.5f);
+                yield break;
+            }
+            var now = Indicator();
+            still = now > last + 1e-4f ? 0f : still + Runtime.Time.DeltaTime;
+            last = now;
+        }
+    }
+}
