@@ -17,8 +17,8 @@ namespace VelvetRope.Game.Autoplay;
 // the hidden things inside its view, where they sit and what shape they have.
 public sealed partial class Autoplayer
 {
-    /// <summary>Metres within which two bright pieces on the x-ray's screen read as one thing.</summary>
-    public const float OneThing = 0.12f;
+    /// <summary>Metres within which two bright pieces of one shape on the x-ray's screen read as one thing (a bat is long).</summary>
+    public const float OneThing = 0.35f;
 
     /// <summary>Something the x-ray's screen showed: where it sits, and the kind its shape shows, if it has one.</summary>
     private sealed record Sighting(Vector3 At, InteractableType? Kind);
@@ -39,15 +39,22 @@ public sealed partial class Autoplayer
         if (guest.GetComponent<Collider>() is { } body && FrontOf(body, xray) is { } front)
         {
             var bounds = body.Bounds;
-            var upper = front.Point with { Y = bounds.Max.Y - 0.35f };
-            var lower = front.Point with { Y = (LowestInSight(body, xray, front.Point) ?? front.Point.Y) + 0.1f };
-            foreach (var point in new[] { upper, lower })
+            var lowest = LowestInSight(body, xray, front.Point) ?? front.Point.Y;
+            foreach (var y in new[] { bounds.Max.Y - 0.3f, (bounds.Max.Y + lowest) / 2f, lowest + 0.1f })
             {
-                yield return AimAt(() => point, 20f);
-                // The screen shows the view of the frame before.
-                yield return null;
-                yield return null;
-                ReadScreen(xray, guest, seen);
+                // Held up a little higher when the aim slipped off him and the screen stayed dark.
+                for (var lift = 0f; lift < 0.35f; lift += 0.1f)
+                {
+                    var point = front.Point with { Y = y + lift };
+                    yield return AimAt(() => point, 20f);
+                    // The screen shows the view of the frame before.
+                    yield return null;
+                    yield return null;
+                    if (ReadScreen(xray, guest, seen))
+                    {
+                        break;
+                    }
+                }
             }
         }
         Runtime.Logger.Debug($"Autoplay: the x-ray shows {seen.Count.ToString(CultureInfo.InvariantCulture)} thing(s) on '{guest.Name}'"
@@ -55,13 +62,13 @@ public sealed partial class Autoplayer
         yield return PutBack(xray);
     }
 
-    /// <summary>Adds what the x-ray's screen shows now of <paramref name="guest"/> to <paramref name="seen"/>; nothing while the screen is off.</summary>
-    private void ReadScreen(InteractableXrayScanner xray, PartyPerson guest, List<Sighting> seen)
+    /// <summary>Adds what the x-ray's screen shows now of <paramref name="guest"/> to <paramref name="seen"/>; false, and nothing, while the screen is off.</summary>
+    private bool ReadScreen(InteractableXrayScanner xray, PartyPerson guest, List<Sighting> seen)
     {
         var screen = xray.xrayScreenObjList.Find(s => Alive(s) && s.ActiveInHierarchy);
         if (screen is null || screen.GetComponentInChildren<Camera>() is not { IsActiveAndEnabled: true } eye)
         {
-            return;
+            return false;
         }
         var aspect = eye.TargetTexture is { } film ? film.Width / (float)film.Height : Runtime.Screen.Aspect;
         foreach (var piece in guest.GameObject.GetComponentsInChildren<MeshRenderer>())
@@ -77,6 +84,7 @@ public sealed partial class Autoplayer
                 seen.Add(new Sighting(at, kind));
             }
         }
+        return true;
     }
 
     /// <summary>Whether <paramref name="world"/> falls inside <paramref name="eye"/>'s picture, between its near and far clip.</summary>
