@@ -114,11 +114,13 @@ public sealed partial class Autoplayer
                 yield break;
             }
             var before = sales;
-            yield return FromAbove(body, point);
             yield return AimAt(() => point, 10f);
             yield return Rest();
             if (sales == before)
             {
+                var hand = BouncerCharacter.Instance?.rightHandHandler?.Transform.Position;
+                var onHim = Camera.Main is { } v && Runtime.Physics.Raycast(v.ScreenPointToRay(Centre), out var h, scanner.distanceToDetect, scanner.layerToDetect) ? h.Collider?.Name : null;
+                Runtime.Logger.Debug($"Autoplay: nothing found aiming at {point} for {at}; crosshair on '{onHim}', hand at {hand}.");
                 yield break;
             }
             found[0] = true;
@@ -194,18 +196,22 @@ public sealed partial class Autoplayer
     /// </summary>
     private float? LowestInSight(Collider body, InteractableItemTypePickable tool, Vector3 above)
     {
-        var seen = above;
-        if (!Sees(body, tool, seen, out _))
+        var bounds = body.Bounds;
+        // A point of him in sight to search down from: the point itself, else higher up the same line.
+        Vector3? start = null;
+        foreach (var y in new[] { above.Y, bounds.Center.Y, bounds.Center.Y + (bounds.Extents.Y / 2f) })
         {
-            // The point itself is behind the table: look upward for the edge.
-            var top = new Vector3(above.X, body.Bounds.Max.Y - 0.05f, above.Z);
-            if (!Sees(body, tool, top, out _))
+            if (y >= above.Y - 1e-4f && Sees(body, tool, above with { Y = y }, out _))
             {
-                return null;
+                start = above with { Y = y };
+                break;
             }
-            seen = top;
         }
-        var hidden = new Vector3(above.X, body.Bounds.Min.Y, above.Z);
+        if (start is not { } seen)
+        {
+            return null;
+        }
+        var hidden = above with { Y = bounds.Min.Y };
         if (Sees(body, tool, hidden, out _))
         {
             return hidden.Y;
@@ -241,7 +247,6 @@ public sealed partial class Autoplayer
         var bottom = (LowestInSight(body, tool, front.Point) ?? bounds.Min.Y) + OverTheEdge;
         var rows = Math.Max(2, (int)MathF.Ceiling((top - bottom) / 0.3f) + 1);
         var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, front.Normal));
-        var afterLast = sales;
         for (var row = 0; row < rows && !interrupted && Alive(guest); row++)
         {
             var y = top - row * (top - bottom) / (rows - 1);
@@ -251,31 +256,11 @@ public sealed partial class Autoplayer
                 var point = front.Point + across * (col * 0.3f * bounds.Extents.X);
                 point.Y = y;
                 var before = sales;
-                if (col == -2 || before != afterLast)
-                {
-                    yield return FromAbove(body, point);
-                }
                 yield return AimAt(() => point, row == rows - 1 ? 10f : 25f);
-                afterLast = sales;
                 yield return Dwell(found);
                 found[0] |= sales != before;
             }
         }
-    }
-
-    /// <summary>
-    /// Before a low aim with the hand back at rest, brings it out to the guest's middle first, so that on its
-    /// way down it stays before him and does not sweep through the tools on the table.
-    /// </summary>
-    private IEnumerator FromAbove(Collider body, Vector3 point)
-    {
-        var middle = body.Bounds.Center.Y + 0.1f;
-        if (point.Y >= middle)
-        {
-            yield break;
-        }
-        var high = point with { Y = middle };
-        yield return AimAt(() => high, 30f);
     }
 
     /// <summary>Rests while the indicator rises; a find turns the view to the store, and the rest waits for the sale to end.</summary>
