@@ -28,9 +28,22 @@ public sealed partial class Autoplayer
     {
         if (OnTable<InteractableXrayScanner>() is { } xray)
         {
-            yield return SearchWithXray(guest, xray, verdict);
-            yield break;
+            var read = new bool[1];
+            yield return SearchWithXray(guest, xray, verdict, read);
+            if (read[0] || interrupted)
+            {
+                yield break;
+            }
+            // The x-ray's screen could not be read: the hand scanner sweeps him all over instead.
+            Runtime.Logger.Debug($"Autoplay: the x-ray could not be read on '{guest.Name}'; sweeping him with the scanner.");
+            verdict.Reject = false;
         }
+        yield return SearchBySweeps(guest);
+    }
+
+    /// <summary>Sweeps the hand scanner over the guest until a whole sweep finds nothing.</summary>
+    private IEnumerator SearchBySweeps(PartyPerson guest)
+    {
         var scanner = OnTable<InteractableScanner>();
         if (scanner is null)
         {
@@ -61,11 +74,12 @@ public sealed partial class Autoplayer
     /// him in sight; looks again, and repeats while a look shows something and the last round took something.
     /// What the last look still shows and the rules forbid turns him away.
     /// </summary>
-    private IEnumerator SearchWithXray(PartyPerson guest, InteractableXrayScanner xray, Verdict verdict)
+    /// <param name="read">[0] tells whether every look read the screen; when one did not, nothing the search concluded holds.</param>
+    private IEnumerator SearchWithXray(PartyPerson guest, InteractableXrayScanner xray, Verdict verdict, bool[] read)
     {
         var seen = new List<Sighting>();
-        yield return LookThrough(guest, xray, seen);
-        for (var round = 0; round < MaxSweeps && seen.Count > 0 && !interrupted && Alive(guest); round++)
+        yield return LookThrough(guest, xray, seen, read);
+        for (var round = 0; round < MaxSweeps && read[0] && seen.Count > 0 && !interrupted && Alive(guest); round++)
         {
             var scanner = OnTable<InteractableScanner>();
             if (scanner is null)
@@ -86,11 +100,15 @@ public sealed partial class Autoplayer
             yield return PutBack(scanner);
             Runtime.Logger.Debug($"Autoplay: round {round + 1} on '{guest.Name}' {(found[0] ? "took something" : "took nothing")}.");
             seen.Clear();
-            yield return LookThrough(guest, xray, seen);
+            yield return LookThrough(guest, xray, seen, read);
             if (!found[0])
             {
                 break;
             }
+        }
+        if (!read[0])
+        {
+            yield break;
         }
         var forbidden = seen.Where(s => s.Kind is { } k && Forbidden().Contains(k)).ToList();
         if (forbidden.Count > 0)

@@ -27,8 +27,10 @@ public sealed partial class Autoplayer
     /// Takes the x-ray, holds it up to the guest's upper body and then to the lowest of him in sight over the
     /// table (the screen looks on down his legs from there), reads the screen at each, and puts it back.
     /// </summary>
-    private IEnumerator LookThrough(PartyPerson guest, InteractableXrayScanner xray, List<Sighting> seen)
+    /// <param name="read">[0] tells whether the screen was read at every height; when not, the look says nothing of what he carries.</param>
+    private IEnumerator LookThrough(PartyPerson guest, InteractableXrayScanner xray, List<Sighting> seen, bool[] read)
     {
+        read[0] = false;
         yield return Take(xray);
         if (!Held(xray))
         {
@@ -40,8 +42,10 @@ public sealed partial class Autoplayer
         {
             var bounds = body.Bounds;
             var lowest = LowestInSight(body, xray, front.Point) ?? front.Point.Y;
+            read[0] = true;
             foreach (var y in new[] { bounds.Max.Y - 0.3f, (bounds.Max.Y + lowest) / 2f, lowest + 0.1f })
             {
+                var shown = false;
                 // Held up a little higher when the aim slipped off him and the screen stayed dark.
                 for (var lift = 0f; lift < 0.35f; lift += 0.1f)
                 {
@@ -52,9 +56,11 @@ public sealed partial class Autoplayer
                     yield return null;
                     if (ReadScreen(xray, guest, seen))
                     {
+                        shown = true;
                         break;
                     }
                 }
+                read[0] &= shown;
             }
         }
         Runtime.Logger.Debug($"Autoplay: the x-ray shows {seen.Count.ToString(CultureInfo.InvariantCulture)} thing(s) on '{guest.Name}'"

@@ -49,6 +49,9 @@ public sealed partial class Autoplayer : Behaviour
     /// <summary>Seconds the progress indicator may stay still at one point of the sweep before it moves on.</summary>
     public const float StillFor = 0.35f;
 
+    /// <summary>Seconds after a drag's lift before the view is read again.</summary>
+    public const float DragSettle = 0.4f;
+
     private readonly RaycastHit[] hits = new RaycastHit[1];
     private bool reported;
 
@@ -372,7 +375,7 @@ public sealed partial class Autoplayer : Behaviour
             yield return null;
         }
         Runtime.Input.QueuePointer(0, PointerPhase.Up, from + by);
-        yield return new Engine.Timing.WaitForSeconds(0.4f);
+        yield return new Engine.Timing.WaitForSeconds(DragSettle);
     }
 
     /// <summary>A start on empty space: a short drag counts as a tap where it went down, and must not take a tool.</summary>
