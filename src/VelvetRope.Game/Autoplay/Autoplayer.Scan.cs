@@ -70,16 +70,19 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>
-    /// Looks through the x-ray; takes the scanner to each thing the picture showed, at the nearest point of
-    /// him in sight; looks again, and repeats while a look shows something and the last round took something.
-    /// What the last look still shows and the rules forbid turns him away.
+    /// Looks through the x-ray; takes the scanner to each thing the picture showed that the rules forbid (what
+    /// they allow may stay on him), at the nearest point of him in sight; looks again, and repeats while a look
+    /// shows a forbidden thing and the last round took something. A forbidden thing the last look still shows
+    /// turns him away.
     /// </summary>
     /// <param name="read">[0] tells whether every look read the screen; when one did not, nothing the search concluded holds.</param>
     private IEnumerator SearchWithXray(PartyPerson guest, InteractableXrayScanner xray, Verdict verdict, bool[] read)
     {
         var seen = new List<Sighting>();
         yield return LookThrough(guest, xray, seen, read);
-        for (var round = 0; round < MaxSweeps && read[0] && seen.Count > 0 && !interrupted && Alive(guest); round++)
+        var forbidden = Forbidden();
+        var wanted = seen.Where(s => s.Kind is not { } k || forbidden.Contains(k)).ToList();
+        for (var round = 0; round < MaxSweeps && read[0] && wanted.Count > 0 && !interrupted && Alive(guest); round++)
         {
             var scanner = OnTable<InteractableScanner>();
             if (scanner is null)
@@ -92,29 +95,25 @@ public sealed partial class Autoplayer
                 break;
             }
             yield return Press(GameInput.OnUse);
-            var found = new bool[1];
-            foreach (var sighting in seen.OrderByDescending(s => s.At.Y))
+            var took = new bool[1];
+            foreach (var sighting in wanted.OrderByDescending(s => s.At.Y))
             {
-                yield return ScanFor(guest, scanner, sighting.At, found);
+                yield return ScanFor(guest, scanner, sighting.At, took);
             }
             yield return PutBack(scanner);
-            Runtime.Logger.Debug($"Autoplay: round {round + 1} on '{guest.Name}' {(found[0] ? "took something" : "took nothing")}.");
+            Runtime.Logger.Debug($"Autoplay: round {round + 1} on '{guest.Name}' {(took[0] ? "took something" : "took nothing")}.");
             seen.Clear();
             yield return LookThrough(guest, xray, seen, read);
-            if (!found[0])
+            wanted = seen.Where(s => s.Kind is not { } k || forbidden.Contains(k)).ToList();
+            if (!took[0])
             {
                 break;
             }
         }
-        if (!read[0])
-        {
-            yield break;
-        }
-        var forbidden = seen.Where(s => s.Kind is { } k && Forbidden().Contains(k)).ToList();
-        if (forbidden.Count > 0)
+        if (read[0] && wanted.Count > 0)
         {
             verdict.Reject = true;
-            verdict.Reason = $"the x-ray still shows {string.Join(", ", forbidden.Select(s => s.Kind))} the scanner cannot reach";
+            verdict.Reason = $"the x-ray still shows {string.Join(", ", wanted.Select(s => s.Kind))} the scanner cannot reach";
         }
     }
 
@@ -122,7 +121,7 @@ public sealed partial class Autoplayer
     /// Holds the scanner where its coil comes nearest to <paramref name="at"/>, then at the same point again
     /// while each rest finds something (two things may sit in one sock).
     /// </summary>
-    private IEnumerator ScanFor(PartyPerson guest, InteractableScanner scanner, Vector3 at, bool[] found)
+    private IEnumerator ScanFor(PartyPerson guest, InteractableScanner scanner, Vector3 at, bool[] took)
     {
         for (var tries = 0; tries < 3 && Alive(guest) && guest.GetComponent<Collider>() is { } body; tries++)
         {
@@ -141,7 +140,7 @@ public sealed partial class Autoplayer
                 Runtime.Logger.Debug($"Autoplay: nothing found aiming at {point} for {at}; crosshair on '{onHim}', hand at {hand}.");
                 yield break;
             }
-            found[0] = true;
+            took[0] = true;
         }
     }
 

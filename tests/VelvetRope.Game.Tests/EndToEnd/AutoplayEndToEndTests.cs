@@ -32,26 +32,28 @@ public sealed class AutoplayEndToEndTests : IDisposable
         Assert.Equal(0, report.Mistakes);
     }
 
-    // Knives in both socks, under the table's edge as seen from the post, a cigarette in a pocket and a knife on the
-    // back; a table-tennis ball, allowed tonight, on the second guest.
+    // Knives in both socks, under the table's edge as seen from the post, cigarettes in a pocket and a sock, a knife
+    // on the back; a table-tennis ball, allowed tonight, in the first guest's hat.
     private const string LowAndMany = """
         "rules": [ { "kind": "Knife", "icon": "knife" }, { "kind": "Cigerette", "icon": "cigarette" } ],
         "guests": [
-          { "kind": "Male", "lookSeed": 41, "clothes": [],
-            "items": [ { "kind": "Knife", "hiddenAt": "LeftSock" }, { "kind": "Knife", "hiddenAt": "RightSock" }, { "kind": "Cigerette", "hiddenAt": "RightPocket" } ] },
+          { "kind": "Male", "lookSeed": 41, "clothes": [ { "type": "Hat" } ],
+            "items": [ { "kind": "Knife", "hiddenAt": "LeftSock" }, { "kind": "Knife", "hiddenAt": "RightSock" }, { "kind": "Cigerette", "hiddenAt": "RightPocket" }, { "kind": "TableTennis", "hiddenAt": "Hat" } ] },
           { "kind": "Female", "lookSeed": 42, "clothes": [ { "type": "Jacket" } ],
-            "items": [ { "kind": "Cigerette", "hiddenAt": "LeftSock" }, { "kind": "Knife", "hiddenAt": "Back" }, { "kind": "TableTennis", "hiddenAt": "LeftPocket" } ] }
+            "items": [ { "kind": "Cigerette", "hiddenAt": "LeftSock" }, { "kind": "Knife", "hiddenAt": "Back" } ] }
         ]
         """;
 
+    // Without the x-ray the scanner's sweeps take whatever they find, the allowed ball too; with it, what the
+    // screen shows to be allowed stays on him.
     [Theory]
-    [InlineData("\"ApproveStamp\", \"DisapproveStamp\", \"Scanner\"")]
-    [InlineData("\"ApproveStamp\", \"DisapproveStamp\", \"Scanner\", \"XrayScanner\"")]
-    public void The_autoplayer_takes_several_things_from_each_guest_down_to_his_socks_with_or_without_the_xray(string tools)
+    [InlineData("\"ApproveStamp\", \"DisapproveStamp\", \"Scanner\"", 6)]
+    [InlineData("\"ApproveStamp\", \"DisapproveStamp\", \"Scanner\", \"XrayScanner\"", 5)]
+    public void The_autoplayer_takes_every_forbidden_thing_from_each_guest_down_to_his_socks(string tools, int taken)
     {
         var (report, plays) = PlayNight(tools, LowAndMany);
 
-        Assert.True(report.Confiscated == 6, $"{report.Confiscated} of the 6 things were taken:\n{plays}");
+        Assert.True(report.Confiscated == taken, $"{report.Confiscated} things were taken, not {taken}:\n{plays}");
         Assert.Equal(2, report.LetIn);
         Assert.Equal(0, report.TurnedAway);
     }
