@@ -53,6 +53,10 @@ public sealed partial class Autoplayer : Behaviour
     public const float DragSettle = 0.4f;
 
     private readonly RaycastHit[] hits = new RaycastHit[1];
+
+    // Degrees of pan and tilt per pixel of drag, as the last drags turned the view; to begin with, about what a drag
+    // turns at the usual sensitivity in the usual window.
+    private Vector2 lookGain = new(0.16f, 0.09f);
     private bool reported;
 
     // Finds sold so far: each turns the view away to the store, whenever it happens.
@@ -310,8 +314,7 @@ public sealed partial class Autoplayer : Behaviour
     private IEnumerator AimAt(Func<Vector3> target, float tolerance, int attempts = 30)
     {
         var look = MainCameraHandler.Instance?.cameraPOV;
-        // Degrees of pan and tilt per pixel of drag; the vertical look is much the weaker.
-        var gain = new Vector2(0.2f, 0.02f);
+        var gain = lookGain;
         for (var i = 0; i < attempts && !interrupted && Alive(look) && Camera.Main is { } view; i++)
         {
             // A find turns the view to the store; aim again once it has come back.
@@ -335,6 +338,7 @@ public sealed partial class Autoplayer : Behaviour
                 yield break;
             }
             gain = new Vector2(GainOf(MainCameraHandler.WrapAngle(look.Pan - pan), drag.X, gain.X), GainOf(tilt - look.Tilt, drag.Y, gain.Y));
+            lookGain = gain;
         }
     }
 
