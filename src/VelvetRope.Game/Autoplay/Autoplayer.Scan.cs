@@ -23,38 +23,51 @@ public sealed partial class Autoplayer
     /// <summary>Seconds to wait at an x-ray find for the indicator to start rising before trying elsewhere.</summary>
     public const float RiseWithin = 0.9f;
 
-    /// <summary>Searches the guest, takes what can be taken, and marks him for the red stamp if the x-ray still shows a forbidden thing on him.</summary>
-    private IEnumerator Search(PartyPerson guest, Verdict verdict)
+    /// <summary>
+    /// Searches the guest, takes what can be taken, and marks him for the red stamp if the x-ray still shows a
+    /// forbidden thing on him. <paramref name="searched"/>[0] is false when a tool on the table could not be
+    /// taken or read: then nothing is known of him, and he is not to be stamped yet.
+    /// </summary>
+    private IEnumerator Search(PartyPerson guest, Verdict verdict, bool[] searched)
     {
+        searched[0] = false;
+        var scanner = OnTable<InteractableScanner>();
         if (OnTable<InteractableXrayScanner>() is { } xray)
         {
             var read = new bool[1];
             yield return SearchWithXray(guest, xray, verdict, read);
             if (read[0] || interrupted)
             {
+                searched[0] = read[0];
                 yield break;
             }
             // The x-ray's screen could not be read: the hand scanner sweeps him all over instead.
             Runtime.Logger.Debug($"Autoplay: the x-ray could not be read on '{guest.Name}'; sweeping him with the scanner.");
             verdict.Reject = false;
+            if (scanner is null)
+            {
+                yield break;
+            }
         }
-        yield return SearchBySweeps(guest);
+        if (scanner is null)
+        {
+            // Nothing on the table to search him with.
+            searched[0] = true;
+            yield break;
+        }
+        yield return SearchBySweeps(guest, scanner, searched);
     }
 
     /// <summary>Sweeps the hand scanner over the guest until a whole sweep finds nothing.</summary>
-    private IEnumerator SearchBySweeps(PartyPerson guest)
+    private IEnumerator SearchBySweeps(PartyPerson guest, InteractableScanner scanner, bool[] searched)
     {
-        var scanner = OnTable<InteractableScanner>();
-        if (scanner is null)
-        {
-            yield break;
-        }
         yield return Take(scanner);
         Runtime.Logger.Debug($"Autoplay: scanner in hand: {Held(scanner)}.");
         if (!Held(scanner))
         {
             yield break;
         }
+        searched[0] = true;
         yield return Press(GameInput.OnUse);
         for (var sweep = 0; sweep < MaxSweeps && !interrupted && Alive(guest); sweep++)
         {

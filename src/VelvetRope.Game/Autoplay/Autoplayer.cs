@@ -23,19 +23,26 @@ namespace VelvetRope.Game.Autoplay;
 /// and reads only that:
 /// <list type="bullet">
 /// <item>the panels and buttons on screen: Play, the VIP panel and its no-video notice, an ad's close control and
-/// its video bar, the level-complete panel with its lit stars, the level-failed panel;</item>
-/// <item>where it looks: the view's pan and tilt, and where a world point shows on the screen;</item>
+/// its video bar, the level-complete panel with its lit stars, the level-failed panel and its reason line;</item>
+/// <item>the rules row: the kinds forbidden tonight;</item>
+/// <item>where it looks: the view's pan and tilt, where a world point shows on the screen, and what the crosshair
+/// rests on (the guest, or the table in front of him);</item>
 /// <item>the tools lying on the table (a tool with a storage), the one in hand and whether it has come up to aim,
 /// and the outlined free slot the aim rests on;</item>
 /// <item>the guest standing at the post, the outline of his body (his collider's bounds), and whether he has
 /// been stamped and walks off;</item>
+/// <item>the x-ray's screen while it is on: the hidden things inside its picture, where they sit and the kind their
+/// shape shows (headless nothing is drawn, so it takes what the x-ray's camera would draw);</item>
 /// <item>the hand scanner's progress indicator, and the view turning away to sell a find.</item>
 /// </list>
-/// It never reads what a guest carries, nor any other state the screen does not show.
+/// It never reads a guest's list of what he carries, nor any other state the screen does not show.
 /// <para>
-/// Each guest: turn to him, take the hand scanner, Use, sweep the crosshair over his body from the head down
-/// and rest wherever the indicator rises; sweep again after a find, until a whole sweep finds nothing; put the
-/// scanner back on the table and stamp him in. Whatever the scanner finds is taken and sold by the game.
+/// Each guest: turn to him. With an x-ray on the table, look him over through it, take the hand scanner to each
+/// forbidden thing its screen showed (aiming so that the coil under the crosshair comes nearest, never lower than
+/// the table's edge lets the crosshair rest on him), look again, and turn him away if a forbidden thing is still
+/// there that the scanner could not reach. Without one, sweep the scanner over all of him in sight, head down to
+/// the table's edge, resting wherever the indicator rises, until a whole sweep finds nothing. Then stamp him.
+/// Whatever the scanner finds is taken and sold by the game.
 /// </para>
 /// </summary>
 public sealed partial class Autoplayer : Behaviour
@@ -205,7 +212,18 @@ public sealed partial class Autoplayer : Behaviour
         yield return Press(GameInput.LookAtGuest);
         yield return new Engine.Timing.WaitForSeconds(1.2f);
         var verdict = new Verdict();
-        yield return Search(guest, verdict);
+        var searched = new bool[1];
+        yield return Search(guest, verdict, searched);
+        if (!searched[0] && !interrupted)
+        {
+            Runtime.Logger.Debug($"Autoplay: could not search '{guest.Name}'; starting again.");
+            if (InHand() is { } tool)
+            {
+                yield return PutBack(tool);
+            }
+            yield return new Engine.Timing.WaitForSeconds(1f);
+            yield break;
+        }
         if (!verdict.Reject)
         {
             yield return Groom(guest, verdict);
