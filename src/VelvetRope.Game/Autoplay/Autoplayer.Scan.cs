@@ -195,6 +195,18 @@ public sealed partial class Autoplayer
         var wanted = item + new Vector3(0f, CoilDrop, 0f);
         // Onto the plane of his front, where the aim ray meets him.
         wanted += front.Normal * Vector3.Dot(front.Normal, front.Point - wanted);
+        // Over his head the crosshair would rest on nothing: a thing in his hat is reached from his brow.
+        wanted.Y = MathF.Min(wanted.Y, body.Bounds.Max.Y - OverTheEdge);
+        // A thing sticking out at his side is reached from the edge of him, not from beside him, where the
+        // crosshair would rest on the thing itself or on whoever stands behind.
+        // The crosshair rests a few pixels off the point, so the point keeps a margin inside his outline.
+        var middle = front.Point with { Y = wanted.Y };
+        var outward = wanted - middle;
+        var margin = outward.Length() > 1e-3f ? Vector3.Normalize(outward) * 0.06f : Vector3.Zero;
+        for (var step = 0; step < 10 && Sees(body, tool, middle, out _) && !(Sees(body, tool, wanted, out _) && Sees(body, tool, wanted + margin, out _)); step++)
+        {
+            wanted = Vector3.Lerp(wanted, middle, 0.25f);
+        }
         var lowest = LowestInSight(body, tool, wanted) ?? front.Point.Y;
         if (wanted.Y < lowest + OverTheEdge)
         {
