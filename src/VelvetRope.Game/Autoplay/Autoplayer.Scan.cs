@@ -14,9 +14,6 @@ namespace VelvetRope.Game.Autoplay;
 // an x-ray, sweeps of the hand scanner over the whole of him that the table leaves in sight.
 public sealed partial class Autoplayer
 {
-    /// <summary>Metres the scanner's coil hangs below the aim point while it scans.</summary>
-    public const float CoilDrop = 0.2f;
-
     /// <summary>Metres above the table's edge the lowest aim keeps, so that the crosshair stays on the guest.</summary>
     public const float OverTheEdge = 0.04f;
 
@@ -184,7 +181,8 @@ public sealed partial class Autoplayer
 
     /// <summary>
     /// The point on the guest's front to aim at so that the scanner's coil, which hangs below the aim, comes
-    /// nearest to <paramref name="item"/>; never below the table's edge, where the crosshair would rest on the table.
+    /// nearest to <paramref name="item"/>; never below the table's edge, where the crosshair would rest on the
+    /// table, above his head or beside him.
     /// </summary>
     private Vector3? AimFor(Collider body, InteractableItemTypePickable tool, Vector3 item)
     {
@@ -192,7 +190,8 @@ public sealed partial class Autoplayer
         {
             return null;
         }
-        var wanted = item + new Vector3(0f, CoilDrop, 0f);
+        // The scanning hand goes where the aim meets him, moved by the tool's offset (the coil hangs below the aim).
+        var wanted = item - tool.itemTargetPosOffsetTrans;
         // Onto the plane of his front, where the aim ray meets him.
         wanted += front.Normal * Vector3.Dot(front.Normal, front.Point - wanted);
         // Over his head the crosshair would rest on nothing: a thing in his hat is reached from his brow.
