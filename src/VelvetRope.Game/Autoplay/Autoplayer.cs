@@ -137,8 +137,17 @@ public sealed partial class Autoplayer : Behaviour
                 yield return new Engine.Timing.WaitForSeconds(0.5f);
                 continue;
             }
+            if (NoConnectionPanel() is { } offline)
+            {
+                // No network: the notice over the menu offers to play offline.
+                Runtime.Logger.Debug("Autoplay: playing offline.");
+                yield return TapButton(offline.GetComponentInChildren<Button>());
+                yield return new Engine.Timing.WaitForSeconds(0.5f);
+                continue;
+            }
             if (Showing(ui.mainMenuPanel) && Shown(ui.playBtn))
             {
+                Runtime.Logger.Debug("Autoplay: pressing Play.");
                 yield return TapButton(ui.playBtn);
                 yield return new Engine.Timing.WaitForSeconds(2f);
                 continue;
@@ -147,6 +156,12 @@ public sealed partial class Autoplayer : Behaviour
             {
                 yield return Inspect(guest);
                 continue;
+            }
+            var waiting = WaitingFor(ui);
+            if (waiting != waitingFor)
+            {
+                waitingFor = waiting;
+                Runtime.Logger.Debug($"Autoplay: waiting for {waiting}.");
             }
             yield return null;
         }
@@ -181,12 +196,32 @@ public sealed partial class Autoplayer : Behaviour
 
     private static bool Shown(Button? button) => Alive(button) && button.GameObject.ActiveInHierarchy && button.IsClickable;
 
+    private string? waitingFor;
+
+    /// <summary>The no-connection notice, while it is up.</summary>
+    private GameObject? NoConnectionPanel()
+        => Runtime.FindObjectsOfType<InternetPanel>().Select(p => p.noInternetPanel).FirstOrDefault(Showing);
+
+    // What keeps the autoplayer idle, for the debug log.
+    private string WaitingFor(GameplayUIManager ui)
+    {
+        var named = new (GameObject? Panel, string Name)[]
+        {
+            (ui.vIPPanelObj, "the VIP panel"), (ui.noRewardedVideoPanelObj, "the no-video notice"), (ui.mainMenuPanel, "the main menu"),
+            (ui.toolAnnouncementPanelObj, "the new tool's announcement"), (ui.gameplaySettingsPanelObj, "the settings"),
+            (ui.adBreakPanelObj, "the ad break"), (AdOverlay.Instance?.screenPanel, "an ad"), (NoConnectionPanel(), "the no-connection notice"),
+        };
+        var shown = named.Where(p => Showing(p.Panel)).Select(p => p.Name).FirstOrDefault();
+        return shown ?? "a guest at the post";
+    }
+
     // A pop-up over the view takes the touches; wait until it has gone.
-    private static bool Blocked(GameplayUIManager ui)
+    private bool Blocked(GameplayUIManager ui)
         => Showing(ui.vIPPanelObj) || Showing(ui.levelCompletePanelObj) || Showing(ui.levelFailedPanelObj)
             || Showing(ui.noRewardedVideoPanelObj) || Showing(ui.mainMenuPanel) || Showing(ui.toolAnnouncementPanelObj)
             || Showing(ui.gameplaySettingsPanelObj) || Showing(ui.adBreakPanelObj)
-            || (AdOverlay.Instance is { } ads && Alive(ads) && Showing(ads.screenPanel));
+            || (AdOverlay.Instance is { } ads && Alive(ads) && Showing(ads.screenPanel))
+            || NoConnectionPanel() is not null;
 
     /// <summary>The guest standing at the post, waiting for a decision.</summary>
     private static PartyPerson? GuestAtPost()
