@@ -17,6 +17,9 @@ public sealed partial class Autoplayer
     /// <summary>Metres above the table's edge the lowest aim keeps, so that the crosshair stays on the guest.</summary>
     public const float OverTheEdge = 0.04f;
 
+    /// <summary>Rests at one x-ray find at most: again after each take there, as two things may sit in one sock.</summary>
+    public const int SameSpotTries = 3;
+
     /// <summary>Seconds to wait at an x-ray find for the indicator to start rising before trying elsewhere.</summary>
     public const float RiseWithin = 0.9f;
 
@@ -133,7 +136,7 @@ public sealed partial class Autoplayer
     /// </summary>
     private IEnumerator ScanFor(PartyPerson guest, InteractableScanner scanner, Vector3 at, bool[] took)
     {
-        for (var tries = 0; tries < 3 && Alive(guest) && guest.GetComponent<Collider>() is { } body; tries++)
+        for (var tries = 0; tries < SameSpotTries && Alive(guest) && guest.GetComponent<Collider>() is { } body; tries++)
         {
             var aim = AimFor(body, scanner, at);
             if (aim is not { } point)
