@@ -280,8 +280,17 @@ public sealed partial class Autoplayer : Behaviour
             yield return new Engine.Timing.WaitForSeconds(1f);
             yield break;
         }
+        if (InHand() is { } other && !ReferenceEquals(other, stamp))
+        {
+            yield return PutBack(other);
+        }
         yield return Take(stamp);
         Runtime.Logger.Debug($"Autoplay: stamp in hand: {Held(stamp)}.");
+        if (!Held(stamp))
+        {
+            yield return new Engine.Timing.WaitForSeconds(1f);
+            yield break;
+        }
         yield return AimAt(() => body.Bounds.Center, 30f);
         yield return Press(GameInput.OnUse);
         var until = Runtime.Time.GameTimeAsDouble + 10;
