@@ -23,19 +23,26 @@ namespace VelvetRope.Game.Autoplay;
 /// and reads only that:
 /// <list type="bullet">
 /// <item>the panels and buttons on screen: Play, the VIP panel and its no-video notice, an ad's close control and
-/// its video bar, the level-complete panel with its lit stars, the level-failed panel;</item>
-/// <item>where it looks: the view's pan and tilt, and where a world point shows on the screen;</item>
+/// its video bar, the level-complete panel with its lit stars, the level-failed panel and its reason line;</item>
+/// <item>the rules row: the kinds forbidden tonight;</item>
+/// <item>where it looks: the view's pan and tilt, where a world point shows on the screen, and what the crosshair
+/// rests on (the guest, or the table in front of him);</item>
 /// <item>the tools lying on the table (a tool with a storage), the one in hand and whether it has come up to aim,
 /// and the outlined free slot the aim rests on;</item>
 /// <item>the guest standing at the post, the outline of his body (his collider's bounds), and whether he has
 /// been stamped and walks off;</item>
+/// <item>the x-ray's screen while it is on: the hidden things inside its picture, where they sit and the kind their
+/// shape shows (headless nothing is drawn, so it takes what the x-ray's camera would draw);</item>
 /// <item>the hand scanner's progress indicator, and the view turning away to sell a find.</item>
 /// </list>
-/// It never reads what a guest carries, nor any other state the screen does not show.
+/// It never reads a guest's list of what he carries, nor any other state the screen does not show.
 /// <para>
-/// Each guest: turn to him, take the hand scanner, Use, sweep the crosshair over his body from the head down
-/// and rest wherever the indicator rises; sweep again after a find, until a whole sweep finds nothing; put the
-/// scanner back on the table and stamp him in. Whatever the scanner finds is taken and sold by the game.
+/// Each guest: turn to him. With an x-ray on the table, look him over through it, take the hand scanner to each
+/// forbidden thing its screen showed (aiming so that the coil under the crosshair comes nearest, never lower than
+/// the table's edge lets the crosshair rest on him), look again, and turn him away if a forbidden thing is still
+/// there that the scanner could not reach. Without one, sweep the scanner over all of him in sight, head down to
+/// the table's edge, resting wherever the indicator rises, until a whole sweep finds nothing. Then stamp him.
+/// Whatever the scanner finds is taken and sold by the game.
 /// </para>
 /// </summary>
 public sealed partial class Autoplayer : Behaviour
@@ -49,10 +56,36 @@ public sealed partial class Autoplayer : Behaviour
     /// <summary>Seconds the progress indicator may stay still at one point of the sweep before it moves on.</summary>
     public const float StillFor = 0.35f;
 
+    /// <summary>Seconds after a drag's lift before the view is read again.</summary>
+    public const float DragSettle = 0.4f;
+
     private readonly RaycastHit[] hits = new RaycastHit[1];
+
+    // Degrees of pan and tilt per pixel of drag, as the last drags turned the view; to begin with, about what a drag
+    // turns at the usual sensitivity in the usual window.
+    private Vector2 lookGain = new(0.16f, 0.09f);
     private bool reported;
 
+    // Finds sold so far: each turns the view away to the store, whenever it happens.
+    private int sales;
+    private bool wasSelling;
+
+    // Whether a pop-up has come up since the inspection began: what was seen and done since is not to be trusted.
+    private bool interrupted;
+
     protected override void Start() => StartCoroutine(Play());
+
+    protected override void Update()
+    {
+        var selling = Selling();
+        if (selling && !wasSelling)
+        {
+            sales++;
+        }
+        wasSelling = selling;
+        // A pop-up that comes up mid-inspection (an ad, say) takes the touches meant for the view.
+        interrupted |= Ui is { } ui && Alive(ui) && Blocked(ui);
+    }
 
     private static GameplayUIManager? Ui => GameplayUIManager.Instance;
 
@@ -104,8 +137,17 @@ public sealed partial class Autoplayer : Behaviour
                 yield return new Engine.Timing.WaitForSeconds(0.5f);
                 continue;
             }
+            if (NoConnectionPanel() is { } offline)
+            {
+                // No network: the notice over the menu offers to play offline.
+                Runtime.Logger.Debug("Autoplay: playing offline.");
+                yield return TapButton(offline.GetComponentInChildren<Button>());
+                yield return new Engine.Timing.WaitForSeconds(0.5f);
+                continue;
+            }
             if (Showing(ui.mainMenuPanel) && Shown(ui.playBtn))
             {
+                Runtime.Logger.Debug("Autoplay: pressing Play.");
                 yield return TapButton(ui.playBtn);
                 yield return new Engine.Timing.WaitForSeconds(2f);
                 continue;
@@ -114,6 +156,12 @@ public sealed partial class Autoplayer : Behaviour
             {
                 yield return Inspect(guest);
                 continue;
+            }
+            var waiting = WaitingFor(ui);
+            if (waiting != waitingFor)
+            {
+                waitingFor = waiting;
+                Runtime.Logger.Debug($"Autoplay: waiting for {waiting}.");
             }
             yield return null;
         }
@@ -136,6 +184,11 @@ public sealed partial class Autoplayer : Behaviour
         else
         {
             Runtime.Logger.Info($"Autoplay: night {n} failed");
+            // The failed panel names the guest and what he carried in.
+            if (Alive(ui.failedReasonTxt))
+            {
+                Runtime.Logger.Debug($"Autoplay: {ui.failedReasonTxt.Content}");
+            }
         }
     }
 
@@ -143,11 +196,32 @@ public sealed partial class Autoplayer : Behaviour
 
     private static bool Shown(Button? button) => Alive(button) && button.GameObject.ActiveInHierarchy && button.IsClickable;
 
+    private string? waitingFor;
+
+    /// <summary>The no-connection notice, while it is up.</summary>
+    private GameObject? NoConnectionPanel()
+        => Runtime.FindObjectsOfType<InternetPanel>().Select(p => p.noInternetPanel).FirstOrDefault(Showing);
+
+    // What keeps the autoplayer idle, for the debug log.
+    private string WaitingFor(GameplayUIManager ui)
+    {
+        var named = new (GameObject? Panel, string Name)[]
+        {
+            (ui.vIPPanelObj, "the VIP panel"), (ui.noRewardedVideoPanelObj, "the no-video notice"), (ui.mainMenuPanel, "the main menu"),
+            (ui.toolAnnouncementPanelObj, "the new tool's announcement"), (ui.gameplaySettingsPanelObj, "the settings"),
+            (ui.adBreakPanelObj, "the ad break"), (AdOverlay.Instance?.screenPanel, "an ad"), (NoConnectionPanel(), "the no-connection notice"),
+        };
+        var shown = named.Where(p => Showing(p.Panel)).Select(p => p.Name).FirstOrDefault();
+        return shown ?? "a guest at the post";
+    }
+
     // A pop-up over the view takes the touches; wait until it has gone.
-    private static bool Blocked(GameplayUIManager ui)
+    private bool Blocked(GameplayUIManager ui)
         => Showing(ui.vIPPanelObj) || Showing(ui.levelCompletePanelObj) || Showing(ui.levelFailedPanelObj)
             || Showing(ui.noRewardedVideoPanelObj) || Showing(ui.mainMenuPanel) || Showing(ui.toolAnnouncementPanelObj)
-            || Showing(ui.gameplaySettingsPanelObj) || Showing(ui.adBreakPanelObj);
+            || Showing(ui.gameplaySettingsPanelObj) || Showing(ui.adBreakPanelObj)
+            || (AdOverlay.Instance is { } ads && Alive(ads) && Showing(ads.screenPanel))
+            || NoConnectionPanel() is not null;
 
     /// <summary>The guest standing at the post, waiting for a decision.</summary>
     private static PartyPerson? GuestAtPost()
@@ -163,6 +237,7 @@ public sealed partial class Autoplayer : Behaviour
     private IEnumerator Inspect(PartyPerson guest)
     {
         Runtime.Logger.Debug($"Autoplay: inspecting '{guest.Name}'.");
+        interrupted = false;
         yield return new Engine.Timing.WaitForSeconds(0.5f);
         if (InHand() is { } held)
         {
@@ -171,29 +246,29 @@ public sealed partial class Autoplayer : Behaviour
         }
         yield return Press(GameInput.LookAtGuest);
         yield return new Engine.Timing.WaitForSeconds(1.2f);
-        var scanner = OnTable<InteractableScanner>();
-        if (scanner is not null)
-        {
-            yield return Take(scanner);
-            Runtime.Logger.Debug($"Autoplay: scanner in hand: {Held(scanner)}.");
-            if (Held(scanner))
-            {
-                yield return Press(GameInput.OnUse);
-                for (var sweep = 0; sweep < MaxSweeps && Alive(guest); sweep++)
-                {
-                    var found = new bool[1];
-                    yield return Sweep(guest, found);
-                    Runtime.Logger.Debug($"Autoplay: sweep {sweep + 1} of '{guest.Name}' {(found[0] ? "found something" : "found nothing")}.");
-                    if (!found[0])
-                    {
-                        break;
-                    }
-                }
-                yield return PutBack(scanner);
-            }
-        }
         var verdict = new Verdict();
-        yield return Groom(guest, verdict);
+        var searched = new bool[1];
+        yield return Search(guest, verdict, searched);
+        if (!searched[0] && !interrupted)
+        {
+            Runtime.Logger.Debug($"Autoplay: could not search '{guest.Name}'; starting again.");
+            if (InHand() is { } tool)
+            {
+                yield return PutBack(tool);
+            }
+            yield return new Engine.Timing.WaitForSeconds(1f);
+            yield break;
+        }
+        if (!verdict.Reject)
+        {
+            yield return Groom(guest, verdict);
+        }
+        if (interrupted)
+        {
+            // Start him over once the pop-up has gone.
+            Runtime.Logger.Debug($"Autoplay: a pop-up came up while inspecting '{guest.Name}'; starting again.");
+            yield break;
+        }
         var kind = verdict.Reject ? ApprovalType.Disapprove : ApprovalType.Approve;
         if (verdict.Reject)
         {
@@ -205,8 +280,17 @@ public sealed partial class Autoplayer : Behaviour
             yield return new Engine.Timing.WaitForSeconds(1f);
             yield break;
         }
+        if (InHand() is { } other && !ReferenceEquals(other, stamp))
+        {
+            yield return PutBack(other);
+        }
         yield return Take(stamp);
         Runtime.Logger.Debug($"Autoplay: stamp in hand: {Held(stamp)}.");
+        if (!Held(stamp))
+        {
+            yield return new Engine.Timing.WaitForSeconds(1f);
+            yield break;
+        }
         yield return AimAt(() => body.Bounds.Center, 30f);
         yield return Press(GameInput.OnUse);
         var until = Runtime.Time.GameTimeAsDouble + 10;
@@ -216,56 +300,6 @@ public sealed partial class Autoplayer : Behaviour
         }
         Runtime.Logger.Debug($"Autoplay: '{guest.Name}' decided: {Alive(guest) && guest.acceptedRejectedStateCompleted}.");
         yield return new Engine.Timing.WaitForSeconds(0.5f);
-    }
-
-    /// <summary>One pass of the crosshair over the guest's body, five across, head to feet; <paramref name="found"/>[0] tells whether anything was taken.</summary>
-    private IEnumerator Sweep(PartyPerson guest, bool[] found)
-    {
-        if (guest.GetComponent<Collider>() is not { } body)
-        {
-            yield break;
-        }
-        var bounds = body.Bounds;
-        var rows = Math.Max(2, (int)MathF.Ceiling(bounds.Size.Y / 0.3f));
-        for (var row = 0; row < rows && Alive(guest); row++)
-        {
-            var y = bounds.Max.Y - 0.15f - row * (bounds.Size.Y - 0.3f) / (rows - 1);
-            // Five across: the legs stand apart, and a line down his middle passes between them.
-            for (var col = -2; col <= 2 && Alive(guest); col++)
-            {
-                var side = col * 0.3f * bounds.Extents.X;
-                var centre = bounds.Center;
-                var point = new Vector3(centre.X + side, y, centre.Z);
-                yield return AimAt(() => point, 25f);
-                yield return Dwell(found);
-            }
-        }
-    }
-
-    /// <summary>Rests while the indicator rises; a find turns the view to the store, and the rest waits for the sale to end.</summary>
-    private IEnumerator Dwell(bool[] found)
-    {
-        var last = Indicator();
-        var still = 0f;
-        var peak = last;
-        while (still < StillFor)
-        {
-            yield return null;
-            if (Selling())
-            {
-                found[0] = true;
-                while (Selling())
-                {
-                    yield return null;
-                }
-                yield return new Engine.Timing.WaitForSeconds(0.5f);
-                yield break;
-            }
-            var now = Indicator();
-            peak = MathF.Max(peak, now);
-            still = now > last + 1e-4f ? 0f : still + Runtime.Time.DeltaTime;
-            last = now;
-        }
     }
 
     private static bool Selling() => BouncerCharacter.Instance is { } b && Alive(b) && b._IsSelling;
@@ -304,6 +338,12 @@ public sealed partial class Autoplayer : Behaviour
         {
             yield return null;
         }
+        if (!Held(tool))
+        {
+            var pointer = BouncerCharacter.Instance?.lookAndObjectsInteractor;
+            var under = pointer is not null && Camera.Main is { } v && Runtime.Physics.RaycastNonAlloc(v.ScreenPointToRay(Centre), hits, pointer.maxDistance, pointer.objectsToDetectLayer) > 0 ? hits[0].Collider?.Name : null;
+            Runtime.Logger.Debug($"Autoplay: could not take '{tool.Name}'; in hand: '{InHand()?.Name ?? "nothing"}'; under the crosshair: '{under ?? "nothing"}', tool at {body.Bounds.Center}, on screen {OnScreen(body.Bounds.Center)}.");
+        }
     }
 
     /// <summary>Aims at the table's free slot and throws the held tool back there.</summary>
@@ -336,10 +376,14 @@ public sealed partial class Autoplayer : Behaviour
     private IEnumerator AimAt(Func<Vector3> target, float tolerance, int attempts = 30)
     {
         var look = MainCameraHandler.Instance?.cameraPOV;
-        // Degrees of pan and tilt per pixel of drag; the vertical look is much the weaker.
-        var gain = new Vector2(0.2f, 0.02f);
-        for (var i = 0; i < attempts && Alive(look) && Camera.Main is { } view; i++)
+        var gain = lookGain;
+        for (var i = 0; i < attempts && !interrupted && Alive(look) && Camera.Main is { } view; i++)
         {
+            // A find turns the view to the store; aim again once it has come back.
+            while (Selling())
+            {
+                yield return null;
+            }
             if (OnScreen(target()) is { } seen && Vector2.Distance(seen, Centre) <= tolerance)
             {
                 yield break;
@@ -356,6 +400,7 @@ public sealed partial class Autoplayer : Behaviour
                 yield break;
             }
             gain = new Vector2(GainOf(MainCameraHandler.WrapAngle(look.Pan - pan), drag.X, gain.X), GainOf(tilt - look.Tilt, drag.Y, gain.Y));
+            lookGain = gain;
         }
     }
 
@@ -396,7 +441,7 @@ public sealed partial class Autoplayer : Behaviour
             yield return null;
         }
         Runtime.Input.QueuePointer(0, PointerPhase.Up, from + by);
-        yield return new Engine.Timing.WaitForSeconds(0.4f);
+        yield return new Engine.Timing.WaitForSeconds(DragSettle);
     }
 
     /// <summary>A start on empty space: a short drag counts as a tap where it went down, and must not take a tool.</summary>

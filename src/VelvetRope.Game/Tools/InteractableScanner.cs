@@ -174,6 +174,15 @@ public class InteractableScanner : InteractableItemTypePickable
         ArgumentNullException.ThrowIfNull(pickableItem);
         pickableItem.RemoveItemFrompartyPerson();
         pickableItem.Enabled = false;
+        // Carried to the store, not dropped: on its way up from a sock it must not knock the table's tools off.
+        if (Alive(pickableItem.rb))
+        {
+            pickableItem.rb.IsKinematic = true;
+        }
+        if (Alive(pickableItem.collider))
+        {
+            pickableItem.collider.Enabled = false;
+        }
         pickableItem.Transform.SetParent(null, true);
         var bouncer = BouncerCharacter.Instance;
         if (!Alive(bouncer))

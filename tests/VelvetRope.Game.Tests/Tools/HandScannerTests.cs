@@ -144,6 +144,29 @@ public sealed class HandScannerTests : IDisposable
     }
 
     [Fact]
+    public void A_find_on_its_way_to_the_store_pushes_nothing_it_passes()
+    {
+        var item = Hide(InteractableType.Knife, 0.1f);
+        Use();
+        Assert.True(door.Host.StepUntil(() => door.Bouncer._IsSelling, 4), "nothing was found");
+
+        // A loose box halfway along the find's jump to the bouncer's hold, as a tool on the table can lie there.
+        var midway = (item.Transform.Position + door.Bouncer.detectableItemHoldingPosTrans!.Position) / 2f;
+        Rigidbody loose;
+        using (door.Runtime.BuildBatch())
+        {
+            var box = new GameObject("Loose box");
+            box.Transform.Position = midway;
+            loose = box.AddComponent<Rigidbody>();
+            loose.UseGravity = false;
+            box.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+        }
+        Assert.True(door.Host.StepUntil(() => !door.Bouncer._IsSelling, 8), "the sale never ended");
+        var moved = Vector3.Distance(midway, loose.Transform.Position);
+        Assert.True(moved < 0.01f, $"the find knocked the box {moved} m away");
+    }
+
+    [Fact]
     public void A_scanner_thrown_during_the_sale_does_not_scan_from_where_it_lies()
     {
         Hide(InteractableType.Knife, 0.1f);
