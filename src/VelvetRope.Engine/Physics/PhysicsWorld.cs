@@ -314,8 +314,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
                 var t = pb.Owner;
                 pb.StepPosition = t.Position;
                 pb.StepRotation = t.Rotation;
-                pb.Body.Position = Convert.ToJ(pb.StepPosition);
-                pb.Body.Orientation = Convert.ToJ(pb.StepRotation);
+                SettleKinematic(pb.Body, Convert.ToJ(pb.StepPosition), Convert.ToJ(pb.StepRotation));
                 pb.Version = t.Version;
             }
             else if (pb.IsDynamic && pb.Body.IsActive)
@@ -426,6 +425,30 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
         if (v != Vector3.Zero || w != Vector3.Zero)
         {
             body.SetActivationState(true);
+        }
+    }
+
+    // The step carried the body to within rounding of its transform; it is put there exactly. Through the
+    // body's setters every kinematic body would be filed anew in the broad phase twice a step, which costs
+    // more than the step itself in a crowd; the tree's box, grown for the motion, still holds it, and only
+    // a body that left it is filed again.
+    private void SettleKinematic(JBody body, in JVector position, in JQuaternion orientation)
+    {
+        ref var data = ref body.Data;
+        if (data.Position == position && SameRotation(data.Orientation, orientation))
+        {
+            return;
+        }
+        data.Position = position;
+        data.Orientation = orientation;
+        var tree = world.DynamicTree;
+        foreach (var s in body.Shapes)
+        {
+            s.UpdateWorldBoundingBox();
+            if (!tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox))
+            {
+                tree.Update(s);
+            }
         }
     }
 
