@@ -283,6 +283,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
             return;
         }
         Sync(forStep: true);
+        var dynamicBodies = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
@@ -293,18 +294,22 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
             else if (pb.IsDynamic)
             {
                 pb.Component!.ApplyPending(deltaSeconds);
+                dynamicBodies++;
             }
         }
         beganKeys.Clear();
         began.Clear();
-        Stepping = true;
-        try
+        if (dynamicBodies > 0 || HasContactWork())
         {
-            world.Step(deltaSeconds, false);
-        }
-        finally
-        {
-            Stepping = false;
+            Stepping = true;
+            try
+            {
+                world.Step(deltaSeconds, false);
+            }
+            finally
+            {
+                Stepping = false;
+            }
         }
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -326,6 +331,16 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
                 pb.Version = t.Version;
             }
         }
+    }
+
+    // With no dynamic body, no pair the broad phase keeps and no contact or constraint, a step has nothing
+    // to solve: it would only carry the kinematic bodies, which are put at their transforms after it anyway,
+    // and sweep the library's pair table, whose smallest size costs tens of microseconds even when empty.
+    private bool HasContactWork()
+    {
+        var (_, pairs) = world.DynamicTree.HashSetInfo;
+        var data = world.RawData;
+        return pairs > 0 || data.Contacts.Length > 0 || data.Constraints.Length > 0 || data.SmallConstraints.Length > 0;
     }
 
     protected internal override void OnAfterFixedStep()
