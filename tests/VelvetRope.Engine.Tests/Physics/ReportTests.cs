@@ -160,22 +160,29 @@ public sealed class ReportTests : PhysicsFixture
     }
 
     [Theory]
-    [InlineData("let go")]
-    [InlineData("added")]
-    public void A_body_that_turns_dynamic_after_steps_with_nothing_to_solve_falls_and_reports_its_landing(string how)
+    [InlineData("let go", 1.5f)]
+    [InlineData("added", 1.5f)]
+    // Slid along the floor while kinematic, then let go where it stands.
+    [InlineData("set down", 0.25f)]
+    public void A_body_that_turns_dynamic_after_steps_with_nothing_to_solve_falls_and_reports_its_landing(string how, float height)
     {
         var floor = Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
         var floorLog = floor.GameObject.AddComponent<Recorder>();
-        var crate = Box("crate", new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var crate = Box("crate", new Vector3(-6f, height, 0f), new Vector3(0.5f, 0.5f, 0.5f));
         Rigidbody? rb = null;
-        if (how == "let go")
+        if (how != "added")
         {
             rb = crate.GameObject.AddComponent<Rigidbody>();
             rb.IsKinematic = true;
         }
-        // t = 0 .. 2 s: only static and kinematic solids, nothing for a step to solve.
-        Host.StepSeconds(2);
-        Assert.Equal(1.5f, crate.Transform.Position.Y, 4);
+        // t = 0 .. 2 s: only static and kinematic solids, nothing for a step to solve; the crate is
+        // carried 6 m along X.
+        for (var i = 1; i <= 100; i++)
+        {
+            crate.Transform.Position = new Vector3(-6f + i * 0.06f, height, 0f);
+            Host.Step();
+        }
+        Assert.Equal(height, crate.Transform.Position.Y, 4);
         Assert.Empty(floorLog.Collisions);
 
         if (rb is null)
