@@ -132,6 +132,28 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_kinematic_body_that_fell_asleep_is_found_where_it_is_moved_once_nothing_is_dynamic()
+    {
+        Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var ball = Dynamic(Sphere("ball", new Vector3(10f, 0.5f, 10f), 0.5f));
+        var cart = Sphere("cart", new Vector3(0f, 1f, 0f), 0.25f);
+        cart.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        // t = 0 .. 3 s: the cart stands still long enough to be put to sleep, then the ball goes.
+        Host.StepSeconds(3);
+        EngineObject.Destroy(ball.GameObject);
+        Host.Step(3);
+
+        for (var i = 1; i <= 10; i++)
+        {
+            cart.Transform.Position = new Vector3(i * 0.6f, 1f, 0f);
+            Host.Step();
+
+            Assert.True(World.Raycast(new Ray(new Vector3(i * 0.6f, 5f, 0f), -Vector3.UnitY), out var hit), $"step {i}");
+            Assert.Same(cart, hit.Collider);
+        }
+    }
+
+    [Fact]
     public void A_dynamic_body_writes_its_pose_back_and_follows_a_teleport_keeping_its_velocity()
     {
         var rb = Dynamic(Make("sphere", new Vector3(0f, 100f, 0f)));
