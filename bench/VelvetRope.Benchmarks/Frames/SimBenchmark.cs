@@ -17,6 +17,7 @@ internal static class SimBenchmark
 {
     private const double SettleSeconds = 15;
     private const int Frames = 900;
+    private const double WarmUpSeconds = 4;
 
     public static int Run(int guests)
     {
@@ -30,7 +31,11 @@ internal static class SimBenchmark
         File.WriteAllText(Path.Combine(dir, "content", "Levels", "level-1.json"), LevelJson(guests));
         try
         {
-            return Gameplay(guests, Path.Combine(dir, "content"), Path.Combine(dir, "data"));
+            // The runtime compiles a method's optimised code only after it has run a while at a plain first
+            // tier, and a small crowd settles in a fraction of a second: a first night, thrown away, lets the
+            // frame code reach the tier a long night runs on before the measured one starts.
+            var warm = Gameplay(guests, Path.Combine(dir, "content"), Path.Combine(dir, "warm-up"), measure: false);
+            return warm != 0 ? warm : Gameplay(guests, Path.Combine(dir, "content"), Path.Combine(dir, "data"), measure: true);
         }
         finally
         {
@@ -45,7 +50,7 @@ internal static class SimBenchmark
     }
 
     // The whole gameplay scene after Play, with the level as its queue.
-    private static int Gameplay(int guests, string content, string data)
+    private static int Gameplay(int guests, string content, string data, bool measure)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = data });
         GameBoot.Register(host.Runtime, new GameOptions { Level = 1, Reset = true, ContentDirectory = content });
@@ -61,7 +66,18 @@ internal static class SimBenchmark
             Console.Error.WriteLine($"bench-sim: the queue never held {guests} guests");
             return 1;
         }
-        Measure(host, $"{guests} guests", guests);
+        if (measure)
+        {
+            Measure(host, $"{guests} guests", guests);
+        }
+        else
+        {
+            var timer = new RealTimer();
+            while (timer.Elapsed < WarmUpSeconds)
+            {
+                host.Step();
+            }
+        }
         return 0;
     }
 

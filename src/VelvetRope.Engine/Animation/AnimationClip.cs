@@ -35,7 +35,19 @@ public sealed class RotationCurve
     {
         var keys = (Keyframe<Quaternion>[])Keys;
         var i = CurveMath.Segment(keys, time, out var u);
-        return i < 0 ? keys[0].Value : i >= keys.Length - 1 ? keys[^1].Value : Quaternion.Slerp(keys[i].Value, keys[i + 1].Value, u);
+        if (i < 0)
+        {
+            return keys[0].Value;
+        }
+        if (i >= keys.Length - 1)
+        {
+            return keys[^1].Value;
+        }
+        // A held pose is the key itself, not a slerp that rounds a little differently every frame: a bone
+        // that holds still then stays untouched.
+        var a = keys[i].Value;
+        var b = keys[i + 1].Value;
+        return a == b ? a : Quaternion.Slerp(a, b, u);
     }
 }
 

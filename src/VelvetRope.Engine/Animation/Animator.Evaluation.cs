@@ -140,9 +140,10 @@ public sealed partial class Animator
             return false;
         }
         var conditions = t.Conditions;
+        var indices = t.ParameterIndices();
         for (var i = 0; i < conditions.Count; i++)
         {
-            if (!ConditionHolds(conditions[i]))
+            if (!ConditionHolds(conditions[i], indices[i]))
             {
                 return false;
             }
@@ -289,7 +290,8 @@ public sealed partial class Animator
         }
     }
 
-    // Each bone is written once, rotation and position together, so its subtree is marked moved once.
+    // Each bone is written once, rotation and position together, so its subtree is marked moved once;
+    // a bone whose pose did not change is not marked at all.
     private void WritePose()
     {
         var bones = nodes;
@@ -308,24 +310,14 @@ public sealed partial class Animator
             {
                 continue;
             }
-            if (rotate && move)
-            {
-                node.SetLocalPositionAndRotation(finalPosition[n], finalRotation[n]);
-            }
-            else if (rotate)
-            {
-                node.LocalRotation = finalRotation[n];
-            }
-            else
-            {
-                node.LocalPosition = finalPosition[n];
-            }
+            node.SetLocalPose(move, finalPosition[n], rotate, finalRotation[n]);
         }
     }
 
     private void ApplyRoot(Vector3 localDelta, float deltaSeconds)
     {
-        var world = Quat.Rotate(Transform.Rotation, localDelta);
+        // No displacement turns into none in the world: the object's rotation is not read.
+        var world = localDelta == Vector3.Zero ? Vector3.Zero : Quat.Rotate(Transform.Rotation, localDelta);
         DeltaPosition = world;
         Velocity = deltaSeconds > 0f ? world / deltaSeconds : Vector3.Zero;
         if (ApplyRootMotion && localDelta != Vector3.Zero)

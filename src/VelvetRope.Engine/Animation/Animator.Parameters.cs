@@ -92,9 +92,10 @@ public sealed partial class Animator
         return true;
     }
 
-    private bool ConditionHolds(in AnimatorCondition c)
+    // The index is the parameter's place in the controller's list, which this animator's values follow.
+    private bool ConditionHolds(in AnimatorCondition c, int i)
     {
-        if (!parameterIndex.TryGetValue(c.Parameter, out var i))
+        if (i < 0)
         {
             if (FirstWarning("param", c.Parameter))
             {

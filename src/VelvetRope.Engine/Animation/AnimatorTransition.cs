@@ -34,6 +34,8 @@ public readonly record struct AnimatorCondition(string Parameter, AnimatorCondit
 public sealed class AnimatorTransition
 {
     private readonly List<AnimatorCondition> conditions = [];
+    private int[] parameterIndices = [];
+    private int indexedVersion = -1;
 
     internal AnimatorTransition(AnimatorLayer layer, AnimatorState? source, AnimatorState destination)
     {
@@ -98,6 +100,34 @@ public sealed class AnimatorTransition
     {
         Duration = Math.Max(0f, seconds);
         return this;
+    }
+
+    /// <summary>
+    /// For each condition, the index of its parameter in the controller's list (−1 when it has none), so
+    /// that an animator tests its conditions without looking names up every frame.
+    /// </summary>
+    internal int[] ParameterIndices()
+    {
+        var controller = Layer.Controller;
+        if (indexedVersion != controller.Version)
+        {
+            var parameters = controller.Parameters;
+            parameterIndices = new int[conditions.Count];
+            for (var i = 0; i < conditions.Count; i++)
+            {
+                parameterIndices[i] = -1;
+                for (var k = 0; k < parameters.Count; k++)
+                {
+                    if (parameters[k].Name == conditions[i].Parameter)
+                    {
+                        parameterIndices[i] = k;
+                        break;
+                    }
+                }
+            }
+            indexedVersion = controller.Version;
+        }
+        return parameterIndices;
     }
 
     public override string ToString() => $"{Source?.Name ?? "Any State"} -> {Destination.Name}";

@@ -205,7 +205,14 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponentInstance(Component c) => components.Remove(c);
+    /// <summary>Grows whenever a component is added or removed; lets caches of what an object carries notice.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void RemoveComponentInstance(Component c)
+    {
+        components.Remove(c);
+        ComponentsVersion++;
+    }
 
     private void AddComponentInstance(Component c)
     {
@@ -215,6 +222,7 @@ public sealed class GameObject : EngineObject
         }
         c.Attach(this);
         components.Add(c);
+        ComponentsVersion++;
         Runtime.Lifecycle.OnComponentAdded(c);
     }
 

@@ -194,6 +194,34 @@ public sealed class Transform
     }
 
     /// <summary>
+    /// Sets the local position and, when <paramref name="rotate"/>, the local rotation, as the setters would,
+    /// but leaves the transform untouched (not marked moved) when the values are the ones it already has:
+    /// an animated bone that holds still costs its subtree nothing.
+    /// </summary>
+    internal void SetLocalPose(bool move, Vector3 position, bool rotate, Quaternion rotation)
+    {
+        var changed = false;
+        if (move && position != localPosition)
+        {
+            localPosition = position;
+            changed = true;
+        }
+        if (rotate)
+        {
+            rotation = Quaternion.Normalize(rotation);
+            if (rotation != localRotation)
+            {
+                localRotation = rotation;
+                changed = true;
+            }
+        }
+        if (changed)
+        {
+            MarkDirty();
+        }
+    }
+
+    /// <summary>
     /// Moves this transform under <paramref name="parent"/> (none: to the scene root). With
     /// <paramref name="worldPositionStays"/> the world pose is kept; otherwise the local values are kept.
     /// </summary>

@@ -27,6 +27,46 @@ public abstract class Collider : Behaviour
 
     internal bool Dirty { get; set; } = true;
 
+    // What HeardByTriggerHandler last found, and the objects' component versions it found it at.
+    private bool heard;
+    private int heardVersion = -1;
+    private GameObject? heardBodyObject;
+    private int heardBodyVersion = -1;
+
+    /// <summary>
+    /// Whether a trigger report about this collider reaches anyone: a trigger handler on its object or
+    /// on the object of the body it belongs to. Cached until either object gains or loses a component.
+    /// </summary>
+    internal bool HeardByTriggerHandler()
+    {
+        var go = GameObject;
+        var rb = Body?.Component;
+        var bodyObject = rb is null || rb.IsDestroyed || rb.GameObject == go ? null : rb.GameObject;
+        var bodyVersion = bodyObject?.ComponentsVersion ?? -1;
+        if (heardVersion == go.ComponentsVersion && heardBodyObject == bodyObject && heardBodyVersion == bodyVersion)
+        {
+            return heard;
+        }
+        heard = CarriesTriggerHandler(go) || (bodyObject is not null && CarriesTriggerHandler(bodyObject));
+        heardVersion = go.ComponentsVersion;
+        heardBodyObject = bodyObject;
+        heardBodyVersion = bodyVersion;
+        return heard;
+    }
+
+    private static bool CarriesTriggerHandler(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ITriggerHandler)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>A trigger has no contacts: it only reports overlaps to <see cref="ITriggerHandler"/>s.</summary>
     public bool IsTrigger
     {

@@ -108,6 +108,8 @@ public sealed partial class PhysicsWorld
     private static (Vector3 Point, Vector3 Normal) ContactOf(in ContactData.Contact c, JBody body1, JBody body2)
         => ((Convert.ToV(body1.Position) + Convert.ToV(c.RelativePosition1) + Convert.ToV(body2.Position) + Convert.ToV(c.RelativePosition2)) * 0.5f, Convert.ToV(c.Normal));
 
+    // Only pairs that a trigger handler hears are tracked: a handler added to an object that already
+    // stands inside a trigger hears it entered at the next step.
     private void ReportTriggers()
     {
         SyncTransforms();
@@ -123,6 +125,7 @@ public sealed partial class PhysicsWorld
             candidates.Clear();
             var box = ts.WorldBoundingBox;
             world.DynamicTree.Query(candidates, box);
+            var heard = t.HeardByTriggerHandler();
             for (var k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape os || os == ts || os.RigidBody == ts.RigidBody)
@@ -130,7 +133,9 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 var o = os.Collider;
-                if (!LayersCollide(t.GameObject.Layer, o.GameObject.Layer))
+                // A pair that no handler hears is not worth its overlap test: a crowd's sensors
+                // touch each other by the thousand.
+                if (!LayersCollide(t.GameObject.Layer, o.GameObject.Layer) || (!heard && !o.HeardByTriggerHandler()))
                 {
                     continue;
                 }

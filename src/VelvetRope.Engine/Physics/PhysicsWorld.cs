@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     private readonly Dictionary<ulong, ColliderShape> shapesById = [];
     private readonly List<Collider> rebindQueue = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<JBody> settled = [];
     private readonly int[] collisionMasks = new int[32];
     private readonly Action<Arbiter> beginCollide;
     private int nextColliderId;
@@ -283,6 +284,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
             return;
         }
         Sync(forStep: true);
+        var dynamicBodies = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
@@ -293,18 +295,23 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
             else if (pb.IsDynamic)
             {
                 pb.Component!.ApplyPending(deltaSeconds);
+                dynamicBodies++;
             }
         }
         beganKeys.Clear();
         began.Clear();
-        Stepping = true;
-        try
+        var stepped = dynamicBodies > 0 || HasContactWork();
+        if (stepped)
         {
-            world.Step(deltaSeconds, false);
-        }
-        finally
-        {
-            Stepping = false;
+            Stepping = true;
+            try
+            {
+                world.Step(deltaSeconds, false);
+            }
+            finally
+            {
+                Stepping = false;
+            }
         }
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -314,8 +321,17 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
                 var t = pb.Owner;
                 pb.StepPosition = t.Position;
                 pb.StepRotation = t.Rotation;
-                pb.Body.Position = Convert.ToJ(pb.StepPosition);
-                pb.Body.Orientation = Convert.ToJ(pb.StepRotation);
+                if (Settle(pb.Body, Convert.ToJ(pb.StepPosition), Convert.ToJ(pb.StepRotation)))
+                {
+                    if (stepped)
+                    {
+                        Refile(pb.Body);
+                    }
+                    else
+                    {
+                        settled.Add(pb.Body);
+                    }
+                }
                 pb.Version = t.Version;
             }
             else if (pb.IsDynamic && pb.Body.IsActive)
@@ -327,6 +343,27 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
                 pb.Version = t.Version;
             }
         }
+        if (!stepped)
+        {
+            // The broad phase's own upkeep of a step, which grows each moving body's tree box by its speed.
+            world.DynamicTree.Update(false, deltaSeconds);
+            for (var i = 0; i < settled.Count; i++)
+            {
+                Refile(settled[i]);
+            }
+            settled.Clear();
+        }
+    }
+
+    // With no dynamic body and no contact or constraint left, a step has nothing to solve: the pairs the
+    // broad phase keeps are all between static and kinematic solids, which never touch. It would only carry
+    // the kinematic bodies, which are put at their transforms after it anyway, and sweep the library's pair
+    // table, whose smallest size costs tens of microseconds even when nearly empty. A body that stopped
+    // being dynamic while touching something leaves a contact, so the steps go on until the library drops it.
+    private bool HasContactWork()
+    {
+        var data = world.RawData;
+        return data.Contacts.Length > 0 || data.Constraints.Length > 0 || data.SmallConstraints.Length > 0;
     }
 
     protected internal override void OnAfterFixedStep()
@@ -426,6 +463,35 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
         if (v != Vector3.Zero || w != Vector3.Zero)
         {
             body.SetActivationState(true);
+        }
+    }
+
+    // The step carried the body to within rounding of its transform (with no step, it stands where the last
+    // one left it); it is put there exactly. Through the body's setters every kinematic body would be filed
+    // anew in the broad phase twice a step, which costs more than the step itself in a crowd; the tree's
+    // box, grown for the motion, still holds it, and only a body that left it is filed again (Refile).
+    private static bool Settle(JBody body, in JVector position, in JQuaternion orientation)
+    {
+        ref var data = ref body.Data;
+        if (data.Position == position && SameRotation(data.Orientation, orientation))
+        {
+            return false;
+        }
+        data.Position = position;
+        data.Orientation = orientation;
+        return true;
+    }
+
+    private void Refile(JBody body)
+    {
+        var tree = world.DynamicTree;
+        foreach (var s in body.Shapes)
+        {
+            s.UpdateWorldBoundingBox();
+            if (!tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox))
+            {
+                tree.Update(s);
+            }
         }
     }
 

@@ -79,6 +79,54 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_condition_added_after_the_animator_started_tests_its_own_parameter()
+    {
+        var c = new AnimatorController().AddBool("Ready");
+        var idle = c.BaseLayer.AddState("Idle", Pose("idle", 0f, loop: true));
+        var grab = c.BaseLayer.AddState("Grab", Pose("grab", 90f, loop: true));
+        var toGrab = idle.AddTransition(grab).If("Ready").Over(0f);
+        var a = Attach(c);
+        host.Step(3);
+
+        // The controller grows while the guest plays it: the transition he has been testing every frame
+        // now also waits for a parameter added after he started.
+        c.AddTrigger("Grab");
+        toGrab.If("Grab");
+        a.SetBool("Ready", true);
+        host.Step(3);
+        Assert.True(a.IsInState("Idle"));
+        a.SetTrigger("Grab");
+        host.Step();
+
+        Assert.True(a.IsInState("Grab"));
+        Assert.False(a.GetTrigger("Grab"));
+        Assert.Equal(90f, Pitch(leg), 2);
+    }
+
+    [Fact]
+    public void A_bone_the_clip_holds_still_is_not_marked_moved_while_a_turning_one_is()
+    {
+        var clip = new AnimationClipBuilder("sway", 1f).Loop()
+            .Rotation("LeftUpLeg", 0f, new Vector3(30, 0, 0)).Rotation("LeftUpLeg", 1f, new Vector3(30, 0, 0))
+            .Rotation("Hips/Spine", 0f, Vector3.Zero).Rotation("Hips/Spine", 0.5f, new Vector3(20, 0, 0)).Rotation("Hips/Spine", 1f, Vector3.Zero)
+            .Build();
+        var c = new AnimatorController();
+        c.BaseLayer.AddState("Sway", clip);
+        Attach(c);
+        host.Step(2);
+        var legVersion = leg.Version;
+        var spineVersion = spine.Version;
+
+        host.Step(5);
+
+        Assert.Equal(legVersion, leg.Version);
+        Assert.NotEqual(spineVersion, spine.Version);
+        Assert.Equal(30f, Pitch(leg), 2);
+        var expected = Quaternion.Normalize(clip.RotationCurves[1].Evaluate(7f / 64f));
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, spine.LocalRotation)) > 1f - 1e-6f, $"spine turned {spine.LocalRotation}, the clip says {expected}");
+    }
+
+    [Fact]
     public void Bool_drives_a_state_in_and_out()
     {
         var c = new AnimatorController().AddBool("GettingChecked");

@@ -99,6 +99,60 @@ public sealed class BodyTests : PhysicsFixture
         Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.6f);
     }
 
+    [Theory]
+    // Metres a step: a sliver, past its own size but short of a jump, and a jump (placed, not moved).
+    [InlineData(0.01f)]
+    [InlineData(0.6f)]
+    [InlineData(2.5f)]
+    public void Right_after_each_step_queries_find_a_kinematic_body_where_its_transform_took_it(float stride)
+    {
+        var cart = Sphere("cart", Vector3.Zero, 0.25f);
+        cart.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        // Kerb stones below its path, so that the broad phase has more than one solid to sort.
+        for (var k = 0; k < 12; k++)
+        {
+            Box("kerb " + k, new Vector3(k * 5f, -3f, 2f), Vector3.One);
+        }
+        Host.Step(2);
+
+        for (var i = 1; i <= 20; i++)
+        {
+            cart.Transform.Position = new Vector3(i * stride, 0f, 0f);
+            cart.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.3f);
+            Host.Step();
+
+            Assert.True(World.Raycast(new Ray(new Vector3(i * stride, 5f, 0f), -Vector3.UnitY), out var hit), $"step {i}");
+            Assert.Same(cart, hit.Collider);
+            AssertNear(new Vector3(i * stride, 0.25f, 0f), hit.Point);
+            if (stride > 0.5f)
+            {
+                Assert.False(World.Raycast(new Ray(new Vector3((i - 1) * stride, 5f, 0f), -Vector3.UnitY), out _), $"step {i}: still found where it was");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_kinematic_body_that_fell_asleep_is_found_where_it_is_moved_once_nothing_is_dynamic()
+    {
+        Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var ball = Dynamic(Sphere("ball", new Vector3(10f, 0.5f, 10f), 0.5f));
+        var cart = Sphere("cart", new Vector3(0f, 1f, 0f), 0.25f);
+        cart.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        // t = 0 .. 3 s: the cart stands still long enough to be put to sleep, then the ball goes.
+        Host.StepSeconds(3);
+        EngineObject.Destroy(ball.GameObject);
+        Host.Step(3);
+
+        for (var i = 1; i <= 10; i++)
+        {
+            cart.Transform.Position = new Vector3(i * 0.6f, 1f, 0f);
+            Host.Step();
+
+            Assert.True(World.Raycast(new Ray(new Vector3(i * 0.6f, 5f, 0f), -Vector3.UnitY), out var hit), $"step {i}");
+            Assert.Same(cart, hit.Collider);
+        }
+    }
+
     [Fact]
     public void A_dynamic_body_writes_its_pose_back_and_follows_a_teleport_keeping_its_velocity()
     {

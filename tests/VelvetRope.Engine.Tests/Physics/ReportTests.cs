@@ -130,6 +130,75 @@ public sealed class ReportTests : PhysicsFixture
         Assert.Equal(0, World.OverlapSphereNonAlloc(Vector3.Zero, 0.1f, new Collider[2], LayerMask.All, hitTriggers: false));
     }
 
+    [Theory]
+    [InlineData("trigger")]
+    [InlineData("other")]
+    [InlineData("other's body")]
+    public void A_handler_added_while_inside_a_trigger_hears_it_entered_at_the_next_step(string where)
+    {
+        var zone = Box("zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        zone.IsTrigger = true;
+        var body = new GameObject("cart");
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        var item = Sphere("item", Vector3.Zero, 0.2f);
+        item.Transform.SetParent(body.Transform);
+        Host.Step(3);
+
+        var log = (where switch
+        {
+            "trigger" => zone.GameObject,
+            "other" => item.GameObject,
+            _ => body,
+        }).AddComponent<Recorder>();
+        Host.Step();
+        Assert.Equal([where == "trigger" ? "enter item" : "enter zone"], log.Triggers);
+
+        Host.Step(3);
+        body.Transform.Position = new Vector3(10f, 0f, 0f);
+        Host.Step();
+        Assert.Equal(where == "trigger" ? ["enter item", "exit item"] : ["enter zone", "exit zone"], log.Triggers);
+    }
+
+    [Theory]
+    [InlineData("let go", 1.5f)]
+    [InlineData("added", 1.5f)]
+    // Slid along the floor while kinematic, then let go where it stands.
+    [InlineData("set down", 0.25f)]
+    public void A_body_that_turns_dynamic_after_steps_with_nothing_to_solve_falls_and_reports_its_landing(string how, float height)
+    {
+        var floor = Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var floorLog = floor.GameObject.AddComponent<Recorder>();
+        var crate = Box("crate", new Vector3(-6f, height, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        Rigidbody? rb = null;
+        if (how != "added")
+        {
+            rb = crate.GameObject.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+        }
+        // t = 0 .. 2 s: only static and kinematic solids, nothing for a step to solve; the crate is
+        // carried 6 m along X.
+        for (var i = 1; i <= 100; i++)
+        {
+            crate.Transform.Position = new Vector3(-6f + i * 0.06f, height, 0f);
+            Host.Step();
+        }
+        Assert.Equal(height, crate.Transform.Position.Y, 4);
+        Assert.Empty(floorLog.Collisions);
+
+        if (rb is null)
+        {
+            crate.GameObject.AddComponent<Rigidbody>();
+        }
+        else
+        {
+            rb.IsKinematic = false;
+        }
+        Host.StepSeconds(2);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.24f, 0.27f);
+        Assert.Same(crate, Assert.Single(floorLog.Collisions).Collider);
+    }
+
     [Fact]
     public void A_handler_that_throws_is_logged_and_the_others_still_hear()
     {
