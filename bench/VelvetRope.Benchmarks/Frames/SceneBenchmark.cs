@@ -119,7 +119,7 @@ internal static class SceneBenchmark
             runtime.Step(1.0 / 60.0);
         }
 
-        public string Describe() => $"gameplay view, {runtime.Rendering.Renderers.Count(r => r.IsDrawn)} shown mesh renderers of {runtime.Rendering.Renderers.Count} ({renderer.DrawnLastView} drawn in the last view), {runtime.Rendering.Lights.Count(l => l.IsActiveAndEnabled)} lights";
+        public string Describe() => $"gameplay view, {runtime.Rendering.Renderers.Count(r => r.IsDrawn && !r.IsBatched)} shown mesh renderers of {runtime.Rendering.Renderers.Count} ({runtime.Rendering.Renderers.Count(r => r.IsBatched)} merged into {runtime.Rendering.StaticBatches.Count} static batches; {renderer.DrawnLastView} drawn in the last view), {runtime.Rendering.Lights.Count(l => l.IsActiveAndEnabled)} lights";
 
         /// <summary>A bare loop over the meshes the game shows, as they stand at each of its frames.</summary>
         public BareLoop BareCopy() => new(this);
@@ -130,7 +130,8 @@ internal static class SceneBenchmark
             items.Clear();
             foreach (var r in runtime.Rendering.Renderers)
             {
-                if (r.IsDrawn && renderer.Gpu.Mesh(r.Mesh!) is { } mesh)
+                // Merged static scenery is drawn as the game draws it: the merged meshes, not their parts.
+                if (r.IsDrawn && !r.IsBatched && renderer.Gpu.Mesh(r.Mesh!) is { } mesh)
                 {
                     var c = r.SharedMaterial?.Color ?? VelvetRope.Engine.Mathematics.Color.White;
                     items.Add((mesh, SpaceConversion.ToRaylib(r.Transform.LocalToWorldMatrix), SceneRenderer.ToRaylib(c)));

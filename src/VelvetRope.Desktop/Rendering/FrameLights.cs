@@ -83,10 +83,7 @@ internal sealed class FrameLights
         for (var i = 0; i < position.Count; i++)
         {
             var p = position[i];
-            var gap = Vector3.Max(Vector3.Abs(p - center) - extents, Vector3.Zero);
-            var gapSq = gap.LengthSquared();
-            var r = range[i];
-            if (gapSq >= r * r)
+            if (!RenderBoxes.LightReaches(p, range[i], center, extents))
             {
                 continue;
             }

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace VelvetRope.Desktop.Rendering;
 
 /// <summary>
-/// One compiled kind of the scene pass (a point-light count, unlit or not, emission or not) with the
+/// One compiled kind of the scene pass (a point-light count, unlit or not, emission or not, vertex colours or not) with the
 /// values last sent to it, so that a uniform is set only when its value changes.
 /// </summary>
 internal sealed unsafe class LitProgram : IDisposable
@@ -16,10 +16,10 @@ internal sealed unsafe class LitProgram : IDisposable
     private Vector4 emissionColor = new(float.NaN);
     private int sceneVersion = -1;
 
-    public LitProgram(int pointLights, bool unlit, bool emission)
+    public LitProgram(int pointLights, bool unlit, bool emission, bool vertexColors)
     {
         PointLights = pointLights;
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(pointLights, unlit, emission));
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex(vertexColors), ShaderSources.LitFragment(pointLights, unlit, emission, vertexColors));
         if (emission)
         {
             Shader.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(Shader, "emissionMap");

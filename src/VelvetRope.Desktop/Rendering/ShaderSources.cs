@@ -5,11 +5,20 @@ internal static class ShaderSources
 {
     public const int MaxPointLights = 8;
 
-    public const string LitVertex = """
-        #version 330
+    /// <summary>The scene pass's vertex program, without vertex colours.</summary>
+    public static readonly string LitVertex = Vertex(vertexColors: false);
+
+    /// <summary>The scene pass's vertex program; with <paramref name="vertexColors"/> it hands each vertex's colour on to the fragments.</summary>
+    public static string Vertex(bool vertexColors) => "#version 330\n" + (vertexColors ? "#define VERTEX_COLOR\n" : "") + LitVertexBody;
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #ifdef VERTEX_COLOR
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -21,6 +30,9 @@ internal static class ShaderSources
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef VERTEX_COLOR
+            fragColor = vertexColor;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -28,15 +40,17 @@ internal static class ShaderSources
     /// <summary>
     /// The scene pass's fragment program for one kind of surface: lit by the sun, the ambient light and
     /// exactly <paramref name="pointLights"/> point lights (none when <paramref name="unlit"/>), with or
-    /// without an emission map. Each kind is its own program, so no pixel pays for lights that do not reach it.
+    /// without an emission map, and with <paramref name="vertexColors"/> its colour times each vertex's (for
+    /// merged meshes, whose parts keep their colours that way). Each kind is its own program, so no pixel pays
+    /// for lights that do not reach it.
     /// </summary>
-    public static string LitFragment(int pointLights, bool unlit, bool emission)
+    public static string LitFragment(int pointLights, bool unlit, bool emission, bool vertexColors = false)
     {
         if ((uint)pointLights > MaxPointLights || (unlit && pointLights > 0))
         {
             throw new ArgumentOutOfRangeException(nameof(pointLights), pointLights, "0 to 8 point lights, and none when unlit");
         }
-        var defines = $"#define POINT_LIGHTS {pointLights}\n" + (unlit ? "#define UNLIT\n" : "") + (emission ? "#define EMISSION\n" : "");
+        var defines = $"#define POINT_LIGHTS {pointLights}\n" + (unlit ? "#define UNLIT\n" : "") + (emission ? "#define EMISSION\n" : "") + (vertexColors ? "#define VERTEX_COLOR\n" : "");
         return "#version 330\n" + defines + LitFragmentBody;
     }
 
@@ -44,6 +58,9 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        #ifdef VERTEX_COLOR
+        in vec4 fragColor;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         #ifdef EMISSION
@@ -68,6 +85,9 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef VERTEX_COLOR
+            base *= fragColor;
+        #endif
         #ifdef UNLIT
             vec3 color = base.rgb;
         #else
