@@ -19,7 +19,8 @@ internal sealed class FrameLights
 
     public Vector3[] Colors { get; } = new Vector3[ShaderSources.MaxPointLights];
 
-    public float[] Ranges { get; } = new float[ShaderSources.MaxPointLights];
+    /// <summary>One over each light's range, so that a pixel multiplies rather than divides.</summary>
+    public float[] InverseRanges { get; } = new float[ShaderSources.MaxPointLights];
 
     public int Count => position.Count;
 
@@ -119,7 +120,7 @@ internal sealed class FrameLights
             var i = set[k];
             Positions[k] = SpaceConversion.ToRaylib(position[i]);
             Colors[k] = color[i];
-            Ranges[k] = range[i];
+            InverseRanges[k] = 1f / range[i];
         }
     }
 }

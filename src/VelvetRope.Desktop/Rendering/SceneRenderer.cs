@@ -32,12 +32,14 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     private const int CullGlFront = 0;
     private const int CullGlBack = 1;
 
-    // Programs by kind: 0 … 8 point lights, then unlit; each with and without emission, and with and
-    // without vertex colours (merged meshes of static scenery keep their parts' colours in them).
+    // Programs by kind: 0 … 8 point lights, then unlit; each with and without emission, with and without
+    // vertex colours (merged meshes of static scenery keep their parts' colours in them), with and without fog.
     private const int UnlitKind = ShaderSources.MaxPointLights + 1;
     private const int EmissionBit = 1;
     private const int VertexColorBit = 2;
-    private const int ProgramKinds = (UnlitKind + 1) * 4;
+    private const int FogBit = 4;
+    private const int KindStep = 8;
+    private const int ProgramKinds = (UnlitKind + 1) * KindStep;
     private const ulong TransparentBit = 1UL << 63;
 
     // Not one of the lit programs: the rim glow of the render-target pass.
@@ -172,6 +174,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     private void Collect(RenderWorld world, ViewPose view, float aspect, Transform? onlyUnder, EngineCamera? camera)
     {
         var frustum = new ViewFrustum(view, aspect);
+        var fogBit = Runtime.RenderSettings.Fog ? FogBit : 0;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         itemCount = 0;
         // Merged static scenery stands in for its parts in full views; a view of one object tree draws the parts.
@@ -204,7 +207,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
             var count = unlit ? 0 : lights.Reaching(center, extents, lightSpan);
             var kind = unlit ? UnlitKind : count;
             var program = m is { Fresnel: true } ? FresnelProgram
-                : (kind * 4) + (m is { Emission: true } ? EmissionBit : 0) + (engineMesh.Colors is not null ? VertexColorBit : 0);
+                : (kind * KindStep) + (m is { Emission: true } ? EmissionBit : 0) + (engineMesh.Colors is not null ? VertexColorBit : 0) + fogBit;
             items[i] = new DrawItem { Renderer = r, Material = m, Mesh = mesh, Model = SpaceConversion.ToRaylib(model), Program = program, LightCount = count };
             order[i] = i;
             if (m is { Transparent: true } or { Fresnel: true })
@@ -249,10 +252,11 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         {
             return made;
         }
-        var kind = index / 4;
+        var kind = index / KindStep;
         var emission = (index & EmissionBit) != 0;
         var colors = (index & VertexColorBit) != 0;
-        var program = kind == UnlitKind ? new LitProgram(0, unlit: true, emission, colors) : new LitProgram(kind, unlit: false, emission, colors);
+        var fog = (index & FogBit) != 0;
+        var program = kind == UnlitKind ? new LitProgram(0, unlit: true, emission, colors, fog) : new LitProgram(kind, unlit: false, emission, colors, fog);
         programs[index] = program;
         return program;
     }

@@ -42,15 +42,16 @@ internal static class ShaderSources
     /// exactly <paramref name="pointLights"/> point lights (none when <paramref name="unlit"/>), with or
     /// without an emission map, and with <paramref name="vertexColors"/> its colour times each vertex's (for
     /// merged meshes, whose parts keep their colours that way). Each kind is its own program, so no pixel pays
-    /// for lights that do not reach it.
+    /// for lights that do not reach it. Without <paramref name="fog"/> (a scene with its fog off) no pixel works it out.
     /// </summary>
-    public static string LitFragment(int pointLights, bool unlit, bool emission, bool vertexColors = false)
+    public static string LitFragment(int pointLights, bool unlit, bool emission, bool vertexColors = false, bool fog = true)
     {
         if ((uint)pointLights > MaxPointLights || (unlit && pointLights > 0))
         {
             throw new ArgumentOutOfRangeException(nameof(pointLights), pointLights, "0 to 8 point lights, and none when unlit");
         }
-        var defines = $"#define POINT_LIGHTS {pointLights}\n" + (unlit ? "#define UNLIT\n" : "") + (emission ? "#define EMISSION\n" : "") + (vertexColors ? "#define VERTEX_COLOR\n" : "");
+        var defines = $"#define POINT_LIGHTS {pointLights}\n" + (unlit ? "#define UNLIT\n" : "") + (emission ? "#define EMISSION\n" : "") + (vertexColors ? "#define VERTEX_COLOR\n" : "")
+            + (fog ? "#define FOG\n" : "");
         return "#version 330\n" + defines + LitFragmentBody;
     }
 
@@ -75,12 +76,14 @@ internal static class ShaderSources
         #if POINT_LIGHTS > 0
         uniform vec3 pointPos[POINT_LIGHTS];
         uniform vec3 pointColor[POINT_LIGHTS];
-        uniform float pointRange[POINT_LIGHTS];
+        uniform float pointInvRange[POINT_LIGHTS];
         #endif
+        #ifdef FOG
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogStart;
         uniform float fogEnd;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -96,10 +99,11 @@ internal static class ShaderSources
         #if POINT_LIGHTS > 0
             for (int i = 0; i < POINT_LIGHTS; i++)
             {
+                // One inverse square root per light gives both the distance and the direction.
                 vec3 d = pointPos[i] - fragPosition;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
+                float inv = inversesqrt(max(dot(d, d), 1e-8));
+                float fall = clamp(1.0 - dot(d, d) * inv * pointInvRange[i], 0.0, 1.0);
+                light += pointColor[i] * (max(dot(n, d), 0.0) * inv * fall * fall);
             }
         #endif
             vec3 color = base.rgb * light;
@@ -107,8 +111,12 @@ internal static class ShaderSources
         #ifdef EMISSION
             color += texture(emissionMap, fragTexCoord).rgb * emissionColor.rgb;
         #endif
+        #ifdef FOG
             float fog = clamp((length(viewPos - fragPosition) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
+        #else
+            finalColor = vec4(color, base.a);
+        #endif
         }
         """;
 
