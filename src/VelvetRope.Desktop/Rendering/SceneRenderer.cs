@@ -204,7 +204,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
             var i = itemCount++;
             var lightSpan = itemLights.AsSpan(i * ShaderSources.MaxPointLights, ShaderSources.MaxPointLights);
             var unlit = m is { Unlit: true };
-            var count = unlit ? 0 : lights.Reaching(center, extents, lightSpan);
+            var count = unlit ? 0 : r.Merges is { } batch ? lights.Reaching(batch.PartBoxes, center, lightSpan) : lights.Reaching(center, extents, lightSpan);
             var kind = unlit ? UnlitKind : count;
             var program = m is { Fresnel: true } ? FresnelProgram
                 : (kind * KindStep) + (m is { Emission: true } ? EmissionBit : 0) + (engineMesh.Colors is not null ? VertexColorBit : 0) + fogBit;
@@ -225,7 +225,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     }
 
     private static bool IsBatchOrOutside(MeshRenderer r, Transform under)
-        => r.GetComponent<StaticBatch>() is not null || (r.Transform != under && !r.Transform.IsChildOf(under));
+        => r.Merges is not null || (r.Transform != under && !r.Transform.IsChildOf(under));
 
     // Millimetres in 24 bits. The low 16 bits of a key keep the scene's order, so that equal keys never
     // swap places from one frame to the next.

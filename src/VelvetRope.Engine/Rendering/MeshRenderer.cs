@@ -60,6 +60,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The merged mesh of static scenery this renderer's mesh is part of, if any (see <see cref="StaticBatching"/>).</summary>
     public StaticBatch? Batch { get; internal set; }
 
+    /// <summary>The batch whose merged mesh this renderer draws, if it is one batch's own renderer.</summary>
+    public StaticBatch? Merges { get; internal set; }
+
     /// <summary>True while a batch draws this renderer's mesh in its place, so the renderer is not drawn on its own.</summary>
     public bool IsBatched => Batch is { IsActiveAndEnabled: true };
 

@@ -17,6 +17,7 @@ public sealed class StaticBatch : Behaviour
 {
     private readonly List<Part> parts = [];
     private readonly List<MeshRenderer> renderers = [];
+    private readonly List<(Vector3 Center, Vector3 Extents)> boxes = [];
     private int refreshedFrame = -1;
 
     private sealed class Part(MeshRenderer renderer, Matrix4x4 toBatch)
@@ -38,6 +39,12 @@ public sealed class StaticBatch : Behaviour
 
     /// <summary>The renderers whose meshes the batch draws now, in the order they were merged.</summary>
     public IReadOnlyList<MeshRenderer> Parts => renderers;
+
+    /// <summary>
+    /// The world box of each part, in the order of <see cref="Parts"/>: a light lights the merged mesh when it
+    /// reaches one of them, so no part gets a light only because the box round them all is bigger.
+    /// </summary>
+    public IReadOnlyList<(Vector3 Center, Vector3 Extents)> PartBoxes => boxes;
 
     /// <summary>Times the merged mesh was built again because a part left.</summary>
     public int Rebuilds { get; private set; }
@@ -95,6 +102,7 @@ public sealed class StaticBatch : Behaviour
         }
         parts.Clear();
         renderers.Clear();
+        boxes.Clear();
     }
 
     private void Release(Part p)
@@ -131,11 +139,14 @@ public sealed class StaticBatch : Behaviour
     private void Build()
     {
         renderers.Clear();
+        boxes.Clear();
         var vertices = 0;
         var indices = 0;
         foreach (var p in parts)
         {
             renderers.Add(p.Renderer);
+            var local = p.Mesh.Bounds;
+            boxes.Add(RenderBoxes.World(local.Center, local.Extents, p.Renderer.Transform.LocalToWorldMatrix));
             vertices += p.Mesh.VertexCount;
             indices += p.Mesh.Indices.Length;
         }

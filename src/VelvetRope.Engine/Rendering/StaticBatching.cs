@@ -167,6 +167,7 @@ public static class StaticBatching
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = batch.Mesh;
         renderer.SharedMaterial = material;
+        renderer.Merges = batch;
         return batch;
     }
 
