@@ -17,8 +17,10 @@ namespace VelvetRope.Benchmarks.Frames;
 internal static class SceneBenchmark
 {
     private const int WarmupFrames = 60;
-    private const int Rounds = 7;
-    private const int FramesPerRound = 120;
+    // Short rounds, many of them: on a shared machine the load changes within seconds, and each ratio is
+    // taken between two rounds run back to back.
+    private const int Rounds = 25;
+    private const int FramesPerRound = 40;
 
     /// <summary>Runs the comparison; with <paramref name="screenshot"/>, first saves the gameplay view there as a PNG.</summary>
     public static int Run(string? screenshot)
