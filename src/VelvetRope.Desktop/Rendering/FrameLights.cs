@@ -93,16 +93,17 @@ internal sealed class FrameLights
 
     /// <summary>
     /// As <see cref="Reaching(Vector3, Vector3, Span{int})"/> for a merged mesh: the lights that reach one of its
-    /// parts' <paramref name="boxes"/>, the nearest to <paramref name="center"/> (the middle of them all) first.
+    /// parts' boxes (<paramref name="centers"/> ± <paramref name="extents"/>), the nearest to <paramref name="center"/>
+    /// (the middle of them all) first.
     /// </summary>
-    public int Reaching(IReadOnlyList<(Vector3 Center, Vector3 Extents)> boxes, Vector3 center, Span<int> into)
+    public int Reaching(ReadOnlySpan<Vector3> centers, ReadOnlySpan<Vector3> extents, Vector3 center, Span<int> into)
     {
         var count = 0;
         for (var i = 0; i < position.Count; i++)
         {
-            for (var b = 0; b < boxes.Count; b++)
+            for (var b = 0; b < centers.Length; b++)
             {
-                if (RenderBoxes.LightReaches(position[i], range[i], boxes[b].Center, boxes[b].Extents))
+                if (RenderBoxes.LightReaches(position[i], range[i], centers[b], extents[b]))
                 {
                     count = Insert(i, Vector3.DistanceSquared(position[i], center), into, count);
                     break;

@@ -204,7 +204,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
             var i = itemCount++;
             var lightSpan = itemLights.AsSpan(i * ShaderSources.MaxPointLights, ShaderSources.MaxPointLights);
             var unlit = m is { Unlit: true };
-            var count = unlit ? 0 : r.Merges is { } batch ? lights.Reaching(batch.PartBoxes, center, lightSpan) : lights.Reaching(center, extents, lightSpan);
+            var count = unlit ? 0 : r.Merges is { } batch ? lights.Reaching(batch.PartCenters, batch.PartExtents, center, lightSpan) : lights.Reaching(center, extents, lightSpan);
             var kind = unlit ? UnlitKind : count;
             var program = m is { Fresnel: true } ? FresnelProgram
                 : (kind * KindStep) + (m is { Emission: true } ? EmissionBit : 0) + (engineMesh.Colors is not null ? VertexColorBit : 0) + fogBit;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 
@@ -17,7 +18,8 @@ public sealed class StaticBatch : Behaviour
 {
     private readonly List<Part> parts = [];
     private readonly List<MeshRenderer> renderers = [];
-    private readonly List<(Vector3 Center, Vector3 Extents)> boxes = [];
+    private Vector3[] boxCenters = [];
+    private Vector3[] boxExtents = [];
     private int refreshedFrame = -1;
 
     private sealed class Part(MeshRenderer renderer, Matrix4x4 toBatch)
@@ -41,10 +43,14 @@ public sealed class StaticBatch : Behaviour
     public IReadOnlyList<MeshRenderer> Parts => renderers;
 
     /// <summary>
-    /// The world box of each part, in the order of <see cref="Parts"/>: a light lights the merged mesh when it
-    /// reaches one of them, so no part gets a light only because the box round them all is bigger.
+    /// The centre of each part's world box, in the order of <see cref="Parts"/> (their extents are
+    /// <see cref="PartExtents"/>): a light lights the merged mesh when it reaches one of these boxes, so no part
+    /// gets a light only because the box round them all is bigger.
     /// </summary>
-    public IReadOnlyList<(Vector3 Center, Vector3 Extents)> PartBoxes => boxes;
+    public ReadOnlySpan<Vector3> PartCenters => boxCenters.AsSpan(0, renderers.Count);
+
+    /// <summary>The half sizes of the parts' world boxes, in the order of <see cref="Parts"/>.</summary>
+    public ReadOnlySpan<Vector3> PartExtents => boxExtents.AsSpan(0, renderers.Count);
 
     /// <summary>Times the merged mesh was built again because a part left.</summary>
     public int Rebuilds { get; private set; }
@@ -102,7 +108,6 @@ public sealed class StaticBatch : Behaviour
         }
         parts.Clear();
         renderers.Clear();
-        boxes.Clear();
     }
 
     private void Release(Part p)
@@ -136,17 +141,22 @@ public sealed class StaticBatch : Behaviour
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Build()
     {
         renderers.Clear();
-        boxes.Clear();
+        if (boxCenters.Length < parts.Count)
+        {
+            boxCenters = new Vector3[parts.Count];
+            boxExtents = new Vector3[parts.Count];
+        }
         var vertices = 0;
         var indices = 0;
         foreach (var p in parts)
         {
-            renderers.Add(p.Renderer);
             var local = p.Mesh.Bounds;
-            boxes.Add(RenderBoxes.World(local.Center, local.Extents, p.Renderer.Transform.LocalToWorldMatrix));
+            (boxCenters[renderers.Count], boxExtents[renderers.Count]) = RenderBoxes.World(local.Center, local.Extents, p.Renderer.Transform.LocalToWorldMatrix);
+            renderers.Add(p.Renderer);
             vertices += p.Mesh.VertexCount;
             indices += p.Mesh.Indices.Length;
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Mathematics;
@@ -22,9 +23,11 @@ public static class StaticBatching
     /// <summary>The most vertices one merged mesh takes, so that it can be drawn with 16-bit indices.</summary>
     public const int MaxVertices = ushort.MaxValue;
 
-    private readonly record struct Look(int Layer, Texture2D? Texture, bool Unlit, bool Emission, Color EmissionColor, Texture2D? EmissionMap);
+    // Classes rather than structs: the scene is merged once, while it is built, and keys of reference type use
+    // the dictionary code the runtime has compiled already instead of having it compiled for them then.
+    private sealed record Look(int Layer, Texture2D? Texture, bool Unlit, bool Emission, Color EmissionColor, Texture2D? EmissionMap);
 
-    private readonly record struct Group(Look Look, int CellX, int CellZ, ulong Lights);
+    private sealed record Group(Look Look, int CellX, int CellZ, ulong Lights);
 
     /// <summary>
     /// Merges the static scenery of every root object of <paramref name="scene"/>; returns the batches made.
@@ -69,7 +72,7 @@ public static class StaticBatching
         ArgumentNullException.ThrowIfNull(renderer);
         if (!renderer.IsDrawn || renderer.Batch is not null || renderer.SharedMaterial is not { } m || renderer.HasOwnMaterial
             || m.Transparent || m.Fresnel || m.MainRenderTexture is not null
-            || renderer.Mesh!.TriangleCount == 0 || renderer.Mesh.VertexCount > MaxVertices || renderer.Mesh.Validate() is not null)
+            || renderer.Mesh!.TriangleCount == 0 || renderer.Mesh.VertexCount > MaxVertices)
         {
             return false;
         }
@@ -83,10 +86,12 @@ public static class StaticBatching
                 }
             }
         }
-        return true;
+        // Last, as it reads every index.
+        return renderer.Mesh.Validate() is null;
     }
 
     // Groups the static scenery under the tops and merges each group into meshes under the object makeHost gives.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CombineUnder(Runtime runtime, IReadOnlyList<GameObject> tops, List<Light> lights, Func<Transform> makeHost, List<StaticBatch> made)
     {
         if (!runtime.RenderSettings.StaticBatching)

@@ -33,14 +33,15 @@ public sealed class FrameLightsTests : IDisposable
         host.Step();
         var lights = new FrameLights();
         lights.Set(host.Runtime.Rendering.Lights);
-        (Vector3, Vector3)[] posts = [(new Vector3(0f, 0.5f, 0f), new Vector3(0.1f, 0.5f, 0.1f)), (new Vector3(10f, 0.5f, 0f), new Vector3(0.1f, 0.5f, 0.1f))];
+        Vector3[] posts = [new(0f, 0.5f, 0f), new(10f, 0.5f, 0f)];
+        Vector3[] thin = [new(0.1f, 0.5f, 0.1f), new(0.1f, 0.5f, 0.1f)];
         var union = (Center: new Vector3(5f, 0.5f, 0f), Extents: new Vector3(5.1f, 0.5f, 0.1f));
         var into = new int[ShaderSources.MaxPointLights];
 
-        var count = lights.Reaching(posts, new Vector3(1f, 0.5f, 0f), into);
+        var count = lights.Reaching(posts, thin, new Vector3(1f, 0.5f, 0f), into);
 
         Assert.Equal([0, 2], into[..count]);
-        Assert.Equal([2, 0], into[..lights.Reaching(posts, new Vector3(9f, 0.5f, 0f), into)]);
+        Assert.Equal([2, 0], into[..lights.Reaching(posts, thin, new Vector3(9f, 0.5f, 0f), into)]);
         // The box round both posts would take the lamp of the gap as well.
         Assert.Equal(3, lights.Reaching(union.Center, union.Extents, into));
         Assert.True(host.Runtime.Rendering.Lights[0] == left && host.Runtime.Rendering.Lights[2] == right);
