@@ -178,9 +178,10 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         itemCount = 0;
         // Merged static scenery stands in for its parts in full views; a view of one object tree draws the parts.
-        foreach (var batch in world.StaticBatches)
+        var batches = world.StaticBatches;
+        for (var b = 0; b < batches.Count; b++)
         {
-            batch.Refresh();
+            batches[b].Refresh();
         }
         var whole = onlyUnder is null;
         var renderers = world.Renderers;
