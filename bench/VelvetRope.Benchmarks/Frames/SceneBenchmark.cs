@@ -6,6 +6,7 @@ using VelvetRope.Engine.Cameras;
 using VelvetRope.Game;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Services;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace VelvetRope.Benchmarks.Frames;
@@ -84,6 +85,13 @@ internal static class SceneBenchmark
             }
             GameplayUIManager.Instance!.playBtn!.Click();
             StepUntil(() => false, 60);
+            // Nobody touches the window, so after its idle time (10 s) the idle ad would lay its countdown and then
+            // a sponsor's screen over the view for the rest of the rounds; the benchmark measures the gameplay view.
+            if (runtime.FindObjectOfType<InteractiveAd>() is { } idleAd)
+            {
+                idleAd.idleTime = 1e6f;
+                idleAd.Reset();
+            }
             return StepUntil(() => runtime.FindObjectOfType<CameraBrain>() is { IsBlending: false }, 10 * 60);
         }
 
