@@ -49,6 +49,8 @@ internal static class FrameRounds
         Print(gameName, gameTimes);
         Print(bareName, bareTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frame-time ratio game / bare: median {Median(ratios):0.00} (rounds {string.Join(" ", ratios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))})"));
+        // On a shared machine the quickest round of each is the one the other load disturbed least.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Quickest rounds: game {gameTimes.Min() * 1000:0.00} ms, bare {bareTimes.Min() * 1000:0.00} ms, ratio {gameTimes.Min() / bareTimes.Min():0.00}"));
     }
 
     private static void Print(string name, List<double> times)

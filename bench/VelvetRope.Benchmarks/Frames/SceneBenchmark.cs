@@ -6,6 +6,7 @@ using VelvetRope.Engine.Cameras;
 using VelvetRope.Game;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Services;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace VelvetRope.Benchmarks.Frames;
@@ -17,8 +18,10 @@ namespace VelvetRope.Benchmarks.Frames;
 internal static class SceneBenchmark
 {
     private const int WarmupFrames = 60;
-    private const int Rounds = 7;
-    private const int FramesPerRound = 120;
+    // Short rounds, many of them: on a shared machine the load changes within seconds, and each ratio is
+    // taken between two rounds run back to back.
+    private const int Rounds = 25;
+    private const int FramesPerRound = 40;
 
     /// <summary>Runs the comparison; with <paramref name="screenshot"/>, first saves the gameplay view there as a PNG.</summary>
     public static int Run(string? screenshot)
@@ -82,6 +85,13 @@ internal static class SceneBenchmark
             }
             GameplayUIManager.Instance!.playBtn!.Click();
             StepUntil(() => false, 60);
+            // Nobody touches the window, so after its idle time (10 s) the idle ad would lay its countdown and then
+            // a sponsor's screen over the view for the rest of the rounds; the benchmark measures the gameplay view.
+            if (runtime.FindObjectOfType<InteractiveAd>() is { } idleAd)
+            {
+                idleAd.idleTime = 1e6f;
+                idleAd.Reset();
+            }
             return StepUntil(() => runtime.FindObjectOfType<CameraBrain>() is { IsBlending: false }, 10 * 60);
         }
 
@@ -119,7 +129,7 @@ internal static class SceneBenchmark
             runtime.Step(1.0 / 60.0);
         }
 
-        public string Describe() => $"gameplay view, {runtime.Rendering.Renderers.Count(r => r.IsDrawn)} shown mesh renderers of {runtime.Rendering.Renderers.Count} ({renderer.DrawnLastView} drawn in the last view), {runtime.Rendering.Lights.Count(l => l.IsActiveAndEnabled)} lights";
+        public string Describe() => $"gameplay view, {runtime.Rendering.Renderers.Count(r => r.IsDrawn && !r.IsBatched)} shown mesh renderers of {runtime.Rendering.Renderers.Count} ({runtime.Rendering.Renderers.Count(r => r.IsBatched)} merged into {runtime.Rendering.StaticBatches.Count} static batches; {renderer.DrawnLastView} drawn in the last view), {runtime.Rendering.Lights.Count(l => l.IsActiveAndEnabled)} lights";
 
         /// <summary>A bare loop over the meshes the game shows, as they stand at each of its frames.</summary>
         public BareLoop BareCopy() => new(this);
@@ -130,7 +140,8 @@ internal static class SceneBenchmark
             items.Clear();
             foreach (var r in runtime.Rendering.Renderers)
             {
-                if (r.IsDrawn && renderer.Gpu.Mesh(r.Mesh!) is { } mesh)
+                // Merged static scenery is drawn as the game draws it: the merged meshes, not their parts.
+                if (r.IsDrawn && !r.IsBatched && renderer.Gpu.Mesh(r.Mesh!) is { } mesh)
                 {
                     var c = r.SharedMaterial?.Color ?? VelvetRope.Engine.Mathematics.Color.White;
                     items.Add((mesh, SpaceConversion.ToRaylib(r.Transform.LocalToWorldMatrix), SceneRenderer.ToRaylib(c)));

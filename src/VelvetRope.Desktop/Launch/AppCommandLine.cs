@@ -28,6 +28,7 @@ internal static class AppCommandLine
         var timings = new Option<bool>("--timings") { Description = "Write start-up timestamps (first frame, menu usable) to the log" };
         var offline = new Option<bool>("--offline") { Description = "Play as if the network were down: no remote configuration, no ads" };
         var remoteConfig = new Option<string?>("--remote-config") { Description = "Fetch the remote configuration from this http(s) address", HelpName = "URL" };
+        var noBatching = new Option<bool>("--no-batching") { Description = "Draw static scenery object by object instead of merged (the same picture, for comparing)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself, through the same taps, drags and keys as a person" };
         remoteConfig.Validators.Add(r =>
         {
@@ -84,7 +85,7 @@ internal static class AppCommandLine
 
         var root = new RootCommand("Velvet Rope: you are the bouncer at the door of a nightclub.")
         {
-            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose, timings, offline, remoteConfig, autoplay,
+            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose, timings, offline, remoteConfig, autoplay, noBatching,
         };
         root.Validators.Add(r =>
         {
@@ -104,6 +105,7 @@ internal static class AppCommandLine
             Headless = parsed.GetValue(headless),
             Reset = parsed.GetValue(reset),
             Showcase = parsed.GetValue(showcase),
+            NoBatching = parsed.GetValue(noBatching),
             Verbose = parsed.GetValue(verbose),
             Timings = parsed.GetValue(timings),
             Offline = parsed.GetValue(offline),

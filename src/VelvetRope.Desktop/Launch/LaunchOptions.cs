@@ -23,6 +23,9 @@ internal sealed record LaunchOptions
 
     public bool Showcase { get; init; }
 
+    /// <summary>Static scenery is drawn object by object rather than merged.</summary>
+    public bool NoBatching { get; init; }
+
     /// <summary>Show information and debug lines on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 

@@ -19,7 +19,8 @@ internal sealed class FrameLights
 
     public Vector3[] Colors { get; } = new Vector3[ShaderSources.MaxPointLights];
 
-    public float[] Ranges { get; } = new float[ShaderSources.MaxPointLights];
+    /// <summary>One over each light's range, so that a pixel multiplies rather than divides.</summary>
+    public float[] InverseRanges { get; } = new float[ShaderSources.MaxPointLights];
 
     public int Count => position.Count;
 
@@ -82,36 +83,57 @@ internal sealed class FrameLights
         var count = 0;
         for (var i = 0; i < position.Count; i++)
         {
-            var p = position[i];
-            var gap = Vector3.Max(Vector3.Abs(p - center) - extents, Vector3.Zero);
-            var gapSq = gap.LengthSquared();
-            var r = range[i];
-            if (gapSq >= r * r)
+            if (RenderBoxes.LightReaches(position[i], range[i], center, extents))
             {
-                continue;
+                count = Insert(i, Vector3.DistanceSquared(position[i], center), into, count);
             }
-            var d = Vector3.DistanceSquared(p, center);
-            // Insert by distance; beyond the capacity the farthest falls off.
-            var at = count;
-            while (at > 0 && nearest[at - 1] > d)
-            {
-                at--;
-            }
-            if (at >= into.Length)
-            {
-                continue;
-            }
-            var last = Math.Min(count, into.Length - 1);
-            for (var k = last; k > at; k--)
-            {
-                into[k] = into[k - 1];
-                nearest[k] = nearest[k - 1];
-            }
-            into[at] = i;
-            nearest[at] = d;
-            count = Math.Min(count + 1, into.Length);
         }
         return count;
+    }
+
+    /// <summary>
+    /// As <see cref="Reaching(Vector3, Vector3, Span{int})"/> for a merged mesh: the lights that reach one of its
+    /// parts' boxes (<paramref name="centers"/> ± <paramref name="extents"/>), the nearest to <paramref name="center"/>
+    /// (the middle of them all) first.
+    /// </summary>
+    public int Reaching(ReadOnlySpan<Vector3> centers, ReadOnlySpan<Vector3> extents, Vector3 center, Span<int> into)
+    {
+        var count = 0;
+        for (var i = 0; i < position.Count; i++)
+        {
+            for (var b = 0; b < centers.Length; b++)
+            {
+                if (RenderBoxes.LightReaches(position[i], range[i], centers[b], extents[b]))
+                {
+                    count = Insert(i, Vector3.DistanceSquared(position[i], center), into, count);
+                    break;
+                }
+            }
+        }
+        return count;
+    }
+
+    // Inserts light i by its distance; beyond the capacity the farthest falls off. Returns the new count.
+    private int Insert(int i, float d, Span<int> into, int count)
+    {
+        var at = count;
+        while (at > 0 && nearest[at - 1] > d)
+        {
+            at--;
+        }
+        if (at >= into.Length)
+        {
+            return count;
+        }
+        var last = Math.Min(count, into.Length - 1);
+        for (var k = last; k > at; k--)
+        {
+            into[k] = into[k - 1];
+            nearest[k] = nearest[k - 1];
+        }
+        into[at] = i;
+        nearest[at] = d;
+        return Math.Min(count + 1, into.Length);
     }
 
     /// <summary>Copies the lights of <paramref name="set"/> into the scratch arrays, in Raylib's space.</summary>
@@ -122,7 +144,7 @@ internal sealed class FrameLights
             var i = set[k];
             Positions[k] = SpaceConversion.ToRaylib(position[i]);
             Colors[k] = color[i];
-            Ranges[k] = range[i];
+            InverseRanges[k] = 1f / range[i];
         }
     }
 }

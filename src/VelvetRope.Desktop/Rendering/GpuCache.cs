@@ -132,6 +132,15 @@ internal sealed class GpuCache : IDisposable
         gpu.AllocNormals();
         gpu.AllocTexCoords();
         gpu.AllocIndices();
+        if (source.Colors is { } colors)
+        {
+            gpu.AllocColors();
+            var c = gpu.ColorsAs<Color>();
+            for (var i = 0; i < colors.Length; i++)
+            {
+                c[i] = SceneRenderer.ToRaylib(colors[i]);
+            }
+        }
         var v = gpu.VerticesAs<Vector3>();
         var n = gpu.NormalsAs<Vector3>();
         var t = gpu.TexCoordsAs<Vector2>();

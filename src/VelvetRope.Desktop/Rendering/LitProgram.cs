@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace VelvetRope.Desktop.Rendering;
 
 /// <summary>
-/// One compiled kind of the scene pass (a point-light count, unlit or not, emission or not) with the
+/// One compiled kind of the scene pass (a point-light count, unlit or not, emission, vertex colours and fog or not) with the
 /// values last sent to it, so that a uniform is set only when its value changes.
 /// </summary>
 internal sealed unsafe class LitProgram : IDisposable
@@ -16,10 +16,10 @@ internal sealed unsafe class LitProgram : IDisposable
     private Vector4 emissionColor = new(float.NaN);
     private int sceneVersion = -1;
 
-    public LitProgram(int pointLights, bool unlit, bool emission)
+    public LitProgram(int pointLights, bool unlit, bool emission, bool vertexColors, bool fog)
     {
         PointLights = pointLights;
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(pointLights, unlit, emission));
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex(vertexColors), ShaderSources.LitFragment(pointLights, unlit, emission, vertexColors, fog));
         if (emission)
         {
             Shader.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(Shader, "emissionMap");
@@ -30,7 +30,7 @@ internal sealed unsafe class LitProgram : IDisposable
         locDirColor = Raylib.GetShaderLocation(Shader, "dirLightColor");
         locPointPos = Raylib.GetShaderLocation(Shader, "pointPos");
         locPointColor = Raylib.GetShaderLocation(Shader, "pointColor");
-        locPointRange = Raylib.GetShaderLocation(Shader, "pointRange");
+        locPointRange = Raylib.GetShaderLocation(Shader, "pointInvRange");
         locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         locFogStart = Raylib.GetShaderLocation(Shader, "fogStart");
@@ -83,7 +83,7 @@ internal sealed unsafe class LitProgram : IDisposable
         lights.Gather(set);
         Raylib.SetShaderValueV(Shader, locPointPos, lights.Positions, ShaderUniformDataType.Vec3, PointLights);
         Raylib.SetShaderValueV(Shader, locPointColor, lights.Colors, ShaderUniformDataType.Vec3, PointLights);
-        Raylib.SetShaderValueV(Shader, locPointRange, lights.Ranges, ShaderUniformDataType.Float, PointLights);
+        Raylib.SetShaderValueV(Shader, locPointRange, lights.InverseRanges, ShaderUniformDataType.Float, PointLights);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

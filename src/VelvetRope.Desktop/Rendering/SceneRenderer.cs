@@ -32,9 +32,14 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     private const int CullGlFront = 0;
     private const int CullGlBack = 1;
 
-    // Programs by kind: 0 … 8 point lights, then unlit; each with and without emission.
+    // Programs by kind: 0 … 8 point lights, then unlit; each with and without emission, with and without
+    // vertex colours (merged meshes of static scenery keep their parts' colours in them), with and without fog.
     private const int UnlitKind = ShaderSources.MaxPointLights + 1;
-    private const int ProgramKinds = (UnlitKind + 1) * 2;
+    private const int EmissionBit = 1;
+    private const int VertexColorBit = 2;
+    private const int FogBit = 4;
+    private const int KindStep = 8;
+    private const int ProgramKinds = (UnlitKind + 1) * KindStep;
     private const ulong TransparentBit = 1UL << 63;
 
     // Not one of the lit programs: the rim glow of the render-target pass.
@@ -169,13 +174,21 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
     private void Collect(RenderWorld world, ViewPose view, float aspect, Transform? onlyUnder, EngineCamera? camera)
     {
         var frustum = new ViewFrustum(view, aspect);
+        var fogBit = Runtime.RenderSettings.Fog ? FogBit : 0;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         itemCount = 0;
+        // Merged static scenery stands in for its parts in full views; a view of one object tree draws the parts.
+        var batches = world.StaticBatches;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            batches[b].Refresh();
+        }
+        var whole = onlyUnder is null;
         var renderers = world.Renderers;
         for (var ri = 0; ri < renderers.Count; ri++)
         {
             var r = renderers[ri];
-            if (!r.IsDrawn || (camera is not null && !camera.Draws(r)) || (onlyUnder is not null && r.Transform != onlyUnder && !r.Transform.IsChildOf(onlyUnder)))
+            if (!r.IsDrawn || (camera is not null && !camera.Draws(r)) || (whole ? r.IsBatched : IsBatchOrOutside(r, onlyUnder!)))
             {
                 continue;
             }
@@ -192,9 +205,10 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
             var i = itemCount++;
             var lightSpan = itemLights.AsSpan(i * ShaderSources.MaxPointLights, ShaderSources.MaxPointLights);
             var unlit = m is { Unlit: true };
-            var count = unlit ? 0 : lights.Reaching(center, extents, lightSpan);
+            var count = unlit ? 0 : r.Merges is { } batch ? lights.Reaching(batch.PartCenters, batch.PartExtents, center, lightSpan) : lights.Reaching(center, extents, lightSpan);
             var kind = unlit ? UnlitKind : count;
-            var program = m is { Fresnel: true } ? FresnelProgram : (kind * 2) + (m is { Emission: true } ? 1 : 0);
+            var program = m is { Fresnel: true } ? FresnelProgram
+                : (kind * KindStep) + (m is { Emission: true } ? EmissionBit : 0) + (engineMesh.Colors is not null ? VertexColorBit : 0) + fogBit;
             items[i] = new DrawItem { Renderer = r, Material = m, Mesh = mesh, Model = SpaceConversion.ToRaylib(model), Program = program, LightCount = count };
             order[i] = i;
             if (m is { Transparent: true } or { Fresnel: true })
@@ -210,6 +224,9 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
             }
         }
     }
+
+    private static bool IsBatchOrOutside(MeshRenderer r, Transform under)
+        => r.Merges is not null || (r.Transform != under && !r.Transform.IsChildOf(under));
 
     // Millimetres in 24 bits. The low 16 bits of a key keep the scene's order, so that equal keys never
     // swap places from one frame to the next.
@@ -236,8 +253,11 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         {
             return made;
         }
-        var kind = index / 2;
-        var program = kind == UnlitKind ? new LitProgram(0, unlit: true, emission: index % 2 == 1) : new LitProgram(kind, unlit: false, emission: index % 2 == 1);
+        var kind = index / KindStep;
+        var emission = (index & EmissionBit) != 0;
+        var colors = (index & VertexColorBit) != 0;
+        var fog = (index & FogBit) != 0;
+        var program = kind == UnlitKind ? new LitProgram(0, unlit: true, emission, colors, fog) : new LitProgram(kind, unlit: false, emission, colors, fog);
         programs[index] = program;
         return program;
     }
@@ -259,7 +279,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m?.Color ?? EngineColor.White);
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.MainRenderTexture is { } shown ? targets.Texture(shown)
             : m?.MainTexture is { } main ? Gpu.Texture(main) : white;
-        if (item.Program % 2 == 1)
+        if ((item.Program & EmissionBit) != 0)
         {
             litMaterial.Maps[(int)MaterialMapIndex.Emission].Texture = m!.GetTexture(Material.EmissionMapProperty) is { } map ? Gpu.Texture(map) : white;
             var e = m.EmissionColor;

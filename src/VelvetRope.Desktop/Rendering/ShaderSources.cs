@@ -5,11 +5,20 @@ internal static class ShaderSources
 {
     public const int MaxPointLights = 8;
 
-    public const string LitVertex = """
-        #version 330
+    /// <summary>The scene pass's vertex program, without vertex colours.</summary>
+    public static readonly string LitVertex = Vertex(vertexColors: false);
+
+    /// <summary>The scene pass's vertex program; with <paramref name="vertexColors"/> it hands each vertex's colour on to the fragments.</summary>
+    public static string Vertex(bool vertexColors) => "#version 330\n" + (vertexColors ? "#define VERTEX_COLOR\n" : "") + LitVertexBody;
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #ifdef VERTEX_COLOR
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -21,6 +30,9 @@ internal static class ShaderSources
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef VERTEX_COLOR
+            fragColor = vertexColor;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -28,15 +40,18 @@ internal static class ShaderSources
     /// <summary>
     /// The scene pass's fragment program for one kind of surface: lit by the sun, the ambient light and
     /// exactly <paramref name="pointLights"/> point lights (none when <paramref name="unlit"/>), with or
-    /// without an emission map. Each kind is its own program, so no pixel pays for lights that do not reach it.
+    /// without an emission map, and with <paramref name="vertexColors"/> its colour times each vertex's (for
+    /// merged meshes, whose parts keep their colours that way). Each kind is its own program, so no pixel pays
+    /// for lights that do not reach it. Without <paramref name="fog"/> (a scene with its fog off) no pixel works it out.
     /// </summary>
-    public static string LitFragment(int pointLights, bool unlit, bool emission)
+    public static string LitFragment(int pointLights, bool unlit, bool emission, bool vertexColors = false, bool fog = true)
     {
         if ((uint)pointLights > MaxPointLights || (unlit && pointLights > 0))
         {
             throw new ArgumentOutOfRangeException(nameof(pointLights), pointLights, "0 to 8 point lights, and none when unlit");
         }
-        var defines = $"#define POINT_LIGHTS {pointLights}\n" + (unlit ? "#define UNLIT\n" : "") + (emission ? "#define EMISSION\n" : "");
+        var defines = $"#define POINT_LIGHTS {pointLights}\n" + (unlit ? "#define UNLIT\n" : "") + (emission ? "#define EMISSION\n" : "") + (vertexColors ? "#define VERTEX_COLOR\n" : "")
+            + (fog ? "#define FOG\n" : "");
         return "#version 330\n" + defines + LitFragmentBody;
     }
 
@@ -44,6 +59,9 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        #ifdef VERTEX_COLOR
+        in vec4 fragColor;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         #ifdef EMISSION
@@ -58,16 +76,21 @@ internal static class ShaderSources
         #if POINT_LIGHTS > 0
         uniform vec3 pointPos[POINT_LIGHTS];
         uniform vec3 pointColor[POINT_LIGHTS];
-        uniform float pointRange[POINT_LIGHTS];
+        uniform float pointInvRange[POINT_LIGHTS];
         #endif
+        #ifdef FOG
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogStart;
         uniform float fogEnd;
+        #endif
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef VERTEX_COLOR
+            base *= fragColor;
+        #endif
         #ifdef UNLIT
             vec3 color = base.rgb;
         #else
@@ -76,10 +99,11 @@ internal static class ShaderSources
         #if POINT_LIGHTS > 0
             for (int i = 0; i < POINT_LIGHTS; i++)
             {
+                // One inverse square root per light gives both the distance and the direction.
                 vec3 d = pointPos[i] - fragPosition;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
+                float inv = inversesqrt(max(dot(d, d), 1e-8));
+                float fall = clamp(1.0 - dot(d, d) * inv * pointInvRange[i], 0.0, 1.0);
+                light += pointColor[i] * (max(dot(n, d), 0.0) * inv * fall * fall);
             }
         #endif
             vec3 color = base.rgb * light;
@@ -87,8 +111,12 @@ internal static class ShaderSources
         #ifdef EMISSION
             color += texture(emissionMap, fragTexCoord).rgb * emissionColor.rgb;
         #endif
+        #ifdef FOG
             float fog = clamp((length(viewPos - fragPosition) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
+        #else
+            finalColor = vec4(color, base.a);
+        #endif
         }
         """;
 

@@ -13,7 +13,7 @@ namespace VelvetRope.Desktop.Rendering;
 /// Draws the canvases over the 3D view from the engine's draw list, in the screen rectangles the engine
 /// lays out. Text uses a TrueType font from the system, or Raylib's built-in font when none is found.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed unsafe class UiRenderer : IDisposable
 {
     // Glyphs are rasterised once at this size and scaled when drawn.
     private const int FontBaseSize = 64;
@@ -28,6 +28,26 @@ internal sealed class UiRenderer : IDisposable
     private readonly bool ownsFont;
     private readonly List<UIElement> drawList = [];
     private readonly List<string> lines = [];
+    private readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> stale = [];
+    private int frame;
+
+    // Frames a text's laid-out lines are kept after it was last drawn.
+    private const int LayoutFramesKept = 300;
+
+    /// <summary>
+    /// A text broken into lines for one width and size, each line in UTF-8 with its width: worked out when the
+    /// text, its box or its size changes, not every frame.
+    /// </summary>
+    private sealed class TextLayout
+    {
+        public string Content = "";
+        public float MaxWidth;
+        public float Size;
+        public readonly List<byte[]> Lines = [];
+        public readonly List<float> Widths = [];
+        public int LastDrawn;
+    }
 
     public UiRenderer(string? fontPath)
     {
@@ -54,6 +74,11 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Draws the canvases' elements in order and returns how many were drawn.</summary>
     public int Draw(Runtime runtime, int width, int height, GpuCache gpu)
     {
+        frame++;
+        if (frame % LayoutFramesKept == 0)
+        {
+            ForgetUnusedLayouts();
+        }
         runtime.UI.GetDrawList(drawList);
         foreach (var e in drawList)
         {
@@ -138,9 +163,9 @@ internal sealed class UiRenderer : IDisposable
         }
         var r = ToWindow(text.ScreenRect, height);
         var spacing = size * 0.04f;
-        WrapLines(text.Content, text.Wrap ? r.Width : float.MaxValue, size, spacing);
+        var layout = LayoutOf(text, text.Wrap ? r.Width : float.MaxValue, size, spacing);
         var lineHeight = size * 1.15f;
-        var total = lineHeight * lines.Count;
+        var total = lineHeight * layout.Lines.Count;
         var (h, v) = Split(text.Alignment);
         var y = v switch
         {
@@ -149,22 +174,70 @@ internal sealed class UiRenderer : IDisposable
             _ => r.Y + r.Height - total,
         };
         var color = SceneRenderer.ToRaylib(text.DrawColor);
-        foreach (var line in lines)
+        for (var i = 0; i < layout.Lines.Count; i++)
         {
-            var w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var w = layout.Widths[i];
             var x = h switch
             {
                 0 => r.X,
                 1 => r.X + (r.Width - w) * 0.5f,
                 _ => r.X + r.Width - w,
             };
-            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, spacing, color);
-            if (text.Bold)
+            fixed (byte* line = layout.Lines[i])
             {
-                // A second pass a pixel over thickens the strokes; the system font has no bold face loaded.
-                Raylib.DrawTextEx(font, line, new Vector2(x + MathF.Max(1f, size / 32f), y), size, spacing, color);
+                Raylib.DrawTextEx(font, (sbyte*)line, new Vector2(x, y), size, spacing, color);
+                if (text.Bold)
+                {
+                    // A second pass a pixel over thickens the strokes; the system font has no bold face loaded.
+                    Raylib.DrawTextEx(font, (sbyte*)line, new Vector2(x + MathF.Max(1f, size / 32f), y), size, spacing, color);
+                }
             }
             y += lineHeight;
+        }
+    }
+
+    // The text's lines for this width and size, laid out again only when one of them or the text changed.
+    private TextLayout LayoutOf(Text text, float maxWidth, float size, float spacing)
+    {
+        if (!layouts.TryGetValue(text, out var layout))
+        {
+            layouts[text] = layout = new TextLayout();
+        }
+        layout.LastDrawn = frame;
+        var content = text.Content;
+        if (layout.Lines.Count > 0 && layout.MaxWidth == maxWidth && layout.Size == size && string.Equals(layout.Content, content, StringComparison.Ordinal))
+        {
+            return layout;
+        }
+        layout.Content = content;
+        layout.MaxWidth = maxWidth;
+        layout.Size = size;
+        layout.Lines.Clear();
+        layout.Widths.Clear();
+        WrapLines(content, maxWidth, size, spacing);
+        foreach (var line in lines)
+        {
+            var utf8 = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
+            System.Text.Encoding.UTF8.GetBytes(line, utf8);
+            layout.Lines.Add(utf8);
+            layout.Widths.Add(Raylib.MeasureTextEx(font, line, size, spacing).X);
+        }
+        return layout;
+    }
+
+    private void ForgetUnusedLayouts()
+    {
+        stale.Clear();
+        foreach (var (text, layout) in layouts)
+        {
+            if (frame - layout.LastDrawn > LayoutFramesKept)
+            {
+                stale.Add(text);
+            }
+        }
+        foreach (var text in stale)
+        {
+            layouts.Remove(text);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VelvetRope.Engine.Rendering;
 
 namespace VelvetRope.Desktop.Rendering;
 
@@ -35,15 +36,7 @@ internal readonly struct ViewFrustum
 
     /// <summary>The world box around a mesh's local box (<paramref name="localCenter"/> ± <paramref name="localExtents"/>) under <paramref name="world"/>.</summary>
     public static (Vector3 Center, Vector3 Extents) WorldBox(Vector3 localCenter, Vector3 localExtents, in Matrix4x4 world)
-    {
-        var center = Vector3.Transform(localCenter, world);
-        var e = localExtents;
-        var extents = new Vector3(
-            (MathF.Abs(world.M11) * e.X) + (MathF.Abs(world.M21) * e.Y) + (MathF.Abs(world.M31) * e.Z),
-            (MathF.Abs(world.M12) * e.X) + (MathF.Abs(world.M22) * e.Y) + (MathF.Abs(world.M32) * e.Z),
-            (MathF.Abs(world.M13) * e.X) + (MathF.Abs(world.M23) * e.Y) + (MathF.Abs(world.M33) * e.Z));
-        return (center, extents);
-    }
+        => RenderBoxes.World(localCenter, localExtents, world);
 
     private static Plane Through(Vector3 point, Vector3 normal)
     {

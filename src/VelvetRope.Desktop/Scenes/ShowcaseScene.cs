@@ -53,6 +53,25 @@ internal static class ShowcaseScene
     public static readonly Color IconColor = new(0.95f, 0.85f, 0.1f);
     public static readonly Color IconPanelColor = new(0.5f, 0.1f, 0.5f);
 
+    /// <summary>
+    /// Static scenery: a low wall of blocks behind the boxes and posts before it, which the scene
+    /// merges into a few meshes (centre and size in metres, colour, and whether it is a post).
+    /// </summary>
+    public static readonly (Vector3 Center, Vector3 Size, Color Color, bool Post)[] Scenery =
+    [
+        (new(-3.6f, 0.4f, 4.5f), new(1.1f, 0.8f, 0.5f), new Color(0.55f, 0.5f, 0.45f), false),
+        (new(-2.4f, 0.4f, 4.5f), new(1.1f, 0.8f, 0.5f), new Color(0.35f, 0.45f, 0.6f), false),
+        (new(-1.2f, 0.4f, 4.5f), new(1.1f, 0.8f, 0.5f), new Color(0.55f, 0.5f, 0.45f), false),
+        (new(0f, 0.4f, 4.5f), new(1.1f, 0.8f, 0.5f), new Color(0.6f, 0.55f, 0.25f), false),
+        (new(1.2f, 0.4f, 4.5f), new(1.1f, 0.8f, 0.5f), new Color(0.55f, 0.5f, 0.45f), false),
+        (new(2.4f, 0.4f, 4.5f), new(1.1f, 0.8f, 0.5f), new Color(0.35f, 0.45f, 0.6f), false),
+        (new(3.6f, 0.4f, 4.5f), new(1.1f, 0.8f, 0.5f), new Color(0.55f, 0.5f, 0.45f), false),
+        (new(-2.1f, 0.5f, 2.4f), new(0.3f, 1f, 0.3f), new Color(0.85f, 0.65f, 0.25f), true),
+        (new(2.1f, 0.5f, 2.4f), new(0.3f, 1f, 0.3f), new Color(0.85f, 0.65f, 0.25f), true),
+        (new(-0.7f, 0.5f, 3.6f), new(0.3f, 1f, 0.3f), new Color(0.3f, 0.75f, 0.7f), true),
+        (new(0.7f, 0.5f, 3.6f), new(0.3f, 1f, 0.3f), new Color(0.3f, 0.75f, 0.7f), true),
+    ];
+
     /// <summary>Camera yaw in degrees per pixel of horizontal drag.</summary>
     public const float DragDegreesPerPixel = 0.25f;
 
@@ -84,6 +103,7 @@ internal static class ShowcaseScene
         orb.Material.EmissionColor = new Color(1f, 0.85f, 0.4f);
 
         ShowcaseXray.Build();
+        BuildScenery();
 
         var fountain = new GameObject("Fountain");
         fountain.Transform.Position = new Vector3(0f, 0.05f, 1.8f);
@@ -141,7 +161,23 @@ internal static class ShowcaseScene
             next = (next + 1) % BoxColors.Length;
             litBox.Material.Color = BoxColors[next];
         });
-        _ = scene;
+        StaticBatching.Combine(scene);
+    }
+
+    private static void BuildScenery()
+    {
+        var block = MeshFactory.Box(Vector3.One);
+        var post = MeshFactory.Cylinder(0.5f, 1f, 16);
+        var scenery = new GameObject("Scenery").Transform;
+        foreach (var (center, size, color, isPost) in Scenery)
+        {
+            var go = new GameObject(isPost ? "Post" : "Block", scenery);
+            go.Transform.Position = center;
+            go.Transform.LocalScale = size;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = isPost ? post : block;
+            renderer.SharedMaterial = new Material(go.Name) { Color = color };
+        }
     }
 
     /// <summary>Shows an icon of <see cref="Source"/> in the image on its object, once the back end can draw one.</summary>

@@ -57,6 +57,15 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>True when the renderer should be drawn this frame.</summary>
     public bool IsDrawn => Visible && IsActiveAndEnabled && Mesh is not null;
 
+    /// <summary>The merged mesh of static scenery this renderer's mesh is part of, if any (see <see cref="StaticBatching"/>).</summary>
+    public StaticBatch? Batch { get; internal set; }
+
+    /// <summary>The batch whose merged mesh this renderer draws, if it is one batch's own renderer.</summary>
+    public StaticBatch? Merges { get; internal set; }
+
+    /// <summary>True while a batch draws this renderer's mesh in its place, so the renderer is not drawn on its own.</summary>
+    public bool IsBatched => Batch is { IsActiveAndEnabled: true };
+
     protected override void OnEnable() => Runtime.Rendering.Add(this);
 
     protected override void OnDisable() => Runtime.Rendering.Remove(this);

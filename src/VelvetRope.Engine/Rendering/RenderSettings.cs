@@ -20,4 +20,10 @@ public sealed class RenderSettings
 
     /// <summary>Metres from the camera where fog is complete.</summary>
     public float FogEnd { get; set; } = 60f;
+
+    /// <summary>
+    /// Whether <see cref="Rendering.StaticBatching"/> merges static scenery (on by default). Off, every object is
+    /// drawn on its own, which shows the same picture in more draws; for comparing the two.
+    /// </summary>
+    public bool StaticBatching { get; set; } = true;
 }

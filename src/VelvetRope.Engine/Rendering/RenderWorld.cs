@@ -3,7 +3,7 @@ using VelvetRope.Engine.Core;
 namespace VelvetRope.Engine.Rendering;
 
 /// <summary>
-/// What there is to draw: the enabled mesh renderers, lights, outlines and particle systems, in the
+/// What there is to draw: the enabled mesh renderers, lights, outlines, particle systems and static batches, in the
 /// order they were enabled. Particle systems are simulated here in phase 7 of the frame, after every
 /// LateUpdate, on game time, so that they follow the final poses of the frame before it is drawn.
 /// </summary>
@@ -14,6 +14,7 @@ public sealed class RenderWorld : EngineModule
     private readonly List<Outline> outlines = [];
     private readonly List<ParticleSystem> particleSystems = [];
     private readonly List<ParticleSystem> stepping = [];
+    private readonly List<StaticBatch> batches = [];
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
@@ -22,6 +23,9 @@ public sealed class RenderWorld : EngineModule
     public IReadOnlyList<Outline> Outlines => outlines;
 
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+
+    /// <summary>The enabled merged meshes of static scenery; their renderers are among <see cref="Renderers"/>.</summary>
+    public IReadOnlyList<StaticBatch> StaticBatches => batches;
 
     internal void Add(MeshRenderer r) => AddOnce(renderers, r);
 
@@ -34,6 +38,10 @@ public sealed class RenderWorld : EngineModule
     internal void Add(Outline o) => AddOnce(outlines, o);
 
     internal void Remove(Outline o) => outlines.Remove(o);
+
+    internal void Add(StaticBatch b) => AddOnce(batches, b);
+
+    internal void Remove(StaticBatch b) => batches.Remove(b);
 
     internal void Add(ParticleSystem p) => AddOnce(particleSystems, p);
 

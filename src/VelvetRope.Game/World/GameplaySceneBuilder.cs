@@ -132,5 +132,9 @@ public static class GameplaySceneBuilder
         {
             new GameObject(nameof(Autoplay.Autoplayer)).AddComponent<Autoplay.Autoplayer>();
         }
+
+        // Last, once everything stands where it starts: the street, the tables and the kiosk's scenery are
+        // merged into a few meshes (what can be picked, moved or outlined stays as it is).
+        StaticBatching.Combine(managers.Scene);
     }
 }

@@ -1,0 +1,218 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Hosting;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Rendering;
+
+namespace VelvetRope.Engine.Tests.Rendering;
+
+public sealed class StaticBatchingTests : IDisposable
+{
+    private static readonly Mesh Cube = MeshFactory.Box(Vector3.One);
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class Wobble : Behaviour
+    {
+    }
+
+    private static MeshRenderer Box(string name, Vector3 position, Color color, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Position = position;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Cube;
+        r.SharedMaterial = new Material(name) { Color = color };
+        return r;
+    }
+
+    private static Scene SceneOf(MeshRenderer r) => r.GameObject.Scene;
+
+    public static TheoryData<string, bool> Subjects => new()
+    {
+        { "plain", true },
+        { "collider", false },
+        { "collider on its parent", false },
+        { "script on its parent", false },
+        { "outline", false },
+        { "transparent", false },
+        { "fresnel", false },
+        { "own material", false },
+        { "hidden", false },
+        { "inactive", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Subjects))]
+    public void Only_static_scenery_is_merged(string subject, bool merged)
+    {
+        var parent = new GameObject("Parent").Transform;
+        var companion = Box("Companion", new Vector3(1f, 0f, 0f), Color.Gray);
+        var r = Box("Subject", Vector3.Zero, Color.Red, parent);
+        switch (subject)
+        {
+            case "collider": r.GameObject.AddComponent<BoxCollider>(); break;
+            case "collider on its parent": parent.GameObject.AddComponent<BoxCollider>(); break;
+            case "script on its parent": parent.GameObject.AddComponent<Wobble>(); break;
+            case "outline": r.GameObject.AddComponent<Outline>(); break;
+            case "transparent": r.SharedMaterial!.Transparent = true; break;
+            case "fresnel": r.SharedMaterial!.Fresnel = true; break;
+            case "own material": r.Material.Color = Color.Blue; break;
+            case "hidden": r.Visible = false; break;
+            case "inactive": r.GameObject.SetActive(false); break;
+        }
+
+        var batches = StaticBatching.Combine(SceneOf(r));
+
+        Assert.Equal(merged, r.IsBatched);
+        // A lone renderer is left as it is: without the subject the companion has no one to merge with.
+        Assert.Equal(merged, companion.IsBatched);
+        Assert.Equal(merged ? 1 : 0, batches.Count);
+    }
+
+    [Fact]
+    public void The_merged_mesh_holds_each_part_where_it_stands_with_its_colour()
+    {
+        var root = new GameObject("Street").Transform;
+        root.Position = new Vector3(3f, 0f, -2f);
+        root.Rotation = Quat.Euler(0f, 30f, 0f);
+        var a = Box("Kerb", new Vector3(2f, 0.1f, 1f), new Color(0.4f, 0.4f, 0.45f), root);
+        a.Transform.LocalScale = new Vector3(6f, 0.2f, 0.3f);
+        var b = Box("Post", new Vector3(4f, 0.5f, 1.5f), new Color(0.85f, 0.65f, 0.25f), root);
+        b.Transform.Rotation = Quat.Euler(10f, 45f, 0f);
+        b.Transform.LocalScale = new Vector3(0.2f, 1f, 0.4f);
+
+        var batch = Assert.Single(StaticBatching.Combine(root.GameObject));
+        var mesh = batch.Mesh;
+        var toWorld = batch.Transform.LocalToWorldMatrix;
+
+        Assert.Equal([a, b], batch.Parts);
+        Assert.Same(mesh, batch.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Equal(2 * Cube.VertexCount, mesh.VertexCount);
+        Assert.Equal(2 * Cube.TriangleCount, mesh.TriangleCount);
+        Assert.Null(mesh.Validate());
+        var offset = 0;
+        foreach (var part in new[] { a, b })
+        {
+            var m = part.Transform.LocalToWorldMatrix;
+            for (var i = 0; i < Cube.VertexCount; i++)
+            {
+                var want = Vector3.Transform(Cube.Positions[i], m);
+                var got = Vector3.Transform(mesh.Positions[offset + i], toWorld);
+                Assert.True(Vector3.Distance(want, got) < 1e-4f, $"{part.Name} vertex {i}: {got}, not {want}");
+                // The normal stays square to the stretched face: along the cross product of two of its edges.
+                var normal = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[offset + i], toWorld));
+                Assert.True(Vector3.Dot(normal, FaceNormal(Cube, i, m)) > 0.9999f, $"{part.Name} normal {i}: {normal}");
+                Assert.Equal(part.SharedMaterial!.Color, mesh.Colors![offset + i]);
+                Assert.Equal(Cube.UVs[i], mesh.UVs[offset + i]);
+            }
+            offset += Cube.VertexCount;
+        }
+        Assert.Equal(Color.White, batch.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+    }
+
+    // The world normal of the face vertex i lies on, from the triangle that uses it.
+    private static Vector3 FaceNormal(Mesh mesh, int vertex, Matrix4x4 m)
+    {
+        var t = Array.IndexOf(mesh.Indices, vertex) / 3 * 3;
+        var p0 = Vector3.Transform(mesh.Positions[mesh.Indices[t]], m);
+        var p1 = Vector3.Transform(mesh.Positions[mesh.Indices[t + 1]], m);
+        var p2 = Vector3.Transform(mesh.Positions[mesh.Indices[t + 2]], m);
+        return Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
+    }
+
+    [Fact]
+    public void Parts_lit_by_other_lights_or_far_apart_go_into_other_meshes()
+    {
+        var lamp = new GameObject("Lamp");
+        lamp.Transform.Position = new Vector3(5f, 2f, 5f);
+        lamp.AddComponent<Light>().Range = 4f;
+        var lit = new[] { Box("Lit 1", new Vector3(4f, 0f, 5f), Color.Gray), Box("Lit 2", new Vector3(6f, 0f, 5f), Color.Red) };
+        var dark = new[] { Box("Dark 1", new Vector3(13f, 0f, 5f), Color.Gray), Box("Dark 2", new Vector3(15f, 0f, 5f), Color.Red) };
+        var far = new[] { Box("Far 1", new Vector3(85f, 0f, 5f), Color.Gray), Box("Far 2", new Vector3(87f, 0f, 5f), Color.Red) };
+        var glowing = new[] { Box("Glow 1", new Vector3(14f, 0f, 7f), Color.Gray), Box("Glow 2", new Vector3(14f, 0f, 9f), Color.Gray) };
+        foreach (var g in glowing)
+        {
+            g.SharedMaterial!.Emission = true;
+            g.SharedMaterial.EmissionColor = Color.Red;
+        }
+
+        var batches = StaticBatching.Combine(SceneOf(lit[0]));
+
+        Assert.True(batches.Count == 4, string.Join(" | ", batches.Select(b => string.Join(",", b.Parts.Select(p => p.Name)))));
+        foreach (var set in new[] { lit, dark, far, glowing })
+        {
+            Assert.Contains(batches, b => b.Parts.SequenceEqual(set));
+        }
+    }
+
+    public static TheoryData<string, bool> Changes => new()
+    {
+        { "hidden", true },
+        { "switched off", true },
+        { "renderer disabled", true },
+        { "moved", true },
+        { "recoloured", true },
+        { "given another mesh", true },
+        { "destroyed", true },
+        { "set to where it stands", false },
+        { "its neighbour moved", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_part_that_changes_leaves_the_batch_and_is_drawn_on_its_own(string change, bool leaves)
+    {
+        var parts = Enumerable.Range(0, 3).Select(i => Box("Block " + i, new Vector3(i * 1.5f, 0f, 0f), Color.Gray)).ToArray();
+        var neighbour = new GameObject("Neighbour");
+        var batch = Assert.Single(StaticBatching.Combine(SceneOf(parts[0])));
+        host.Step();
+        batch.Refresh();
+        Assert.Equal(0, batch.Rebuilds);
+
+        var r = parts[1];
+        switch (change)
+        {
+            case "hidden": r.Visible = false; break;
+            case "switched off": r.GameObject.SetActive(false); break;
+            case "renderer disabled": r.Enabled = false; break;
+            case "moved": r.Transform.Position += new Vector3(0f, 0.5f, 0f); break;
+            case "recoloured": r.SharedMaterial!.Color = Color.Red; break;
+            case "given another mesh": r.Mesh = MeshFactory.Sphere(0.5f); break;
+            case "destroyed": EngineObject.Destroy(r.GameObject); break;
+            case "set to where it stands": r.Transform.Position = r.Transform.Position; break;
+            case "its neighbour moved": neighbour.Transform.Position = Vector3.One; break;
+        }
+        host.Step();
+        batch.Refresh();
+
+        Assert.Equal(!leaves, r.IsBatched);
+        Assert.True(parts[0].IsBatched && parts[2].IsBatched);
+        Assert.Equal(leaves ? 2 : 3, batch.Parts.Count);
+        Assert.Equal((leaves ? 2 : 3) * Cube.VertexCount, batch.Mesh.VertexCount);
+        Assert.Equal(leaves ? 1 : 0, batch.Rebuilds);
+    }
+
+    [Fact]
+    public void A_removed_batch_gives_its_parts_back_and_merging_can_be_switched_off()
+    {
+        var a = Box("A", Vector3.Zero, Color.Gray);
+        var b = Box("B", Vector3.UnitX, Color.Gray);
+        var batch = Assert.Single(StaticBatching.Combine(SceneOf(a)));
+
+        batch.GameObject.SetActive(false);
+        Assert.False(a.IsBatched || b.IsBatched);
+        batch.GameObject.SetActive(true);
+        Assert.True(a.IsBatched && b.IsBatched);
+        EngineObject.Destroy(batch.GameObject);
+        host.Step();
+        Assert.Null(a.Batch);
+        Assert.Null(b.Batch);
+
+        host.Runtime.RenderSettings.StaticBatching = false;
+        Assert.Empty(StaticBatching.Combine(SceneOf(a)));
+        Assert.False(a.IsBatched);
+    }
+}
