@@ -55,7 +55,7 @@ public static class GameBoot
 
         var catalog = runtime.Scenes.Catalog;
         catalog.Add(FirstScene, _ => SplashSceneBuilder.Build());
-        catalog.Add(GameplayScene, _ => GameplaySceneBuilder.Build(gameOptions.Level, gameOptions.Autoplay));
+        catalog.AddInSteps(GameplayScene, _ => GameplaySceneBuilder.BuildSteps(gameOptions.Level, gameOptions.Autoplay));
         var levels = LevelFileLoader.LoadAll(options.ContentDirectory ?? LevelFileLoader.DefaultContentDirectory, out var lastFileNumber);
         var library = new LevelLibrary(levels, lastFileNumber, runtime.Random.Seed);
         runtime.Set(library);
@@ -75,7 +75,7 @@ public static class GameBoot
     private static void AddLevelScene(SceneCatalog catalog, LevelData level)
     {
         var name = LevelSceneName(level.Number);
-        catalog.Add(new SceneEntry(name, "Levels/" + name, _ => LevelSceneBuilder.Build(level)));
+        catalog.Add(SceneEntry.InSteps(name, "Levels/" + name, _ => LevelSceneBuilder.BuildSteps(level)));
     }
 
     // A night past the last level file joins the build list when it is first played.
