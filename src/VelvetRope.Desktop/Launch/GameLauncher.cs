@@ -50,6 +50,8 @@ internal static class GameLauncher
         }
         else
         {
+            CodeWarmUp.Start(typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(GameLauncher).Assembly);
+            RehearseScenesToCome(runtime, options);
             // The first scene is built while the window opens: opening it touches no part of the runtime, and
             // the window loop waits for the build before it uses the runtime.
             var building = Task.Run(() =>
@@ -64,6 +66,25 @@ internal static class GameLauncher
             runtime.Logger.Info($"Quit on {signal}: the game ended as asked.");
         }
         return code;
+    }
+
+    /// <summary>
+    /// The scenes the splash leads to are built once on a worker while the window opens and the bar fills, so
+    /// that the splash, making them a few steps a frame, finds their pictures painted and their code compiled.
+    /// A rehearsal that fails costs nothing but its debug line: the splash then makes everything itself.
+    /// </summary>
+    private static void RehearseScenesToCome(Runtime runtime, LaunchOptions options)
+    {
+        if (options.Showcase)
+        {
+            return;
+        }
+        var scenes = Game.LevelFlow.SplashSceneHandler.ScenesToCome(runtime, GameBoot.GameplayScene);
+        if (scenes.Count == 0)
+        {
+            return;
+        }
+        _ = runtime.Scenes.RehearseAsync(scenes, GameBoot.Declare);
     }
 
     /// <summary>
