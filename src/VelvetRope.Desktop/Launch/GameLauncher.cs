@@ -35,37 +35,55 @@ internal static class GameLauncher
         runtime.Logger.Info($"Velvet Rope starting: data in '{runtime.DataDirectory}', seed {options.Seed}{(options.Level is { } l ? $", level {l}" : "")}.");
         // The game's actions, keys and mixer groups, also for the showcase, whose button shows the Use key.
         GameBoot.Declare(runtime);
-        var first = FillBuildList(runtime, options);
-        if (LevelProblem(runtime, options) is { } problem)
-        {
-            runtime.Logger.Info(problem);
-            Console.Error.WriteLine("velvetrope: " + problem);
-            return AppCommandLine.BadUsage;
-        }
         int code;
-        if (options.Headless)
+        if (!options.Headless && options.Level is null)
         {
-            runtime.Scenes.LoadSceneNow(first);
-            code = HeadlessLoop.Run(runtime, options);
+            // With no --level there is nothing to refuse before the run, so the build list is filled while
+            // the window opens too.
+            code = RunWindow(runtime, options, () => FillBuildList(runtime, options));
         }
         else
         {
-            CodeWarmUp.Start(typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(GameLauncher).Assembly);
-            RehearseScenesToCome(runtime, options);
-            // The first scene is built while the window opens: opening it touches no part of the runtime, and
-            // the window loop waits for the build before it uses the runtime.
-            var building = Task.Run(() =>
+            var first = FillBuildList(runtime, options);
+            if (LevelProblem(runtime, options) is { } problem)
             {
-                runtime.MakeCurrent();
+                runtime.Logger.Info(problem);
+                Console.Error.WriteLine("velvetrope: " + problem);
+                return AppCommandLine.BadUsage;
+            }
+            if (options.Headless)
+            {
                 runtime.Scenes.LoadSceneNow(first);
-            });
-            code = WindowLoop.Run(runtime, options, building);
+                code = HeadlessLoop.Run(runtime, options);
+            }
+            else
+            {
+                code = RunWindow(runtime, options, () => first);
+            }
         }
         if (signals.Received is { } signal)
         {
             runtime.Logger.Info($"Quit on {signal}: the game ended as asked.");
         }
         return code;
+    }
+
+    /// <summary>
+    /// Opens the window while a worker gets the first scene (<paramref name="firstScene"/> gives its build
+    /// index) and builds it: opening the window touches no part of the runtime, and the window loop waits for
+    /// the worker before it uses the runtime. Only then, off the way to the first frame, are the scenes after
+    /// it rehearsed and the game's code compiled, on threads of their own.
+    /// </summary>
+    private static int RunWindow(Runtime runtime, LaunchOptions options, Func<int> firstScene)
+    {
+        var building = Task.Run(() =>
+        {
+            runtime.MakeCurrent();
+            runtime.Scenes.LoadSceneNow(firstScene());
+            RehearseScenesToCome(runtime, options);
+            CodeWarmUp.Start(typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(GameLauncher).Assembly);
+        });
+        return WindowLoop.Run(runtime, options, building);
     }
 
     /// <summary>
