@@ -4,6 +4,8 @@ using VelvetRope.Engine;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Game;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.World.Audio;
 
 namespace VelvetRope.Desktop.Launch;
 
@@ -76,10 +78,22 @@ internal static class GameLauncher
     /// </summary>
     private static int RunWindow(Runtime runtime, LaunchOptions options, Func<int> firstScene)
     {
+        // The splash's sounds are synthesised side by side while the build list is filled.
+        var content = runtime.Content;
+        var sounds = Task.Run(() => GameSounds.MakeAhead(content, SoundManager.SourceNames));
         var building = Task.Run(() =>
         {
             runtime.MakeCurrent();
-            runtime.Scenes.LoadSceneNow(firstScene());
+            var first = firstScene();
+            try
+            {
+                sounds.Wait();
+            }
+            catch (AggregateException)
+            {
+                // A sound that cannot be made fails the splash's build, which says so, as it did unhurried.
+            }
+            runtime.Scenes.LoadSceneNow(first);
             RehearseScenesToCome(runtime, options);
             CodeWarmUp.Start(typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(GameLauncher).Assembly);
         });
