@@ -1,8 +1,11 @@
 using System.Globalization;
+using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Levels;
 using VelvetRope.Game.World;
 
 namespace VelvetRope.Game.Tests.LevelFlow;
@@ -325,6 +328,36 @@ public sealed class SplashPreparationTests
             Assert.True(atOnce[name].Count > (name == "MainMenu" ? 300 : 20), $"{name} has {atOnce[name].Count} objects");
             Assert.Equal(atOnce[name], prepared[name]);
         }
+    }
+
+    private sealed class RecordedIcons : IIconRenderer
+    {
+        public List<(string Prop, int Frame)> Drawn { get; } = [];
+
+        public Texture2D? Render(GameObject root, int size)
+        {
+            Drawn.Add((root.Name, root.Runtime.Time.FrameCount));
+            return new Texture2D(size, size, root.Name);
+        }
+    }
+
+    [Fact]
+    public void With_icons_to_draw_the_splash_draws_the_first_nights_rule_pictures_a_frame_apart_before_the_night_needs_them()
+    {
+        using var game = new GameTestHost();
+        var host = game.Host;
+        var icons = new RecordedIcons();
+        host.Runtime.Icons = icons;
+        host.LoadScene(GameBoot.FirstScene);
+        Assert.True(host.StepUntil(() => host.Runtime.Scenes.GetSceneByName(GameBoot.GameplayScene) is not null, 5));
+        var ahead = icons.Drawn.ToList();
+        var rules = host.Runtime.Get<LevelLibrary>()!.Find(1)!.Rules;
+
+        Assert.Equal(rules.Select(r => r.interactableType.ToString()), ahead.Select(d => d.Prop));
+        Assert.Equal(ahead.Count, ahead.Select(d => d.Frame).Distinct().Count());
+        Assert.True(host.StepUntil(() => GameplayManager.Instance?.StartUpFinished == true, 2));
+        host.Step(5);
+        Assert.Equal(ahead, icons.Drawn);
     }
 
     [Fact]
