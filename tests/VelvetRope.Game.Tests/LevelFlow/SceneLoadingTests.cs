@@ -309,8 +309,17 @@ public sealed class SplashPreparationTests
         host.Runtime.Scenes.LoadSceneNow(host.Catalog.IndexOf(GameBoot.FirstScene));
         host.Runtime.FindObjectsOfType<SplashSceneHandler>().Single().prepareWhileFilling = prepared;
         var gameplay = host.Catalog.IndexOf(GameBoot.GameplayScene);
-        host.Step(20);
-        Assert.Equal(prepared, host.Runtime.Scenes.IsPrepared(gameplay));
+        // Made in steps while the bar fills (well within its three seconds), or not at all.
+        if (prepared)
+        {
+            Assert.True(host.StepUntil(() => host.Runtime.Scenes.IsPrepared(gameplay), 2));
+        }
+        else
+        {
+            host.StepSeconds(2);
+            Assert.False(host.Runtime.Scenes.IsPrepared(gameplay));
+        }
+        Assert.Null(host.Runtime.Scenes.GetSceneByName(GameBoot.GameplayScene));
         Assert.True(host.StepUntil(() => GameplayManager.Instance?.StartUpFinished == true, 6), "the menu never came");
         return snapshots;
     }
