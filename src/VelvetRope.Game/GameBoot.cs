@@ -55,14 +55,7 @@ public static class GameBoot
 
         var catalog = runtime.Scenes.Catalog;
         catalog.Add(FirstScene, _ => SplashSceneBuilder.Build());
-        catalog.Add(GameplayScene, _ =>
-        {
-            GameplaySceneBuilder.Build(gameOptions.Level, gameOptions.Autoplay);
-            if (gameOptions.Attract)
-            {
-                AttractModeBuilder.Build();
-            }
-        });
+        catalog.AddInSteps(GameplayScene, _ => GameplaySteps(gameOptions));
         var levels = LevelFileLoader.LoadAll(options.ContentDirectory ?? LevelFileLoader.DefaultContentDirectory, out var lastFileNumber);
         var library = new LevelLibrary(levels, lastFileNumber, runtime.Random.Seed);
         runtime.Set(library);
@@ -82,7 +75,7 @@ public static class GameBoot
     private static void AddLevelScene(SceneCatalog catalog, LevelData level)
     {
         var name = LevelSceneName(level.Number);
-        catalog.Add(new SceneEntry(name, "Levels/" + name, _ => LevelSceneBuilder.Build(level)));
+        catalog.Add(SceneEntry.InSteps(name, "Levels/" + name, _ => LevelSceneBuilder.BuildSteps(level)));
     }
 
     // A night past the last level file joins the build list when it is first played.
@@ -107,5 +100,18 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(runtime);
         GameInput.Declare(runtime.Input);
         GameSounds.DeclareMixerGroups(runtime.Audio.Mixer);
+    }
+
+    /// <summary>The gameplay scene's build steps, and in a window the attract mode after them.</summary>
+    private static System.Collections.IEnumerable GameplaySteps(GameOptions options)
+    {
+        foreach (var step in GameplaySceneBuilder.BuildSteps(options.Level, options.Autoplay))
+        {
+            yield return step;
+        }
+        if (options.Attract)
+        {
+            AttractModeBuilder.Build();
+        }
     }
 }

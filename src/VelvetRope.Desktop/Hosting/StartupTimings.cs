@@ -8,14 +8,16 @@ namespace VelvetRope.Desktop.Hosting;
 
 /// <summary>
 /// With --timings, logs how long the process took to show its first frame, and how long from there
-/// until the main menu could be used, with the longest frame on the way.
+/// until the main menu could be used, with the longest frame on the way. The lines are information, so
+/// the log file keeps them.
 /// </summary>
 internal sealed class StartupTimings(Runtime runtime)
 {
     public const double SlowFrameSeconds = 0.05;
 
-    private readonly RealTimer sinceFirstFrame = new();
+    private readonly RealTimer clock = new();
     private bool firstShown;
+    private double firstAt;
     private bool menuLogged;
     private double lastShown;
     private double longest;
@@ -32,12 +34,14 @@ internal sealed class StartupTimings(Runtime runtime)
         if (!firstShown)
         {
             firstShown = true;
-            sinceFirstFrame.Lap();
-            runtime.Logger.Debug(string.Create(CultureInfo.InvariantCulture, $"Timings: first frame shown {SinceProcessStart():0.000} s after the process started."));
+            // Frames and the way to the menu count from this frame, not from the loop's start before it.
+            firstAt = clock.Elapsed;
+            lastShown = firstAt;
+            runtime.Logger.Info(string.Create(CultureInfo.InvariantCulture, $"Timings: first frame shown {SinceProcessStart():0.000} s after the process started."));
             return;
         }
         frames++;
-        var now = sinceFirstFrame.Elapsed;
+        var now = clock.Elapsed;
         var frame = now - lastShown;
         lastShown = now;
         longest = Math.Max(longest, frame);
@@ -48,8 +52,8 @@ internal sealed class StartupTimings(Runtime runtime)
         if (GameplayManager.Instance is { StartUpFinished: true })
         {
             menuLogged = true;
-            runtime.Logger.Debug(string.Create(CultureInfo.InvariantCulture,
-                $"Timings: main menu usable {now:0.000} s after the first frame ({SinceProcessStart():0.000} s after the process started); {frames} frames on the way, the longest {longest * 1000:0} ms, {slow.Count} over {SlowFrameSeconds * 1000:0} ms ({string.Join(", ", slow)})."));
+            runtime.Logger.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Timings: main menu usable {now - firstAt:0.000} s after the first frame ({SinceProcessStart():0.000} s after the process started); {frames} frames on the way, the longest {longest * 1000:0} ms, {slow.Count} over {SlowFrameSeconds * 1000:0} ms ({string.Join(", ", slow)})."));
         }
     }
 

@@ -4,6 +4,8 @@ using VelvetRope.Engine;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Game;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.World.Audio;
 
 namespace VelvetRope.Desktop.Launch;
 
@@ -36,35 +38,86 @@ internal static class GameLauncher
         runtime.RenderSettings.StaticBatching = !options.NoBatching;
         // The game's actions, keys and mixer groups, also for the showcase, whose button shows the Use key.
         GameBoot.Declare(runtime);
-        var first = FillBuildList(runtime, options);
-        if (LevelProblem(runtime, options) is { } problem)
-        {
-            runtime.Logger.Info(problem);
-            Console.Error.WriteLine("velvetrope: " + problem);
-            return AppCommandLine.BadUsage;
-        }
         int code;
-        if (options.Headless)
+        if (!options.Headless && options.Level is null)
         {
-            runtime.Scenes.LoadSceneNow(first);
-            code = HeadlessLoop.Run(runtime, options);
+            // With no --level there is nothing to refuse before the run, so the build list is filled while
+            // the window opens too.
+            code = RunWindow(runtime, options, () => FillBuildList(runtime, options));
         }
         else
         {
-            // The first scene is built while the window opens: opening it touches no part of the runtime, and
-            // the window loop waits for the build before it uses the runtime.
-            var building = Task.Run(() =>
+            var first = FillBuildList(runtime, options);
+            if (LevelProblem(runtime, options) is { } problem)
             {
-                runtime.MakeCurrent();
+                runtime.Logger.Info(problem);
+                Console.Error.WriteLine("velvetrope: " + problem);
+                return AppCommandLine.BadUsage;
+            }
+            if (options.Headless)
+            {
                 runtime.Scenes.LoadSceneNow(first);
-            });
-            code = WindowLoop.Run(runtime, options, building);
+                code = HeadlessLoop.Run(runtime, options);
+            }
+            else
+            {
+                code = RunWindow(runtime, options, () => first);
+            }
         }
         if (signals.Received is { } signal)
         {
             runtime.Logger.Info($"Quit on {signal}: the game ended as asked.");
         }
         return code;
+    }
+
+    /// <summary>
+    /// Opens the window while a worker gets the first scene (<paramref name="firstScene"/> gives its build
+    /// index) and builds it: opening the window touches no part of the runtime, and the window loop waits for
+    /// the worker before it uses the runtime. Only then, off the way to the first frame, are the scenes after
+    /// it rehearsed and the game's code compiled, on threads of their own.
+    /// </summary>
+    private static int RunWindow(Runtime runtime, LaunchOptions options, Func<int> firstScene)
+    {
+        // The splash's sounds are synthesised side by side while the build list is filled.
+        var content = runtime.Content;
+        var sounds = Task.Run(() => GameSounds.MakeAhead(content, SoundManager.SourceNames));
+        var building = Task.Run(() =>
+        {
+            runtime.MakeCurrent();
+            var first = firstScene();
+            try
+            {
+                sounds.Wait();
+            }
+            catch (AggregateException)
+            {
+                // A sound that cannot be made fails the splash's build, which says so, as it did unhurried.
+            }
+            runtime.Scenes.LoadSceneNow(first);
+            RehearseScenesToCome(runtime, options);
+            CodeWarmUp.Start(typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(GameLauncher).Assembly);
+        });
+        return WindowLoop.Run(runtime, options, building);
+    }
+
+    /// <summary>
+    /// The scenes the splash leads to are built once on a worker while the window opens and the bar fills, so
+    /// that the splash, making them a few steps a frame, finds their pictures painted and their code compiled.
+    /// A rehearsal that fails costs nothing but its debug line: the splash then makes everything itself.
+    /// </summary>
+    private static void RehearseScenesToCome(Runtime runtime, LaunchOptions options)
+    {
+        if (options.Showcase)
+        {
+            return;
+        }
+        var scenes = Game.LevelFlow.SplashSceneHandler.ScenesToCome(runtime, GameBoot.GameplayScene);
+        if (scenes.Count == 0)
+        {
+            return;
+        }
+        _ = runtime.Scenes.RehearseAsync(scenes, GameBoot.Declare);
     }
 
     /// <summary>

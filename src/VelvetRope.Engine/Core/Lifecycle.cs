@@ -12,7 +12,7 @@ namespace VelvetRope.Engine.Core;
 internal sealed class Lifecycle(Runtime runtime)
 {
     private static readonly ConcurrentDictionary<Type, HookMask> Hooks = new();
-    private readonly List<GameObject> pending = [];
+    private List<GameObject> pending = [];
     private readonly List<Behaviour> startQueue = [];
     private readonly BehaviourList updates = new(BehaviourList.Kind.Update);
     private readonly BehaviourList fixedUpdates = new(BehaviourList.Kind.Fixed);
@@ -55,6 +55,27 @@ internal sealed class Lifecycle(Runtime runtime)
             {
                 AwakeAndEnable(go);
             }
+        }
+    }
+
+    /// <summary>
+    /// Makes the objects made until the returned scope ends part of <paramref name="held"/>, whose hooks wait
+    /// for <see cref="Release"/>: a scene built a slice at a time keeps its objects' hooks across frames.
+    /// </summary>
+    public HoldScope Hold(HeldBatch held)
+    {
+        var scope = new HoldScope(this, pending, batchDepth);
+        pending = held.Made;
+        batchDepth = 1;
+        return scope;
+    }
+
+    /// <summary>Runs the hooks of every object of <paramref name="held"/>, as the end of a build batch does.</summary>
+    public void Release(HeldBatch held)
+    {
+        using (Hold(held))
+        {
+            EndBatch();
         }
     }
 
@@ -468,6 +489,21 @@ internal sealed class Lifecycle(Runtime runtime)
     {
         public void Dispose() => owner.EndBatch();
     }
+
+    internal readonly struct HoldScope(Lifecycle owner, List<GameObject> outerPending, int outerDepth) : IDisposable
+    {
+        public void Dispose()
+        {
+            owner.pending = outerPending;
+            owner.batchDepth = outerDepth;
+        }
+    }
+}
+
+/// <summary>Objects made in slices whose hooks are held until the whole is done (see <see cref="Lifecycle.Hold"/>).</summary>
+internal sealed class HeldBatch
+{
+    public List<GameObject> Made { get; } = [];
 }
 
 /// <summary>A list of behaviours that tolerates removal while it is walked; removed slots are compacted after.</summary>

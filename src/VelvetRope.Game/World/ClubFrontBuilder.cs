@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
@@ -21,7 +22,16 @@ public static class ClubFrontBuilder
 
     public static GameObject Build()
     {
+        GameObject? root = null;
+        SceneEntry.RunAll(BuildSteps(made => root = made));
+        return root!;
+    }
+
+    /// <summary>The same build in steps, for a scene made over several frames; <paramref name="made"/> hears of the root first.</summary>
+    public static IEnumerable BuildSteps(Action<GameObject>? made = null)
+    {
         var root = new GameObject("ClubFront");
+        made?.Invoke(root);
         var t = root.Transform;
         var asphalt = new Color(0.08f, 0.08f, 0.1f);
         var stone = new Color(0.32f, 0.31f, 0.33f);
@@ -35,9 +45,13 @@ public static class ClubFrontBuilder
         Props.Box("Kerb", t, new Vector3(0f, 0.07f, -1.9f), new Vector3(100f, 0.14f, 0.25f), new Color(0.45f, 0.44f, 0.45f));
         Props.Box("Pavement", t, new Vector3(0f, 0.07f, 2f), new Vector3(100f, 0.14f, 7.8f), stone);
 
+        yield return null;
+
         var facade = Props.Box("Facade", t, new Vector3(0f, 4.6f, 6.5f), new Vector3(26f, 9f, 1f), Color.White);
         facade.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = NightTextures.Bricks(26f, 9f, brick);
+        yield return null;
         BuildPosters(t);
+        yield return null;
         Props.Box("Cornice", t, new Vector3(0f, 9.1f, 6.2f), new Vector3(26.4f, 0.3f, 0.6f), new Color(0.2f, 0.18f, 0.2f));
         Props.Box("Doorway", t, DoorPosition + new Vector3(0f, 1.35f, 0f), new Vector3(2f, 2.8f, 0.12f), new Color(0.9f, 0.6f, 0.3f), new Color(0.6f, 0.35f, 0.15f));
         Props.Box("DoorStep", t, DoorPosition + new Vector3(0f, 0.05f, -0.4f), new Vector3(2.4f, 0.1f, 0.7f), new Color(0.2f, 0.2f, 0.22f));
@@ -49,12 +63,15 @@ public static class ClubFrontBuilder
             Props.Box("UpperWindow", t, new Vector3(x, 6.2f, 5.96f), new Vector3(1.6f, 1.8f, 0.08f), new Color(0.1f, 0.1f, 0.14f), new Color(0.08f, 0.06f, 0.02f));
         }
 
+        yield return null;
         var neon = NeonSignBuilder.Build(t, DoorPosition + new Vector3(0f, 4.2f, -0.1f));
         // A soft pink bloom on the bricks round the sign; it hangs under the glow so it flickers with the tubes.
         if (neon.glowNeonLightObj is { } glow)
         {
             NightProps.Glow("Bloom", HaloMesh, glow.Transform, new Vector3(0f, 0f, 0.03f), new Vector3(5.6f, 3f, 1f), NeonSignBuilder.NeonPink.WithAlpha(0.45f), NightTextures.Halo());
         }
+
+        yield return null;
 
         // The velvet rope: brass posts with a red rope slung between them.
         var brass = new Color(0.85f, 0.65f, 0.25f);
@@ -77,12 +94,13 @@ public static class ClubFrontBuilder
         Props.Box("ToolTable", t, new Vector3(2.2f, 0.85f, 3.6f), new Vector3(1.6f, 0.08f, 0.8f), new Color(0.25f, 0.16f, 0.1f));
         Props.Box("TableLegs", t, new Vector3(2.2f, 0.45f, 3.6f), new Vector3(1.4f, 0.8f, 0.6f), new Color(0.16f, 0.1f, 0.07f));
 
+        yield return null;
         StreetBuilder.Build(t);
+        yield return null;
         NightSkyBuilder.Build(t, moonLight);
         var look = Runtime.Current.RenderSettings;
         look.AmbientLight = new Color(0.13f, 0.12f, 0.19f);
         look.Fog = false;
-        return root;
     }
 
     // Bills pasted on the wall by the bouncer's post, so the bricks he turns to are not bare.

@@ -1,3 +1,4 @@
+using System.Collections;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game.Crowd;
@@ -29,9 +30,18 @@ public static class CrowdBuilder
     public static List<PartyPerson> BuildGuests(IReadOnlyList<GuestData> guests)
     {
         var people = new List<PartyPerson>(guests.Count);
+        SceneEntry.RunAll(BuildGuestSteps(guests, people));
+        return people;
+    }
+
+    /// <summary>The same build a guest a step, each added to <paramref name="people"/> as he is made.</summary>
+    public static IEnumerable BuildGuestSteps(IReadOnlyList<GuestData> guests, List<PartyPerson> people)
+    {
+        ArgumentNullException.ThrowIfNull(guests);
+        ArgumentNullException.ThrowIfNull(people);
         if (guests.Count == 0)
         {
-            return people;
+            yield break;
         }
         var root = new GameObject("Guests").Transform;
         var facingClub = Quat.Euler(0f, 90f, 0f);
@@ -40,7 +50,7 @@ public static class CrowdBuilder
             var g = guests[i];
             var name = $"Guest {i + 1} ({g.Kind})";
             people.Add(GuestBuilder.Build(g, name, root, PavementBuilder.StreetEndSpot(i), facingClub));
+            yield return null;
         }
-        return people;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using VelvetRope.Engine.Cameras;
 using VelvetRope.Engine.Core;
@@ -31,10 +32,19 @@ public static class GameplaySceneBuilder
     /// Builds the gameplay scene; <paramref name="level"/> (1-based), when given, is played instead of the saved one,
     /// and with <paramref name="autoplay"/> the autoplayer plays it.
     /// </summary>
-    public static void Build(int? level, bool autoplay = false)
+    public static void Build(int? level, bool autoplay = false) => SceneEntry.RunAll(BuildSteps(level, autoplay));
+
+    /// <summary>
+    /// The same build in steps of a few milliseconds, so the splash can make the scene over its frames while
+    /// the bar fills; run to the end, the steps make exactly what <see cref="Build"/> makes.
+    /// </summary>
+    public static IEnumerable BuildSteps(int? level, bool autoplay = false)
     {
         PersistentServicesBuilder.Build();
-        ClubFrontBuilder.Build();
+        foreach (var step in ClubFrontBuilder.BuildSteps())
+        {
+            yield return step;
+        }
 
         var cameras = new GameObject("Cameras");
         var menuCamera = new GameObject("MainMenuCamera", cameras.Transform);
@@ -75,9 +85,12 @@ public static class GameplaySceneBuilder
             new MenuTypeCamera { menuType = MenuType.Gameplay, virtualCamera = eyeCam, objectsToTurnOnList = [tableLamp.GameObject] },
         ];
 
+        yield return null;
+
         var managers = new GameObject("Managers");
         var m = managers.Transform;
         CrowdBuilder.BuildManagers(m);
+        yield return null;
         var controls = new GameObject(nameof(ControlsInputManager), m);
         var swipe = controls.AddComponent<MultiFingerSwipeDetector>();
         var controlsInput = controls.AddComponent<ControlsInputManager>();
@@ -101,18 +114,25 @@ public static class GameplaySceneBuilder
         var hands = BouncerHandsBuilder.Build(main.Transform, bouncer);
         hands.SetActive(false);
         cameraHandler.menuTypeCameraList[1].objectsToTurnOnList.Add(hands);
+        yield return null;
         var inventory = new GameObject(nameof(InventoryManager), m);
         inventory.AddComponent<InventoryManager>();
         inventory.AddComponent<ToolUnlockAnnouncer>();
         ToolTableBuilder.Build(BouncerEye, BouncerYaw);
+        yield return null;
         SideTableBuilder.Build(BouncerEye, BouncerYaw);
+        yield return null;
         AdsBuilder.BuildIdleAd(m);
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
         new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();
+        yield return null;
 
         var ui = GameplayUiBuilder.Build();
+        yield return null;
         StoreKioskBuilder.Build(store, ui, BouncerEye);
+        yield return null;
         TutorialBuilder.Build(ui, m);
+        yield return null;
 
         // Made last so every manager has registered itself before the start-up begins.
         var gameplay = new GameObject(nameof(GameplayManager), m).AddComponent<GameplayManager>();

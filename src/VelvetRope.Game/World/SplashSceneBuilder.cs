@@ -20,5 +20,6 @@ public static class SplashSceneBuilder
         var handler = new GameObject(nameof(SplashSceneHandler));
         handler.AddComponent<SplashSceneHandler>();
         handler.AddComponent<UiPicturePreloader>();
+        handler.AddComponent<RuleIconPreloader>();
     }
 }

@@ -1,6 +1,11 @@
+using System.Globalization;
+using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Levels;
 using VelvetRope.Game.World;
 
 namespace VelvetRope.Game.Tests.LevelFlow;
@@ -265,5 +270,118 @@ public sealed class SplashTests : IDisposable
         game.Host.Step(2);
         Assert.Single(game.Host.Runtime.FindObjectsOfType<SceneLoadManager>());
         Assert.Single(game.Host.Runtime.FindObjectsOfType<SoundManager>());
+    }
+}
+
+public sealed class SplashPreparationTests
+{
+    // Every object of a scene in hierarchy order: its path, whether it is active, its components (and whether
+    // each behaviour is enabled) and its local pose, as the scene stands the moment it is in place.
+    private static List<string> Snapshot(Scene scene)
+    {
+        var lines = new List<string>();
+        void Walk(Transform t, string path)
+        {
+            var go = t.GameObject;
+            var parts = go.Components.Select(c => c.GetType().Name + (c is Behaviour b && !b.Enabled ? "(off)" : ""));
+            lines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{path} {(go.ActiveSelf ? "on" : "off")} [{string.Join(",", parts)}] {t.LocalPosition} {t.LocalRotation} {t.LocalScale}"));
+            for (var i = 0; i < t.Children.Count; i++)
+            {
+                Walk(t.Children[i], path + "/" + t.Children[i].GameObject.Name);
+            }
+        }
+        foreach (var root in scene.GetRootGameObjects())
+        {
+            Walk(root.Transform, root.Name);
+        }
+        return lines;
+    }
+
+    // Runs the game through the splash to its menu, the next scenes made while the bar fills or by their loads
+    // at once, and keeps a snapshot of each scene as it comes in place.
+    private static Dictionary<string, List<string>> ToMenu(bool prepared)
+    {
+        using var game = new GameTestHost();
+        var host = game.Host;
+        var snapshots = new Dictionary<string, List<string>>();
+        host.Runtime.Scenes.SceneLoaded += (scene, _) => snapshots[scene.Name] = Snapshot(scene);
+        host.Runtime.Scenes.LoadSceneNow(host.Catalog.IndexOf(GameBoot.FirstScene));
+        host.Runtime.FindObjectsOfType<SplashSceneHandler>().Single().prepareWhileFilling = prepared;
+        var gameplay = host.Catalog.IndexOf(GameBoot.GameplayScene);
+        // Made in steps while the bar fills (well within its three seconds), or not at all.
+        if (prepared)
+        {
+            Assert.True(host.StepUntil(() => host.Runtime.Scenes.IsPrepared(gameplay), 2));
+        }
+        else
+        {
+            host.StepSeconds(2);
+            Assert.False(host.Runtime.Scenes.IsPrepared(gameplay));
+        }
+        Assert.Null(host.Runtime.Scenes.GetSceneByName(GameBoot.GameplayScene));
+        Assert.True(host.StepUntil(() => GameplayManager.Instance?.StartUpFinished == true, 6), "the menu never came");
+        return snapshots;
+    }
+
+    [Fact]
+    public void The_scenes_made_while_the_splash_fills_are_the_scenes_a_load_at_once_makes()
+    {
+        var prepared = ToMenu(prepared: true);
+        var atOnce = ToMenu(prepared: false);
+
+        Assert.Equal(["Splash", "MainMenu", "Level 1"], atOnce.Keys);
+        Assert.Equal(atOnce.Keys, prepared.Keys);
+        foreach (var name in new[] { "MainMenu", "Level 1" })
+        {
+            Assert.True(atOnce[name].Count > (name == "MainMenu" ? 300 : 20), $"{name} has {atOnce[name].Count} objects");
+            Assert.Equal(atOnce[name], prepared[name]);
+        }
+    }
+
+    private sealed class RecordedIcons : IIconRenderer
+    {
+        public List<(string Prop, int Frame)> Drawn { get; } = [];
+
+        public Texture2D? Render(GameObject root, int size)
+        {
+            Drawn.Add((root.Name, root.Runtime.Time.FrameCount));
+            return new Texture2D(size, size, root.Name);
+        }
+    }
+
+    [Fact]
+    public void With_icons_to_draw_the_splash_draws_the_first_nights_rule_pictures_a_frame_apart_before_the_night_needs_them()
+    {
+        using var game = new GameTestHost();
+        var host = game.Host;
+        var icons = new RecordedIcons();
+        host.Runtime.Icons = icons;
+        host.LoadScene(GameBoot.FirstScene);
+        Assert.True(host.StepUntil(() => host.Runtime.Scenes.GetSceneByName(GameBoot.GameplayScene) is not null, 5));
+        var ahead = icons.Drawn.ToList();
+        var rules = host.Runtime.Get<LevelLibrary>()!.Find(1)!.Rules;
+
+        Assert.Equal(rules.Select(r => r.interactableType.ToString()), ahead.Select(d => d.Prop));
+        Assert.Equal(ahead.Count, ahead.Select(d => d.Frame).Distinct().Count());
+        Assert.True(host.StepUntil(() => GameplayManager.Instance?.StartUpFinished == true, 2));
+        host.Step(5);
+        Assert.Equal(ahead, icons.Drawn);
+    }
+
+    [Fact]
+    public void The_menu_takes_a_tap_on_the_first_frame_it_is_usable_after_the_splash()
+    {
+        using var game = new GameTestHost();
+        var host = game.Host;
+        host.Runtime.Scenes.PrepareSecondsPerFrame = 0;
+        host.LoadScene(GameBoot.FirstScene);
+        Assert.True(host.StepUntil(() => GameplayManager.Instance?.StartUpFinished == true, 6), "the menu never came");
+        var ui = GameplayUIManager.Instance!;
+
+        host.ClickButton(ui.playBtn!);
+
+        Assert.True(LevelManager.Instance!.gameplayStarted);
+        Assert.False(SceneLoadManager.Instance!.PanelShown);
     }
 }

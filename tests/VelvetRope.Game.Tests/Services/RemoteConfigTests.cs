@@ -10,8 +10,8 @@ public sealed class RemoteConfigTests
 {
     private const string Good = """{ "adBreakTime": 45, "hideAllAds": true, "inActiveAdTimer": 12, "somethingNew": [1, 2], "bannerShow": false }""";
 
-    /// <summary>The gameplay scene on a remote configuration fetched from <paramref name="url"/> with a time-out (0.5 s unless given) and a 1 KB cap.</summary>
-    private static (GameTestHost Game, DesktopReachability Network) Boot(Uri url, IReadOnlyDictionary<string, int>? saved = null, double timeOutSeconds = 0.5)
+    /// <summary>The gameplay scene on a remote configuration fetched from <paramref name="url"/> with a 1 KB cap and a time-out: long unless given, so a loaded machine cannot make a fast answer late.</summary>
+    private static (GameTestHost Game, DesktopReachability Network) Boot(Uri url, IReadOnlyDictionary<string, int>? saved = null, double timeOutSeconds = 20)
     {
         var loop = new ServiceScheduler();
         var network = new DesktopReachability(offline: false);
@@ -50,11 +50,10 @@ public sealed class RemoteConfigTests
     [Fact]
     public void A_good_fetch_replaces_the_values_saves_them_ignores_unknown_keys_and_gives_missing_keys_zero()
     {
-        // The answer is held back until the test has looked at the values in force before it, and the time-out is
-        // long, so a slow start on a loaded machine changes nothing.
+        // The answer is held back until the test has looked at the values in force before it.
         using var gate = new SemaphoreSlim(0);
         using var server = new LoopbackServer { Body = Good, Gate = gate };
-        var (game, _) = Boot(server.Url, new Dictionary<string, int> { ["interstitialCapTime"] = 77 }, timeOutSeconds: 20);
+        var (game, _) = Boot(server.Url, new Dictionary<string, int> { ["interstitialCapTime"] = 77 });
         using (game)
         {
             // Before the answer, the saved value is in force.
@@ -84,7 +83,7 @@ public sealed class RemoteConfigTests
             Body = "{ \"adBreakTime\": 5, \"pad\": \"" + new string('x', padding) + "\" }",
             Delay = TimeSpan.FromSeconds(delay),
         };
-        var (game, network) = Boot(server.Url, new Dictionary<string, int> { ["adBreakTime"] = 33 });
+        var (game, network) = Boot(server.Url, new Dictionary<string, int> { ["adBreakTime"] = 33 }, timeOutSeconds: delay > 0 ? 0.5 : 20);
         using (game)
         {
             Assert.True(WaitFor(game, () => game.Host.Log.Contains(warning)));

@@ -1,6 +1,7 @@
 using VelvetRope.Engine;
 using VelvetRope.Engine.Audio;
 using VelvetRope.Engine.Audio.Synthesis;
+using VelvetRope.Engine.Core;
 
 namespace VelvetRope.Game.World.Audio;
 
@@ -26,9 +27,20 @@ public static class GameSounds
     }
 
     /// <summary>The clip of a named sound, made once and shared by every scene and run (a clip never changes once made).</summary>
-    public static AudioClip Clip(string name)
+    public static AudioClip Clip(string name) => Clip(Runtime.Current.Content, name);
+
+    /// <summary>The clip of a named sound in <paramref name="content"/>, made there on first use; safe from any thread.</summary>
+    public static AudioClip Clip(ContentCache content, string name)
     {
-        return Runtime.Current.Content.Get(typeof(GameSounds), name, () => Make(name).ToClip(name));
+        ArgumentNullException.ThrowIfNull(content);
+        return content.Get(typeof(GameSounds), name, () => Make(name).ToClip(name));
+    }
+
+    /// <summary>Makes the clips of <paramref name="names"/> in <paramref name="content"/> side by side on the thread pool, ahead of the scene that plays them.</summary>
+    public static void MakeAhead(ContentCache content, IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        Parallel.ForEach(names, name => Clip(content, name));
     }
 
     private static SynthBuffer Make(string name) => name switch
