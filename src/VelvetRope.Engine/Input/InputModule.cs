@@ -87,6 +87,9 @@ public sealed class InputModule : EngineModule
     /// <summary>Fingers on the screen now.</summary>
     public int TouchCount => Fingers.TouchCount;
 
+    /// <summary>Touches begun since the run started; a watcher that polls now and then compares it to see a tap that came and went between two looks.</summary>
+    public long TouchesBegun { get; private set; }
+
     /// <summary>Queues a pointer event from the back end: finger <paramref name="fingerId"/> at <paramref name="screenPos"/> pixels (origin bottom-left).</summary>
     public void QueuePointer(int fingerId, PointerPhase phase, Vector2 screenPos)
     {
@@ -221,6 +224,7 @@ public sealed class InputModule : EngineModule
         }
         f = new Finger(id) { ScreenPosition = pos, StartScreenPosition = pos, IsValid = true, StartTime = Runtime.Time.GameTime };
         Fingers.Add(f);
+        TouchesBegun++;
         var button = Runtime.UI.ButtonAt(pos);
         if (button is not null)
         {

@@ -131,10 +131,12 @@ public sealed class InteractiveAd : Behaviour
 
     private IEnumerator TouchMonitor()
     {
+        // A quick tap can come and go between two polls; it counts as much as a finger still down.
+        var begun = Runtime.Input.TouchesBegun;
         while (true)
         {
             yield return waitpoint1;
-            if (Runtime.Input.TouchCount > 0)
+            if (Runtime.Input.TouchCount > 0 || Runtime.Input.TouchesBegun != begun)
             {
                 Hide();
                 Reset();

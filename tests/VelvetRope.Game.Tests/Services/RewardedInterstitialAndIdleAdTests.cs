@@ -116,4 +116,23 @@ public sealed class RewardedInterstitialAndIdleAdTests
         // The touch started a fresh idle wait.
         Assert.True(host.StepUntil(() => idle.canv!.ActiveSelf, 4.2));
     }
+
+    [Fact]
+    public void A_quick_tap_between_two_polls_still_starts_the_idle_wait_again()
+    {
+        using var rig = new AdRig(saved: IdleOn);
+        var idle = InteractiveAd.Instance!;
+        var host = rig.Game.Host;
+        host.StepSeconds(2);
+        // Down and up within one frame of each other: no poll sees the finger on the glass.
+        for (var i = 0; i < 6; i++)
+        {
+            host.Tap(new Vector2(270, 480));
+            host.StepSeconds(0.5);
+        }
+        // Five seconds after the first tap, and one after the last: a player tapping away is not idle.
+        Assert.False(idle.canv!.ActiveSelf);
+        Assert.False(host.StepUntil(() => idle.canv!.ActiveSelf, 3.5));
+        Assert.True(host.StepUntil(() => idle.canv!.ActiveSelf, 1));
+    }
 }
