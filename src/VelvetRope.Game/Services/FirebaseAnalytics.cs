@@ -103,7 +103,7 @@ public sealed class FirebaseAnalytics : Behaviour
 
     public static void EventDelay(string name, string parameterName, string parameterValue)
     {
-        if (Live is not { ready: true } self)
+        if (Live is not { ready: true } self || PlayingAStandIn(self))
         {
             return;
         }
@@ -119,11 +119,14 @@ public sealed class FirebaseAnalytics : Behaviour
 
     public static void SetUserProperty(string name, string property)
     {
-        if (Live is { ready: true } self)
+        if (Live is { ready: true } self && !PlayingAStandIn(self))
         {
             GameServices.Of(self.Runtime).Analytics.SetUserProperty(name, property);
         }
     }
+
+    // A demo plays against a throw-away copy of the saved values: what it does is nobody's play, so it is not reported.
+    private static bool PlayingAStandIn(FirebaseAnalytics self) => self.Runtime.StandInStore is not null;
 
     /// <summary>Registers for push messages once per installation, on machines with more than 2560 MB.</summary>
     public static void InitilizeMessaging()

@@ -94,8 +94,11 @@ public sealed class AttractModeTests : IDisposable
     {
         BootToLoneMenu();
         var before = Progress();
+        var reported = RecordedAnalytics.Events.Count;
         player.Host.StepSeconds(AttractMode.IdleSeconds + 0.5);
         Assert.True(player.Host.StepUntil(() => Ui.levelCompletePanelObj!.ActiveInHierarchy || Ui.levelFailedPanelObj!.ActiveInHierarchy, 1500), "the demo night did not end");
+        // Nobody played that night: it is not reported as the player's.
+        Assert.Equal([], RecordedAnalytics.Events.Skip(reported).Select(e => e.Name));
         // In the copy the night is over (and on a win the next one is up); the autoplayer has gone, so it does not go on.
         Assert.False(DemoPlayer);
         Assert.True(player.Host.Log.Contains("Attract mode: the demo of night 1 ended complete"), "the demo did not win its night:\n" + PlayLines());
