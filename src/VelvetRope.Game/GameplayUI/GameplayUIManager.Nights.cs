@@ -10,7 +10,7 @@ namespace VelvetRope.Game.GameplayUI;
 public sealed partial class GameplayUIManager
 {
     /// <summary>Nights on one page of the list.</summary>
-    public const int NightsPerPage = 5;
+    public const int NightsPerPage = 4;
 
     public GameObject? nightsPanelObj;
     public Button? nightsBtn;

@@ -28,21 +28,21 @@ public sealed class NightsListTests : IDisposable
 
         game.Host.ClickButton(Ui.nightsBtn!);
         Assert.True(Ui.nightsPanelObj!.ActiveSelf);
-        Assert.Equal(["Night 6 — " + book.Night(6)!.Name, "Night 7 — Student night", "Night 8 — " + book.Night(8)!.Name, "Night 9 — " + book.Night(9)!.Name, "Night 10 — " + book.Night(10)!.Name], Column(r => r.titleTxt));
-        Assert.Equal("no cigarettes, no bats", Column(r => r.briefTxt)[1]);
-        Assert.Equal(["", "TONIGHT", "LATER", "LATER", "LATER"], Column(r => r.markTxt));
-        Assert.Equal("6–10 of 20", Ui.nightsPageTxt!.Content);
+        Assert.Equal(["Night 5 — " + book.Night(5)!.Name, "Night 6 — " + book.Night(6)!.Name, "Night 7 — Student night", "Night 8 — " + book.Night(8)!.Name], Column(r => r.titleTxt));
+        Assert.Equal("no cigarettes, no bats", Column(r => r.briefTxt)[2]);
+        Assert.Equal(["BEST 3/3", "", "TONIGHT", "LATER"], Column(r => r.markTxt));
+        Assert.Equal("5–8 of 20", Ui.nightsPageTxt!.Content);
 
         game.Host.ClickButton(Ui.nightsPrevBtn!);
-        Assert.Equal(["", "BEST 2/3", "", "", "BEST 3/3"], Column(r => r.markTxt));
-        Assert.Equal(Enumerable.Range(1, 5).Select(n => book.Night(n)!.Brief), Column(r => r.briefTxt));
+        Assert.Equal(["", "BEST 2/3", "", ""], Column(r => r.markTxt));
+        Assert.Equal(Enumerable.Range(1, 4).Select(n => book.Night(n)!.Brief), Column(r => r.briefTxt));
         Assert.False(Ui.nightsPrevBtn!.IsClickable, "there is no page before the first");
 
         for (var i = 0; i < 5; i++)
         {
             game.Host.ClickButton(Ui.nightsNextBtn!);
         }
-        Assert.Equal("16–20 of 20", Ui.nightsPageTxt.Content);
+        Assert.Equal("17–20 of 20", Ui.nightsPageTxt.Content);
         Assert.False(Ui.nightsNextBtn!.IsClickable, "there is no page after the last authored night");
 
         game.Host.ClickButton(Ui.nightsCloseBtn!);
