@@ -208,6 +208,24 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the scenes made ahead of their load whose every step
+    /// is made, in the order they were asked for: not loaded yet, their objects are there to be looked at
+    /// (a window can ready what they will draw), and must not be changed.
+    /// </summary>
+    public void GetPreparedScenes(List<Scene> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var p in preparations)
+        {
+            if (p.Done)
+            {
+                into.Add(p.Scene);
+            }
+        }
+    }
+
     /// <summary>Whether the scene at <paramref name="buildIndex"/> is being prepared and every step of it is made.</summary>
     public bool IsPrepared(int buildIndex) => FindPreparation(buildIndex) is { Done: true };
 
