@@ -40,8 +40,11 @@ public sealed class SceneManager
     /// <summary>The build list.</summary>
     public SceneCatalog Catalog { get; } = new();
 
-    /// <summary>Frames a load takes from its start to the scene being in place; at least 2.</summary>
-    public int LoadFrames { get; set; } = 3;
+    /// <summary>
+    /// Frames a load takes from its start to the scene being in place; at least 2. Two by default: the bar
+    /// shows the load halfway for a frame, and the scene is there the frame after.
+    /// </summary>
+    public int LoadFrames { get; set; } = 2;
 
     /// <summary>
     /// Real seconds a frame may spend on preparing scenes; a step begun runs to its end, and every frame
