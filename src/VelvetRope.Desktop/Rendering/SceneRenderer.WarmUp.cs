@@ -46,8 +46,19 @@ internal sealed unsafe partial class SceneRenderer
     {
         renderedFrames++;
         Runtime.Scenes.GetPreparedScenes(preparedScenes);
+        if (preparedScenes.Count == 0 && kept.Count == 0 && warmedScenes.Count == 0)
+        {
+            warmQueue.Clear();
+            return;
+        }
         // What was uploaded stays until its scene is loaded (and drawn for real) or dropped.
-        kept.RemoveAll(k => !preparedScenes.Contains(k.Scene));
+        for (var i = kept.Count - 1; i >= 0; i--)
+        {
+            if (!preparedScenes.Contains(kept[i].Scene))
+            {
+                kept.RemoveAt(i);
+            }
+        }
         foreach (var k in kept)
         {
             Gpu.Mesh(k.Mesh);
@@ -60,7 +71,13 @@ internal sealed unsafe partial class SceneRenderer
                 Gpu.Texture(map);
             }
         }
-        warmedScenes.RemoveAll(s => !preparedScenes.Contains(s));
+        for (var i = warmedScenes.Count - 1; i >= 0; i--)
+        {
+            if (!preparedScenes.Contains(warmedScenes[i]))
+            {
+                warmedScenes.RemoveAt(i);
+            }
+        }
         if (renderedFrames < WarmUpFromFrame)
         {
             return;
