@@ -4,5 +4,9 @@ namespace VelvetRope.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => AppCommandLine.Run(args, GameLauncher.Run);
+    private static int Main(string[] args)
+    {
+        StartupProfile.Start(args);
+        return AppCommandLine.Run(args, GameLauncher.Run);
+    }
 }

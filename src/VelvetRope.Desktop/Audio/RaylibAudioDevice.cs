@@ -5,13 +5,34 @@ namespace VelvetRope.Desktop.Audio;
 /// <summary>The real sound card through Raylib's audio device and streams (32-bit float, mono).</summary>
 internal sealed class RaylibAudioDevice : IAudioDevice
 {
+    private readonly Task<bool>? opening;
     private bool open;
+
+    public RaylibAudioDevice()
+    {
+    }
+
+    private RaylibAudioDevice(Task<bool> opening)
+    {
+        this.opening = opening;
+    }
+
+    /// <summary>
+    /// A device whose sound card starts opening now, on a worker, beside the window's own opening (the two
+    /// share nothing); <see cref="Open"/> then waits for it.
+    /// </summary>
+    public static RaylibAudioDevice OpenAhead() => new(Task.Run(OpenCard));
 
     public bool Open()
     {
-        Raylib.InitAudioDevice();
-        open = Raylib.IsAudioDeviceReady();
+        open = opening is null ? OpenCard() : opening.GetAwaiter().GetResult();
         return open;
+    }
+
+    private static bool OpenCard()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
     }
 
     public IAudioVoice? CreateVoice(int sampleRate, int blockFrames)

@@ -24,6 +24,9 @@ internal static class WindowLoop
     public static int Run(Runtime runtime, LaunchOptions options, Task firstScene)
     {
         RaylibLog.Attach();
+        // The sound card and the font's glyphs need no window: they are made on workers while it opens.
+        var audioDevice = RaylibAudioDevice.OpenAhead();
+        var glyphs = Task.Run(() => UiRenderer.Rasterise(FontLocator.Find(FontLocator.SystemFolders())));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Velvet Rope");
         // A builder that threw rethrows here, as it would have had it run on this thread.
@@ -32,6 +35,10 @@ internal static class WindowLoop
         if (!Raylib.IsWindowReady())
         {
             runtime.Logger.Error("The window could not be opened (is there a display with OpenGL 3.3?). Try --headless.");
+            if (audioDevice.Open())
+            {
+                audioDevice.Close();
+            }
             return 1;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -39,12 +46,12 @@ internal static class WindowLoop
         Raylib.SetExitKey(KeyboardKey.Null);
 
         // Without a sound card this logs one warning and the game runs silently; the runtime closes it at the end.
-        RaylibAudioBackend.TryStart(runtime);
+        RaylibAudioBackend.TryStart(runtime, audioDevice);
         var shortcuts = runtime.AddModule(new ShortcutButtons());
         var pointers = new PointerFeed(runtime.Input);
         var keyboard = new KeyboardFeed(new RaylibKeyboardQueue());
         var touches = new List<(int, Vector2)>();
-        var ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
+        var ui = new UiRenderer(glyphs.GetAwaiter().GetResult());
         var renderer = runtime.AddModule(new SceneRenderer(ui));
         runtime.Icons = new IconRenderer(renderer);
         var timer = new RealTimer();

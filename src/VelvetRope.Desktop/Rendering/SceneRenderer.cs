@@ -26,7 +26,7 @@ internal readonly record struct ViewPose(Vector3 Position, Quaternion Rotation, 
 /// program and front to back, then transparent from far to near), each lit only by the lights that reach
 /// it, then outlines, particles and the UI. Needs a window (an OpenGL context) before it is made.
 /// </summary>
-internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
+internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
 {
     // rlgl's cull modes. The engine's front faces wind clockwise on screen, which OpenGL calls back faces.
     private const int CullGlFront = 0;
@@ -112,6 +112,8 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         targets.Render(Runtime);
+        // Before the clear, which wipes whatever it drew.
+        WarmUpPrepared();
         var camera = Runtime.MainCamera;
         Raylib.ClearBackground(camera is null ? RlColor.Black : ToRaylib(camera.BackgroundColor));
         if (camera is not null)
@@ -204,11 +206,7 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
             var m = camera is null ? r.SharedMaterial : camera.MaterialFor(r);
             var i = itemCount++;
             var lightSpan = itemLights.AsSpan(i * ShaderSources.MaxPointLights, ShaderSources.MaxPointLights);
-            var unlit = m is { Unlit: true };
-            var count = unlit ? 0 : r.Merges is { } batch ? lights.Reaching(batch.PartCenters, batch.PartExtents, center, lightSpan) : lights.Reaching(center, extents, lightSpan);
-            var kind = unlit ? UnlitKind : count;
-            var program = m is { Fresnel: true } ? FresnelProgram
-                : (kind * KindStep) + (m is { Emission: true } ? EmissionBit : 0) + (engineMesh.Colors is not null ? VertexColorBit : 0) + fogBit;
+            var (program, count) = ProgramFor(r, m, lights, center, extents, lightSpan, fogBit);
             items[i] = new DrawItem { Renderer = r, Material = m, Mesh = mesh, Model = SpaceConversion.ToRaylib(model), Program = program, LightCount = count };
             order[i] = i;
             if (m is { Transparent: true } or { Fresnel: true })
@@ -223,6 +221,17 @@ internal sealed unsafe class SceneRenderer : EngineModule, IDisposable
                 keys[i] = ((ulong)program << 40) | ((ulong)DepthKey(depth) << 16) | (ushort)ri;
             }
         }
+    }
+
+    // The program a renderer is drawn with, and how many of the frame's lights (written to lightSpan) reach it.
+    private static (int Program, int LightCount) ProgramFor(MeshRenderer r, Material? m, FrameLights lights, Vector3 center, Vector3 extents, Span<int> lightSpan, int fogBit)
+    {
+        var unlit = m is { Unlit: true };
+        var count = unlit ? 0 : r.Merges is { } batch ? lights.Reaching(batch.PartCenters, batch.PartExtents, center, lightSpan) : lights.Reaching(center, extents, lightSpan);
+        var kind = unlit ? UnlitKind : count;
+        var program = m is { Fresnel: true } ? FresnelProgram
+            : (kind * KindStep) + (m is { Emission: true } ? EmissionBit : 0) + (r.Mesh!.Colors is not null ? VertexColorBit : 0) + fogBit;
+        return (program, count);
     }
 
     private static bool IsBatchOrOutside(MeshRenderer r, Transform under)

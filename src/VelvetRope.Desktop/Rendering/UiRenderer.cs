@@ -49,11 +49,75 @@ internal sealed unsafe class UiRenderer : IDisposable
         public int LastDrawn;
     }
 
+    /// <summary>
+    /// A font's glyphs rasterised and packed into an atlas picture, all on the CPU: this needs no window, so it
+    /// can be made on a worker while the window opens. <see cref="UiRenderer(FontGlyphs?)"/> uploads the atlas.
+    /// </summary>
+    internal sealed class FontGlyphs(string path, Font font, Raylib_cs.Image atlas)
+    {
+        public string Path { get; } = path;
+
+        public Font Font { get; } = font;
+
+        public Raylib_cs.Image Atlas { get; } = atlas;
+    }
+
+    // Raylib's own loading of a TrueType font, less the upload: the same glyphs, padding and atlas.
+    internal static FontGlyphs? Rasterise(string? fontPath)
+    {
+        if (fontPath is null)
+        {
+            return null;
+        }
+        var size = 0;
+        var data = Raylib.LoadFileData(fontPath, ref size);
+        if (data is null)
+        {
+            return null;
+        }
+        try
+        {
+            var font = new Font { BaseSize = FontBaseSize, GlyphCount = Codepoints.Length, GlyphPadding = 4 };
+            fixed (int* codepoints = Codepoints)
+            {
+                font.Glyphs = Raylib.LoadFontData(data, size, FontBaseSize, codepoints, Codepoints.Length, FontType.Default);
+            }
+            if (font.Glyphs is null)
+            {
+                return null;
+            }
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, font.BaseSize, font.GlyphPadding, 0);
+            font.Recs = recs;
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, font.Recs[i]);
+            }
+            return new FontGlyphs(fontPath, font, atlas);
+        }
+        finally
+        {
+            Raylib.UnloadFileData(data);
+        }
+    }
+
     public UiRenderer(string? fontPath)
+        : this(Rasterise(fontPath), fontPath)
+    {
+    }
+
+    /// <summary>Draws with the font <paramref name="glyphs"/> holds, or Raylib's built-in font with none.</summary>
+    public UiRenderer(FontGlyphs? glyphs)
+        : this(glyphs, glyphs?.Path)
+    {
+    }
+
+    private UiRenderer(FontGlyphs? glyphs, string? fontPath)
     {
         if (fontPath is not null)
         {
-            var f = Raylib.LoadFontEx(fontPath, FontBaseSize, Codepoints, Codepoints.Length);
+            var f = Upload(glyphs);
             if (Raylib.IsFontValid(f) && f.Texture.Id != 0)
             {
                 font = f;
@@ -69,6 +133,18 @@ internal sealed unsafe class UiRenderer : IDisposable
             Log.Warning("No TrueType font found among the system fonts; using the built-in font.");
         }
         font = Raylib.GetFontDefault();
+    }
+
+    private static Font Upload(FontGlyphs? glyphs)
+    {
+        if (glyphs is null)
+        {
+            return default;
+        }
+        var font = glyphs.Font;
+        font.Texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+        Raylib.UnloadImage(glyphs.Atlas);
+        return font;
     }
 
     /// <summary>Draws the canvases' elements in order and returns how many were drawn.</summary>

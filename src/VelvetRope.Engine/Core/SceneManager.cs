@@ -40,8 +40,11 @@ public sealed class SceneManager
     /// <summary>The build list.</summary>
     public SceneCatalog Catalog { get; } = new();
 
-    /// <summary>Frames a load takes from its start to the scene being in place; at least 2.</summary>
-    public int LoadFrames { get; set; } = 3;
+    /// <summary>
+    /// Frames a load takes from its start to the scene being in place; at least 2. Two by default: the bar
+    /// shows the load halfway for a frame, and the scene is there the frame after.
+    /// </summary>
+    public int LoadFrames { get; set; } = 2;
 
     /// <summary>
     /// Real seconds a frame may spend on preparing scenes; a step begun runs to its end, and every frame
@@ -205,6 +208,24 @@ public sealed class SceneManager
         for (var i = 0; i < 3; i++)
         {
             rehearsal.Step(0.02);
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the scenes made ahead of their load whose every step
+    /// is made, in the order they were asked for: not loaded yet, their objects are there to be looked at
+    /// (a window can ready what they will draw), and must not be changed.
+    /// </summary>
+    public void GetPreparedScenes(List<Scene> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var p in preparations)
+        {
+            if (p.Done)
+            {
+                into.Add(p.Scene);
+            }
         }
     }
 

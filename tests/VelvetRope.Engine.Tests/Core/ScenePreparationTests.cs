@@ -73,9 +73,17 @@ public sealed class ScenePreparationTests : IDisposable
             Assert.Equal(frame, stepsRun);
             Assert.False(Scenes.IsPrepared(StreetIndex));
         }
+        var prepared = new List<Scene> { Scenes.ActiveScene };
+        Scenes.GetPreparedScenes(prepared);
+        Assert.Empty(prepared);
         host.Step();
         Assert.True(Scenes.IsPrepared(StreetIndex));
         Assert.Equal(3, stepsRun);
+        // Made and not loaded, its objects are there to be looked at.
+        Scenes.GetPreparedScenes(prepared);
+        var waiting = Assert.Single(prepared);
+        Assert.False(waiting.IsLoaded);
+        Assert.Equal([made[0], made[2]], waiting.GetRootGameObjects());
 
         // Made, but not loaded: nothing of it is found, hooked or updated.
         Assert.Empty(hooks);
@@ -98,6 +106,8 @@ public sealed class ScenePreparationTests : IDisposable
         Assert.DoesNotContain(hooks, h => h.EndsWith("Part 3", StringComparison.Ordinal));
         Assert.True(made[0].GetComponent<Recorder>()!.Updates > 0);
         Assert.False(Scenes.IsPrepared(StreetIndex));
+        Scenes.GetPreparedScenes(prepared);
+        Assert.Empty(prepared);
     }
 
     [Fact]
