@@ -15,15 +15,14 @@ public sealed partial class Animator
     private LayerRuntime[] layers = [];
     private Quaternion[] restRotation = [];
     private Vector3[] restPosition = [];
-    private Quaternion[] accRotation = [];
-    private float[] accRotationWeight = [];
-    private Vector3[] accPosition = [];
-    private float[] accPositionWeight = [];
-    private Quaternion[] finalRotation = [];
-    private Vector3[] finalPosition = [];
-    private bool[] hasFinalRotation = [];
-    private bool[] hasFinalPosition = [];
     private float[] blendWeights = new float[8];
+
+    // The blend of one evaluation lives only until its pose is written, so every animator on a thread
+    // blends in the same arrays: a crowd's animators then share one warm working set instead of each
+    // keeping its own, which a large crowd would push out of the cache.
+    [ThreadStatic]
+    private static PoseScratch? threadScratch;
+    private PoseScratch scratch = null!;
 
     /// <summary>
     /// Advances the animator by <paramref name="deltaSeconds"/> of its clock (before <see cref="Speed"/>)
@@ -43,6 +42,8 @@ public sealed partial class Animator
             dt = 0f;
         }
         pendingEvents.Clear();
+        scratch = threadScratch ??= new PoseScratch();
+        scratch.Begin(nodes.Length);
         var root = Vector3.Zero;
         for (var li = 0; li < layers.Length; li++)
         {
@@ -187,7 +188,7 @@ public sealed partial class Animator
         }
         if (motion.Clip is { } clip)
         {
-            contributions.Add(new Contribution(clip, weight, player.PreviousNormalizedTime * clip.Length, player.NormalizedTime * clip.Length, player.State.Name));
+            contributions.Add(new Contribution(clip, clipBindings[clip], weight, player.PreviousNormalizedTime * clip.Length, player.NormalizedTime * clip.Length, player.State.Name));
             return;
         }
         // EffectiveLength left this frame's blend weights in blendWeights.
@@ -200,7 +201,7 @@ public sealed partial class Animator
                 continue;
             }
             var c = tree.Children[i].Clip;
-            contributions.Add(new Contribution(c, weight * w, player.PreviousNormalizedTime * c.Length, player.NormalizedTime * c.Length, player.State.Name));
+            contributions.Add(new Contribution(c, clipBindings[c], weight * w, player.PreviousNormalizedTime * c.Length, player.NormalizedTime * c.Length, player.State.Name));
         }
     }
 
@@ -232,6 +233,14 @@ public sealed partial class Animator
 
     private void PoseLayer(LayerRuntime layer, bool isBase, float layerWeight)
     {
+        var accRotation = scratch.AccRotation;
+        var accRotationWeight = scratch.AccRotationWeight;
+        var accPosition = scratch.AccPosition;
+        var accPositionWeight = scratch.AccPositionWeight;
+        var finalRotation = scratch.FinalRotation;
+        var finalPosition = scratch.FinalPosition;
+        var hasFinalRotation = scratch.HasFinalRotation;
+        var hasFinalPosition = scratch.HasFinalPosition;
         foreach (var n in layer.RotationNodes)
         {
             accRotationWeight[n] = 0f;
@@ -240,12 +249,13 @@ public sealed partial class Animator
         {
             accPositionWeight[n] = 0f;
         }
-        foreach (var c in contributions)
+        for (var ci = 0; ci < contributions.Count; ci++)
         {
-            var binding = clipBindings[c.Clip];
+            var c = contributions[ci];
+            var binding = c.Binding;
             var t = c.Clip.ClipTime(c.PlayTime);
-            var curves = c.Clip.RotationCurves;
-            for (var i = 0; i < curves.Count; i++)
+            var curves = c.Clip.RotationCurveArray;
+            for (var i = 0; i < curves.Length; i++)
             {
                 var n = binding.RotationNodes[i];
                 if (n < 0)
@@ -257,8 +267,8 @@ public sealed partial class Animator
                 accRotation[n] = w0 <= 0f ? q : Quaternion.Slerp(accRotation[n], q, c.Weight / (w0 + c.Weight));
                 accRotationWeight[n] = w0 + c.Weight;
             }
-            var pcurves = c.Clip.PositionCurves;
-            for (var i = 0; i < pcurves.Count; i++)
+            var pcurves = c.Clip.PositionCurveArray;
+            for (var i = 0; i < pcurves.Length; i++)
             {
                 var n = binding.PositionNodes[i];
                 if (n < 0)
@@ -276,16 +286,22 @@ public sealed partial class Animator
         {
             var w = accRotationWeight[n];
             var value = w >= 1f - 1e-5f ? accRotation[n] : w <= 0f ? restRotation[n] : Quaternion.Slerp(restRotation[n], accRotation[n], w);
-            var below = hasFinalRotation[n] ? finalRotation[n] : restRotation[n];
-            finalRotation[n] = isBase || layerWeight >= 1f ? value : Quaternion.Slerp(below, value, layerWeight);
+            if (!isBase && layerWeight < 1f)
+            {
+                value = Quaternion.Slerp(hasFinalRotation[n] ? finalRotation[n] : restRotation[n], value, layerWeight);
+            }
+            finalRotation[n] = value;
             hasFinalRotation[n] = true;
         }
         foreach (var n in layer.PositionNodes)
         {
             var w = accPositionWeight[n];
             var value = w >= 1f - 1e-5f ? accPosition[n] : w <= 0f ? restPosition[n] : Vector3.Lerp(restPosition[n], accPosition[n], w);
-            var below = hasFinalPosition[n] ? finalPosition[n] : restPosition[n];
-            finalPosition[n] = isBase || layerWeight >= 1f ? value : Vector3.Lerp(below, value, layerWeight);
+            if (!isBase && layerWeight < 1f)
+            {
+                value = Vector3.Lerp(hasFinalPosition[n] ? finalPosition[n] : restPosition[n], value, layerWeight);
+            }
+            finalPosition[n] = value;
             hasFinalPosition[n] = true;
         }
     }
@@ -295,6 +311,10 @@ public sealed partial class Animator
     private void WritePose()
     {
         var bones = nodes;
+        var hasFinalRotation = scratch.HasFinalRotation;
+        var hasFinalPosition = scratch.HasFinalPosition;
+        var finalRotation = scratch.FinalRotation;
+        var finalPosition = scratch.FinalPosition;
         for (var n = 0; n < bones.Length; n++)
         {
             var rotate = hasFinalRotation[n];
@@ -303,8 +323,6 @@ public sealed partial class Animator
             {
                 continue;
             }
-            hasFinalRotation[n] = false;
-            hasFinalPosition[n] = false;
             var node = bones[n];
             if (node is null || node.GameObject.IsDestroyed)
             {
@@ -386,14 +404,6 @@ public sealed partial class Animator
             restRotation[n] = nodes[n]?.LocalRotation ?? Quaternion.Identity;
             restPosition[n] = nodes[n]?.LocalPosition ?? Vector3.Zero;
         }
-        accRotation = new Quaternion[count];
-        accRotationWeight = new float[count];
-        accPosition = new Vector3[count];
-        accPositionWeight = new float[count];
-        finalRotation = new Quaternion[count];
-        finalPosition = new Vector3[count];
-        hasFinalRotation = new bool[count];
-        hasFinalPosition = new bool[count];
     }
 
     private static IEnumerable<AnimationClip> ClipsOf(AnimatorState state)
@@ -511,5 +521,36 @@ public sealed partial class Animator
 
     private sealed record ClipBinding(int[] RotationNodes, int[] PositionNodes);
 
-    private readonly record struct Contribution(AnimationClip Clip, float Weight, double PreviousPlayTime, double PlayTime, string StateName);
+    private sealed class PoseScratch
+    {
+        public Quaternion[] AccRotation = [];
+        public float[] AccRotationWeight = [];
+        public Vector3[] AccPosition = [];
+        public float[] AccPositionWeight = [];
+        public Quaternion[] FinalRotation = [];
+        public Vector3[] FinalPosition = [];
+        public bool[] HasFinalRotation = [];
+        public bool[] HasFinalPosition = [];
+
+        /// <summary>Room for <paramref name="count"/> nodes, none of them posed yet.</summary>
+        public void Begin(int count)
+        {
+            if (HasFinalRotation.Length < count)
+            {
+                AccRotation = new Quaternion[count];
+                AccRotationWeight = new float[count];
+                AccPosition = new Vector3[count];
+                AccPositionWeight = new float[count];
+                FinalRotation = new Quaternion[count];
+                FinalPosition = new Vector3[count];
+                HasFinalRotation = new bool[count];
+                HasFinalPosition = new bool[count];
+                return;
+            }
+            HasFinalRotation.AsSpan(0, count).Clear();
+            HasFinalPosition.AsSpan(0, count).Clear();
+        }
+    }
+
+    private readonly record struct Contribution(AnimationClip Clip, ClipBinding Binding, float Weight, double PreviousPlayTime, double PlayTime, string StateName);
 }

@@ -267,6 +267,33 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void An_animator_s_light_layer_blends_over_its_own_rest_pose_not_over_the_animator_posed_before_it()
+    {
+        // The first guest poses its leg and, second in its node list, its spine.
+        var first = new AnimatorController();
+        first.BaseLayer.AddState("Idle", Pose("idle", 80f, loop: true, spinePitch: 70f));
+        Attach(first);
+
+        // The second guest's base layer poses only the spine; a half-weight layer above it the leg.
+        var other = new GameObject("Other");
+        var otherHips = new GameObject("Hips", other.Transform);
+        var otherSpine = new GameObject("Spine", otherHips.Transform).Transform;
+        var otherLeg = new GameObject("LeftUpLeg", otherHips.Transform).Transform;
+        var second = new AnimatorController();
+        second.BaseLayer.AddState("Lean", new AnimationClipBuilder("lean", 0.5f).Loop(true)
+            .Rotation("Hips/Spine", 0f, new Vector3(10f, 0, 0)).Build());
+        second.AddLayer("Kick", 0.5f).AddState("Kick", Pose("kick", 40f, loop: true));
+        other.AddComponent<Animator>().Controller = second;
+
+        host.Step(3);
+
+        Assert.Equal(80f, Pitch(leg), 2);
+        Assert.Equal(70f, Pitch(spine), 2);
+        Assert.Equal(10f, Pitch(otherSpine), 2);
+        Assert.Equal(20f, Pitch(otherLeg), 2); // half way from its rest pose (0°) to the layer's 40°
+    }
+
+    [Fact]
     public void Play_by_name_jumps_at_once_and_an_unknown_name_is_logged()
     {
         var c = new AnimatorController();
