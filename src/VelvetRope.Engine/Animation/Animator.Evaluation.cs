@@ -188,7 +188,12 @@ public sealed partial class Animator
         }
         if (motion.Clip is { } clip)
         {
-            contributions.Add(new Contribution(clip, clipBindings[clip], weight, player.PreviousNormalizedTime * clip.Length, player.NormalizedTime * clip.Length, player.State.Name));
+            if (player.BoundClip != clip)
+            {
+                player.Binding = clipBindings[clip];
+                player.BoundClip = clip;
+            }
+            contributions.Add(new Contribution(clip, player.Binding!, weight, player.PreviousNormalizedTime * clip.Length, player.NormalizedTime * clip.Length, player.State.Name));
             return;
         }
         // EffectiveLength left this frame's blend weights in blendWeights.
@@ -324,7 +329,7 @@ public sealed partial class Animator
                 continue;
             }
             var node = bones[n];
-            if (node is null || node.GameObject.IsDestroyed)
+            if (node is null || node.ObjectDestroyed)
             {
                 continue;
             }
@@ -514,6 +519,11 @@ public sealed partial class Animator
         public double NormalizedTime { get; set; } = normalizedTime;
 
         public double PreviousNormalizedTime { get; set; } = normalizedTime;
+
+        /// <summary>The clip last played and the animator's binding of it (a blend tree's children look theirs up each frame).</summary>
+        public AnimationClip? BoundClip { get; set; }
+
+        public ClipBinding? Binding { get; set; }
 
         /// <summary>Seconds one normalised unit lasts at speed 1, as of the last evaluation.</summary>
         public float EffectiveLength { get; set; } = 1f;

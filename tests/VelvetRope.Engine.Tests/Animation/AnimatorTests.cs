@@ -294,6 +294,26 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_bone_is_left_alone_while_the_others_play_on()
+    {
+        var c = new AnimatorController();
+        c.BaseLayer.AddState("Swing", new AnimationClipBuilder("swing", 1f).Loop(true)
+            .Rotation("LeftUpLeg", 0f, Vector3.Zero).Rotation("LeftUpLeg", 1f, new Vector3(80f, 0, 0))
+            .Rotation("Hips/Spine", 0f, Vector3.Zero).Rotation("Hips/Spine", 1f, new Vector3(40f, 0, 0)).Build());
+        Attach(c);
+        host.Step(15);
+
+        // Destroyed at the end of the frame, after that frame's pose is written.
+        EngineObject.Destroy(leg.GameObject);
+        host.Step();
+        var legBefore = leg.LocalRotation;
+        host.Step(16);
+
+        Assert.Equal(legBefore, leg.LocalRotation);
+        Assert.Equal(20f, Pitch(spine), 1); // half a second into the swing
+    }
+
+    [Fact]
     public void Play_by_name_jumps_at_once_and_an_unknown_name_is_logged()
     {
         var c = new AnimatorController();
