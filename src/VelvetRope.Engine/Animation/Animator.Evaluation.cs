@@ -108,11 +108,22 @@ public sealed partial class Animator
     private void TryTransitions(LayerRuntime layer)
     {
         var current = layer.Current!;
+        var controllerNow = layer.Definition.Controller;
+        // None of this state's transitions was ready when they were last tested. Until a parameter
+        // changes, a transition is edited or the play head reaches the nearest exit time still ahead,
+        // testing them again would find the same: an idle guest's state has a score of them.
+        var quiet = layer.Quiet;
+        if (quiet.Player == current && quiet.Parameters == parameterVersion && quiet.Edits == controllerNow.TransitionEdits
+            && quiet.Version == controllerNow.Version && current.NormalizedTime + Time.Epsilon < quiet.Until)
+        {
+            return;
+        }
+        var until = double.PositiveInfinity;
         var any = layer.Definition.AnyStateTransitions;
         for (var i = 0; i < any.Count; i++)
         {
             var t = any[i];
-            if ((t.CanTransitionToSelf || t.Destination != current.State) && TransitionReady(t, current))
+            if ((t.CanTransitionToSelf || t.Destination != current.State) && TransitionReady(t, current, ref until))
             {
                 Fire(layer, t);
                 return;
@@ -122,15 +133,17 @@ public sealed partial class Animator
         for (var i = 0; i < own.Count; i++)
         {
             var t = own[i];
-            if (TransitionReady(t, current))
+            if (TransitionReady(t, current, ref until))
             {
                 Fire(layer, t);
                 return;
             }
         }
+        layer.Quiet = new QuietTransitions(current, parameterVersion, controllerNow.TransitionEdits, controllerNow.Version, until);
     }
 
-    private bool TransitionReady(AnimatorTransition t, StatePlayer source)
+    // Not ready because the exit time is still ahead lowers `until` to that exit time.
+    private bool TransitionReady(AnimatorTransition t, StatePlayer source, ref double until)
     {
         if (t.Conditions.Count == 0 && !t.HasExitTime)
         {
@@ -138,6 +151,7 @@ public sealed partial class Animator
         }
         if (t.HasExitTime && source.NormalizedTime + Time.Epsilon < t.ExitTime)
         {
+            until = Math.Min(until, t.ExitTime);
             return false;
         }
         var conditions = t.Conditions;
@@ -510,7 +524,12 @@ public sealed partial class Animator
         public int[] RotationNodes { get; set; } = [];
 
         public int[] PositionNodes { get; set; } = [];
+
+        public QuietTransitions Quiet { get; set; }
     }
+
+    /// <summary>The play of a state whose transitions all failed, what they were tested against, and the nearest exit time ahead.</summary>
+    private readonly record struct QuietTransitions(StatePlayer? Player, int Parameters, int Edits, int Version, double Until);
 
     private sealed class StatePlayer(AnimatorState state, float normalizedTime)
     {

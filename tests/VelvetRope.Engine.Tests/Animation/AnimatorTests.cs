@@ -171,6 +171,60 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Theory]
+    [InlineData("exit time moved earlier")]
+    [InlineData("exit time turned on")]
+    [InlineData("self transition allowed")]
+    [InlineData("float set past the threshold")]
+    [InlineData("trigger set by hand")]
+    public void A_state_whose_transitions_all_failed_for_a_while_fires_on_the_frame_after_a_change_that_readies_one(string change)
+    {
+        var c = new AnimatorController().AddFloat("Mood").AddTrigger("Nod");
+        var idle = c.BaseLayer.AddState("Idle", Pose("idle", 0f, 1f, loop: true));
+        var other = c.BaseLayer.AddState("Other", Pose("other", 30f, loop: true));
+        var late = idle.AddTransition(other).WithExitTime(5f).Over(0f);
+        var untimed = idle.AddTransition(other).Over(0f);
+        untimed.HasExitTime = false;
+        var toSelf = c.BaseLayer.AddAnyStateTransition(idle).Over(0f).WithExitTime(0f);
+        idle.AddTransition(other).Greater("Mood", 0.5f).Over(0f);
+        idle.AddTransition(other).If("Nod").Over(0f);
+        var a = Attach(c);
+        a.SetFloat("Mood", 0.25f);
+        host.Step(96);
+        Assert.True(a.IsInState("Idle"));
+
+        switch (change)
+        {
+            case "exit time moved earlier":
+                late.ExitTime = 1f;
+                break;
+            case "exit time turned on":
+                untimed.WithExitTime(1f);
+                break;
+            case "self transition allowed":
+                toSelf.CanTransitionToSelf = true;
+                break;
+            case "float set past the threshold":
+                a.SetFloat("Mood", 0.75f);
+                break;
+            default:
+                a.SetTrigger("Nod");
+                break;
+        }
+        host.Step();
+
+        if (change == "self transition allowed")
+        {
+            // Idle starts over from its beginning and then plays on for the frame.
+            Assert.True(a.IsInState("Idle"));
+            Assert.Equal(0f, a.GetCurrentNormalizedTime(), 4);
+        }
+        else
+        {
+            Assert.True(a.IsInState("Other"));
+        }
+    }
+
+    [Theory]
     [InlineData("Idle")]
     [InlineData("Walk")]
     [InlineData("Talk")]
