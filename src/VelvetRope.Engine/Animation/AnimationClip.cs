@@ -19,21 +19,22 @@ public readonly record struct Keyframe<T>(float Time, T Value);
 /// <summary>Local rotation keys of one node, slerped between keys.</summary>
 public sealed class RotationCurve
 {
+    private readonly Keyframe<Quaternion>[] keys;
+
     internal RotationCurve(string path, Keyframe<Quaternion>[] keys)
     {
         Path = path;
-        Keys = keys;
+        this.keys = keys;
     }
 
     /// <summary>Path of the node relative to the animator's object ("" is the object itself).</summary>
     public string Path { get; }
 
-    public IReadOnlyList<Keyframe<Quaternion>> Keys { get; }
+    public IReadOnlyList<Keyframe<Quaternion>> Keys => keys;
 
     /// <summary>The local rotation at clip time <paramref name="time"/> seconds (held before the first and after the last key).</summary>
     public Quaternion Evaluate(float time)
     {
-        var keys = (Keyframe<Quaternion>[])Keys;
         var i = CurveMath.Segment(keys, time, out var u);
         if (i < 0)
         {
@@ -54,24 +55,25 @@ public sealed class RotationCurve
 /// <summary>Local position keys of one node, in metres.</summary>
 public sealed class PositionCurve
 {
+    private readonly Keyframe<Vector3>[] keys;
+
     internal PositionCurve(string path, Keyframe<Vector3>[] keys, CurveInterpolation interpolation)
     {
         Path = path;
-        Keys = keys;
+        this.keys = keys;
         Interpolation = interpolation;
     }
 
     /// <summary>Path of the node relative to the animator's object ("" is the object itself).</summary>
     public string Path { get; }
 
-    public IReadOnlyList<Keyframe<Vector3>> Keys { get; }
+    public IReadOnlyList<Keyframe<Vector3>> Keys => keys;
 
     public CurveInterpolation Interpolation { get; }
 
     /// <summary>The local position at clip time <paramref name="time"/> seconds (held before the first and after the last key).</summary>
     public Vector3 Evaluate(float time)
     {
-        var keys = (Keyframe<Vector3>[])Keys;
         var i = CurveMath.Segment(keys, time, out var u);
         if (i < 0)
         {
@@ -126,8 +128,8 @@ public sealed class AnimationClip
         Name = name;
         Length = length;
         IsLooping = loop;
-        RotationCurves = rotations;
-        PositionCurves = positions;
+        RotationCurveArray = rotations;
+        PositionCurveArray = positions;
         this.rootVelocity = rootVelocity;
         Events = events;
         loopDisplacement = RootIntegral(length);
@@ -141,9 +143,13 @@ public sealed class AnimationClip
     /// <summary>A looping clip starts over at its end; a clip that does not loop holds its last pose.</summary>
     public bool IsLooping { get; }
 
-    public IReadOnlyList<RotationCurve> RotationCurves { get; }
+    public IReadOnlyList<RotationCurve> RotationCurves => RotationCurveArray;
 
-    public IReadOnlyList<PositionCurve> PositionCurves { get; }
+    public IReadOnlyList<PositionCurve> PositionCurves => PositionCurveArray;
+
+    internal RotationCurve[] RotationCurveArray { get; }
+
+    internal PositionCurve[] PositionCurveArray { get; }
 
     /// <summary>Events in order of time.</summary>
     public IReadOnlyList<AnimationEvent> Events { get; }

@@ -15,15 +15,14 @@ public sealed partial class Animator
     private LayerRuntime[] layers = [];
     private Quaternion[] restRotation = [];
     private Vector3[] restPosition = [];
-    private Quaternion[] accRotation = [];
-    private float[] accRotationWeight = [];
-    private Vector3[] accPosition = [];
-    private float[] accPositionWeight = [];
-    private Quaternion[] finalRotation = [];
-    private Vector3[] finalPosition = [];
-    private bool[] hasFinalRotation = [];
-    private bool[] hasFinalPosition = [];
     private float[] blendWeights = new float[8];
+
+    // The blend of one evaluation lives only until its pose is written, so every animator on a thread
+    // blends in the same arrays: a crowd's animators then share one warm working set instead of each
+    // keeping its own, which a large crowd would push out of the cache.
+    [ThreadStatic]
+    private static PoseScratch? threadScratch;
+    private PoseScratch scratch = null!;
 
     /// <summary>
     /// Advances the animator by <paramref name="deltaSeconds"/> of its clock (before <see cref="Speed"/>)
@@ -43,6 +42,8 @@ public sealed partial class Animator
             dt = 0f;
         }
         pendingEvents.Clear();
+        scratch = threadScratch ??= new PoseScratch();
+        scratch.Begin(nodes.Length);
         var root = Vector3.Zero;
         for (var li = 0; li < layers.Length; li++)
         {
@@ -107,11 +108,22 @@ public sealed partial class Animator
     private void TryTransitions(LayerRuntime layer)
     {
         var current = layer.Current!;
+        var controllerNow = layer.Definition.Controller;
+        // None of this state's transitions was ready when they were last tested. Until a parameter
+        // changes, a transition is edited or the play head reaches the nearest exit time still ahead,
+        // testing them again would find the same: an idle guest's state has a score of them.
+        var quiet = layer.Quiet;
+        if (quiet.Player == current && quiet.Parameters == parameterVersion && quiet.Edits == controllerNow.TransitionEdits
+            && quiet.Version == controllerNow.Version && current.NormalizedTime + Time.Epsilon < quiet.Until)
+        {
+            return;
+        }
+        var until = double.PositiveInfinity;
         var any = layer.Definition.AnyStateTransitions;
         for (var i = 0; i < any.Count; i++)
         {
             var t = any[i];
-            if ((t.CanTransitionToSelf || t.Destination != current.State) && TransitionReady(t, current))
+            if ((t.CanTransitionToSelf || t.Destination != current.State) && TransitionReady(t, current, ref until))
             {
                 Fire(layer, t);
                 return;
@@ -121,15 +133,17 @@ public sealed partial class Animator
         for (var i = 0; i < own.Count; i++)
         {
             var t = own[i];
-            if (TransitionReady(t, current))
+            if (TransitionReady(t, current, ref until))
             {
                 Fire(layer, t);
                 return;
             }
         }
+        layer.Quiet = new QuietTransitions(current, parameterVersion, controllerNow.TransitionEdits, controllerNow.Version, until);
     }
 
-    private bool TransitionReady(AnimatorTransition t, StatePlayer source)
+    // Not ready because the exit time is still ahead lowers `until` to that exit time.
+    private bool TransitionReady(AnimatorTransition t, StatePlayer source, ref double until)
     {
         if (t.Conditions.Count == 0 && !t.HasExitTime)
         {
@@ -137,6 +151,7 @@ public sealed partial class Animator
         }
         if (t.HasExitTime && source.NormalizedTime + Time.Epsilon < t.ExitTime)
         {
+            until = Math.Min(until, t.ExitTime);
             return false;
         }
         var conditions = t.Conditions;
@@ -187,7 +202,12 @@ public sealed partial class Animator
         }
         if (motion.Clip is { } clip)
         {
-            contributions.Add(new Contribution(clip, weight, player.PreviousNormalizedTime * clip.Length, player.NormalizedTime * clip.Length, player.State.Name));
+            if (player.BoundClip != clip)
+            {
+                player.Binding = clipBindings[clip];
+                player.BoundClip = clip;
+            }
+            contributions.Add(new Contribution(clip, player.Binding!, weight, player.PreviousNormalizedTime * clip.Length, player.NormalizedTime * clip.Length, player.State.Name));
             return;
         }
         // EffectiveLength left this frame's blend weights in blendWeights.
@@ -200,7 +220,7 @@ public sealed partial class Animator
                 continue;
             }
             var c = tree.Children[i].Clip;
-            contributions.Add(new Contribution(c, weight * w, player.PreviousNormalizedTime * c.Length, player.NormalizedTime * c.Length, player.State.Name));
+            contributions.Add(new Contribution(c, clipBindings[c], weight * w, player.PreviousNormalizedTime * c.Length, player.NormalizedTime * c.Length, player.State.Name));
         }
     }
 
@@ -232,6 +252,14 @@ public sealed partial class Animator
 
     private void PoseLayer(LayerRuntime layer, bool isBase, float layerWeight)
     {
+        var accRotation = scratch.AccRotation;
+        var accRotationWeight = scratch.AccRotationWeight;
+        var accPosition = scratch.AccPosition;
+        var accPositionWeight = scratch.AccPositionWeight;
+        var finalRotation = scratch.FinalRotation;
+        var finalPosition = scratch.FinalPosition;
+        var hasFinalRotation = scratch.HasFinalRotation;
+        var hasFinalPosition = scratch.HasFinalPosition;
         foreach (var n in layer.RotationNodes)
         {
             accRotationWeight[n] = 0f;
@@ -240,12 +268,13 @@ public sealed partial class Animator
         {
             accPositionWeight[n] = 0f;
         }
-        foreach (var c in contributions)
+        for (var ci = 0; ci < contributions.Count; ci++)
         {
-            var binding = clipBindings[c.Clip];
+            var c = contributions[ci];
+            var binding = c.Binding;
             var t = c.Clip.ClipTime(c.PlayTime);
-            var curves = c.Clip.RotationCurves;
-            for (var i = 0; i < curves.Count; i++)
+            var curves = c.Clip.RotationCurveArray;
+            for (var i = 0; i < curves.Length; i++)
             {
                 var n = binding.RotationNodes[i];
                 if (n < 0)
@@ -257,8 +286,8 @@ public sealed partial class Animator
                 accRotation[n] = w0 <= 0f ? q : Quaternion.Slerp(accRotation[n], q, c.Weight / (w0 + c.Weight));
                 accRotationWeight[n] = w0 + c.Weight;
             }
-            var pcurves = c.Clip.PositionCurves;
-            for (var i = 0; i < pcurves.Count; i++)
+            var pcurves = c.Clip.PositionCurveArray;
+            for (var i = 0; i < pcurves.Length; i++)
             {
                 var n = binding.PositionNodes[i];
                 if (n < 0)
@@ -276,16 +305,22 @@ public sealed partial class Animator
         {
             var w = accRotationWeight[n];
             var value = w >= 1f - 1e-5f ? accRotation[n] : w <= 0f ? restRotation[n] : Quaternion.Slerp(restRotation[n], accRotation[n], w);
-            var below = hasFinalRotation[n] ? finalRotation[n] : restRotation[n];
-            finalRotation[n] = isBase || layerWeight >= 1f ? value : Quaternion.Slerp(below, value, layerWeight);
+            if (!isBase && layerWeight < 1f)
+            {
+                value = Quaternion.Slerp(hasFinalRotation[n] ? finalRotation[n] : restRotation[n], value, layerWeight);
+            }
+            finalRotation[n] = value;
             hasFinalRotation[n] = true;
         }
         foreach (var n in layer.PositionNodes)
         {
             var w = accPositionWeight[n];
             var value = w >= 1f - 1e-5f ? accPosition[n] : w <= 0f ? restPosition[n] : Vector3.Lerp(restPosition[n], accPosition[n], w);
-            var below = hasFinalPosition[n] ? finalPosition[n] : restPosition[n];
-            finalPosition[n] = isBase || layerWeight >= 1f ? value : Vector3.Lerp(below, value, layerWeight);
+            if (!isBase && layerWeight < 1f)
+            {
+                value = Vector3.Lerp(hasFinalPosition[n] ? finalPosition[n] : restPosition[n], value, layerWeight);
+            }
+            finalPosition[n] = value;
             hasFinalPosition[n] = true;
         }
     }
@@ -295,6 +330,10 @@ public sealed partial class Animator
     private void WritePose()
     {
         var bones = nodes;
+        var hasFinalRotation = scratch.HasFinalRotation;
+        var hasFinalPosition = scratch.HasFinalPosition;
+        var finalRotation = scratch.FinalRotation;
+        var finalPosition = scratch.FinalPosition;
         for (var n = 0; n < bones.Length; n++)
         {
             var rotate = hasFinalRotation[n];
@@ -303,10 +342,8 @@ public sealed partial class Animator
             {
                 continue;
             }
-            hasFinalRotation[n] = false;
-            hasFinalPosition[n] = false;
             var node = bones[n];
-            if (node is null || node.GameObject.IsDestroyed)
+            if (node is null || node.ObjectDestroyed)
             {
                 continue;
             }
@@ -386,14 +423,6 @@ public sealed partial class Animator
             restRotation[n] = nodes[n]?.LocalRotation ?? Quaternion.Identity;
             restPosition[n] = nodes[n]?.LocalPosition ?? Vector3.Zero;
         }
-        accRotation = new Quaternion[count];
-        accRotationWeight = new float[count];
-        accPosition = new Vector3[count];
-        accPositionWeight = new float[count];
-        finalRotation = new Quaternion[count];
-        finalPosition = new Vector3[count];
-        hasFinalRotation = new bool[count];
-        hasFinalPosition = new bool[count];
     }
 
     private static IEnumerable<AnimationClip> ClipsOf(AnimatorState state)
@@ -495,7 +524,12 @@ public sealed partial class Animator
         public int[] RotationNodes { get; set; } = [];
 
         public int[] PositionNodes { get; set; } = [];
+
+        public QuietTransitions Quiet { get; set; }
     }
+
+    /// <summary>The play of a state whose transitions all failed, what they were tested against, and the nearest exit time ahead.</summary>
+    private readonly record struct QuietTransitions(StatePlayer? Player, int Parameters, int Edits, int Version, double Until);
 
     private sealed class StatePlayer(AnimatorState state, float normalizedTime)
     {
@@ -505,11 +539,47 @@ public sealed partial class Animator
 
         public double PreviousNormalizedTime { get; set; } = normalizedTime;
 
+        /// <summary>The clip last played and the animator's binding of it (a blend tree's children look theirs up each frame).</summary>
+        public AnimationClip? BoundClip { get; set; }
+
+        public ClipBinding? Binding { get; set; }
+
         /// <summary>Seconds one normalised unit lasts at speed 1, as of the last evaluation.</summary>
         public float EffectiveLength { get; set; } = 1f;
     }
 
     private sealed record ClipBinding(int[] RotationNodes, int[] PositionNodes);
 
-    private readonly record struct Contribution(AnimationClip Clip, float Weight, double PreviousPlayTime, double PlayTime, string StateName);
+    private sealed class PoseScratch
+    {
+        public Quaternion[] AccRotation = [];
+        public float[] AccRotationWeight = [];
+        public Vector3[] AccPosition = [];
+        public float[] AccPositionWeight = [];
+        public Quaternion[] FinalRotation = [];
+        public Vector3[] FinalPosition = [];
+        public bool[] HasFinalRotation = [];
+        public bool[] HasFinalPosition = [];
+
+        /// <summary>Room for <paramref name="count"/> nodes, none of them posed yet.</summary>
+        public void Begin(int count)
+        {
+            if (HasFinalRotation.Length < count)
+            {
+                AccRotation = new Quaternion[count];
+                AccRotationWeight = new float[count];
+                AccPosition = new Vector3[count];
+                AccPositionWeight = new float[count];
+                FinalRotation = new Quaternion[count];
+                FinalPosition = new Vector3[count];
+                HasFinalRotation = new bool[count];
+                HasFinalPosition = new bool[count];
+                return;
+            }
+            HasFinalRotation.AsSpan(0, count).Clear();
+            HasFinalPosition.AsSpan(0, count).Clear();
+        }
+    }
+
+    private readonly record struct Contribution(AnimationClip Clip, ClipBinding Binding, float Weight, double PreviousPlayTime, double PlayTime, string StateName);
 }

@@ -7,11 +7,19 @@ public sealed partial class Animator
     private AnimatorParameter[] parameterDefs = [];
     private ParameterValue[] values = [];
 
+    // Grows whenever a parameter takes a new value, so a layer whose transitions all failed knows when
+    // their conditions could read differently.
+    private int parameterVersion;
+
     public void SetFloat(string name, float value)
     {
         if (TryParameter(name, AnimatorParameterType.Float, out var i))
         {
-            values[i].Float = value;
+            if (!(values[i].Float == value))
+            {
+                values[i].Float = value;
+                parameterVersion++;
+            }
         }
     }
 
@@ -19,7 +27,11 @@ public sealed partial class Animator
     {
         if (TryParameter(name, AnimatorParameterType.Int, out var i))
         {
-            values[i].Int = value;
+            if (values[i].Int != value)
+            {
+                values[i].Int = value;
+                parameterVersion++;
+            }
         }
     }
 
@@ -27,7 +39,7 @@ public sealed partial class Animator
     {
         if (TryParameter(name, AnimatorParameterType.Bool, out var i))
         {
-            values[i].Bool = value;
+            SetFlag(i, value);
         }
     }
 
@@ -36,7 +48,7 @@ public sealed partial class Animator
     {
         if (TryParameter(name, AnimatorParameterType.Trigger, out var i))
         {
-            values[i].Bool = true;
+            SetFlag(i, true);
         }
     }
 
@@ -44,7 +56,7 @@ public sealed partial class Animator
     {
         if (TryParameter(name, AnimatorParameterType.Trigger, out var i))
         {
-            values[i].Bool = false;
+            SetFlag(i, false);
         }
     }
 
@@ -57,8 +69,18 @@ public sealed partial class Animator
     /// <summary>Whether a trigger is set and waiting for a transition.</summary>
     public bool GetTrigger(string name) => TryParameter(name, AnimatorParameterType.Trigger, out var i) && values[i].Bool;
 
+    private void SetFlag(int i, bool value)
+    {
+        if (values[i].Bool != value)
+        {
+            values[i].Bool = value;
+            parameterVersion++;
+        }
+    }
+
     private void ResetParameters()
     {
+        parameterVersion++;
         parameterIndex.Clear();
         parameterDefs = [.. controller!.Parameters];
         values = new ParameterValue[parameterDefs.Length];
@@ -123,7 +145,7 @@ public sealed partial class Animator
         {
             if (parameterIndex.TryGetValue(c.Parameter, out var i) && parameterDefs[i].Type == AnimatorParameterType.Trigger)
             {
-                values[i].Bool = false;
+                SetFlag(i, false);
             }
         }
     }

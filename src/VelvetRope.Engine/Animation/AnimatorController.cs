@@ -82,6 +82,11 @@ public sealed class AnimatorController
 
     internal void Touch() => Version++;
 
+    /// <summary>Grows when a transition's exit time or self-transition setting changes, which does not rebind animators.</summary>
+    internal int TransitionEdits { get; private set; }
+
+    internal void TouchTransitions() => TransitionEdits++;
+
     private AnimatorController Add(AnimatorParameter parameter)
     {
         var existing = parameters.FindIndex(p => p.Name == parameter.Name);

@@ -36,6 +36,9 @@ public sealed class AnimatorTransition
     private readonly List<AnimatorCondition> conditions = [];
     private int[] parameterIndices = [];
     private int indexedVersion = -1;
+    private bool hasExitTime;
+    private float exitTime = 1f;
+    private bool canTransitionToSelf;
 
     internal AnimatorTransition(AnimatorLayer layer, AnimatorState? source, AnimatorState destination)
     {
@@ -54,19 +57,43 @@ public sealed class AnimatorTransition
     public IReadOnlyList<AnimatorCondition> Conditions => conditions;
 
     /// <summary>Whether the transition waits for the source state's normalised time to reach <see cref="ExitTime"/>.</summary>
-    public bool HasExitTime { get; set; }
+    public bool HasExitTime
+    {
+        get => hasExitTime;
+        set
+        {
+            hasExitTime = value;
+            Layer.Controller.TouchTransitions();
+        }
+    }
 
     /// <summary>
     /// Normalised time of the source state (1 is one full play of its clip; a looping state counts on past 1)
     /// at which the transition may fire.
     /// </summary>
-    public float ExitTime { get; set; } = 1f;
+    public float ExitTime
+    {
+        get => exitTime;
+        set
+        {
+            exitTime = value;
+            Layer.Controller.TouchTransitions();
+        }
+    }
 
     /// <summary>Crossfade length in seconds.</summary>
     public float Duration { get; set; } = 0.25f;
 
     /// <summary>For a transition from any state: whether it may fire while its destination is already playing (off by default).</summary>
-    public bool CanTransitionToSelf { get; set; }
+    public bool CanTransitionToSelf
+    {
+        get => canTransitionToSelf;
+        set
+        {
+            canTransitionToSelf = value;
+            Layer.Controller.TouchTransitions();
+        }
+    }
 
     public AnimatorTransition When(string parameter, AnimatorConditionMode mode, float threshold = 0f)
     {

@@ -244,6 +244,7 @@ internal sealed class Lifecycle(Runtime runtime)
             DestroyTree(children[i].GameObject);
         }
         go.IsDestroyed = true;
+        go.Transform.ObjectDestroyed = true;
         go.ActiveInHierarchy = false;
     }
 

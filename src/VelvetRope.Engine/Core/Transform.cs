@@ -26,6 +26,9 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
+    /// <summary>Whether the object was destroyed, kept here too so a pose writer need not visit the object.</summary>
+    internal bool ObjectDestroyed { get; set; }
+
     public string Name => GameObject.Name;
 
     public Transform? Parent { get; private set; }

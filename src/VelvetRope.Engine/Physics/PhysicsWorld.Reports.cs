@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private Dictionary<long, (Collider A, Collider B)> overlaps = [];
     private Dictionary<long, (Collider A, Collider B)> lastOverlaps = [];
     private readonly List<(Collider A, Collider B, bool Enter)> triggerEvents = [];
+    private readonly List<(Vector3 Min, Vector3 Max)> heardBounds = [];
 
     private struct BeginRecord
     {
@@ -115,6 +116,7 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         (overlaps, lastOverlaps) = (lastOverlaps, overlaps);
         overlaps.Clear();
+        GatherHeardBounds();
         for (var i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
@@ -122,10 +124,16 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
+            var heard = t.HeardByTriggerHandler();
+            // A sensor nobody listens to can only pair with a collider somebody does: with none of those
+            // near it, its neighbours need not even be looked up (a packed queue's sensors have dozens).
+            if (!heard && !NearHeard(ts))
+            {
+                continue;
+            }
             candidates.Clear();
             var box = ts.WorldBoundingBox;
             world.DynamicTree.Query(candidates, box);
-            var heard = t.HeardByTriggerHandler();
             for (var k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape os || os == ts || os.RigidBody == ts.RigidBody)
@@ -170,6 +178,48 @@ public sealed partial class PhysicsWorld
             DeliverTrigger(b, a, enter);
         }
         triggerEvents.Clear();
+    }
+
+    // The boxes, where their bodies stand now, of the solids a trigger handler hears.
+    private void GatherHeardBounds()
+    {
+        heardBounds.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Shape is { } s && c.HeardByTriggerHandler())
+            {
+                heardBounds.Add(CurrentBounds(s));
+            }
+        }
+    }
+
+    // Whether the solid's box, where its body stands now, touches the box of a solid a handler hears.
+    // Two solids that overlap have touching boxes, so a sensor this rules out has no pair to report.
+    private bool NearHeard(ColliderShape s)
+    {
+        if (heardBounds.Count == 0)
+        {
+            return false;
+        }
+        var (min, max) = CurrentBounds(s);
+        for (var i = 0; i < heardBounds.Count; i++)
+        {
+            var (hmin, hmax) = heardBounds[i];
+            if (min.X <= hmax.X && max.X >= hmin.X && min.Y <= hmax.Y && max.Y >= hmin.Y && min.Z <= hmax.Z && max.Z >= hmin.Z)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Grown by the contact skin, so rounding never rules out solids that just touch.
+    private static (Vector3 Min, Vector3 Max) CurrentBounds(ColliderShape s)
+    {
+        s.BodyPose(out var position, out var orientation);
+        s.Geometry.WorldBounds(orientation, position, ContactSkin, out var min, out var max);
+        return (min, max);
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

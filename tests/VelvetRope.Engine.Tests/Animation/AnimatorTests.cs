@@ -171,6 +171,60 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Theory]
+    [InlineData("exit time moved earlier")]
+    [InlineData("exit time turned on")]
+    [InlineData("self transition allowed")]
+    [InlineData("float set past the threshold")]
+    [InlineData("trigger set by hand")]
+    public void A_state_whose_transitions_all_failed_for_a_while_fires_on_the_frame_after_a_change_that_readies_one(string change)
+    {
+        var c = new AnimatorController().AddFloat("Mood").AddTrigger("Nod");
+        var idle = c.BaseLayer.AddState("Idle", Pose("idle", 0f, 1f, loop: true));
+        var other = c.BaseLayer.AddState("Other", Pose("other", 30f, loop: true));
+        var late = idle.AddTransition(other).WithExitTime(5f).Over(0f);
+        var untimed = idle.AddTransition(other).Over(0f);
+        untimed.HasExitTime = false;
+        var toSelf = c.BaseLayer.AddAnyStateTransition(idle).Over(0f).WithExitTime(0f);
+        idle.AddTransition(other).Greater("Mood", 0.5f).Over(0f);
+        idle.AddTransition(other).If("Nod").Over(0f);
+        var a = Attach(c);
+        a.SetFloat("Mood", 0.25f);
+        host.Step(96);
+        Assert.True(a.IsInState("Idle"));
+
+        switch (change)
+        {
+            case "exit time moved earlier":
+                late.ExitTime = 1f;
+                break;
+            case "exit time turned on":
+                untimed.WithExitTime(1f);
+                break;
+            case "self transition allowed":
+                toSelf.CanTransitionToSelf = true;
+                break;
+            case "float set past the threshold":
+                a.SetFloat("Mood", 0.75f);
+                break;
+            default:
+                a.SetTrigger("Nod");
+                break;
+        }
+        host.Step();
+
+        if (change == "self transition allowed")
+        {
+            // Idle starts over from its beginning and then plays on for the frame.
+            Assert.True(a.IsInState("Idle"));
+            Assert.Equal(0f, a.GetCurrentNormalizedTime(), 4);
+        }
+        else
+        {
+            Assert.True(a.IsInState("Other"));
+        }
+    }
+
+    [Theory]
     [InlineData("Idle")]
     [InlineData("Walk")]
     [InlineData("Talk")]
@@ -264,6 +318,53 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0f, a.GetLayerWeight(0));
         Assert.Equal(legPitch, Pitch(leg), 2);
         Assert.Equal(12f, Pitch(spine), 2); // the upper layer does not animate the spine
+    }
+
+    [Fact]
+    public void An_animator_s_light_layer_blends_over_its_own_rest_pose_not_over_the_animator_posed_before_it()
+    {
+        // The first guest poses its leg and, second in its node list, its spine.
+        var first = new AnimatorController();
+        first.BaseLayer.AddState("Idle", Pose("idle", 80f, loop: true, spinePitch: 70f));
+        Attach(first);
+
+        // The second guest's base layer poses only the spine; a half-weight layer above it the leg.
+        var other = new GameObject("Other");
+        var otherHips = new GameObject("Hips", other.Transform);
+        var otherSpine = new GameObject("Spine", otherHips.Transform).Transform;
+        var otherLeg = new GameObject("LeftUpLeg", otherHips.Transform).Transform;
+        var second = new AnimatorController();
+        second.BaseLayer.AddState("Lean", new AnimationClipBuilder("lean", 0.5f).Loop(true)
+            .Rotation("Hips/Spine", 0f, new Vector3(10f, 0, 0)).Build());
+        second.AddLayer("Kick", 0.5f).AddState("Kick", Pose("kick", 40f, loop: true));
+        other.AddComponent<Animator>().Controller = second;
+
+        host.Step(3);
+
+        Assert.Equal(80f, Pitch(leg), 2);
+        Assert.Equal(70f, Pitch(spine), 2);
+        Assert.Equal(10f, Pitch(otherSpine), 2);
+        Assert.Equal(20f, Pitch(otherLeg), 2); // half way from its rest pose (0°) to the layer's 40°
+    }
+
+    [Fact]
+    public void A_destroyed_bone_is_left_alone_while_the_others_play_on()
+    {
+        var c = new AnimatorController();
+        c.BaseLayer.AddState("Swing", new AnimationClipBuilder("swing", 1f).Loop(true)
+            .Rotation("LeftUpLeg", 0f, Vector3.Zero).Rotation("LeftUpLeg", 1f, new Vector3(80f, 0, 0))
+            .Rotation("Hips/Spine", 0f, Vector3.Zero).Rotation("Hips/Spine", 1f, new Vector3(40f, 0, 0)).Build());
+        Attach(c);
+        host.Step(15);
+
+        // Destroyed at the end of the frame, after that frame's pose is written.
+        EngineObject.Destroy(leg.GameObject);
+        host.Step();
+        var legBefore = leg.LocalRotation;
+        host.Step(16);
+
+        Assert.Equal(legBefore, leg.LocalRotation);
+        Assert.Equal(20f, Pitch(spine), 1); // half a second into the swing
     }
 
     [Fact]

@@ -100,6 +100,34 @@ public sealed class ReportTests : PhysicsFixture
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_listener_walking_along_a_row_of_deaf_sensors_hears_each_one_enter_and_exit(bool listenerIsTrigger)
+    {
+        // Sensors nobody listens to, packed so that they touch each other, as in a queue.
+        for (var i = 0; i < 4; i++)
+        {
+            var sensor = Box($"sensor{i}", new Vector3(i * 1.5f, 0f, 0f), new Vector3(1.6f, 1f, 1f));
+            sensor.IsTrigger = true;
+        }
+        var walker = Sphere("walker", new Vector3(-2f, 0f, 0f), 0.25f);
+        walker.IsTrigger = listenerIsTrigger;
+        walker.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var log = walker.GameObject.AddComponent<Recorder>();
+
+        // 0.05 m a step from x = −2 to x = 7.5: each sensor spans 1.6 m, the walker's sphere 0.5 m.
+        for (var i = 0; i < 190; i++)
+        {
+            walker.Transform.Position += new Vector3(0.05f, 0f, 0f);
+            Host.Step();
+        }
+
+        Assert.Equal(
+            ["enter sensor0", "enter sensor1", "exit sensor0", "enter sensor2", "exit sensor1", "enter sensor3", "exit sensor2", "exit sensor3"],
+            log.Triggers);
+    }
+
+    [Theory]
     [InlineData("deactivate")]
     [InlineData("destroy")]
     [InlineData("disable collider")]
