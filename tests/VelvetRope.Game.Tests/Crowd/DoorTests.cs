@@ -98,15 +98,21 @@ public sealed class DoorTests : IDisposable
         Assert.Equal(1, host.Log.Count("SetDoor = False"));
     }
 
-    [Fact]
-    public void The_doorway_sensor_opens_for_a_guest_walking_in_and_closes_when_he_vanishes_inside()
+    /// <summary>The doorway's trigger box, 1.5 × 2 × 1.2 m at the origin, telling <paramref name="door"/> who walks through.</summary>
+    private static void AddDoorwaySensor(DoorOpenCloseHandler door)
     {
-        var door = Door(2);
         var sensor = new GameObject("Sensor");
         var box = sensor.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.5f, 2f, 1.2f);
         box.IsTrigger = true;
         sensor.AddComponent<DoorwayDetector>().door = door;
+    }
+
+    [Fact]
+    public void The_doorway_sensor_opens_for_a_guest_walking_in_and_closes_when_he_vanishes_inside()
+    {
+        var door = Door(2);
+        AddDoorwaySensor(door);
         var guest = Body("guest", guest: true);
         guest.Transform.Position = new Vector3(0f, 0f, -3f);
         host.Step();
@@ -136,11 +142,7 @@ public sealed class DoorTests : IDisposable
     public void Two_guests_in_the_doorway_keep_it_open_until_the_last_one_leaves()
     {
         var door = Door(2);
-        var sensor = new GameObject("Sensor");
-        var box = sensor.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.5f, 2f, 1.2f);
-        box.IsTrigger = true;
-        sensor.AddComponent<DoorwayDetector>().door = door;
+        AddDoorwaySensor(door);
         var first = Body("first", guest: true);
         var second = Body("second", guest: true);
         first.Transform.Position = new Vector3(-0.4f, 0f, 0f);
