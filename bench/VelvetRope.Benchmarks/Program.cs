@@ -18,6 +18,10 @@ internal static class Program
             var shot = Array.IndexOf(args, "--screenshot");
             return SceneBenchmark.Run(shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null);
         }
+        if (args.Contains("--bench-ads"))
+        {
+            return GameplayUI.AdCountBench.Run();
+        }
         var sim = Array.IndexOf(args, "--bench-sim");
         if (sim >= 0)
         {
