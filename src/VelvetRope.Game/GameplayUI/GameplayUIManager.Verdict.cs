@@ -19,6 +19,12 @@ public sealed partial class GameplayUIManager
     /// <summary>The caption over the guest, on the gameplay screen.</summary>
     public Text? verdictTxt;
 
+    /// <summary>The dark plate the caption sits on; shown and hidden with it.</summary>
+    public GameObject? verdictPlateObj;
+
+    /// <summary>What shows and hides with a verdict: the plate with its caption, or the caption alone.</summary>
+    public GameObject? VerdictCaptionObj => Alive(verdictPlateObj) ? verdictPlateObj : verdictTxt?.GameObject;
+
     /// <summary>"Guests left: N" on the gameplay screen.</summary>
     public Text? guestsLeftTxt;
 
@@ -78,7 +84,8 @@ public sealed partial class GameplayUIManager
         {
             verdictTxt.Content = letIn && unfit is not null ? VerdictCaption(unfit) : VerdictCaption(letIn, forbidden);
             verdictTxt.Color = !letIn ? VerdictAway : forbidden is null && unfit is null ? VerdictClean : VerdictWrong;
-            SetActive(verdictTxt.GameObject, true);
+            FitVerdictPlate();
+            SetActive(VerdictCaptionObj, true);
         }
         verdictUntil = Runtime.Time.GameTime + VerdictSeconds;
         // A stamp sounds as it lands; a guest sent away from his panel hears it here.
@@ -88,11 +95,31 @@ public sealed partial class GameplayUIManager
         }
     }
 
+    // The plate hugs its caption: about a letter's width each, and a margin.
+    private void FitVerdictPlate()
+    {
+        if (!Alive(verdictPlateObj) || !Alive(verdictTxt) || verdictPlateObj.GetComponent<Image>() is not { } plate)
+        {
+            return;
+        }
+        var width = Math.Clamp((verdictTxt.Content.Length * verdictTxt.FontSize * 0.6f) + 100f, 420f, 1000f);
+        var size = plate.RectTransform.SizeDelta;
+        if (MathF.Abs(size.X - width) > 1f)
+        {
+            plate.RectTransform.SizeDelta = size with { X = width };
+            plate.Sprite = UiSprites.Panel(plate.RectTransform.SizeDelta, 46f, UiSprites.Tint(VerdictPlateFill, 0.08f), UiSprites.Shade(VerdictPlateFill, 0.75f), VerdictPlateRim, 4f);
+            verdictTxt.RectTransform.SizeDelta = verdictTxt.RectTransform.SizeDelta with { X = width - 40f };
+        }
+    }
+
+    private static readonly Color VerdictPlateFill = new(0.05f, 0.02f, 0.09f, 0.86f);
+    private static readonly Color VerdictPlateRim = new(0.3f, 0.13f, 0.45f);
+
     protected override void Update()
     {
-        if (Alive(verdictTxt) && verdictTxt.GameObject.ActiveSelf && Runtime.Time.GameTime >= verdictUntil)
+        if (VerdictCaptionObj is { ActiveSelf: true } caption && Runtime.Time.GameTime >= verdictUntil)
         {
-            SetActive(verdictTxt.GameObject, false);
+            SetActive(caption, false);
         }
         Screens.Step();
         var left = Alive(PartyPeopleManager.Instance) ? PartyPeopleManager.Instance.partyPersonList.Count : 0;

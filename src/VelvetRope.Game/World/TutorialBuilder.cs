@@ -15,10 +15,12 @@ namespace VelvetRope.Game.World;
 /// </summary>
 public static class TutorialBuilder
 {
-    /// <summary>Where the description card sits on the gameplay screen, reference pixels from the centre.</summary>
-    public static readonly Vector2 CardPosition = new(0f, 380f);
+    /// <summary>Where the description card sits on the gameplay screen, reference pixels from the centre: in the cards' place, clear of the guest's head.</summary>
+    public static readonly Vector2 CardPosition = new(0f, GameplayUIManager.CardZone.Y + (CardHeight / 2f));
 
-    public static readonly Vector2 CardSize = new(1000f, 210f);
+    private const float CardHeight = 236f;
+
+    public static readonly Vector2 CardSize = new(1000f, CardHeight);
 
     /// <summary>Where the fingertip rests on the key it points at, from the key's centre.</summary>
     public static readonly Vector2 FingertipOnKey = new(44f, 18f);
@@ -53,10 +55,10 @@ public static class TutorialBuilder
     {
         var card = UiKit.Panel(name + "Desc", parent, CardPosition, CardSize, UiKit.Plum with { A = 0.94f }, UiKit.NeonCyan, 44f, 5f);
         card.RaycastTarget = false;
-        var tag = UiKit.Label("Tag", card.Transform, new Vector2(0f, 70f), "FIRST NIGHT", 30f, UiKit.Gold, 900f);
+        var tag = UiKit.Label("Tag", card.Transform, new Vector2(0f, 86f), "FIRST NIGHT", 30f, UiKit.Gold, 900f);
         tag.Bold = true;
-        var line = UiKit.Label("Text", card.Transform, new Vector2(0f, -18f), text, 44f, Color.White, 920f);
-        line.RectTransform.SizeDelta = new Vector2(920f, 130f);
+        var line = UiKit.Label("Text", card.Transform, new Vector2(0f, -22f), text, 44f, Color.White, 920f);
+        line.RectTransform.SizeDelta = new Vector2(920f, 156f);
         line.Bold = true;
         card.GameObject.SetActive(false);
         return card.GameObject;

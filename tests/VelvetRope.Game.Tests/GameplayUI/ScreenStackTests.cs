@@ -70,7 +70,7 @@ public sealed class ScreenStackTests : IDisposable
         var card = Card("Lesson");
         Screens.Show(card);
         NightAtTheDoorDecides();
-        Assert.True(Ui.verdictTxt!.GameObject.ActiveSelf);
+        Assert.True(Ui.verdictTxt!.GameObject.ActiveInHierarchy);
         Assert.False(card.ActiveSelf);
         Assert.True(Screens.IsUp(ScreenLayer.Caption));
 
@@ -79,7 +79,7 @@ public sealed class ScreenStackTests : IDisposable
         Screens.Show(later);
         Assert.False(later.ActiveSelf);
         game.Host.StepSeconds(GameplayUIManager.VerdictSeconds + 0.1);
-        Assert.False(Ui.verdictTxt.GameObject.ActiveSelf);
+        Assert.False(Ui.verdictTxt.GameObject.ActiveInHierarchy);
         Assert.True(card.ActiveSelf);
         Assert.False(later.ActiveSelf);
         Assert.Empty(Screens.ShownBehindItsBack());
