@@ -34,6 +34,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<UIElement> drawList = [];
     private readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly Func<string, float, float> measure;
+    private readonly TextFit.Layout scratch = new();
     private readonly List<Text> stale = [];
     private int frame;
 
@@ -47,8 +48,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private sealed class TextLayout
     {
         public string Content = "";
-        public float BoxWidth;
-        public float BoxHeight;
+        public EngineRect Rect;
+        public EngineRect Face;
+        public EngineRect Box;
         public float Size;
         public float MinSize;
         public bool Wrap;
@@ -247,8 +249,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             return;
         }
-        var r = ToWindow(TextBox(text, measure), height);
-        var layout = LayoutOf(text, r, size);
+        var layout = LayoutOf(text, size);
+        var r = ToWindow(layout.Box, height);
         var fit = layout.Fit;
         var drawSize = fit.Size;
         var spacing = drawSize * TextFit.Spacing;
@@ -295,28 +297,43 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// The box a text is laid out in, on the screen: its own rectangle, less the strip beside the key badge of the
     /// button it captions (a centred caption is then centred in what is left).
     /// </summary>
-    internal static EngineRect TextBox(Text text, Func<string, float, float> measure)
+    internal static EngineRect TextBox(Text text, Func<string, float, float> measure, TextFit.Layout? scratch = null)
     {
         var r = text.ScreenRect;
         if (text.Transform.Parent?.GameObject.GetComponent<Button>() is { Shortcut: { Length: > 0 } shortcut, ShowShortcutLabel: true } button
             && button.TargetGraphic is { } face && button.TargetGraphic.GameObject == text.Transform.Parent.GameObject)
         {
             var tag = ShortcutTag(shortcut, face.ScreenRect, measure);
-            // The tag hangs from the top right: a box that reaches up beside it ends short of it.
+            // The tag hangs from the top right: a caption that would reach under it keeps to the left of it.
             if (r.Y + r.Height > tag.Y && r.Y < tag.Y + tag.Height && r.X + r.Width > tag.X - 2f)
             {
-                return new EngineRect(r.X, r.Y, MathF.Max(0f, tag.X - 2f - r.X), r.Height);
+                var layout = scratch ?? new TextFit.Layout();
+                var size = text.ScreenFontSize;
+                TextFit.Fit(layout, measure, text.Content, size, size * text.MinScale, r.Width, r.Height, text.Wrap);
+                if (Crosses(Place(text, r, layout), tag))
+                {
+                    return new EngineRect(r.X, r.Y, MathF.Max(0f, tag.X - 2f - r.X), r.Height);
+                }
             }
         }
         return r;
     }
 
+    private static bool Crosses(EngineRect a, EngineRect b)
+        => MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 0f && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 0f;
+
     /// <summary>Lays <paramref name="text"/> out as it is drawn, into <paramref name="layout"/>, and returns where its lines fall on the screen (origin bottom-left).</summary>
     internal static EngineRect DrawnBounds(Text text, Func<string, float, float> measure, TextFit.Layout layout)
     {
-        var box = TextBox(text, measure);
+        var box = TextBox(text, measure, layout);
         var size = text.ScreenFontSize;
         TextFit.Fit(layout, measure, text.Content, size, size * text.MinScale, box.Width, box.Height, text.Wrap);
+        return Place(text, box, layout);
+    }
+
+    // Where laid-out lines fall in their box, by the text's alignment (origin bottom-left).
+    private static EngineRect Place(Text text, EngineRect box, TextFit.Layout layout)
+    {
         var (h, v) = Split(text.Alignment);
         var width = layout.Width;
         var height = layout.Height;
@@ -335,8 +352,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         return new EngineRect(x, y, width, height);
     }
 
-    // The text's lines for this box and size, laid out again only when one of them or the text changed.
-    private TextLayout LayoutOf(Text text, Rectangle box, float size)
+    // The text's box and lines, laid out again only when the text, its rectangle, its button's face or its size changed.
+    private TextLayout LayoutOf(Text text, float size)
     {
         if (!layouts.TryGetValue(text, out var layout))
         {
@@ -345,14 +362,18 @@ internal sealed unsafe class UiRenderer : IDisposable
         layout.LastDrawn = frame;
         var content = text.Content;
         var minSize = size * text.MinScale;
-        if (layout.Lines.Count > 0 && layout.BoxWidth == box.Width && layout.BoxHeight == box.Height && layout.Size == size && layout.MinSize == minSize
+        var rect = text.ScreenRect;
+        var face = text.Transform.Parent?.GameObject.GetComponent<Button>()?.TargetGraphic?.ScreenRect ?? default;
+        if (layout.Lines.Count > 0 && layout.Rect == rect && layout.Face == face && layout.Size == size && layout.MinSize == minSize
             && layout.Wrap == text.Wrap && string.Equals(layout.Content, content, StringComparison.Ordinal))
         {
             return layout;
         }
+        var box = TextBox(text, measure, scratch);
+        layout.Rect = rect;
+        layout.Face = face;
+        layout.Box = box;
         layout.Content = content;
-        layout.BoxWidth = box.Width;
-        layout.BoxHeight = box.Height;
         layout.Size = size;
         layout.MinSize = minSize;
         layout.Wrap = text.Wrap;

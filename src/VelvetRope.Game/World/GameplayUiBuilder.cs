@@ -324,7 +324,7 @@ public static class GameplayUiBuilder
         if (inPlay)
         {
             ui.homeBtn = UiKit.Button("HomeButton", t, new Vector2(0, -150), new Vector2(460, 150), "HOME", "H", UiKit.NeonPink);
-            UiKit.Label("HomeHint", t, new Vector2(0, -270), "Back to the main menu; this level starts again.", 32f, UiKit.SoftText, 800f);
+            UiKit.Label("HomeHint", t, new Vector2(0, -285), "Back to the main menu; this level starts again.", 32f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800f, 100f);
             ui.gameplaySettingsCloseBtn = close;
         }
         else
