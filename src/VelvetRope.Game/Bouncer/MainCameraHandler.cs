@@ -186,6 +186,7 @@ public sealed partial class MainCameraHandler : Behaviour
             Log.Warning($"{this}: cameraLookAtDuration = {duration} is not a duration; the turn takes 1 s.");
             duration = 1f;
         }
+        SettleLook();
         var fromPan = WrapAngle(pov.Pan);
         var fromTilt = WrapAngle(pov.Tilt);
         // The short way round: a turn from 170° to -170° sweeps 20°, not 340° through 0°.
@@ -197,15 +198,31 @@ public sealed partial class MainCameraHandler : Behaviour
             pov.Tilt = WrapAngle(angles.X);
             onComplete?.Invoke();
             yield return new WaitForSeconds(duration);
+            SettleLook();
             yield break;
         }
         Tween.To(() => fromPan, v => pov.Pan = v, toPan, duration).SetEase(Ease.Linear).SetTarget(pov);
         var tilt = Tween.To(() => fromTilt, v => pov.Tilt = v, WrapAngle(angles.X), duration).SetEase(Ease.Linear).SetTarget(pov);
-        if (onComplete is not null)
+        tilt.OnComplete(() =>
         {
-            tilt.OnComplete(onComplete);
-        }
+            // The view rests where the turn ends: a drag still easing out must not carry it on.
+            SettleLook();
+            onComplete?.Invoke();
+        });
         yield return new WaitForSeconds(duration);
+    }
+
+    /// <summary>Drops the look's momentum from the last drag.</summary>
+    private static void SettleLook()
+    {
+        if (Alive(ControlsInputManager.Instance))
+        {
+            ControlsInputManager.Instance.lookInput = Vector2.Zero;
+            if (Alive(ControlsInputManager.Instance.multiFingerSwipeDetector))
+            {
+                ControlsInputManager.Instance.multiFingerSwipeDetector.Settle();
+            }
+        }
     }
 
     protected override void Awake()

@@ -13,6 +13,13 @@ public sealed class MultiFingerSwipeDetector : Behaviour
     /// <summary>Largest per-event finger movement counted on each axis, in pixels.</summary>
     public const float MaxDeltaPerEvent = 1000f;
 
+    /// <summary>
+    /// The frame a finger's movement is counted over, seconds: a move is scaled to what it would be in a frame of
+    /// this length, so a drag turns the view as far at 20 or 144 frames a second as at 60 (at a lower rate each
+    /// event carries more pixels, while the physics steps that apply it stay as many).
+    /// </summary>
+    public const float ReferenceFrame = 1f / 60f;
+
     /// <summary>A finger move shorter than this (pixels) leaves the target delta as it was.</summary>
     public float swipeThreshold = 0.1f;
 
@@ -145,6 +152,14 @@ public sealed class MultiFingerSwipeDetector : Behaviour
         lastTouchPosDict[finger.Index] = finger.ScreenPosition;
     }
 
+    /// <summary>Drops what the look still carries from the last drag, so the view stops where it is.</summary>
+    public void Settle()
+    {
+        swipeCurrentDelta = Vector2.Zero;
+        swipeSmoothDelta = Vector2.Zero;
+        currentVelocity = Vector2.Zero;
+    }
+
     private void OnFingerMove(Finger finger)
     {
         if (!validTouchIds.Contains(finger.Index) || !finger.IsValid)
@@ -155,6 +170,11 @@ public sealed class MultiFingerSwipeDetector : Behaviour
         var previous = lastTouchPosDict.GetValueOrDefault(finger.Index, finger.ScreenPosition);
         lastTouchPosDict[finger.Index] = finger.ScreenPosition;
         var delta = ClampVector2(finger.ScreenPosition - previous, -MaxDeltaPerEvent, MaxDeltaPerEvent);
+        var frame = Runtime.Time.RealDeltaTime;
+        if (float.IsFinite(frame) && frame > 0f)
+        {
+            delta *= ReferenceFrame / Math.Max(frame, ReferenceFrame / 4f);
+        }
         if (delta.Length() >= swipeThreshold)
         {
             swipeCurrentDelta = delta;

@@ -101,8 +101,24 @@ public partial class InteractableItemTypePickable
             onComplete?.Invoke();
             storage.AddItemInStorage(this);
             currentInteractableItemStorage = storage;
+            RestInSlot();
             OnBackInStorage();
         });
+    }
+
+    /// <summary>
+    /// Back on the table it lies still, as the tools there at the start do: a body that kept the speed it had where
+    /// it fell (still falling off the street's end after five seconds) went straight out of its slot again, and a
+    /// loose one was knocked off the table by the hand fetching its neighbour.
+    /// </summary>
+    private void RestInSlot()
+    {
+        if (Alive(rb) && !Enabled)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.IsKinematic = true;
+        }
     }
 
     /// <summary>Called when the item lies in its slot again, put back or returned after a throw.</summary>
@@ -144,14 +160,7 @@ public partial class InteractableItemTypePickable
             Runtime.Logger.Debug($"{Name}: storage '{storage.Name}' is full; the item stays where it fell.");
             yield break;
         }
-        // Back on the table it lies still, as the tools there do: a body that kept the speed it had where it
-        // fell (still falling off the street's end after five seconds) went straight out of its slot again.
-        if (Alive(rb))
-        {
-            rb.Velocity = Vector3.Zero;
-            rb.AngularVelocity = Vector3.Zero;
-            rb.IsKinematic = true;
-        }
+        RestInSlot();
         Transform.SetPositionAndRotation(storage.SlotPositionFor(this), Quat.LookRotation(storage.GetRotation(), Vector3.UnitY));
         storage.AddItemInStorage(this);
         OnBackInStorage();
