@@ -41,6 +41,31 @@ public sealed partial class MainCameraHandler
 
     private void OnLookAtGuest(InputContext ctx) => LookBackAtGuest();
 
+    /// <summary>
+    /// In play, turns back to the guest at the head of the queue when his chest is not in the middle of the view (the
+    /// middle half of its width and height, where a nudge puts the crosshair on him); does nothing when it is, or
+    /// when there is no guest.
+    /// </summary>
+    public void LookBackAtGuestIfOutOfView()
+    {
+        if (currentMenuType != MenuType.Gameplay || !Alive(PartyPeopleManager.Instance) || PartyPeopleManager.Instance.GetClosestPartyPersonToTheBouncer is not { } guest)
+        {
+            return;
+        }
+        var eye = VelvetRope.Engine.Rendering.Camera.Main;
+        if (eye is null)
+        {
+            return;
+        }
+        var at = eye.WorldToScreenPoint(guest.Transform.Position + new Vector3(0f, LookBackHeight, 0f));
+        var screen = Runtime.Screen;
+        var inView = at.Z > 0f && MathF.Abs(at.X - (screen.Width / 2f)) <= screen.Width / 4f && MathF.Abs(at.Y - (screen.Height / 2f)) <= screen.Height / 4f;
+        if (!inView)
+        {
+            LookBackAtGuest();
+        }
+    }
+
     /// <summary>In play, turns toward the guest at the head of the queue, face and stamps in view; does nothing without one.</summary>
     public void LookBackAtGuest()
     {

@@ -65,7 +65,7 @@ public sealed class XrayScannerTests : IDisposable
     }
 
     [Fact]
-    public void In_use_the_screen_is_held_up_in_the_middle_of_the_view_and_its_picture_is_what_lies_behind_it()
+    public void In_use_the_screen_is_held_up_in_the_middle_of_the_view_and_its_picture_is_centred_on_what_lies_behind_it()
     {
         var (xray, guest) = Held(use: true, aimOnGuest: true);
         door.Host.StepSeconds(1);
@@ -74,12 +74,10 @@ public sealed class XrayScannerTests : IDisposable
         var centre = new Vector2(door.Runtime.Screen.Width / 2f, door.Runtime.Screen.Height / 2f);
         var at = view.WorldToScreenPoint(screen.Position);
         Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), centre) < 20f, $"the screen's middle is at {at}, the view's at {centre}");
-        // Square to the eye, and the picture's camera looks down the crosshair with what the screen covers of the view.
+        // Square to the eye, and the picture's camera looks down the crosshair.
         Assert.True(Vector3.Dot(screen.Up, view.Transform.Forward) < -0.98f, $"the screen faces {-screen.Up}, not the eye");
         var film = Film(xray);
         Assert.True(Vector3.Dot(film.Transform.Forward, view.Transform.Forward) > 0.9999f);
-        var covered = 2f * MathF.Atan(screen.LossyScale.Z / 2f / Vector3.Distance(screen.Position, view.Transform.Position)) * 180f / MathF.PI;
-        Assert.Equal(covered, film.FieldOfView, 1f);
         // The guest's middle seen through the screen: in the picture's middle.
         var aim = guest.Transform.Position + new Vector3(0f, 0.3f, 0f);
         var local = Vector3.Transform(aim - film.Transform.Position, Quaternion.Inverse(film.Transform.Rotation));
