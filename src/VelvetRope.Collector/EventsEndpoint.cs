@@ -46,6 +46,12 @@ public sealed class EventsEndpoint(IOptions<CollectorOptions> settings, ClickHou
             await Answer(response, StatusCodes.Status413PayloadTooLarge, new { error = $"a batch is at most {options.MaxBodyBytes} bytes" }).ConfigureAwait(false);
             return;
         }
+        // The reader checks the JSON's structure, not the bytes inside its strings.
+        if (!System.Text.Unicode.Utf8.IsValid(body))
+        {
+            await Answer(response, StatusCodes.Status400BadRequest, new { error = "the body is not JSON in UTF-8: it holds bytes that are not UTF-8" }).ConfigureAwait(false);
+            return;
+        }
         JsonDocument doc;
         try
         {
