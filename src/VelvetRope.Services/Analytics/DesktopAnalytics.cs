@@ -18,7 +18,7 @@ public sealed class DesktopAnalytics : IAnalyticsService, IDisposable
     /// <summary>How many events are kept in memory; older ones are dropped.</summary>
     public const int Capacity = 1000;
 
-    /// <summary>Events posted to the collector in one batch, once that many wait.</summary>
+    /// <summary>Events posted to the collector in one batch, once that many wait (by default; services.json may say otherwise).</summary>
     public const int BatchSize = 20;
 
     /// <summary>Seconds an event waits at most before its batch is posted.</summary>
@@ -48,8 +48,10 @@ public sealed class DesktopAnalytics : IAnalyticsService, IDisposable
     /// <param name="identity">The install, session, version and platform; a made-up one when none.</param>
     /// <param name="poster">How batches reach the collector; HTTP to <paramref name="collector"/> when none.</param>
     /// <param name="time">The sender's clock for batch waits and backoffs; the system's when none.</param>
+    /// <param name="batchSize">Events that wait before a batch goes.</param>
+    /// <param name="batchSeconds">Longest an event waits for its batch to fill.</param>
     public DesktopAnalytics(string? filePath, long maxFileBytes, Uri? collector, DesktopReachability? reachability, IServiceScheduler? scheduler, Func<DateTime> utcNow, Action<string> warn,
-        AnalyticsIdentity? identity = null, ICollectorPoster? poster = null, TimeProvider? time = null)
+        AnalyticsIdentity? identity = null, ICollectorPoster? poster = null, TimeProvider? time = null, int batchSize = BatchSize, double batchSeconds = BatchSeconds)
     {
         ArgumentNullException.ThrowIfNull(utcNow);
         ArgumentNullException.ThrowIfNull(warn);
@@ -79,7 +81,7 @@ public sealed class DesktopAnalytics : IAnalyticsService, IDisposable
             return;
         }
         this.poster = poster ?? new HttpCollectorPoster(collector!, TimeSpan.FromSeconds(10));
-        sender = new AnalyticsSender(outbox, this.poster, time, Report) { BatchSize = BatchSize, BatchWait = TimeSpan.FromSeconds(BatchSeconds) };
+        sender = new AnalyticsSender(outbox, this.poster, time, Report) { BatchSize = Math.Max(1, batchSize), BatchWait = TimeSpan.FromSeconds(Math.Max(0, batchSeconds)) };
         sender.Start();
     }
 
