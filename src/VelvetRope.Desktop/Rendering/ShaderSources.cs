@@ -44,14 +44,15 @@ internal static class ShaderSources
     /// merged meshes, whose parts keep their colours that way). Each kind is its own program, so no pixel pays
     /// for lights that do not reach it. Without <paramref name="fog"/> (a scene with its fog off) no pixel works it out.
     /// </summary>
-    public static string LitFragment(int pointLights, bool unlit, bool emission, bool vertexColors = false, bool fog = true)
+    /// <remarks>With <paramref name="toon"/> the light falls in three flat bands and a rim of cool light runs round the edges turned from the eye.</remarks>
+    public static string LitFragment(int pointLights, bool unlit, bool emission, bool vertexColors = false, bool fog = true, bool toon = false)
     {
         if ((uint)pointLights > MaxPointLights || (unlit && pointLights > 0))
         {
             throw new ArgumentOutOfRangeException(nameof(pointLights), pointLights, "0 to 8 point lights, and none when unlit");
         }
         var defines = $"#define POINT_LIGHTS {pointLights}\n" + (unlit ? "#define UNLIT\n" : "") + (emission ? "#define EMISSION\n" : "") + (vertexColors ? "#define VERTEX_COLOR\n" : "")
-            + (fog ? "#define FOG\n" : "");
+            + (fog ? "#define FOG\n" : "") + (toon && !unlit ? "#define TOON\n" : "");
         return "#version 330\n" + defines + LitFragmentBody;
     }
 
@@ -78,8 +79,14 @@ internal static class ShaderSources
         uniform vec3 pointColor[POINT_LIGHTS];
         uniform float pointInvRange[POINT_LIGHTS];
         #endif
-        #ifdef FOG
+        #if defined(FOG) || defined(TOON)
         uniform vec3 viewPos;
+        #endif
+        #ifdef TOON
+        // Dark, half and full light, with edges a few hundredths wide so that the bands do not crawl.
+        float band(float x) { return mix(x, smoothstep(0.03, 0.09, x) * 0.55 + smoothstep(0.4, 0.48, x) * 0.45, 0.8); }
+        #endif
+        #ifdef FOG
         uniform vec3 fogColor;
         uniform float fogStart;
         uniform float fogEnd;
@@ -95,7 +102,11 @@ internal static class ShaderSources
             vec3 color = base.rgb;
         #else
             vec3 n = normalize(fragNormal);
+        #ifdef TOON
+            vec3 light = ambient + dirLightColor * band(max(dot(n, -dirLightDir), 0.0));
+        #else
             vec3 light = ambient + dirLightColor * max(dot(n, -dirLightDir), 0.0);
+        #endif
         #if POINT_LIGHTS > 0
             for (int i = 0; i < POINT_LIGHTS; i++)
             {
@@ -103,10 +114,21 @@ internal static class ShaderSources
                 vec3 d = pointPos[i] - fragPosition;
                 float inv = inversesqrt(max(dot(d, d), 1e-8));
                 float fall = clamp(1.0 - dot(d, d) * inv * pointInvRange[i], 0.0, 1.0);
+        #ifdef TOON
+                light += pointColor[i] * band(max(dot(n, d), 0.0) * inv * fall * fall);
+        #else
                 light += pointColor[i] * (max(dot(n, d), 0.0) * inv * fall * fall);
+        #endif
             }
         #endif
+        #ifdef TOON
+            // A rim of the neon's cool light where the surface turns away from the eye.
+            float rim = smoothstep(0.6, 0.7, 1.0 - max(dot(n, normalize(viewPos - fragPosition)), 0.0));
+            vec3 rimLight = vec3(0.55, 0.6, 0.95) * rim;
+            vec3 color = base.rgb * (light + rimLight * 0.7) + rimLight * 0.1;
+        #else
             vec3 color = base.rgb * light;
+        #endif
         #endif
         #ifdef EMISSION
             color += texture(emissionMap, fragTexCoord).rgb * emissionColor.rgb;

@@ -167,6 +167,8 @@ public static class StoreKioskBuilder
         burst.Additive = true;
         point.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f);
         store.cashParticles = burst;
+        // Coins spring up with the sparkle: the point already faces up.
+        ToolEffects.Join(burst, ToolEffects.CoinBurst(null)).Transform.LocalRotation = Quaternion.Identity;
     }
 
     /// <summary>The SELL and SHOP plaques over the shelf, each with the notice it shows under it; SHOP starts selected.</summary>
