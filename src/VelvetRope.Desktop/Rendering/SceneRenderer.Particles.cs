@@ -11,6 +11,9 @@ internal sealed partial class SceneRenderer
 {
     private EngineTexture? spriteAtlas;
 
+    /// <summary>Draws the glows round light sources; off, they are left out.</summary>
+    public bool Glows { get; set; } = true;
+
     private void DrawParticles(RenderWorld world, Vector3 right, Vector3 up)
     {
         if (world.ParticleSystems.Count == 0 && world.Halos.Count == 0)
@@ -83,7 +86,7 @@ internal sealed partial class SceneRenderer
 
     private void DrawHalos(RenderWorld world, Vector3 right, Vector3 up, uint atlas)
     {
-        if (world.Halos.Count == 0)
+        if (world.Halos.Count == 0 || !Glows)
         {
             return;
         }

@@ -116,10 +116,15 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         // Before the clear, which wipes whatever it drew.
         WarmUpPrepared();
         var camera = Runtime.MainCamera;
+        var post = camera is not null && BeginPostPass(width, height);
         Raylib.ClearBackground(camera is null ? RlColor.Black : ToRaylib(camera.BackgroundColor));
         if (camera is not null)
         {
             DrawWorld(ViewPose.Of(camera), width, height, null, camera);
+        }
+        if (post)
+        {
+            EndPostPass(width, height);
         }
         Draws += ui.Draw(Runtime, width, height, Gpu);
         Gpu.EndFrame();
@@ -381,6 +386,7 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         disposed = true;
         Gpu.Dispose();
         targets.Dispose();
+        DisposePostPass();
         foreach (var p in programs)
         {
             p?.Dispose();

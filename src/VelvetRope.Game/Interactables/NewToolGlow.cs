@@ -27,8 +27,8 @@ public sealed class NewToolGlow : Behaviour
         var go = new GameObject("NewToolGlow", tool.Transform);
         go.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.05f, 0f);
         var halo = go.AddComponent<GlowHalo>();
-        halo.Color = new Color(1f, 0.85f, 0.35f, 0.55f);
-        halo.Size = 0.5f;
+        halo.Color = new Color(1f, 0.85f, 0.35f, 0.3f);
+        halo.Size = 0.34f;
         var glow = go.AddComponent<NewToolGlow>();
         glow.tool = tool;
         glow.halo = halo;

@@ -43,6 +43,8 @@ public sealed class CashPill : Behaviour
     private int target;
     private float counted;
     private Tween? count;
+    private Tween? rise;
+    private Tween? flash;
     private Color? restColor;
 
     /// <summary>The figure the pill shows now (while it counts, between the old total and the new).</summary>
@@ -53,6 +55,18 @@ public sealed class CashPill : Behaviour
     {
         count?.Kill();
         count = null;
+        // A rise still on its way goes: the figure it was bringing is part of the total shown now.
+        rise?.Kill();
+        rise = null;
+        if (Alive(gainTxt))
+        {
+            gainTxt.GameObject.SetActive(false);
+        }
+        if (Alive(pill))
+        {
+            Tween.KillAll(pill);
+            pill.LocalScale = Vector3.One;
+        }
         target = cash;
         shown = cash;
         Write();
@@ -96,7 +110,7 @@ public sealed class CashPill : Behaviour
             return;
         }
         var g = gainTxt.RectTransform;
-        Tween.KillAll(g);
+        rise?.Kill();
         gainTxt.Content = "+$" + gain.ToString(CultureInfo.InvariantCulture);
         gainTxt.GameObject.SetActive(true);
         var end = pill.AnchoredPosition;
@@ -104,9 +118,16 @@ public sealed class CashPill : Behaviour
         g.AnchoredPosition = start;
         var gold = new Color(1f, 0.86f, 0.3f);
         gainTxt.Color = gold;
-        Tween.To(() => g.AnchoredPosition, v => g.AnchoredPosition = v, end, RiseSeconds).SetEase(Ease.Linear)
-            .OnUpdate(() => gainTxt.Color = gold with { A = 1f - (0.6f * Progress(start, end, g.AnchoredPosition)) })
-            .OnComplete(() => gainTxt.GameObject.SetActive(false));
+        var text = gainTxt;
+        rise = Tween.To(() => g.AnchoredPosition, v => g.AnchoredPosition = v, end, RiseSeconds).SetEase(Ease.Linear)
+            .OnUpdate(() => text.Color = gold with { A = 1f - (0.6f * Progress(start, end, g.AnchoredPosition)) })
+            .OnComplete(() =>
+            {
+                if (Alive(text))
+                {
+                    text.GameObject.SetActive(false);
+                }
+            });
     }
 
     private static float Progress(Vector2 start, Vector2 end, Vector2 at)
@@ -147,10 +168,10 @@ public sealed class CashPill : Behaviour
                 var image = pillImage;
                 restColor ??= image.Color;
                 var rest = restColor.Value;
-                Tween.KillAll(image);
+                flash?.Kill();
                 image.Color = rest;
-                Tween.To(() => image.Color, c => image.Color = c, new Color(1f, 0.9f, 0.45f), 0.12f).SetDelay(RiseSeconds)
-                    .OnComplete(() => Tween.To(() => image.Color, c => image.Color = c, rest, CountSeconds));
+                flash = Tween.To(() => image.Color, c => image.Color = c, new Color(1f, 0.9f, 0.45f), 0.12f).SetDelay(RiseSeconds)
+                    .OnComplete(() => flash = Tween.To(() => image.Color, c => image.Color = c, rest, CountSeconds));
             }
             return;
         }

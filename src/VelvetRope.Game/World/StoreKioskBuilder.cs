@@ -165,6 +165,7 @@ public static class StoreKioskBuilder
         burst.ColorOverLifetimeStart = new Color(1f, 0.9f, 0.3f);
         burst.ColorOverLifetimeEnd = new Color(0.3f, 1f, 0.45f, 0f);
         burst.Additive = true;
+        burst.Shape = ParticleShape.Star;
         point.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f);
         store.cashParticles = burst;
         // Coins spring up with the sparkle: the point already faces up.
