@@ -51,6 +51,7 @@ internal static class LookBenchmark
                 Console.WriteLine($"Scene: gameplay view, level {Loop.Night}, {game.Renderer.DrawnLastView} meshes drawn");
                 Compare(game, "all of the look", r => { r.CartoonLook = false; r.AntiAliasing = false; r.Glows = false; });
                 Compare(game, "cartoon look", r => r.CartoonLook = false);
+                Compare(game, "ink lines", r => r.InkLines = false);
                 Compare(game, "anti-aliasing", r => r.AntiAliasing = false);
                 Compare(game, "glows", r => r.Glows = false);
             }
@@ -73,6 +74,7 @@ internal static class LookBenchmark
         void On()
         {
             r.CartoonLook = true;
+            r.InkLines = true;
             r.AntiAliasing = true;
             r.Glows = true;
         }

@@ -16,6 +16,12 @@ internal sealed partial class SceneRenderer
     /// <summary>Draws the banded light, rim and ink line of <see cref="InkLook"/>; off, those objects are drawn as the rest.</summary>
     public bool CartoonLook { get; set; } = true;
 
+    /// <summary>Metres from the eye within which the ink line is drawn: further off a body is a few pixels tall and its line would cost without showing.</summary>
+    public const float InkReach = 7f;
+
+    /// <summary>Draws the ink line of <see cref="InkLook"/> (with <see cref="CartoonLook"/> on); off, only the banded light and rim.</summary>
+    public bool InkLines { get; set; } = true;
+
     private void GatherInkLooks(RenderWorld world)
     {
         inkOf.Clear();
@@ -45,7 +51,7 @@ internal sealed partial class SceneRenderer
 
     private void DrawInkLines(int width, int height)
     {
-        if (inked.Count == 0)
+        if (inked.Count == 0 || !InkLines)
         {
             return;
         }

@@ -216,7 +216,8 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
             var lightSpan = itemLights.AsSpan(i * ShaderSources.MaxPointLights, ShaderSources.MaxPointLights);
             var ink = m is { MainRenderTexture: not null } ? null : InkOf(r, camera);
             var (program, count) = ProgramFor(r, m, lights, center, extents, lightSpan, fogBit, ink is not null);
-            if (ink is not null && ink.InkWidth > 0f && m is not { Transparent: true } && m is not { Unlit: true })
+            if (ink is not null && ink.InkWidth > 0f && m is not { Transparent: true } && m is not { Unlit: true }
+                && Vector3.DistanceSquared(center, view.Position) < InkReach * InkReach)
             {
                 inked.Add((i, ink));
             }
