@@ -81,7 +81,7 @@ public sealed partial class GameplayUIManager
         {
             verdictTxt.Content = letIn && unfit is not null ? VerdictCaption(unfit) : VerdictCaption(letIn, forbidden);
             verdictTxt.Color = !letIn ? VerdictAway : forbidden is null && unfit is null ? VerdictClean : VerdictWrong;
-            verdictTxt.GameObject.SetActive(true);
+            SetActive(verdictTxt.GameObject, true);
             if (Alive(verdictBadge))
             {
                 verdictBadge.Show(guest, !letIn ? VerdictBadge.Tone.TurnedAway : forbidden is null && unfit is null ? VerdictBadge.Tone.Welcome : VerdictBadge.Tone.Wrong);
@@ -97,11 +97,11 @@ public sealed partial class GameplayUIManager
 
     protected override void Update()
     {
-        ExpirePutBackHint();
         if (Alive(verdictTxt) && verdictTxt.GameObject.ActiveSelf && Runtime.Time.GameTime >= verdictUntil)
         {
-            verdictTxt.GameObject.SetActive(false);
+            SetActive(verdictTxt.GameObject, false);
         }
+        Screens.Step();
         var left = Alive(PartyPeopleManager.Instance) ? PartyPeopleManager.Instance.partyPersonList.Count : 0;
         if (left != shownGuestsLeft)
         {

@@ -100,8 +100,16 @@ public sealed class VerdictBadge : Behaviour
         var shown = Showing;
         if (shown && guest is not null && (!Alive(guest) || !guest.GameObject.ActiveInHierarchy))
         {
-            // He has gone in or away, and his verdict with him.
-            caption!.GameObject.SetActive(false);
+            // He has gone in or away, and his verdict with him (through the screen stack, which owns the caption).
+            var screens = ScreenStack.Of(Runtime);
+            if (screens.Knows(caption!.GameObject))
+            {
+                screens.SetShown(caption.GameObject, false);
+            }
+            else
+            {
+                caption.GameObject.SetActive(false);
+            }
             shown = false;
         }
         if (Alive(plate) && plate.GameObject.ActiveSelf != shown)
