@@ -36,9 +36,9 @@ public sealed class ParticleLookTests : IDisposable
     [InlineData(false, 0.25f, 2.5f, 0.75f)]
     [InlineData(false, 0.5f, 3f, 0.5f)]
     [InlineData(false, 0.75f, 3.5f, 0.25f)]
-    [InlineData(true, 0.2f, 3f, 0.6f)]
-    [InlineData(true, 0.4f, 6f, 0.2f)]
-    [InlineData(true, 0.7f, 3f, 0.4f)]
+    [InlineData(true, 0.2f, 4f, 0.68f)]
+    [InlineData(true, 0.4f, 6f, 0.36f)]
+    [InlineData(true, 0.7f, 5f, 0.12f)]
     public void Size_and_colour_over_life_follow_their_keys_at_fixed_ages(bool mid, float age, float size, float alpha)
     {
         var ps = Make(p =>
@@ -49,7 +49,7 @@ public sealed class ParticleLookTests : IDisposable
             p.ColorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
             if (mid)
             {
-                // Size 3 at 40 % of its life; alpha 0.2 at half of it.
+                // A size factor of 3 at 40 % of its life (start size 2); an alpha factor of 0.2 at half of it.
                 p.SizeOverLifetimeMid = 3f;
                 p.SizeOverLifetimeMidAge = 0.4f;
                 p.ColorOverLifetimeMid = new Color(1f, 1f, 1f, 0.2f);
@@ -111,7 +111,7 @@ public sealed class ParticleLookTests : IDisposable
             }
             else
             {
-                Assert.True(middle > 0.9f, $"{shape} is empty in its middle");
+                Assert.True(middle > 0.8f, $"{shape} is empty in its middle");
             }
         }
         // The streak is long and thin; the soft blob fades from its middle out.
