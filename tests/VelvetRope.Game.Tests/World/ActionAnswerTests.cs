@@ -254,4 +254,27 @@ public sealed class ActionAnswerTests : IDisposable
         door.Host.Step();
         Assert.False(EngineObject.Alive(glow));
     }
+
+    [Fact]
+    public void A_beard_thins_as_its_shave_fills_and_is_gone_at_the_end()
+    {
+        var guest = door.GuestAtTheBouncer(ToolRig.Guest(beard: true));
+        var beard = guest.GameObject.GetComponentInChildren<InteractableBodyFeatureTypeBeard>()!;
+        var hair = beard.GetComponent<MeshRenderer>()!;
+        Assert.Equal(1f, hair.SharedMaterial!.Color.A);
+        var alphas = new List<float>();
+        while (beard.isHairy == IsHairy.Yes)
+        {
+            door.Host.Step();
+            var progress = beard.CleaningHair();
+            if (progress <= 1f)
+            {
+                alphas.Add(hair.SharedMaterial!.Color.A);
+                Assert.Equal(1f - ((1f - InteractableBodyFeatureTypeBeard.ThinnestAlpha) * progress), alphas[^1], 3);
+            }
+        }
+        Assert.Equal(alphas.OrderDescending(), alphas);
+        Assert.InRange(alphas[^1], InteractableBodyFeatureTypeBeard.ThinnestAlpha, 0.35f);
+        Assert.False(beard.GameObject.ActiveSelf);
+    }
 }
