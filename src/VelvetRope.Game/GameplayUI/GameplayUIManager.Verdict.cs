@@ -10,8 +10,8 @@ namespace VelvetRope.Game.GameplayUI;
 // The verdict of each decision: a caption over the guest, and the count of guests still waiting.
 public sealed partial class GameplayUIManager
 {
-    public const string CleanInCaption = "Clean — welcome in";
-    public const string TurnedAwayCaption = "Turned away";
+    public const string CleanInCaption = "WELCOME IN";
+    public const string TurnedAwayCaption = "TURNED AWAY";
 
     /// <summary>Game seconds a verdict caption stays up.</summary>
     public const float VerdictSeconds = 2.5f;
@@ -19,11 +19,8 @@ public sealed partial class GameplayUIManager
     /// <summary>The caption over the guest, on the gameplay screen.</summary>
     public Text? verdictTxt;
 
-    /// <summary>The dark plate the caption sits on; shown and hidden with it.</summary>
-    public GameObject? verdictPlateObj;
-
-    /// <summary>What shows and hides with a verdict: the plate with its caption, or the caption alone.</summary>
-    public GameObject? VerdictCaptionObj => Alive(verdictPlateObj) ? verdictPlateObj : verdictTxt?.GameObject;
+    /// <summary>The badge that carries <see cref="verdictTxt"/> over the guest; none shows the caption alone.</summary>
+    public VerdictBadge? verdictBadge;
 
     /// <summary>"Guests left: N" on the gameplay screen.</summary>
     public Text? guestsLeftTxt;
@@ -34,14 +31,14 @@ public sealed partial class GameplayUIManager
     /// <summary>The caption for a decision: let in clean, let in with a forbidden item (named), or turned away.</summary>
     public static string VerdictCaption(bool letIn, InteractableType? forbidden)
         => !letIn ? TurnedAwayCaption
-            : forbidden is { } kind ? "Let in with a " + ItemNames.Of(kind).ToUpperInvariant() + "!"
+            : forbidden is { } kind ? "LET IN WITH A " + ItemNames.Of(kind).ToUpperInvariant() + "!"
             : CleanInCaption;
 
-    /// <summary>The caption for a guest let in against the dress code: "Let in with a DIRTY SHIRT!".</summary>
+    /// <summary>The caption for a guest let in against the dress code: "LET IN WITH A DIRTY SHIRT!".</summary>
     public static string VerdictCaption(DressFault fault)
     {
         ArgumentNullException.ThrowIfNull(fault);
-        return "Let in with " + fault.Article + fault.Thing.ToUpperInvariant() + "!";
+        return ("LET IN WITH " + fault.Article + fault.Thing + "!").ToUpperInvariant();
     }
 
     public static string GuestsLeftText(int count) => "Guests left: " + count.ToString(CultureInfo.InvariantCulture);
@@ -84,8 +81,11 @@ public sealed partial class GameplayUIManager
         {
             verdictTxt.Content = letIn && unfit is not null ? VerdictCaption(unfit) : VerdictCaption(letIn, forbidden);
             verdictTxt.Color = !letIn ? VerdictAway : forbidden is null && unfit is null ? VerdictClean : VerdictWrong;
-            FitVerdictPlate();
-            SetActive(VerdictCaptionObj, true);
+            SetActive(verdictTxt.GameObject, true);
+            if (Alive(verdictBadge))
+            {
+                verdictBadge.Show(guest, !letIn ? VerdictBadge.Tone.TurnedAway : forbidden is null && unfit is null ? VerdictBadge.Tone.Welcome : VerdictBadge.Tone.Wrong);
+            }
         }
         verdictUntil = Runtime.Time.GameTime + VerdictSeconds;
         // A stamp sounds as it lands; a guest sent away from his panel hears it here.
@@ -95,31 +95,11 @@ public sealed partial class GameplayUIManager
         }
     }
 
-    // The plate hugs its caption: about a letter's width each, and a margin.
-    private void FitVerdictPlate()
-    {
-        if (!Alive(verdictPlateObj) || !Alive(verdictTxt) || verdictPlateObj.GetComponent<Image>() is not { } plate)
-        {
-            return;
-        }
-        var width = Math.Clamp((verdictTxt.Content.Length * verdictTxt.FontSize * 0.6f) + 100f, 420f, 1000f);
-        var size = plate.RectTransform.SizeDelta;
-        if (MathF.Abs(size.X - width) > 1f)
-        {
-            plate.RectTransform.SizeDelta = size with { X = width };
-            plate.Sprite = UiSprites.Panel(plate.RectTransform.SizeDelta, 46f, UiSprites.Tint(VerdictPlateFill, 0.08f), UiSprites.Shade(VerdictPlateFill, 0.75f), VerdictPlateRim, 4f);
-            verdictTxt.RectTransform.SizeDelta = verdictTxt.RectTransform.SizeDelta with { X = width - 40f };
-        }
-    }
-
-    private static readonly Color VerdictPlateFill = new(0.05f, 0.02f, 0.09f, 0.86f);
-    private static readonly Color VerdictPlateRim = new(0.3f, 0.13f, 0.45f);
-
     protected override void Update()
     {
-        if (VerdictCaptionObj is { ActiveSelf: true } caption && Runtime.Time.GameTime >= verdictUntil)
+        if (Alive(verdictTxt) && verdictTxt.GameObject.ActiveSelf && Runtime.Time.GameTime >= verdictUntil)
         {
-            SetActive(caption, false);
+            SetActive(verdictTxt.GameObject, false);
         }
         Screens.Step();
         var left = Alive(PartyPeopleManager.Instance) ? PartyPeopleManager.Instance.partyPersonList.Count : 0;

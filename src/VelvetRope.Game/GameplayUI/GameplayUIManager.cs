@@ -53,6 +53,7 @@ public sealed partial class GameplayUIManager : Behaviour
         Bind(gameplaySettingsBtn, GameplaySettingsBtn);
         Bind(gameplaySettingsCloseBtn, GameplaySettingsPanelCloseBtn);
         Bind(homeBtn, GameplaySettingsPanelHomeBtn);
+        Bind(failedHomeBtn, GameplaySettingsPanelHomeBtn);
         Bind(nextBtn, LevelCompletePanelNextBtn);
         Bind(retryBtn, LeveFailedPanelRetryBtn);
         Bind(vIPAcceptBtn, VIPPanelAcceptBtn);
@@ -214,7 +215,7 @@ public sealed partial class GameplayUIManager : Behaviour
         var screens = Screens;
         Register(screens, mainMenuPanel, ScreenLayer.Hud, "the main menu");
         Register(screens, gameplayMenu, ScreenLayer.Hud, "the gameplay screen");
-        Register(screens, VerdictCaptionObj, ScreenLayer.Caption, "the verdict caption");
+        Register(screens, verdictTxt?.GameObject, ScreenLayer.Caption, "the verdict caption");
         Register(screens, putBackHintObj, ScreenLayer.Card, "the put-back hint");
         Register(screens, toolAnnouncementPanelObj, ScreenLayer.Card, "the new tools card");
         Register(screens, levelCompletePanelObj, ScreenLayer.Outcome, "the level-complete panel");

@@ -147,14 +147,11 @@ public static class GameplayUiBuilder
         layout.frameRim = UiKit.NeonPink;
         ui.rulesContentTrans = row.Transform;
 
-        // The verdict shows over the guest, who stands at the middle of the view when he is judged, on a dark
-        // plate that keeps it clear of the neon behind him.
-        var plate = UiKit.Panel("VerdictPlate", t, new Vector2(0, 330), new Vector2(1000, 130), UiKit.Night with { A = 0.86f }, UiKit.PlumLight, 46f, 4f);
-        plate.RaycastTarget = false;
-        ui.verdictTxt = UiKit.Label("VerdictCaption", plate.Transform, new Vector2(0, 2), GameplayUIManager.CleanInCaption, 64f, UiKit.Mint, 960f);
+        // The verdict shows over the guest, who stands at the middle of the view when he is judged; the verdict
+        // badge gives it its plate.
+        ui.verdictTxt = UiKit.Label("VerdictCaption", t, new Vector2(0, 330), GameplayUIManager.CleanInCaption, 72f, UiKit.Mint, 1000f);
         ui.verdictTxt.Bold = true;
-        ui.verdictPlateObj = plate.GameObject;
-        plate.GameObject.SetActive(false);
+        ui.verdictTxt.GameObject.SetActive(false);
 
         ui.aimTrans = BuildAim(t);
         ui.aimTrans.SetActive(false);
@@ -369,6 +366,7 @@ public static class GameplayUiBuilder
         ui.failedReasonTxt.RectTransform.SizeDelta = new Vector2(820, 130);
         ui.retryBtn = UiKit.Button("RetryButton", f, new Vector2(0, -190), new Vector2(520, 180), "RETRY", "Enter", UiKit.NeonCyan);
         ui.levelFailedPanelObj = failed;
+        FailedPanelBuilder.Add(ui, failed, f);
         failed.SetActive(false);
     }
 

@@ -165,13 +165,22 @@ internal sealed class ScreenRun : IDisposable
         {
             yield return ("the tutorial card " + card!.Name, () => Stack.Show(card), () => Stack.Hide(card));
         }
+        // The first nights' other cards, with the longest words they carry.
+        if (Host.Runtime.FindObjectOfType<FirstHeldToolCard>() is { cardObj: { } toolCard } held)
+        {
+            yield return ("the first-held tool card", () => { held.nameTxt!.Content = "KNUCKLE-DUSTER"; held.lineTxt!.Content = "Punch a guest; every fourth hit knocks him back."; Stack.Show(toolCard); }, () => Stack.Hide(toolCard));
+        }
+        if (Host.Runtime.FindObjectOfType<HidingPlaceCard>() is { cardObj: { } hideCard } hiding)
+        {
+            yield return ("the hiding place card", () => { hiding.lineTxt!.Content = "Guests can hide things in their socks: sweep down to the table's edge."; Stack.Show(hideCard); }, () => Stack.Hide(hideCard));
+        }
         var finger = tutorial.fingerImgTrans!;
         yield return ("a tutorial card with its finger on Use", () => PointAt(finger, tutorial.useApproveItemDescObj!), () => { finger.GameObject.SetActive(false); Stack.Hide(tutorial.useApproveItemDescObj); });
         var tools = NightInfo.ToolKinds.Select(k => VelvetRope.Game.Interactables.ToolUnlockAnnouncer.WhatItDoes(k)).OfType<string>().Skip(3).ToList();
         yield return ("the new tools card", () => Ui.ShowToolAnnouncement(tools), () => Stack.Hide(Ui.toolAnnouncementPanelObj));
         yield return ("the put-back hint", () => Stack.Show(Ui.putBackHintObj), () => Stack.Hide(Ui.putBackHintObj));
-        yield return ("the verdict caption", () => ShowVerdict(GameplayUIManager.VerdictCaption(true, VelvetRope.Game.LevelFlow.InteractableType.Knuckle)), () => Stack.Hide(Ui.VerdictCaptionObj));
-        yield return ("a caption over a card", () => { Stack.Show(Ui.putBackHintObj); ShowVerdict(GameplayUIManager.TurnedAwayCaption); }, () => { Stack.Hide(Ui.VerdictCaptionObj); Stack.Hide(Ui.putBackHintObj); });
+        yield return ("the verdict caption", () => ShowVerdict(GameplayUIManager.VerdictCaption(true, VelvetRope.Game.LevelFlow.InteractableType.Knuckle)), () => Stack.Hide(Ui.verdictTxt!.GameObject));
+        yield return ("a caption over a card", () => { Stack.Show(Ui.putBackHintObj); ShowVerdict(GameplayUIManager.TurnedAwayCaption); }, () => { Stack.Hide(Ui.verdictTxt!.GameObject); Stack.Hide(Ui.putBackHintObj); });
         yield return ("the VIP panel", () => Ui.SetVIPPanel(true), () => Ui.SetVIPPanel(false));
         yield return ("the no-video notice", Ui.ShowNoRewardedVideoAvailablePanel, Ui.NoRewardedVideoPanelCloseBtn);
         yield return ("the ad break", () => Stack.Show(Ui.adBreakPanelObj), () => Stack.Hide(Ui.adBreakPanelObj));
@@ -198,7 +207,7 @@ internal sealed class ScreenRun : IDisposable
     private void ShowVerdict(string caption)
     {
         Ui.verdictTxt!.Content = caption;
-        Stack.Show(Ui.VerdictCaptionObj);
+        Stack.Show(Ui.verdictTxt!.GameObject);
     }
 
     private void ShowAd(Action show)
