@@ -34,6 +34,7 @@ public sealed partial class GameplayUIManager
         {
             SetText(toolAnnouncementTxt, LastToolAnnouncement);
         }
-        Screens.ShowFor(toolAnnouncementPanelObj, seconds);
+        // A long list the player can read on: it steps aside for a card that comes meanwhile, and comes back.
+        Screens.ShowFor(toolAnnouncementPanelObj, seconds, givesWay: true);
     }
 }

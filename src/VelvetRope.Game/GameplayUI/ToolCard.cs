@@ -66,6 +66,9 @@ public sealed class ToolCard : Behaviour
         ShowPage();
     }
 
+    // Back after stepping aside for another card: the page up gets its whole time again.
+    protected override void OnEnable() => pageSince = Runtime.Time.GameTimeAsDouble;
+
     protected override void Update()
     {
         if (Pages > 1 && page < Pages - 1 && Runtime.Time.GameTimeAsDouble - pageSince >= (page == 0 ? GameplayUIManager.ToolAnnouncementSeconds : PageSeconds))
