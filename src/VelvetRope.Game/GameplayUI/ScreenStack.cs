@@ -86,7 +86,8 @@ public sealed class ScreenStack : IScreenOwner
     public static ScreenStack Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Caches.Get(() => new ScreenStack(runtime));
+        // Asked several times a frame: the slot answers without making anything once the stack is there.
+        return runtime.Caches.Get<ScreenOwnerSlot>().Owner as ScreenStack ?? runtime.Caches.Get(() => new ScreenStack(runtime));
     }
 
     /// <summary>Every panel known, in the order registered (panels of scenes gone are left out).</summary>
