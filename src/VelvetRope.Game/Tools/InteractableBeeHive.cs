@@ -59,6 +59,7 @@ public class InteractableBeeHive : InteractableItemTypePickable, ICollisionHandl
     public void Burst(PartyPerson guest)
     {
         ArgumentNullException.ThrowIfNull(guest);
+        guest.Stung();
         foreach (var bee in beeBehaviourList)
         {
             if (!Alive(bee))

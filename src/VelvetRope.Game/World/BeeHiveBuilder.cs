@@ -30,8 +30,6 @@ public static class BeeHiveBuilder
         grip.Transform.LocalPosition = Vector3.Zero;
         var single = new GameObject("Hive", grip.Transform);
         Skep(single.Transform, 1f);
-        Props.Piece("Entrance", Disc, single.Transform, new Vector3(0f, 0.02f, 0.075f), new Vector3(0.035f, 0.004f, 0.035f), new Color(0.05f, 0.03f, 0.02f))
-            .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
 
         var broken = new GameObject("BrokenHive", grip.Transform);
         foreach (var side in new[] { -1f, 1f })
@@ -49,24 +47,30 @@ public static class BeeHiveBuilder
             Bee(grip.Transform, Quat.Rotate(Quat.Euler(0f, angle, 0f), new Vector3(0f, 0.05f + 0.02f * (i % 3), 0.04f)));
         }
 
-        var hive = TableTool.Finish<InteractableBeeHive>(root, grip.Transform, InteractableType.Bee, 0.8f, new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0f, 0.085f, 0f));
+        var hive = TableTool.Finish<InteractableBeeHive>(root, grip.Transform, InteractableType.Bee, 0.8f, new Vector3(0.23f, 0.2f, 0.23f), new Vector3(0f, 0.1f, 0f));
         hive.rb!.ContinuousCollision = true;
         hive.singleBeeHiveObj = single;
         hive.multipleBeeHiveObj = broken;
         return hive;
     }
 
-    /// <summary>Five straw rings, each narrower than the one below, and a cap.</summary>
+    /// <summary>A straw skep: a bell-shaped dome, the coils of straw standing out round it, and a dark arched entrance at its foot.</summary>
     private static void Skep(Transform parent, float scale)
     {
-        for (var k = 0; k < 5; k++)
+        var dome = Engine.Runtime.Current.Content.Get(typeof(BeeHiveBuilder), "skep", () => Guests.GuestMeshes.Lathe("Skep",
+            [(0f, 0.2f), (0.03f, 0.198f), (0.06f, 0.188f), (0.085f, 0.168f), (0.1f, 0.14f), (0.108f, 0.1f), (0.11f, 0.05f), (0.112f, 0.01f), (0.1f, 0f), (0f, 0f)], 18));
+        Props.Piece("Dome", dome, parent, Vector3.Zero, new Vector3(scale), Straw);
+        for (var k = 0; k < 6; k++)
         {
-            var width = (0.17f - k * 0.022f) * scale;
-            Props.Piece("Coil", Ring, parent, new Vector3(0f, (0.015f + k * 0.027f) * scale, 0f), new Vector3(width, 0.1f * scale, width), k % 2 == 0 ? Straw : DarkStraw);
+            var y = 0.018f + (k * 0.03f);
+            var r = Skirt(y / 0.2f);
+            Props.Piece("Coil", Ring, parent, new Vector3(0f, y * scale, 0f), new Vector3(r * 1.5f, 0.06f, r * 1.5f) * scale, k % 2 == 0 ? DarkStraw : Straw);
         }
-        Props.Piece("Cap", Ball, parent, new Vector3(0f, 0.14f * scale, 0f), new Vector3(0.09f, 0.06f, 0.09f) * scale, Straw);
-        Props.Piece("Core", Ball, parent, new Vector3(0f, 0.07f * scale, 0f), new Vector3(0.15f, 0.14f, 0.15f) * scale, DarkStraw);
+        Props.Piece("Entrance", Ball, parent, new Vector3(0f, 0.012f * scale, 0.106f * scale), new Vector3(0.05f, 0.045f, 0.02f) * scale, new Color(0.05f, 0.03f, 0.02f));
     }
+
+    // The dome's radius at a fraction of its height, for the coils that ring it.
+    private static float Skirt(float f) => 0.112f * MathF.Sqrt(MathF.Max(0f, 1f - (f * f * f)));
 
     /// <summary>A bee: a striped yellow body, a black head and two clear wings, on a kinematic body with a small trigger.</summary>
     private static BeeBehaviour Bee(Transform hive, Vector3 local)
