@@ -16,7 +16,6 @@ public static class BeeHiveBuilder
 {
     public const int Bees = 6;
 
-    private static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.2f, 22, 8);
     private static readonly Mesh Ball = MeshFactory.Sphere(0.5f, 12);
     private static readonly Mesh Disc = MeshFactory.Cylinder(0.5f, 1f, 18);
     private static readonly Color Straw = new(0.86f, 0.64f, 0.28f);
@@ -54,23 +53,35 @@ public static class BeeHiveBuilder
         return hive;
     }
 
-    /// <summary>A straw skep: a bell-shaped dome, the coils of straw standing out round it, and a dark arched entrance at its foot.</summary>
+    /// <summary>Coils of straw the skep is wound from, bottom to top.</summary>
+    public const int Coils = 7;
+
+    /// <summary>
+    /// A straw skep: a bell wound from coils of straw, each coil standing out as a ridge and banded in two straws'
+    /// colours, with a dark arched entrance at its foot.
+    /// </summary>
     private static void Skep(Transform parent, float scale)
     {
-        var dome = Engine.Runtime.Current.Content.Get(typeof(BeeHiveBuilder), "skep", () => Guests.GuestMeshes.Lathe("Skep",
-            [(0f, 0.2f), (0.03f, 0.198f), (0.06f, 0.188f), (0.085f, 0.168f), (0.1f, 0.14f), (0.108f, 0.1f), (0.11f, 0.05f), (0.112f, 0.01f), (0.1f, 0f), (0f, 0f)], 18));
-        Props.Piece("Dome", dome, parent, Vector3.Zero, new Vector3(scale), Straw);
-        for (var k = 0; k < 6; k++)
+        var dome = Engine.Runtime.Current.Content.Get(typeof(BeeHiveBuilder), "skep", () =>
         {
-            var y = 0.018f + (k * 0.03f);
-            var r = Skirt(y / 0.2f);
-            Props.Piece("Coil", Ring, parent, new Vector3(0f, y * scale, 0f), new Vector3(r * 1.5f, 0.06f, r * 1.5f) * scale, k % 2 == 0 ? DarkStraw : Straw);
-        }
-        Props.Piece("Entrance", Ball, parent, new Vector3(0f, 0.012f * scale, 0.106f * scale), new Vector3(0.05f, 0.045f, 0.02f) * scale, new Color(0.05f, 0.03f, 0.02f));
+            var profile = new List<(float, float)> { (0f, 0.205f) };
+            const int Steps = 6 * Coils;
+            for (var i = 0; i <= Steps; i++)
+            {
+                // From the top down: a bell, narrow at the crown and full at the foot, rippled once per coil.
+                var t = 1f - (i / (float)Steps);
+                var bell = 0.115f * MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(t, 2.4f)), 0.5f);
+                var ridge = 1f + (0.08f * MathF.Pow(MathF.Abs(MathF.Sin(MathF.PI * Coils * t)), 0.6f));
+                profile.Add((MathF.Max(0.004f, bell * ridge), 0.2f * t));
+            }
+            profile.Add((0f, 0f));
+            return Guests.GuestMeshes.Lathe("Skep", profile, 20);
+        });
+        var straw = Engine.Runtime.Current.Content.Get(typeof(BeeHiveBuilder), "straw", () => TextureFactory.Stripes(8, 8 * Coils, 4, Straw, DarkStraw));
+        var skep = Props.Piece("Dome", dome, parent, Vector3.Zero, new Vector3(scale), Color.White);
+        skep.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = straw;
+        Props.Piece("Entrance", Ball, parent, new Vector3(0f, 0.014f * scale, 0.112f * scale), new Vector3(0.06f, 0.05f, 0.02f) * scale, new Color(0.05f, 0.03f, 0.02f));
     }
-
-    // The dome's radius at a fraction of its height, for the coils that ring it.
-    private static float Skirt(float f) => 0.112f * MathF.Sqrt(MathF.Max(0f, 1f - (f * f * f)));
 
     /// <summary>A bee: a striped yellow body, a black head and two clear wings, on a kinematic body with a small trigger.</summary>
     private static BeeBehaviour Bee(Transform hive, Vector3 local)
