@@ -51,7 +51,9 @@ public static class CrowdBuilder
         {
             var g = guests[i];
             var name = $"Guest {i + 1} ({g.Kind})";
-            people.Add(GuestBuilder.Build(g, name, root, PavementBuilder.StreetEndSpot(i), facingClub, looks[i]));
+            var guest = GuestBuilder.Build(g, name, root, PavementBuilder.StreetEndSpot(i), facingClub, looks[i]);
+            CartoonLooks.Ink(guest.GameObject);
+            people.Add(guest);
             yield return null;
         }
     }
