@@ -46,7 +46,7 @@ public static class BeeHiveBuilder
             Bee(grip.Transform, Quat.Rotate(Quat.Euler(0f, angle, 0f), new Vector3(0f, 0.05f + 0.02f * (i % 3), 0.04f)));
         }
 
-        var hive = TableTool.Finish<InteractableBeeHive>(root, grip.Transform, InteractableType.Bee, 0.8f, new Vector3(0.23f, 0.2f, 0.23f), new Vector3(0f, 0.1f, 0f));
+        var hive = TableTool.Finish<InteractableBeeHive>(root, grip.Transform, InteractableType.Bee, 0.8f, new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0f, 0.085f, 0f));
         hive.rb!.ContinuousCollision = true;
         hive.singleBeeHiveObj = single;
         hive.multipleBeeHiveObj = broken;
