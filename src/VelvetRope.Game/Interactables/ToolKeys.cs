@@ -18,7 +18,6 @@ public sealed class ToolKeys : Behaviour
     public InteractableItemStorage? sideTable;
 
     private readonly List<(InputAction Action, Action<InputContext> Handler)> attached = [];
-    private readonly List<InteractableItemTypePickable> lying = [];
     private InteractableItemTypePickable? pending;
     private Vector3? lookBackAt;
 
@@ -45,12 +44,13 @@ public sealed class ToolKeys : Behaviour
             action.Started -= handler;
         }
         attached.Clear();
+        pending = null;
     }
 
     /// <summary>The tools lying on <paramref name="storage"/> now, in slot order.</summary>
     public List<InteractableItemTypePickable> ToolsOn(InteractableItemStorage? storage)
     {
-        lying.Clear();
+        var lying = new List<InteractableItemTypePickable>();
         if (Alive(storage))
         {
             foreach (var (_, item) in storage.spaceOccupiedDict)
@@ -89,7 +89,8 @@ public sealed class ToolKeys : Behaviour
             return false;
         }
         pending = tool;
-        if (!held.PutBackHome(TakePending))
+        // The landing's callback runs before the tool is filed in its slot: the other is taken a frame later.
+        if (!held.PutBackHome(() => StartCoroutine(TakeNextFrame())))
         {
             pending = null;
             return false;
@@ -154,6 +155,12 @@ public sealed class ToolKeys : Behaviour
                 order.Add((table * 1000 + slot, item));
             }
         }
+    }
+
+    private System.Collections.IEnumerator TakeNextFrame()
+    {
+        yield return null;
+        TakePending();
     }
 
     private void TakePending()
