@@ -58,11 +58,11 @@ public static class GameInput
     /// <summary>Controls that no binding changes, listed on the help page and in the README after the table's actions.</summary>
     public static readonly ImmutableArray<(string Name, string Keys, string Pad, string Does)> FixedControls =
     [
-        ("LOOK", "drag with the left or right mouse button", "left stick", "turns the view; a drag across the window turns about 90°"),
+        ("LOOK", "drag with the left or right button", "left stick", "turns the view; across the window is about 90°"),
         ("FINE AIM", "", "right stick", "turns the view slowly, to aim"),
         ("LOOK UP / DOWN", "mouse wheel", "", "tilts the view"),
-        ("TAKE A TOOL", "1–9 (tool table), Shift+1–9 (side table)", "", "takes the tool lying in that place of the table, counted from the left; a tool in hand is put back first"),
-        ("CHOOSE", "click", "d-pad, then A", "presses an on-screen button; the d-pad moves a ring between them"),
+        ("TAKE A TOOL", "1–9; Shift+1–9 for the side table", "", "takes that tool, counted from the left; puts the one in hand back first"),
+        ("CHOOSE", "click", "d-pad, then A", "presses a button; the d-pad moves the ring"),
     ];
 
     private static ImmutableArray<Control> MakeControls()

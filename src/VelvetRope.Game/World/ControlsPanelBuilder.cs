@@ -16,7 +16,7 @@ public static class ControlsPanelBuilder
     private const float NameX = -355f;
     private const float KeyX = -120f;
     private const float PadX = 70f;
-    private const float DoesX = 320f;
+    private const float DoesX = 338f;
 
     /// <summary>Builds the panel under <paramref name="root"/> (drawn over what was built before it), hidden.</summary>
     public static ControlsPanel Build(Transform root)
@@ -33,7 +33,7 @@ public static class ControlsPanelBuilder
         Cell(t, "Head", new Vector2(NameX, y), 250f, "ACTION", UiKit.Gold, bold: true);
         Cell(t, "Head", new Vector2(KeyX, y), 190f, "KEY", UiKit.Gold, bold: true, TextAlignment.MiddleCenter);
         Cell(t, "Head", new Vector2(PadX, y), 160f, "PAD", UiKit.Gold, bold: true, TextAlignment.MiddleCenter);
-        Cell(t, "Head", new Vector2(DoesX, y), 340f, "WHAT IT DOES", UiKit.Gold, bold: true);
+        Cell(t, "Head", new Vector2(DoesX, y), 330f, "WHAT IT DOES", UiKit.Gold, bold: true);
         y -= 70f;
         foreach (var c in GameInput.Controls)
         {
@@ -45,7 +45,7 @@ public static class ControlsPanelBuilder
             Cell(t, c.Action + "Name", new Vector2(NameX, y), 250f, c.Name, UiKit.SoftText, bold: true);
             (row.keyCell, row.keyText) = ChoiceKey(t, c.Action + "Key", new Vector2(KeyX, y), 190f);
             (row.padCell, row.padText) = ChoiceKey(t, c.Action + "Pad", new Vector2(PadX, y), 160f);
-            Cell(t, c.Action + "Does", new Vector2(DoesX, y), 340f, c.Does, UiKit.SoftText, bold: false, size: 22f);
+            Cell(t, c.Action + "Does", new Vector2(DoesX, y), 330f, c.Does, UiKit.SoftText, bold: false, size: 24f);
             panel.rows.Add(row);
             y -= RowHeight;
         }
@@ -54,9 +54,9 @@ public static class ControlsPanelBuilder
         foreach (var (name, keys, pad, does) in GameInput.FixedControls)
         {
             Cell(t, "Fixed" + name, new Vector2(NameX, y), 250f, name, UiKit.SoftText, bold: true);
-            Cell(t, "FixedKeys", new Vector2(KeyX, y), 190f, keys, UiKit.NeonCyan, bold: false, TextAlignment.MiddleCenter, 20f);
-            Cell(t, "FixedPad", new Vector2(PadX, y), 160f, pad, UiKit.NeonCyan, bold: false, TextAlignment.MiddleCenter, 20f);
-            Cell(t, "FixedDoes", new Vector2(DoesX, y), 340f, does, UiKit.SoftText, bold: false, size: 20f);
+            Cell(t, "FixedKeys", new Vector2(KeyX, y), 196f, keys, UiKit.NeonCyan, bold: false, TextAlignment.MiddleCenter, 22f);
+            Cell(t, "FixedPad", new Vector2(PadX, y), 166f, pad, UiKit.NeonCyan, bold: false, TextAlignment.MiddleCenter, 22f);
+            Cell(t, "FixedDoes", new Vector2(DoesX, y), 330f, does, UiKit.SoftText, bold: false, size: 22f);
             y -= RowHeight;
         }
         panel.messageTxt = UiKit.Label("Message", t, new Vector2(0, -760), "", 30f, UiKit.SoftText, 960f);
