@@ -51,7 +51,8 @@ internal static class WindowLoop
         var pointers = new PointerFeed(runtime.Input);
         var keyboard = new KeyboardFeed(new RaylibKeyboardQueue());
         var held = new HeldKeys();
-        var pad = new GamepadFeed(runtime, new RaylibGamepads(), shortcuts);
+        var scriptedPad = options.FakePadPath is { } padFile ? new ScriptedPad(padFile, runtime.Logger) : null;
+        var pad = new GamepadFeed(runtime, scriptedPad ?? (IGamepadSource)new RaylibGamepads(), shortcuts);
         var touches = new List<(int, Vector2)>();
         var ui = new UiRenderer(glyphs.GetAwaiter().GetResult());
         var renderer = runtime.AddModule(new SceneRenderer(ui));
@@ -116,6 +117,7 @@ internal static class WindowLoop
                     runtime.Input.ActiveDevice = Engine.Input.InputDevice.KeyboardMouse;
                 }
                 KeyFrame(runtime, keyboard, shortcuts, held, static k => Raylib.IsKeyDown(k), Raylib.GetMouseWheelMoveV().Y);
+                scriptedPad?.Poll();
                 pad.Read();
 
                 var real = timer.Lap();

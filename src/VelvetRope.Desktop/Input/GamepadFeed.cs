@@ -96,6 +96,8 @@ internal sealed class GamepadFeed(Runtime runtime, IGamepadSource source, Shortc
         {
             return;
         }
+        // A focused key that went away (hidden, or under a pop-up) loses its ring.
+        buttons?.ReachableFocus();
         var look = Stick(source.Axis(n, GamepadAxis.LeftX), source.Axis(n, GamepadAxis.LeftY));
         var aim = Stick(source.Axis(n, GamepadAxis.RightX), source.Axis(n, GamepadAxis.RightY));
         var modal = buttons is { ModalUp: true };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Input;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
@@ -20,6 +21,7 @@ public sealed class ToolKeys : Behaviour
     private readonly List<(InputAction Action, Action<InputContext> Handler)> attached = [];
     private InteractableItemTypePickable? pending;
     private Vector3? lookBackAt;
+    private double pressedAt;
 
     /// <summary>The tool being fetched after a put-back, until it is taken.</summary>
     public bool SwapUnderWay => pending is not null;
@@ -79,9 +81,10 @@ public sealed class ToolKeys : Behaviour
             return false;
         }
         var bouncer = BouncerCharacter.Instance!;
+        pressedAt = Runtime.Time.GameTimeAsDouble;
         if (bouncer.currentInteractableItemBaseInHand is null)
         {
-            tool.Detected(static () => { });
+            Fetch(tool);
             return true;
         }
         if (bouncer.currentInteractableItemBaseInHand is not InteractableItemTypePickable held || held == tool || !ThrowOffered())
@@ -169,8 +172,15 @@ public sealed class ToolKeys : Behaviour
         pending = null;
         if (tool is not null && Alive(tool) && CanReach() && BouncerCharacter.Instance!.currentInteractableItemBaseInHand is null && Lies(tool))
         {
-            tool.Detected(static () => { });
+            Fetch(tool);
         }
+    }
+
+    // As a tap on it does; the swap's time (key to tool in hand) goes to the debug log.
+    private void Fetch(InteractableItemTypePickable tool)
+    {
+        var since = pressedAt;
+        tool.Detected(() => Log.Debug($"Tool keys: {tool.Name} in hand {Runtime.Time.GameTimeAsDouble - since:0.00} s after the key."));
     }
 
     private bool Lies(InteractableItemTypePickable tool)
