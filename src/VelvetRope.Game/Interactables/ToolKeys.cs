@@ -69,8 +69,20 @@ public sealed class ToolKeys : Behaviour
     /// <summary>Takes the <paramref name="place"/>th tool (from 1) lying on <paramref name="storage"/>; false when there is none or the hands cannot.</summary>
     public bool TakeFrom(InteractableItemStorage? storage, int place)
     {
-        var tools = ToolsOn(storage);
-        return place >= 1 && place <= tools.Count && Take(tools[place - 1]);
+        if (!Alive(storage))
+        {
+            return false;
+        }
+        // The tool in hand counts from the slot it goes back to, so the numbers are those the table shows once it is back.
+        var order = new List<(int Key, InteractableItemTypePickable Tool)>();
+        AddOrdered(order, storage, 0);
+        if (Alive(BouncerCharacter.Instance) && BouncerCharacter.Instance.currentInteractableItemBaseInHand is InteractableItemTypePickable held
+            && held.currentInteractableItemStorage == storage && storage._AvailableSpaceValue >= 0)
+        {
+            order.Add((storage._AvailableSpaceValue, held));
+        }
+        order.Sort((a, b) => a.Key.CompareTo(b.Key));
+        return place >= 1 && place <= order.Count && Take(order[place - 1].Tool);
     }
 
     /// <summary>Puts the tool in hand back (when Throw is offered) and takes <paramref name="tool"/>; false when the hands cannot now.</summary>
@@ -97,6 +109,10 @@ public sealed class ToolKeys : Behaviour
         {
             pending = null;
             return false;
+        }
+        if (Alive(ControlsInputManager.Instance))
+        {
+            ControlsInputManager.Instance.RaiseThrown();
         }
         return true;
     }

@@ -38,22 +38,35 @@ public sealed class ToolKeysTests : IDisposable
         WaitUntilHeld(tool);
     }
 
-    [Fact]
-    public void A_number_with_a_tool_in_hand_puts_that_one_back_first_and_then_takes_the_other()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_number_with_a_tool_in_hand_puts_that_one_back_first_and_then_takes_the_other(bool side)
     {
-        var first = Keys.ToolsOn(Keys.toolTable)[0];
+        var before = Keys.ToolsOn(Keys.toolTable);
+        var first = before[0];
         Press(GameInput.TakeTool(1, side: false));
         WaitUntilHeld(first);
-        var second = Keys.ToolsOn(Keys.sideTable)[1];
+        // The numbers stay those the table showed: the tool in hand counts where it goes back to.
+        var second = side ? Keys.ToolsOn(Keys.sideTable)[1] : before[1];
+        var thrown = 0;
+        ControlsInputManager.Instance!.onThrow += () => thrown++;
 
-        Press(GameInput.TakeTool(2, side: true));
-        // The held tool leaves the hand at once and the other is fetched only once it lies in its slot.
+        Press(GameInput.TakeTool(2, side));
+        // The held tool leaves the hand at once, as a put-back by Throw does, and the other is fetched only once it lies in its slot.
         Assert.Null(InHand);
+        Assert.Equal(1, thrown);
         Assert.True(Keys.SwapUnderWay);
         Assert.True(play.Host.StepUntil(() => InHand is not null, 3), "nothing was taken");
         Assert.Same(second, InHand);
         Assert.Contains(first, Keys.toolTable!.spaceOccupiedDict.Values);
         WaitUntilHeld(second);
+
+        // The number of the tool in hand takes nothing: on the side table it goes back to the first free slot, the first place.
+        Press(GameInput.TakeTool(side ? 1 : 2, side));
+        play.Host.StepSeconds(1);
+        Assert.Same(second, InHand);
+        Assert.False(Keys.SwapUnderWay);
     }
 
     [Fact]
