@@ -47,6 +47,11 @@ public static class ControlBindings
         {
             return RebindResult.Refused($"{binding[InputModule.PadPrefix.Length..]} cannot be bound.");
         }
+        if (pad && control.Held)
+        {
+            // A look key is held for as long as it is down; a pad button only presses, and the left stick already looks.
+            return RebindResult.Refused($"The left stick does {control.Name} on a pad; it takes keys only.");
+        }
         var shown = pad ? binding[InputModule.PadPrefix.Length..] : binding;
         if (!pad && (WindowKeys.TryGetValue(binding, out var user) || (reserved is not null && reserved.TryGetValue(binding, out user))))
         {

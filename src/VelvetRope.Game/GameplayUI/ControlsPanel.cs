@@ -24,7 +24,11 @@ public sealed class ControlsPanel : Behaviour
     }
 
     public const string Waiting = "PRESS…";
-    public const string NoPadButton = "—";
+    /// <summary>The pad cell of an action with no pad button.</summary>
+    public const string NoPadButton = "";
+
+    /// <summary>The pad cell of a look action: the pad looks with its left stick.</summary>
+    public const string StickLooks = "L stick";
 
     public GameObject? panelObj;
     public readonly List<Row> rows = [];
@@ -153,7 +157,8 @@ public sealed class ControlsPanel : Behaviour
             if (Alive(row.padText))
             {
                 var pad = GameInput.PadOf(input, row.action);
-                row.padText.Content = waiting ? Waiting : pad.Length > 0 ? pad : NoPadButton;
+                var held = GameInput.ControlOf(row.action) is { Held: true };
+                row.padText.Content = waiting ? Waiting : pad.Length > 0 ? pad : held ? StickLooks : NoPadButton;
             }
         }
     }

@@ -70,7 +70,7 @@ public static class ControlsPanelBuilder
     /// <summary>The CONTROLS key of a settings panel's card, opening <paramref name="panel"/>.</summary>
     public static Button SettingsKey(Transform card, Vector2 position, ControlsPanel panel)
     {
-        var button = UiKit.Button("ControlsButton", card, position, new Vector2(440, 100), "CONTROLS", null, UiKit.PlumLight);
+        var button = UiKit.Button("ControlsButton", card, position, new Vector2(440, 84), "CONTROLS", null, UiKit.PlumLight);
         button.OnClick.AddListener(panel.Open);
         return button;
     }

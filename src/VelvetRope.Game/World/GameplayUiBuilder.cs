@@ -48,7 +48,7 @@ public static class GameplayUiBuilder
         var controls = ControlsPanelBuilder.Build(root);
         foreach (var settings in new[] { ui.mainMenuSettingsPanelObj, ui.gameplaySettingsPanelObj })
         {
-            ControlsPanelBuilder.SettingsKey(settings.Transform.Find("Panel")!, new Vector2(0, -420), controls);
+            ControlsPanelBuilder.SettingsKey(settings.Transform.Find("Panel")!, new Vector2(0, -428), controls);
         }
         BuildAdBreakPanel(ui, root);
         BuildNoVideoPanel(ui, root);

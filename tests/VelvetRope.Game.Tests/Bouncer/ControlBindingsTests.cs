@@ -40,6 +40,7 @@ public sealed class ControlBindingsTests : IDisposable
     [InlineData(GameInput.OnUse, "H", "H is taken by the HOME button.")]
     [InlineData(GameInput.OnUse, "Pad DpadUp", "DpadUp cannot be bound.")]
     [InlineData("TakeTool1", "J", "TakeTool1 cannot be changed.")]
+    [InlineData(GameInput.LookUp, "Pad RS", "The left stick does LOOK UP on a pad; it takes keys only.")]
     public void A_key_that_already_does_something_else_is_refused_and_nothing_changes(string action, string binding, string message)
     {
         var before = Input.KeyBindings.ToList();

@@ -38,7 +38,7 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.Equal(GameInput.Controls.Where(c => c.Rebindable).Select(c => c.Action), panel.rows.Select(r => r.action));
         Assert.Equal("C, Bksp", Row(GameInput.OnCancel).keyText!.Content);
         Assert.Equal("B", Row(GameInput.OnCancel).padText!.Content);
-        Assert.Equal(ControlsPanel.NoPadButton, Row(GameInput.LookLeft).padText!.Content);
+        Assert.Equal(ControlsPanel.StickLooks, Row(GameInput.LookLeft).padText!.Content);
     }
 
     [Fact]
@@ -79,6 +79,13 @@ public sealed class ControlsPanelTests : IDisposable
         play.Host.Step();
         Capture("H");
         Assert.Equal("H is taken by the HOME button.", panel.messageTxt!.Content);
+
+        // A look key is held for as long as it is down: no pad button can do that, the stick does.
+        play.Host.ClickButton(Row(GameInput.LookUp).padCell!);
+        play.Host.Step();
+        Capture("Pad RS");
+        Assert.Equal("The left stick does LOOK UP on a pad; it takes keys only.", panel.messageTxt!.Content);
+        Assert.Equal("", GameInput.PadOf(play.Host.Runtime.Input, GameInput.LookUp));
 
         play.Host.ClickButton(Row(GameInput.OnSell).keyCell!);
         play.Host.Step();
