@@ -2,13 +2,15 @@ using System.Numerics;
 using Raylib_cs;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.GameplayUI;
 
 namespace VelvetRope.Desktop.Input;
 
 /// <summary>
 /// Keys that press on-screen buttons: a key clicks the topmost visible, clickable button whose shortcut
-/// label names it ("Enter", "Esc", "H"). Presses are queued by the window and delivered in the frame's
-/// input phase, after the engine's own input.
+/// label names it ("Enter", "Esc", "H"). While the screen stack has a panel that takes the input (a pop-up,
+/// an outcome panel, an ad), only that panel's buttons answer. Presses are queued by the window and delivered
+/// in the frame's input phase, after the engine's own input.
 /// </summary>
 internal sealed class ShortcutButtons : EngineModule
 {
@@ -41,10 +43,11 @@ internal sealed class ShortcutButtons : EngineModule
         claimed?.Clear();
         Runtime.UI.GetDrawList(drawList);
         var from = ModalFrom();
+        var owner = InputOwner();
         for (var i = from; i < drawList.Count; i++)
         {
             var e = drawList[i];
-            if (e.GetComponent<Button>() is not { Shortcut: { Length: > 0 } label } b || b.TargetGraphic != e || ParseKey(label) is not { } key)
+            if (e.GetComponent<Button>() is not { Shortcut: { Length: > 0 } label } b || b.TargetGraphic != e || ParseKey(label) is not { } key || !Within(e, owner))
             {
                 continue;
             }
@@ -62,16 +65,19 @@ internal sealed class ShortcutButtons : EngineModule
     public void Click(Button button) => clicked.Enqueue(button);
 
     /// <summary>
-    /// The buttons a pad's d-pad can reach now: visible and clickable, over the topmost veil if one is up.
+    /// The buttons a pad's d-pad can reach now: visible and clickable, over the topmost veil if one is up, and
+    /// within the panel that takes the input if the screen stack has one.
     /// The list is the module's own and is refilled by the next call.
     /// </summary>
     public IReadOnlyList<Button> Reachable()
     {
         candidates.Clear();
         Runtime.UI.GetDrawList(drawList);
-        for (var i = ModalFrom(); i < drawList.Count; i++)
+        var from = ModalFrom();
+        var owner = InputOwner();
+        for (var i = from; i < drawList.Count; i++)
         {
-            if (drawList[i].GetComponent<Button>() is { } b && b.TargetGraphic == drawList[i] && b.IsClickable && HasArea(drawList[i].ScreenRect) && !candidates.Contains(b))
+            if (drawList[i].GetComponent<Button>() is { } b && b.TargetGraphic == drawList[i] && b.IsClickable && HasArea(drawList[i].ScreenRect) && Within(drawList[i], owner) && !candidates.Contains(b))
             {
                 candidates.Add(b);
             }
@@ -174,9 +180,10 @@ internal sealed class ShortcutButtons : EngineModule
         {
             Runtime.UI.GetDrawList(drawList);
             var from = ModalFrom();
+            var owner = InputOwner();
             for (var i = drawList.Count - 1; i >= from; i--)
             {
-                if (ButtonOf(drawList[i]) is { } b && ParseKey(b.Shortcut!) == key)
+                if (ButtonOf(drawList[i]) is { } b && ParseKey(b.Shortcut!) == key && Within(drawList[i], owner))
                 {
                     Clicks++;
                     b.Click();
@@ -247,6 +254,33 @@ internal sealed class ShortcutButtons : EngineModule
             KeyboardKey.Backspace => "Bksp",
             _ => Array.IndexOf(NamedKeys, key) >= 0 ? key.ToString() : null,
         };
+    }
+
+    // The panel the screen stack says takes the input now (a pop-up, an outcome, an ad), or none.
+    private GameObject? InputOwner()
+    {
+        var owner = ScreenStack.Of(Runtime).InputOwner?.Panel;
+        if (owner is not null)
+        {
+            ModalUp = true;
+        }
+        return owner;
+    }
+
+    private static bool Within(UIElement e, GameObject? owner)
+    {
+        if (owner is null)
+        {
+            return true;
+        }
+        for (var t = e.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.GameObject, owner))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // The index in the draw list from which elements answer keys: just past the topmost veil, or 0 with none.

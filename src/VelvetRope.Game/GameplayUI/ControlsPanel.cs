@@ -10,6 +10,7 @@ namespace VelvetRope.Game.GameplayUI;
 /// The CONTROLS page of the settings, which is also the help: each action with its key, its pad button and what it
 /// does. Choosing an action's key or pad cell waits for the next key or pad button and binds it, unless something else
 /// has it (the panel says what, and keeps the old one); Esc stops waiting. RESET puts every control back as it came.
+/// It is a pop-up of the screen stack, shown and hidden through it, over the settings it was opened from.
 /// </summary>
 public sealed class ControlsPanel : Behaviour
 {
@@ -69,7 +70,7 @@ public sealed class ControlsPanel : Behaviour
         {
             return;
         }
-        panelObj.SetActive(true);
+        ScreenStack.Of(Runtime).Show(panelObj);
         Say("Choose a key or a button to change it.", noteColor);
         RefreshRows();
     }
@@ -79,7 +80,7 @@ public sealed class ControlsPanel : Behaviour
         StopWaiting();
         if (Alive(panelObj))
         {
-            panelObj.SetActive(false);
+            ScreenStack.Of(Runtime).Hide(panelObj);
         }
     }
 

@@ -57,6 +57,7 @@ public static class GameplaySceneBuilder
         var eye = new GameObject("GameplayCamera", cameras.Transform);
         eye.Transform.LocalPosition = BouncerEye;
         var eyeCam = eye.AddComponent<VirtualCamera>();
+        eye.AddComponent<CameraShake>();
         eyeCam.FieldOfView = 70f;
         eyeCam.Priority = MainCameraHandler.LeftPriority;
         var look = eye.AddComponent<PanTilt>();
@@ -110,9 +111,11 @@ public static class GameplaySceneBuilder
         var bouncer = bouncerObj.AddComponent<BouncerCharacter>();
         bouncer.lookAndObjectsInteractor = pointer;
         bouncer.store = store;
+        bouncer.findFlash = ToolEffects.FindFlash(null);
         // The eye's object keeps a level rotation, so the hands ride on the rendering camera, which takes the eye's
         // look; they are shown with the gameplay view only.
         var hands = BouncerHandsBuilder.Build(main.Transform, bouncer);
+        CartoonLooks.Ink(hands);
         hands.SetActive(false);
         cameraHandler.menuTypeCameraList[1].objectsToTurnOnList.Add(hands);
         yield return null;
@@ -134,6 +137,7 @@ public static class GameplaySceneBuilder
         var ui = GameplayUiBuilder.Build();
         yield return null;
         StoreKioskBuilder.Build(store, ui, BouncerEye);
+        FeedbackUiBuilder.Build(ui, store);
         yield return null;
         TutorialBuilder.Build(ui, m);
         yield return null;

@@ -46,6 +46,7 @@ public static class GameplayUiBuilder
         ui.gameplaySettingsPanelObj = BuildSettings(ui, root, "GameplaySettingsPanel", inPlay: true);
         // The CONTROLS page opens over either settings panel.
         var controls = ControlsPanelBuilder.Build(root);
+        ui.controlsPanelObj = controls.panelObj;
         foreach (var settings in new[] { ui.mainMenuSettingsPanelObj, ui.gameplaySettingsPanelObj })
         {
             ControlsPanelBuilder.SettingsKey(settings.Transform.Find("Panel")!, new Vector2(0, -428), controls);
