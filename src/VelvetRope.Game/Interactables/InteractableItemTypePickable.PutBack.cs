@@ -5,14 +5,14 @@ namespace VelvetRope.Game.Interactables;
 public partial class InteractableItemTypePickable
 {
     /// <summary>
-    /// Puts the item in hand back into the storage it came from, as Throw does while aimed at it: it jumps into the
-    /// first free slot and <paramref name="onLanded"/> runs when it is there. False, and nothing happens, when it is not
-    /// the item in hand or its storage has no free slot.
+    /// Puts the item in hand back into the storage it came from, as Throw does while aimed at it: it jumps into its
+    /// own slot and <paramref name="onLanded"/> runs when it is there. False, and nothing happens, when it is not the
+    /// item in hand or it has no room there.
     /// </summary>
     public bool PutBackHome(Action? onLanded = null)
     {
         var storage = currentInteractableItemStorage;
-        if (!Alive(BouncerCharacter.Instance) || BouncerCharacter.Instance.currentInteractableItemBaseInHand != this || !Enabled || !Alive(storage) || storage._AvailableSpaceValue < 0)
+        if (!Alive(BouncerCharacter.Instance) || BouncerCharacter.Instance.currentInteractableItemBaseInHand != this || !Enabled || !Alive(storage) || PutBackInto(storage) is null)
         {
             return false;
         }

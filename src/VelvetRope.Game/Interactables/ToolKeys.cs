@@ -8,8 +8,8 @@ using VelvetRope.Game.GameplayUI;
 namespace VelvetRope.Game.Interactables;
 
 /// <summary>
-/// The keys and pad buttons that reach the tables at once: a number takes the tool lying in that place of the tool table
-/// (with Shift, of the side table), counted from the row's first slot; next and previous step through the tools of both
+/// The keys and pad buttons that reach the tables at once: a number takes the tool in that place of the tool table
+/// (with Shift, of the side table), counted from the row's first slot with the tool in hand where it goes back to; next and previous step through the tools of both
 /// tables; each puts the tool in hand back first, when the game offers to let go of it (Throw is shown). Tab turns the
 /// view to the tool table and back.
 /// </summary>
@@ -77,9 +77,9 @@ public sealed class ToolKeys : Behaviour
         var order = new List<(int Key, InteractableItemTypePickable Tool)>();
         AddOrdered(order, storage, 0);
         if (Alive(BouncerCharacter.Instance) && BouncerCharacter.Instance.currentInteractableItemBaseInHand is InteractableItemTypePickable held
-            && held.currentInteractableItemStorage == storage && storage._AvailableSpaceValue >= 0)
+            && held.currentInteractableItemStorage == storage && storage.SlotFor(held) is var slot and >= 0)
         {
-            order.Add((storage._AvailableSpaceValue, held));
+            order.Add((slot, held));
         }
         order.Sort((a, b) => a.Key.CompareTo(b.Key));
         return place >= 1 && place <= order.Count && Take(order[place - 1].Tool);
@@ -131,12 +131,12 @@ public sealed class ToolKeys : Behaviour
         {
             return false;
         }
-        // The tool in hand counts from the slot it will land in.
+        // The tool in hand counts from the slot it goes back to.
         var from = direction > 0 ? -1 : int.MaxValue;
         if (BouncerCharacter.Instance!.currentInteractableItemBaseInHand is InteractableItemTypePickable held && Alive(held.currentInteractableItemStorage))
         {
             var table = held.currentInteractableItemStorage == sideTable ? 1 : 0;
-            from = table * 1000 + held.currentInteractableItemStorage._AvailableSpaceValue;
+            from = table * 1000 + held.currentInteractableItemStorage.SlotFor(held);
         }
         order.Sort((a, b) => a.Key.CompareTo(b.Key));
         var next = direction > 0 ? order.Find(o => o.Key > from).Tool ?? order[0].Tool : order.FindLast(o => o.Key < from).Tool ?? order[^1].Tool;

@@ -62,8 +62,8 @@ public sealed class ToolKeysTests : IDisposable
         Assert.Contains(first, Keys.toolTable!.spaceOccupiedDict.Values);
         WaitUntilHeld(second);
 
-        // The number of the tool in hand takes nothing: on the side table it goes back to the first free slot, the first place.
-        Press(GameInput.TakeTool(side ? 1 : 2, side));
+        // The number of the tool in hand takes nothing: it goes back to its own place, so the number is still its.
+        Press(GameInput.TakeTool(2, side));
         play.Host.StepSeconds(1);
         Assert.Same(second, InHand);
         Assert.False(Keys.SwapUnderWay);
