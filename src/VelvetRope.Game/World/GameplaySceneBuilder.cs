@@ -139,7 +139,7 @@ public static class GameplaySceneBuilder
         StoreKioskBuilder.Build(store, ui, BouncerEye);
         FeedbackUiBuilder.Build(ui, store);
         yield return null;
-        TutorialBuilder.Build(ui, m);
+        TutorialBuilder.Build(ui, m, sideTable);
         yield return null;
 
         // Made last so every manager has registered itself before the start-up begins.
