@@ -132,6 +132,7 @@ public sealed class ControlsPanel : Behaviour
     /// <summary>The keys fixed on-screen buttons answer to (HOME's H, the pop-ups' Enter…), with the button named: no action may take them.</summary>
     public Dictionary<string, string> ReservedKeys()
     {
+        const string AButton = "a button";
         var reserved = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var b in Runtime.FindObjectsOfType<Button>(includeInactive: true))
         {
@@ -139,8 +140,16 @@ public sealed class ControlsPanel : Behaviour
             {
                 continue;
             }
-            var caption = b.GetComponentInChildren<Text>()?.Content;
-            reserved.TryAdd(key, string.IsNullOrWhiteSpace(caption) ? "a button" : $"the {caption} button");
+            // Named by its caption; a button without one (a picture key) is named only when no other has the key.
+            var caption = b.GameObject.GetComponentsInChildren<Text>().Select(t => t.Content).FirstOrDefault(c => !string.IsNullOrWhiteSpace(c));
+            if (caption is not null && (!reserved.TryGetValue(key, out var user) || user == AButton))
+            {
+                reserved[key] = $"the {caption} button";
+            }
+            else
+            {
+                reserved.TryAdd(key, AButton);
+            }
         }
         return reserved;
     }
