@@ -123,7 +123,7 @@ public static class GameplaySceneBuilder
         inventory.AddComponent<ToolUnlockAnnouncer>();
         ToolTableBuilder.Build(BouncerEye, BouncerYaw);
         yield return null;
-        SideTableBuilder.Build(BouncerEye, BouncerYaw);
+        var sideTable = SideTableBuilder.Build(BouncerEye, BouncerYaw);
         yield return null;
         AdsBuilder.BuildIdleAd(m);
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
@@ -135,7 +135,7 @@ public static class GameplaySceneBuilder
         StoreKioskBuilder.Build(store, ui, BouncerEye);
         FeedbackUiBuilder.Build(ui, store);
         yield return null;
-        TutorialBuilder.Build(ui, m);
+        TutorialBuilder.Build(ui, m, sideTable);
         yield return null;
 
         // Made last so every manager has registered itself before the start-up begins.
