@@ -44,6 +44,13 @@ public static class GameplayUiBuilder
         // Settings draw over the outcome and VIP panels; the ad break and the no-video notice cover everything.
         ui.mainMenuSettingsPanelObj = BuildSettings(ui, root, "MainMenuSettingsPanel", inPlay: false);
         ui.gameplaySettingsPanelObj = BuildSettings(ui, root, "GameplaySettingsPanel", inPlay: true);
+        // The CONTROLS page opens over either settings panel.
+        var controls = ControlsPanelBuilder.Build(root);
+        ui.controlsPanelObj = controls.panelObj;
+        foreach (var settings in new[] { ui.mainMenuSettingsPanelObj, ui.gameplaySettingsPanelObj })
+        {
+            ControlsPanelBuilder.SettingsKey(settings.Transform.Find("Panel")!, new Vector2(0, -428), controls);
+        }
         BuildAdBreakPanel(ui, root);
         BuildNoVideoPanel(ui, root);
         return ui;
@@ -245,17 +252,28 @@ public static class GameplayUiBuilder
         label.FontSize = 42f;
         label.RectTransform.AnchoredPosition += new Vector2(16, 0);
         button.GetComponent<PressedLook>()!.sinking[0] = (label.RectTransform, label.RectTransform.AnchoredPosition);
-        UiKit.KeyCap(button, key, new Vector2(-96, 62));
+        var cap = UiKit.KeyCap(button, key, new Vector2(-96, 62));
+        Badge(button, action, cap);
         button.OnClick.AddListener(() => button.Runtime.Input.PressButtonAction(action));
         var rect = button.GetComponent<RectTransform>()!;
         rect.LocalScale = Vector3.Zero;
         return rect;
     }
 
+    /// <summary>Keeps <paramref name="button"/>'s shortcut (and key cap) on the binding of <paramref name="action"/>, which the player may change.</summary>
+    private static void Badge(Button button, string action, Text? cap)
+    {
+        var badge = button.GameObject.AddComponent<BindingBadge>();
+        badge.action = action;
+        badge.button = button;
+        badge.cap = cap;
+    }
+
     /// <summary>The square key that opens settings: three bars on a plum face.</summary>
     private static Button MenuKey(string name, Transform parent, Vector2 position)
     {
-        var button = UiKit.Button(name, parent, position, new Vector2(140, 124), "", "Esc", UiKit.PlumLight);
+        var button = UiKit.Button(name, parent, position, new Vector2(140, 124), "", GameInput.KeyOf(GameInput.OpenSettings), UiKit.PlumLight);
+        Badge(button, GameInput.OpenSettings, null);
         var look = button.GetComponent<PressedLook>()!;
         for (var i = 0; i < 3; i++)
         {
@@ -329,6 +347,7 @@ public static class GameplayUiBuilder
         ui.failedReasonTxt.RectTransform.SizeDelta = new Vector2(820, 130);
         ui.retryBtn = UiKit.Button("RetryButton", f, new Vector2(0, -190), new Vector2(520, 180), "RETRY", "Enter", UiKit.NeonCyan);
         ui.levelFailedPanelObj = failed;
+        FailedPanelBuilder.Add(ui, failed, f);
         failed.SetActive(false);
     }
 
