@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using VelvetRope.Engine;
+using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Input;
 using VelvetRope.Engine.UI;
 using EngineRect = VelvetRope.Engine.UI.Rect;
 using Image = VelvetRope.Engine.UI.Image;
@@ -50,6 +52,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         public string Content = "";
         public EngineRect Rect;
         public EngineRect Face;
+        public string Badge = "";
         public EngineRect Box;
         public float Size;
         public float MinSize;
@@ -181,9 +184,14 @@ internal sealed unsafe class UiRenderer : IDisposable
             }
             if (e.GetComponent<Button>() is { Shortcut: { Length: > 0 } shortcut, ShowShortcutLabel: true } button && button.TargetGraphic == e)
             {
-                DrawShortcut(shortcut, e.ScreenRect, height);
+                var badge = BadgeOf(button, shortcut);
+                if (badge.Length > 0)
+                {
+                    DrawShortcut(badge, e.ScreenRect, height);
+                }
             }
         }
+        DrawFocusRing(runtime, height);
         _ = width;
         return drawList.Count;
     }
@@ -303,9 +311,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (text.Transform.Parent?.GameObject.GetComponent<Button>() is { Shortcut: { Length: > 0 } shortcut, ShowShortcutLabel: true } button
             && button.TargetGraphic is { } face && button.TargetGraphic.GameObject == text.Transform.Parent.GameObject)
         {
-            var tag = ShortcutTag(shortcut, face.ScreenRect, measure);
+            var badge = BadgeOf(button, shortcut);
+            var tag = ShortcutTag(badge, face.ScreenRect, measure);
             // The tag hangs from the top right: a caption that would reach under it keeps to the left of it.
-            if (r.Y + r.Height > tag.Y && r.Y < tag.Y + tag.Height && r.X + r.Width > tag.X - 2f)
+            if (badge.Length > 0 && r.Y + r.Height > tag.Y && r.Y < tag.Y + tag.Height && r.X + r.Width > tag.X - 2f)
             {
                 var layout = scratch ?? new TextFit.Layout();
                 var size = text.ScreenFontSize;
@@ -363,8 +372,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         var content = text.Content;
         var minSize = size * text.MinScale;
         var rect = text.ScreenRect;
-        var face = text.Transform.Parent?.GameObject.GetComponent<Button>()?.TargetGraphic?.ScreenRect ?? default;
-        if (layout.Lines.Count > 0 && layout.Rect == rect && layout.Face == face && layout.Size == size && layout.MinSize == minSize
+        var button = text.Transform.Parent?.GameObject.GetComponent<Button>();
+        var face = button?.TargetGraphic?.ScreenRect ?? default;
+        var badge = button is { Shortcut: { Length: > 0 } shortcut } ? BadgeOf(button, shortcut) : "";
+        if (layout.Lines.Count > 0 && layout.Rect == rect && layout.Face == face && string.Equals(layout.Badge, badge, StringComparison.Ordinal) && layout.Size == size && layout.MinSize == minSize
             && layout.Wrap == text.Wrap && string.Equals(layout.Content, content, StringComparison.Ordinal))
         {
             return layout;
@@ -372,6 +383,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         var box = TextBox(text, measure, scratch);
         layout.Rect = rect;
         layout.Face = face;
+        layout.Badge = badge;
         layout.Box = box;
         layout.Content = content;
         layout.Size = size;
@@ -458,6 +470,31 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     private static (int Horizontal, int Vertical) Split(TextAlignment a) => ((int)a % 3, (int)a / 3);
+
+    /// <summary>The badge of the button a pad has focused: its A presses it.</summary>
+    private const string FocusBadge = "A";
+
+    // The ring round the button the d-pad moved to, while the pad is the device in use.
+    private static void DrawFocusRing(Runtime runtime, int height)
+    {
+        if (runtime.Input.ActiveDevice != InputDevice.Gamepad || runtime.Input.FocusedButton is not { } focused || !EngineObject.Alive(focused) || focused.TargetGraphic is not { } face || !face.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        var r = ToWindow(face.ScreenRect, height);
+        var grow = MathF.Max(4f, r.Height * 0.08f);
+        var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + grow * 2f, r.Height + grow * 2f);
+        var thick = MathF.Max(3f, r.Height * 0.05f);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, thick + 2f, new RlColor(20, 10, 30, 220));
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, thick, new RlColor(120, 255, 240, 255));
+    }
+
+    /// <summary>
+    /// What a button's badge reads: the key its shortcut is bound to now, or, with a pad in use, A on the focused
+    /// button (and nothing on the others); empty for none.
+    /// </summary>
+    internal static string BadgeOf(Button button, string shortcut)
+        => button == button.Runtime.Input.FocusedButton && button.Runtime.Input.ActiveDevice == InputDevice.Gamepad ? FocusBadge : button.Runtime.Input.BadgeFor(shortcut);
 
     /// <summary>The key badge a button shows in its top right corner, on the screen (origin bottom-left).</summary>
     internal static EngineRect ShortcutTag(string label, EngineRect button, Func<string, float, float> measure)
