@@ -333,9 +333,9 @@ internal static class ScreenCheck
             }
             var drawn = UiRenderer.DrawnBounds(caption, measure, layout);
             var badges = new List<EngineRect>();
-            if (button.ShowShortcutLabel && button.Shortcut is { Length: > 0 } key && UiRenderer.BadgeOf(button, key) is { Length: > 0 } badge)
+            if (button.ShowShortcutLabel && button.Shortcut is { Length: > 0 } key && UiRenderer.BadgeOf(button, key) is { Length: > 0 } shown)
             {
-                badges.Add(UiRenderer.ShortcutTag(badge, e.ScreenRect, measure));
+                badges.Add(UiRenderer.ShortcutTag(shown, e.ScreenRect, measure));
             }
             badges.AddRange(e.Transform.Children.Where(c => c.Name == "KeyCap" && c.GameObject.ActiveInHierarchy).Select(c => c.GameObject.GetComponent<Image>()!.ScreenRect));
             foreach (var badge in badges)
