@@ -126,6 +126,7 @@ public static class GameplayUiBuilder
         ui.aimTrans = BuildAim(t);
         ui.aimTrans.SetActive(false);
         (ui.itemDetectorObj, ui.itemDetectionFillImage) = BuildDetector(t);
+        ui.itemDetectionCaptionTxt = ui.itemDetectorObj.Transform.Find("Caption")?.GameObject.GetComponent<Text>();
         ui.itemDetectorObj.SetActive(false);
         (ui.rewardedVideoAdFillRewardIMGObj, ui.rewardedVideoAdFillSliderIMG) = BuildStoreVideoBar(t);
         ui.rewardedVideoAdFillRewardIMGObj.SetActive(false);
@@ -196,7 +197,7 @@ public static class GameplayUiBuilder
     {
         var panel = UiKit.Panel("ItemDetector", parent, new Vector2(0, -250), new Vector2(560, 120), UiKit.Night with { A = 0.85f }, UiKit.NeonCyan, 40f, 4f);
         panel.RaycastTarget = false;
-        UiKit.Label("Caption", panel.Transform, new Vector2(0, 24), "SCANNING", 34f, UiKit.NeonCyan, 520f).Bold = true;
+        UiKit.Label("Caption", panel.Transform, new Vector2(0, 24), GameplayUIManager.ScanningCaption, 34f, UiKit.NeonCyan, 520f).Bold = true;
         var size = new Vector2(480, 26);
         var track = UiKit.Box("Track", panel.Transform, new Vector2(0, -24), size, Color.White);
         track.Sprite = UiSprites.Panel(size, 13f, UiKit.Plum, UiKit.Plum, UiKit.Plum, 0f);
