@@ -185,9 +185,11 @@ public static class GameplayUiBuilder
         hintText.Bold = true;
         ui.putBackHintObj = hint.GameObject;
         hint.GameObject.SetActive(false);
-        var shelfHint = UiKit.Panel("ShelfHint", t, new Vector2(0, -615), new Vector2(1000, 110), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
+        var shelfHint = UiKit.Panel("ShelfHint", t, new Vector2(0, GameplayUIManager.CardZone.Y + 60f), new Vector2(1000, 120), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
         shelfHint.RaycastTarget = false;
-        UiKit.Label("Text", shelfHint.Transform, new Vector2(0, 2), GameplayUIManager.ShelfHint, 34f, UiKit.Gold, 960f).Bold = true;
+        var shelfText = UiKit.Label("Text", shelfHint.Transform, new Vector2(0, 2), GameplayUIManager.ShelfHint, 34f, UiKit.Gold, 960f);
+        shelfText.RectTransform.SizeDelta = new Vector2(960f, 104f);
+        shelfText.Bold = true;
         ui.shelfHintObj = shelfHint.GameObject;
         shelfHint.GameObject.SetActive(false);
         ui.sellbtn = ContextKey("SellButton", t, 393f, "SELL", UiKit.Gold, GameInput.OnSell);

@@ -179,6 +179,11 @@ internal sealed class ScreenRun : IDisposable
         var tools = NightInfo.ToolKinds.Select(k => VelvetRope.Game.Interactables.ToolUnlockAnnouncer.WhatItDoes(k)).OfType<string>().Skip(3).ToList();
         yield return ("the new tools card", () => Ui.ShowToolAnnouncement(tools), () => Stack.Hide(Ui.toolAnnouncementPanelObj));
         yield return ("the put-back hint", () => Stack.Show(Ui.putBackHintObj), () => Stack.Hide(Ui.putBackHintObj));
+        yield return ("the shelf hint", Ui.ShowShelfHint, () => Stack.Hide(Ui.shelfHintObj));
+        if (Host.Runtime.FindObjectOfType<ControlsPanel>() is { } controls)
+        {
+            yield return ("the controls page", controls.Open, () => Stack.Hide(Ui.controlsPanelObj));
+        }
         yield return ("the verdict caption", () => ShowVerdict(GameplayUIManager.VerdictCaption(true, VelvetRope.Game.LevelFlow.InteractableType.Knuckle)), () => Stack.Hide(Ui.verdictTxt!.GameObject));
         yield return ("a caption over a card", () => { Stack.Show(Ui.putBackHintObj); ShowVerdict(GameplayUIManager.TurnedAwayCaption); }, () => { Stack.Hide(Ui.verdictTxt!.GameObject); Stack.Hide(Ui.putBackHintObj); });
         yield return ("the VIP panel", () => Ui.SetVIPPanel(true), () => Ui.SetVIPPanel(false));
