@@ -402,7 +402,9 @@ public static class GameplayUiBuilder
     {
         var (vip, p) = UiKit.PopUp("VIPPanel", root, new Vector2(0, -120), new Vector2(920, 760), UiKit.Gold, 0.5f);
         var crown = UiKit.Panel("Badge", p, new Vector2(0, 300), new Vector2(260, 100), UiKit.Gold, UiSprites.Tint(UiKit.Gold, 0.5f), 50f, 4f);
-        UiKit.Label("BadgeText", crown.Transform, new Vector2(0, 2), "VIP", 70f, UiKit.Night, 240f).Bold = true;
+        var vipText = UiKit.Label("BadgeText", crown.Transform, new Vector2(0, 2), "VIP", 70f, UiKit.Night, 240f);
+        vipText.RectTransform.SizeDelta = new Vector2(240f, 90f);
+        vipText.Bold = true;
         UiKit.NeonLabel("Title", p, new Vector2(0, 170), "A VIP AT THE DOOR", 70f, UiKit.Gold, 860f);
         // Said before the choice: a VIP who hides nothing, turned away, is a mistake like any clean guest.
         UiKit.Label("Text", p, new Vector2(0, 40), GameplayUIManager.VipPanelWords, 36f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800, 150);

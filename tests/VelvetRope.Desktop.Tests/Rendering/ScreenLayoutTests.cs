@@ -23,7 +23,9 @@ namespace VelvetRope.Desktop.Tests.Rendering;
 /// the font the window draws with: nothing is on the screen but through the screen stack, no two things of
 /// different layers lie on top of each other (but for a pop-up's veil over what it covers), every text fits its
 /// box, every key badge is clear of its button's caption, and everything is inside the window.
+/// It boots the game two dozen times, so it runs alone, not in step with the window tests that time real frames.
 /// </summary>
+[Collection(nameof(ScreenLayoutTests))]
 public sealed class ScreenLayoutTests
 {
     private static readonly Lazy<UiRenderer.FontGlyphs?> Glyphs = new(() => UiRenderer.Rasterise(FontLocator.Find(FontLocator.SystemFolders())));
@@ -83,6 +85,9 @@ public sealed class ScreenLayoutTests
         Assert.Contains(ScreenCheck.Faults(run.Host.Runtime, Measure), f => f.Contains("outside the screen stack", StringComparison.Ordinal));
     }
 }
+
+[CollectionDefinition(nameof(ScreenLayoutTests), DisableParallelization = true)]
+public sealed class ScreenLayoutCollection;
 
 /// <summary>The gameplay scene of night 14 (five rules, the longest names, seven new tools) on quick ad stand-ins.</summary>
 internal sealed class ScreenRun : IDisposable
@@ -285,6 +290,11 @@ internal static class ScreenCheck
                     var box = UiRenderer.TextBox(text, measure);
                     faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) does not fit its {box.Width:0}x{box.Height:0} box: {layout.Width:0}x{layout.Height:0} at {layout.Size:0.#} px, floor {text.ScreenFontSize * text.MinScale:0.#} px");
                 }
+                // Nor out of the pill, key or card it is written on.
+                if (text.Transform.Parent?.GameObject.GetComponent<Image>() is { Sprite: not null } on && Visible(on) && !Inside(rect, on.ScreenRect))
+                {
+                    faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) at {Where(rect)} runs out of {Path(on)} at {Where(on.ScreenRect)}");
+                }
             }
             // Shades and veils span the screen edge to edge; everything else keeps inside it.
             if (!wholeWidth && !Inside(rect, screen))
@@ -366,8 +376,8 @@ internal static class ScreenCheck
     private static bool Cross(EngineRect a, EngineRect b)
         => Math.Min(a.X + a.Width, b.X + b.Width) - Math.Max(a.X, b.X) > 1f && Math.Min(a.Y + a.Height, b.Y + b.Height) - Math.Max(a.Y, b.Y) > 1f;
 
-    private static bool Inside(EngineRect r, EngineRect screen)
-        => r.X >= screen.X - 0.5f && r.Y >= screen.Y - 0.5f && r.X + r.Width <= screen.Width + 0.5f && r.Y + r.Height <= screen.Height + 0.5f;
+    private static bool Inside(EngineRect r, EngineRect outer)
+        => r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.X + r.Width <= outer.X + outer.Width + 0.5f && r.Y + r.Height <= outer.Y + outer.Height + 0.5f;
 
     private static string Where(EngineRect r) => string.Create(CultureInfo.InvariantCulture, $"{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}");
 
