@@ -14,8 +14,12 @@ namespace VelvetRope.Game.Levels;
 /// </summary>
 public static partial class LevelFileLoader
 {
-    /// <summary>The most guests a level's queue holds.</summary>
-    public const int MaxGuests = 200;
+    /// <summary>
+    /// The most guests a level's queue holds: the waiting spots at the street end that lie on the walkable
+    /// pavement (six rows of nine). A guest made past them stands off the pavement, finds no path to the
+    /// door and the night can never be cleared.
+    /// </summary>
+    public const int MaxGuests = 54;
 
     /// <summary>The most things one guest carries.</summary>
     public const int MaxItemsPerGuest = 20;
