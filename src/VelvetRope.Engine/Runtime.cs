@@ -41,6 +41,12 @@ public sealed class RuntimeOptions
 
     /// <summary>Content shared with other runs of the host; a cache of the run's own unless given.</summary>
     public ContentCache? Content { get; init; }
+
+    /// <summary>
+    /// Seconds that game, physics and real time read at the start of the run (0 by default): a run may begin as
+    /// if it had already played for hours, to show that what happens does not depend on the hour.
+    /// </summary>
+    public double ClockStart { get; init; }
 }
 
 /// <summary>
@@ -82,7 +88,7 @@ public sealed partial class Runtime : IDisposable
     {
         DataDirectory = Path.GetFullPath(options.DataDirectory);
         Directory.CreateDirectory(DataDirectory);
-        Time = new Time(options.WallClock ?? new ManualWallClock());
+        Time = new Time(options.WallClock ?? new ManualWallClock(), options.ClockStart);
         Logger = new Logger(() => Time.FrameCount);
         MemoryLog = new MemoryLogSink();
         Logger.AddSink(MemoryLog);

@@ -18,6 +18,9 @@ public sealed class HeadlessHostOptions
     /// <summary>Echo every log line, debug lines too, to the console.</summary>
     public bool ConsoleLog { get; init; }
 
+    /// <summary>Seconds the clocks read at the start (see <see cref="RuntimeOptions.ClockStart"/>).</summary>
+    public double ClockStart { get; init; }
+
     /// <summary>Content for the run; by default every headless run of the process shares one, as painting it again for each test is slow.</summary>
     public ContentCache? Content { get; init; }
 }
@@ -54,6 +57,7 @@ public sealed partial class HeadlessHost : IDisposable
             ConsoleLog = options.ConsoleLog,
             ConsoleLevel = LogLevel.Debug,
             Content = options.Content ?? SharedContent,
+            ClockStart = options.ClockStart,
         });
         WatchErrors();
         OnCreated();
@@ -85,7 +89,7 @@ public sealed partial class HeadlessHost : IDisposable
     public MemoryLogSink Log => Runtime.MemoryLog;
 
     /// <summary>Game seconds since the start.</summary>
-    public float GameTime => Runtime.Time.GameTime;
+    public double GameTime => Runtime.Time.GameTime;
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)

@@ -40,7 +40,7 @@ public sealed partial class GameplayUIManager
     /// <summary>The hint shown the first time a tool is held.</summary>
     public GameObject? putBackHintObj;
 
-    private float putBackHintUntil = float.NegativeInfinity;
+    private double putBackHintUntil = double.NegativeInfinity;
 
     // The first night's cards are teaching the tools: the hint waits for the first tool held after them.
     private bool putBackHintHeld;

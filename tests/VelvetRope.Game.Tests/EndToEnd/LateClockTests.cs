@@ -1,0 +1,29 @@
+using VelvetRope.Engine.Hosting;
+using VelvetRope.Game.GameplayUI;
+
+namespace VelvetRope.Game.Tests.EndToEnd;
+
+public sealed class LateClockTests
+{
+    // The first night played by the autoplayer with the clocks starting at this many seconds: its report,
+    // the frame it came on and the last lines of its log.
+    private static (string Line, int Frame, NightReport Report) NightOne(double clockStart)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { ClockStart = clockStart });
+        GameBoot.Register(host.Runtime, new GameOptions { Level = 1, Autoplay = true });
+        host.LoadScene(GameBoot.FirstScene);
+        Assert.True(host.StepUntil(() => host.Log.Contains("Autoplay: night 1"), 900), $"no report of the first night with the clock starting at {clockStart} s");
+        var line = host.Log.Entries.Last(e => e.Message.StartsWith("Autoplay: night 1", StringComparison.Ordinal)).Message;
+        return (line, host.Runtime.Time.FrameCount, GameplayUIManager.Instance!.Report);
+    }
+
+    [Fact]
+    public void The_first_night_plays_frame_for_frame_the_same_however_long_the_run_has_gone()
+    {
+        var fresh = NightOne(0);
+        Assert.Equal("Autoplay: night 1 complete, 3 stars", fresh.Line);
+        // A day of play, then three years: a float would hold these times to 60 ms and 8 s.
+        Assert.Equal(fresh, NightOne(1e6));
+        Assert.Equal(fresh, NightOne(1e8));
+    }
+}
