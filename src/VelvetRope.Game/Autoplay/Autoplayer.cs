@@ -361,6 +361,13 @@ public sealed partial class Autoplayer : Behaviour
         {
             yield return null;
         }
+        if (tool.currentInteractableItemTypeSelectable != storage)
+        {
+            // A pop-up cut the aim short: Throw now would fling the tool across the table into the others, as
+            // a person's would. It stays in hand, and the next inspection puts it back first.
+            Runtime.Logger.Debug($"Autoplay: the table is not under the crosshair; '{tool.Name}' stays in hand.");
+            yield break;
+        }
         yield return Press(GameInput.OnThrow);
         until = Runtime.Time.GameTimeAsDouble + 2;
         while (tool.Enabled && Runtime.Time.GameTimeAsDouble < until)
