@@ -45,6 +45,7 @@ public static class GameBoot
                 Log.Info("Saved progress forgotten.");
             }
         }
+        SaveSystem.MendSavedValues(runtime.Store);
         var levelOption = options.Level;
         if (levelOption is < 1)
         {

@@ -120,6 +120,18 @@ public sealed class KeyValueStore
         return copy;
     }
 
+    /// <summary>The keys held now, in no particular order.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. entries.Keys];
+            }
+        }
+    }
+
     /// <summary>True when <paramref name="key"/> holds a value of any type.</summary>
     public bool HasKey(string key)
     {
