@@ -18,6 +18,9 @@ public sealed class HeadlessHostOptions
     /// <summary>Echo every log line, debug lines too, to the console.</summary>
     public bool ConsoleLog { get; init; }
 
+    /// <summary>Folder of the run's cache; a new temporary folder (deleted on dispose) when none is given.</summary>
+    public string? CacheDirectory { get; init; }
+
     /// <summary>Seconds the clocks read at the start (see <see cref="RuntimeOptions.ClockStart"/>).</summary>
     public double ClockStart { get; init; }
 
@@ -35,6 +38,7 @@ public sealed partial class HeadlessHost : IDisposable
     private static readonly ContentCache SharedContent = new();
 
     private readonly string? ownedDirectory;
+    private readonly string? ownedCache;
     private bool disposed;
     private double frameTime;
 
@@ -47,6 +51,12 @@ public sealed partial class HeadlessHost : IDisposable
             dir = Path.Combine(Path.GetTempPath(), "velvetrope-" + Guid.NewGuid().ToString("N"));
             ownedDirectory = dir;
         }
+        var cache = options.CacheDirectory;
+        if (cache is null)
+        {
+            cache = Path.Combine(Path.GetTempPath(), "velvetrope-cache-" + Guid.NewGuid().ToString("N"));
+            ownedCache = cache;
+        }
         Clock = new ManualWallClock();
         FrameTime = options.FrameTime;
         Runtime = new Runtime(new RuntimeOptions
@@ -58,6 +68,7 @@ public sealed partial class HeadlessHost : IDisposable
             ConsoleLevel = LogLevel.Debug,
             Content = options.Content ?? SharedContent,
             ClockStart = options.ClockStart,
+            CacheDirectory = cache,
         });
         WatchErrors();
         OnCreated();
@@ -194,11 +205,14 @@ public sealed partial class HeadlessHost : IDisposable
         }
         finally
         {
-            if (ownedDirectory is not null)
+            foreach (var owned in new[] { ownedDirectory, ownedCache })
             {
                 try
                 {
-                    Directory.Delete(ownedDirectory, true);
+                    if (owned is not null && Directory.Exists(owned))
+                    {
+                        Directory.Delete(owned, true);
+                    }
                 }
                 catch (IOException)
                 {

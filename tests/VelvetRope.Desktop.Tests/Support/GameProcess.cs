@@ -33,6 +33,8 @@ internal static class GameProcess
         {
             info.Environment["DISPLAY"] = display;
         }
+        // The game's picture cache goes to the platform's cache folder: never the tester's own.
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), "velvetrope-test-cache");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             info.Environment[name] = value;
