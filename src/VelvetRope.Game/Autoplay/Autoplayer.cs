@@ -174,7 +174,8 @@ public sealed partial class Autoplayer : Behaviour
             return;
         }
         reported = true;
-        var night = LevelManager.Instance is { } levels && Alive(levels) ? levels.LevelNumberToPlay : 0;
+        // The night played, not the one the progress has moved on to after a win.
+        var night = LevelManager.Instance is { } levels && Alive(levels) ? levels.NightInPlay : 0;
         var n = night.ToString(CultureInfo.InvariantCulture);
         if (complete)
         {
