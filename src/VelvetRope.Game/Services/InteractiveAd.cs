@@ -9,9 +9,11 @@ using VelvetRope.Engine.UI;
 namespace VelvetRope.Game.Services;
 
 /// <summary>
-/// The idle ad: when nobody has touched the screen for the idle time, a countdown overlay drains from 5 to 1
-/// and then an interstitial is asked for. Any touch hides the overlay at the next poll and starts the idle
-/// wait again.
+/// The idle ad: when the player has given no input for the idle time, a countdown overlay drains from 5 to 1
+/// and then an interstitial is asked for. Any input of his (a touch, a click, a drag, a key) hides the overlay
+/// at the next poll and starts the idle wait again. While the screen holds the ads (an outcome panel, a pop-up,
+/// settings, the nights list, a teaching card, a full-screen ad) nothing comes: a countdown up goes, and once
+/// the screen is free again, the idle wait starts from zero, so it also starts from zero when an ad has closed.
 /// </summary>
 public sealed class InteractiveAd : Behaviour
 {
@@ -133,12 +135,29 @@ public sealed class InteractiveAd : Behaviour
     {
         // A quick tap can come and go between two polls; it counts as much as a finger still down.
         var begun = Runtime.Input.TouchesBegun;
+        var acted = Runtime.Input.LastPersonInputTime;
+        var held = false;
         while (true)
         {
             yield return waitpoint1;
-            if (Runtime.Input.TouchCount > 0 || Runtime.Input.TouchesBegun != begun)
+            if (Runtime.Input.TouchCount > 0 || Runtime.Input.TouchesBegun != begun || Runtime.Input.LastPersonInputTime != acted)
             {
                 Hide();
+                Reset();
+                yield break;
+            }
+            if (Screens.HoldAds(Runtime))
+            {
+                if (!held && CountingDown)
+                {
+                    Runtime.Logger.Debug("Idle ad: the screen is taken; the countdown goes.");
+                    StopIdleWait();
+                }
+                held = true;
+            }
+            else if (held)
+            {
+                // The screen is free again: the idle time counts from now.
                 Reset();
                 yield break;
             }
@@ -152,8 +171,9 @@ public sealed class InteractiveAd : Behaviour
             yield break;
         }
         yield return new WaitForSecondsRealtime(idleTime);
-        if (isLoading || !isInterAd)
+        if (isLoading || !isInterAd || Screens.HoldAds(Runtime))
         {
+            // Held: the touch monitor starts the wait again once the screen is free.
             yield break;
         }
         if (!Vesk_AdsManager.IsInterstitialLoaded())
@@ -169,10 +189,7 @@ public sealed class InteractiveAd : Behaviour
     private IEnumerator Countdown(int timer)
     {
         CountingDown = true;
-        if (Alive(canv))
-        {
-            canv.SetActive(true);
-        }
+        Screens.SetShown(Runtime, canv, ScreenLayer.IdleCountdown, true);
         FillImageWithAnimation(timer);
         SetCounter(timer);
         if (!Vesk_AdsManager.IsInterstitialLoaded())
@@ -191,6 +208,18 @@ public sealed class InteractiveAd : Behaviour
         Vesk_AdsManager.ShowInterstitial(AD_Placeholders.inActiveAd, false);
     }
 
+    private void StopIdleWait()
+    {
+        if (idleWait is not null)
+        {
+            StopCoroutine(idleWait);
+            idleWait = null;
+        }
+        fill?.Kill();
+        CountingDown = false;
+        Hide();
+    }
+
     private void SetCounter(int value)
     {
         if (Alive(counterText))
@@ -201,9 +230,6 @@ public sealed class InteractiveAd : Behaviour
 
     private void Hide()
     {
-        if (Alive(canv))
-        {
-            canv.SetActive(false);
-        }
+        Screens.SetShown(Runtime, canv, ScreenLayer.IdleCountdown, false);
     }
 }
