@@ -337,7 +337,7 @@ def attack_servers(bin_dir, work, repeat, rng):
     server = Server(("127.0.0.1", 0), Hostile)
     threading.Thread(target=server.serve_forever, daemon=True).start()
     port = server.server_address[1]
-    results = {"runs": 0, "crashes": 0, "hangs": 0, "stalls": 0, "silent faults": 0}
+    results = {"runs": 0, "crashes": 0, "hangs": 0, "stalls": 0, "silent faults": 0, "silent": set()}
     lock = threading.Lock()
     names = list(HOSTILE) * repeat
 
@@ -353,12 +353,14 @@ def attack_servers(bin_dir, work, repeat, rng):
             results["hangs"] += code == "hang"
             results["stalls"] += "Main loop stalled" in log
             results["silent faults"] += not said
+            if not said:
+                results["silent"].add(name)
         shutil.rmtree(data, ignore_errors=True)
 
     with ThreadPoolExecutor(JOBS) as pool:
         list(pool.map(one, range(len(names))))
     server.shutdown()
-    return f"servers: {results['runs']} runs against {len(HOSTILE)} hostile servers on 127.0.0.1: {results['crashes']} crashes, {results['hangs']} hangs, {results['stalls']} main-loop stalls, {results['silent faults']} faults without a warning"
+    return f"servers: {results['runs']} runs against {len(HOSTILE)} hostile servers on 127.0.0.1: {results['crashes']} crashes, {results['hangs']} hangs, {results['stalls']} main-loop stalls, {results['silent faults']} faults without a warning {sorted(results['silent'])}"
 
 
 # ---------------------------------------------------------------------------------------------- tiny disk

@@ -56,12 +56,15 @@ internal static class WindowProbe
 
         public static string? WhyNot(string name)
         {
+            // The window library asks Xlib for threads before any other call; this probe comes first, so it asks.
+            XInitThreads();
             var display = XOpenDisplay(name);
             if (display == IntPtr.Zero)
             {
                 return $"the display '{name}' cannot be reached";
             }
             var previous = XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(Quiet));
+            var usable = false;
             try
             {
                 int[] wanted = [GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0];
@@ -86,6 +89,7 @@ internal static class WindowProbe
                         return $"the display '{name}' has no OpenGL 3.3";
                     }
                     glXDestroyContext(display, context);
+                    usable = true;
                     return null;
                 }
                 finally
@@ -97,10 +101,19 @@ internal static class WindowProbe
             {
                 XSync(display, 0);
                 XSetErrorHandler(previous);
-                XCloseDisplay(display);
+                // The connection stays open for the run: closed just before the window library opens its own,
+                // that open failed now and then (1 in 4 runs on a loaded machine) and the process crashed.
+                if (!usable)
+                {
+                    XCloseDisplay(display);
+                }
                 GC.KeepAlive(Quiet);
             }
         }
+
+        [DllImport("libX11.so.6")]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        private static extern int XInitThreads();
 
         [DllImport("libX11.so.6")]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]

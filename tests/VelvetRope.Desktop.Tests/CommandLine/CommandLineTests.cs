@@ -166,7 +166,7 @@ public sealed class CommandLineTests
     [InlineData("windows", "/home/p", null, null, "/home/p/AppData/Local/VelvetRope")]
     public void The_picture_cache_lives_in_the_platforms_cache_folder_never_the_save_folder(string platform, string home, string? xdg, string? localAppData, string expected)
     {
-        var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["LOCALAPPDATA"] = localAppData, ["XDG_DATA_HOME"] = xdg };
+        var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["LOCALAPPDATA"] = localAppData };
 
         var cache = DataDirectory.Cache(name => env.GetValueOrDefault(name), platform == "windows", platform == "mac", home);
 
