@@ -344,7 +344,8 @@ def attack_servers(bin_dir, work, repeat, rng):
     def one(i):
         name = names[i]
         data = os.path.join(work, f"srv{i}")
-        code, out = run(bin_dir, ["--frames", "1500", "--remote-config", f"http://127.0.0.1:{port}/{name}"], data, timeout=120)
+        # Frames enough (several seconds) for the slowest answer to reach its time-out while the game runs.
+        code, out = run(bin_dir, ["--frames", "150000", "--remote-config", f"http://127.0.0.1:{port}/{name}"], data, timeout=120)
         log = read_log(data) + out
         said = "Remote configuration" in log or name in ("good", "redirect same host")
         with lock:

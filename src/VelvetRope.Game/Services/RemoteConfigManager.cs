@@ -56,6 +56,7 @@ public sealed class RemoteConfigManager : Behaviour, IRemoteIntegerSource
             }
             // The values saved by the last fetch are in force from the first frame.
             UpdateRemoteConfigVariableValues();
+            SayOutOfRange();
         }
         else
         {
@@ -76,6 +77,15 @@ public sealed class RemoteConfigManager : Behaviour, IRemoteIntegerSource
     public int GetRemoteConfigIntegerValue(AD_Placeholders placeholder) => Find(placeholder) is { } v ? (int)InRange(placeholder, v.integerValue, s => s.integerValue) : 0;
 
     public float GetRemoteConfigFloatValue(AD_Placeholders placeholder) => Find(placeholder) is { } v ? (float)InRange(placeholder, v.floatValue, s => s.floatValue) : 0f;
+
+    // A bad value is said when it arrives, not first when an ad reads it (each once).
+    private void SayOutOfRange()
+    {
+        foreach (var placeholder in Ranges.Keys)
+        {
+            _ = GetRemoteConfigIntegerValue(placeholder);
+        }
+    }
 
     // The value in force: the entry's own when it lies in its range, else the scene's, said once per bad value.
     private double InRange(AD_Placeholders placeholder, double value, Func<RemoteConfigVariable, double> of)
@@ -183,6 +193,7 @@ public sealed class RemoteConfigManager : Behaviour, IRemoteIntegerSource
         {
             Log.Warning("Remote configuration: values of the wrong kind kept at their last good value: " + string.Join(", ", rejected) + ".");
         }
+        SayOutOfRange();
         SaveAll();
         Log.Debug("RemoteConfigInIt");
     }
