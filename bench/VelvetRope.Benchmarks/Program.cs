@@ -23,6 +23,12 @@ internal static class Program
             // Needs a sound server (PULSE_SERVER, or pulseaudio to start one) and parec.
             return Audio.StampSoundBenchmark.Run(5);
         }
+        var look = Array.IndexOf(args, "--bench-look");
+        if (look >= 0)
+        {
+            // With a folder after it: the view 6 frames after each of the player's actions, saved there.
+            return LookBenchmark.Run(look + 1 < args.Length && !args[look + 1].StartsWith("--", StringComparison.Ordinal) ? args[look + 1] : null, args.Contains("--msaa"));
+        }
         var sim = Array.IndexOf(args, "--bench-sim");
         if (sim >= 0)
         {

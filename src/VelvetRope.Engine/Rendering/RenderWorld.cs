@@ -15,6 +15,8 @@ public sealed class RenderWorld : EngineModule
     private readonly List<ParticleSystem> particleSystems = [];
     private readonly List<ParticleSystem> stepping = [];
     private readonly List<StaticBatch> batches = [];
+    private readonly List<GlowHalo> halos = [];
+    private readonly List<InkLook> inkLooks = [];
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
@@ -23,6 +25,12 @@ public sealed class RenderWorld : EngineModule
     public IReadOnlyList<Outline> Outlines => outlines;
 
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+
+    /// <summary>The enabled cartoon looks (banded light, rim and ink line) of people, hands and tools.</summary>
+    public IReadOnlyList<InkLook> InkLooks => inkLooks;
+
+    /// <summary>The enabled glows round light sources, drawn with the particles.</summary>
+    public IReadOnlyList<GlowHalo> Halos => halos;
 
     /// <summary>The enabled merged meshes of static scenery; their renderers are among <see cref="Renderers"/>.</summary>
     public IReadOnlyList<StaticBatch> StaticBatches => batches;
@@ -42,6 +50,14 @@ public sealed class RenderWorld : EngineModule
     internal void Add(StaticBatch b) => AddOnce(batches, b);
 
     internal void Remove(StaticBatch b) => batches.Remove(b);
+
+    internal void Add(InkLook l) => AddOnce(inkLooks, l);
+
+    internal void Remove(InkLook l) => inkLooks.Remove(l);
+
+    internal void Add(GlowHalo h) => AddOnce(halos, h);
+
+    internal void Remove(GlowHalo h) => halos.Remove(h);
 
     internal void Add(ParticleSystem p) => AddOnce(particleSystems, p);
 
