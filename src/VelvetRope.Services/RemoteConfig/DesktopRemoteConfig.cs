@@ -242,6 +242,10 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         {
             return "another host";
         }
+        if (start.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps)
+        {
+            return "which would leave https";
+        }
         return null;
     }
 
