@@ -49,6 +49,8 @@ public static class GameBoot
             }
         }
         SaveSystem.MendSavedValues(runtime.Store);
+        // The player's own keys and pad buttons, over the table's defaults (after a reset, the defaults).
+        ControlBindings.Load(runtime.Input);
         var levelOption = options.Level;
         if (levelOption is < 1)
         {
