@@ -115,10 +115,13 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         // Before the clear, which wipes whatever it drew.
         WarmUpPrepared();
         var camera = Runtime.MainCamera;
-        Raylib.ClearBackground(camera is null ? RlColor.Black : ToRaylib(camera.BackgroundColor));
+        var background = camera is null ? RlColor.Black : ToRaylib(camera.BackgroundColor);
+        Raylib.ClearBackground(background);
         if (camera is not null)
         {
-            DrawWorld(ViewPose.Of(camera), width, height, null, camera);
+            var view = ViewPose.Of(camera);
+            DrawWorld(view, width, height, null, camera);
+            NoteMainView(view, background, camera.TargetTexture is null);
         }
         Draws += ui.Draw(Runtime, width, height, Gpu);
         Gpu.EndFrame();
@@ -134,6 +137,7 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
     public void DrawWorld(ViewPose view, int width, int height, Transform? onlyUnder, EngineCamera? camera = null)
     {
         var intoTarget = camera?.TargetTexture is not null;
+        hasMainView = false;
         var world = Runtime.Rendering;
         var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
         var camera3D = ToCamera3D(view);
