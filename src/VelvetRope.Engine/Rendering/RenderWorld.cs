@@ -9,12 +9,12 @@ namespace VelvetRope.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld : EngineModule
 {
-    private readonly List<MeshRenderer> renderers = [];
-    private readonly List<Light> lights = [];
-    private readonly List<Outline> outlines = [];
-    private readonly List<ParticleSystem> particleSystems = [];
+    private readonly Enabled<MeshRenderer> renderers = new();
+    private readonly Enabled<Light> lights = new();
+    private readonly Enabled<Outline> outlines = new();
+    private readonly Enabled<ParticleSystem> particleSystems = new();
     private readonly List<ParticleSystem> stepping = [];
-    private readonly List<StaticBatch> batches = [];
+    private readonly Enabled<StaticBatch> batches = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
@@ -27,23 +27,23 @@ public sealed class RenderWorld : EngineModule
     /// <summary>The enabled merged meshes of static scenery; their renderers are among <see cref="Renderers"/>.</summary>
     public IReadOnlyList<StaticBatch> StaticBatches => batches;
 
-    internal void Add(MeshRenderer r) => AddOnce(renderers, r);
+    internal void Add(MeshRenderer r) => renderers.Add(r);
 
     internal void Remove(MeshRenderer r) => renderers.Remove(r);
 
-    internal void Add(Light l) => AddOnce(lights, l);
+    internal void Add(Light l) => lights.Add(l);
 
     internal void Remove(Light l) => lights.Remove(l);
 
-    internal void Add(Outline o) => AddOnce(outlines, o);
+    internal void Add(Outline o) => outlines.Add(o);
 
     internal void Remove(Outline o) => outlines.Remove(o);
 
-    internal void Add(StaticBatch b) => AddOnce(batches, b);
+    internal void Add(StaticBatch b) => batches.Add(b);
 
     internal void Remove(StaticBatch b) => batches.Remove(b);
 
-    internal void Add(ParticleSystem p) => AddOnce(particleSystems, p);
+    internal void Add(ParticleSystem p) => particleSystems.Add(p);
 
     internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
 
@@ -56,7 +56,7 @@ public sealed class RenderWorld : EngineModule
         }
         // A collision handler may switch systems on or off while we walk the list.
         stepping.Clear();
-        stepping.AddRange(particleSystems);
+        stepping.AddRange(particleSystems.List);
         foreach (var p in stepping)
         {
             if (p.IsActiveAndEnabled)
@@ -66,11 +66,41 @@ public sealed class RenderWorld : EngineModule
         }
     }
 
-    private static void AddOnce<T>(List<T> list, T item)
+    /// <summary>
+    /// Components in the order they were enabled, each once. Whether one is in is looked up in a set, so a
+    /// scene of thousands enables in linear time; leaving keeps the order of the rest.
+    /// </summary>
+    private sealed class Enabled<T> : IReadOnlyList<T>
+        where T : class
     {
-        if (!list.Contains(item))
+        private readonly HashSet<T> members = new(ReferenceEqualityComparer.Instance);
+
+        public List<T> List { get; } = [];
+
+        public int Count => List.Count;
+
+        public T this[int index] => List[index];
+
+        public void Add(T item)
         {
-            list.Add(item);
+            if (members.Add(item))
+            {
+                List.Add(item);
+            }
         }
+
+        public void Remove(T item)
+        {
+            if (members.Remove(item))
+            {
+                List.Remove(item);
+            }
+        }
+
+        public List<T>.Enumerator GetEnumerator() => List.GetEnumerator();
+
+        IEnumerator<T> IEnumerable<T>.GetEnumerator() => List.GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => List.GetEnumerator();
     }
 }
