@@ -44,11 +44,14 @@ internal static class FrameRounds
             Warm(frame, warmupFrames);
         }
         var times = loops.Select(_ => new List<double>()).ToList();
+        var bytes = new long[loops.Count];
         for (var round = 0; round < rounds; round++)
         {
             for (var l = 0; l < loops.Count; l++)
             {
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 times[l].Add(Measure(loops[l].Frame, framesPerRound));
+                bytes[l] += GC.GetAllocatedBytesForCurrentThread() - before;
             }
         }
         Console.WriteLine($"{rounds} alternating rounds of {framesPerRound} frames after {warmupFrames} warm-up frames each");
@@ -56,6 +59,7 @@ internal static class FrameRounds
         {
             Print(loops[l].Name, times[l]);
         }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Allocated a frame: {string.Join(", ", loops.Select((loop, l) => $"{loop.Name.Trim()} {(double)bytes[l] / (rounds * framesPerRound):0.#} B"))}"));
         var game = times[0];
         for (var l = 1; l < loops.Count; l++)
         {

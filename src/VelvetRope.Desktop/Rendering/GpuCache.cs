@@ -47,6 +47,8 @@ internal sealed class GpuCache : IDisposable
         return t;
     }
 
+    private readonly List<object> stale = [];
+
     public void EndFrame()
     {
         frame++;
@@ -105,23 +107,22 @@ internal sealed class GpuCache : IDisposable
         where TKey : notnull
         where TEntry : IUsed
     {
-        List<TKey>? stale = null;
+        // One list for every sweep, so that a frame that frees something allocates nothing either.
+        stale.Clear();
         foreach (var (key, e) in cache)
         {
             if (frame - e.LastUsed > FramesUnusedBeforeFree)
             {
-                (stale ??= []).Add(key);
+                stale.Add(key);
             }
-        }
-        if (stale is null)
-        {
-            return;
         }
         foreach (var key in stale)
         {
-            free(cache[key]);
-            cache.Remove(key);
+            var k = (TKey)key;
+            free(cache[k]);
+            cache.Remove(k);
         }
+        stale.Clear();
     }
 
     private unsafe Mesh UploadMesh(EngineMesh source, bool smooth)

@@ -9,23 +9,23 @@ namespace VelvetRope.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld : EngineModule
 {
-    private readonly Enabled<MeshRenderer> renderers = new();
-    private readonly Enabled<Light> lights = new();
-    private readonly Enabled<Outline> outlines = new();
-    private readonly Enabled<ParticleSystem> particleSystems = new();
+    private readonly RenderList<MeshRenderer> renderers = new();
+    private readonly RenderList<Light> lights = new();
+    private readonly RenderList<Outline> outlines = new();
+    private readonly RenderList<ParticleSystem> particleSystems = new();
     private readonly List<ParticleSystem> stepping = [];
-    private readonly Enabled<StaticBatch> batches = new();
+    private readonly RenderList<StaticBatch> batches = new();
 
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public RenderList<MeshRenderer> Renderers => renderers;
 
-    public IReadOnlyList<Light> Lights => lights;
+    public RenderList<Light> Lights => lights;
 
-    public IReadOnlyList<Outline> Outlines => outlines;
+    public RenderList<Outline> Outlines => outlines;
 
-    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+    public RenderList<ParticleSystem> ParticleSystems => particleSystems;
 
     /// <summary>The enabled merged meshes of static scenery; their renderers are among <see cref="Renderers"/>.</summary>
-    public IReadOnlyList<StaticBatch> StaticBatches => batches;
+    public RenderList<StaticBatch> StaticBatches => batches;
 
     internal void Add(MeshRenderer r) => renderers.Add(r);
 
@@ -56,7 +56,7 @@ public sealed class RenderWorld : EngineModule
         }
         // A collision handler may switch systems on or off while we walk the list.
         stepping.Clear();
-        stepping.AddRange(particleSystems.List);
+        particleSystems.CopyTo(stepping);
         foreach (var p in stepping)
         {
             if (p.IsActiveAndEnabled)
@@ -65,42 +65,46 @@ public sealed class RenderWorld : EngineModule
             }
         }
     }
+}
 
-    /// <summary>
-    /// Components in the order they were enabled, each once. Whether one is in is looked up in a set, so a
-    /// scene of thousands enables in linear time; leaving keeps the order of the rest.
-    /// </summary>
-    private sealed class Enabled<T> : IReadOnlyList<T>
-        where T : class
+/// <summary>
+/// Components in the order they were enabled, each once. Whether one is in is looked up in a set, so a
+/// scene of thousands enables in linear time; leaving keeps the order of the rest.
+/// </summary>
+public sealed class RenderList<T> : IReadOnlyList<T>
+    where T : class
+{
+    private readonly HashSet<T> members = new(ReferenceEqualityComparer.Instance);
+
+    private readonly List<T> list = [];
+
+    public int Count => list.Count;
+
+    public T this[int index] => list[index];
+
+    /// <summary>Adds the members, in order, to the end of <paramref name="into"/>.</summary>
+    public void CopyTo(List<T> into) => into.AddRange(list);
+
+    /// <summary>A walk that allocates nothing, as a frame's drawing walks these lists.</summary>
+    public List<T>.Enumerator GetEnumerator() => list.GetEnumerator();
+
+    internal void Add(T item)
     {
-        private readonly HashSet<T> members = new(ReferenceEqualityComparer.Instance);
-
-        public List<T> List { get; } = [];
-
-        public int Count => List.Count;
-
-        public T this[int index] => List[index];
-
-        public void Add(T item)
+        if (members.Add(item))
         {
-            if (members.Add(item))
-            {
-                List.Add(item);
-            }
+            list.Add(item);
         }
-
-        public void Remove(T item)
-        {
-            if (members.Remove(item))
-            {
-                List.Remove(item);
-            }
-        }
-
-        public List<T>.Enumerator GetEnumerator() => List.GetEnumerator();
-
-        IEnumerator<T> IEnumerable<T>.GetEnumerator() => List.GetEnumerator();
-
-        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => List.GetEnumerator();
     }
+
+    internal void Remove(T item)
+    {
+        if (members.Remove(item))
+        {
+            list.Remove(item);
+        }
+    }
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => list.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
 }

@@ -32,6 +32,10 @@ public sealed class InteractiveAd : Behaviour
     private Coroutine? idleWait;
     private Coroutine? touchMonitor;
     private Tween? fill;
+    private bool waitingIdle;
+    private double idleSince;
+    private long touchesSeen;
+    private bool keptRoutines;
     private WaitForSecondsRealtime wait1 = null!;
     private WaitForSecondsRealtime waitpoint1 = null!;
     private WaitForSecondsRealtime waitpoint4 = null!;
@@ -73,7 +77,19 @@ public sealed class InteractiveAd : Behaviour
         {
             return;
         }
+        // Reset often (the menu holds the ad off every second): while the idle wait runs, its count starts again
+        // and the poll looks for touches from now, with no new routines, so a quiet frame allocates nothing.
+        if (waitingIdle && !CountingDown && idleWait is { IsRunning: true } && touchMonitor is { IsRunning: true })
+        {
+            isLoading = false;
+            idleSince = Runtime.Time.RealTimeAsDouble;
+            touchesSeen = Runtime.Input.TouchesBegun;
+            keptRoutines = true;
+            return;
+        }
+        keptRoutines = false;
         StopAllCoroutines();
+        waitingIdle = false;
         fill?.Kill();
         CountingDown = false;
         isLoading = false;
@@ -132,15 +148,18 @@ public sealed class InteractiveAd : Behaviour
     private IEnumerator TouchMonitor()
     {
         // A quick tap can come and go between two polls; it counts as much as a finger still down.
-        var begun = Runtime.Input.TouchesBegun;
+        touchesSeen = Runtime.Input.TouchesBegun;
         while (true)
         {
             yield return waitpoint1;
-            if (Runtime.Input.TouchCount > 0 || Runtime.Input.TouchesBegun != begun)
+            if (Runtime.Input.TouchCount > 0 || Runtime.Input.TouchesBegun != touchesSeen)
             {
                 Hide();
                 Reset();
-                yield break;
+                if (!keptRoutines)
+                {
+                    yield break;
+                }
             }
         }
     }
@@ -151,7 +170,13 @@ public sealed class InteractiveAd : Behaviour
         {
             yield break;
         }
-        yield return new WaitForSecondsRealtime(idleTime);
+        idleSince = Runtime.Time.RealTimeAsDouble;
+        waitingIdle = true;
+        while (Runtime.Time.RealTimeAsDouble - idleSince < idleTime)
+        {
+            yield return null;
+        }
+        waitingIdle = false;
         if (isLoading || !isInterAd)
         {
             yield break;
