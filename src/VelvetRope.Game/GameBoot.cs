@@ -3,6 +3,7 @@ using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
 using VelvetRope.Game.Services;
@@ -29,6 +30,8 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(options);
         runtime.MakeCurrent();
         Declare(runtime);
+        // The one owner of the screen, there before the first panel is built.
+        ScreenStack.Of(runtime);
         var composed = services ?? GameServices.ForRun(runtime, options.ContentDirectory ?? LevelFileLoader.DefaultContentDirectory, options.Offline, options.RemoteConfigUrl);
         runtime.Set(composed);
         composed.StartLoop(runtime);

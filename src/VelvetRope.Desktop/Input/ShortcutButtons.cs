@@ -1,13 +1,15 @@
 using Raylib_cs;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.GameplayUI;
 
 namespace VelvetRope.Desktop.Input;
 
 /// <summary>
 /// Keys that press on-screen buttons: a key clicks the topmost visible, clickable button whose shortcut
-/// label names it ("Enter", "Esc", "H"). Presses are queued by the window and delivered in the frame's
-/// input phase, after the engine's own input.
+/// label names it ("Enter", "Esc", "H"). While the screen stack has a panel that takes the input (a pop-up,
+/// an outcome panel, an ad), only that panel's buttons answer. Presses are queued by the window and delivered
+/// in the frame's input phase, after the engine's own input.
 /// </summary>
 internal sealed class ShortcutButtons : EngineModule
 {
@@ -38,10 +40,11 @@ internal sealed class ShortcutButtons : EngineModule
         claimed?.Clear();
         Runtime.UI.GetDrawList(drawList);
         var from = ModalFrom();
+        var owner = InputOwner();
         for (var i = from; i < drawList.Count; i++)
         {
             var e = drawList[i];
-            if (e.GetComponent<Button>() is not { Shortcut: { Length: > 0 } label } b || b.TargetGraphic != e || ParseKey(label) is not { } key)
+            if (e.GetComponent<Button>() is not { Shortcut: { Length: > 0 } label } b || b.TargetGraphic != e || ParseKey(label) is not { } key || !Within(e, owner))
             {
                 continue;
             }
@@ -67,9 +70,10 @@ internal sealed class ShortcutButtons : EngineModule
         {
             Runtime.UI.GetDrawList(drawList);
             var from = ModalFrom();
+            var owner = InputOwner();
             for (var i = drawList.Count - 1; i >= from; i--)
             {
-                if (ButtonOf(drawList[i]) is { } b && ParseKey(b.Shortcut!) == key)
+                if (ButtonOf(drawList[i]) is { } b && ParseKey(b.Shortcut!) == key && Within(drawList[i], owner))
                 {
                     Clicks++;
                     b.Click();
@@ -97,6 +101,33 @@ internal sealed class ShortcutButtons : EngineModule
             _ when l.Length is 2 or 3 && (l[0] is 'F' or 'f') && int.TryParse(l.AsSpan(1), out var n) && n is >= 1 and <= 12 => KeyboardKey.F1 + (n - 1),
             _ => null,
         };
+    }
+
+    // The panel the screen stack says takes the input now (a pop-up, an outcome, an ad), or none.
+    private GameObject? InputOwner()
+    {
+        var owner = ScreenStack.Of(Runtime).InputOwner?.Panel;
+        if (owner is not null)
+        {
+            ModalUp = true;
+        }
+        return owner;
+    }
+
+    private static bool Within(UIElement e, GameObject? owner)
+    {
+        if (owner is null)
+        {
+            return true;
+        }
+        for (var t = e.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.GameObject, owner))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // The index in the draw list from which elements answer keys: just past the topmost veil, or 0 with none.

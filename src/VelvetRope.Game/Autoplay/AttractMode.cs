@@ -69,7 +69,7 @@ public sealed class AttractMode : Behaviour
         }
         claimed = true;
         DontDestroyOnLoad(Transform.Root.GameObject);
-        captionObj?.SetActive(false);
+        ShowCaption(false);
         Runtime.Input.PersonInput += OnPersonInput;
         Runtime.Scenes.SceneUnloaded += OnSceneUnloaded;
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
@@ -119,36 +119,14 @@ public sealed class AttractMode : Behaviour
         }
     }
 
-    /// <summary>Whether the main menu is the only thing on the screen: its panel up, and no settings, pop-up, ad or loading panel over it.</summary>
+    /// <summary>Whether the main menu is the only thing on the screen: its panel showing, with nothing of the screen stack over the menu's layer.</summary>
     public static bool MenuAlone()
     {
         var ui = GameplayUIManager.Instance;
-        if (!Alive(ui) || ui.ActiveMode != MenuType.MainMenu || !Showing(ui.mainMenuPanel))
-        {
-            return false;
-        }
-        if (Showing(ui.mainMenuSettingsPanelObj) || Showing(ui.gameplaySettingsPanelObj) || Showing(ui.vIPPanelObj)
-            || Showing(ui.noRewardedVideoPanelObj) || Showing(ui.levelCompletePanelObj) || Showing(ui.levelFailedPanelObj)
-            || Showing(ui.toolAnnouncementPanelObj) || Showing(ui.adBreakPanelObj) || Showing(ui.nightsPanelObj))
-        {
-            return false;
-        }
-        if (SceneLoadManager.Instance is { } loader && Alive(loader) && loader.PanelShown)
-        {
-            return false;
-        }
-        if (AdOverlay.Instance is { } ads && Alive(ads) && ads.Shown is not null)
-        {
-            return false;
-        }
-        if (AdsManagerWrapper.Instance is { } wrapper && Alive(wrapper) && Showing(wrapper.NoInternetPanel))
-        {
-            return false;
-        }
-        return !(InteractiveAd.Instance is { } idleAd && Alive(idleAd) && idleAd.CountingDown);
+        return Alive(ui) && ui.ActiveMode == MenuType.MainMenu && ui.Screens.IsShowing(ui.mainMenuPanel) && ui.Screens.TopLayer == ScreenLayer.Hud;
     }
 
-    private static bool Showing(GameObject? panel) => Alive(panel) && panel.ActiveInHierarchy;
+    private void ShowCaption(bool shown) => Screens.SetShown(Runtime, captionObj, ScreenLayer.Hud, shown);
 
     private void OnPersonInput()
     {
@@ -179,7 +157,7 @@ public sealed class AttractMode : Behaviour
         outcomeAt = null;
         demoStarted = Runtime.Time.RealTimeAsDouble;
         State = AttractState.Starting;
-        captionObj?.SetActive(true);
+        ShowCaption(true);
         Runtime.Logger.Info($"Attract mode: the main menu stood idle for {IdleSeconds.ToString(CultureInfo.InvariantCulture)} s; a demo night plays.");
         LoadGameplayScene(playersNight);
     }
@@ -238,11 +216,11 @@ public sealed class AttractMode : Behaviour
             // Its scene is still on the way: it is left as soon as it is there.
             stopWhenLoaded = true;
             Runtime.Input.CancelAll();
-            captionObj?.SetActive(false);
+            ShowCaption(false);
             return;
         }
         RemovePlayer();
-        captionObj?.SetActive(false);
+        ShowCaption(false);
         IdleTime = 0f;
         ForgetDemoNight();
         State = AttractState.Returning;
@@ -296,7 +274,7 @@ public sealed class AttractMode : Behaviour
         {
             // The demo's scene went by another way (the demo's own Next or Home): the menu it leads to is the player's.
             RemovePlayer();
-            captionObj?.SetActive(false);
+            ShowCaption(false);
             ForgetDemoNight();
         }
         State = AttractState.Watching;

@@ -202,26 +202,12 @@ public sealed partial class Autoplayer : Behaviour
     private GameObject? NoConnectionPanel()
         => Runtime.FindObjectsOfType<InternetPanel>().Select(p => p.noInternetPanel).FirstOrDefault(Showing);
 
-    // What keeps the autoplayer idle, for the debug log.
-    private string WaitingFor(GameplayUIManager ui)
-    {
-        var named = new (GameObject? Panel, string Name)[]
-        {
-            (ui.vIPPanelObj, "the VIP panel"), (ui.noRewardedVideoPanelObj, "the no-video notice"), (ui.mainMenuPanel, "the main menu"),
-            (ui.toolAnnouncementPanelObj, "the new tool's announcement"), (ui.gameplaySettingsPanelObj, "the settings"),
-            (ui.adBreakPanelObj, "the ad break"), (AdOverlay.Instance?.screenPanel, "an ad"), (NoConnectionPanel(), "the no-connection notice"),
-        };
-        var shown = named.Where(p => Showing(p.Panel)).Select(p => p.Name).FirstOrDefault();
-        return shown ?? "a guest at the post";
-    }
+    // What keeps the autoplayer idle, for the debug log: what the screen shows on top.
+    private static string WaitingFor(GameplayUIManager ui)
+        => Blocked(ui) && ui.Screens.Top is { } top ? top.Name : "a guest at the post";
 
-    // A pop-up over the view takes the touches; wait until it has gone.
-    private bool Blocked(GameplayUIManager ui)
-        => Showing(ui.vIPPanelObj) || Showing(ui.levelCompletePanelObj) || Showing(ui.levelFailedPanelObj)
-            || Showing(ui.noRewardedVideoPanelObj) || Showing(ui.mainMenuPanel) || Showing(ui.toolAnnouncementPanelObj)
-            || Showing(ui.gameplaySettingsPanelObj) || Showing(ui.adBreakPanelObj)
-            || (AdOverlay.Instance is { } ads && Alive(ads) && Showing(ads.screenPanel))
-            || NoConnectionPanel() is not null;
+    // Until the gameplay screen shows with nothing over it that takes the touches, the view is not to be played.
+    private static bool Blocked(GameplayUIManager ui) => ui.Screens.Covered || !ui.Screens.IsShowing(ui.gameplayMenu);
 
     /// <summary>The guest standing at the post, waiting for a decision.</summary>
     private static PartyPerson? GuestAtPost()

@@ -150,7 +150,7 @@ public sealed class PartyPeopleManager : Behaviour
     {
         Runtime.Logger.Debug("PartyMemberReachedAtGivenQueue = " + p.GameObject.Name);
         p.distanceFromBouncer = DistanceToBouncer(p);
-        if (GetTargetPath(p) == 0f)
+        if (GetTargetPath(p) == 0f && !NightFailed)
         {
             SendTheFirstPersonToBouncer(p);
         }
@@ -167,7 +167,7 @@ public sealed class PartyPeopleManager : Behaviour
         var spot = bouncerCheckingPosTrans;
         p.StartMovingOnPath(spot.Position, false, () =>
         {
-            if (p.isVIP)
+            if (p.isVIP && !NightFailed)
             {
                 VipReachedBouncer?.Invoke(p);
             }
@@ -208,8 +208,15 @@ public sealed class PartyPeopleManager : Behaviour
         Leave(p, exitPosTrans, "exit");
     }
 
+    /// <summary>The night has failed: the queue stands where it is, and nobody more comes to the post.</summary>
+    public static bool NightFailed => Alive(LevelManager.Instance) && LevelManager.Instance.LevelHasFailed;
+
     public IEnumerator UpdateQueuePath()
     {
+        if (NightFailed)
+        {
+            yield break;
+        }
         if (partyPersonList.Count == 0)
         {
             if (Alive(LevelManager.Instance))

@@ -72,27 +72,56 @@ public sealed partial class GameplayUIManager
         adBreakFunctionInvoker = invoker.AddFunctionToGetInvoke(false, AdBreakTimeKey, adBreakInterval, onTime, null);
     }
 
+    /// <summary>Seconds without the player's input the ad break waits for once due, so it never takes a key meant for the game.</summary>
+    public const float AdBreakLull = 2f;
+
     private IEnumerator AdBreak()
     {
         AdBreakRunning = true;
-        while (!Vesk_AdsManager.IsInterstitialLoaded())
+        var held = false;
+        while (true)
         {
-            yield return null;
+            // Due while the screen is taken (an outcome, a pop-up, settings, the nights list, a card, an ad) or the
+            // player is busy with his keys: it waits until that has gone, and the next interval counts from its end.
+            while (!Vesk_AdsManager.IsInterstitialLoaded() || Screens.HoldsAds || !PlayerPaused())
+            {
+                held |= Screens.HoldsAds || !PlayerPaused();
+                yield return null;
+            }
+            if (!Screens.Show(adBreakPanelObj))
+            {
+                yield return null;
+                continue;
+            }
+            var shown = true;
+            for (var i = 0; i < adBreakTim && shown; i++)
+            {
+                SetText(adBreakTimerTxt, AdBreakCountdownText + (adBreakTim - i).ToString(CultureInfo.InvariantCulture));
+                yield return new WaitForSeconds(1f);
+                // An outcome panel takes the screen from it: the break is off until the next interval.
+                shown = !Alive(adBreakPanelObj) || Screens.IsShowing(adBreakPanelObj);
+            }
+            SetActive(adBreakPanelObj, false);
+            if (shown)
+            {
+                Vesk_AdsManager.ShowInterstitial(AD_Placeholders.canShowInterstitial, false);
+            }
+            break;
         }
-        SetActive(adBreakPanelObj, true);
-        for (var i = 0; i < adBreakTim; i++)
-        {
-            SetText(adBreakTimerTxt, AdBreakCountdownText + (adBreakTim - i).ToString(CultureInfo.InvariantCulture));
-            yield return new WaitForSeconds(1f);
-        }
-        SetActive(adBreakPanelObj, false);
-        Vesk_AdsManager.ShowInterstitial(AD_Placeholders.canShowInterstitial, false);
         var invoker = WorldTimeFunctionInvoker.Instance;
         if (adBreakFunctionInvoker is not null && Alive(invoker))
         {
+            if (held)
+            {
+                // It waited for the screen or the player: the next interval counts from the end of this break.
+                adBreakFunctionInvoker.dateTime = Runtime.Time.Now;
+            }
             invoker.AddFunctionToGetInvoke(adBreakFunctionInvoker);
         }
         AdBreakRunning = false;
         adBreakRoutine = null;
     }
+
+    private bool PlayerPaused()
+        => Runtime.Input.LastPersonInputTime is not { } last || Runtime.Time.RealTimeAsDouble - last >= AdBreakLull;
 }

@@ -1,6 +1,4 @@
-using System.Collections;
 using VelvetRope.Engine.Core;
-using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.UI;
 
 namespace VelvetRope.Game.GameplayUI;
@@ -13,8 +11,6 @@ public sealed partial class GameplayUIManager
 
     public GameObject? toolAnnouncementPanelObj;
     public Text? toolAnnouncementTxt;
-
-    private Coroutine? toolAnnouncement;
 
     /// <summary>The lines of the last announcement, one per new tool ("X-ray scanner: …").</summary>
     public string LastToolAnnouncement { get; private set; } = "";
@@ -29,18 +25,6 @@ public sealed partial class GameplayUIManager
         }
         LastToolAnnouncement = string.Join("\n", lines);
         SetText(toolAnnouncementTxt, LastToolAnnouncement);
-        SetActive(toolAnnouncementPanelObj, true);
-        if (toolAnnouncement is not null)
-        {
-            StopCoroutine(toolAnnouncement);
-        }
-        toolAnnouncement = StartCoroutine(HideToolAnnouncement());
-    }
-
-    private IEnumerator HideToolAnnouncement()
-    {
-        yield return new WaitForSeconds(ToolAnnouncementSeconds);
-        SetActive(toolAnnouncementPanelObj, false);
-        toolAnnouncement = null;
+        Screens.ShowFor(toolAnnouncementPanelObj, ToolAnnouncementSeconds);
     }
 }

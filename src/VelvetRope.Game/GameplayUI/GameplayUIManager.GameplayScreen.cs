@@ -40,8 +40,6 @@ public sealed partial class GameplayUIManager
     /// <summary>The hint shown the first time a tool is held.</summary>
     public GameObject? putBackHintObj;
 
-    private float putBackHintUntil = float.NegativeInfinity;
-
     // The first night's cards are teaching the tools: the hint waits for the first tool held after them.
     private bool putBackHintHeld;
 
@@ -58,8 +56,7 @@ public sealed partial class GameplayUIManager
             return;
         }
         SaveSystem.PutBackHintShown = true;
-        putBackHintObj.SetActive(true);
-        putBackHintUntil = Runtime.Time.GameTime + PutBackHintSeconds;
+        Screens.ShowFor(putBackHintObj, PutBackHintSeconds);
     }
 
     public void HidePutBackHint() => SetActive(putBackHintObj, false);
@@ -77,13 +74,6 @@ public sealed partial class GameplayUIManager
         }
     }
 
-    private void ExpirePutBackHint()
-    {
-        if (Alive(putBackHintObj) && putBackHintObj.ActiveSelf && Runtime.Time.GameTime >= putBackHintUntil)
-        {
-            putBackHintObj.SetActive(false);
-        }
-    }
 
     public void SetCancelBtn(bool shown) => SetShown(cancelBtn, shown);
 

@@ -78,7 +78,7 @@ public sealed partial class GameplayUIManager
         {
             verdictTxt.Content = letIn && unfit is not null ? VerdictCaption(unfit) : VerdictCaption(letIn, forbidden);
             verdictTxt.Color = !letIn ? VerdictAway : forbidden is null && unfit is null ? VerdictClean : VerdictWrong;
-            verdictTxt.GameObject.SetActive(true);
+            SetActive(verdictTxt.GameObject, true);
         }
         verdictUntil = Runtime.Time.GameTime + VerdictSeconds;
         // A stamp sounds as it lands; a guest sent away from his panel hears it here.
@@ -90,11 +90,11 @@ public sealed partial class GameplayUIManager
 
     protected override void Update()
     {
-        ExpirePutBackHint();
         if (Alive(verdictTxt) && verdictTxt.GameObject.ActiveSelf && Runtime.Time.GameTime >= verdictUntil)
         {
-            verdictTxt.GameObject.SetActive(false);
+            SetActive(verdictTxt.GameObject, false);
         }
+        Screens.Step();
         var left = Alive(PartyPeopleManager.Instance) ? PartyPeopleManager.Instance.partyPersonList.Count : 0;
         if (left != shownGuestsLeft)
         {

@@ -63,7 +63,7 @@ public sealed partial class GameplayUIManager
     {
         if (Alive(noRewardedVideoPanelObj) && !noRewardedVideoPanelObj.ActiveSelf)
         {
-            noRewardedVideoPanelObj.SetActive(true);
+            SetActive(noRewardedVideoPanelObj, true);
         }
     }
 }

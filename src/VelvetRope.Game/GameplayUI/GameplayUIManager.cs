@@ -8,6 +8,7 @@ using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Services;
 
 namespace VelvetRope.Game.GameplayUI;
 
@@ -59,6 +60,7 @@ public sealed partial class GameplayUIManager : Behaviour
         Bind(noRewardedVideoCloseBtn, NoRewardedVideoPanelCloseBtn);
         BindAccessibility();
         BindNights();
+        RegisterScreens();
     }
 
     protected override void OnEnable()
@@ -203,9 +205,49 @@ public sealed partial class GameplayUIManager : Behaviour
         }
     }
 
-    private static void SetActive(GameObject? go, bool active)
+    /// <summary>The run's screen stack, through which every panel of these screens is shown and hidden.</summary>
+    public ScreenStack Screens => ScreenStack.Of(Runtime);
+
+    // In the order they are drawn, so that within a layer the later one is the one on top.
+    private void RegisterScreens()
     {
-        if (Alive(go))
+        var screens = Screens;
+        Register(screens, mainMenuPanel, ScreenLayer.Hud, "the main menu");
+        Register(screens, gameplayMenu, ScreenLayer.Hud, "the gameplay screen");
+        Register(screens, verdictTxt?.GameObject, ScreenLayer.Caption, "the verdict caption");
+        Register(screens, putBackHintObj, ScreenLayer.Card, "the put-back hint");
+        Register(screens, toolAnnouncementPanelObj, ScreenLayer.Card, "the new tools card");
+        Register(screens, levelCompletePanelObj, ScreenLayer.Outcome, "the level-complete panel");
+        Register(screens, levelFailedPanelObj, ScreenLayer.Outcome, "the level-failed panel");
+        Register(screens, vIPPanelObj, ScreenLayer.Modal, "the VIP panel");
+        Register(screens, nightsPanelObj, ScreenLayer.Modal, "the nights list");
+        Register(screens, mainMenuSettingsPanelObj, ScreenLayer.Modal, "the settings");
+        Register(screens, gameplaySettingsPanelObj, ScreenLayer.Modal, "the settings");
+        Register(screens, adBreakPanelObj, ScreenLayer.Modal, "the ad break");
+        Register(screens, noRewardedVideoPanelObj, ScreenLayer.Modal, "the no-video notice");
+    }
+
+    private static void Register(ScreenStack screens, GameObject? panel, ScreenLayer layer, string name)
+    {
+        if (Alive(panel))
+        {
+            screens.Register(panel, layer, name);
+        }
+    }
+
+    // A panel of the stack's goes through it; a part of one (the aim mark, the indicator) is switched directly.
+    private void SetActive(GameObject? go, bool active)
+    {
+        if (!Alive(go))
+        {
+            return;
+        }
+        var screens = Screens;
+        if (screens.Knows(go))
+        {
+            screens.SetShown(go, active);
+        }
+        else if (go.ActiveSelf != active)
         {
             go.SetActive(active);
         }

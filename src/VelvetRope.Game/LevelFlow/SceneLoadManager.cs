@@ -6,6 +6,7 @@ using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.Tweening;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.Services;
 
 namespace VelvetRope.Game.LevelFlow;
 
@@ -42,7 +43,7 @@ public sealed class SceneLoadManager : Behaviour
         {
             Destroy(GameObject);
         }
-        panelObj?.SetActive(true);
+        ShowPanel(true);
         Runtime.Audio.ResumeAll();
     }
 
@@ -65,6 +66,9 @@ public sealed class SceneLoadManager : Behaviour
     public float Fill => fillImage?.FillAmount ?? 0f;
 
     public bool PanelShown => panelObj is not null && panelObj.ActiveSelf;
+
+    // Through the screen owner, on the top layer.
+    private void ShowPanel(bool shown) => Screens.SetShown(Runtime, panelObj, ScreenLayer.Loading, shown);
 
     /// <summary>Shows the night about to be played on the panel; none clears the line.</summary>
     public void ShowNight(NightInfo? night)
@@ -144,13 +148,13 @@ public sealed class SceneLoadManager : Behaviour
         {
             yield return new WaitForSeconds(seconds);
         }
-        panelObj?.SetActive(state);
+        ShowPanel(state);
     }
 
     private IEnumerator TimedFill(float startValue, float endValue, float duration, Action? onComplete)
     {
         SetFill(startValue);
-        panelObj?.SetActive(true);
+        ShowPanel(true);
         // A timed fill is never cut short: whoever waits on its completion still gets it.
         var timedFill = Tween.To(() => Fill, SetFill, endValue, duration).SetTarget(this).OnUpdate(MoveShine);
         if (onComplete is not null)
@@ -199,7 +203,7 @@ public sealed class SceneLoadManager : Behaviour
             fillShinerTrans.AnchoredPosition = new Vector2(shinerXStartAnchoredPos, 0f);
         }
         SetFill(startValue);
-        panelObj?.SetActive(true);
+        ShowPanel(true);
         var load = Runtime.Scenes.LoadSceneAsync(index, mode);
         var lastProgress = 0f;
         while (!load.IsDone)

@@ -66,7 +66,7 @@ public sealed class AdOverlay : Behaviour
         Draw(Shown);
         if (Alive(bannerStrip) && bannerStrip.ActiveSelf != (ads?.BannerUp == true))
         {
-            bannerStrip.SetActive(ads?.BannerUp == true);
+            Screens.SetShown(Runtime, bannerStrip, ScreenLayer.Hud, ads?.BannerUp == true);
         }
         if (ads is not null && Alive(bannerText))
         {
@@ -81,7 +81,7 @@ public sealed class AdOverlay : Behaviour
         }
         if (Alive(mediumRectangle) && mediumRectangle.ActiveSelf != (ads?.MediumRectangleUp == true))
         {
-            mediumRectangle.SetActive(ads?.MediumRectangleUp == true);
+            Screens.SetShown(Runtime, mediumRectangle, ScreenLayer.Hud, ads?.MediumRectangleUp == true);
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class AdOverlay : Behaviour
         }
         if (screenPanel.ActiveSelf != (screen is not null))
         {
-            screenPanel.SetActive(screen is not null);
+            Screens.SetShown(Runtime, screenPanel, ScreenLayer.FullScreenAd, screen is not null);
         }
         if (screen is null)
         {

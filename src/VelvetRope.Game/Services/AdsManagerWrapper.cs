@@ -204,7 +204,7 @@ public sealed class AdsManagerWrapper : Behaviour
         Mediation.HideBanner(Banner);
         if (Alive(BannerBar))
         {
-            BannerBar.SetActive(false);
+            Screens.SetShown(Runtime, BannerBar, ScreenLayer.Hud, false);
         }
         BannerShown = false;
     }
@@ -269,7 +269,7 @@ public sealed class AdsManagerWrapper : Behaviour
     {
         if (Runtime.Device.NetworkReachability != NetworkReachability.NotReachable && Alive(NoInternetPanel))
         {
-            NoInternetPanel.SetActive(false);
+            Screens.SetShown(Runtime, NoInternetPanel, ScreenLayer.Modal, false);
         }
     }
 
@@ -277,20 +277,20 @@ public sealed class AdsManagerWrapper : Behaviour
     {
         if (Alive(NoInternetPanel))
         {
-            NoInternetPanel.SetActive(status);
+            Screens.SetShown(Runtime, NoInternetPanel, ScreenLayer.Modal, status);
         }
     }
 
     public void ShowPanel(GameObject Panel)
     {
         ArgumentNullException.ThrowIfNull(Panel);
-        Panel.SetActive(true);
+        Screens.SetShown(Runtime, Panel, ScreenLayer.Modal, true);
     }
 
     public void HidePanel(GameObject Panel)
     {
         ArgumentNullException.ThrowIfNull(Panel);
-        Panel.SetActive(false);
+        Screens.SetShown(Runtime, Panel, ScreenLayer.Modal, false);
     }
 
     public void InitializedRemoteConfig()

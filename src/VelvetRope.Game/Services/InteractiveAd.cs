@@ -9,9 +9,11 @@ using VelvetRope.Engine.UI;
 namespace VelvetRope.Game.Services;
 
 /// <summary>
-/// The idle ad: when nobody has touched the screen for the idle time, a countdown overlay drains from 5 to 1
-/// and then an interstitial is asked for. Any touch hides the overlay at the next poll and starts the idle
-/// wait again.
+/// The idle ad: when the player has given no input for the idle time, a countdown overlay drains from 5 to 1
+/// and then an interstitial is asked for. Any input of his (a touch, a click, a drag, a key) hides the overlay
+/// at the next poll and starts the idle wait again. While the screen holds the ads (an outcome panel, a pop-up,
+/// settings, the nights list, a teaching card, a full-screen ad) nothing comes: a countdown up goes, and once
+/// the screen is free again, the idle wait starts from zero, so it also starts from zero when an ad has closed.
 /// </summary>
 public sealed class InteractiveAd : Behaviour
 {
@@ -35,6 +37,7 @@ public sealed class InteractiveAd : Behaviour
     private bool waitingIdle;
     private double idleSince;
     private long touchesSeen;
+    private double? actedSeen;
     private bool keptRoutines;
     private WaitForSecondsRealtime wait1 = null!;
     private WaitForSecondsRealtime waitpoint1 = null!;
@@ -84,6 +87,7 @@ public sealed class InteractiveAd : Behaviour
             isLoading = false;
             idleSince = Runtime.Time.RealTimeAsDouble;
             touchesSeen = Runtime.Input.TouchesBegun;
+            actedSeen = Runtime.Input.LastPersonInputTime;
             keptRoutines = true;
             return;
         }
@@ -149,10 +153,12 @@ public sealed class InteractiveAd : Behaviour
     {
         // A quick tap can come and go between two polls; it counts as much as a finger still down.
         touchesSeen = Runtime.Input.TouchesBegun;
+        actedSeen = Runtime.Input.LastPersonInputTime;
+        var held = false;
         while (true)
         {
             yield return waitpoint1;
-            if (Runtime.Input.TouchCount > 0 || Runtime.Input.TouchesBegun != touchesSeen)
+            if (Runtime.Input.TouchCount > 0 || Runtime.Input.TouchesBegun != touchesSeen || Runtime.Input.LastPersonInputTime != actedSeen)
             {
                 Hide();
                 Reset();
@@ -160,6 +166,25 @@ public sealed class InteractiveAd : Behaviour
                 {
                     yield break;
                 }
+            }
+            if (Screens.HoldAds(Runtime))
+            {
+                if (!held && CountingDown)
+                {
+                    Runtime.Logger.Debug("Idle ad: the screen is taken; the countdown goes.");
+                    StopIdleWait();
+                }
+                held = true;
+            }
+            else if (held)
+            {
+                // The screen is free again: the idle time counts from now.
+                Reset();
+                if (!keptRoutines)
+                {
+                    yield break;
+                }
+                held = false;
             }
         }
     }
@@ -177,8 +202,9 @@ public sealed class InteractiveAd : Behaviour
             yield return null;
         }
         waitingIdle = false;
-        if (isLoading || !isInterAd)
+        if (isLoading || !isInterAd || Screens.HoldAds(Runtime))
         {
+            // Held: the touch monitor starts the wait again once the screen is free.
             yield break;
         }
         if (!Vesk_AdsManager.IsInterstitialLoaded())
@@ -194,10 +220,7 @@ public sealed class InteractiveAd : Behaviour
     private IEnumerator Countdown(int timer)
     {
         CountingDown = true;
-        if (Alive(canv))
-        {
-            canv.SetActive(true);
-        }
+        Screens.SetShown(Runtime, canv, ScreenLayer.IdleCountdown, true);
         FillImageWithAnimation(timer);
         SetCounter(timer);
         if (!Vesk_AdsManager.IsInterstitialLoaded())
@@ -216,6 +239,19 @@ public sealed class InteractiveAd : Behaviour
         Vesk_AdsManager.ShowInterstitial(AD_Placeholders.inActiveAd, false);
     }
 
+    private void StopIdleWait()
+    {
+        if (idleWait is not null)
+        {
+            StopCoroutine(idleWait);
+            idleWait = null;
+        }
+        waitingIdle = false;
+        fill?.Kill();
+        CountingDown = false;
+        Hide();
+    }
+
     private void SetCounter(int value)
     {
         if (Alive(counterText))
@@ -226,9 +262,6 @@ public sealed class InteractiveAd : Behaviour
 
     private void Hide()
     {
-        if (Alive(canv))
-        {
-            canv.SetActive(false);
-        }
+        Screens.SetShown(Runtime, canv, ScreenLayer.IdleCountdown, false);
     }
 }

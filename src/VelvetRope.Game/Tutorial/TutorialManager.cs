@@ -79,7 +79,18 @@ public sealed class TutorialManager : Behaviour
         pressThrowDescObj, grabApproveItemDescObj, useApproveItemDescObj,
     ];
 
-    protected override void Start() => StartCoroutine(RunScript());
+    protected override void Start()
+    {
+        var screens = ScreenStack.Of(Runtime);
+        foreach (var card in Descriptions)
+        {
+            if (Alive(card))
+            {
+                screens.RegisterCard(card, "the tutorial card " + card.Name);
+            }
+        }
+        StartCoroutine(RunScript());
+    }
 
     // Leaving the scene mid-way: nothing of the script may stay hooked to what outlives it.
     protected override void OnDestroy()
@@ -386,11 +397,22 @@ public sealed class TutorialManager : Behaviour
         }
     }
 
-    private static void Show(GameObject? description, bool shown)
+    // Each card through the screen stack, for as long as its step runs: one that comes too late is dropped.
+    private void Show(GameObject? description, bool shown)
     {
-        if (Alive(description))
+        if (!Alive(description))
         {
-            description.SetActive(shown);
+            return;
+        }
+        var screens = ScreenStack.Of(Runtime);
+        if (shown)
+        {
+            var during = step;
+            screens.Show(description, () => step == during);
+        }
+        else
+        {
+            screens.Hide(description);
         }
     }
 

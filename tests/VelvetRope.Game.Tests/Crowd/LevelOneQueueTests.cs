@@ -45,7 +45,8 @@ public sealed class LevelOneQueueTests : IDisposable
             var head = queue.GetClosestPartyPersonToTheBouncer!;
             Assert.Same(guests[round], head);
             Assert.True(Vector3.Distance(head.Transform.Position, spot) < 1e-3f, $"round {round}: the head stands {Vector3.Distance(head.Transform.Position, spot)} m off the spot");
-            var letIn = round % 2 == 0;
+            // The guests with a knife (the first, the third and the last) are sent away, the rest let in.
+            var letIn = round is 1 or 3 or 4;
             var opened = host.Log.Count("SetDoor = True");
             if (letIn)
             {
@@ -76,10 +77,9 @@ public sealed class LevelOneQueueTests : IDisposable
 
         host.StepSeconds(1);
         Assert.Empty(queue.partyPersonList);
-        // The first guest carried a knife in his jacket and the third one in his sock, and both were let in:
-        // the night failed, and stays failed.
-        Assert.Equal(["kvt_level1_started", "kvt_level1_failed", "kvt_level1_failed"], RecordedAnalytics.Events.Select(e => e.Name));
-        Assert.Equal(0, SaveSystem.CurrentSelectedLevel);
+        // Nobody with a knife got in: the night is complete, and the next one is the player's.
+        Assert.Equal(["kvt_level1_started", "kvt_level1_completed"], RecordedAnalytics.Events.Select(e => e.Name));
+        Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
         Assert.Null(door.detectedPartyPerson);
     }
 }

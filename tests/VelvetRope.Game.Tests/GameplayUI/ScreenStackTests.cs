@@ -1,0 +1,158 @@
+using VelvetRope.Engine.Core;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Services;
+using VelvetRope.Game.Tests.LevelFlow;
+
+namespace VelvetRope.Game.Tests.GameplayUI;
+
+public sealed class ScreenStackTests : IDisposable
+{
+    private readonly ScriptedAds ads = new() { InterstitialLoaded = true };
+    private readonly GameTestHost game;
+
+    public ScreenStackTests()
+    {
+        game = new GameTestHost(services: GameServices.Desktop() with { Ads = ads });
+        SaveSystem.TutorialCompleted = true;
+        SaveSystem.CurrentMenuType = 2;
+        game.LoadGameplay();
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private static GameplayUIManager Ui => GameplayUIManager.Instance!;
+
+    private ScreenStack Screens => ScreenStack.Of(game.Host.Runtime);
+
+    /// <summary>A card of the test's own, on the gameplay screen like the others.</summary>
+    private GameObject Card(string name)
+    {
+        var card = new GameObject(name, Ui.gameplayMenu!.Transform);
+        card.AddComponent<VelvetRope.Engine.UI.Image>();
+        card.SetActive(false);
+        Screens.Register(card, ScreenLayer.Card, name);
+        return card;
+    }
+
+    [Fact]
+    public void One_card_at_a_time_the_next_waits_its_turn_and_one_that_no_longer_applies_is_dropped()
+    {
+        var first = Card("First");
+        var second = Card("Second");
+        var stale = Card("Stale");
+        var applies = true;
+        Screens.ShowFor(first, 2);
+        Screens.Show(stale, () => applies);
+        Screens.Show(second);
+        Assert.Equal((true, false, false), (first.ActiveSelf, stale.ActiveSelf, second.ActiveSelf));
+        Assert.Equal([stale, second], Screens.Waiting.Select(e => e.Panel));
+
+        // Its moment passes while it waits: when the first card goes, the stale one is skipped.
+        applies = false;
+        game.Host.StepSeconds(2.1);
+        Assert.Equal((false, false, true), (first.ActiveSelf, stale.ActiveSelf, second.ActiveSelf));
+        Assert.Empty(Screens.Waiting);
+
+        // A card up that stops applying goes as well, and the one behind it comes.
+        var upNow = true;
+        Screens.Hide(second);
+        Screens.Show(first, () => upNow);
+        Screens.Show(second);
+        upNow = false;
+        game.Host.Step();
+        Assert.Equal((false, true), (first.ActiveSelf, second.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_caption_is_never_under_a_card_the_card_steps_aside_and_comes_back()
+    {
+        var card = Card("Lesson");
+        Screens.Show(card);
+        NightAtTheDoorDecides();
+        Assert.True(Ui.verdictTxt!.GameObject.ActiveSelf);
+        Assert.False(card.ActiveSelf);
+        Assert.True(Screens.IsUp(ScreenLayer.Caption));
+
+        // A card asked for under the caption waits for it too.
+        var later = Card("Later");
+        Screens.Show(later);
+        Assert.False(later.ActiveSelf);
+        game.Host.StepSeconds(GameplayUIManager.VerdictSeconds + 0.1);
+        Assert.False(Ui.verdictTxt.GameObject.ActiveSelf);
+        Assert.True(card.ActiveSelf);
+        Assert.False(later.ActiveSelf);
+        Assert.Empty(Screens.ShownBehindItsBack());
+    }
+
+    [Fact]
+    public void A_pop_up_drawn_under_the_one_up_waits_for_it_one_drawn_over_it_comes_at_once()
+    {
+        Ui.GameplaySettingsBtn();
+        Ui.SetVIPPanel(true);
+        Assert.False(Ui.vIPPanelObj!.ActiveSelf);
+        Assert.Equal(Ui.gameplaySettingsPanelObj, Screens.InputOwner?.Panel);
+        Ui.GameplaySettingsPanelCloseBtn();
+        Assert.True(Ui.vIPPanelObj.ActiveSelf);
+        Assert.Equal(Ui.vIPPanelObj, Screens.InputOwner?.Panel);
+
+        // The notice the VIP's own Accept opens is drawn over it.
+        Ui.ShowNoRewardedVideoAvailablePanel();
+        Assert.True(Ui.noRewardedVideoPanelObj!.ActiveSelf);
+        Assert.Equal(Ui.noRewardedVideoPanelObj, Screens.InputOwner?.Panel);
+        Assert.Equal("the no-video notice", Screens.Top?.Name);
+    }
+
+    [Fact]
+    public void Once_an_outcome_panel_is_up_what_was_under_it_goes_and_nothing_more_comes()
+    {
+        var card = Card("Lesson");
+        Screens.Show(card);
+        Ui.SetVIPPanel(true);
+        Ui.ShowNoRewardedVideoAvailablePanel();
+        LevelManager.Instance!.LevelFailed();
+        Assert.Equal(Ui.levelFailedPanelObj, Screens.InputOwner?.Panel);
+        Assert.False(card.ActiveSelf || Ui.vIPPanelObj!.ActiveSelf || Ui.noRewardedVideoPanelObj!.ActiveSelf);
+
+        Ui.SetVIPPanel(true);
+        Ui.GameplaySettingsBtn();
+        Screens.Show(card);
+        game.Host.StepSeconds(1);
+        Assert.False(card.ActiveSelf || Ui.vIPPanelObj.ActiveSelf || Ui.gameplaySettingsPanelObj!.ActiveSelf);
+        Assert.Empty(Screens.Waiting);
+        Assert.True(Screens.HoldsAds);
+    }
+
+    [Fact]
+    public void A_card_switched_on_behind_the_stacks_back_is_found()
+    {
+        var card = Card("Sneaky");
+        Assert.Empty(Screens.ShownBehindItsBack());
+        card.SetActive(true);
+        Assert.Equal([card], Screens.ShownBehindItsBack().Select(e => e.Panel));
+    }
+
+    [Fact]
+    public void What_is_showing_is_the_top_layer_and_the_panel_drawn_last_in_it()
+    {
+        Assert.Equal(ScreenLayer.Hud, Screens.TopLayer);
+        Assert.Null(Screens.InputOwner);
+        Assert.False(Screens.HoldsAds || Screens.Covered);
+        var card = Card("Lesson");
+        Screens.Show(card);
+        Assert.Equal((ScreenLayer.Card, true, false), (Screens.TopLayer, Screens.HoldsAds, Screens.Covered));
+        Ui.GameplaySettingsBtn();
+        Assert.Equal((ScreenLayer.Modal, true), (Screens.TopLayer, Screens.Covered));
+        Assert.Equal(Ui.gameplaySettingsPanelObj, Screens.InputOwner?.Panel);
+    }
+
+    // A decision at the post, so that the verdict caption comes up.
+    private void NightAtTheDoorDecides()
+    {
+        var queue = VelvetRope.Game.Crowd.PartyPeopleManager.Instance!;
+        var spot = queue.bouncerCheckingPosTrans!.Position;
+        Assert.True(game.Host.StepUntil(() => queue.GetClosestPartyPersonToTheBouncer is { } g && System.Numerics.Vector3.Distance(g.Transform.Position, spot) < 0.02f, 30));
+        queue.KickOutFirstPersonFromTheClub();
+        game.Host.Step();
+    }
+}
