@@ -25,7 +25,7 @@ public sealed class SteadyFrameAllocationTests
         idleAd.idleTime = 1e6f;
         idleAd.Reset();
         // The first guest walks up to the post and the first night's card waits for the player.
-        host.StepSeconds(25);
+        host.StepSeconds(20);
         Assert.NotNull(GameplayManager.Instance);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
