@@ -29,6 +29,7 @@ internal static class AppCommandLine
         var offline = new Option<bool>("--offline") { Description = "Play as if the network were down: no remote configuration, no ads" };
         var remoteConfig = new Option<string?>("--remote-config") { Description = "Fetch the remote configuration from this http(s) address", HelpName = "URL" };
         var noBatching = new Option<bool>("--no-batching") { Description = "Draw static scenery object by object instead of merged (the same picture, for comparing)" };
+        var noBaking = new Option<bool>("--no-baking") { Description = "Light merged static scenery per pixel instead of baking its lights in (nearly the same picture, for comparing)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself, through the same taps, drags and keys as a person" };
         remoteConfig.Validators.Add(r =>
         {
@@ -85,7 +86,7 @@ internal static class AppCommandLine
 
         var root = new RootCommand("Velvet Rope: you are the bouncer at the door of a nightclub.")
         {
-            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose, timings, offline, remoteConfig, autoplay, noBatching,
+            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose, timings, offline, remoteConfig, autoplay, noBatching, noBaking,
         };
         root.Validators.Add(r =>
         {
@@ -106,6 +107,7 @@ internal static class AppCommandLine
             Reset = parsed.GetValue(reset),
             Showcase = parsed.GetValue(showcase),
             NoBatching = parsed.GetValue(noBatching),
+            NoBaking = parsed.GetValue(noBaking),
             Verbose = parsed.GetValue(verbose),
             Timings = parsed.GetValue(timings),
             Offline = parsed.GetValue(offline),

@@ -33,12 +33,14 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
     private const int CullGlBack = 1;
 
     // Programs by kind: 0 … 8 point lights, then unlit; each with and without emission, with and without
-    // vertex colours (merged meshes of static scenery keep their parts' colours in them), with and without fog.
+    // vertex colours (merged meshes of static scenery keep their parts' colours in them), with and without fog,
+    // and unlit ones with and without baked light (vertex colours at half strength, doubled).
     private const int UnlitKind = ShaderSources.MaxPointLights + 1;
     private const int EmissionBit = 1;
     private const int VertexColorBit = 2;
     private const int FogBit = 4;
-    private const int KindStep = 8;
+    private const int BakedBit = 8;
+    private const int KindStep = 16;
     private const int ProgramKinds = (UnlitKind + 1) * KindStep;
     private const ulong TransparentBit = 1UL << 63;
 
@@ -233,8 +235,9 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         var unlit = m is { Unlit: true };
         var count = unlit ? 0 : r.Merges is { } batch ? lights.Reaching(batch.PartCenters, batch.PartExtents, center, lightSpan) : lights.Reaching(center, extents, lightSpan);
         var kind = unlit ? UnlitKind : count;
+        var colors = r.Mesh!.Colors is not null;
         var program = m is { Fresnel: true } ? FresnelProgram
-            : (kind * KindStep) + (m is { Emission: true } ? EmissionBit : 0) + (r.Mesh!.Colors is not null ? VertexColorBit : 0) + fogBit;
+            : (kind * KindStep) + (m is { Emission: true } ? EmissionBit : 0) + (colors ? VertexColorBit : 0) + fogBit + (unlit && colors && m!.BakedLighting ? BakedBit : 0);
         return (program, count);
     }
 
@@ -270,7 +273,8 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         var emission = (index & EmissionBit) != 0;
         var colors = (index & VertexColorBit) != 0;
         var fog = (index & FogBit) != 0;
-        var program = kind == UnlitKind ? new LitProgram(0, unlit: true, emission, colors, fog) : new LitProgram(kind, unlit: false, emission, colors, fog);
+        var baked = (index & BakedBit) != 0;
+        var program = kind == UnlitKind ? new LitProgram(0, unlit: true, emission, colors, fog, baked) : new LitProgram(kind, unlit: false, emission, colors, fog);
         programs[index] = program;
         return program;
     }
