@@ -229,11 +229,16 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         }
     }
 
+    /// <summary>The most point lights an object that is not merged scenery is lit by: the nearest that reach it.</summary>
+    public const int MaxObjectLights = 4;
+
     // The program a renderer is drawn with, and how many of the frame's lights (written to lightSpan) reach it.
     private static (int Program, int LightCount) ProgramFor(MeshRenderer r, Material? m, FrameLights lights, Vector3 center, Vector3 extents, Span<int> lightSpan, int fogBit)
     {
         var unlit = m is { Unlit: true };
-        var count = unlit ? 0 : r.Merges is { } batch ? lights.Reaching(batch.PartCenters, batch.PartExtents, center, lightSpan) : lights.Reaching(center, extents, lightSpan);
+        // A merged mesh spreads over many lights' pools and takes all it has room for; an object stands in a few.
+        var count = unlit ? 0 : r.Merges is { } batch ? lights.Reaching(batch.PartCenters, batch.PartExtents, center, lightSpan)
+            : lights.Reaching(center, extents, lightSpan[..MaxObjectLights]);
         var kind = unlit ? UnlitKind : count;
         var colors = r.Mesh!.Colors is not null;
         var program = m is { Fresnel: true } ? FresnelProgram
