@@ -332,7 +332,7 @@ public sealed partial class Autoplayer : Behaviour
         }
     }
 
-    /// <summary>Aims at the table's free slot and throws the held tool back there.</summary>
+    /// <summary>Aims at the tool's own slot on its table and throws the held tool back there.</summary>
     private IEnumerator PutBack(InteractableItemTypePickable tool)
     {
         var storage = tool.currentInteractableItemStorage ?? Runtime.FindObjectsOfType<InteractableItemStorage>().Find(s => s.Name == "ToolStorage");
@@ -340,7 +340,7 @@ public sealed partial class Autoplayer : Behaviour
         {
             yield break;
         }
-        var slot = storage.GetFreeSpacePos() - new Vector3(0f, 0.01f, 0f);
+        var slot = storage.SlotPositionFor(tool) - new Vector3(0f, 0.01f, 0f);
         yield return AimAt(() => slot, 6f);
         var until = Runtime.Time.GameTimeAsDouble + 1;
         while (tool.currentInteractableItemTypeSelectable != storage && Runtime.Time.GameTimeAsDouble < until)

@@ -169,7 +169,13 @@ public sealed partial class MainCameraHandler : Behaviour
     /// Both angles are tweened linearly between their values wrapped into [−180, 180); with reduced motion
     /// the view cuts to them at once, and the routine still lasts the turn's time.
     /// </summary>
-    public IEnumerator LookAtTowardsTarget(Vector3 targetPos, Action? onComplete = null)
+    public IEnumerator LookAtTowardsTarget(Vector3 targetPos, Action? onComplete = null) => LookAtTowardsTarget(targetPos, onComplete, null);
+
+    /// <summary>
+    /// A scripted turn over <paramref name="seconds"/> (the scene's <see cref="cameraLookAtDuration"/>, linear, when
+    /// none); a turn given its own time eases out, as a glance does.
+    /// </summary>
+    public IEnumerator LookAtTowardsTarget(Vector3 targetPos, Action? onComplete, float? seconds)
     {
         var pov = cameraPOV;
         if (!Alive(pov))
@@ -180,12 +186,13 @@ public sealed partial class MainCameraHandler : Behaviour
         var offset = targetPos - Transform.Position;
         var direction = offset.Length() > 0.00001f ? Vector3.Normalize(offset) : Vector3.Zero;
         var angles = Quat.ToEuler(Quat.LookRotation(direction));
-        var duration = cameraLookAtDuration;
+        var duration = seconds ?? cameraLookAtDuration;
         if (!float.IsFinite(duration) || duration < 0f)
         {
             Log.Warning($"{this}: cameraLookAtDuration = {duration} is not a duration; the turn takes 1 s.");
             duration = 1f;
         }
+        SettleLook();
         var fromPan = WrapAngle(pov.Pan);
         var fromTilt = WrapAngle(pov.Tilt);
         // The short way round: a turn from 170° to -170° sweeps 20°, not 340° through 0°.
@@ -197,15 +204,32 @@ public sealed partial class MainCameraHandler : Behaviour
             pov.Tilt = WrapAngle(angles.X);
             onComplete?.Invoke();
             yield return new WaitForSeconds(duration);
+            SettleLook();
             yield break;
         }
-        Tween.To(() => fromPan, v => pov.Pan = v, toPan, duration).SetEase(Ease.Linear).SetTarget(pov);
-        var tilt = Tween.To(() => fromTilt, v => pov.Tilt = v, WrapAngle(angles.X), duration).SetEase(Ease.Linear).SetTarget(pov);
-        if (onComplete is not null)
+        var ease = seconds is null ? Ease.Linear : Ease.OutQuad;
+        Tween.To(() => fromPan, v => pov.Pan = v, toPan, duration).SetEase(ease).SetTarget(pov);
+        var tilt = Tween.To(() => fromTilt, v => pov.Tilt = v, WrapAngle(angles.X), duration).SetEase(ease).SetTarget(pov);
+        tilt.OnComplete(() =>
         {
-            tilt.OnComplete(onComplete);
-        }
+            // The view rests where the turn ends: a drag still easing out must not carry it on.
+            SettleLook();
+            onComplete?.Invoke();
+        });
         yield return new WaitForSeconds(duration);
+    }
+
+    /// <summary>Drops the look's momentum from the last drag.</summary>
+    private static void SettleLook()
+    {
+        if (Alive(ControlsInputManager.Instance))
+        {
+            ControlsInputManager.Instance.lookInput = Vector2.Zero;
+            if (Alive(ControlsInputManager.Instance.multiFingerSwipeDetector))
+            {
+                ControlsInputManager.Instance.multiFingerSwipeDetector.Settle();
+            }
+        }
     }
 
     protected override void Awake()

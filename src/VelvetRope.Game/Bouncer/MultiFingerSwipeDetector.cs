@@ -13,6 +13,18 @@ public sealed class MultiFingerSwipeDetector : Behaviour
     /// <summary>Largest per-event finger movement counted on each axis, in pixels.</summary>
     public const float MaxDeltaPerEvent = 1000f;
 
+    /// <summary>
+    /// The time between finger moves that the look is tuned for, seconds (one frame at 60 a second). A move is
+    /// steered with as if it had come that long after the one before: the target is held on every physics step
+    /// until the next move, so moves that come further apart (a slow frame rate, a mouse that reports every other
+    /// frame) would otherwise each be counted over more steps and turn the view several times too far.
+    /// </summary>
+    public const float ReferenceFrame = 1f / 60f;
+
+    // What the held target is scaled by: the reference frame over the time since the finger's move before.
+    private float targetScale = 1f;
+    private double lastMoveAt;
+
     /// <summary>A finger move shorter than this (pixels) leaves the target delta as it was.</summary>
     public float swipeThreshold = 0.1f;
 
@@ -49,6 +61,13 @@ public sealed class MultiFingerSwipeDetector : Behaviour
     public Vector2 currentVelocity;
 
     private Fingers? trackedFingers;
+
+    // The drag being reported: where it went down, the view then, and whether it has lifted and waits to settle.
+    private Vector2 dragFrom;
+    private Vector2 dragTo;
+    private Vector2 dragStartView;
+    private bool dragging;
+    private bool dragLifted;
 
     public void SetSwipeDetection(bool state)
     {
@@ -101,7 +120,7 @@ public sealed class MultiFingerSwipeDetector : Behaviour
             return;
         }
         var dt = Runtime.Time.FixedDeltaTime;
-        swipeSmoothDelta = SmoothDamp(swipeSmoothDelta, swipeCurrentDelta, ref currentVelocity, swipeSmoothValue * dt, dt);
+        swipeSmoothDelta = SmoothDamp(swipeSmoothDelta, swipeCurrentDelta * targetScale, ref currentVelocity, swipeSmoothValue * dt, dt);
         currentDuration += dt;
         if (currentDuration > stationaryDetectionDuration && AnyValidFingerDown())
         {
@@ -110,6 +129,24 @@ public sealed class MultiFingerSwipeDetector : Behaviour
         // The factors are applied to the stored value, so they act again on every step.
         swipeSmoothDelta *= new Vector2(horizontalSpeed, verticalSpeed);
         onSwipeDelta.Invoke(swipeSmoothDelta);
+        ReportSettledDrag();
+    }
+
+    private static Vector2 View => MainCameraHandler.Instance?.cameraPOV is { } pov && Alive(pov) ? new Vector2(pov.Pan, pov.Tilt) : Vector2.Zero;
+
+    /// <summary>Once a lifted drag has eased out, says in a debug line how far it turned the view.</summary>
+    private void ReportSettledDrag()
+    {
+        if (!dragLifted || validTouchIds.Count > 0 || swipeSmoothDelta.LengthSquared() > 1e-8f)
+        {
+            return;
+        }
+        dragLifted = false;
+        dragging = false;
+        var view = View;
+        var drag = dragTo - dragFrom;
+        Runtime.Logger.Debug(FormattableString.Invariant(
+            $"Look: a drag of {drag.X:0} x {drag.Y:0} px on a {Runtime.Screen.Width} x {Runtime.Screen.Height} window turned the view {MainCameraHandler.WrapAngle(view.X - dragStartView.X):0.0}° across and {dragStartView.Y - view.Y:0.0}° up."));
     }
 
     /// <summary>
@@ -143,6 +180,23 @@ public sealed class MultiFingerSwipeDetector : Behaviour
         }
         validTouchIds.Add(finger.Index);
         lastTouchPosDict[finger.Index] = finger.ScreenPosition;
+        lastMoveAt = Runtime.Time.RealTimeAsDouble;
+        targetScale = 1f;
+        if (!dragging)
+        {
+            dragging = true;
+            dragLifted = false;
+            dragFrom = finger.ScreenPosition;
+            dragStartView = View;
+        }
+    }
+
+    /// <summary>Drops what the look still carries from the last drag, so the view stops where it is.</summary>
+    public void Settle()
+    {
+        swipeCurrentDelta = Vector2.Zero;
+        swipeSmoothDelta = Vector2.Zero;
+        currentVelocity = Vector2.Zero;
     }
 
     private void OnFingerMove(Finger finger)
@@ -157,6 +211,15 @@ public sealed class MultiFingerSwipeDetector : Behaviour
         var delta = ClampVector2(finger.ScreenPosition - previous, -MaxDeltaPerEvent, MaxDeltaPerEvent);
         if (delta.Length() >= swipeThreshold)
         {
+            // The first move of a drag counts from the finger going down. A second move in the same frame (another
+            // finger) keeps the scale of the first.
+            var now = Runtime.Time.RealTimeAsDouble;
+            var since = (float)(now - lastMoveAt);
+            if (since > 0f)
+            {
+                targetScale = ReferenceFrame / Math.Clamp(since, ReferenceFrame / 4f, Math.Max(ReferenceFrame, stationaryDetectionDuration));
+            }
+            lastMoveAt = now;
             swipeCurrentDelta = delta;
         }
     }
@@ -166,6 +229,8 @@ public sealed class MultiFingerSwipeDetector : Behaviour
         if (validTouchIds.Remove(finger.Index))
         {
             swipeCurrentDelta = Vector2.Zero;
+            dragTo = finger.ScreenPosition;
+            dragLifted = dragging;
         }
     }
 

@@ -39,20 +39,24 @@ public class InteractableItemStorage : InteractableItemTypeSelectable
     /// <summary>Full size of the collection box, metres.</summary>
     public Vector3 boxSize;
 
-    /// <summary>The outline drawn on the slot a held item would land in; shown by <see cref="ShowFreeSlot"/>.</summary>
+    /// <summary>The outline drawn on the slot a held item would land in; shown by <see cref="ShowSlotFor"/>.</summary>
     public GameObject? freeSlotMarker;
 
-    /// <summary>Outlines the first free slot (or shows nothing when every slot is taken), or hides the outline.</summary>
-    public void ShowFreeSlot(bool shown)
+    /// <summary>
+    /// Outlines the slot <paramref name="item"/> would go into (nothing when it has none here), or hides the outline
+    /// when <paramref name="item"/> is none.
+    /// </summary>
+    public void ShowSlotFor(InteractableItemTypePickable? item)
     {
         if (!Alive(freeSlotMarker))
         {
             return;
         }
-        var show = shown && _AvailableSpaceValue >= 0;
+        var slot = item is null ? -1 : SlotFor(item);
+        var show = slot >= 0;
         if (show)
         {
-            freeSlotMarker.Transform.SetPositionAndRotation(GetFreeSpacePos(), Quat.LookRotation(GetRotation(), Vector3.UnitY));
+            freeSlotMarker.Transform.SetPositionAndRotation(SlotPosition(slot), Quat.LookRotation(GetRotation(), Vector3.UnitY));
         }
         if (freeSlotMarker.ActiveSelf != show)
         {
@@ -63,6 +67,10 @@ public class InteractableItemStorage : InteractableItemTypeSelectable
     public LayerMask layerToDetect = LayerMask.All;
 
     private readonly Collider[] found = new Collider[MaxItemsFound];
+
+    // Each item's own slot: the one it lay in at level start, or the first it was filed in. No other item is
+    // filed there, so a tool always comes back to the same place and never lies on, or in front of, another.
+    private readonly Dictionary<InteractableItemTypePickable, int> homes = [];
     private bool slotsMade;
 
     /// <summary>The items found at level start that are still below <see cref="startPositionTrans"/>.</summary>
@@ -145,6 +153,7 @@ public class InteractableItemStorage : InteractableItemTypeSelectable
             n++;
             item.Transform.SetPositionAndRotation(SlotPosition(n), Quat.LookRotation(ItemsForward, Vector3.UnitY));
             spaceOccupiedDict[n] = item;
+            homes[item] = n;
             item.Transform.SetParent(startPositionTrans, true);
             item.currentInteractableItemStorage = this;
             item.isItemSellable = false;
@@ -154,7 +163,8 @@ public class InteractableItemStorage : InteractableItemTypeSelectable
 
     private Vector3 ItemsForward => itemsRotationTrans?.Forward ?? Transform.Forward;
 
-    private Vector3 SlotPosition(int k)
+    /// <summary>World position of slot <paramref name="k"/>.</summary>
+    public Vector3 SlotPosition(int k)
     {
         var start = startPositionTrans ?? Transform;
         return start.Position + positionGap * k * start.Forward;
@@ -170,16 +180,58 @@ public class InteractableItemStorage : InteractableItemTypeSelectable
     /// <summary>The direction items in the storage face.</summary>
     public Vector3 GetRotation() => ItemsForward;
 
-    /// <summary>Files <paramref name="item"/> under the first free slot without moving it; a full storage refuses it.</summary>
+    /// <summary>Whether slot <paramref name="k"/> is some item's own.</summary>
+    private bool IsClaimed(int k) => homes.ContainsValue(k);
+
+    /// <summary>
+    /// The slot <paramref name="item"/> goes into here: its own while it is free (or holds it already); for an
+    /// item with none here, the first free slot that is no other item's own; −1 when there is none.
+    /// </summary>
+    public int SlotFor(InteractableItemTypePickable item)
+    {
+        if (homes.TryGetValue(item, out var home))
+        {
+            var held = spaceOccupiedDict[home];
+            if (held is null || held == item)
+            {
+                return home;
+            }
+        }
+        foreach (var (slot, held) in spaceOccupiedDict)
+        {
+            if (held is null && !IsClaimed(slot))
+            {
+                return slot;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Whether <paramref name="item"/> has a slot to go into here (see <see cref="SlotFor"/>).</summary>
+    public bool HasRoomFor(InteractableItemTypePickable item) => SlotFor(item) >= 0;
+
+    /// <summary>World position of the slot <paramref name="item"/> goes into; the zero vector when there is none.</summary>
+    public Vector3 SlotPositionFor(InteractableItemTypePickable item)
+    {
+        var slot = SlotFor(item);
+        return slot < 0 ? Vector3.Zero : SlotPosition(slot);
+    }
+
+    /// <summary>
+    /// Files <paramref name="item"/> under the slot it goes into (see <see cref="SlotFor"/>) without moving it, and
+    /// makes that slot its own if it had none here; with no slot for it, it is refused.
+    /// </summary>
     public void AddItemInStorage(InteractableItemTypePickable item)
     {
-        var slot = _AvailableSpaceValue;
+        var slot = SlotFor(item);
         if (slot < 0)
         {
             Runtime.Logger.Warning($"Storage '{Name}' is full; '{item.Name}' is not filed.");
             return;
         }
+        RemoveItemFromStorage(item);
         spaceOccupiedDict[slot] = item;
+        homes.TryAdd(item, slot);
     }
 
     /// <summary>Frees the first slot holding <paramref name="item"/>; an item in no slot changes nothing.</summary>

@@ -81,17 +81,17 @@ public partial class InteractableItemTypePickable
     }
 
     /// <summary>
-    /// While the aim rests on a storage with a free slot, the slot is outlined and Throw reads "PUT BACK";
-    /// anywhere else, or once the item has left the hand, neither.
+    /// While the aim rests on a storage the item can be put back from, the slot it would go into is outlined and
+    /// Throw reads "PUT BACK"; anywhere else, or once the item has left the hand, neither.
     /// </summary>
     protected void ShowPutBack(InteractableItemStorage? storage)
     {
-        var into = startDetecting && storage is not null && storage._AvailableSpaceValue >= 0 ? storage : null;
+        var into = startDetecting ? PutBackInto(storage) : null;
         if (into != putBackStorage && Alive(putBackStorage))
         {
-            putBackStorage.ShowFreeSlot(false);
+            putBackStorage.ShowSlotFor(null);
         }
-        into?.ShowFreeSlot(true);
+        into?.ShowSlotFor(this);
         putBackStorage = into;
         if (Alive(GameplayUIManager.Instance))
         {

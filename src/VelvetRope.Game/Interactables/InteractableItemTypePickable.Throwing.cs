@@ -20,9 +20,9 @@ public partial class InteractableItemTypePickable
     public void OnThrow() => Throw();
 
     /// <summary>
-    /// Lets go of the item: into the aimed storage if it has a free slot (<paramref name="onItemReachedDest"/>
-    /// runs when it lands there), otherwise thrown along the camera's forward and returned to its storage
-    /// <see cref="ReturnDelay"/> seconds later.
+    /// Lets go of the item: aimed at a storage, it jumps into its own slot (<paramref name="onItemReachedDest"/>
+    /// runs when it lands there; see <see cref="PutBackInto"/>), otherwise it is thrown along the camera's forward
+    /// and returned to its own slot <see cref="ReturnDelay"/> seconds later.
     /// </summary>
     public virtual void Throw(Action? onItemReachedDest = null)
     {
@@ -38,8 +38,8 @@ public partial class InteractableItemTypePickable
             bouncer.RemoveItemFromHand();
         }
         ReAllignChildAndPosition();
-        var storage = Alive(currentInteractableItemTypeSelectable) ? currentInteractableItemTypeSelectable.GetComponent<InteractableItemStorage>() : null;
-        if (storage is not null && storage._AvailableSpaceValue >= 0)
+        var storage = PutBackInto(Alive(currentInteractableItemTypeSelectable) ? currentInteractableItemTypeSelectable.GetComponent<InteractableItemStorage>() : null);
+        if (storage is not null)
         {
             PlaceItemInStorage(storage, () =>
             {
@@ -59,6 +59,24 @@ public partial class InteractableItemTypePickable
         }
     }
 
+    /// <summary>
+    /// Where a put-back aimed at <paramref name="aimed"/> sends the item: a tool goes to its own slot on its own
+    /// table whichever table is aimed at, so that a tool never lies in another's place; an item with no slot of its
+    /// own (a gift from the store) takes a free one of the aimed storage. None when it has no room there.
+    /// </summary>
+    public InteractableItemStorage? PutBackInto(InteractableItemStorage? aimed)
+    {
+        if (aimed is null)
+        {
+            return null;
+        }
+        if (Alive(currentInteractableItemStorage) && currentInteractableItemStorage.HasRoomFor(this))
+        {
+            return currentInteractableItemStorage;
+        }
+        return aimed.HasRoomFor(this) ? aimed : null;
+    }
+
     private void PushAlongView()
     {
         if (!Alive(rb))
@@ -75,7 +93,7 @@ public partial class InteractableItemTypePickable
     /// <summary>Jumps the item into the storage's first free slot, facing along the storage's row.</summary>
     public void PlaceItemInStorage(InteractableItemStorage storage, Action? onComplete = null)
     {
-        var position = storage.GetFreeSpacePos();
+        var position = storage.SlotPositionFor(this);
         var rotation = Quat.LookRotation(storage.GetRotation(), Vector3.UnitY);
         Transform.TweenRotation(rotation, jumpDuration);
         Transform.TweenJump(position, jumpValue, 1, jumpDuration).OnComplete(() =>
@@ -83,7 +101,29 @@ public partial class InteractableItemTypePickable
             onComplete?.Invoke();
             storage.AddItemInStorage(this);
             currentInteractableItemStorage = storage;
+            RestInSlot();
+            OnBackInStorage();
         });
+    }
+
+    /// <summary>
+    /// Back on the table it lies still, as the tools there at the start do: a body that kept the speed it had where
+    /// it fell (still falling off the street's end after five seconds) went straight out of its slot again, and a
+    /// loose one was knocked off the table by the hand fetching its neighbour.
+    /// </summary>
+    private void RestInSlot()
+    {
+        if (Alive(rb) && !Enabled)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.IsKinematic = true;
+        }
+    }
+
+    /// <summary>Called when the item lies in its slot again, put back or returned after a throw.</summary>
+    protected virtual void OnBackInStorage()
+    {
     }
 
     /// <summary>Puts the parts back under the item's root in their rest poses; the root moves to where part 0 is.</summary>
@@ -115,20 +155,14 @@ public partial class InteractableItemTypePickable
         {
             yield break;
         }
-        if (storage._AvailableSpaceValue < 0)
+        if (!storage.HasRoomFor(this))
         {
             Runtime.Logger.Debug($"{Name}: storage '{storage.Name}' is full; the item stays where it fell.");
             yield break;
         }
-        // Back on the table it lies still, as the tools there do: a body that kept the speed it had where it
-        // fell (still falling off the street's end after five seconds) went straight out of its slot again.
-        if (Alive(rb))
-        {
-            rb.Velocity = Vector3.Zero;
-            rb.AngularVelocity = Vector3.Zero;
-            rb.IsKinematic = true;
-        }
-        Transform.SetPositionAndRotation(storage.GetFreeSpacePos(), Quat.LookRotation(storage.GetRotation(), Vector3.UnitY));
+        RestInSlot();
+        Transform.SetPositionAndRotation(storage.SlotPositionFor(this), Quat.LookRotation(storage.GetRotation(), Vector3.UnitY));
         storage.AddItemInStorage(this);
+        OnBackInStorage();
     }
 }

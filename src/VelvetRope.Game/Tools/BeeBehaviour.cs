@@ -29,6 +29,12 @@ public class BeeBehaviour : Behaviour
 
     /// <summary>Metres.</summary>
     public float maxHeightFromTargetOffset = 1f;
+
+    /// <summary>Lower bound of the flight spot's height above the target, metres.</summary>
+    public float minHeightFromTargetOffset;
+
+    /// <summary>Raised each physics step a free bee has nothing to circle (its target gone or left the scene).</summary>
+    public event Action<BeeBehaviour>? targetLost;
     public float maxDistanceFromTarget = 1.5f;
     public float minDistanceFromTarget = 0.5f;
 
@@ -58,8 +64,13 @@ public class BeeBehaviour : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (isInHands || targetTrans is null || !Alive(targetTrans.GameObject))
+        if (isInHands)
         {
+            return;
+        }
+        if (targetTrans is null || !Alive(targetTrans.GameObject) || !targetTrans.GameObject.ActiveInHierarchy)
+        {
+            targetLost?.Invoke(this);
             return;
         }
         var centre = targetTrans.Position + Vector3.UnitY * currentHeightFromTarget;
@@ -106,9 +117,24 @@ public class BeeBehaviour : Behaviour
         flyingSpeed = random.Range(minFlyingSpeed, maxFlyingSpeed);
         rotationSpeed = random.Range(minRotationSpeed, maxRotationSpeed);
         orbitSpeed = random.Range(minOrbitSpeed, maxOrbitSpeed);
-        currentHeightFromTarget = random.Range(0f, maxHeightFromTargetOffset);
+        currentHeightFromTarget = random.Range(minHeightFromTargetOffset, Math.Max(minHeightFromTargetOffset, maxHeightFromTargetOffset));
         randOrbitDir = random.Chance(0.5f) ? 1 : -1;
         currentDistanceFromTarget = random.Range(minDistanceFromTarget, maxDistanceFromTarget);
+    }
+
+    /// <summary>
+    /// Flight values for a swarm round a person: about his head and shoulders, close enough to stay in the view of
+    /// someone facing him, and circling fast enough to be seen going round.
+    /// </summary>
+    public void FlyAroundHead()
+    {
+        minHeightFromTargetOffset = 1.0f;
+        maxHeightFromTargetOffset = 1.8f;
+        minDistanceFromTarget = 0.3f;
+        maxDistanceFromTarget = 0.7f;
+        minOrbitSpeed = 70f;
+        maxOrbitSpeed = 150f;
+        RandomizeFlightParameters();
     }
 
     public void OnGrab() => isInHands = true;

@@ -51,6 +51,16 @@ public class InteractableApproveStamp : InteractableItemTypePickable
 
     public override void PlayerNotDetectedHenceResetingHand() => SetUseButton(false);
 
+    /// <summary>A stamp is for the guest at the post: taken while he is out of view, the view turns back to him.</summary>
+    public override void OnGrab()
+    {
+        base.OnGrab();
+        if (Alive(PartyPeopleManager.Instance) && PartyPeopleManager.Instance.GetClosestPartyPersonToTheBouncer is { acceptedRejectedStateCompleted: false } && Alive(MainCameraHandler.Instance))
+        {
+            MainCameraHandler.Instance.LookBackAtGuestIfOutOfView();
+        }
+    }
+
     public override void OnUse()
     {
         // A key can reach Use while its button is hidden; a second motion would land on whoever heads the queue next.

@@ -1,4 +1,7 @@
+using System.Numerics;
 using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
@@ -16,6 +19,21 @@ public class InteractableXrayScanner : InteractableItemTypePickable
     public List<GameObject> xrayScreenObjList = [];
 
     private PartyPerson? lastMarkedGuest;
+
+    /// <summary>Metres before the eye at which the screen is held up while it looks through a guest.</summary>
+    public float screenHeldAt = 0.42f;
+
+    /// <summary>The panel that carries the screen; found under the grip at start when not set.</summary>
+    public Transform? screenPanelTrans;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (screenPanelTrans is null && pickItemTransList.Count > 0)
+        {
+            screenPanelTrans = pickItemTransList[0].Find("Panel");
+        }
+    }
 
     public override void SettingItemInHand(Action? onComplete = null, Action? OnGrabItem = null) => base.SettingItemInHand(onComplete);
 
@@ -52,7 +70,34 @@ public class InteractableXrayScanner : InteractableItemTypePickable
             lastMarkedGuest = guest;
         }
         SetScannerObj(true);
-        base.PlayerDetectedHenceMovingHands(hitInfo);
+        if (!HoldScreenBeforeEye())
+        {
+            base.PlayerDetectedHenceMovingHands(hitInfo);
+        }
+    }
+
+    /// <summary>
+    /// Brings the screen up into the middle of the view, square to the eye, so that it shows the guest right where
+    /// he stands behind it, under the crosshair. False when there is no screen or eye to do it with.
+    /// </summary>
+    private bool HoldScreenBeforeEye()
+    {
+        var hand = _HandHandler(Bouncer.HandType.Right);
+        var eye = Camera.Main;
+        if (hand is null || eye is null || screenPanelTrans is null || !Alive(screenPanelTrans.GameObject))
+        {
+            return false;
+        }
+        var h = hand.Transform;
+        var e = eye.Transform;
+        // The panel's pose in the hand stays as it is; the hand moves and turns so the panel lands on the view's axis.
+        var panelInHand = Quaternion.Inverse(h.Rotation) * screenPanelTrans.Rotation;
+        var targetRotation = Quaternion.Normalize(e.Rotation * Quaternion.Inverse(panelInHand));
+        var k = Mathf.Clamp01(itemMovementSpeed * Runtime.Time.DeltaTime);
+        h.Rotation = Quaternion.Slerp(h.Rotation, targetRotation, k);
+        var target = e.Position + (e.Forward * screenHeldAt);
+        h.Position += (target - screenPanelTrans.Position) * k;
+        return true;
     }
 
     public override void PlayerNotDetectedHenceResetingHand()

@@ -7,7 +7,7 @@ namespace VelvetRope.Game.World;
 
 /// <summary>
 /// The side table at the bouncer's elbow, square to the tool table: its storage row holds the tools that do not
-/// fit there (knuckle-duster, pistol, water gun, razor, bee hive, lighter). Like the tool table, the storage is
+/// fit there (knuckle-duster, pistol, water gun, razor, lighter, bee hive). Like the tool table, the storage is
 /// made after the tools so that its box finds them when it is first enabled.
 /// </summary>
 public static class SideTableBuilder
@@ -55,8 +55,9 @@ public static class SideTableBuilder
         PistolBuilder.Build(null, Next(), lying);
         WaterGunBuilder.Build(null, Next(), lying);
         RazorBuilder.Build(null, Next(), lying);
-        BeeHiveBuilder.Build(null, Next(), lying);
+        // The small lighter before the tall hive, which would hide it from the post.
         LighterBuilder.Build(null, Next(), lying);
+        BeeHiveBuilder.Build(null, Next(), lying);
 
         return ToolTableBuilder.AddStorage("SideStorage", table.Transform, TopSize, Slots, SlotGap, lying);
     }

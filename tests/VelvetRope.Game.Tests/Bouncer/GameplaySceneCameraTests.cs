@@ -5,6 +5,7 @@ using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Tools;
 using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Game.World;
 
@@ -135,7 +136,7 @@ public sealed class LookSpeedTests(Xunit.Abstractions.ITestOutputHelper output) 
     }
 
     [Fact]
-    public void Space_turns_the_view_back_to_the_guest_at_the_post()
+    public void Space_turns_the_view_back_to_the_guest_at_the_post_with_his_face_and_the_stamps_in_view_and_it_rests_there()
     {
         // A returning player: the first night's tutorial would turn the view to the table's tools.
         game.Host.Runtime.Store.SetInt("TutorialCompleted", 1);
@@ -149,12 +150,35 @@ public sealed class LookSpeedTests(Xunit.Abstractions.ITestOutputHelper output) 
         look.Pan += 120f;
         look.Tilt = -15f;
         var face = guest.Transform.Position + new Vector3(0f, MainCameraHandler.GuestFaceHeight, 0f);
-        float OffCentre() => Vector2.Distance(new Vector2(Camera.Main!.WorldToScreenPoint(face).X, Camera.Main.WorldToScreenPoint(face).Y), new Vector2(270f, 480f));
+        var aim = guest.Transform.Position + new Vector3(0f, MainCameraHandler.LookBackHeight, 0f);
+        float OffCentre() => Vector2.Distance(new Vector2(Camera.Main!.WorldToScreenPoint(aim).X, Camera.Main.WorldToScreenPoint(aim).Y), new Vector2(270f, 480f));
         host.Step();
         Assert.False(Camera.Main!.WorldToScreenPoint(face).Z > 0f && OffCentre() < 270f, "the guest is still in view");
 
+        // Space pressed as a quick drag lifts, while the look still carries it on.
+        host.Runtime.Input.QueuePointer(0, Engine.Input.PointerPhase.Down, new Vector2(100f, 600f));
+        host.Step();
+        for (var i = 1; i <= 6; i++)
+        {
+            host.Runtime.Input.QueuePointer(0, Engine.Input.PointerPhase.Move, new Vector2(100f + (i * 40f), 600f));
+            host.Step();
+        }
+        host.Runtime.Input.QueuePointer(0, Engine.Input.PointerPhase.Up, new Vector2(340f, 600f));
         host.PressAction(GameInput.LookAtGuest);
-        host.StepSeconds(MainCameraHandler.Instance.cameraLookAtDuration + 0.1);
-        Assert.True(OffCentre() < 5f, $"the guest's face is {OffCentre()} px off the centre");
+        host.StepSeconds(MainCameraHandler.LookBackSeconds + 0.1);
+        Assert.True(OffCentre() < 5f, $"the guest's chest is {OffCentre()} px off the centre");
+        var (pan, tilt) = (look.Pan, look.Tilt);
+        host.StepSeconds(1);
+        Assert.Equal(pan, look.Pan, 0.05f);
+        Assert.Equal(tilt, look.Tilt, 0.05f);
+
+        // His face in the upper part of the view, both stamps above the banner's room at the bottom.
+        var faceAt = Camera.Main.WorldToScreenPoint(face);
+        Assert.InRange(faceAt.Y, 480f, 900f);
+        foreach (var stamp in host.Runtime.FindObjectsOfType<InteractableApproveStamp>().Where(s => s.currentInteractableItemStorage is not null))
+        {
+            var at = Camera.Main.WorldToScreenPoint(stamp.Transform.Position + new Vector3(0f, 0.05f, 0f));
+            Assert.True(at.Z > 0f && at.X is > 0f and < 540f && at.Y > 150f, $"the {stamp.approvalType} stamp is at {at} on screen");
+        }
     }
 }

@@ -166,4 +166,36 @@ public sealed class SwipeLookTests : IDisposable
 
         string Heard() => $"{string.Join(",", rig.Swipe.validTouchIds.Order())} | {string.Join(",", rig.Swipe.lastTouchPosDict.OrderBy(p => p.Key))} | {rig.Swipe.swipeCurrentDelta}";
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void The_same_drag_adds_up_to_the_same_look_however_far_apart_its_moves_come(int framesApart)
+    {
+        // About 300 px to the right, as one move every frame or as a larger move every few frames (a slow window).
+        var finger = TouchRig.OffUi;
+        var moves = 30 / framesApart;
+        rig.Host.TouchDown(0, finger);
+        for (var i = 0; i < moves; i++)
+        {
+            // A touch takes a frame of its own: the moves come every framesApart frames from the finger going down.
+            if (framesApart > 1)
+            {
+                rig.Host.Step(framesApart - 1);
+            }
+            finger += new Vector2(10f * framesApart, 0f);
+            rig.Host.TouchMove(0, finger);
+        }
+        if (framesApart > 1)
+        {
+            rig.Host.Step(framesApart - 1);
+        }
+        rig.Host.TouchUp(0, finger);
+        rig.Host.StepSeconds(1.5);
+        var total = rig.Outputs.Sum(o => o.X);
+        // At one move a frame each pixel carries 50/60 of a pixel over the 0.02 s physics steps.
+        var expected = moves * 10f * framesApart * 50f / 60f;
+        Assert.InRange(total, expected * 0.9f, expected * 1.1f);
+    }
 }

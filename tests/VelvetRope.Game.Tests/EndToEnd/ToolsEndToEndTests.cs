@@ -67,10 +67,10 @@ public sealed class ToolsEndToEndTests : IDisposable
     }
 
     /// <summary>Swipes the tool under the crosshair, taps it and waits until it is in hand and aiming.</summary>
-    private T Take<T>()
+    private T Take<T>(Func<T, bool>? which = null)
         where T : InteractableItemTypePickable
     {
-        var tool = Player.Find<T>(_ => true);
+        var tool = Player.Find<T>(which ?? (_ => true));
         var body = tool.GetComponent<Collider>()!;
         Face(body.Bounds.Center);
         player.AimAt(() => body.Bounds.Center, tolerancePixels: 16f);
@@ -97,6 +97,26 @@ public sealed class ToolsEndToEndTests : IDisposable
     {
         Face(guest.Transform.Position);
         player.AimAt(() => guest.colllider!.Bounds.Center + new Vector3(0f, up, 0f), tolerancePixels: 10f);
+    }
+
+    [Fact]
+    public void A_stamp_taken_from_the_table_turns_the_view_back_to_the_guest_so_Use_stamps_him()
+    {
+        player.Boot();
+        player.Press(Ui.playBtn, "Play");
+        var queue = PartyPeopleManager.Instance!;
+        Assert.True(
+            player.Host.StepUntil(() => queue.GetClosestPartyPersonToTheBouncer is { } g && Vector3.Distance(g.Transform.Position, queue.bouncerCheckingPosTrans!.Position) < 0.02f, 90),
+            "nobody stepped up to the bouncer");
+        var guest = queue.GetClosestPartyPersonToTheBouncer!;
+        var chest = guest.Transform.Position + new Vector3(0f, MainCameraHandler.LookBackHeight, 0f);
+        bool Centred() => player.OnScreen(chest) is { } at && Vector2.Distance(at, player.Centre) < 20f;
+
+        Take<InteractableApproveStamp>(s => s.approvalType == ApprovalType.Disapprove && s.currentInteractableItemStorage is not null);
+        Assert.True(player.Host.StepUntil(Centred, 1.5), $"the view did not turn back to him; his chest is at {player.OnScreen(chest)}");
+        Assert.True(player.Host.StepUntil(() => GameplayUIManager.IsShown(Ui.useBtn), 1), "Use is not offered");
+        player.Host.PressAction("OnUse");
+        Assert.True(player.Host.StepUntil(() => guest.acceptedRejectedStateCompleted, 3), "U did not stamp him");
     }
 
     [Fact]

@@ -58,15 +58,17 @@ public sealed class ItemStorageTests : IDisposable
         Assert.Equal("THROW", door.Ui.throwLabelTxt!.Content);
         Assert.False(marker.ActiveInHierarchy);
 
+        var own = storage.spaceOccupiedDict.Keys.Single(k => k > 0 && storage.spaceOccupiedDict[k] is null);
         door.AimAt(door.SlotPosition(storage, 0) - new Vector3(0f, 0.01f, 0f));
         door.Host.Step();
         Assert.Equal("PUT BACK", door.Ui.throwLabelTxt.Content);
         Assert.True(marker.ActiveInHierarchy, "the slot the stamp would land in is not outlined");
-        // Slot 0 was free from the start, and the stamp's own slot 1 is free since it was taken: the first free one.
-        Assert.True(Vector3.Distance(door.SlotPosition(storage, 0), marker.Transform.Position) < 1e-4f);
+        // Slot 0 was free from the start, but the stamp goes back to its own slot, freed when it was taken.
+        Assert.True(Vector3.Distance(door.SlotPosition(storage, own), marker.Transform.Position) < 1e-4f);
 
         door.Host.PressAction(GameInput.OnThrow);
-        Assert.True(door.Host.StepUntil(() => storage.spaceOccupiedDict[0] == approve, 2), "the stamp was not put back");
+        Assert.True(door.Host.StepUntil(() => storage.spaceOccupiedDict[own] == approve, 2), "the stamp was not put back");
+        Assert.Null(storage.spaceOccupiedDict[0]);
         Assert.Equal("THROW", door.Ui.throwLabelTxt.Content);
         Assert.False(marker.ActiveInHierarchy);
         Assert.False(hint.ActiveInHierarchy);
@@ -89,7 +91,7 @@ public sealed class ItemStorageTests : IDisposable
     }
 
     [Fact]
-    public void Taking_frees_the_slot_at_once_and_the_first_item_thrown_in_jumps_to_slot_zero()
+    public void Taking_frees_the_slot_at_once_and_a_tool_thrown_in_jumps_back_to_it_while_slot_zero_stays_free()
     {
         var storage = door.TableStorage;
         var stamp = door.Stamp(ApprovalType.Approve);
@@ -103,13 +105,13 @@ public sealed class ItemStorageTests : IDisposable
         door.AimAt(door.SlotPosition(storage, 0) - new Vector3(0f, 0.01f, 0f));
         door.Host.Step();
         Assert.Same(storage, stamp.currentInteractableItemTypeSelectable);
-        int? slotZeroAtArrival = null;
+        int? ownSlotAtArrival = null;
         var arrivals = 0;
         var thrownAt = door.Host.GameTime;
         stamp.Throw(() =>
         {
             arrivals++;
-            slotZeroAtArrival = storage.spaceOccupiedDict[0] is null ? 0 : 1;
+            ownSlotAtArrival = storage.spaceOccupiedDict[slot] is null ? 0 : 1;
         });
 
         // Held until the jump lands: still enabled, Use and Throw still offered.
@@ -119,11 +121,16 @@ public sealed class ItemStorageTests : IDisposable
         Assert.Equal(0, arrivals);
         door.Host.StepTo(thrownAt + stamp.jumpDuration + 0.05);
         Assert.Equal(1, arrivals);
-        Assert.Equal(0, slotZeroAtArrival);
-        Assert.Same(stamp, storage.spaceOccupiedDict[0]);
-        Assert.Null(storage.spaceOccupiedDict[slot]);
+        Assert.Equal(0, ownSlotAtArrival);
+        Assert.Same(stamp, storage.spaceOccupiedDict[slot]);
+        Assert.Null(storage.spaceOccupiedDict[0]);
         Assert.False(stamp.Enabled);
-        Assert.True(Vector3.Distance(door.SlotPosition(storage, 0), stamp.Transform.Position) < 0.01f);
+        Assert.True(Vector3.Distance(door.SlotPosition(storage, slot), stamp.Transform.Position) < 0.01f);
+
+        // An item with no slot of its own here takes the first one that is nobody's: slot 0.
+        var stray = door.AddTool(0, door.Ahead(0.9f, 3f), "Stray");
+        storage.AddItemInStorage(stray);
+        Assert.Same(stray, storage.spaceOccupiedDict[0]);
     }
 
     [Fact]
@@ -147,35 +154,35 @@ public sealed class ItemStorageTests : IDisposable
     }
 
     [Fact]
-    public void A_throw_at_a_full_storage_is_an_ordinary_throw_and_the_item_stays_where_it_fell_when_its_own_storage_is_full()
+    public void An_item_with_no_slot_of_its_own_thrown_at_a_storage_with_none_free_for_it_is_an_ordinary_throw_and_stays_where_it_fell()
     {
         var storage = door.TableStorage;
-        var stamp = door.Stamp(ApprovalType.Approve);
-        door.Take(stamp);
-        for (var i = 0; i < 2; i++)
-        {
-            storage.AddItemInStorage(door.AddTool(0, door.Ahead(0.9f, 2f + i), "Filler" + i));
-        }
-        Assert.Equal(-1, storage._AvailableSpaceValue);
-        Assert.Equal(Vector3.Zero, storage.GetFreeSpacePos());
+        // A store gift: it belongs to no storage. Slot 0, the one slot no tool calls its own, is taken.
+        var gift = door.AddTool(1, door.Ahead(0.9f, 1.5f), "Gift");
+        storage.AddItemInStorage(door.AddTool(0, door.Ahead(0.9f, 2f), "Filler"));
+        door.Take(gift);
+        Assert.Equal(-1, storage.SlotFor(gift));
+        Assert.Equal(Vector3.Zero, storage.SlotPositionFor(gift));
         door.AimAt(door.SlotPosition(storage, 0) - new Vector3(0f, 0.01f, 0f));
         door.Host.Step();
-        Assert.Same(storage, stamp.currentInteractableItemTypeSelectable);
+        Assert.Same(storage, gift.currentInteractableItemTypeSelectable);
+        Assert.Equal("THROW", door.Ui.throwLabelTxt!.Content);
 
         var thrownAt = door.Host.GameTime;
-        stamp.OnThrow();
-        Assert.False(stamp.Enabled);
-        Assert.False(stamp.rb!.IsKinematic);
+        gift.OnThrow();
+        Assert.False(gift.Enabled);
+        Assert.False(gift.rb!.IsKinematic);
 
         door.Host.StepTo(thrownAt + 4.9);
-        var fallenAt = stamp.Transform.Position;
+        var fallenAt = gift.Transform.Position;
         door.Host.StepTo(thrownAt + 5.5);
-        Assert.DoesNotContain(stamp, storage.spaceOccupiedDict.Values);
+        Assert.DoesNotContain(gift, storage.spaceOccupiedDict.Values);
         Assert.DoesNotContain(-1, storage.spaceOccupiedDict.Keys);
-        Assert.True(Vector3.Distance(fallenAt, stamp.Transform.Position) < 0.05f, $"moved from {fallenAt} to {stamp.Transform.Position}");
+        Assert.True(Vector3.Distance(fallenAt, gift.Transform.Position) < 0.05f, $"moved from {fallenAt} to {gift.Transform.Position}");
 
-        storage.AddItemInStorage(stamp);
+        storage.AddItemInStorage(gift);
         Assert.DoesNotContain(-1, storage.spaceOccupiedDict.Keys);
+        Assert.DoesNotContain(gift, storage.spaceOccupiedDict.Values);
         Assert.True(door.Host.Log.Contains("is full", LogLevel.Warning));
     }
 

@@ -75,10 +75,11 @@ public sealed class PickableItemTests : IDisposable
     }
 
     [Fact]
-    public void A_thrown_item_comes_back_to_the_first_free_slot_of_its_storage_five_seconds_later()
+    public void A_thrown_item_comes_back_to_its_own_slot_of_its_storage_five_seconds_later()
     {
         var storage = door.TableStorage;
         var stamp = door.Stamp(ApprovalType.Approve);
+        var own = storage.spaceOccupiedDict.Single(kv => kv.Value == stamp).Key;
         door.Take(stamp);
         door.AimAway();
         door.Host.Step();
@@ -93,9 +94,10 @@ public sealed class PickableItemTests : IDisposable
 
         door.Host.StepTo(thrownAt + 4.9);
         Assert.DoesNotContain(stamp, storage.spaceOccupiedDict.Values);
-        // It left slot 1; slot 0 was free all along, so that is where it reappears.
-        Assert.True(door.Host.StepUntil(() => storage.spaceOccupiedDict[0] == stamp, 0.2));
-        Assert.True(Vector3.Distance(door.SlotPosition(storage, 0), stamp.Transform.Position) < 1e-4f);
+        // Slot 0 was free all along, but it reappears in the slot it left.
+        Assert.True(door.Host.StepUntil(() => storage.spaceOccupiedDict[own] == stamp, 0.2));
+        Assert.Null(storage.spaceOccupiedDict[0]);
+        Assert.True(Vector3.Distance(door.SlotPosition(storage, own), stamp.Transform.Position) < 1e-4f);
         // Back in its slot it rests there like the other tools on the table.
         Assert.True(stamp.rb.IsKinematic);
     }

@@ -5,6 +5,7 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Levels;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tools;
+using VelvetRope.Game.World;
 using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.Interactables;
@@ -61,6 +62,28 @@ public sealed class XrayScannerTests : IDisposable
         Assert.Equal(on, door.Runtime.Cameras.Contains(Film(xray)));
         // The film camera never takes over the screen.
         Assert.NotSame(Film(xray), door.Runtime.MainCamera);
+    }
+
+    [Fact]
+    public void In_use_the_screen_is_held_up_in_the_middle_of_the_view_and_its_picture_is_centred_on_what_lies_behind_it()
+    {
+        var (xray, guest) = Held(use: true, aimOnGuest: true);
+        door.Host.StepSeconds(1);
+        var view = Camera.Main!;
+        var screen = xray.xrayScreenObjList.Single().Transform;
+        var centre = new Vector2(door.Runtime.Screen.Width / 2f, door.Runtime.Screen.Height / 2f);
+        var at = view.WorldToScreenPoint(screen.Position);
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), centre) < 20f, $"the screen's middle is at {at}, the view's at {centre}");
+        // Square to the eye, and the picture's camera looks down the crosshair.
+        Assert.True(Vector3.Dot(screen.Up, view.Transform.Forward) < -0.98f, $"the screen faces {-screen.Up}, not the eye");
+        var film = Film(xray);
+        Assert.True(Vector3.Dot(film.Transform.Forward, view.Transform.Forward) > 0.9999f);
+        // The guest's middle seen through the screen: in the picture's middle.
+        var aim = guest.Transform.Position + new Vector3(0f, 0.3f, 0f);
+        var local = Vector3.Transform(aim - film.Transform.Position, Quaternion.Inverse(film.Transform.Rotation));
+        var tan = MathF.Tan(film.FieldOfView * MathF.PI / 360f);
+        var inFilm = new Vector2(local.X / (local.Z * tan * XrayScannerBuilder.ScreenWidth / XrayScannerBuilder.ScreenHeight), local.Y / (local.Z * tan));
+        Assert.True(inFilm.Length() < 0.1f, $"the aim point is at {inFilm} of the picture's half size from its middle");
     }
 
     [Fact]

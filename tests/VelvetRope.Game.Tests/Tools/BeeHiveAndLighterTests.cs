@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Tests.Interactables;
 using VelvetRope.Game.Tools;
 using VelvetRope.Game.World;
@@ -52,32 +53,47 @@ public sealed class BeeHiveAndLighterTests : IDisposable
         Assert.Equal(breaks + 1, DoorFixture.Plays(DoorFixture.Sounds.beeHiveBreak));
         Assert.All(hive.beeBehaviourList, b => Assert.Same(guest.Transform, b.targetTrans));
         Assert.All(hive.beeBehaviourList, b => Assert.False(b.isInHands));
+        Assert.All(hive.beeBehaviourList, b => Assert.True(b.Transform.LossyScale.X > 2f, "a flying bee is as small as a sleeping one"));
         door.Host.StepTo(burstAt + 1.9);
-        Assert.True(EngineObject.Alive(broken));
+        Assert.True(broken.ActiveInHierarchy);
         door.Host.StepTo(burstAt + 2.1);
-        Assert.False(EngineObject.Alive(broken));
+        Assert.False(broken.ActiveInHierarchy);
 
-        // Given time to close in, every bee keeps to its ring round him, re-rolls and all.
+        // Given time to close in, every bee keeps to its ring round his head and shoulders, re-rolls and all, and
+        // goes round him; the hive meanwhile is back on its table in one piece.
         door.Host.StepTo(burstAt + 8);
+        Assert.True(hive.singleBeeHiveObj.ActiveSelf, "the hive is not whole again");
         var at = guest.Transform.Position;
+        var turned = new float[hive.beeBehaviourList.Count];
+        var last = hive.beeBehaviourList.Select(b => MathF.Atan2(b.Transform.Position.Z - at.Z, b.Transform.Position.X - at.X)).ToArray();
         for (var i = 0; i < 8 * 60; i++)
         {
             door.Host.Step();
-            foreach (var bee in hive.beeBehaviourList)
+            for (var k = 0; k < hive.beeBehaviourList.Count; k++)
             {
-                var offset = bee.Transform.Position - at;
-                Assert.InRange(new Vector2(offset.X, offset.Z).Length(), 0.45f, 1.55f);
-                Assert.InRange(offset.Y, -0.05f, 1.05f);
+                var offset = hive.beeBehaviourList[k].Transform.Position - at;
+                Assert.InRange(new Vector2(offset.X, offset.Z).Length(), 0.25f, 0.75f);
+                Assert.InRange(offset.Y, 0.95f, 1.85f);
+                var angle = MathF.Atan2(offset.Z, offset.X);
+                turned[k] += MathF.Abs(MainCameraHandler.WrapAngle((angle - last[k]) * 180f / MathF.PI));
+                last[k] = angle;
             }
         }
+        Assert.All(turned, t => Assert.True(t > 360f, $"a bee went only {t:0}° round him in 8 s"));
         Assert.True(hive.beeBehaviourList.Select(b => b.currentDistanceFromTarget).Distinct().Count() > 1, "every bee rolled the same flight");
 
-        // A later strike on another guest sends the swarm to him; the broken look is gone for good.
+        // Once the guest they were sent to has left the door, the bees sleep in the hive again.
+        guest.GameObject.SetActive(false);
+        door.Host.StepSeconds(0.1);
+        Assert.All(hive.beeBehaviourList, b => Assert.True(b.isInHands && b.Transform.IsChildOf(hive.Transform), "a bee hangs in the air with nobody to circle"));
+
+
+        // A later strike on another guest sends the swarm to him, and the hive, whole again, breaks again.
         var next = door.AddGuest(3f);
         door.Host.Step();
         hive.Burst(next);
         Assert.All(hive.beeBehaviourList, b => Assert.Same(next.Transform, b.targetTrans));
-        Assert.Equal(breaks + 1, DoorFixture.Plays(DoorFixture.Sounds.beeHiveBreak));
+        Assert.Equal(breaks + 2, DoorFixture.Plays(DoorFixture.Sounds.beeHiveBreak));
     }
 
     [Fact]
