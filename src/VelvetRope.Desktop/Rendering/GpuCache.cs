@@ -43,9 +43,12 @@ internal sealed class GpuCache : IDisposable
             Raylib.UnloadTexture(e.Texture);
         }
         var t = UploadTexture(texture);
-        textures[texture] = new TextureEntry(t, texture.Version, frame);
+        textures[texture] = new TextureEntry(t, texture.Version, frame, TextureContent.Of(texture));
         return t;
     }
+
+    /// <summary>Where <paramref name="texture"/> (uploaded by <see cref="Texture"/> this frame) shows anything, and whether it is opaque throughout.</summary>
+    public TextureContent Content(EngineTexture texture) => textures.TryGetValue(texture, out var e) ? e.Content : TextureContent.Whole(texture);
 
     private readonly List<object> stale = [];
 
@@ -199,5 +202,45 @@ internal sealed class GpuCache : IDisposable
 
     private readonly record struct MeshEntry(Mesh Mesh, int Version, int LastUsed) : IUsed;
 
-    private readonly record struct TextureEntry(Texture2D Texture, int Version, int LastUsed) : IUsed;
+    private readonly record struct TextureEntry(Texture2D Texture, int Version, int LastUsed, TextureContent Content) : IUsed;
+}
+
+/// <summary>
+/// The part of a picture that shows anything: the texels from (<see cref="X0"/>, <see cref="Y0"/>) up to but not
+/// including (<see cref="X1"/>, <see cref="Y1"/>), rows from the bottom, with one clear texel kept round it (a filtered
+/// sample at its edge reaches that far); and whether every texel is opaque. Outside it the picture draws nothing.
+/// </summary>
+internal readonly record struct TextureContent(int X0, int Y0, int X1, int Y1, bool Opaque)
+{
+    public static TextureContent Whole(EngineTexture t) => new(0, 0, t.Width, t.Height, false);
+
+    public bool Empty => X1 <= X0 || Y1 <= Y0;
+
+    public static TextureContent Of(EngineTexture t)
+    {
+        var pixels = t.Pixels;
+        int x0 = t.Width, y0 = t.Height, x1 = 0, y1 = 0;
+        var opaque = true;
+        for (var y = 0; y < t.Height; y++)
+        {
+            var row = y * t.Width * 4;
+            for (var x = 0; x < t.Width; x++)
+            {
+                var a = pixels[row + (x * 4) + 3];
+                if (a != 255)
+                {
+                    opaque = false;
+                }
+                if (a != 0)
+                {
+                    x0 = Math.Min(x0, x);
+                    x1 = Math.Max(x1, x + 1);
+                    y0 = Math.Min(y0, y);
+                    y1 = Math.Max(y1, y + 1);
+                }
+            }
+        }
+        return x1 <= x0 ? new TextureContent(0, 0, 0, 0, false)
+            : new TextureContent(Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(t.Width, x1 + 1), Math.Min(t.Height, y1 + 1), opaque);
+    }
 }
