@@ -57,8 +57,9 @@ public sealed class StaticBatch : Behaviour
 
     /// <summary>
     /// Whether the lights that reach the parts, the ambient light and the sun are baked into the vertex colours and the
-    /// mesh is drawn unlit. A baked light that changes (moves, dims, goes out) ends the bake for good: the batch is built
-    /// again with plain colours and lit per pixel.
+    /// mesh is drawn unlit. When they change (a lamp moves, dims, goes out or comes on) the light is baked again; when a
+    /// light that may change by itself reaches it, or its light keeps changing, the batch is built again with plain
+    /// colours and lit per pixel for good.
     /// </summary>
     public bool LightsBaked => bake is not null;
 
@@ -155,39 +156,55 @@ public sealed class StaticBatch : Behaviour
         return true;
     }
 
+    /// <summary>Times the light is baked again before a batch gives baking up: its lights change too often (they flicker).</summary>
+    public const int MaxRebakes = 8;
+
+    /// <summary>Times the lights were baked in again because one of them, the sun or the ambient light changed.</summary>
+    public int Rebakes { get; private set; }
+
     // The bake holds while its lights, the sun and the ambient light are as they were and no other light reaches a
-    // part. A static light that comes on (one switched on with its scene, say) is baked in too; any other change
-    // ends the bake.
+    // part. When one changes (a lamp that comes on with the play, say) the light is baked again from the lights that
+    // reach now, if none of them may change by itself; a batch whose light keeps changing is lit per pixel for good.
     private bool BakeHolds()
     {
         var lights = Runtime.Rendering.Lights;
-        if (!bake!.Holds(Runtime, LightBake.SunAmong(lights)))
+        var sun = LightBake.SunAmong(lights);
+        var holds = bake!.Holds(Runtime, sun);
+        if (holds)
         {
-            Runtime.Logger.Info($"Static batch '{Name}': a light baked into it changed; it is lit per pixel from now on.");
-            Unbake();
-            return false;
-        }
-        List<Light>? joined = null;
-        foreach (var l in lights)
-        {
-            if (l.Type == LightType.Point && l.IsActiveAndEnabled && l.Range > 0f && (l.Color.R > 0f || l.Color.G > 0f || l.Color.B > 0f) && l.Intensity > 0f
-                && !bake.Bakes(l) && Reaches(l))
+            foreach (var l in lights)
             {
-                (joined ??= [.. bake.Points]).Add(l);
+                if (Shines(l) && !bake.Bakes(l) && Reaches(l))
+                {
+                    holds = false;
+                    break;
+                }
             }
         }
-        if (joined is null)
+        if (holds)
         {
             return true;
         }
-        bake = LightBake.For(Runtime, LightBake.SunAmong(lights), joined);
+        var reaching = new List<Light>();
+        foreach (var l in lights)
+        {
+            if (Shines(l) && Reaches(l))
+            {
+                reaching.Add(l);
+            }
+        }
+        Rebakes++;
+        bake = Rebakes <= MaxRebakes ? LightBake.For(Runtime, sun, reaching) : null;
         if (bake is null)
         {
-            Runtime.Logger.Info($"Static batch '{Name}': a light that may change reaches it; it is lit per pixel from now on.");
+            Runtime.Logger.Info($"Static batch '{Name}': its light changed and cannot be baked again; it is lit per pixel from now on.");
             Unbake();
         }
         return false;
     }
+
+    private static bool Shines(Light l)
+        => l.Type == LightType.Point && l.IsActiveAndEnabled && l.Range > 0f && l.Intensity > 0f && (l.Color.R > 0f || l.Color.G > 0f || l.Color.B > 0f);
 
     private bool Reaches(Light l)
     {

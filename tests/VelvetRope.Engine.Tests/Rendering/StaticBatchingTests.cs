@@ -304,21 +304,23 @@ public sealed class StaticBatchingTests : IDisposable
         Assert.Equal(baked ? 0 : 2 * Cube.VertexCount, baked ? 0 : batch.Mesh.VertexCount);
     }
 
-    public static TheoryData<string, bool, bool> LightChanges => new()
+    // Whether the batch is still baked, and the brightest colour after the change against before: -1 darker, 0 the same, 1 brighter.
+    public static TheoryData<string, bool, int> LightChanges => new()
     {
-        { "the lamp moved", false, false },
-        { "the lamp dimmed", false, false },
-        { "the lamp switched off", false, false },
-        { "the ambient light changed", false, false },
-        { "a static lamp came on", true, true },
-        { "a scripted lamp came on", false, true },
-        { "a lamp came on out of reach", true, false },
-        { "nothing", true, false },
+        { "nothing", true, 0 },
+        { "a lamp came on out of reach", true, 0 },
+        { "the lamp moved away", true, -1 },
+        { "the lamp dimmed", true, -1 },
+        { "the lamp switched off", true, -1 },
+        { "the ambient light grew", true, 1 },
+        { "a static lamp came on", true, 1 },
+        { "a scripted lamp came on", false, 0 },
+        { "the lamp flickers", false, 0 },
     };
 
     [Theory]
     [MemberData(nameof(LightChanges))]
-    public void A_change_to_the_light_ends_the_bake_or_bakes_the_new_light_in(string change, bool stillBaked, bool brighter)
+    public void A_change_to_the_light_bakes_it_again_unless_a_light_may_change_by_itself(string change, bool stillBaked, int brighter)
     {
         var (batch, parts, lamp) = BakedFloor();
         host.Step();
@@ -326,13 +328,23 @@ public sealed class StaticBatchingTests : IDisposable
         var before = Brightest(batch);
         switch (change)
         {
-            case "the lamp moved": lamp.Transform.Position += Vector3.UnitX; break;
+            case "the lamp moved away": lamp.Transform.Position += new Vector3(0f, 3f, 0f); break;
             case "the lamp dimmed": lamp.Intensity = 1f; break;
             case "the lamp switched off": lamp.Enabled = false; break;
-            case "the ambient light changed": host.Runtime.RenderSettings.AmbientLight = Color.Gray; break;
+            case "the ambient light grew": host.Runtime.RenderSettings.AmbientLight = Color.Gray; break;
             case "a static lamp came on": Lamp("Second lamp", new Vector3(6f, 0.6f, 2f)); break;
             case "a scripted lamp came on": Lamp("Second lamp", new Vector3(6f, 0.6f, 2f)).GameObject.AddComponent<Wobble>(); break;
             case "a lamp came on out of reach": Lamp("Far lamp", new Vector3(40f, 1f, 2f)); break;
+            case "the lamp flickers":
+                for (var i = 0; i < StaticBatch.MaxRebakes; i++)
+                {
+                    lamp.Enabled = !lamp.Enabled;
+                    host.Step();
+                    batch.Refresh();
+                    Assert.True(batch.LightsBaked, $"toggle {i + 1}");
+                }
+                lamp.Enabled = !lamp.Enabled;
+                break;
         }
         host.Step();
         batch.Refresh();
@@ -347,7 +359,8 @@ public sealed class StaticBatchingTests : IDisposable
         }
         else
         {
-            Assert.Equal(brighter, Brightest(batch) > before + 0.01f);
+            Assert.Equal(brighter != 0 ? 1 : 0, batch.Rebakes);
+            Assert.Equal(brighter, MathF.Abs(Brightest(batch) - before) < 0.005f ? 0 : MathF.Sign(Brightest(batch) - before));
         }
     }
 }
