@@ -64,6 +64,18 @@ internal sealed class StartupTimings(Runtime runtime)
         }
     }
 
+    /// <summary>Logs what holds the memory at the end of the run: the process's peak and present size, the runtime's heap and what is uploaded to the GPU.</summary>
+    public void LogMemory(Rendering.GpuCache gpu)
+    {
+        using var process = Process.GetCurrentProcess();
+        var gc = GC.GetGCMemoryInfo();
+        var (textures, textureBytes, meshes, meshBytes) = gpu.Held();
+        const double MiB = 1024.0 * 1024.0;
+        runtime.Logger.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Timings: memory at the end: peak {process.PeakWorkingSet64 / MiB:0.0} MiB resident, now {process.WorkingSet64 / MiB:0.0} MiB; managed heap {gc.HeapSizeBytes / MiB:0.0} MiB "
+            + $"({GC.GetTotalMemory(false) / MiB:0.0} MiB live, {gc.TotalCommittedBytes / MiB:0.0} MiB committed); uploaded {textures} textures {textureBytes / MiB:0.0} MiB, {meshes} meshes {meshBytes / MiB:0.0} MiB."));
+    }
+
     private void CountAllocations()
     {
         if (counted++ % AllocationFrames == 0)

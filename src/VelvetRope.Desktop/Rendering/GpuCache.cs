@@ -160,8 +160,36 @@ internal sealed class GpuCache : IDisposable
             idx[i] = (ushort)source.Indices[i];
         }
         Raylib.UploadMesh(ref gpu, false);
+        // Drawing reads the GPU's buffers only; Raylib's copy in main memory would be a third copy of every mesh.
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.Colors);
+        Raylib.MemFree(gpu.Indices);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Colors = null;
+        gpu.Indices = null;
         Uploads++;
         return gpu;
+    }
+
+    /// <summary>What is uploaded now: textures and their bytes, meshes and hulls and the bytes of their buffers.</summary>
+    public (int Textures, long TextureBytes, int Meshes, long MeshBytes) Held()
+    {
+        var textureBytes = 0L;
+        foreach (var e in textures.Values)
+        {
+            textureBytes += (long)e.Texture.Width * e.Texture.Height * 4;
+        }
+        var meshBytes = 0L;
+        foreach (var e in meshes.Values.Concat(hulls.Values))
+        {
+            // Positions, normals, UVs, colours and 16-bit indices.
+            meshBytes += (e.Mesh.VertexCount * (12L + 12 + 8 + 4)) + (e.Mesh.TriangleCount * 6L);
+        }
+        return (textures.Count, textureBytes, meshes.Count + hulls.Count, meshBytes);
     }
 
     internal static Vector3[] SmoothNormals(Vector3[] positions, Vector3[] normals)
