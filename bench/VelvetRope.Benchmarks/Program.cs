@@ -22,6 +22,12 @@ internal static class Program
             var shot = Array.IndexOf(args, "--screenshot");
             return SceneBenchmark.Run(shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null);
         }
+        var look = Array.IndexOf(args, "--bench-look");
+        if (look >= 0)
+        {
+            // With a folder after it: the view 6 frames after each of the player's actions, saved there.
+            return LookBenchmark.Run(look + 1 < args.Length && !args[look + 1].StartsWith("--", StringComparison.Ordinal) ? args[look + 1] : null);
+        }
         var sim = Array.IndexOf(args, "--bench-sim");
         if (sim >= 0)
         {

@@ -152,7 +152,7 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             }
             var (center, extents) = ViewFrustum.WorldBox(r.Mesh!.Bounds.Center, r.Mesh.Bounds.Extents, r.Transform.LocalToWorldMatrix);
-            var (program, _) = ProgramFor(r, m, warmLights, center, extents, warmLightSpan, fogBit);
+            var (program, _) = ProgramFor(r, m, warmLights, center, extents, warmLightSpan, fogBit, CartoonLook && r.GetComponentInParent<InkLook>() is { Enabled: true });
             if (program != FresnelProgram)
             {
                 warmQueue.Enqueue(new WarmItem(scene, r.Mesh, m, program));

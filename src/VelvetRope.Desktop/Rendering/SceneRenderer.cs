@@ -39,6 +39,8 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
     private const int EmissionBit = 1;
     private const int VertexColorBit = 2;
     private const int FogBit = 4;
+    // Lit programs may be toon-shaded and unlit ones may hold baked light: one bit, read by the kind.
+    private const int ToonBit = 8;
     private const int BakedBit = 8;
     private const int KindStep = 16;
     private const int ProgramKinds = (UnlitKind + 1) * KindStep;
@@ -118,12 +120,17 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         WarmUpPrepared();
         var camera = Runtime.MainCamera;
         var background = camera is null ? RlColor.Black : ToRaylib(camera.BackgroundColor);
+        var post = camera is not null && BeginPostPass(width, height);
         Raylib.ClearBackground(background);
         if (camera is not null)
         {
             var view = ViewPose.Of(camera);
             DrawWorld(view, width, height, null, camera);
             NoteMainView(view, background, camera.TargetTexture is null);
+        }
+        if (post)
+        {
+            EndPostPass(width, height);
         }
         Draws += ui.Draw(Runtime, width, height, Gpu);
         Gpu.EndFrame();
@@ -158,6 +165,7 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (!intoTarget)
         {
+            DrawInkLines(width, height);
             DrawOutlines(world, width, height, onlyUnder);
         }
         Rlgl.SetCullFace(CullGlBack);
@@ -192,6 +200,7 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
             batches[b].Refresh();
         }
         var whole = onlyUnder is null;
+        GatherInkLooks(world);
         var renderers = world.Renderers;
         for (var ri = 0; ri < renderers.Count; ri++)
         {
@@ -212,7 +221,13 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
             var m = camera is null ? r.SharedMaterial : camera.MaterialFor(r);
             var i = itemCount++;
             var lightSpan = itemLights.AsSpan(i * ShaderSources.MaxPointLights, ShaderSources.MaxPointLights);
-            var (program, count) = ProgramFor(r, m, lights, center, extents, lightSpan, fogBit);
+            var ink = m is { MainRenderTexture: not null } ? null : InkOf(r, camera);
+            var (program, count) = ProgramFor(r, m, lights, center, extents, lightSpan, fogBit, ink is not null);
+            if (ink is not null && ink.InkWidth > 0f && m is not { Transparent: true } && m is not { Unlit: true }
+                && Vector3.DistanceSquared(center, view.Position) < InkReach * InkReach)
+            {
+                inked.Add((i, ink));
+            }
             items[i] = new DrawItem { Renderer = r, Material = m, Mesh = mesh, Model = SpaceConversion.ToRaylib(model), Program = program, LightCount = count };
             order[i] = i;
             if (m is { Transparent: true } or { Fresnel: true })
@@ -233,7 +248,7 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
     public const int MaxObjectLights = 4;
 
     // The program a renderer is drawn with, and how many of the frame's lights (written to lightSpan) reach it.
-    private static (int Program, int LightCount) ProgramFor(MeshRenderer r, Material? m, FrameLights lights, Vector3 center, Vector3 extents, Span<int> lightSpan, int fogBit)
+    private static (int Program, int LightCount) ProgramFor(MeshRenderer r, Material? m, FrameLights lights, Vector3 center, Vector3 extents, Span<int> lightSpan, int fogBit, bool toon = false)
     {
         var unlit = m is { Unlit: true };
         // A merged mesh spreads over many lights' pools and takes all it has room for; an object stands in a few.
@@ -242,7 +257,8 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         var kind = unlit ? UnlitKind : count;
         var colors = r.Mesh!.Colors is not null;
         var program = m is { Fresnel: true } ? FresnelProgram
-            : (kind * KindStep) + (m is { Emission: true } ? EmissionBit : 0) + (colors ? VertexColorBit : 0) + fogBit + (unlit && colors && m!.BakedLighting ? BakedBit : 0);
+            : (kind * KindStep) + (m is { Emission: true } ? EmissionBit : 0) + (colors ? VertexColorBit : 0) + fogBit + (toon && !unlit ? ToonBit : 0)
+                + (unlit && colors && m!.BakedLighting ? BakedBit : 0);
         return (program, count);
     }
 
@@ -278,8 +294,8 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         var emission = (index & EmissionBit) != 0;
         var colors = (index & VertexColorBit) != 0;
         var fog = (index & FogBit) != 0;
-        var baked = (index & BakedBit) != 0;
-        var program = kind == UnlitKind ? new LitProgram(0, unlit: true, emission, colors, fog, baked) : new LitProgram(kind, unlit: false, emission, colors, fog);
+        var special = (index & ToonBit) != 0;
+        var program = kind == UnlitKind ? new LitProgram(0, unlit: true, emission, colors, fog, baked: special) : new LitProgram(kind, unlit: false, emission, colors, fog, toon: special);
         programs[index] = program;
         return program;
     }
@@ -343,53 +359,6 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawParticles(RenderWorld world, Vector3 right, Vector3 up)
-    {
-        if (world.ParticleSystems.Count == 0)
-        {
-            return;
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        foreach (var p in world.ParticleSystems)
-        {
-            if (!p.IsActiveAndEnabled || p.ParticleCount == 0)
-            {
-                continue;
-            }
-            Raylib.BeginBlendMode(p.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Draws++;
-            Rlgl.SetTexture(white.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            foreach (ref readonly var particle in p.Particles)
-            {
-                Rlgl.CheckRenderBatchLimit(4);
-                var c = ToRaylib(particle.Color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                var center = SpaceConversion.ToRaylib(p.GetWorldPosition(particle));
-                var r = right * (particle.Size * 0.5f);
-                var u = up * (particle.Size * 0.5f);
-                Vertex(center - r - u, 0, 1);
-                Vertex(center + r - u, 1, 1);
-                Vertex(center + r + u, 1, 0);
-                Vertex(center - r + u, 0, 0);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            Raylib.EndBlendMode();
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-    }
-
-    private static void Vertex(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
     private void SetSceneLighting(RenderWorld world, Vector3 eye)
     {
         var settings = Runtime.RenderSettings;
@@ -432,6 +401,7 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         disposed = true;
         Gpu.Dispose();
         targets.Dispose();
+        DisposePostPass();
         foreach (var p in programs)
         {
             p?.Dispose();

@@ -46,7 +46,8 @@ internal static class ShaderSources
     /// With <paramref name="baked"/> (unlit, with vertex colours) the vertex colours hold light baked in at
     /// 1 / <see cref="VelvetRope.Engine.Rendering.Material.BakedLightScale"/> of its strength.
     /// </summary>
-    public static string LitFragment(int pointLights, bool unlit, bool emission, bool vertexColors = false, bool fog = true, bool baked = false)
+    /// <remarks>With <paramref name="toon"/> the light falls in three flat bands and a rim of cool light runs round the edges turned from the eye.</remarks>
+    public static string LitFragment(int pointLights, bool unlit, bool emission, bool vertexColors = false, bool fog = true, bool toon = false, bool baked = false)
     {
         if ((uint)pointLights > MaxPointLights || (unlit && pointLights > 0))
         {
@@ -57,7 +58,8 @@ internal static class ShaderSources
             throw new ArgumentException("baked light is drawn unlit, from vertex colours", nameof(baked));
         }
         var defines = $"#define POINT_LIGHTS {pointLights}\n" + (unlit ? "#define UNLIT\n" : "") + (emission ? "#define EMISSION\n" : "") + (vertexColors ? "#define VERTEX_COLOR\n" : "")
-            + (fog ? "#define FOG\n" : "") + (baked ? FormattableString.Invariant($"#define BAKED {VelvetRope.Engine.Rendering.Material.BakedLightScale:0.0#}\n") : "");
+            + (fog ? "#define FOG\n" : "") + (toon && !unlit ? "#define TOON\n" : "")
+            + (baked ? FormattableString.Invariant($"#define BAKED {VelvetRope.Engine.Rendering.Material.BakedLightScale:0.0#}\n") : "");
         return "#version 330\n" + defines + LitFragmentBody;
     }
 
@@ -84,8 +86,15 @@ internal static class ShaderSources
         uniform vec3 pointColor[POINT_LIGHTS];
         uniform float pointInvRange[POINT_LIGHTS];
         #endif
-        #ifdef FOG
+        #if defined(FOG) || defined(TOON)
         uniform vec3 viewPos;
+        #endif
+        #ifdef TOON
+        // The cosine of a light's angle in three flat bands (dark, 0.3, 0.8), with edges a few hundredths wide so
+        // that the bands do not crawl; over a round body they give about the light a smooth surface gets.
+        float band(float c) { return smoothstep(0.0, 0.06, c) * 0.3 + smoothstep(0.47, 0.53, c) * 0.5; }
+        #endif
+        #ifdef FOG
         uniform vec3 fogColor;
         uniform float fogStart;
         uniform float fogEnd;
@@ -105,7 +114,11 @@ internal static class ShaderSources
         #endif
         #else
             vec3 n = normalize(fragNormal);
+        #ifdef TOON
+            vec3 light = ambient + dirLightColor * band(max(dot(n, -dirLightDir), 0.0));
+        #else
             vec3 light = ambient + dirLightColor * max(dot(n, -dirLightDir), 0.0);
+        #endif
         #if POINT_LIGHTS > 0
             for (int i = 0; i < POINT_LIGHTS; i++)
             {
@@ -113,10 +126,21 @@ internal static class ShaderSources
                 vec3 d = pointPos[i] - fragPosition;
                 float inv = inversesqrt(max(dot(d, d), 1e-8));
                 float fall = clamp(1.0 - dot(d, d) * inv * pointInvRange[i], 0.0, 1.0);
+        #ifdef TOON
+                light += pointColor[i] * (band(dot(n, d) * inv) * fall * fall);
+        #else
                 light += pointColor[i] * (max(dot(n, d), 0.0) * inv * fall * fall);
+        #endif
             }
         #endif
+        #ifdef TOON
+            // A rim of the neon's cool light where the surface turns away from the eye.
+            float rim = smoothstep(0.7, 0.78, 1.0 - max(dot(n, normalize(viewPos - fragPosition)), 0.0));
+            vec3 rimLight = vec3(0.55, 0.6, 0.95) * rim;
+            vec3 color = base.rgb * (light + rimLight * 0.45) + rimLight * 0.06;
+        #else
             vec3 color = base.rgb * light;
+        #endif
         #endif
         #ifdef EMISSION
             color += texture(emissionMap, fragTexCoord).rgb * emissionColor.rgb;
@@ -156,6 +180,42 @@ internal static class ShaderSources
         void main()
         {
             finalColor = outlineColor;
+        }
+        """;
+
+    // Fast approximate anti-aliasing over the finished view: where the brightness jumps between neighbours, the
+    // pixel is blended along the edge's direction; flat areas keep their pixel as it is.
+    public const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = luma(m);
+            float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
+            float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
+            float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
+            float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.125))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
         }
         """;
 

@@ -32,6 +32,23 @@ internal static class ShowcaseScene
     /// <summary>Outline thickness in window pixels.</summary>
     public const float OutlineWidth = 5f;
 
+    /// <summary>A ball drawn with the cartoon look (banded light, rim, ink line), over the outlined box.</summary>
+    public static readonly Vector3 InkedBallPosition = new(0.75f, 1.95f, -0.5f);
+
+    public const float InkedBallRadius = 0.3f;
+
+    /// <summary>The inked ball's line, in a colour nothing else in the scene has.</summary>
+    public static readonly Color InkColor = new(0f, 1f, 0.1f);
+
+    public const float InkWidth = 4f;
+
+    /// <summary>A glow in the empty air over the lit box, left of the x-ray screen.</summary>
+    public static readonly Vector3 HaloPosition = new(-1.75f, 1.7f, 0f);
+
+    public const float HaloSize = 0.8f;
+
+    public static readonly Color HaloColor = new(0.3f, 0.8f, 1f, 0.8f);
+
     public static readonly Rect BarRect = new(140f, 1560f, 800f, 70f);
     public const float BarFill = 0.7f;
     public static readonly Color BarColor = new(0.1f, 0.85f, 0.3f);
@@ -101,6 +118,16 @@ internal static class ShowcaseScene
         var orb = SceneKit.Solid("Glow Orb", MeshFactory.Sphere(0.25f), new Vector3(0f, 2.2f, 2.5f), new Color(0.2f, 0.2f, 0.2f));
         orb.Material.Emission = true;
         orb.Material.EmissionColor = new Color(1f, 0.85f, 0.4f);
+
+        var ball = SceneKit.Solid("Inked Ball", MeshFactory.Sphere(InkedBallRadius), InkedBallPosition, new Color(0.85f, 0.5f, 0.35f));
+        var ink = ball.GameObject.AddComponent<InkLook>();
+        ink.InkColor = InkColor;
+        ink.InkWidth = InkWidth;
+        var halo = new GameObject("Halo");
+        halo.Transform.Position = HaloPosition;
+        var glow = halo.AddComponent<GlowHalo>();
+        glow.Color = HaloColor;
+        glow.Size = HaloSize;
 
         ShowcaseXray.Build();
         BuildScenery();

@@ -28,6 +28,12 @@ public struct Particle
     /// <summary>Current colour, after colour over lifetime.</summary>
     public Color Color;
 
+    /// <summary>Degrees the sprite is turned on the screen.</summary>
+    public float Rotation;
+
+    /// <summary>Degrees per second it turns.</summary>
+    public float Spin;
+
     /// <summary>Age as a fraction of the lifetime, 0–1.</summary>
     public readonly float NormalizedAge => Lifetime <= 0f ? 1f : Math.Clamp(Age / Lifetime, 0f, 1f);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.Timing;
 
 namespace VelvetRope.Engine.Rendering;
 
@@ -23,9 +24,16 @@ public sealed partial class ParticleSystem : Behaviour
     private double cycleTime;
     private double emitCarry;
     private int maxParticles = 1000;
+    private GameRandom? looks;
 
     /// <summary>Particles emitted per second of game time while playing.</summary>
     public float EmissionRate { get; set; } = 10f;
+
+    /// <summary>
+    /// Systems played and stopped together with this one (a flash with its sparks), usually its children so that
+    /// they move and show with it.
+    /// </summary>
+    public List<ParticleSystem> Companions { get; } = [];
 
     /// <summary>Bursts fired in each cycle.</summary>
     public List<ParticleBurst> Bursts { get; } = [];
@@ -96,6 +104,13 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Starts emitting from the start of a cycle; does nothing while already playing.</summary>
     public void Play()
     {
+        foreach (var c in Companions)
+        {
+            if (c != this)
+            {
+                c.Play();
+            }
+        }
         if (playing)
         {
             return;
@@ -108,6 +123,13 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Stops emitting; with <paramref name="clear"/> also removes the live particles.</summary>
     public void Stop(bool clear = false)
     {
+        foreach (var c in Companions)
+        {
+            if (c != this)
+            {
+                c.Stop(clear);
+            }
+        }
         playing = false;
         if (clear)
         {
@@ -186,8 +208,9 @@ public sealed partial class ParticleSystem : Behaviour
                 p = particles[i];
             }
             var t = p.NormalizedAge;
-            p.Size = StartSize * Mathf.LerpUnclamped(SizeOverLifetimeStart, SizeOverLifetimeEnd, t);
-            p.Color = StartColor * Color.Lerp(ColorOverLifetimeStart, ColorOverLifetimeEnd, t);
+            p.Size = StartSize * SizeFactorAt(t);
+            p.Color = StartColor * ColorFactorAt(t);
+            p.Rotation += p.Spin * dt;
             particles[write++] = p;
         }
         count = write;
@@ -246,26 +269,43 @@ public sealed partial class ParticleSystem : Behaviour
         return n;
     }
 
+    // The same seed for the same name in every run (a string's own hash differs from run to run).
+    private static int StableSeed(string name)
+    {
+        var h = 2166136261u;
+        foreach (var c in name)
+        {
+            h = (h ^ c) * 16777619u;
+        }
+        return (int)h;
+    }
+
     private void Spawn()
     {
         if (particles.Length <= count)
         {
             Array.Resize(ref particles, Math.Min(maxParticles, Math.Max(16, particles.Length * 2)));
         }
-        var random = Runtime.Random;
+        var random = OwnRandom ? (looks ??= new GameRandom(StableSeed(Name))) : Runtime.Random;
         var cone = Math.Clamp(ConeAngle, 0f, 180f) * Mathf.Deg2Rad;
         var cosTheta = 1f - random.Value * (1f - MathF.Cos(cone));
         var sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - cosTheta * cosTheta));
         var phi = random.Value * MathF.Tau;
         var dir = new Vector3(sinTheta * MathF.Cos(phi), sinTheta * MathF.Sin(phi), cosTheta);
         var world = SimulationSpace == ParticleSimulationSpace.World;
+        // A turn is only seen: it never takes the run's numbers.
+        var look = looks ??= new GameRandom(StableSeed(Name));
+        var spin = MaxSpin > 0f ? (look.Value * 2f - 1f) * MaxSpin : 0f;
+        var turn = MaxSpin > 0f ? look.Value * 360f : 0f;
         particles[count++] = new Particle
         {
             Position = world ? Transform.Position : Vector3.Zero,
             Velocity = (world ? Transform.TransformDirection(dir) : dir) * StartSpeed,
             Lifetime = StartLifetime,
-            Size = StartSize * SizeOverLifetimeStart,
-            Color = StartColor * ColorOverLifetimeStart,
+            Size = StartSize * SizeFactorAt(0f),
+            Color = StartColor * ColorFactorAt(0f),
+            Rotation = turn,
+            Spin = spin,
         };
     }
 }

@@ -15,6 +15,8 @@ public sealed class RenderWorld : EngineModule
     private readonly RenderList<ParticleSystem> particleSystems = new();
     private readonly List<ParticleSystem> stepping = [];
     private readonly RenderList<StaticBatch> batches = new();
+    private readonly RenderList<GlowHalo> halos = new();
+    private readonly RenderList<InkLook> inkLooks = new();
 
     public RenderList<MeshRenderer> Renderers => renderers;
 
@@ -23,6 +25,12 @@ public sealed class RenderWorld : EngineModule
     public RenderList<Outline> Outlines => outlines;
 
     public RenderList<ParticleSystem> ParticleSystems => particleSystems;
+
+    /// <summary>The enabled cartoon looks (banded light, rim and ink line) of people, hands and tools.</summary>
+    public RenderList<InkLook> InkLooks => inkLooks;
+
+    /// <summary>The enabled glows round light sources, drawn with the particles.</summary>
+    public RenderList<GlowHalo> Halos => halos;
 
     /// <summary>The enabled merged meshes of static scenery; their renderers are among <see cref="Renderers"/>.</summary>
     public RenderList<StaticBatch> StaticBatches => batches;
@@ -42,6 +50,14 @@ public sealed class RenderWorld : EngineModule
     internal void Add(StaticBatch b) => batches.Add(b);
 
     internal void Remove(StaticBatch b) => batches.Remove(b);
+
+    internal void Add(InkLook l) => inkLooks.Add(l);
+
+    internal void Remove(InkLook l) => inkLooks.Remove(l);
+
+    internal void Add(GlowHalo h) => halos.Add(h);
+
+    internal void Remove(GlowHalo h) => halos.Remove(h);
 
     internal void Add(ParticleSystem p) => particleSystems.Add(p);
 

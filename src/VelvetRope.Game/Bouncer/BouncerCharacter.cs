@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.Tweening;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
@@ -116,6 +117,9 @@ public sealed class BouncerCharacter : Behaviour
         return Alive(hand) ? hand : null;
     }
 
+    /// <summary>The flash where a find jumps out of the guest; none shows none.</summary>
+    public ParticleSystem? findFlash;
+
     /// <summary>
     /// Carries a found item (already taken off the guest and detached) to the store: it jumps to the holding
     /// point, the camera turns to the store's selling point, the store sells it, the camera turns back to the
@@ -135,6 +139,10 @@ public sealed class BouncerCharacter : Behaviour
         var current = new Sale(item, Alive(pov) ? pov.Pan : 0f, Alive(pov) ? pov.Tilt : 0f);
         sale = current;
         var hold = detectableItemHoldingPosTrans;
+        if (Alive(findFlash))
+        {
+            findFlash.PlayAt(item.Transform.Position);
+        }
         item.Transform.TweenJump(hold.Position, 0.1f, 1, itemGrabJumpDuration).OnComplete(() =>
         {
             if (!SaleGoesOn(current) || !Alive(hold.GameObject))

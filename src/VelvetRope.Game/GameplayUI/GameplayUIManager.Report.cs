@@ -2,6 +2,7 @@ using System.Globalization;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Services.Analytics;
 
 namespace VelvetRope.Game.GameplayUI;
 
@@ -41,6 +42,9 @@ public sealed record NightReport(int LetIn, int TurnedAway, int Confiscated, int
 // The report on the level-complete panel, and the reason on the level-failed panel.
 public sealed partial class GameplayUIManager
 {
+    /// <summary>The analytics event of a completed night's report: its number, stars and figures.</summary>
+    public const string NightResultEvent = "night_result";
+
     public Text? reportFiguresTxt;
     public Text? reportWhyTxt;
     public Text? bestStarsTxt;
@@ -118,6 +122,15 @@ public sealed partial class GameplayUIManager
         }
         var best = Math.Max(report.Stars, SaveSystem.GetBestStars(reportLevelNumber));
         SaveSystem.SetBestStars(reportLevelNumber, best);
+        Services.FirebaseAnalytics.EventWith(NightResultEvent,
+        [
+            AnalyticsParameter.Of("night", reportLevelNumber),
+            AnalyticsParameter.Of("stars", report.Stars),
+            AnalyticsParameter.Of("let_in", report.LetIn),
+            AnalyticsParameter.Of("turned_away", report.TurnedAway),
+            AnalyticsParameter.Of("mistakes", report.Mistakes),
+            AnalyticsParameter.Of("cash", report.CashEarned),
+        ]);
         SetText(bestStarsTxt, "Best: " + best.ToString(CultureInfo.InvariantCulture) + (best == 1 ? " star" : " stars"));
     }
 

@@ -10,14 +10,17 @@ namespace VelvetRope.Game.GameplayUI;
 // The verdict of each decision: a caption over the guest, and the count of guests still waiting.
 public sealed partial class GameplayUIManager
 {
-    public const string CleanInCaption = "Clean — welcome in";
-    public const string TurnedAwayCaption = "Turned away";
+    public const string CleanInCaption = "WELCOME IN";
+    public const string TurnedAwayCaption = "TURNED AWAY";
 
     /// <summary>Game seconds a verdict caption stays up.</summary>
     public const float VerdictSeconds = 2.5f;
 
     /// <summary>The caption over the guest, on the gameplay screen.</summary>
     public Text? verdictTxt;
+
+    /// <summary>The badge that carries <see cref="verdictTxt"/> over the guest; none shows the caption alone.</summary>
+    public VerdictBadge? verdictBadge;
 
     /// <summary>"Guests left: N" on the gameplay screen.</summary>
     public Text? guestsLeftTxt;
@@ -28,14 +31,14 @@ public sealed partial class GameplayUIManager
     /// <summary>The caption for a decision: let in clean, let in with a forbidden item (named), or turned away.</summary>
     public static string VerdictCaption(bool letIn, InteractableType? forbidden)
         => !letIn ? TurnedAwayCaption
-            : forbidden is { } kind ? "Let in with a " + ItemNames.Of(kind).ToUpperInvariant() + "!"
+            : forbidden is { } kind ? "LET IN WITH A " + ItemNames.Of(kind).ToUpperInvariant() + "!"
             : CleanInCaption;
 
-    /// <summary>The caption for a guest let in against the dress code: "Let in with a DIRTY SHIRT!".</summary>
+    /// <summary>The caption for a guest let in against the dress code: "LET IN WITH A DIRTY SHIRT!".</summary>
     public static string VerdictCaption(DressFault fault)
     {
         ArgumentNullException.ThrowIfNull(fault);
-        return "Let in with " + fault.Article + fault.Thing.ToUpperInvariant() + "!";
+        return ("LET IN WITH " + fault.Article + fault.Thing + "!").ToUpperInvariant();
     }
 
     public static string GuestsLeftText(int count) => "Guests left: " + count.ToString(CultureInfo.InvariantCulture);
@@ -79,6 +82,10 @@ public sealed partial class GameplayUIManager
             verdictTxt.Content = letIn && unfit is not null ? VerdictCaption(unfit) : VerdictCaption(letIn, forbidden);
             verdictTxt.Color = !letIn ? VerdictAway : forbidden is null && unfit is null ? VerdictClean : VerdictWrong;
             SetActive(verdictTxt.GameObject, true);
+            if (Alive(verdictBadge))
+            {
+                verdictBadge.Show(guest, !letIn ? VerdictBadge.Tone.TurnedAway : forbidden is null && unfit is null ? VerdictBadge.Tone.Welcome : VerdictBadge.Tone.Wrong);
+            }
         }
         verdictUntil = Runtime.Time.GameTime + VerdictSeconds;
         // A stamp sounds as it lands; a guest sent away from his panel hears it here.

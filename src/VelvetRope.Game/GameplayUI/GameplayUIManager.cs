@@ -53,6 +53,7 @@ public sealed partial class GameplayUIManager : Behaviour
         Bind(gameplaySettingsBtn, GameplaySettingsBtn);
         Bind(gameplaySettingsCloseBtn, GameplaySettingsPanelCloseBtn);
         Bind(homeBtn, GameplaySettingsPanelHomeBtn);
+        Bind(failedHomeBtn, GameplaySettingsPanelHomeBtn);
         Bind(nextBtn, LevelCompletePanelNextBtn);
         Bind(retryBtn, LeveFailedPanelRetryBtn);
         Bind(vIPAcceptBtn, VIPPanelAcceptBtn);

@@ -50,6 +50,10 @@ public sealed class ToolUnlockAnnouncer : Behaviour
             if (starting is not null && !starting.Contains(kind) && WhatItDoes(kind) is { } line)
             {
                 lines.Add(line);
+                if (inventory.interactableItemsOnTableDict[kind] is InteractableItemTypePickable tool && Alive(tool))
+                {
+                    NewToolGlow.On(tool);
+                }
             }
         }
         if (lines.Count > 0 && Alive(GameplayUIManager.Instance))

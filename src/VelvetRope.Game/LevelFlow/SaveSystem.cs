@@ -87,6 +87,32 @@ public static class SaveSystem
 
     public static string ToolSeenKey(InteractableType kind) => "ToolSeen" + ((int)kind).ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Whether the tool of <paramref name="kind"/> has shown its card (its name and what it does), the first time it was held.</summary>
+    public static bool GetToolExplained(InteractableType kind) => GetBool(ToolExplainedKey(kind), false);
+
+    public static void SetToolExplained(InteractableType kind, bool explained) => SetBool(ToolExplainedKey(kind), explained);
+
+    public static string ToolExplainedKey(InteractableType kind) => "ToolExplained" + ((int)kind).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Whether the player has been told that guests hide things at the place named <paramref name="place"/> ("Sock", "Hat", …).</summary>
+    public static bool GetHidingPlaceTaught(string place) => GetBool(HidingPlaceKey(place), false);
+
+    public static void SetHidingPlaceTaught(string place, bool taught) => SetBool(HidingPlaceKey(place), taught);
+
+    public static string HidingPlaceKey(string place) => "HidingPlaceTaught" + place;
+
+    /// <summary>The names of the places <see cref="GetHidingPlaceTaught"/> knows, so a reset can forget them.</summary>
+    public static readonly IReadOnlyList<string> HidingPlaces = ["Pocket", "Chest", "Back", "Waistband", "Sock", "Hat"];
+
+    /// <summary>Whether the player has once looked at the side table, so the marker pointing to it is no longer shown.</summary>
+    public static bool SideTableSeen
+    {
+        get => GetBool(SideTableSeenKey, false);
+        set => SetBool(SideTableSeenKey, value);
+    }
+
+    internal const string SideTableSeenKey = "SideTableSeen";
+
     /// <summary>Text size of the screens, in percent of the normal size: 100 to 150; a stored value outside reads as the nearest end.</summary>
     public static int TextSizePercent
     {
@@ -108,7 +134,7 @@ public static class SaveSystem
     /// <summary>Forgets saved progress and settings (the --reset option).</summary>
     public static void ResetProgress()
     {
-        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey, "TextSizePercent", "ReducedMotion" })
+        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey, "TextSizePercent", "ReducedMotion", SideTableSeenKey })
         {
             Store.DeleteKey(key);
         }
@@ -119,6 +145,11 @@ public static class SaveSystem
         foreach (var kind in Enum.GetValues<InteractableType>())
         {
             Store.DeleteKey(ToolSeenKey(kind));
+            Store.DeleteKey(ToolExplainedKey(kind));
+        }
+        foreach (var place in HidingPlaces)
+        {
+            Store.DeleteKey(HidingPlaceKey(place));
         }
     }
 

@@ -117,6 +117,25 @@ public sealed class FirebaseAnalytics : Behaviour
         }
     }
 
+    /// <summary>Logs an event of several parameters as given (no lower-casing), on the same terms as <see cref="EventDelay"/>.</summary>
+    public static void EventWith(string name, IReadOnlyList<AnalyticsParameter> parameters)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(parameters);
+        if (Live is not { ready: true } self || PlayingAStandIn(self))
+        {
+            return;
+        }
+        try
+        {
+            GameServices.Of(self.Runtime).Analytics.LogEvent(name, parameters);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+        {
+            Log.Debug("Failed to log event");
+        }
+    }
+
     public static void SetUserProperty(string name, string property)
     {
         if (Live is { ready: true } self && !PlayingAStandIn(self))

@@ -123,7 +123,8 @@ public sealed record GameServices
     /// <summary>
     /// The desktop stand-ins of a real run: settings from the data folder's <c>services.json</c> (made from the
     /// bundled defaults on first run), the remote configuration from <paramref name="remoteConfigUrl"/> or the
-    /// settings, else the bundled file; analytics into <c>analytics.jsonl</c>; the hang watchdog on its thread.
+    /// settings, else the bundled file; analytics into the outbox <c>analytics.jsonl</c>, sent from there to the
+    /// collector when one is set; the hang watchdog on its thread.
     /// </summary>
     public static GameServices ForRun(Runtime runtime, string contentDirectory, bool offline, string? remoteConfigUrl)
     {
@@ -149,7 +150,9 @@ public sealed record GameServices
             new DesktopCloudSignIn(network),
             new DesktopAdMediation(settings, loop, network, seed),
             new DesktopRewardedInterstitialNetwork(settings, loop, network, seed + 1),
-            new DesktopAnalytics(Path.Combine(runtime.DataDirectory, AnalyticsFile), settings.AnalyticsMaxBytes, collector, network, loop, () => runtime.Time.UtcNow, logger.Warning),
+            new DesktopAnalytics(Path.Combine(runtime.DataDirectory, AnalyticsFile), settings.AnalyticsMaxBytes, collector, network, loop, () => runtime.Time.UtcNow, logger.Warning,
+                AnalyticsIdentity.ForInstall(runtime.DataDirectory, AnalyticsIdentity.VersionOf(typeof(GameServices).Assembly), logger.Warning),
+                batchSize: settings.AnalyticsBatchSize, batchSeconds: settings.AnalyticsBatchSeconds),
             new DesktopAttribution(),
             new DesktopPushMessaging(),
             watchdog,
@@ -169,6 +172,11 @@ public sealed record GameServices
         if (AppHealth is IDisposable watchdog)
         {
             runtime.AddDisposable(watchdog);
+        }
+        // At the end of the run the analytics sender gets a last moment to send what waits.
+        if (Analytics is IDisposable analytics)
+        {
+            runtime.AddDisposable(analytics);
         }
         runtime.StartRoutine(Loop(runtime));
     }

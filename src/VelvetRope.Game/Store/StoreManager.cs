@@ -36,6 +36,12 @@ public sealed class StoreManager : Behaviour, IStoreCounter
 
     public ParticleSystem? cashParticles;
 
+    /// <summary>The pill that counts a sale up; none writes <see cref="cashTxt"/> at once.</summary>
+    public CashPill? cashPill;
+
+    // The first write of a scene shows the saved cash as it is; later ones are answers to a sale or a purchase.
+    private bool cashShown;
+
     /// <summary>The selling point: where sold items land, and where the camera turns while a confiscated item is sold.</summary>
     public Transform? sellingTriggerTrans;
 
@@ -125,6 +131,19 @@ public sealed class StoreManager : Behaviour, IStoreCounter
 
     public void UpdateCashTxt()
     {
+        if (Alive(cashPill))
+        {
+            if (cashShown)
+            {
+                cashPill.CountTo(TotalCash);
+            }
+            else
+            {
+                cashPill.Snap(TotalCash);
+            }
+            cashShown = true;
+            return;
+        }
         if (Alive(cashTxt))
         {
             cashTxt.Content = TotalCash.ToString(CultureInfo.InvariantCulture) + "$";

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.Tweening;
 using VelvetRope.Game.Bouncer;
@@ -32,6 +33,9 @@ public class InteractableApproveStamp : InteractableItemTypePickable
 
     /// <summary>A stamping motion is under way.</summary>
     public bool itemInUse;
+
+    /// <summary>Ink thrown off where the stamp lands; none throws none.</summary>
+    public ParticleSystem? inkBurst;
 
     /// <summary>Makes the ink mark the stamp leaves, under the guest's hand it is given; none leaves no mark.</summary>
     public Action<Transform>? inkMarkBuilder;
@@ -130,7 +134,9 @@ public class InteractableApproveStamp : InteractableItemTypePickable
             return;
         }
         guest.acceptedRejectedStateCompleted = true;
-        inkMarkBuilder?.Invoke(guest.rightHandTrans ?? guest.Transform);
+        var hand = guest.rightHandTrans ?? guest.Transform;
+        inkMarkBuilder?.Invoke(hand);
+        InteractableKnuckle.Burst(inkBurst, hand.Position);
         var sounds = SoundManager.Instance;
         if (approvalType == ApprovalType.Disapprove)
         {

@@ -183,6 +183,10 @@ public class InteractableKnuckle : InteractableItemTypePickable
     private void BigHit(PartyPerson guest, Vector3 p)
     {
         hitCounter = 0;
+        if (Runtime.FindObjectOfType<CameraShake>() is { } shake)
+        {
+            shake.Shake(1f);
+        }
         guest.GettingBigHit(0f);
         if (Alive(guest.colllider))
         {

@@ -57,6 +57,8 @@ public static class ApprovalStampBuilder
         stamp.pickItemTransList.Add(grip.Transform);
         stamp.itemTargetRotation = StampingRotation;
         stamp.inkMarkBuilder = hand => InkMark(hand, ink);
+        stamp.inkBurst = ToolEffects.InkBurst(null, ink);
+        CartoonLooks.Tool(stamp);
         stamp.rb = body;
         stamp.collider = box;
         return stamp;

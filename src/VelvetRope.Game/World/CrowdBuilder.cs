@@ -49,7 +49,9 @@ public static class CrowdBuilder
         {
             var g = guests[i];
             var name = $"Guest {i + 1} ({g.Kind})";
-            people.Add(GuestBuilder.Build(g, name, root, PavementBuilder.StreetEndSpot(i), facingClub));
+            var guest = GuestBuilder.Build(g, name, root, PavementBuilder.StreetEndSpot(i), facingClub);
+            CartoonLooks.Ink(guest.GameObject);
+            people.Add(guest);
             yield return null;
         }
     }

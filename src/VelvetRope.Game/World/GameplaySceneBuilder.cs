@@ -57,6 +57,7 @@ public static class GameplaySceneBuilder
         var eye = new GameObject("GameplayCamera", cameras.Transform);
         eye.Transform.LocalPosition = BouncerEye;
         var eyeCam = eye.AddComponent<VirtualCamera>();
+        eye.AddComponent<CameraShake>();
         eyeCam.FieldOfView = 70f;
         eyeCam.Priority = MainCameraHandler.LeftPriority;
         var look = eye.AddComponent<PanTilt>();
@@ -109,9 +110,11 @@ public static class GameplaySceneBuilder
         var bouncer = bouncerObj.AddComponent<BouncerCharacter>();
         bouncer.lookAndObjectsInteractor = pointer;
         bouncer.store = store;
+        bouncer.findFlash = ToolEffects.FindFlash(null);
         // The eye's object keeps a level rotation, so the hands ride on the rendering camera, which takes the eye's
         // look; they are shown with the gameplay view only.
         var hands = BouncerHandsBuilder.Build(main.Transform, bouncer);
+        CartoonLooks.Ink(hands);
         hands.SetActive(false);
         cameraHandler.menuTypeCameraList[1].objectsToTurnOnList.Add(hands);
         yield return null;
@@ -120,7 +123,7 @@ public static class GameplaySceneBuilder
         inventory.AddComponent<ToolUnlockAnnouncer>();
         ToolTableBuilder.Build(BouncerEye, BouncerYaw);
         yield return null;
-        SideTableBuilder.Build(BouncerEye, BouncerYaw);
+        var sideTable = SideTableBuilder.Build(BouncerEye, BouncerYaw);
         yield return null;
         AdsBuilder.BuildIdleAd(m);
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
@@ -130,8 +133,9 @@ public static class GameplaySceneBuilder
         var ui = GameplayUiBuilder.Build();
         yield return null;
         StoreKioskBuilder.Build(store, ui, BouncerEye);
+        FeedbackUiBuilder.Build(ui, store);
         yield return null;
-        TutorialBuilder.Build(ui, m);
+        TutorialBuilder.Build(ui, m, sideTable);
         yield return null;
 
         // Made last so every manager has registered itself before the start-up begins.

@@ -327,6 +327,7 @@ public static class GameplayUiBuilder
         ui.failedReasonTxt.RectTransform.SizeDelta = new Vector2(820, 130);
         ui.retryBtn = UiKit.Button("RetryButton", f, new Vector2(0, -190), new Vector2(520, 180), "RETRY", "Enter", UiKit.NeonCyan);
         ui.levelFailedPanelObj = failed;
+        FailedPanelBuilder.Add(ui, failed, f);
         failed.SetActive(false);
     }
 

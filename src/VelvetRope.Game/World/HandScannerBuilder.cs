@@ -76,6 +76,7 @@ public static class HandScannerBuilder
         var scanner = root.AddComponent<InteractableScanner>();
         scanner.InteractableType = InteractableType.Scanner;
         scanner.customOutline = outline;
+        CartoonLooks.Tool(scanner);
         scanner.pickItemTransList.Add(grip.Transform);
         scanner.beepMeshRenderer = beepRenderer;
         scanner.itemTargetRotation = new Vector3(0f, facingYaw, 0f);

@@ -29,6 +29,7 @@ public static class NeonSignBuilder
             Props.Box("Rope " + i, tubes.Transform, new Vector3(x, height * 0.18f - sag, 0f), new Vector3(width * 0.08f, 0.05f, 0.04f), NeonPink, NeonPink);
         }
         var glow = Props.Group("Glow", sign.Transform, new Vector3(0f, 0f, -0.075f));
+        GlowHalos.Add("NeonHalo", sign.Transform, new Vector3(0f, 0f, -0.2f), NeonPink.WithAlpha(0.3f), height * 1.4f, width / height);
         Props.Box("Halo", glow.Transform, Vector3.Zero, new Vector3(width * 0.75f, height * 0.7f, 0.01f), new Color(0.2f, 0.02f, 0.15f), new Color(0.16f, 0.01f, 0.11f));
         // The sign's light is steady and short, for the wall and the door: only the glow layer flickers, and a
         // flickering light reaching the guests made them flash pink and grey (and swapped the lights drawn).

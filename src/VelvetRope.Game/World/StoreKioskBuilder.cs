@@ -165,8 +165,11 @@ public static class StoreKioskBuilder
         burst.ColorOverLifetimeStart = new Color(1f, 0.9f, 0.3f);
         burst.ColorOverLifetimeEnd = new Color(0.3f, 1f, 0.45f, 0f);
         burst.Additive = true;
+        burst.Shape = ParticleShape.Star;
         point.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f);
         store.cashParticles = burst;
+        // Coins spring up with the sparkle: the point already faces up.
+        ToolEffects.Join(burst, ToolEffects.CoinBurst(null)).Transform.LocalRotation = Quaternion.Identity;
     }
 
     /// <summary>The SELL and SHOP plaques over the shelf, each with the notice it shows under it; SHOP starts selected.</summary>

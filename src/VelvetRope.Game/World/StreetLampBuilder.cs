@@ -60,6 +60,7 @@ public static class StreetLampBuilder
             bulbs.Add((Sphere, Matrix4x4.CreateScale(0.34f, 0.2f, 0.34f) * Matrix4x4.CreateTranslation(Head - new Vector3(0f, 0.05f, 0f)) * place));
             glare.Add((Sphere, Matrix4x4.CreateScale(0.8f) * Matrix4x4.CreateTranslation(Head - new Vector3(0f, 0.1f, 0f)) * place));
             beams.Add((lamp.Shines ? BeamMesh : StrongBeamMesh, Matrix4x4.CreateTranslation(0f, 0f, Reach) * place));
+            GlowHalos.Add("LampHalo", row, Vector3.Transform(Head - new Vector3(0f, 0.05f, 0f), place), Sodium.WithAlpha(0.35f), 1.4f);
             if (lamp.Shines)
             {
                 lights.Add(Props.PointLight("LampLight", row, Vector3.Transform(Head - new Vector3(0f, 0.35f, 0f), place), Sodium, 2.4f, 8.5f));

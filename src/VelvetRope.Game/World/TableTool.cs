@@ -40,6 +40,7 @@ public static class TableTool
         tool.pickItemTransList.Add(grip);
         tool.rb = body;
         tool.collider = box;
+        CartoonLooks.Tool(tool);
         return tool;
     }
 }

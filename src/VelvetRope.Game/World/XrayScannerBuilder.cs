@@ -76,6 +76,7 @@ public static class XrayScannerBuilder
         var xray = root.AddComponent<InteractableXrayScanner>();
         xray.InteractableType = InteractableType.XrayScanner;
         xray.customOutline = outline;
+        CartoonLooks.Tool(xray);
         xray.pickItemTransList.Add(g);
         // The panel stays before the bouncer's eye and turns to face the guest; it does not reach out to him.
         xray.IsGrappable = false;
@@ -91,6 +92,8 @@ public static class XrayScannerBuilder
     {
         var picture = new RenderTexture(ScreenWidth, ScreenHeight, "XrayFilm");
         var screen = ScreenQuad("XrayScreen", panel, -0.016f);
+        // Just behind the glass: the screen hides its middle and the glow shows round its edges.
+        GlowHalos.Add("XrayHalo", screen.Transform, new Vector3(0f, 0f, 0.012f), new Color(0.35f, 0.85f, 1f, 0.35f), ScreenSize.Y * 1.9f, ScreenSize.X / ScreenSize.Y);
         screen.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("XrayScreen") { Unlit = true, MainRenderTexture = picture };
 
         // Under the screen, so it draws only while the screen is on; it looks along the bouncer's view.

@@ -7,34 +7,32 @@ namespace VelvetRope.Services.Analytics;
 
 /// <summary>
 /// The desktop's analytics: available at once. Every event is kept in memory (the newest
-/// <see cref="Capacity"/>), appended as one JSON line to the analytics file (rolled over to
-/// <c>.1</c> when it grows past its cap) and, only when a collector address is set, posted there in batches
-/// off the main loop. Logging is called from the main thread.
+/// <see cref="Capacity"/>) and, with a file or a collector, written as one JSON line into the outbox
+/// (<see cref="AnalyticsOutbox"/>) before the call returns. Each line carries a random event id, the install,
+/// the session, the game's version and platform, the UTC time, the name and the parameters. When a collector
+/// address is set (and the game is not offline), an <see cref="AnalyticsSender"/> sends the outbox there in
+/// batches on a task of its own; the main loop never waits on the network. Logging is called from the main thread.
 /// </summary>
-public sealed class DesktopAnalytics : IAnalyticsService
+public sealed class DesktopAnalytics : IAnalyticsService, IDisposable
 {
     /// <summary>How many events are kept in memory; older ones are dropped.</summary>
     public const int Capacity = 1000;
 
-    /// <summary>Events posted to the collector in one request at most.</summary>
+    /// <summary>Events posted to the collector in one batch, once that many wait (by default; services.json may say otherwise).</summary>
     public const int BatchSize = 20;
 
     /// <summary>Seconds an event waits at most before its batch is posted.</summary>
     public const double BatchSeconds = 10;
 
+    /// <summary>Real seconds a quitting game goes on sending what waits.</summary>
+    public const double QuitGraceSeconds = 2;
+
     private readonly List<AnalyticsEvent> recorded = [];
     private readonly Dictionary<string, string> userProperties = [];
-    private readonly string? filePath;
-    private readonly long maxFileBytes;
-    private readonly Uri? collector;
-    private readonly DesktopReachability? reachability;
-    private readonly IServiceScheduler? scheduler;
     private readonly Func<DateTime> utcNow;
-    private readonly Action<string> warn;
-    private readonly List<string> batch = [];
-    private bool fileFailed;
-    private bool flushPlanned;
-    private long posting;
+    private readonly AnalyticsOutbox? outbox;
+    private readonly AnalyticsSender? sender;
+    private readonly ICollectorPoster? poster;
 
     /// <summary>Analytics kept in memory only.</summary>
     public DesktopAnalytics()
@@ -42,22 +40,53 @@ public sealed class DesktopAnalytics : IAnalyticsService
     {
     }
 
-    /// <param name="filePath">The JSON lines file, or none.</param>
+    /// <param name="filePath">The outbox file, or none (with a collector the outbox is then kept in memory).</param>
+    /// <param name="maxFileBytes">The outbox's cap.</param>
     /// <param name="collector">Where batches are posted, or none to post nothing.</param>
+    /// <param name="scheduler">Where the sender's reports are handed to the main loop; none reports on the sending task.</param>
     /// <param name="utcNow">The game's wall clock, for the time stamps.</param>
-    public DesktopAnalytics(string? filePath, long maxFileBytes, Uri? collector, DesktopReachability? reachability, IServiceScheduler? scheduler, Func<DateTime> utcNow, Action<string> warn)
+    /// <param name="identity">The install, session, version and platform; a made-up one when none.</param>
+    /// <param name="poster">How batches reach the collector; HTTP to <paramref name="collector"/> when none.</param>
+    /// <param name="time">The sender's clock for batch waits and backoffs; the system's when none.</param>
+    /// <param name="batchSize">Events that wait before a batch goes.</param>
+    /// <param name="batchSeconds">Longest an event waits for its batch to fill.</param>
+    public DesktopAnalytics(string? filePath, long maxFileBytes, Uri? collector, DesktopReachability? reachability, IServiceScheduler? scheduler, Func<DateTime> utcNow, Action<string> warn,
+        AnalyticsIdentity? identity = null, ICollectorPoster? poster = null, TimeProvider? time = null, int batchSize = BatchSize, double batchSeconds = BatchSeconds)
     {
         ArgumentNullException.ThrowIfNull(utcNow);
         ArgumentNullException.ThrowIfNull(warn);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFileBytes, 1);
-        this.filePath = filePath;
-        this.maxFileBytes = maxFileBytes;
-        this.collector = collector;
-        this.reachability = reachability;
-        this.scheduler = scheduler;
         this.utcNow = utcNow;
-        this.warn = warn;
+        Identity = identity ?? AnalyticsIdentity.Transient();
+        time ??= TimeProvider.System;
+        void Report(string message)
+        {
+            if (scheduler is null)
+            {
+                warn(message);
+            }
+            else
+            {
+                scheduler.Post(() => warn(message));
+            }
+        }
+        var posts = collector is not null || poster is not null;
+        if (filePath is null && !posts)
+        {
+            return;
+        }
+        outbox = new AnalyticsOutbox(filePath, Math.Clamp(maxFileBytes, 1024, 1L << 30), time, warn);
+        if (!posts || reachability is { Offline: true })
+        {
+            return;
+        }
+        this.poster = poster ?? new HttpCollectorPoster(collector!, TimeSpan.FromSeconds(10));
+        sender = new AnalyticsSender(outbox, this.poster, time, Report) { BatchSize = Math.Max(1, batchSize), BatchWait = TimeSpan.FromSeconds(Math.Max(0, batchSeconds)) };
+        sender.Start();
     }
+
+    /// <summary>Where the events say they come from.</summary>
+    public AnalyticsIdentity Identity { get; }
 
     /// <summary>The events kept, oldest first.</summary>
     public IReadOnlyList<AnalyticsEvent> Recorded => recorded;
@@ -67,8 +96,14 @@ public sealed class DesktopAnalytics : IAnalyticsService
 
     public bool CollectionEnabled { get; private set; }
 
-    /// <summary>Batches being posted now.</summary>
-    public bool Posting => Interlocked.Read(ref posting) > 0;
+    /// <summary>The events that wait for the collector, or none when nothing is written or sent.</summary>
+    public AnalyticsOutbox? Outbox => outbox;
+
+    /// <summary>The sender, or none when nothing is posted.</summary>
+    public AnalyticsSender? Sender => sender;
+
+    /// <summary>A batch is being posted now.</summary>
+    public bool Posting => sender?.Posting == true;
 
     public Task<AnalyticsAvailability> CheckAvailabilityAsync() => Task.FromResult(AnalyticsAvailability.Available);
 
@@ -93,33 +128,32 @@ public sealed class DesktopAnalytics : IAnalyticsService
     /// <summary>Forgets the events kept in memory so far.</summary>
     public void ClearRecorded() => recorded.Clear();
 
-    /// <summary>Posts what waits for the collector now.</summary>
-    public void Flush()
+    /// <summary>Sends what waits for the collector now, without waiting for a batch to fill.</summary>
+    public void Flush() => sender?.Flush();
+
+    /// <summary>Goes on sending what waits for <see cref="QuitGraceSeconds"/> at most, then closes the outbox.</summary>
+    public void Dispose()
     {
-        flushPlanned = false;
-        if (collector is null || batch.Count == 0)
-        {
-            return;
-        }
-        var body = "[" + string.Join(",", batch) + "]";
-        batch.Clear();
-        if (reachability is { Offline: true })
-        {
-            return;
-        }
-        Interlocked.Increment(ref posting);
-        _ = Task.Run(() => Post(body));
+        sender?.Stop(TimeSpan.FromSeconds(QuitGraceSeconds));
+        sender?.Dispose();
+        (poster as IDisposable)?.Dispose();
+        outbox?.Dispose();
     }
 
-    /// <summary>One event as its JSON line.</summary>
-    public string ToJsonLine(AnalyticsEvent e)
+    /// <summary>One event as its JSON line, under the id <paramref name="id"/>.</summary>
+    public string ToJsonLine(Guid id, AnalyticsEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            json.WriteString("time", utcNow().ToString("o", CultureInfo.InvariantCulture));
+            json.WriteString("id", id.ToString("D"));
+            json.WriteString("install", Identity.InstallId.ToString("D"));
+            json.WriteString("session", Identity.SessionId.ToString("D"));
+            json.WriteString("version", Identity.Version);
+            json.WriteString("platform", Identity.Platform);
+            json.WriteString("time", DateTime.SpecifyKind(utcNow(), DateTimeKind.Utc).ToString("o", CultureInfo.InvariantCulture));
             json.WriteString("name", e.Name);
             json.WriteStartObject("params");
             foreach (var p in e.Parameters)
@@ -130,7 +164,7 @@ public sealed class DesktopAnalytics : IAnalyticsService
                 }
                 else
                 {
-                    json.WriteNumber(p.Name, p.Number ?? 0);
+                    json.WriteNumber(p.Name, p.Number is { } n && double.IsFinite(n) ? n : 0);
                 }
             }
             json.WriteEndObject();
@@ -145,7 +179,7 @@ public sealed class DesktopAnalytics : IAnalyticsService
             }
             json.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
     private void Record(AnalyticsEvent e)
@@ -155,82 +189,12 @@ public sealed class DesktopAnalytics : IAnalyticsService
             recorded.RemoveAt(0);
         }
         recorded.Add(e);
-        if (filePath is null && collector is null)
+        if (outbox is null)
         {
             return;
         }
-        var line = ToJsonLine(e);
-        Append(line);
-        if (collector is null)
-        {
-            return;
-        }
-        batch.Add(line);
-        if (batch.Count >= BatchSize)
-        {
-            Flush();
-        }
-        else if (!flushPlanned && scheduler is not null)
-        {
-            flushPlanned = true;
-            scheduler.After(BatchSeconds, Flush);
-        }
-    }
-
-    private void Append(string line)
-    {
-        if (filePath is null || fileFailed)
-        {
-            return;
-        }
-        try
-        {
-            var info = new FileInfo(filePath);
-            if (info.Exists && info.Length + line.Length + 1 > maxFileBytes)
-            {
-                File.Move(filePath, filePath + ".1", overwrite: true);
-            }
-            File.AppendAllText(filePath, line + "\n");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            fileFailed = true;
-            warn($"Analytics file '{filePath}' cannot be written ({ex.Message}); events are kept in memory only for this run.");
-        }
-    }
-
-    private async Task Post(string body)
-    {
-        var ok = false;
-        string problem = "";
-        try
-        {
-            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(4) };
-            using var content = new StringContent(body, Encoding.UTF8, "application/json");
-            using var response = await client.PostAsync(collector, content).ConfigureAwait(false);
-            ok = response.IsSuccessStatusCode;
-            problem = ok ? "" : $"answered {(int)response.StatusCode}";
-        }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
-        {
-            problem = e.Message;
-        }
-        finally
-        {
-            Interlocked.Decrement(ref posting);
-        }
-        reachability?.ReportCall(ok);
-        if (!ok)
-        {
-            var message = $"Analytics collector {collector}: {problem}; the batch is dropped.";
-            if (scheduler is null)
-            {
-                warn(message);
-            }
-            else
-            {
-                scheduler.Post(() => warn(message));
-            }
-        }
+        var id = AnalyticsIdentity.NewId();
+        outbox.Add(id, ToJsonLine(id, e));
+        sender?.Nudge();
     }
 }

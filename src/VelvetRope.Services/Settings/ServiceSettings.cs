@@ -67,6 +67,12 @@ public sealed record ServiceSettings
     /// <summary>Largest analytics file before it is rolled over, in bytes.</summary>
     public long AnalyticsMaxBytes { get; init; } = 1024 * 1024;
 
+    /// <summary>Analytics events that wait before a batch goes to the collector (1 to 500).</summary>
+    public int AnalyticsBatchSize { get; init; } = 20;
+
+    /// <summary>Longest an analytics event waits for its batch to fill, in seconds.</summary>
+    public double AnalyticsBatchSeconds { get; init; } = 10;
+
     /// <summary>Seconds of main-loop silence the hang watchdog reports.</summary>
     public double HangThresholdSeconds { get; init; } = 5;
 
@@ -172,6 +178,8 @@ public sealed record ServiceSettings
             AdCloseAfterSeconds = Seconds(AdCloseAfterSeconds, d.AdCloseAfterSeconds, nameof(AdCloseAfterSeconds), 60),
             VideoSeconds = Seconds(VideoSeconds, d.VideoSeconds, nameof(VideoSeconds), 120),
             AnalyticsMaxBytes = Check(AnalyticsMaxBytes is >= 1024 and <= 1L << 30, AnalyticsMaxBytes, d.AnalyticsMaxBytes, nameof(AnalyticsMaxBytes), "a size from 1 KB to 1 GB"),
+            AnalyticsBatchSize = Check(AnalyticsBatchSize is >= 1 and <= 500, AnalyticsBatchSize, d.AnalyticsBatchSize, nameof(AnalyticsBatchSize), "a count from 1 to 500"),
+            AnalyticsBatchSeconds = Seconds(AnalyticsBatchSeconds, d.AnalyticsBatchSeconds, nameof(AnalyticsBatchSeconds), 600),
             HangThresholdSeconds = Seconds(HangThresholdSeconds, d.HangThresholdSeconds, nameof(HangThresholdSeconds), 600) is var h && h > 0 ? h : d.HangThresholdSeconds,
         };
     }

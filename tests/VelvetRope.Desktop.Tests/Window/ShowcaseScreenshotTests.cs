@@ -48,7 +48,18 @@ public sealed class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTe
             var (sx0, sy0) = Project(ShowcaseXray.ScreenPosition + new Vector3(-half.X, half.Y, 0f));
             var (sx1, sy1) = Project(ShowcaseXray.ScreenPosition + new Vector3(half.X, -half.Y, 0f));
             XrayScreen = (sx0, sy0, sx1, sy1);
+            InkedBall = Bounds(camera, ShowcaseScene.InkedBallPosition, ShowcaseScene.InkedBallRadius * 2f);
+            Halo = Project(ShowcaseScene.HaloPosition);
+            var (hx, _) = Project(ShowcaseScene.HaloPosition + new Vector3(ShowcaseScene.HaloSize * 0.5f, 0f, 0f));
+            HaloRadius = hx - Halo.X;
         }
+
+        public (int X0, int Y0, int X1, int Y1) InkedBall { get; }
+
+        public (int X, int Y) Halo { get; }
+
+        /// <summary>Pixels from the glow's middle to its edge.</summary>
+        public int HaloRadius { get; }
 
         public (int X0, int Y0, int X1, int Y1) XrayScreen { get; }
 
@@ -146,6 +157,54 @@ public sealed class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTe
         // Around, not over: the box's own face keeps its colour.
         var top = shot.Image[shot.OutlinedTop.X, shot.OutlinedTop.Y];
         Assert.False(IsOutlineColor(top), $"the outlined box's top face is {top}");
+    }
+
+    private static bool IsInkColor((int R, int G, int B) c) => c.G > 170 && c.R < 90 && c.B < 110;
+
+    [DisplayFact]
+    public void The_cartoon_look_draws_its_ink_line_round_the_inked_ball_only_and_bands_its_light()
+    {
+        var ink = CountIn(shot.InkedBall, IsInkColor);
+        Assert.True(ink > 100, $"{ink} ink pixels round the inked ball");
+        Assert.Equal(0, CountIn(shot.LitBounds, IsInkColor));
+        // Across the ball from top to bottom the light falls in a few flat steps: cut the column into runs whose
+        // pixels stay within 3 levels of the run's first, and the two longest cover much of the ball at brightnesses
+        // far apart (a smooth fall of light gives only short runs).
+        var (x0, y0, x1, y1) = shot.InkedBall;
+        var x = (x0 + x1) / 2;
+        // The ball is what lies between the ink at its top and at its bottom.
+        var inked = Enumerable.Range(y0, y1 - y0 + 1).Where(y => IsInkColor(shot.Image[x, y])).ToList();
+        Assert.True(inked.Count >= 2, "no ink above and below the ball's middle");
+        var column = Enumerable.Range(inked.Min() + 3, Math.Max(0, inked.Max() - inked.Min() - 5)).Select(y => shot.Image[x, y]).Where(c => !IsInkColor(c)).Select(Brightness).ToList();
+        Assert.True(column.Count > 30, $"only {column.Count} pixels of the ball in its middle column");
+        var runs = new List<(int Level, int Length)>();
+        foreach (var v in column)
+        {
+            if (runs.Count > 0 && Math.Abs(v - runs[^1].Level) <= 3)
+            {
+                runs[^1] = (runs[^1].Level, runs[^1].Length + 1);
+            }
+            else
+            {
+                runs.Add((v, 1));
+            }
+        }
+        var longest = runs.OrderByDescending(r => r.Length).Take(2).ToList();
+        Assert.True(longest.Sum(r => r.Length) > column.Count / 2, $"runs {string.Join(" ", runs)}: the light is not banded");
+        Assert.True(Math.Abs(longest[0].Level - longest[1].Level) > 30, $"runs {string.Join(" ", runs)}: the bands are alike");
+    }
+
+    [DisplayFact]
+    public void A_glow_brightens_the_air_round_its_middle_and_fades_to_its_edge()
+    {
+        var (x, y) = shot.Halo;
+        var r = shot.HaloRadius;
+        Assert.True(r > 10, $"glow radius {r} px");
+        var middle = shot.Image[x, y];
+        var half = shot.Image[x + (r / 2), y];
+        var outside = shot.Image[x + (r * 2), y];
+        Assert.True(middle.B > outside.B + 60, $"middle {middle}, outside {outside}");
+        Assert.True(Brightness(middle) > Brightness(half) && Brightness(half) > Brightness(outside), $"middle {middle}, half way {half}, outside {outside}");
     }
 
     [DisplayFact]

@@ -78,7 +78,7 @@ public sealed class LevelOneQueueTests : IDisposable
         host.StepSeconds(1);
         Assert.Empty(queue.partyPersonList);
         // Nobody with a knife got in: the night is complete, and the next one is the player's.
-        Assert.Equal(["kvt_level1_started", "kvt_level1_completed"], RecordedAnalytics.Events.Select(e => e.Name));
+        Assert.Equal(["kvt_level1_started", "kvt_level1_completed", GameplayUIManager.NightResultEvent], RecordedAnalytics.Events.Select(e => e.Name));
         Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
         Assert.Null(door.detectedPartyPerson);
     }

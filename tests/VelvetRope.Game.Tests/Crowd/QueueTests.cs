@@ -143,7 +143,8 @@ public sealed class QueueTests : IDisposable
         Assert.True(crowd.Host.StepUntil(() => !last.GameObject.ActiveSelf, 60));
         crowd.Host.StepSeconds(3);
 
-        Assert.Equal(outcome.Select(o => "kvt_level99_" + o), RecordedAnalytics.Events.Select(e => e.Name));
+        // A completed night's report follows its completion.
+        Assert.Equal(outcome.Select(o => "kvt_level99_" + o).Concat(outcome.Contains("completed") ? [GameplayUIManager.NightResultEvent] : []), RecordedAnalytics.Events.Select(e => e.Name));
         Assert.Equal(outcome.Contains("completed"), GameplayUIManager.Instance!.levelCompletePanelObj!.ActiveSelf);
         Assert.Equal(outcome.Contains("failed"), GameplayUIManager.Instance.levelFailedPanelObj!.ActiveSelf);
     }

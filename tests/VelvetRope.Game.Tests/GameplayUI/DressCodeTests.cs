@@ -85,9 +85,9 @@ public sealed class DressCodeTests : IDisposable
     public static TheoryData<string, bool, string?, string[]> Nights => new()
     {
         // Dress code on: the dirty shirt is caught first.
-        { """{ "dirtyClothes": true, "beards": true }""", false, "Guest 1 got in with a dirty shirt.", ["Let in with a DIRTY SHIRT!"] },
+        { """{ "dirtyClothes": true, "beards": true }""", false, "Guest 1 got in with a dirty shirt.", ["LET IN WITH A DIRTY SHIRT!"] },
         // Only beards forbidden: the shirt goes in, the beard fails the night.
-        { """{ "beards": true }""", false, "Guest 2 got in with a beard.", [GameplayUIManager.CleanInCaption, "Let in with a BEARD!"] },
+        { """{ "beards": true }""", false, "Guest 2 got in with a beard.", [GameplayUIManager.CleanInCaption, "LET IN WITH A BEARD!"] },
         // Washed and shaved at the door, everyone fits.
         { """{ "dirtyClothes": true, "beards": true }""", true, null, [GameplayUIManager.CleanInCaption, GameplayUIManager.CleanInCaption, GameplayUIManager.CleanInCaption] },
         // No dress code: looks never matter.

@@ -20,7 +20,7 @@ public sealed class VerdictTests : IDisposable
         Assert.False(Ui.verdictTxt!.GameObject.ActiveInHierarchy);
 
         // Level 1 forbids knives. Guest 1 hides a knife, guest 2 carries only a lighter, guest 3 hides a knife.
-        (bool LetIn, string Caption)[] decisions = [(false, "Turned away"), (true, "Clean — welcome in"), (true, "Let in with a KNIFE!")];
+        (bool LetIn, string Caption)[] decisions = [(false, "TURNED AWAY"), (true, "WELCOME IN"), (true, "LET IN WITH A KNIFE!")];
         for (var i = 0; i < decisions.Length; i++)
         {
             var (letIn, caption) = decisions[i];

@@ -58,7 +58,11 @@ public sealed class LevelLifecycleTests : IDisposable
         game.LoadGameplay();
         GameplayUIManager.Instance!.playBtn!.Click();
         LevelManager.Instance!.LevelComplete();
-        Assert.Equal(new AnalyticsEvent(eventName, eventName, "kvg_gameplay"), RecordedAnalytics.Events[^1]);
+        Assert.Equal(new AnalyticsEvent(eventName, eventName, "kvg_gameplay"), RecordedAnalytics.Events[^2]);
+        // The level-complete panel's report follows: the night and its stars.
+        var report = RecordedAnalytics.Events[^1];
+        Assert.Equal(GameplayUIManager.NightResultEvent, report.Name);
+        Assert.Equal([("night", (double)indexAfter), ("stars", 3.0)], report.Parameters.Take(2).Select(p => (p.Name, p.Number ?? double.NaN)));
         Assert.Equal(indexAfter, SaveSystem.CurrentSelectedLevel);
         Assert.Equal(indexAfter, SaveSystem.Store.GetInt("Mode0CurrentSelectedLevel"));
         Assert.False(LevelManager.Instance.gameplayStarted);

@@ -68,7 +68,7 @@ public sealed class SideBySideRunsTests : IDisposable
             second.Host.Step();
         }
 
-        Expect(first, ["Knife", "Cigerette"], 500, ["kvt_level2_started", "kvt_level2_completed"], 2, completed: true);
+        Expect(first, ["Knife", "Cigerette"], 500, ["kvt_level2_started", "kvt_level2_completed", GameplayUIManager.NightResultEvent], 2, completed: true);
         Expect(second, ["Knife"], 0, ["kvt_level1_started", "kvt_level1_failed"], 0, completed: false);
 
         foreach (var manager in Managers)

@@ -43,35 +43,11 @@ public sealed class AnalyticsAndHealthTests
     }
 
     [Fact]
-    public void The_json_lines_file_rolls_over_when_it_reaches_its_cap()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), $"vr-analytics-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var file = Path.Combine(dir, "analytics.jsonl");
-            var analytics = new DesktopAnalytics(file, 2048, null, null, null, () => default, _ => { });
-            for (var i = 0; i < 40; i++)
-            {
-                analytics.LogEvent("kvt_level" + i + "_started", "kvt_level" + i + "_started", "kvg_gameplay");
-            }
-            Assert.True(new FileInfo(file).Length <= 2048);
-            Assert.True(File.Exists(file + ".1"));
-            Assert.Contains("kvt_level39_started", File.ReadLines(file).Last(), StringComparison.Ordinal);
-            Assert.All(File.ReadLines(file).Concat(File.ReadLines(file + ".1")), l => JsonDocument.Parse(l).Dispose());
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
-
-    [Fact]
     public void Batches_are_posted_only_to_a_collector_that_is_set()
     {
-        using var server = new LoopbackServer();
+        using var server = new LoopbackServer { Body = "{\"accepted\":[],\"refused\":[]}" };
         var loop = new ServiceScheduler();
-        var analytics = new DesktopAnalytics(null, 1 << 20, server.Url, new DesktopReachability(offline: false), loop, () => default, _ => { });
+        using var analytics = new DesktopAnalytics(null, 1 << 20, server.Url, new DesktopReachability(offline: false), loop, () => default, _ => { });
         for (var i = 0; i < DesktopAnalytics.BatchSize - 1; i++)
         {
             analytics.LogEvent("e" + i, "e" + i, "v");
@@ -87,11 +63,19 @@ public sealed class AnalyticsAndHealthTests
         Assert.StartsWith("POST /config.json", request, StringComparison.Ordinal);
         Assert.Contains("\"name\":\"last\"", request, StringComparison.Ordinal);
 
-        // The memory-only analytics of the default settings has nowhere to post.
-        var quiet = new DesktopAnalytics();
+        // The memory-only analytics of the default settings has nowhere to post, and no outbox.
+        using var quiet = new DesktopAnalytics();
         quiet.LogEvent("e", "e", "v");
         quiet.Flush();
         Assert.False(quiet.Posting);
+        Assert.Null(quiet.Outbox);
+
+        // Offline, the events wait in the outbox and nothing is posted.
+        using var offline = new DesktopAnalytics(null, 1 << 20, server.Url, new DesktopReachability(offline: true), loop, () => default, _ => { });
+        offline.LogEvent("e", "e", "v");
+        offline.Flush();
+        Assert.Null(offline.Sender);
+        Assert.Equal(1, offline.Outbox!.Count);
     }
 
     private sealed class CountingMessaging : IPushMessaging

@@ -71,10 +71,12 @@ public sealed class StoreTests : IDisposable
         door.Host.StepSeconds(0.2);
 
         Assert.Equal(after, SaveSystem.TotalCash);
-        Assert.Equal(after + "$", Store.cashTxt!.Content);
         Assert.False(EngineObject.Alive(loot.GameObject));
         Assert.Equal(1, DoorFixture.Plays(DoorFixture.Sounds.cashCollect) - chimes);
         Assert.True(particles.IsAlive);
+        // The pill counts up once the "+$" has risen into it.
+        door.Host.StepSeconds(CashPill.Seconds);
+        Assert.Equal(after + "$", Store.cashTxt!.Content);
     }
 
     [Theory]
@@ -207,7 +209,7 @@ public sealed class StoreTests : IDisposable
         door.AimAt(Seller.Transform.Position + new Vector3(0f, 0.2f, 0f));
         door.Host.Step(2);
         door.Host.PressAction(GameInput.OnSell);
-        door.Host.StepSeconds(0.7);
+        door.Host.StepSeconds(0.7 + CashPill.Seconds);
         Assert.Equal("100$", Store.cashTxt!.Content);
         Assert.Null(door.Bouncer.currentInteractableItemBaseInHand);
     }
@@ -245,6 +247,7 @@ public sealed class StoreTests : IDisposable
         door.Host.StepSeconds(0.7);
 
         Assert.Equal(sellable ? 100 : 0, SaveSystem.TotalCash);
+        door.Host.StepSeconds(CashPill.Seconds);
         Assert.Equal(sellable ? "100$" : "0$", Store.cashTxt!.Content);
         Assert.Equal(!sellable, EngineObject.Alive(tool));
         Assert.Equal(sellable ? null : tool, door.Bouncer.currentInteractableItemBaseInHand);

@@ -108,6 +108,7 @@ public static class GuestBuilder
             // Inside the clothes and the body, out of sight from the post: the scanner finds it, the eye does not.
             var spot = new GameObject("Hidden " + place, nodes[bone]);
             spot.Transform.LocalPosition = at;
+            spot.AddComponent<HidingSpot>().place = place.ToString();
             return spot.Transform;
         }
 
