@@ -161,16 +161,15 @@ internal sealed class GpuCache : IDisposable
         }
         Raylib.UploadMesh(ref gpu, false);
         // Drawing reads the GPU's buffers only; Raylib's copy in main memory would be a third copy of every mesh.
+        // The indices stay: Raylib draws a mesh by its indices only while it holds them.
         Raylib.MemFree(gpu.Vertices);
         Raylib.MemFree(gpu.Normals);
         Raylib.MemFree(gpu.TexCoords);
         Raylib.MemFree(gpu.Colors);
-        Raylib.MemFree(gpu.Indices);
         gpu.Vertices = null;
         gpu.Normals = null;
         gpu.TexCoords = null;
         gpu.Colors = null;
-        gpu.Indices = null;
         Uploads++;
         return gpu;
     }
