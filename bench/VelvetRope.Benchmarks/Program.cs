@@ -26,7 +26,7 @@ internal static class Program
         if (look >= 0)
         {
             // With a folder after it: the view 6 frames after each of the player's actions, saved there.
-            return LookBenchmark.Run(look + 1 < args.Length && !args[look + 1].StartsWith("--", StringComparison.Ordinal) ? args[look + 1] : null);
+            return LookBenchmark.Run(look + 1 < args.Length && !args[look + 1].StartsWith("--", StringComparison.Ordinal) ? args[look + 1] : null, args.Contains("--msaa"));
         }
         var sim = Array.IndexOf(args, "--bench-sim");
         if (sim >= 0)

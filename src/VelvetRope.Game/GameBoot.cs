@@ -48,6 +48,8 @@ public static class GameBoot
                 Log.Info("Saved progress forgotten.");
             }
         }
+        // The player's own keys and pad buttons, over the table's defaults (after a reset, the defaults).
+        ControlBindings.Load(runtime.Input);
         var levelOption = options.Level;
         if (levelOption is < 1)
         {

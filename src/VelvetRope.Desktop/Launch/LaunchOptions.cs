@@ -35,6 +35,9 @@ internal sealed record LaunchOptions
     /// <summary>Log when the first frame is shown and when the main menu can be used.</summary>
     public bool Timings { get; init; }
 
+    /// <summary>A file the window reads a gamepad from instead of the devices (<see cref="Input.ScriptedPad"/>); none reads the devices.</summary>
+    public string? FakePadPath { get; init; }
+
     /// <summary>Play as if the network were down.</summary>
     public bool Offline { get; init; }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using VelvetRope.Engine;
+using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Input;
 using VelvetRope.Engine.UI;
 using EngineRect = VelvetRope.Engine.UI.Rect;
 using Image = VelvetRope.Engine.UI.Image;
@@ -170,11 +172,17 @@ internal sealed unsafe class UiRenderer : IDisposable
             }
             if (e.GetComponent<Button>() is { Shortcut: { Length: > 0 } shortcut, ShowShortcutLabel: true } button && button.TargetGraphic == e)
             {
-                Blend(true);
-                DrawShortcut(shortcut, ToWindow(e.ScreenRect, height));
+                // With a pad in use the badge shows its button (A on the focused key), or nothing.
+                var badge = button == runtime.Input.FocusedButton && runtime.Input.ActiveDevice == InputDevice.Gamepad ? FocusBadge : runtime.Input.BadgeFor(shortcut);
+                if (badge.Length > 0)
+                {
+                    Blend(true);
+                    DrawShortcut(badge, ToWindow(e.ScreenRect, height));
+                }
             }
         }
         Blend(true);
+        DrawFocusRing(runtime, height);
         _ = width;
         return drawList.Count;
     }
@@ -392,6 +400,24 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     private static (int Horizontal, int Vertical) Split(TextAlignment a) => ((int)a % 3, (int)a / 3);
+
+    /// <summary>The badge of the button a pad has focused: its A presses it.</summary>
+    private const string FocusBadge = "A";
+
+    // The ring round the button the d-pad moved to, while the pad is the device in use.
+    private static void DrawFocusRing(Runtime runtime, int height)
+    {
+        if (runtime.Input.ActiveDevice != InputDevice.Gamepad || runtime.Input.FocusedButton is not { } focused || !EngineObject.Alive(focused) || focused.TargetGraphic is not { } face || !face.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        var r = ToWindow(face.ScreenRect, height);
+        var grow = MathF.Max(4f, r.Height * 0.08f);
+        var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + grow * 2f, r.Height + grow * 2f);
+        var thick = MathF.Max(3f, r.Height * 0.05f);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, thick + 2f, new RlColor(20, 10, 30, 220));
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, thick, new RlColor(120, 255, 240, 255));
+    }
 
     private void DrawShortcut(string label, Rectangle r)
     {

@@ -124,6 +124,15 @@ public static class SaveSystem
 
     public const int MaxTextSize = 150;
 
+    /// <summary>The keys and pad buttons the player chose in place of the defaults, one action a line; empty for none.</summary>
+    public static string ControlBindings
+    {
+        get => Store.GetString(ControlBindingsKey, "");
+        set => Store.SetString(ControlBindingsKey, value);
+    }
+
+    internal const string ControlBindingsKey = "ControlBindings";
+
     /// <summary>Reduced motion: the camera cuts instead of gliding or shaking.</summary>
     public static bool ReducedMotion
     {
@@ -134,7 +143,7 @@ public static class SaveSystem
     /// <summary>Forgets saved progress and settings (the --reset option).</summary>
     public static void ResetProgress()
     {
-        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey, "TextSizePercent", "ReducedMotion", SideTableSeenKey })
+        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey, "TextSizePercent", "ReducedMotion", SideTableSeenKey, ControlBindingsKey })
         {
             Store.DeleteKey(key);
         }

@@ -151,7 +151,8 @@ public sealed class InteractiveAd : Behaviour
 
     private IEnumerator TouchMonitor()
     {
-        // A quick tap can come and go between two polls; it counts as much as a finger still down.
+        // A quick tap can come and go between two polls; it counts as much as a finger still down. A player at
+        // the keyboard or with a pad is as busy as one touching: his keys, wheel and buttons count too.
         touchesSeen = Runtime.Input.TouchesBegun;
         actedSeen = Runtime.Input.LastPersonInputTime;
         var held = false;

@@ -44,6 +44,13 @@ public static class GameplayUiBuilder
         // Settings draw over the outcome and VIP panels; the ad break and the no-video notice cover everything.
         ui.mainMenuSettingsPanelObj = BuildSettings(ui, root, "MainMenuSettingsPanel", inPlay: false);
         ui.gameplaySettingsPanelObj = BuildSettings(ui, root, "GameplaySettingsPanel", inPlay: true);
+        // The CONTROLS page opens over either settings panel.
+        var controls = ControlsPanelBuilder.Build(root);
+        ui.controlsPanelObj = controls.panelObj;
+        foreach (var settings in new[] { ui.mainMenuSettingsPanelObj, ui.gameplaySettingsPanelObj })
+        {
+            ControlsPanelBuilder.SettingsKey(settings.Transform.Find("Panel")!, new Vector2(0, -428), controls);
+        }
         BuildAdBreakPanel(ui, root);
         BuildNoVideoPanel(ui, root);
         return ui;
@@ -53,20 +60,22 @@ public static class GameplayUiBuilder
     {
         var menu = UiKit.Fill("MainMenuPanel", root, Color.Clear).GameObject;
         var t = menu.Transform;
-        UiKit.EdgeFade("TopShade", t, 560f, UiKit.Night with { A = 0.85f }, atTop: true);
-        UiKit.EdgeFade("BottomShade", t, 700f, UiKit.Night with { A = 0.9f }, atTop: false);
+        // The club's door, its rope and the queue are the picture: the words stand on the wall above the sign and
+        // the PLAY key under the door, each over a shade of its own, and nothing covers the doorway between.
+        UiKit.EdgeFade("TopShade", t, 760f, UiKit.Night with { A = 0.85f }, atTop: true);
+        UiKit.EdgeFade("BottomShade", t, 420f, UiKit.Night with { A = 0.9f }, atTop: false);
         UiKit.NeonLabel("Title", t, new Vector2(0, 690), "VELVET ROPE", 128f, UiKit.NeonPink, 1040f);
         UiKit.Label("Subtitle", t, new Vector2(0, 585), "YOU DECIDE WHO GETS IN", 44f, UiKit.NeonCyan, 900f).Bold = true;
+        UiKit.Label("Hint", t, new Vector2(0, 515), "Check every guest. Keep the forbidden out.", 36f, UiKit.SoftText, 960f);
 
-        var pill = UiKit.Panel("LevelPill", t, new Vector2(0, -420), new Vector2(420, 110), UiKit.Plum, UiKit.Gold, 55f, 5f);
-        ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Level 1", 62f, UiKit.Gold, 400f);
-        ui.levelTxt.Bold = true;
-        var nightBack = UiKit.Panel("NightBack", t, new Vector2(0, -300), new Vector2(1040, 130), UiKit.Night with { A = 0.8f }, UiKit.PlumLight, 30f, 3f);
+        var nightBack = UiKit.Panel("NightBack", t, new Vector2(0, 395), new Vector2(1040, 130), UiKit.Night with { A = 0.8f }, UiKit.PlumLight, 30f, 3f);
         nightBack.RaycastTarget = false;
         ui.nightTxt = UiKit.Label("NightText", nightBack.Transform, Vector2.Zero, "", 42f, UiKit.SoftText, 1000f);
         ui.nightTxt.Bold = true;
-        ui.playBtn = UiKit.Button("PlayButton", t, new Vector2(0, -610), new Vector2(620, 200), "PLAY", "Enter", UiKit.NeonPink);
-        UiKit.Label("Hint", t, new Vector2(0, -800), "Check every guest. Keep the forbidden out.", 38f, UiKit.SoftText, 960f);
+        var pill = UiKit.Panel("LevelPill", t, new Vector2(0, 262), new Vector2(420, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
+        ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Level 1", 58f, UiKit.Gold, 400f);
+        ui.levelTxt.Bold = true;
+        ui.playBtn = UiKit.Button("PlayButton", t, new Vector2(0, -722), new Vector2(600, 160), "PLAY", "Enter", UiKit.NeonPink);
         ui.settingsBtn = MenuKey("SettingsButton", t, new Vector2(430, 860));
         ui.mainMenuPanel = menu;
     }
@@ -243,17 +252,28 @@ public static class GameplayUiBuilder
         label.FontSize = 42f;
         label.RectTransform.AnchoredPosition += new Vector2(16, 0);
         button.GetComponent<PressedLook>()!.sinking[0] = (label.RectTransform, label.RectTransform.AnchoredPosition);
-        UiKit.KeyCap(button, key, new Vector2(-96, 62));
+        var cap = UiKit.KeyCap(button, key, new Vector2(-96, 62));
+        Badge(button, action, cap);
         button.OnClick.AddListener(() => button.Runtime.Input.PressButtonAction(action));
         var rect = button.GetComponent<RectTransform>()!;
         rect.LocalScale = Vector3.Zero;
         return rect;
     }
 
+    /// <summary>Keeps <paramref name="button"/>'s shortcut (and key cap) on the binding of <paramref name="action"/>, which the player may change.</summary>
+    private static void Badge(Button button, string action, Text? cap)
+    {
+        var badge = button.GameObject.AddComponent<BindingBadge>();
+        badge.action = action;
+        badge.button = button;
+        badge.cap = cap;
+    }
+
     /// <summary>The square key that opens settings: three bars on a plum face.</summary>
     private static Button MenuKey(string name, Transform parent, Vector2 position)
     {
-        var button = UiKit.Button(name, parent, position, new Vector2(140, 124), "", "Esc", UiKit.PlumLight);
+        var button = UiKit.Button(name, parent, position, new Vector2(140, 124), "", GameInput.KeyOf(GameInput.OpenSettings), UiKit.PlumLight);
+        Badge(button, GameInput.OpenSettings, null);
         var look = button.GetComponent<PressedLook>()!;
         for (var i = 0; i < 3; i++)
         {

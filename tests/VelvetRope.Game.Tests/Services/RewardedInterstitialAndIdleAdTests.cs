@@ -118,17 +118,28 @@ public sealed class RewardedInterstitialAndIdleAdTests
         Assert.True(host.StepUntil(() => idle.canv!.ActiveSelf, 4.2));
     }
 
-    [Fact]
-    public void A_quick_tap_between_two_polls_still_starts_the_idle_wait_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quick_tap_or_a_key_between_two_polls_still_starts_the_idle_wait_again(bool key)
     {
         using var rig = new AdRig(saved: IdleOn);
         var idle = InteractiveAd.Instance!;
         var host = rig.Game.Host;
         host.StepSeconds(2);
-        // Down and up within one frame of each other: no poll sees the finger on the glass.
+        // Down and up within one frame of each other: no poll sees the finger on the glass. A key (or a pad's button)
+        // is the person's input the window reports, with no finger at all.
         for (var i = 0; i < 6; i++)
         {
-            host.Tap(new Vector2(270, 480));
+            if (key)
+            {
+                host.Runtime.Input.NotePersonInput();
+                host.Step();
+            }
+            else
+            {
+                host.Tap(new Vector2(270, 480));
+            }
             host.StepSeconds(0.5);
         }
         // Five seconds after the first tap, and one after the last: a player tapping away is not idle.
