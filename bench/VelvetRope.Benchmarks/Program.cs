@@ -13,6 +13,10 @@ internal static class Program
         {
             return RenderBenchmark.Run();
         }
+        if (args.Contains("--bench-window"))
+        {
+            return BareWindow.Run();
+        }
         if (args.Contains("--bench-scene"))
         {
             var shot = Array.IndexOf(args, "--screenshot");
@@ -21,6 +25,11 @@ internal static class Program
         if (args.Contains("--bench-ads"))
         {
             return GameplayUI.AdCountBench.Run();
+        }
+        if (args.Contains("--bench-stamp-sound"))
+        {
+            // Needs a sound server (PULSE_SERVER, or pulseaudio to start one) and parec.
+            return Audio.StampSoundBenchmark.Run(5);
         }
         var look = Array.IndexOf(args, "--bench-look");
         if (look >= 0)
