@@ -85,10 +85,13 @@ public static class ReportWriter
         [
             new("completion rate", "#2fbf71", [.. report.Nights.Select(n => n.CompletionRate * 100)]),
         ], v => v.ToString("0.#", Inv));
-        var minutes = SvgChart.GroupedBars("Median minutes to complete, and mean stars, per night", nights,
+        var minutes = SvgChart.GroupedBars("Median minutes to complete per night", nights,
         [
             new("median minutes", "#ffb84d", [.. report.Nights.Select(n => n.MedianMinutes)]),
-            new("mean stars", "#ff5d73", [.. report.Nights.Select(n => n.MeanStars)]),
+        ], v => v.ToString("0.#", Inv));
+        var stars = SvgChart.GroupedBars("Mean stars of completed nights", nights,
+        [
+            new("mean stars (1-3)", "#ff5d73", [.. report.Nights.Select(n => n.MeanStars)]),
         ], v => v.ToString("0.##", Inv));
         var retention = SvgChart.GroupedBars("Retention by install date (%)", [.. report.Retention.Select(r => r.InstallDate.ToString("MM-dd", Inv))],
         [
@@ -114,7 +117,7 @@ public static class ReportWriter
         html.Append("<div class=\"cards\">")
             .Append(Inv, $"<div class=\"card\">installs<b>{report.Installs}</b></div><div class=\"card\">events<b>{report.Events}</b></div>")
             .Append(Inv, $"<div class=\"card\">ad impressions<b>{impressions}</b></div><div class=\"card\">ad revenue<b>{SvgChart.Esc(Money(revenue))}</b></div></div>");
-        html.Append(players).Append(rates).Append(minutes);
+        html.Append(players).Append(rates).Append(minutes).Append(stars);
         HtmlTable(html, "Nights", NightHeader, NightCells(report));
         html.Append(retention);
         HtmlTable(html, "Retention by install date", RetentionHeader, RetentionCells(report));
