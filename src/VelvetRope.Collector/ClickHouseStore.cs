@@ -95,6 +95,11 @@ public sealed class ClickHouseStore : BackgroundService
             while (await reader.WaitToReadAsync(stoppingToken).ConfigureAwait(false))
             {
                 var rows = Take(reader, batch, 0);
+                if (rows == 0)
+                {
+                    // Another insert took what had come.
+                    continue;
+                }
                 if (rows < options.MaxRowsPerInsert && options.InsertLingerMilliseconds > 0)
                 {
                     await Task.Delay(TimeSpan.FromMilliseconds(options.InsertLingerMilliseconds), time, stoppingToken).ConfigureAwait(false);
