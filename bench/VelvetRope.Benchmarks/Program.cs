@@ -13,16 +13,25 @@ internal static class Program
         {
             return RenderBenchmark.Run();
         }
+        if (args.Contains("--bench-window"))
+        {
+            return BareWindow.Run();
+        }
         if (args.Contains("--bench-scene"))
         {
             var shot = Array.IndexOf(args, "--screenshot");
             return SceneBenchmark.Run(shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null);
         }
+        if (args.Contains("--bench-stamp-sound"))
+        {
+            // Needs a sound server (PULSE_SERVER, or pulseaudio to start one) and parec.
+            return Audio.StampSoundBenchmark.Run(5);
+        }
         var look = Array.IndexOf(args, "--bench-look");
         if (look >= 0)
         {
             // With a folder after it: the view 6 frames after each of the player's actions, saved there.
-            return LookBenchmark.Run(look + 1 < args.Length && !args[look + 1].StartsWith("--", StringComparison.Ordinal) ? args[look + 1] : null);
+            return LookBenchmark.Run(look + 1 < args.Length && !args[look + 1].StartsWith("--", StringComparison.Ordinal) ? args[look + 1] : null, args.Contains("--msaa"));
         }
         var sim = Array.IndexOf(args, "--bench-sim");
         if (sim >= 0)

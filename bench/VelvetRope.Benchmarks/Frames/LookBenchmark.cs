@@ -27,8 +27,13 @@ internal static class LookBenchmark
     private const int Rounds = 20;
     private const int FramesPerRound = 40;
 
-    public static int Run(string? shotsFolder)
+    /// <param name="msaa">Opens the window with 4× multisampling, to weigh it against the post pass.</param>
+    public static int Run(string? shotsFolder, bool msaa = false)
     {
+        if (msaa)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        }
         if (!FrameRounds.OpenWindow("Velvet Rope look benchmark"))
         {
             return 1;
@@ -48,7 +53,7 @@ internal static class LookBenchmark
             }
             else
             {
-                Console.WriteLine($"Scene: gameplay view, level {Loop.Night}, {game.Renderer.DrawnLastView} meshes drawn");
+                Console.WriteLine($"Scene: gameplay view, level {Loop.Night}, {game.Renderer.DrawnLastView} meshes drawn{(msaa ? ", window with 4x multisampling" : "")}");
                 Compare(game, "all of the look", r => { r.CartoonLook = false; r.AntiAliasing = false; r.Glows = false; });
                 Compare(game, "cartoon look", r => r.CartoonLook = false);
                 Compare(game, "ink lines", r => r.InkLines = false);

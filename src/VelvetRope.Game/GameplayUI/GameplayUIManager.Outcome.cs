@@ -13,6 +13,9 @@ public sealed partial class GameplayUIManager
     public Button? nextBtn;
     public Button? retryBtn;
 
+    /// <summary>The failed panel's way home, beside RETRY.</summary>
+    public Button? failedHomeBtn;
+
     public void LevelCompletePanelNextBtn()
     {
         Play(Sounds?.PlayOrSelectButton);

@@ -13,22 +13,28 @@ using VelvetRope.Game.Tools;
 namespace VelvetRope.Game.Tutorial;
 
 /// <summary>
-/// Walks a first-time player through one inspection: wait for the first guest, pick up the scanner, scan
-/// him, find what he hides, throw the scanner back, pick up the approval stamp and stamp him. It never
-/// takes control: it turns the camera toward the next thing, shows a description (and a finger on the
-/// button to press), and listens. Once the last step has run it records that the tutorial is completed and
-/// never runs again; leaving the scene before that drops the script, which starts over next time.
+/// Walks a first-time player through one inspection on his first night, whatever its number: wait for the guest,
+/// take the hand scanner, scan him and sweep until it finds what he hides (or, if he hides nothing, until he has
+/// been swept clean), put the scanner back, take the approval stamp and stamp him. It never takes control and never
+/// waits on a set order: each frame it looks at what is in hand, on the table and at the post, and shows the one
+/// card that fits that moment (a step done another way is simply never asked for, and a card only names a tool that
+/// is in hand or on the table). The keys it names read as the on-screen key does right then. A guest sent on before
+/// his scan hands the lesson to the next one. Once a guest has been scanned and stamped it records that the
+/// tutorial is completed and never runs again; leaving the scene before that starts it over next time.
 /// </summary>
 public sealed class TutorialManager : Behaviour
 {
-    /// <summary>Pause between two steps, seconds of game time.</summary>
-    public const float StepPause = 0.5f;
-
     /// <summary>How long after play starts the waiting description comes up.</summary>
     public const float FirstDescriptionDelay = 1.5f;
 
     /// <summary>A guest closer than this (metres, along the ground) to the checking spot stands at the post.</summary>
     public const float AtPostDistance = 0.1f;
+
+    /// <summary>Seconds of scanning a guest who hides nothing that count as having swept him clean.</summary>
+    public const float CleanSweepSeconds = 3f;
+
+    /// <summary>Metres above the guest's feet the view turns to for the scan: his face, so the sweep starts at the top.</summary>
+    public const float ScanStartHeight = 1.55f;
 
     public RectTransform? fingerImgTrans;
     public GameObject? waitForScannerDescObj;
@@ -39,44 +45,61 @@ public sealed class TutorialManager : Behaviour
     public GameObject? grabApproveItemDescObj;
     public GameObject? useApproveItemDescObj;
 
-    /// <summary>Metres above the guest's position at which the camera aims when it turns toward him.</summary>
+    /// <summary>Asks to put back a tool the lesson does not need right now.</summary>
+    public GameObject? putBackOtherDescObj;
+
+    /// <summary>Asks to sweep a guest who hides nothing, down to the table's edge.</summary>
+    public GameObject? cleanSweepDescObj;
+
+    /// <summary>Metres above the guest's position at which the camera aims when it turns toward him to stamp.</summary>
     public float playerLookAtYOffset = 1f;
 
-    /// <summary>The running step's completion flag: cleared when a step begins, set by the handler that ends it.</summary>
-    public bool tutorialStepCompleted;
+    /// <summary>Cards of other lessons (a tool's first card, a hiding place) that the tutorial's card makes way for.</summary>
+    public readonly List<IFirstNightCard> otherCards = [];
 
-    private InteractableScanner? scanner;
-    private InteractableItemTypePickable? approveStamp;
-    private ControlsInputManager? controls;
-    private PartyPeopleManager? crowd;
+    private InteractableScanner? watchedScanner;
 
-    // The step running; 0 before the first and after the last.
-    private int step;
-
-    // Step 3 has had its find and waits for Throw.
-    private bool itemFound;
-
-    // The guest the camera last turned to, whom steps 3 and 5 are about.
+    // The guest the lesson is about, and what has been done with him.
     private PartyPerson? lessonGuest;
+    private bool scanDone;
+    private bool itemFound;
+    private float cleanSweepTime;
+    private bool guestEverArrived;
+    private bool playStartedLongEnough;
 
-    /// <summary>The persisted flag: true once the whole script has run.</summary>
+    // The card up now, and the cards whose camera turn has been made for this lesson guest.
+    private GameObject? shownCard;
+    private RectTransform? fingerOn;
+    private readonly HashSet<GameObject> turnedFor = [];
+    private Coroutine? turning;
+
+    /// <summary>The persisted flag: true once the whole lesson has run.</summary>
     public bool TutorialCompleted
     {
         get => SaveSystem.TutorialCompleted;
         set => SaveSystem.TutorialCompleted = value;
     }
 
-    /// <summary>The step the script is in (1 to 5), or 0 when none runs.</summary>
-    public int CurrentStep => step;
+    /// <summary>
+    /// Where the lesson stands: 1 waiting for a guest, 2 taking the scanner, 3 scanning him, 4 taking the approval
+    /// stamp, 5 stamping him; 0 when none runs.
+    /// </summary>
+    public int CurrentStep { get; private set; }
 
     /// <summary>True once the script has ended, whether it ran or the tutorial was already done.</summary>
     public bool ScriptEnded { get; private set; }
 
-    /// <summary>Every description, in the order the script shows them.</summary>
+    /// <summary>The guest the lesson is about now, if one is at the post.</summary>
+    public PartyPerson? LessonGuest => lessonGuest;
+
+    /// <summary>The card shown now, if any.</summary>
+    public GameObject? ShownCard => shownCard;
+
+    /// <summary>Every description, in the order a lesson with a find shows them, then the two that fit other moments.</summary>
     public IEnumerable<GameObject?> Descriptions =>
     [
         waitForScannerDescObj, grabScannerDescObj, startScanningDescObj, locateItemDescObj,
-        pressThrowDescObj, grabApproveItemDescObj, useApproveItemDescObj,
+        pressThrowDescObj, grabApproveItemDescObj, useApproveItemDescObj, putBackOtherDescObj, cleanSweepDescObj,
     ];
 
     protected override void Start()
@@ -95,256 +118,291 @@ public sealed class TutorialManager : Behaviour
     // Leaving the scene mid-way: nothing of the script may stay hooked to what outlives it.
     protected override void OnDestroy()
     {
-        DetachAll();
+        Detach();
         HoldPutBackHint(false);
     }
 
     private IEnumerator RunScript()
     {
-        yield return Script();
-        HoldPutBackHint(false);
-        ScriptEnded = true;
-    }
-
-    private IEnumerator Script()
-    {
         if (TutorialCompleted)
         {
             yield return null;
+            ScriptEnded = true;
             yield break;
         }
-        controls = ControlsInputManager.Instance;
-        crowd = PartyPeopleManager.Instance;
         // One instruction at a time: the cards teach the tools, the put-back hint comes after them.
         HoldPutBackHint(true);
-
-        // Step 1: the first guest walks up to the door.
-        step = 1;
-        tutorialStepCompleted = false;
-        if (Alive(crowd))
-        {
-            crowd.onCustomerReachedInFrontOfBouncer += CustomerReachedInFrontOfBouncer;
-        }
+        CurrentStep = 1;
         yield return new WaitUntil(() => Alive(LevelManager.Instance) && LevelManager.Instance.gameplayStarted);
-        yield return new WaitForSeconds(FirstDescriptionDelay);
-        Show(waitForScannerDescObj, true);
-        // He may have come while the handler was attached, or be standing there since.
-        yield return new WaitUntil(() => tutorialStepCompleted || GuestAtPost() is not null);
-        if (Alive(crowd))
+        var shownAt = Runtime.Time.GameTime + FirstDescriptionDelay;
+        while (!TutorialCompleted)
         {
-            crowd.onCustomerReachedInFrontOfBouncer -= CustomerReachedInFrontOfBouncer;
-        }
-        Show(waitForScannerDescObj, false);
-        yield return new WaitForSeconds(StepPause);
-
-        // Step 2: pick up the scanner.
-        step = 2;
-        tutorialStepCompleted = false;
-        Show(grabScannerDescObj, true);
-        scanner = TableItem(InteractableType.Scanner) as InteractableScanner;
-        if (!Alive(scanner))
-        {
-            Runtime.Logger.Warning("TutorialManager: no hand scanner on the table; the tutorial stops here.");
-            yield break;
-        }
-        scanner.onPick.AddListener(ClickOnScannerCompleted);
-        if (IsHeld(scanner))
-        {
-            // Already in his hand: no pick-up will come.
-            ClickOnScannerCompleted();
-        }
-        yield return LookAt(scanner.Transform.Position, () => CameraLookAtScannerCompleted(scanner));
-        yield return new WaitUntil(() => tutorialStepCompleted);
-        yield return new WaitForSeconds(StepPause);
-
-        // Step 3: Use on the guest, the find, then Throw.
-        step = 3;
-        tutorialStepCompleted = false;
-        itemFound = false;
-        if (Alive(controls))
-        {
-            controls.onUseEvent += ScanningStarted;
-        }
-        PlaceFinger(UseButton);
-        Show(startScanningDescObj, true);
-        if (Alive(scanner) && IsHeld(scanner) && scanner.startUsingItem)
-        {
-            // He is scanning already: the press this step asks for has been made.
-            ScanningStarted();
-        }
-        yield return TurnTowardGuest();
-        yield return WaitForFind();
-        yield return new WaitForSeconds(StepPause);
-
-        // Step 4: pick up the approval stamp.
-        step = 4;
-        Runtime.Logger.Debug("RotateTowardsApproveStampAndGrab()");
-        tutorialStepCompleted = false;
-        Show(grabApproveItemDescObj, true);
-        approveStamp = TableItem(InteractableType.ApproveStamp) as InteractableItemTypePickable;
-        if (!Alive(approveStamp))
-        {
-            Runtime.Logger.Warning("TutorialManager: no approval stamp on the table; the tutorial stops here.");
-            yield break;
-        }
-        approveStamp.onPick.AddListener(ApproveItemGrabCompleted);
-        if (IsHeld(approveStamp))
-        {
-            ApproveItemGrabCompleted();
-        }
-        yield return LookAt(approveStamp.Transform.Position, null);
-        yield return new WaitUntil(() => tutorialStepCompleted);
-        yield return null;
-        yield return new WaitForSeconds(StepPause);
-
-        // Step 5: stamp the guest.
-        step = 5;
-        Runtime.Logger.Debug("RotateTowardsThePlayerAndPressUse()");
-        tutorialStepCompleted = false;
-        if (Alive(controls))
-        {
-            controls.onUseEvent += OnUseApproveItem;
-        }
-        PlaceFinger(UseButton);
-        Show(useApproveItemDescObj, true);
-        yield return TurnTowardGuest();
-        yield return new WaitUntil(() => tutorialStepCompleted);
-
-        TutorialCompleted = true;
-        step = 0;
-        yield return null;
-    }
-
-    /// <summary>
-    /// Step 3 after the turn: waits for the Use, the find and the Throw. If the guest is sent on before a
-    /// find (stamped in or out out of turn), the script waits for the next guest at the post and turns to him.
-    /// </summary>
-    private IEnumerator WaitForFind()
-    {
-        while (!tutorialStepCompleted)
-        {
-            if (!itemFound && (lessonGuest is null || !Alive(lessonGuest) || lessonGuest.acceptedRejectedStateCompleted))
-            {
-                yield return TurnTowardGuest();
-                continue;
-            }
+            playStartedLongEnough = Runtime.Time.GameTime >= shownAt;
+            Tick();
             yield return null;
         }
-    }
-
-    // --- Handlers: each attached only while its step runs ------------------------------------
-
-    public void CustomerReachedInFrontOfBouncer() => tutorialStepCompleted = true;
-
-    public void ClickOnScannerCompleted()
-    {
-        if (Alive(scanner))
-        {
-            scanner.onPick.RemoveListener(ClickOnScannerCompleted);
-        }
-        Show(grabScannerDescObj, false);
-        tutorialStepCompleted = true;
-    }
-
-    public void ScanningStarted()
-    {
-        if (Alive(controls))
-        {
-            controls.onUseEvent -= ScanningStarted;
-        }
+        Show(null);
         ShowFinger(false);
-        Show(startScanningDescObj, false);
-        Show(locateItemDescObj, true);
-        scanner = TableItem(InteractableType.Scanner) as InteractableScanner;
-        if (Alive(scanner))
+        Detach();
+        CurrentStep = 0;
+        HoldPutBackHint(false);
+        yield return null;
+        ScriptEnded = true;
+    }
+
+    /// <summary>One look at the door: follows the lesson guest, then shows the card that fits.</summary>
+    private void Tick()
+    {
+        WatchScanner();
+        var guest = GuestAtPost();
+        if (lessonGuest is not null && (!Alive(lessonGuest) || lessonGuest.acceptedRejectedStateCompleted))
         {
-            scanner.onItemDetected.RemoveListener(ItemDetected);
-            scanner.onItemDetected.AddListener(ItemDetected);
+            // He was stamped: with his scan done, that is the lesson; before it, the next guest gets the lesson.
+            if (scanDone)
+            {
+                TutorialCompleted = true;
+                // The tools it taught need no card of their own later.
+                foreach (var kind in FirstHeldToolCard.TaughtByTutorial)
+                {
+                    SaveSystem.SetToolExplained(kind, true);
+                }
+                return;
+            }
+            lessonGuest = null;
         }
+        if (guest is not null && lessonGuest is null)
+        {
+            lessonGuest = guest;
+            guestEverArrived = true;
+            scanDone = false;
+            itemFound = false;
+            cleanSweepTime = 0f;
+            turnedFor.Clear();
+        }
+        var held = Held();
+        if (lessonGuest is not null && !scanDone && held is InteractableScanner { startUsingItem: true } && !HidesSomethingFindable(lessonGuest))
+        {
+            cleanSweepTime += Runtime.Time.DeltaTime;
+            if (cleanSweepTime >= CleanSweepSeconds)
+            {
+                scanDone = true;
+            }
+        }
+        CurrentStep = lessonGuest is null ? 1 : !scanDone ? (held is InteractableScanner ? 3 : 2) : (held is InteractableApproveStamp ? 5 : 4);
+        Show(otherCards.Exists(c => c.Wanted) ? null : CardFor(held));
+    }
+
+    /// <summary>The card that fits what is in hand and at the post now, or none.</summary>
+    private GameObject? CardFor(InteractableItemTypePickable? held)
+    {
+        var guest = lessonGuest;
+        if (Fetching())
+        {
+            return null;
+        }
+        if (guest is null)
+        {
+            // Only the first guest of the night is waited for aloud.
+            return !guestEverArrived && playStartedLongEnough ? waitForScannerDescObj : null;
+        }
+        if (!scanDone)
+        {
+            if (held is InteractableScanner scanner)
+            {
+                if (!scanner.startUsingItem)
+                {
+                    return startScanningDescObj;
+                }
+                return HidesSomethingFindable(guest) ? locateItemDescObj : cleanSweepDescObj;
+            }
+            if (held is not null)
+            {
+                return putBackOtherDescObj;
+            }
+            return OnTable(InteractableType.Scanner) is not null ? grabScannerDescObj : null;
+        }
+        if (held is InteractableApproveStamp)
+        {
+            return useApproveItemDescObj;
+        }
+        if (held is not null)
+        {
+            return held is InteractableScanner ? pressThrowDescObj : putBackOtherDescObj;
+        }
+        return OnTable(InteractableType.ApproveStamp) is not null ? grabApproveItemDescObj : null;
+    }
+
+    /// <summary>Puts <paramref name="card"/> up (and every other down), with its words, finger and first camera turn.</summary>
+    private void Show(GameObject? card)
+    {
+        if (card is not null)
+        {
+            Word(card);
+        }
+        if (card == shownCard)
+        {
+            // The finger is on its key only while the card is on the screen (a caption or another card may be over it).
+            ShowFinger(fingerOn is not null && card is not null && ScreenStack.Of(Runtime).IsShowing(card));
+            return;
+        }
+        Change(card);
+    }
+
+    // Apart from Show, which runs every frame: the closure over the card is made only when the card changes.
+    private void Change(GameObject? card)
+    {
+        var screens = ScreenStack.Of(Runtime);
+        if (Alive(shownCard))
+        {
+            screens.Hide(shownCard);
+        }
+        shownCard = card;
+        fingerOn = null;
+        ShowFinger(false);
+        if (card is null || !Alive(card))
+        {
+            return;
+        }
+        // Through the screen stack, one card at a time, for as long as it is the card that fits.
+        screens.Show(card, () => shownCard == card);
+        if (card == startScanningDescObj || card == useApproveItemDescObj)
+        {
+            PlaceFinger(UseButton);
+        }
+        else if (card == pressThrowDescObj || card == putBackOtherDescObj)
+        {
+            PlaceFinger(ThrowButton);
+        }
+        ShowFinger(fingerOn is not null && screens.IsShowing(card));
+        if (turnedFor.Add(card))
+        {
+            TurnFor(card);
+        }
+    }
+
+    /// <summary>The camera turn a card asks for the first time it comes up for a guest: to the thing it names.</summary>
+    private void TurnFor(GameObject card)
+    {
+        Vector3? target = null;
+        if (card == grabScannerDescObj && OnTable(InteractableType.Scanner) is { } scanner)
+        {
+            target = scanner.Transform.Position;
+        }
+        else if (card == grabApproveItemDescObj && OnTable(InteractableType.ApproveStamp) is { } stamp)
+        {
+            target = stamp.Transform.Position;
+        }
+        else if (card == startScanningDescObj && lessonGuest is not null)
+        {
+            target = lessonGuest.Transform.Position + (Vector3.UnitY * ScanStartHeight);
+        }
+        else if (card == useApproveItemDescObj && lessonGuest is not null)
+        {
+            target = lessonGuest.Transform.Position + (Vector3.UnitY * playerLookAtYOffset);
+        }
+        var camera = MainCameraHandler.Instance;
+        if (target is null || !Alive(camera))
+        {
+            return;
+        }
+        if (turning is not null)
+        {
+            StopCoroutine(turning);
+        }
+        turning = StartCoroutine(camera.LookAtTowardsTarget(target.Value));
+    }
+
+    /// <summary>Fills in the names on a card that change with the moment: the held tool, and the throw key's caption.</summary>
+    private GameObject? wordedCard;
+    private bool wordedFound;
+    private InteractableType? wordedOther;
+    private string? wordedCaption;
+
+    private void Word(GameObject card)
+    {
+        var caption = ThrowCaption;
+        var other = card == putBackOtherDescObj ? Held()?.InteractableType : null;
+        // Worded again only when what the words say changes: the card stays up frame after frame.
+        if (card == wordedCard && itemFound == wordedFound && other == wordedOther && ReferenceEquals(caption, wordedCaption))
+        {
+            return;
+        }
+        (wordedCard, wordedFound, wordedOther, wordedCaption) = (card, itemFound, other, caption);
+        var text = card.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+        if (text is null)
+        {
+            return;
+        }
+        var throwKey = Key(caption, GameInput.OnThrow);
+        var putsBack = caption == GameplayUIManager.PutBackCaption;
+        string? words = null;
+        if (card == pressThrowDescObj)
+        {
+            var opening = itemFound ? "You found it!" : "He is clean!";
+            words = putsBack
+                ? $"{opening} Press {throwKey} to put the scanner back on your table."
+                : $"{opening} Press {throwKey} to toss the scanner back to your table.";
+        }
+        else if (card == putBackOtherDescObj && other is { } kind)
+        {
+            var name = ToolIntros.NameOf(kind).ToLowerInvariant();
+            words = putsBack
+                ? $"Press {throwKey} to put the {name} back on your table first."
+                : $"Press {throwKey} to toss the {name} back to your table first.";
+        }
+        if (words is not null && text.Content != words)
+        {
+            text.Content = words;
+        }
+    }
+
+    // --- What the lesson watches ---------------------------------------------------------------
+
+    /// <summary>Keeps a find handler on the table's scanner; a find on the lesson guest ends his scan.</summary>
+    private void WatchScanner()
+    {
+        var scanner = TableItem(InteractableType.Scanner) as InteractableScanner;
+        if (scanner == watchedScanner)
+        {
+            return;
+        }
+        if (Alive(watchedScanner))
+        {
+            watchedScanner.onItemDetected.RemoveListener(ItemDetected);
+        }
+        watchedScanner = Alive(scanner) ? scanner : null;
+        watchedScanner?.onItemDetected.AddListener(ItemDetected);
     }
 
     public void ItemDetected(InteractableItemBase item)
     {
-        itemFound = true;
-        Show(locateItemDescObj, false);
-        if (Alive(scanner))
+        if (lessonGuest is not null)
         {
-            scanner.onItemDetected.RemoveListener(ItemDetected);
-        }
-        Show(pressThrowDescObj, true);
-        PlaceFinger(ThrowButton);
-        if (Alive(controls))
-        {
-            controls.onThrow += ThrowBtnPressed;
+            scanDone = true;
+            itemFound = true;
+            // The card changes in the frame of the find, not a frame later.
+            Tick();
         }
     }
 
-    public void ThrowBtnPressed()
+    /// <summary>Whether <paramref name="guest"/> still carries something the table's scanner can find.</summary>
+    private bool HidesSomethingFindable(PartyPerson guest)
     {
-        if (Alive(controls))
+        var scanner = TableItem(InteractableType.Scanner) as InteractableScanner;
+        foreach (var item in guest.interactableItemBaseItHasList)
         {
-            controls.onThrow -= ThrowBtnPressed;
+            if (item is InteractableItemBase thing && Alive(thing) && (scanner is null || scanner.interactableItemsList.Contains(thing.InteractableType)))
+            {
+                return true;
+            }
         }
-        Show(pressThrowDescObj, false);
-        ShowFinger(false);
-        tutorialStepCompleted = true;
+        return false;
     }
-
-    public void ApproveItemGrabCompleted()
-    {
-        Runtime.Logger.Debug("ApproveItemGrabCompleted()");
-        if (Alive(approveStamp))
-        {
-            approveStamp.onPick.RemoveListener(ApproveItemGrabCompleted);
-        }
-        Show(grabApproveItemDescObj, false);
-        tutorialStepCompleted = true;
-    }
-
-    public void OnUseApproveItem()
-    {
-        Runtime.Logger.Debug("OnUseApproveItem()");
-        if (Alive(controls))
-        {
-            controls.onUseEvent -= OnUseApproveItem;
-        }
-        Show(useApproveItemDescObj, false);
-        ShowFinger(false);
-        tutorialStepCompleted = true;
-    }
-
-    public void CameraLookAtScannerCompleted(InteractableItemTypePickable item)
-    {
-        // Unless he picked it up during the turn, which ended the step.
-        if (!tutorialStepCompleted)
-        {
-            Show(grabScannerDescObj, true);
-        }
-    }
-
-    // --- Helpers ----------------------------------------------------------------------------
-
-    private static void HoldPutBackHint(bool held)
-    {
-        if (Alive(GameplayUIManager.Instance))
-        {
-            GameplayUIManager.Instance.HoldPutBackHint(held);
-        }
-    }
-
-    private static RectTransform? UseButton => Alive(GameplayUIManager.Instance) ? GameplayUIManager.Instance.useBtn : null;
-
-    private static RectTransform? ThrowButton => Alive(GameplayUIManager.Instance) ? GameplayUIManager.Instance.throwBtn : null;
-
-    private static InteractableItemBase? TableItem(InteractableType kind)
-        => Alive(InventoryManager.Instance) ? InventoryManager.Instance.GetInteractableItem(kind) : null;
-
-    private static bool IsHeld(InteractableItemBase item)
-        => Alive(BouncerCharacter.Instance) && BouncerCharacter.Instance.currentInteractableItemBaseInHand == item;
 
     /// <summary>The guest standing at the post and not yet stamped, or none.</summary>
-    private PartyPerson? GuestAtPost()
+    private static PartyPerson? GuestAtPost()
     {
+        var crowd = PartyPeopleManager.Instance;
         if (!Alive(crowd) || crowd.GetClosestPartyPersonToTheBouncer is not { } guest || !Alive(guest) || guest.acceptedRejectedStateCompleted)
         {
             return null;
@@ -359,23 +417,46 @@ public sealed class TutorialManager : Behaviour
         return offset.Length() < AtPostDistance ? guest : null;
     }
 
-    /// <summary>Waits for a guest at the post, then turns the camera toward him (raised by <see cref="playerLookAtYOffset"/>).</summary>
-    private IEnumerator TurnTowardGuest()
+    /// <summary>The tool in hand once a hand has it (not while the hand is still on its way to it).</summary>
+    private static InteractableItemTypePickable? Held()
+        => Alive(BouncerCharacter.Instance) && BouncerCharacter.Instance.currentInteractableItemBaseInHand is InteractableItemTypePickable held && Alive(held) && held.Enabled ? held : null;
+
+    /// <summary>Whether a tool is on its way into the hand: no card fits until it is there.</summary>
+    private static bool Fetching()
+        => Alive(BouncerCharacter.Instance) && BouncerCharacter.Instance.currentInteractableItemBaseInHand is InteractableItemTypePickable held && Alive(held) && !held.Enabled;
+
+    /// <summary>The table's tool of <paramref name="kind"/> while it lies in a slot (not in hand, thrown or on its way back).</summary>
+    private static InteractableItemTypePickable? OnTable(InteractableType kind)
     {
-        PartyPerson? guest = null;
-        yield return new WaitUntil(() => (guest = GuestAtPost()) is not null);
-        lessonGuest = guest;
-        yield return LookAt(guest!.Transform.Position + (Vector3.UnitY * playerLookAtYOffset), null);
+        if (TableItem(kind) is not InteractableItemTypePickable tool || !Alive(tool) || !tool.GameObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+        var storage = tool.currentInteractableItemStorage;
+        return Alive(storage) && storage.spaceOccupiedDict.ContainsValue(tool) ? tool : null;
     }
 
-    private static IEnumerator LookAt(Vector3 target, Action? onComplete)
+    private static InteractableItemBase? TableItem(InteractableType kind)
+        => Alive(InventoryManager.Instance) && InventoryManager.Instance.interactableItemsOnTableDict.TryGetValue(kind, out var item) ? item : null;
+
+    // --- Helpers ------------------------------------------------------------------------------
+
+    private static string ThrowCaption => Alive(GameplayUIManager.Instance) && GameplayUIManager.Instance.throwLabelTxt is { } label ? label.Content : GameplayUIManager.ThrowCaption;
+
+    /// <summary>"USE (U)": a key's caption and the keyboard key that presses it.</summary>
+    public static string Key(string caption, string action) => $"{caption} ({GameInput.KeyOf(action)})";
+
+    private static void HoldPutBackHint(bool held)
     {
-        var camera = MainCameraHandler.Instance;
-        if (Alive(camera))
+        if (Alive(GameplayUIManager.Instance))
         {
-            yield return camera.LookAtTowardsTarget(target, onComplete);
+            GameplayUIManager.Instance.HoldPutBackHint(held);
         }
     }
+
+    private static RectTransform? UseButton => Alive(GameplayUIManager.Instance) ? GameplayUIManager.Instance.useBtn : null;
+
+    private static RectTransform? ThrowButton => Alive(GameplayUIManager.Instance) ? GameplayUIManager.Instance.throwBtn : null;
 
     private void PlaceFinger(RectTransform? button)
     {
@@ -386,56 +467,23 @@ public sealed class TutorialManager : Behaviour
         fingerImgTrans.Transform.SetParent(button.Transform, true);
         fingerImgTrans.AnchoredPosition = Vector2.Zero;
         fingerImgTrans.LocalScale = Vector3.One;
-        ShowFinger(true);
+        fingerOn = button;
     }
 
     private void ShowFinger(bool shown)
     {
-        if (Alive(fingerImgTrans))
+        if (Alive(fingerImgTrans) && fingerImgTrans.GameObject.ActiveSelf != shown)
         {
             fingerImgTrans.GameObject.SetActive(shown);
         }
     }
 
-    // Each card through the screen stack, for as long as its step runs: one that comes too late is dropped.
-    private void Show(GameObject? description, bool shown)
+    private void Detach()
     {
-        if (!Alive(description))
+        if (Alive(watchedScanner))
         {
-            return;
+            watchedScanner.onItemDetected.RemoveListener(ItemDetected);
         }
-        var screens = ScreenStack.Of(Runtime);
-        if (shown)
-        {
-            var during = step;
-            screens.Show(description, () => step == during);
-        }
-        else
-        {
-            screens.Hide(description);
-        }
-    }
-
-    private void DetachAll()
-    {
-        if (Alive(crowd))
-        {
-            crowd.onCustomerReachedInFrontOfBouncer -= CustomerReachedInFrontOfBouncer;
-        }
-        if (Alive(controls))
-        {
-            controls.onUseEvent -= ScanningStarted;
-            controls.onUseEvent -= OnUseApproveItem;
-            controls.onThrow -= ThrowBtnPressed;
-        }
-        if (Alive(scanner))
-        {
-            scanner.onPick.RemoveListener(ClickOnScannerCompleted);
-            scanner.onItemDetected.RemoveListener(ItemDetected);
-        }
-        if (Alive(approveStamp))
-        {
-            approveStamp.onPick.RemoveListener(ApproveItemGrabCompleted);
-        }
+        watchedScanner = null;
     }
 }

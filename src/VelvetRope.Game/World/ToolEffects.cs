@@ -240,7 +240,7 @@ public static class ToolEffects
     /// <summary>A faint trail of light behind a thrown tool, so its flight can be followed.</summary>
     public static ParticleSystem ThrowTrail(Transform parent)
     {
-        var ps = Stream("ThrowTrail", parent, 50f, 0.3f, 0.05f, 0.07f, new Color(1f, 0.95f, 0.75f, 0.7f), additive: true, cone: 180f, gravity: 0f);
+        var ps = Stream("ThrowTrail", parent, 60f, 0.4f, 0.05f, 0.1f, new Color(1f, 0.95f, 0.75f, 0.9f), additive: true, cone: 180f, gravity: 0f);
         ps.OwnRandom = true;
         ps.Shape = ParticleShape.Soft;
         ps.SizeOverLifetimeEnd = 0.2f;

@@ -4,14 +4,17 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.Services;
 using VelvetRope.Game.Tutorial;
 
 namespace VelvetRope.Game.World;
 
 /// <summary>
-/// The first night's tutorial: its manager beside the other managers, and its pieces on the gameplay screen,
-/// seven one-line descriptions in a card under the rules row and a pointing hand that bobs on the key to press.
-/// Nothing of it catches a touch.
+/// The first nights' lessons: the tutorial's manager beside the other managers, and its pieces on the gameplay
+/// screen, its one-line descriptions in a card under the rules row and a pointing hand that bobs on the key to press;
+/// the card each tool shows the first time it is held, the card each new hiding place brings, and the marker that
+/// points to the side table. Nothing of it catches a touch.
 /// </summary>
 public static class TutorialBuilder
 {
@@ -25,7 +28,7 @@ public static class TutorialBuilder
 
     private static readonly Color Skin = new(1f, 0.9f, 0.8f);
 
-    public static TutorialManager Build(GameplayUIManager ui, Transform managers)
+    public static TutorialManager Build(GameplayUIManager ui, Transform managers, InteractableItemStorage? sideTable = null)
     {
         var tutorial = new GameObject(nameof(TutorialManager), managers).AddComponent<TutorialManager>();
         var screen = ui.gameplayMenu is { } menu ? menu.Transform : ui.Transform;
@@ -33,21 +36,70 @@ public static class TutorialBuilder
         group.RectTransform.Stretch();
         var t = group.Transform;
 
-        var use = Key("USE", GameInput.OnUse);
-        var toss = Key("THROW", GameInput.OnThrow);
+        var use = TutorialManager.Key("USE", GameInput.OnUse);
+        var toss = TutorialManager.Key(GameplayUIManager.ThrowCaption, GameInput.OnThrow);
         tutorial.waitForScannerDescObj = Description(t, "WaitForGuest", "Your first guest of the night is on his way, so wait for him to step up to you.");
         tutorial.grabScannerDescObj = Description(t, "GrabScanner", "Tap the hand scanner on your table to pick it up.");
         tutorial.startScanningDescObj = Description(t, "StartScanning", $"Press {use} while the scanner points at him to start scanning.");
-        tutorial.locateItemDescObj = Description(t, "LocateItem", "Drag to sweep the scanner over his body until it beeps and pulls out what he hides.");
-        tutorial.pressThrowDescObj = Description(t, "PressThrow", $"You found it, now press {toss} to toss the scanner back to your table.");
+        tutorial.locateItemDescObj = Description(t, "LocateItem", "Drag slowly to sweep the scanner over him until it beeps and pulls out what he hides.");
+        tutorial.cleanSweepDescObj = Description(t, "CleanSweep", "Drag to sweep the scanner over him down to the table's edge: no beep means he hides nothing.");
+        // The two below are worded afresh while shown, with the throw key as it reads then.
+        tutorial.pressThrowDescObj = Description(t, "PressThrow", $"You found it! Press {toss} to toss the scanner back to your table.");
+        tutorial.putBackOtherDescObj = Description(t, "PutBackOther", $"Press {toss} to toss that tool back to your table first.");
         tutorial.grabApproveItemDescObj = Description(t, "GrabApproveStamp", "Tap the green stamp on your table to pick it up.");
         tutorial.useApproveItemDescObj = Description(t, "UseApproveStamp", $"Press {use} while the stamp points at him to let him in.");
         tutorial.fingerImgTrans = Finger(t);
+
+        var lessons = tutorial.GameObject;
+        var toolCard = lessons.AddComponent<FirstHeldToolCard>();
+        toolCard.cardObj = Card(t, "ToolCardDesc", "NEW TOOL", out toolCard.nameTxt, out toolCard.lineTxt);
+        var hideCard = lessons.AddComponent<HidingPlaceCard>();
+        hideCard.cardObj = Card(t, "HidingPlaceDesc", "WATCH OUT", out var hideTitle, out hideCard.lineTxt);
+        hideTitle.Content = "HIDING PLACES";
+        hideCard.tutorial = tutorial;
+        tutorial.otherCards.Add(toolCard);
+        tutorial.otherCards.Add(hideCard);
+        var marker = lessons.AddComponent<SideTableMarker>();
+        marker.sideStorage = sideTable;
+        (marker.markerObj, marker.arrowTrans) = Marker(t);
+        ScreenStack.Of(tutorial.Runtime).Register(marker.markerObj, ScreenLayer.Hud, "the side table marker");
         return tutorial;
     }
 
-    /// <summary>"USE (U)": the on-screen key's caption and the keyboard key that presses it.</summary>
-    private static string Key(string caption, string action) => $"{caption} ({GameInput.KeyOf(action)})";
+    /// <summary>A card like the descriptions, with a gold tag, a bold title and a line under it; hidden.</summary>
+    private static GameObject Card(Transform parent, string name, string tagText, out Text title, out Text line)
+    {
+        var card = UiKit.Panel(name, parent, CardPosition, CardSize, UiKit.Plum with { A = 0.94f }, UiKit.NeonPink, 44f, 5f);
+        card.RaycastTarget = false;
+        var tag = UiKit.Label("Tag", card.Transform, new Vector2(0f, 74f), tagText, 28f, UiKit.Gold, 900f);
+        tag.Bold = true;
+        title = UiKit.Label("Title", card.Transform, new Vector2(0f, 28f), "", 46f, Color.White, 920f);
+        title.Bold = true;
+        line = UiKit.Label("Text", card.Transform, new Vector2(0f, -46f), "", 38f, Color.White, 920f);
+        line.RectTransform.SizeDelta = new Vector2(920f, 100f);
+        card.GameObject.SetActive(false);
+        return card.GameObject;
+    }
+
+    /// <summary>"MORE TOOLS" with an arrow, at the left edge of the screen at table height; hidden.</summary>
+    private static (GameObject Marker, RectTransform Arrow) Marker(Transform parent)
+    {
+        var marker = UiKit.Panel("SideTableMarker", parent, new Vector2(-360f, -330f), new Vector2(330f, 150f), UiKit.Plum with { A = 0.9f }, UiKit.Gold, 40f, 5f);
+        marker.RaycastTarget = false;
+        var words = UiKit.Label("Words", marker.Transform, new Vector2(40f, 0f), "MORE\nTOOLS", 44f, UiKit.Gold, 200f);
+        words.Bold = true;
+        words.RectTransform.SizeDelta = new Vector2(200f, 120f);
+        var arrow = UiKit.Box("Arrow", marker.Transform, new Vector2(-105f, 0f), new Vector2(10f, 10f), Color.Clear);
+        // A chevron pointing left, drawn as two bars; mirrored to point right.
+        foreach (var (y, angle) in new[] { (22f, 40f), (-22f, -40f) })
+        {
+            var bar = UiKit.Box("Bar", arrow.Transform, new Vector2(0f, y), new Vector2(80f, 20f), UiKit.Gold);
+            bar.RaycastTarget = false;
+            bar.Transform.LocalRotation = VelvetRope.Engine.Mathematics.Quat.Euler(0f, 0f, angle);
+        }
+        marker.GameObject.SetActive(false);
+        return (marker.GameObject, arrow.RectTransform);
+    }
 
     private static GameObject Description(Transform parent, string name, string text)
     {

@@ -55,8 +55,8 @@ public sealed class ScannerEndToEndTests : IDisposable
         Assert.Same(scanner, Bouncer.currentInteractableItemBaseInHand);
         Assert.True(player.Host.StepUntil(() => scanner.startDetecting, 3), "the scanner never came into the hand");
 
-        // Over his jacket, Use: the beep light reddens, the indicator fills and the knife is taken.
-        player.AimAt(() => knife.Transform.Position, tolerancePixels: 12f);
+        // Over his pocket, Use: the beep light reddens, the indicator fills and the knife is taken.
+        player.AimAt(() => knife.Transform.Position, tolerancePixels: 30f);
         Assert.Equal(0f, scanner.itemDetectionTime);
         player.Host.PressAction("OnUse");
         player.Host.Step();

@@ -15,7 +15,9 @@ namespace VelvetRope.Game.Tests.EndToEnd;
 
 /// <summary>
 /// The first night's tutorial, played through the screen: taps on the table's tools, presses of the on-screen
-/// keys, swipes to aim. What it shows is read from the screen's objects each frame.
+/// keys, swipes to aim. What it shows is read from the screen's objects each frame, and every frame each card on
+/// the screen is checked against the moment: it names only a tool in hand or on the table, asks for a sweep only of
+/// a guest it fits, and names the throw key as the key reads then.
 /// </summary>
 public sealed class TutorialEndToEndTests : IDisposable
 {
@@ -23,6 +25,9 @@ public sealed class TutorialEndToEndTests : IDisposable
     [
         "WaitForGuestDesc", "GrabScannerDesc", "StartScanningDesc", "LocateItemDesc", "PressThrowDesc", "GrabApproveStampDesc", "UseApproveStampDesc",
     ];
+
+    // Night 14 as a fresh player's first night: its first guest hides nothing, and every tool is on the tables.
+    private static GameOptions NightFourteen => new() { Level = 14 };
 
     private Player player = new();
 
@@ -49,14 +54,22 @@ public sealed class TutorialEndToEndTests : IDisposable
         => Player.Find<InteractableApproveStamp>(s => s.approvalType == type && s.currentInteractableItemStorage is not null);
 
     [Fact]
-    public void A_first_night_teaches_scan_find_throw_and_stamp_once_and_never_again()
+    public void A_first_night_teaches_the_sweep_to_his_pocket_the_put_back_and_the_stamp_then_a_low_hide_in_a_sock()
     {
         var first = PlayToScanning();
         AssertFingerOn(Ui.useBtn, "Use");
-        AfterTurn(() => first.Transform.Position + Vector3.UnitY, "the guest");
+        AfterTurn(() => first.Transform.Position + (Vector3.UnitY * TutorialManager.ScanStartHeight), "his face");
         var knife = first.interactableItemBaseItHasList.OfType<InteractableItemTypePickable>().Single();
-        player.AimAt(() => knife.Transform.Position, tolerancePixels: 12f);
+        Assert.Equal("RightPocket", HidingSpot.Of(knife)!.place);
+
+        // Use where the view was turned: nothing beeps there, the sweep is asked for.
         PressKey(Ui.useBtn, "Use");
+        Until(() => false, 1.5, null);
+        Assert.True(Shown(Tutorial.locateItemDescObj), "the sweep is not asked for");
+        Assert.NotEmpty(first.interactableItemBaseItHasList);
+
+        // Swept down over him to his pocket, the scanner finds the knife.
+        player.AimAt(() => knife.Transform.Position, tolerancePixels: 12f);
         Until(() => Shown(Tutorial.pressThrowDescObj), 6, "the find never moved the tutorial on");
         AssertFingerOn(Ui.throwBtn, "Throw");
         Until(() => !Bouncer._IsSelling, 6, "the sale never ended");
@@ -68,22 +81,39 @@ public sealed class TutorialEndToEndTests : IDisposable
 
         Until(() => Tutorial.CurrentStep == 5, 3, "stamping was never asked for");
         AssertFingerOn(Ui.useBtn, "Use");
-        AfterTurn(() => first.Transform.Position + Vector3.UnitY, "the guest");
         Assert.Equal(0, player.Host.Runtime.Store.GetInt("TutorialCompleted", 0));
         Stamp(first);
-        Until(() => Tutorial.ScriptEnded, 1, "the script did not end after the last Use");
-
+        Until(() => Tutorial.ScriptEnded, 1, "the script did not end after the stamp");
         Assert.Equal(1, player.Host.Runtime.Store.GetInt("TutorialCompleted", 0));
         Assert.Equal(Script, shown);
         Assert.Equal(["UseButton", "ThrowButton", "UseButton"], fingerOn);
-        var lines = player.Host.Log.Entries.Select(e => e.Message).Where(m => m is "RotateTowardsApproveStampAndGrab()" or "ApproveItemGrabCompleted()" or "RotateTowardsThePlayerAndPressUse()" or "OnUseApproveItem()").ToList();
-        Assert.Equal(["RotateTowardsApproveStampAndGrab()", "ApproveItemGrabCompleted()", "RotateTowardsThePlayerAndPressUse()", "OnUseApproveItem()"], lines);
 
-        // The put-back hint waited for the cards: it comes with the first tool taken after them.
-        Assert.False(Shown(Ui.putBackHintObj));
+        // The second guest (a lighter, allowed tonight) goes in; the third hides his knife in a sock, and the card
+        // that comes with him says where to sweep.
+        var second = WaitForGuestAtPost();
+        Stamp(second);
+        var third = WaitForGuestAtPost();
+        var sockKnife = third.interactableItemBaseItHasList.OfType<InteractableItemTypePickable>().Single();
+        Assert.Equal("LeftSock", HidingSpot.Of(sockKnife)!.place);
+        Until(() => Shown(HideCard.cardObj), 2, "no card about the sock");
+        Assert.Equal("Some hide things low: sweep down to the table's edge.", HideCard.lineTxt!.Content);
         ThrowBackOnTable();
-        Take(TableStamp(ApprovalType.Disapprove));
-        Assert.True(Shown(Ui.putBackHintObj), "the put-back hint never came after the tutorial");
+        Take(Scanner);
+        player.AimAt(() => third.Transform.Position + (Vector3.UnitY * 1.2f), tolerancePixels: 20f);
+        PressKey(Ui.useBtn, "Use");
+        // Down his leg in steps, as far as the table's edge lets the aim reach him.
+        foreach (var height in new[] { 0.9f, 0.75f, 0.6f, 0.5f, 0.4f, 0.3f })
+        {
+            var onLeg = sockKnife.Transform.Position with { Y = height };
+            player.AimAt(() => onLeg, tolerancePixels: 12f);
+            Until(() => third.interactableItemBaseItHasList.Count == 0, 1.5, null);
+            if (third.interactableItemBaseItHasList.Count == 0)
+            {
+                break;
+            }
+        }
+        Assert.True(third.interactableItemBaseItHasList.Count == 0, "the knife in his sock was never found");
+        Assert.True(player.Host.Runtime.Store.GetInt(SaveSystem.HidingPlaceKey("Sock"), 0) == 1);
 
         // Home, and the next night at the door: nothing of the tutorial.
         var gameplay = GameplayManager.Instance;
@@ -91,6 +121,64 @@ public sealed class TutorialEndToEndTests : IDisposable
         player.Press(Ui.homeBtn, "Home");
         player.WaitForStartUp(gameplay);
         AssertNothingShownThroughTheFirstGuest();
+    }
+
+    [Fact]
+    public void On_a_first_night_at_fourteen_whose_first_guest_hides_nothing_every_card_fits_and_the_lesson_ends()
+    {
+        player.Dispose();
+        player = new Player(NightFourteen);
+        player.Boot();
+        Play();
+        var first = WaitForGuestAtPost();
+        Assert.Empty(first.interactableItemBaseItHasList);
+
+        // The x-ray first: the card asks to put it back, naming the key as it reads, never for the scanner.
+        Take(Player.Find<InteractableXrayScanner>(x => x.currentInteractableItemStorage is not null));
+        Until(() => Shown(Tutorial.putBackOtherDescObj), 5, "putting the x-ray back was never asked for");
+        Assert.Contains("x-ray", CardText(Tutorial.putBackOtherDescObj), StringComparison.Ordinal);
+        ThrowBackOnTable();
+        Until(() => Shown(Tutorial.grabScannerDescObj), 3, "the scanner was never asked for");
+        Take(Scanner);
+        Until(() => Shown(Tutorial.startScanningDescObj), 3, "scanning was never asked for");
+        player.AimAt(() => first.Transform.Position + (Vector3.UnitY * 1.2f), tolerancePixels: 20f);
+        PressKey(Ui.useBtn, "Use");
+
+        // He hides nothing: the sweep card says so, and sweeping him down to the table's edge ends the scan.
+        Until(() => Shown(Tutorial.cleanSweepDescObj), 2, "the clean sweep was never asked for");
+        foreach (var height in new[] { 1.5f, 1.1f, 0.7f, 0.35f })
+        {
+            player.AimAt(() => first.Transform.Position + (Vector3.UnitY * height), tolerancePixels: 20f);
+            Until(() => false, 0.5, null);
+        }
+        Until(() => Shown(Tutorial.pressThrowDescObj), TutorialManager.CleanSweepSeconds, "the clean sweep never ended");
+        Assert.StartsWith("He is clean!", CardText(Tutorial.pressThrowDescObj), StringComparison.Ordinal);
+        ThrowBackOnTable();
+        Take(ApproveStamp);
+        Stamp(first);
+        Until(() => Tutorial.ScriptEnded, 1, "the script did not end after the stamp");
+        Assert.Equal(1, player.Host.Runtime.Store.GetInt("TutorialCompleted", 0));
+        Assert.DoesNotContain("LocateItemDesc", shown);
+    }
+
+    [Fact]
+    public void The_throw_key_is_named_as_it_reads_and_changes_with_it()
+    {
+        var first = PlayToScanning();
+        AfterTurn(() => first.Transform.Position + (Vector3.UnitY * TutorialManager.ScanStartHeight), "his face");
+        var knife = first.interactableItemBaseItHasList.OfType<InteractableItemTypePickable>().Single();
+        PressKey(Ui.useBtn, "Use");
+        player.AimAt(() => knife.Transform.Position, tolerancePixels: 12f);
+        Until(() => Shown(Tutorial.pressThrowDescObj), 6, "the find never moved the tutorial on");
+        Until(() => !Bouncer._IsSelling, 6, "the sale never ended");
+        player.AimAt(() => first.Transform.Position + Vector3.UnitY, tolerancePixels: 30f);
+        Until(() => Ui.throwLabelTxt!.Content == "THROW", 1, "the key does not read THROW");
+        Assert.Contains("THROW (T)", CardText(Tutorial.pressThrowDescObj), StringComparison.Ordinal);
+        var storage = Player.Find<InteractableItemStorage>(s => s.Name == "ToolStorage");
+        var slot = storage.SlotPositionFor(Scanner) - new Vector3(0f, 0.01f, 0f);
+        player.AimAt(() => slot, tolerancePixels: 6f);
+        Until(() => Ui.throwLabelTxt!.Content == "PUT BACK", 1, "the key does not read PUT BACK");
+        Assert.Contains("PUT BACK (T)", CardText(Tutorial.pressThrowDescObj), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -113,7 +201,7 @@ public sealed class TutorialEndToEndTests : IDisposable
 
         // U on the keyboard in the first moments of the turn toward the guest.
         player.Host.PressAction("OnUse");
-        player.Host.Step();
+        Until(() => false, 2.0 / 60.0, null);
         Assert.True(Shown(Tutorial.locateItemDescObj), "the Use press during the turn was not heard");
         Assert.False(Shown(Tutorial.startScanningDescObj));
         Assert.False(Tutorial.fingerImgTrans!.GameObject.ActiveSelf);
@@ -123,19 +211,18 @@ public sealed class TutorialEndToEndTests : IDisposable
     public void Throw_before_the_find_does_not_end_the_scanning_step()
     {
         var first = PlayToScanning();
-        AfterTurn(() => first.Transform.Position + Vector3.UnitY, "the guest");
-        // Use away from his knife, then Throw before anything is found.
-        player.AimAt(() => first.Transform.Position + new Vector3(0f, 0.5f, 0f), tolerancePixels: 20f);
+        AfterTurn(() => first.Transform.Position + (Vector3.UnitY * TutorialManager.ScanStartHeight), "his face");
+        // Use away from his knife, then Throw before anything is found: the scanner is asked for again.
         player.Host.PressAction("OnUse");
         Until(() => Shown(Tutorial.locateItemDescObj), 1, "Use did not ask for the find");
         player.Host.PressAction("OnThrow");
         Until(() => !Scanner.Enabled, 2, "the scanner was not thrown");
-        player.Host.StepSeconds(2);
+        Until(() => false, 2, null);
 
-        Assert.Equal(3, Tutorial.CurrentStep);
-        Assert.True(Shown(Tutorial.locateItemDescObj), "the find is no longer asked for");
+        Assert.Equal(2, Tutorial.CurrentStep);
         Assert.False(Shown(Tutorial.pressThrowDescObj));
         Assert.NotEmpty(first.interactableItemBaseItHasList);
+        Until(() => Shown(Tutorial.grabScannerDescObj), InteractableItemTypePickable.ReturnDelay, "the scanner, back on the table, was not asked for again");
     }
 
     [Fact]
@@ -149,19 +236,19 @@ public sealed class TutorialEndToEndTests : IDisposable
         // Out of turn: the stamp first, sending the first guest away with his knife unfound.
         Take(TableStamp(ApprovalType.Disapprove));
         Stamp(first);
-        Assert.Equal(2, Tutorial.CurrentStep);
         Until(() => !EngineObject.Alive(first) || !first.GameObject.ActiveInHierarchy, 60, "he never left");
+        Assert.Equal(0, player.Host.Runtime.Store.GetInt("TutorialCompleted", 0));
         ThrowBackOnTable();
         Take(Scanner);
-        Until(() => Tutorial.CurrentStep == 3, 3, "scanning was never asked for");
 
         // The turn waits for the second guest to stand at the post, then goes to him.
         var second = WaitForGuestAtPost();
         Assert.NotSame(first, second);
-        AfterTurn(() => second.Transform.Position + Vector3.UnitY, "the second guest");
+        Until(() => Tutorial.CurrentStep == 3, 3, "scanning was never asked for");
+        AfterTurn(() => second.Transform.Position + (Vector3.UnitY * TutorialManager.ScanStartHeight), "the second guest");
         var hidden = second.interactableItemBaseItHasList.OfType<InteractableItemTypePickable>().First();
-        player.AimAt(() => hidden.Transform.Position, tolerancePixels: 12f);
         PressKey(Ui.useBtn, "Use");
+        player.AimAt(() => hidden.Transform.Position, tolerancePixels: 12f);
         Until(() => Shown(Tutorial.pressThrowDescObj), 6, "the find on the second guest never moved the tutorial on");
         Assert.Equal(0, player.Host.Runtime.Store.GetInt("TutorialCompleted", 0));
     }
@@ -182,7 +269,7 @@ public sealed class TutorialEndToEndTests : IDisposable
         else
         {
             // He is let in with his knife, which fails the level.
-            AfterTurn(() => first.Transform.Position + Vector3.UnitY, "the guest");
+            AfterTurn(() => first.Transform.Position + (Vector3.UnitY * TutorialManager.ScanStartHeight), "the guest");
             // Tossed anywhere, the scanner makes its own way back to the table.
             PressKey(Ui.throwBtn, "Throw");
             Until(() => !Scanner.Enabled, 2, "the scanner was not thrown");
@@ -202,7 +289,8 @@ public sealed class TutorialEndToEndTests : IDisposable
         }
         WaitForGuestAtPost();
         Until(() => Tutorial.CurrentStep == 2, 3, "the tutorial did not start over");
-        Assert.Equal(Script[..2], shown);
+        Until(() => Shown(Tutorial.grabScannerDescObj), 2, "the scanner was not asked for");
+        Assert.Equal("GrabScannerDesc", shown[^1]);
     }
 
     // --- Steps of a player ---------------------------------------------------------------------
@@ -259,7 +347,7 @@ public sealed class TutorialEndToEndTests : IDisposable
     {
         var storage = Player.Find<InteractableItemStorage>(s => s.Name == "ToolStorage");
         var held = Bouncer.currentInteractableItemBaseInHand as InteractableItemTypePickable;
-        var freeSlot = storage.GetFreeSpacePos() - new Vector3(0f, 0.01f, 0f);
+        var freeSlot = storage.SlotPositionFor(held!) - new Vector3(0f, 0.01f, 0f);
         player.AimAt(() => freeSlot, tolerancePixels: 6f);
         Until(() => held!.currentInteractableItemTypeSelectable == storage, 1, "the table is not aimed at");
         PressKey(Ui.throwBtn, "Throw");
@@ -309,6 +397,48 @@ public sealed class TutorialEndToEndTests : IDisposable
 
     private static bool Shown(GameObject? description) => description is not null && description.ActiveInHierarchy;
 
+    private static HidingPlaceCard HideCard => Player.Find<HidingPlaceCard>(_ => true);
+
+    private static string CardText(GameObject? card) => card!.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content;
+
+    /// <summary>What in the moment makes <paramref name="card"/> fit, or why it does not.</summary>
+    private static string? Misfit(TutorialManager tutorial, GameObject card)
+    {
+        var held = Bouncer.currentInteractableItemBaseInHand as InteractableItemTypePickable;
+        var guest = tutorial.LessonGuest;
+        var findable = guest is not null && guest.interactableItemBaseItHasList.Count > 0;
+        var label = $"{Ui.throwLabelTxt!.Content} (T)";
+        if (card == tutorial.grabScannerDescObj && (held is not null || !Scanner.currentInteractableItemStorage!.spaceOccupiedDict.ContainsValue(Scanner)))
+        {
+            return $"asks for the scanner with {held?.Name ?? "it off the table"}";
+        }
+        if (card == tutorial.grabApproveItemDescObj && held is not null)
+        {
+            return $"asks for the stamp with {held.Name} in hand";
+        }
+        if ((card == tutorial.startScanningDescObj || card == tutorial.locateItemDescObj || card == tutorial.cleanSweepDescObj || card == tutorial.pressThrowDescObj) && held is not InteractableScanner)
+        {
+            return $"speaks of the scanner with {held?.Name ?? "nothing"} in hand";
+        }
+        if (card == tutorial.locateItemDescObj && !findable)
+        {
+            return "asks to find something on a guest who hides nothing";
+        }
+        if (card == tutorial.cleanSweepDescObj && findable)
+        {
+            return "calls a guest clean who hides something";
+        }
+        if ((card == tutorial.pressThrowDescObj || card == tutorial.putBackOtherDescObj) && !CardText(card).Contains(label, StringComparison.Ordinal))
+        {
+            return $"says '{CardText(card)}' while the key reads {label}";
+        }
+        if (card == tutorial.putBackOtherDescObj && (held is null || held is InteractableScanner))
+        {
+            return $"asks to put back {held?.Name ?? "nothing"}";
+        }
+        return null;
+    }
+
     /// <summary>Steps until <paramref name="done"/> holds, noting each frame which description and finger are up.</summary>
     private void Until(Func<bool> done, double seconds, string? failure)
     {
@@ -331,7 +461,12 @@ public sealed class TutorialEndToEndTests : IDisposable
             return;
         }
         var up = tutorial.Descriptions.Where(Shown).Select(d => d!.Name).ToList();
-        Assert.True(up.Count <= 1, "two descriptions at once: " + string.Join(", ", up));
+        var cards = up.Concat(tutorial.GameObject.GetComponents<HidingPlaceCard>().Select(c => c.cardObj).Concat(tutorial.GameObject.GetComponents<FirstHeldToolCard>().Select(c => c.cardObj)).Where(Shown).Select(c => c!.Name)).ToList();
+        Assert.True(cards.Count <= 1, "two cards at once: " + string.Join(", ", cards));
+        foreach (var card in tutorial.Descriptions.Where(Shown))
+        {
+            Assert.True(Misfit(tutorial, card!) is not { } why, $"the {card!.Name} does not fit: it {Misfit(tutorial, card)}");
+        }
         Assert.False(up.Count == 1 && Shown(Ui.putBackHintObj), $"the put-back hint beside {up.FirstOrDefault()}");
         if (up.Count == 1 && (shown.Count == 0 || shown[^1] != up[0]))
         {
