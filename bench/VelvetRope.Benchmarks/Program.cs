@@ -13,6 +13,10 @@ internal static class Program
         {
             return RenderBenchmark.Run();
         }
+        if (args.Contains("--bench-window"))
+        {
+            return BareWindow.Run();
+        }
         if (args.Contains("--bench-scene"))
         {
             var shot = Array.IndexOf(args, "--screenshot");

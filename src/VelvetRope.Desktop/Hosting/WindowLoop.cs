@@ -146,6 +146,7 @@ internal static class WindowLoop
         }
         finally
         {
+            timings?.LogMemory(renderer.Gpu);
             runtime.Application.RaiseQuitting();
             runtime.Icons = null;
             renderer.Dispose();

@@ -26,6 +26,9 @@ internal sealed record LaunchOptions
     /// <summary>Static scenery is drawn object by object rather than merged.</summary>
     public bool NoBatching { get; init; }
 
+    /// <summary>Light merged static scenery per pixel instead of baking its static lights into it.</summary>
+    public bool NoBaking { get; init; }
+
     /// <summary>Show information and debug lines on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 

@@ -3,6 +3,7 @@ using VelvetRope.Engine.Input;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.GameplayUI;
 
@@ -33,6 +34,18 @@ public sealed class ControlsPanel : Behaviour
 
     public GameObject? panelObj;
     public readonly List<Row> rows = [];
+
+    /// <summary>Every line of the table, the changeable actions first, then the fixed controls; laid out and paged by <see cref="Layout"/>.</summary>
+    public readonly List<RectTransform> lines = [];
+
+    /// <summary>Reference pixels: the top of the first line, the lowest a line's foot may reach, and a line's height at 100 % text.</summary>
+    public float linesTop = 730f;
+    public float linesBottom = -725f;
+    public float lineHeight = 80f;
+
+    /// <summary>Turns the page when the lines do not all fit at the chosen text size; hidden when they do.</summary>
+    public Button? moreBtn;
+    public Text? moreTxt;
     public Text? messageTxt;
     public Button? resetBtn;
     public Button? closeBtn;
@@ -44,6 +57,11 @@ public sealed class ControlsPanel : Behaviour
     public Color refusedColor = Color.White;
 
     private InputModule? listening;
+
+    /// <summary>The page shown (from 0) and how many the lines take at the present text size.</summary>
+    public int Page { get; private set; }
+
+    public int Pages { get; private set; } = 1;
 
     /// <summary>The action waiting for its new key or button; none when not waiting.</summary>
     public string? ChoosingFor { get; private set; }
@@ -59,6 +77,7 @@ public sealed class ControlsPanel : Behaviour
             row.padCell?.OnClick.AddListener(() => Choose(action));
         }
         resetBtn?.OnClick.AddListener(ResetAll);
+        moreBtn?.OnClick.AddListener(NextPage);
         closeBtn?.OnClick.AddListener(Close);
     }
 
@@ -71,6 +90,8 @@ public sealed class ControlsPanel : Behaviour
             return;
         }
         ScreenStack.Of(Runtime).Show(panelObj);
+        Page = 0;
+        Layout();
         Say("Choose a key or a button to change it.", noteColor);
         RefreshRows();
     }
@@ -152,6 +173,54 @@ public sealed class ControlsPanel : Behaviour
             }
         }
         return reserved;
+    }
+
+    /// <summary>Shows the next page of lines, after the last the first.</summary>
+    public void NextPage()
+    {
+        StopWaiting();
+        Page = (Page + 1) % Pages;
+        Layout();
+        RefreshRows();
+    }
+
+    /// <summary>
+    /// Lines grow with the text size (their text wraps on more lines as it grows), so at a larger size they are shown
+    /// a page at a time, in order: as many as fit between <see cref="linesTop"/> and <see cref="linesBottom"/>.
+    /// </summary>
+    public void Layout()
+    {
+        var scale = Math.Clamp(SaveSystem.TextSizePercent / 100f, 1f, 2f);
+        var height = lineHeight * scale * scale;
+        var perPage = Math.Max(1, (int)((linesTop - linesBottom) / height));
+        Pages = (lines.Count + perPage - 1) / perPage;
+        Page = Math.Clamp(Page, 0, Math.Max(0, Pages - 1));
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var shown = i / perPage == Page;
+            if (line.GameObject.ActiveSelf != shown)
+            {
+                line.GameObject.SetActive(shown);
+            }
+            line.AnchoredPosition = new System.Numerics.Vector2(0f, linesTop - height / 2f - i % perPage * height);
+            line.SizeDelta = new System.Numerics.Vector2(line.SizeDelta.X, height);
+            foreach (var text in line.GameObject.GetComponentsInChildren<Text>())
+            {
+                if (text.Transform.Parent == line.Transform)
+                {
+                    text.RectTransform.SizeDelta = new System.Numerics.Vector2(text.RectTransform.SizeDelta.X, height - 6f);
+                }
+            }
+        }
+        if (Alive(moreBtn) && moreBtn.GameObject.ActiveSelf != Pages > 1)
+        {
+            moreBtn.GameObject.SetActive(Pages > 1);
+        }
+        if (Alive(moreTxt))
+        {
+            moreTxt.Content = $"MORE {Page + 1}/{Pages}";
+        }
     }
 
     public void RefreshRows()

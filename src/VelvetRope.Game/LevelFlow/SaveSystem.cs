@@ -113,6 +113,15 @@ public static class SaveSystem
 
     internal const string SideTableSeenKey = "SideTableSeen";
 
+    /// <summary>An earlier night chosen to play again (counted from 1), or 0 for none: the saved night stays where it is.</summary>
+    public static int ReplayNight
+    {
+        get => Store.GetInt(ReplayNightKey, 0);
+        set => Store.SetInt(ReplayNightKey, value);
+    }
+
+    internal const string ReplayNightKey = "ReplayNight";
+
     /// <summary>Text size of the screens, in percent of the normal size: 100 to 150; a stored value outside reads as the nearest end.</summary>
     public static int TextSizePercent
     {
@@ -143,7 +152,7 @@ public static class SaveSystem
     /// <summary>Forgets saved progress and settings (the --reset option).</summary>
     public static void ResetProgress()
     {
-        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey, "TextSizePercent", "ReducedMotion", SideTableSeenKey, ControlBindingsKey })
+        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey, "TextSizePercent", "ReducedMotion", SideTableSeenKey, ReplayNightKey, ControlBindingsKey })
         {
             Store.DeleteKey(key);
         }

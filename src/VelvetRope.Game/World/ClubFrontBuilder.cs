@@ -155,7 +155,7 @@ public static class ClubFrontBuilder
         {
             (1.6f, 1.55f, "LIVE DJ", new Color(0.95f, 0.8f, 0.25f), new Color(0.25f, 0.05f, 0.3f)),
             (2.6f, 1.7f, "FRIDAY", new Color(0.2f, 0.75f, 0.85f), new Color(0.9f, 0.15f, 0.5f)),
-            (-2.2f, 1.5f, "LIVE DJ", new Color(0.95f, 0.8f, 0.25f), new Color(0.25f, 0.05f, 0.3f)),
+            (-2.2f, 1.5f, "TONIGHT", new Color(0.95f, 0.8f, 0.25f), new Color(0.25f, 0.05f, 0.3f)),
         };
         foreach (var (x, y, text, paper, ink) in bills)
         {

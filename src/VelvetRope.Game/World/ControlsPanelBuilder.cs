@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
@@ -34,6 +35,7 @@ public static class ControlsPanelBuilder
         Cell(t, "Head", new Vector2(KeyX, y), 190f, "KEY", UiKit.Gold, bold: true, TextAlignment.MiddleCenter);
         Cell(t, "Head", new Vector2(PadX, y), 160f, "PAD", UiKit.Gold, bold: true, TextAlignment.MiddleCenter);
         Cell(t, "Head", new Vector2(DoesX, y), 330f, "WHAT IT DOES", UiKit.Gold, bold: true);
+        // Each row is one object the panel lays out and pages by the text size; the rows start one under another.
         y -= 70f;
         foreach (var c in GameInput.Controls)
         {
@@ -41,30 +43,46 @@ public static class ControlsPanelBuilder
             {
                 continue;
             }
+            var line = RowRoot(t, c.Action, y);
             var row = new ControlsPanel.Row { action = c.Action };
-            Cell(t, c.Action + "Name", new Vector2(NameX, y), 250f, c.Name, UiKit.SoftText, bold: true);
-            (row.keyCell, row.keyText) = ChoiceKey(t, c.Action + "Key", new Vector2(KeyX, y), 190f);
-            (row.padCell, row.padText) = ChoiceKey(t, c.Action + "Pad", new Vector2(PadX, y), 160f);
-            Cell(t, c.Action + "Does", new Vector2(DoesX, y), 330f, c.Does, UiKit.SoftText, bold: false, size: 24f);
+            Cell(line.Transform, "Name", new Vector2(NameX, 0), 250f, c.Name, UiKit.SoftText, bold: true);
+            (row.keyCell, row.keyText) = ChoiceKey(line.Transform, "Key", new Vector2(KeyX, 0), 190f);
+            (row.padCell, row.padText) = ChoiceKey(line.Transform, "Pad", new Vector2(PadX, 0), 160f);
+            Cell(line.Transform, "Does", new Vector2(DoesX, 0), 330f, c.Does, UiKit.SoftText, bold: false, size: 24f);
             panel.rows.Add(row);
+            panel.lines.Add(line);
             y -= RowHeight;
         }
         // The controls of the devices themselves, which stay as they are.
-        y -= 10f;
         foreach (var (name, keys, pad, does) in GameInput.FixedControls)
         {
-            Cell(t, "Fixed" + name, new Vector2(NameX, y), 250f, name, UiKit.SoftText, bold: true);
-            Cell(t, "FixedKeys", new Vector2(KeyX, y), 196f, keys, UiKit.NeonCyan, bold: false, TextAlignment.MiddleCenter, 22f);
-            Cell(t, "FixedPad", new Vector2(PadX, y), 166f, pad, UiKit.NeonCyan, bold: false, TextAlignment.MiddleCenter, 22f);
-            Cell(t, "FixedDoes", new Vector2(DoesX, y), 330f, does, UiKit.SoftText, bold: false, size: 22f);
+            var line = RowRoot(t, "Fixed " + name, y);
+            Cell(line.Transform, "Name", new Vector2(NameX, 0), 250f, name, UiKit.SoftText, bold: true);
+            Cell(line.Transform, "Keys", new Vector2(KeyX, 0), 196f, keys, UiKit.NeonCyan, bold: false, TextAlignment.MiddleCenter, 22f);
+            Cell(line.Transform, "Pad", new Vector2(PadX, 0), 166f, pad, UiKit.NeonCyan, bold: false, TextAlignment.MiddleCenter, 22f);
+            Cell(line.Transform, "Does", new Vector2(DoesX, 0), 330f, does, UiKit.SoftText, bold: false, size: 22f);
+            panel.lines.Add(line);
             y -= RowHeight;
         }
+        panel.linesTop = 730f;
+        panel.linesBottom = -725f;
+        panel.lineHeight = RowHeight;
         panel.messageTxt = UiKit.Label("Message", t, new Vector2(0, -760), "", 30f, UiKit.SoftText, 960f);
         panel.messageTxt.RectTransform.SizeDelta = new Vector2(960, 70);
-        panel.resetBtn = UiKit.Button("ResetButton", t, new Vector2(-230, -860), new Vector2(380, 110), "RESET", null, UiKit.PlumLight);
-        panel.closeBtn = UiKit.Button("CloseButton", t, new Vector2(230, -860), new Vector2(380, 110), "CLOSE", "Esc", UiKit.NeonPink);
+        panel.resetBtn = UiKit.Button("ResetButton", t, new Vector2(-330, -860), new Vector2(300, 110), "RESET", null, UiKit.PlumLight);
+        panel.moreBtn = UiKit.Button("MoreButton", t, new Vector2(0, -860), new Vector2(300, 110), "MORE", null, UiKit.PlumLight);
+        panel.moreTxt = panel.moreBtn.GetComponentInChildren<Text>()!;
+        panel.moreTxt.FontSize = 30f;
+        panel.closeBtn = UiKit.Button("CloseButton", t, new Vector2(330, -860), new Vector2(300, 110), "CLOSE", "Esc", UiKit.NeonPink);
         veil.SetActive(false);
         return panel;
+    }
+
+    private static RectTransform RowRoot(Transform card, string name, float y)
+    {
+        var line = UiKit.Box("Row " + name, card, new Vector2(0, y), new Vector2(1000, RowHeight), Color.Clear);
+        line.RaycastTarget = false;
+        return line.RectTransform;
     }
 
     /// <summary>The CONTROLS key of a settings panel's card, opening <paramref name="panel"/>.</summary>
@@ -83,7 +101,7 @@ public static class ControlsPanelBuilder
         return (button, caption);
     }
 
-    private static Text Cell(Transform parent, string name, Vector2 position, float width, string text, Engine.Mathematics.Color color, bool bold, TextAlignment alignment = TextAlignment.MiddleLeft, float size = 26f)
+    private static Text Cell(Transform parent, string name, Vector2 position, float width, string text, Color color, bool bold, TextAlignment alignment = TextAlignment.MiddleLeft, float size = 26f)
     {
         var label = UiKit.Label(name, parent, position, text, size, color, width);
         label.RectTransform.SizeDelta = new Vector2(width, RowHeight - 6f);

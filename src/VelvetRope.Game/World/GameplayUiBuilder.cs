@@ -135,6 +135,7 @@ public static class GameplayUiBuilder
         ui.aimTrans = BuildAim(t);
         ui.aimTrans.SetActive(false);
         (ui.itemDetectorObj, ui.itemDetectionFillImage) = BuildDetector(t);
+        ui.itemDetectionCaptionTxt = ui.itemDetectorObj.Transform.Find("Caption")?.GameObject.GetComponent<Text>();
         ui.itemDetectorObj.SetActive(false);
         (ui.rewardedVideoAdFillRewardIMGObj, ui.rewardedVideoAdFillSliderIMG) = BuildStoreVideoBar(t);
         ui.rewardedVideoAdFillRewardIMGObj.SetActive(false);
@@ -152,6 +153,11 @@ public static class GameplayUiBuilder
         UiKit.Label("Text", hint.Transform, new Vector2(0, 2), GameplayUIManager.PutBackHint, 36f, UiKit.Gold, 960f).Bold = true;
         ui.putBackHintObj = hint.GameObject;
         hint.GameObject.SetActive(false);
+        var shelfHint = UiKit.Panel("ShelfHint", t, new Vector2(0, -615), new Vector2(1000, 110), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
+        shelfHint.RaycastTarget = false;
+        UiKit.Label("Text", shelfHint.Transform, new Vector2(0, 2), GameplayUIManager.ShelfHint, 34f, UiKit.Gold, 960f).Bold = true;
+        ui.shelfHintObj = shelfHint.GameObject;
+        shelfHint.GameObject.SetActive(false);
         ui.sellbtn = ContextKey("SellButton", t, 393f, "SELL", UiKit.Gold, GameInput.OnSell);
 
         ui.gameplayMenu = play;
@@ -205,7 +211,7 @@ public static class GameplayUiBuilder
     {
         var panel = UiKit.Panel("ItemDetector", parent, new Vector2(0, -250), new Vector2(560, 120), UiKit.Night with { A = 0.85f }, UiKit.NeonCyan, 40f, 4f);
         panel.RaycastTarget = false;
-        UiKit.Label("Caption", panel.Transform, new Vector2(0, 24), "SCANNING", 34f, UiKit.NeonCyan, 520f).Bold = true;
+        UiKit.Label("Caption", panel.Transform, new Vector2(0, 24), GameplayUIManager.ScanningCaption, 34f, UiKit.NeonCyan, 520f).Bold = true;
         var size = new Vector2(480, 26);
         var track = UiKit.Box("Track", panel.Transform, new Vector2(0, -24), size, Color.White);
         track.Sprite = UiSprites.Panel(size, 13f, UiKit.Plum, UiKit.Plum, UiKit.Plum, 0f);
@@ -357,7 +363,8 @@ public static class GameplayUiBuilder
         var crown = UiKit.Panel("Badge", p, new Vector2(0, 300), new Vector2(260, 100), UiKit.Gold, UiSprites.Tint(UiKit.Gold, 0.5f), 50f, 4f);
         UiKit.Label("BadgeText", crown.Transform, new Vector2(0, 2), "VIP", 70f, UiKit.Night, 240f).Bold = true;
         UiKit.NeonLabel("Title", p, new Vector2(0, 170), "A VIP AT THE DOOR", 70f, UiKit.Gold, 860f);
-        UiKit.Label("Text", p, new Vector2(0, 40), "Watch a short video to welcome the VIP, or turn them away.", 38f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800, 120);
+        // Said before the choice: a VIP who hides nothing, turned away, is a mistake like any clean guest.
+        UiKit.Label("Text", p, new Vector2(0, 40), GameplayUIManager.VipPanelWords, 36f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800, 150);
         ui.vIPAcceptBtn = UiKit.Button("AcceptButton", p, new Vector2(-205, -200), new Vector2(380, 170), "ACCEPT", "Y", UiKit.Gold);
         ui.vIPDeclineBtn = UiKit.Button("DeclineButton", p, new Vector2(205, -200), new Vector2(380, 170), "DECLINE", "N", UiKit.PlumLight);
         ui.vIPPanelObj = vip;

@@ -101,4 +101,41 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.Equal("F", Row(GameInput.OnSell).keyText!.Content);
         Assert.Equal("F", GameInput.KeyOf(play.Host.Runtime.Input, GameInput.OnSell));
     }
+
+    [Theory]
+    [InlineData(100, 1)]
+    [InlineData(125, 2)]
+    [InlineData(150, 3)]
+    public void At_a_larger_text_size_the_lines_are_paged_each_on_one_page_and_inside_the_card(int percent, int pages)
+    {
+        panel.Close();
+        VelvetRope.Game.LevelFlow.SaveSystem.TextSizePercent = percent;
+        panel.Open();
+        Assert.Equal(pages, panel.Pages);
+        Assert.Equal(pages > 1, panel.moreBtn!.GameObject.ActiveSelf);
+
+        var seen = new int[panel.lines.Count];
+        for (var page = 0; page < pages; page++)
+        {
+            Assert.Equal(page, panel.Page);
+            for (var i = 0; i < panel.lines.Count; i++)
+            {
+                var line = panel.lines[i];
+                if (!line.GameObject.ActiveSelf)
+                {
+                    continue;
+                }
+                seen[i]++;
+                var y = line.AnchoredPosition.Y;
+                var half = line.SizeDelta.Y / 2f;
+                Assert.InRange(y + half, panel.linesBottom, panel.linesTop + 0.01f);
+                Assert.InRange(y - half, panel.linesBottom - 0.01f, panel.linesTop);
+            }
+            play.Host.ClickButton(panel.moreBtn);
+            play.Host.Step();
+        }
+        Assert.All(seen, n => Assert.Equal(1, n));
+        // Past the last page, the first again.
+        Assert.Equal(0, panel.Page);
+    }
 }

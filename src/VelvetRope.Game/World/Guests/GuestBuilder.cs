@@ -91,8 +91,9 @@ public static class GuestBuilder
         {
             var (bone, at) = place switch
             {
-                HidingPlace.LeftPocket => (LeftUpperLeg, new Vector3(-0.07f, -0.09f, 0.02f)),
-                HidingPlace.RightPocket => (RightUpperLeg, new Vector3(0.07f, -0.09f, 0.02f)),
+                // Inside the thigh, not out at the hip, whatever the build.
+                HidingPlace.LeftPocket => (LeftUpperLeg, new Vector3(-0.015f, -0.1f, 0.01f)),
+                HidingPlace.RightPocket => (RightUpperLeg, new Vector3(0.015f, -0.1f, 0.01f)),
                 HidingPlace.Chest => (Chest, new Vector3(0.08f * Width, 0.1f, 0.05f)),
                 HidingPlace.Back => (Chest, new Vector3(0f, 0f, -0.06f)),
                 HidingPlace.Waistband => (Hips, new Vector3(0.06f, 0f, 0.05f)),
