@@ -150,6 +150,12 @@ public sealed class BouncerCharacter : Behaviour
                 return;
             }
             item.Transform.SetParent(hold, true);
+            if (item.GameObject.GetComponent<Interactables.InteractableItemTypePickable>() is { } found
+                && World.Guests.CarriedItemProps.ShownInHold(found.InteractableType) is var (turn, offset))
+            {
+                item.Transform.TweenLocalRotation(turn, 0.15f);
+                item.Transform.TweenLocalPosition(offset, 0.15f);
+            }
             var counter = store;
             Turn(counter?.SellingPoint, () =>
             {
