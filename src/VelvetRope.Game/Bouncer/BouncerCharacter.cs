@@ -150,11 +150,10 @@ public sealed class BouncerCharacter : Behaviour
                 return;
             }
             item.Transform.SetParent(hold, true);
-            if (item.GameObject.GetComponent<Interactables.InteractableItemTypePickable>() is { } found
-                && World.Guests.CarriedItemProps.ShownInHold(found.InteractableType) is var (turn, offset))
+            if (item.GameObject.GetComponent<HoldPose>() is { } pose)
             {
-                item.Transform.TweenLocalRotation(turn, 0.15f);
-                item.Transform.TweenLocalPosition(offset, 0.15f);
+                item.Transform.TweenLocalRotation(pose.turn, 0.15f);
+                item.Transform.TweenLocalPosition(pose.offset, 0.15f);
             }
             var counter = store;
             Turn(counter?.SellingPoint, () =>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
@@ -22,7 +23,7 @@ public static class BeeHiveBuilder
     private static readonly Color DarkStraw = new(0.42f, 0.25f, 0.08f);
 
     /// <summary>Where the bees that crawl on the skep's front sit (metres from its foot); the rest sleep inside.</summary>
-    private static readonly Vector3[] Outside =
+    private static readonly ImmutableArray<Vector3> Outside =
     [
         new(-0.05f, 0.07f, -0.105f), new(0.045f, 0.11f, -0.1f), new(0.075f, 0.04f, -0.1f),
     ];

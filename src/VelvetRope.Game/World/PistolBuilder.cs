@@ -18,13 +18,13 @@ public static class PistolBuilder
     private static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.12f, 16, 6);
 
     /// <summary>Degrees the pistol is rolled about its barrel in the hand.</summary>
-    public const float HeldCant = -50f;
+    public const float HeldCant = 60f;
 
     public static InteractablePistol Build(Transform? parent, Vector3 position, Quaternion rotation)
     {
-        // On its side on the table, the barrel along the row. In the hand it is canted outward, so that the eye
-        // behind it sees the side of the slide, the trigger guard and the grip rather than the slide's back end; the
-        // grip's turn undoes the cant, so on the table it lies as before.
+        // On its side on the table, the barrel along the row. In the hand it is canted, its top toward the middle of
+        // the view, so that the eye behind it sees the side of the slide, the trigger guard and the grip rather than
+        // the slide's back end; the grip's turn undoes the cant, so on the table it lies as before.
         var cant = Quat.Euler(0f, 0f, HeldCant);
         var (root, grip) = TableTool.Start("Pistol", parent, position, rotation, new Vector3(0f, 0.018f, -0.02f), Quat.Euler(0f, 0f, 90f) * Quaternion.Inverse(cant));
         var g = new GameObject("Canted", grip).Transform;

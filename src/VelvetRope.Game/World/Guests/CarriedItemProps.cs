@@ -3,6 +3,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
@@ -51,6 +52,12 @@ public static class CarriedItemProps
         item.pickItemTransList.Add(look.Transform);
         item.rb = body;
         item.collider = box;
+        if (ShownInHold(kind) is var (turn, offset))
+        {
+            var pose = root.AddComponent<HoldPose>();
+            pose.turn = turn;
+            pose.offset = offset;
+        }
         if (kind == InteractableType.Cigerette)
         {
             root.AddComponent<InteractableCigerette>();
