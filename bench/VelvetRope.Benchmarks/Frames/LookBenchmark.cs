@@ -401,6 +401,8 @@ internal static class LookBenchmark
                 return;
             }
             AimAt(Chest(guest));
+            Settle();
+            Shot("hive-held");
             Runtime.Input.PressButtonAction("OnThrow");
             game.StepUntil(() => hive!.multipleBeeHiveObj is { ActiveSelf: true }, 3 * 60);
             Settle();
