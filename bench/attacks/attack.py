@@ -424,7 +424,7 @@ def attack_fifos(bin_dir, work, _count, _rng):
         except subprocess.TimeoutExpired:
             p.kill()
             code = "no end on SIGTERM"
-        text = (seen + b"".join(chunks)).decode("utf-8", "replace")
+        text = b"".join(chunks).decode("utf-8", "replace")
         warned = sum(target in l and ("named pipe" in l or "not a regular file" in l) for l in text.splitlines()) == 1
         lines.append(f"{target}: frames ran {reached}, one warning {warned}, exit after SIGTERM {code}")
         if copy:
