@@ -96,8 +96,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void TryOpen()
     {
-        // Opening a named pipe for writing waits for a reader that never comes: only a regular file is opened.
-        if (Storage.RegularFile.WhatElse(Path) is { } other && OwnPath(Path) is var instead && instead != Path)
+        // Opening a named pipe for writing waits for a reader that never comes. (A device such as /dev/null
+        // takes the lines as it is asked to.)
+        if (Storage.RegularFile.WhatElse(Path) is "a named pipe" and var other && OwnPath(Path) is var instead && instead != Path)
         {
             try
             {
