@@ -48,6 +48,7 @@ public static class GameBoot
                 Log.Info("Saved progress forgotten.");
             }
         }
+        SaveSystem.MendSavedValues(runtime.Store);
         // The player's own keys and pad buttons, over the table's defaults (after a reset, the defaults).
         ControlBindings.Load(runtime.Input);
         var levelOption = options.Level;

@@ -26,6 +26,7 @@ internal static class GameLauncher
         using var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = options.DataDirectory,
+            CacheDirectory = options.CacheDirectory,
             Seed = options.Seed,
             WallClock = options.FixedStep ? new ManualWallClock() : new SystemWallClock(),
             ConsoleLog = true,

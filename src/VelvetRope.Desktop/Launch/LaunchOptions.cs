@@ -6,6 +6,9 @@ internal sealed record LaunchOptions
     /// <summary>Folder for save data and logs.</summary>
     public required string DataDirectory { get; init; }
 
+    /// <summary>Folder of the picture cache, apart from the save (the platform's cache folder).</summary>
+    public string CacheDirectory { get; init; } = Launch.DataDirectory.Cache();
+
     public int Seed { get; init; } = 1;
 
     /// <summary>Level to start at, or none for the saved one.</summary>
