@@ -23,6 +23,12 @@ internal static class WindowLoop
     /// <summary>Runs the window; <paramref name="firstScene"/> is the build of the first scene, which may still be running.</summary>
     public static int Run(Runtime runtime, LaunchOptions options, Task firstScene)
     {
+        // Without a display or OpenGL 3.3 the window library crashes the process after its own message.
+        if (WindowProbe.WhyNot() is { } why)
+        {
+            runtime.Logger.Error($"The window could not be opened: {why}. Try --headless.");
+            return 1;
+        }
         RaylibLog.Attach();
         // The sound card and the font's glyphs need no window: they are made on workers while it opens.
         var audioDevice = RaylibAudioDevice.OpenAhead();
@@ -146,6 +152,7 @@ internal static class WindowLoop
         }
         finally
         {
+            timings?.LogMemory(renderer.Gpu);
             runtime.Application.RaiseQuitting();
             runtime.Icons = null;
             renderer.Dispose();

@@ -35,6 +35,9 @@ public partial class PartyPerson : Behaviour
 
     public Vector3 currentTargetPosition;
 
+    /// <summary>His place in the queue (0 at its head), kept by the queue; -1 while he is not in it.</summary>
+    public int queueIndex = -1;
+
     /// <summary>Metres to the bouncer's spot, as the queue last measured.</summary>
     public float distanceFromBouncer = 10.0f;
 

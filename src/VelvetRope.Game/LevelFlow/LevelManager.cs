@@ -70,6 +70,12 @@ public sealed class LevelManager : Behaviour
     /// <summary>The number players see and scene and event names use: the index plus 1.</summary>
     public long LevelNumberToPlay => (long)LevelIndexToPlay + 1;
 
+    /// <summary>
+    /// The number of the night this gameplay scene plays, fixed when it is made: after a win the progress has
+    /// moved on, and <see cref="LevelNumberToPlay"/> already names the next night.
+    /// </summary>
+    public long NightInPlay { get; private set; }
+
     /// <summary>The night being played, as the run's book of nights tells it; none without one.</summary>
     public NightInfo? Night => NightBook.Of(Runtime)?.Night(LevelNumberToPlay);
 
@@ -94,6 +100,7 @@ public sealed class LevelManager : Behaviour
             Log.Warning($"The saved level index {saved} is outside the valid range 0–{LastLevelIndex}; play starts again at level 1.");
             _CurrentSelectedLevel = 0;
         }
+        NightInPlay = LevelNumberToPlay;
     }
 
     public IEnumerator Initialize()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using VelvetRope.Engine;
+using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Storage;
 
 namespace VelvetRope.Game.LevelFlow;
@@ -168,6 +169,65 @@ public static class SaveSystem
         foreach (var place in HidingPlaces)
         {
             Store.DeleteKey(HidingPlaceKey(place));
+        }
+    }
+
+    /// <summary>
+    /// Mends the saved values that lie outside what they can be: stars outside 0 to 3 (to the nearest end), a
+    /// flag other than 0 or 1 (to its default), a menu type other than 1 or 2, negative cash or level, a look
+    /// speed outside 0.25 to 4. Each is written back mended, and all of them are named in one warning.
+    /// </summary>
+    public static void MendSavedValues(KeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var mended = new List<string>();
+        void Int(string key, int low, int high, int fallback)
+        {
+            if (!store.HasKey(key))
+            {
+                return;
+            }
+            var value = store.GetInt(key, int.MinValue);
+            if (value == int.MinValue && store.GetInt(key, 0) != int.MinValue)
+            {
+                return; // held as another type: it reads as its default already
+            }
+            if (value < low || value > high)
+            {
+                store.SetInt(key, fallback);
+                mended.Add(FormattableString.Invariant($"{key} {value} → {fallback}"));
+            }
+        }
+        void Flag(string key, bool fallback) => Int(key, 0, 1, fallback ? 1 : 0);
+        foreach (var key in store.Keys)
+        {
+            if (key.StartsWith("BestStarsLevel", StringComparison.Ordinal))
+            {
+                var stars = store.GetInt(key, 0);
+                Int(key, 0, 3, Math.Clamp(stars, 0, 3));
+            }
+            else if (key.StartsWith("ToolSeen", StringComparison.Ordinal))
+            {
+                Flag(key, false);
+            }
+        }
+        Flag("TutorialCompleted", false);
+        Flag(PutBackHintShownKey, false);
+        Flag("ReducedMotion", false);
+        Flag(SideTableSeenKey, false);
+        Flag(SoundToggleKey(SoundToggleType.Music), true);
+        Flag(SoundToggleKey(SoundToggleType.Sound), true);
+        Int("CurrentMenuType", 1, 2, 1);
+        Int("TotalCash", 0, int.MaxValue, 0);
+        Int(CurrentSelectedLevelKey, 0, int.MaxValue, 0);
+        if (store.HasKey(LookSensitivityKey) && store.GetFloat(LookSensitivityKey, 1f) is var look && !(look is >= 0.25f and <= 4f))
+        {
+            store.SetFloat(LookSensitivityKey, 1f);
+            mended.Add(FormattableString.Invariant($"{LookSensitivityKey} {look} → 1"));
+        }
+        if (mended.Count > 0)
+        {
+            Log.Warning("Saved values out of range were mended: " + string.Join(", ", mended) + ".");
         }
     }
 

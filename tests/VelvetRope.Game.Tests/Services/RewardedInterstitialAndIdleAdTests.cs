@@ -76,7 +76,7 @@ public sealed class RewardedInterstitialAndIdleAdTests
     }
 
     // A returning player's night: the first night's tutorial cards would hold the idle ad, and no ad break comes in the way.
-    private static Dictionary<string, int> IdleOn => new() { ["inActiveAd"] = 1, ["inActiveAdTimer"] = 4, ["interstitialCapTime"] = 0, ["TutorialCompleted"] = 1, ["adBreakTime"] = 600 };
+    private static Dictionary<string, int> IdleOn => new() { ["inActiveAd"] = 1, ["inActiveAdTimer"] = 4, ["interstitialCapTime"] = 1, ["TutorialCompleted"] = 1, ["adBreakTime"] = 600 };
 
     [Fact]
     public void After_the_idle_time_the_overlay_counts_down_five_to_one_while_its_ring_drains_then_an_interstitial_shows()
