@@ -13,10 +13,19 @@ internal static class Program
         {
             return RenderBenchmark.Run();
         }
+        if (args.Contains("--bench-window"))
+        {
+            return BareWindow.Run();
+        }
         if (args.Contains("--bench-scene"))
         {
             var shot = Array.IndexOf(args, "--screenshot");
             return SceneBenchmark.Run(shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null);
+        }
+        if (args.Contains("--bench-stamp-sound"))
+        {
+            // Needs a sound server (PULSE_SERVER, or pulseaudio to start one) and parec.
+            return Audio.StampSoundBenchmark.Run(5);
         }
         var look = Array.IndexOf(args, "--bench-look");
         if (look >= 0)

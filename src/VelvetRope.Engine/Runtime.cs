@@ -41,6 +41,18 @@ public sealed class RuntimeOptions
 
     /// <summary>Content shared with other runs of the host; a cache of the run's own unless given.</summary>
     public ContentCache? Content { get; init; }
+
+    /// <summary>
+    /// Folder for things kept only to go faster (painted pictures), apart from the save: none keeps nothing on
+    /// disk. What is there may be deleted at any time.
+    /// </summary>
+    public string? CacheDirectory { get; init; }
+
+    /// <summary>
+    /// Seconds that game, physics and real time read at the start of the run (0 by default): a run may begin as
+    /// if it had already played for hours, to show that what happens does not depend on the hour.
+    /// </summary>
+    public double ClockStart { get; init; }
 }
 
 /// <summary>
@@ -81,8 +93,9 @@ public sealed partial class Runtime : IDisposable
     public Runtime(RuntimeOptions options)
     {
         DataDirectory = Path.GetFullPath(options.DataDirectory);
+        CacheDirectory = options.CacheDirectory is { } cache ? Path.GetFullPath(cache) : null;
         Directory.CreateDirectory(DataDirectory);
-        Time = new Time(options.WallClock ?? new ManualWallClock());
+        Time = new Time(options.WallClock ?? new ManualWallClock(), options.ClockStart);
         Logger = new Logger(() => Time.FrameCount);
         MemoryLog = new MemoryLogSink();
         Logger.AddSink(MemoryLog);
@@ -114,6 +127,9 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Full path of the folder for save data and logs.</summary>
     public string DataDirectory { get; }
+
+    /// <summary>The folder of things kept only to go faster, never the save folder (see <see cref="RuntimeOptions.CacheDirectory"/>); none keeps nothing.</summary>
+    public string? CacheDirectory { get; }
 
     /// <summary>The run's clocks (game, real and wall time); they advance only in <see cref="Step"/>.</summary>
     public Time Time { get; }

@@ -48,18 +48,22 @@ public static class GameBoot
                 Log.Info("Saved progress forgotten.");
             }
         }
+        SaveSystem.MendSavedValues(runtime.Store);
+        // The player's own keys and pad buttons, over the table's defaults (after a reset, the defaults).
+        ControlBindings.Load(runtime.Input);
         var levelOption = options.Level;
         if (levelOption is < 1)
         {
             Log.Warning($"Level {levelOption} does not exist (levels count from 1); playing the saved progress.");
             levelOption = null;
         }
-        var gameOptions = new GameOptions { Level = levelOption, Reset = options.Reset, ContentDirectory = options.ContentDirectory, Offline = options.Offline, RemoteConfigUrl = options.RemoteConfigUrl, Autoplay = options.Autoplay, Attract = options.Attract && !options.Autoplay };
+        var gameOptions = new GameOptions { Level = levelOption, Reset = options.Reset, ContentDirectory = options.ContentDirectory, Offline = options.Offline, Levels = options.Levels, RemoteConfigUrl = options.RemoteConfigUrl, Autoplay = options.Autoplay, Attract = options.Attract && !options.Autoplay };
 
         var catalog = runtime.Scenes.Catalog;
         catalog.Add(FirstScene, _ => SplashSceneBuilder.Build());
         catalog.AddInSteps(GameplayScene, _ => GameplaySteps(gameOptions));
-        var levels = LevelFileLoader.LoadAll(options.ContentDirectory ?? LevelFileLoader.DefaultContentDirectory, out var lastFileNumber);
+        var lastFileNumber = options.Levels is { Count: > 0 } given ? given.Max(l => l.Number) : 0;
+        var levels = options.Levels?.ToList() ?? LevelFileLoader.LoadAll(options.ContentDirectory ?? LevelFileLoader.DefaultContentDirectory, out lastFileNumber);
         var library = new LevelLibrary(levels, lastFileNumber, runtime.Random.Seed);
         runtime.Set(library);
         foreach (var level in levels)

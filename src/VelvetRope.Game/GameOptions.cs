@@ -12,6 +12,12 @@ public sealed class GameOptions
     /// <summary>The folder that holds "Levels/level-&lt;n&gt;.json"; the content folder next to the game when none is given.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>
+    /// The nights to play, made by the caller, in place of the level files (a benchmark's crowd larger than a file
+    /// may hold); none reads the files.
+    /// </summary>
+    public IReadOnlyList<Levels.LevelData>? Levels { get; init; }
+
     /// <summary>Play as if the network were down: no remote configuration, no ads, nothing posted.</summary>
     public bool Offline { get; init; }
 

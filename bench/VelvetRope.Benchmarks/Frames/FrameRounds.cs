@@ -31,32 +31,50 @@ internal static class FrameRounds
     }
 
     public static void Compare(string gameName, Action game, string bareName, Action bare, int warmupFrames, int rounds, int framesPerRound)
+        => Compare([(gameName, game), (bareName, bare)], warmupFrames, rounds, framesPerRound);
+
+    /// <summary>
+    /// Times every loop in turn, round after round (the first is the game), and prints each loop's median with the
+    /// median of the game's ratio to it, round by round.
+    /// </summary>
+    public static void Compare(IReadOnlyList<(string Name, Action Frame)> loops, int warmupFrames, int rounds, int framesPerRound)
     {
-        Warm(game, warmupFrames);
-        Warm(bare, warmupFrames);
-        var gameTimes = new List<double>();
-        var bareTimes = new List<double>();
-        var ratios = new List<double>();
+        foreach (var (_, frame) in loops)
+        {
+            Warm(frame, warmupFrames);
+        }
+        var times = loops.Select(_ => new List<double>()).ToList();
+        var bytes = new long[loops.Count];
         for (var round = 0; round < rounds; round++)
         {
-            var g = Measure(game, framesPerRound);
-            var b = Measure(bare, framesPerRound);
-            gameTimes.Add(g);
-            bareTimes.Add(b);
-            ratios.Add(g / b);
+            for (var l = 0; l < loops.Count; l++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                times[l].Add(Measure(loops[l].Frame, framesPerRound));
+                bytes[l] += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
         }
         Console.WriteLine($"{rounds} alternating rounds of {framesPerRound} frames after {warmupFrames} warm-up frames each");
-        Print(gameName, gameTimes);
-        Print(bareName, bareTimes);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frame-time ratio game / bare: median {Median(ratios):0.00} (rounds {string.Join(" ", ratios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))})"));
+        for (var l = 0; l < loops.Count; l++)
+        {
+            Print(loops[l].Name, times[l]);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Allocated a frame: {string.Join(", ", loops.Select((loop, l) => $"{loop.Name.Trim()} {(double)bytes[l] / (rounds * framesPerRound):0.#} B"))}"));
+        var game = times[0];
+        for (var l = 1; l < loops.Count; l++)
+        {
+            var ratios = game.Zip(times[l], (g, b) => g / b).ToList();
+            var label = loops.Count == 2 ? "game / bare" : $"game / {loops[l].Name.Trim()}";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frame-time ratio {label}: median {Median(ratios):0.00} (rounds {string.Join(" ", ratios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))})"));
+        }
         // On a shared machine the quickest round of each is the one the other load disturbed least.
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Quickest rounds: game {gameTimes.Min() * 1000:0.00} ms, bare {bareTimes.Min() * 1000:0.00} ms, ratio {gameTimes.Min() / bareTimes.Min():0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Quickest rounds: {string.Join(", ", loops.Select((loop, l) => $"{loop.Name.Trim()} {times[l].Min() * 1000:0.00} ms"))}"));
     }
 
     private static void Print(string name, List<double> times)
     {
         var m = Median(times);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-14}: median {m * 1000:0.00} ms/frame  {1 / m:0.0} fps  (rounds {string.Join(" ", times.Select(t => (t * 1000).ToString("0.0", CultureInfo.InvariantCulture)))} ms)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-20}: median {m * 1000:0.00} ms/frame  {1 / m:0.0} fps  (rounds {string.Join(" ", times.Select(t => (t * 1000).ToString("0.0", CultureInfo.InvariantCulture)))} ms)"));
     }
 
     private static double Median(List<double> values)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using VelvetRope.Desktop.Rendering;
 using VelvetRope.Engine;
@@ -7,13 +6,14 @@ using VelvetRope.Game;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Services;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace VelvetRope.Benchmarks.Frames;
 
 /// <summary>
-/// The real gameplay scene after Play, stepped and drawn by the game's renderer in a 540 × 960 window,
-/// beside a bare Raylib loop drawing the same meshes from the same camera with one unlit colour each.
+/// The real gameplay scene after Play, stepped and drawn by the game's renderer in a 540 × 960 window, beside
+/// the fair limits of its 3D pass: the game's own culled list of meshes of its last frame drawn again with
+/// nothing else (same meshes, matrices, order and cull face), once with one unlit colour each and once with the
+/// game's own programs and lights; and an empty frame (a clear and the swap).
 /// </summary>
 internal static class SceneBenchmark
 {
@@ -41,9 +41,14 @@ internal static class SceneBenchmark
         {
             game.Save(screenshot);
         }
-        var bare = game.BareCopy();
-        Console.WriteLine($"Scene: {game.Describe()}; the bare loop draws {bare.Count} meshes");
-        FrameRounds.Compare("Gameplay scene", game.Frame, "Bare Raylib", bare.Frame, WarmupFrames, Rounds, FramesPerRound);
+        Console.WriteLine($"Scene: {game.Describe()}");
+        FrameRounds.Compare(
+        [
+            ("Gameplay scene", game.Frame),
+            ("Fair unlit", () => game.Replay(lit: false)),
+            ("Fair lit", () => game.Replay(lit: true)),
+            ("Empty frame", game.Empty),
+        ], WarmupFrames, Rounds, FramesPerRound);
         game.Dispose();
         Raylib.CloseWindow();
         try
@@ -129,27 +134,13 @@ internal static class SceneBenchmark
             runtime.Step(1.0 / 60.0);
         }
 
-        public string Describe() => $"gameplay view, {runtime.Rendering.Renderers.Count(r => r.IsDrawn && !r.IsBatched)} shown mesh renderers of {runtime.Rendering.Renderers.Count} ({runtime.Rendering.Renderers.Count(r => r.IsBatched)} merged into {runtime.Rendering.StaticBatches.Count} static batches; {renderer.DrawnLastView} drawn in the last view), {runtime.Rendering.Lights.Count(l => l.IsActiveAndEnabled)} lights";
+        public string Describe() => $"gameplay view, {runtime.Rendering.Renderers.Count(r => r.IsDrawn && !r.IsBatched)} shown mesh renderers of {runtime.Rendering.Renderers.Count} ({runtime.Rendering.Renderers.Count(r => r.IsBatched)} merged into {runtime.Rendering.StaticBatches.Count} static batches; {renderer.DrawnLastView} drawn in the last view, {renderer.ReplayTriangles()} triangles), {runtime.Rendering.Lights.Count(l => l.IsActiveAndEnabled)} lights";
 
-        /// <summary>A bare loop over the meshes the game shows, as they stand at each of its frames.</summary>
-        public BareLoop BareCopy() => new(this);
+        /// <summary>The main view's last list of meshes drawn again, and nothing else.</summary>
+        public void Replay(bool lit) => renderer.ReplayLastView(lit);
 
-        /// <summary>Every mesh the game shows now, as uploaded, with its world matrix and its colour; and the camera.</summary>
-        public (ViewPose View, Raylib_cs.Color Background) Snapshot(List<(RlMesh, Matrix4x4, Raylib_cs.Color)> items)
-        {
-            items.Clear();
-            foreach (var r in runtime.Rendering.Renderers)
-            {
-                // Merged static scenery is drawn as the game draws it: the merged meshes, not their parts.
-                if (r.IsDrawn && !r.IsBatched && renderer.Gpu.Mesh(r.Mesh!) is { } mesh)
-                {
-                    var c = r.SharedMaterial?.Color ?? VelvetRope.Engine.Mathematics.Color.White;
-                    items.Add((mesh, SpaceConversion.ToRaylib(r.Transform.LocalToWorldMatrix), SceneRenderer.ToRaylib(c)));
-                }
-            }
-            var camera = runtime.MainCamera!;
-            return (ViewPose.Of(camera), SceneRenderer.ToRaylib(camera.BackgroundColor));
-        }
+        /// <summary>A frame that only clears.</summary>
+        public void Empty() => Raylib.ClearBackground(Raylib_cs.Color.Black);
 
         public void Dispose()
         {
@@ -158,39 +149,6 @@ internal static class SceneBenchmark
             renderer.Dispose();
             ui.Dispose();
             runtime.Dispose();
-        }
-    }
-
-    /// <summary>
-    /// The same meshes through Raylib's default shader: no lights, no fog, no culling, no engine frame. Each
-    /// frame takes the meshes where the game's last frame left them, so both loops draw the same picture.
-    /// </summary>
-    private sealed class BareLoop(GameLoop game)
-    {
-        private readonly List<(RlMesh Mesh, Matrix4x4 Matrix, Raylib_cs.Color Color)> items = [];
-        private Raylib_cs.Material material = Raylib.LoadMaterialDefault();
-
-        public int Count
-        {
-            get
-            {
-                game.Snapshot(items);
-                return items.Count;
-            }
-        }
-
-        public unsafe void Frame()
-        {
-            var (view, background) = game.Snapshot(items);
-            Raylib.ClearBackground(background);
-            Rlgl.SetClipPlanes(view.Near, view.Far);
-            Raylib.BeginMode3D(SceneRenderer.ToCamera3D(view));
-            foreach (var (mesh, matrix, color) in items)
-            {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-                Raylib.DrawMesh(mesh, material, matrix);
-            }
-            Raylib.EndMode3D();
         }
     }
 }

@@ -23,6 +23,12 @@ internal static class WindowLoop
     /// <summary>Runs the window; <paramref name="firstScene"/> is the build of the first scene, which may still be running.</summary>
     public static int Run(Runtime runtime, LaunchOptions options, Task firstScene)
     {
+        // Without a display or OpenGL 3.3 the window library crashes the process after its own message.
+        if (WindowProbe.WhyNot() is { } why)
+        {
+            runtime.Logger.Error($"The window could not be opened: {why}. Try --headless.");
+            return 1;
+        }
         RaylibLog.Attach();
         // The sound card and the font's glyphs need no window: they are made on workers while it opens.
         var audioDevice = RaylibAudioDevice.OpenAhead();
@@ -50,6 +56,9 @@ internal static class WindowLoop
         var shortcuts = runtime.AddModule(new ShortcutButtons());
         var pointers = new PointerFeed(runtime.Input);
         var keyboard = new KeyboardFeed(new RaylibKeyboardQueue());
+        var held = new HeldKeys();
+        var scriptedPad = options.FakePadPath is { } padFile ? new ScriptedPad(padFile, runtime.Logger) : null;
+        var pad = new GamepadFeed(runtime, scriptedPad ?? (IGamepadSource)new RaylibGamepads(), shortcuts);
         var touches = new List<(int, Vector2)>();
         var ui = new UiRenderer(glyphs.GetAwaiter().GetResult());
         var renderer = runtime.AddModule(new SceneRenderer(ui));
@@ -91,6 +100,7 @@ internal static class WindowLoop
                 runtime.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 var height = Raylib.GetScreenHeight();
                 pointers.Mouse(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), height);
+                pointers.LookMouse(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Right), height);
                 touches.Clear();
                 for (var i = 0; i < Raylib.GetTouchPointCount(); i++)
                 {
@@ -102,11 +112,19 @@ internal static class WindowLoop
                     }
                 }
                 pointers.Touches(touches, height);
-                if (PersonActivity.Acted(PersonActivity.Read(keyboard, touches.Count)))
+                var devices = PersonActivity.Read(keyboard, touches.Count);
+                if (PersonActivity.Acted(devices))
                 {
                     runtime.Input.NotePersonInput();
                 }
-                PressKeys(runtime, keyboard, shortcuts);
+                if (devices.Keys > 0 || devices.ButtonWentDown)
+                {
+                    // The keyboard's badges come back at the next key press or click.
+                    runtime.Input.ActiveDevice = Engine.Input.InputDevice.KeyboardMouse;
+                }
+                KeyFrame(runtime, keyboard, shortcuts, held, static k => Raylib.IsKeyDown(k), Raylib.GetMouseWheelMoveV().Y);
+                scriptedPad?.Poll();
+                pad.Read();
 
                 var real = timer.Lap();
                 Raylib.BeginDrawing();
@@ -134,6 +152,7 @@ internal static class WindowLoop
         }
         finally
         {
+            timings?.LogMemory(renderer.Gpu);
             runtime.Application.RaiseQuitting();
             runtime.Icons = null;
             renderer.Dispose();
@@ -145,11 +164,40 @@ internal static class WindowLoop
     }
 
     /// <summary>Hands each key press of the frame to the shortcut table on its own, so two presses of one key act twice.</summary>
-    internal static void PressKeys(Runtime runtime, KeyboardFeed keyboard, ShortcutButtons? shortcuts)
+    internal static void PressKeys(Runtime runtime, KeyboardFeed keyboard, ShortcutButtons? shortcuts, bool shift = false)
     {
         foreach (var key in keyboard.Keys)
         {
-            InputBindings.Press(runtime, k => k == key, shortcuts);
+            InputBindings.Press(runtime, k => k == key, shortcuts, shift);
+        }
+    }
+
+    /// <summary>
+    /// The keyboard's and the wheel's part of a frame: a key captured for the controls panel goes there and nothing else;
+    /// otherwise the presses act (<see cref="PressKeys"/>), the look keys' held state is sent, and the wheel tilts the view.
+    /// </summary>
+    internal static void KeyFrame(Runtime runtime, KeyboardFeed keyboard, ShortcutButtons? shortcuts, HeldKeys held, Func<KeyboardKey, bool> isDown, float wheel)
+    {
+        var shift = isDown(KeyboardKey.LeftShift) || isDown(KeyboardKey.RightShift);
+        if (runtime.Input.IsCapturing)
+        {
+            foreach (var key in keyboard.Keys)
+            {
+                if (InputBindings.BindingName(key, shift) is { } name)
+                {
+                    runtime.Input.QueueCaptured(name);
+                    break;
+                }
+            }
+            held.Update(runtime, isDown, modalUp: true);
+            return;
+        }
+        PressKeys(runtime, keyboard, shortcuts, shift);
+        var modal = shortcuts is { ModalUp: true };
+        held.Update(runtime, isDown, modal);
+        if (wheel != 0f && float.IsFinite(wheel) && !modal)
+        {
+            runtime.Input.QueuePulse(Game.Bouncer.GameInput.LookScroll, new Vector2(0f, wheel));
         }
     }
 

@@ -14,6 +14,31 @@ internal sealed class PointerFeed(InputModule input)
     private readonly HashSet<int> seen = [];
     private bool mouseDown;
     private Vector2 lastMouse;
+    private bool lookDown;
+    private Vector2 lastLook;
+
+    /// <summary>
+    /// One frame of the right button: held, the mouse is the engine's look pointer, which turns the view exactly as a
+    /// drag does (the swipe detector hears it as a finger) and presses nothing.
+    /// </summary>
+    public void LookMouse(Vector2 windowPosition, bool buttonDown, int windowHeight)
+    {
+        var p = Flip(windowPosition, windowHeight);
+        if (buttonDown && !lookDown)
+        {
+            input.QueueLookPointer(PointerPhase.Down, p);
+        }
+        else if (buttonDown && p != lastLook)
+        {
+            input.QueueLookPointer(PointerPhase.Move, p);
+        }
+        else if (!buttonDown && lookDown)
+        {
+            input.QueueLookPointer(PointerPhase.Up, p);
+        }
+        lookDown = buttonDown;
+        lastLook = p;
+    }
 
     /// <summary>One frame of the mouse: position in window pixels (origin top-left) and the left button's state.</summary>
     public void Mouse(Vector2 windowPosition, bool buttonDown, int windowHeight)

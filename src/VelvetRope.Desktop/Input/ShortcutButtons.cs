@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.UI;
@@ -14,7 +15,9 @@ namespace VelvetRope.Desktop.Input;
 internal sealed class ShortcutButtons : EngineModule
 {
     private readonly Queue<KeyboardKey> pressed = new();
+    private readonly Queue<Button> clicked = new();
     private readonly List<UIElement> drawList = [];
+    private readonly List<Button> candidates = [];
 
     /// <summary>Buttons clicked by a key since the start, for diagnostics.</summary>
     public int Clicks { get; private set; }
@@ -58,13 +61,120 @@ internal sealed class ShortcutButtons : EngineModule
 
     public void Press(KeyboardKey key) => pressed.Enqueue(key);
 
+    /// <summary>Clicks <paramref name="button"/> in the next input phase, if it can still be clicked then (the pad's A on the focused button).</summary>
+    public void Click(Button button) => clicked.Enqueue(button);
+
+    /// <summary>
+    /// The buttons a pad's d-pad can reach now: visible and clickable, over the topmost veil if one is up, and
+    /// within the panel that takes the input if the screen stack has one.
+    /// The list is the module's own and is refilled by the next call.
+    /// </summary>
+    public IReadOnlyList<Button> Reachable()
+    {
+        candidates.Clear();
+        Runtime.UI.GetDrawList(drawList);
+        var from = ModalFrom();
+        var owner = InputOwner();
+        for (var i = from; i < drawList.Count; i++)
+        {
+            if (drawList[i].GetComponent<Button>() is { } b && b.TargetGraphic == drawList[i] && b.IsClickable && HasArea(drawList[i].ScreenRect) && Within(drawList[i], owner) && !candidates.Contains(b))
+            {
+                candidates.Add(b);
+            }
+        }
+        return candidates;
+    }
+
+    /// <summary>
+    /// Moves the input's focused button one step along <paramref name="direction"/> (screen axes, y up): to the nearest
+    /// reachable button lying that way, favouring those straight ahead. With no focus, or a focus that can no longer be
+    /// reached, the button nearest the middle of the screen takes it. Returns the focused button, or none.
+    /// </summary>
+    public Button? MoveFocus(Vector2 direction)
+    {
+        var reach = Reachable();
+        var current = Runtime.Input.FocusedButton;
+        if (current is null || !EngineObject.Alive(current) || !reach.Contains(current))
+        {
+            var middle = new Vector2(Runtime.Screen.Width / 2f, Runtime.Screen.Height / 2f);
+            current = null;
+            var best = float.MaxValue;
+            foreach (var b in reach)
+            {
+                var d = Vector2.DistanceSquared(Centre(b), middle);
+                if (d < best)
+                {
+                    best = d;
+                    current = b;
+                }
+            }
+            Runtime.Input.FocusedButton = current;
+            return current;
+        }
+        var from = Centre(current);
+        Button? next = null;
+        var score = float.MaxValue;
+        foreach (var b in reach)
+        {
+            if (b == current)
+            {
+                continue;
+            }
+            var d = Centre(b) - from;
+            var along = Vector2.Dot(d, direction);
+            if (along <= 1f)
+            {
+                continue;
+            }
+            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            var s = along + 2f * across;
+            if (s < score)
+            {
+                score = s;
+                next = b;
+            }
+        }
+        if (next is not null)
+        {
+            Runtime.Input.FocusedButton = next;
+        }
+        return Runtime.Input.FocusedButton;
+    }
+
+    /// <summary>The focused button if a pad can still press it; a focus that went out of reach is dropped.</summary>
+    public Button? ReachableFocus()
+    {
+        var f = Runtime.Input.FocusedButton;
+        if (f is null)
+        {
+            return null;
+        }
+        if (!EngineObject.Alive(f) || !Reachable().Contains(f))
+        {
+            Runtime.Input.FocusedButton = null;
+            return null;
+        }
+        return f;
+    }
+
+    private static Vector2 Centre(Button b) => b.TargetGraphic is { } g ? new Vector2(g.ScreenRect.X + g.ScreenRect.Width / 2f, g.ScreenRect.Y + g.ScreenRect.Height / 2f) : Vector2.Zero;
+
     protected internal override void OnInput()
     {
         // The frame's input was canceled (the person's key only woke the game): the keys press nothing either.
         if (Runtime.Input.CanceledThisFrame)
         {
             pressed.Clear();
+            clicked.Clear();
             return;
+        }
+        while (clicked.TryDequeue(out var button))
+        {
+            if (EngineObject.Alive(button) && Reachable().Contains(button))
+            {
+                Clicks++;
+                button.Click();
+            }
         }
         while (pressed.TryDequeue(out var key))
         {
@@ -99,7 +209,50 @@ internal sealed class ShortcutButtons : EngineModule
             "TAB" => KeyboardKey.Tab,
             "BKSP" or "BACKSPACE" => KeyboardKey.Backspace,
             _ when l.Length is 2 or 3 && (l[0] is 'F' or 'f') && int.TryParse(l.AsSpan(1), out var n) && n is >= 1 and <= 12 => KeyboardKey.F1 + (n - 1),
-            _ => null,
+            _ => NamedKey(l),
+        };
+    }
+
+    /// <summary>Keys a binding may name by their own name ("Left", "Semicolon"), beside letters, digits and the labels above.</summary>
+    public static readonly KeyboardKey[] NamedKeys =
+    [
+        KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Minus, KeyboardKey.Equal,
+        KeyboardKey.Comma, KeyboardKey.Period, KeyboardKey.Slash, KeyboardKey.Semicolon, KeyboardKey.Apostrophe,
+        KeyboardKey.LeftBracket, KeyboardKey.RightBracket, KeyboardKey.Backslash, KeyboardKey.Grave, KeyboardKey.Home,
+        KeyboardKey.End, KeyboardKey.PageUp, KeyboardKey.PageDown, KeyboardKey.Insert, KeyboardKey.Delete,
+    ];
+
+    private static KeyboardKey? NamedKey(string label)
+    {
+        foreach (var k in NamedKeys)
+        {
+            if (string.Equals(k.ToString(), label, StringComparison.OrdinalIgnoreCase))
+            {
+                return k;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>How a binding names <paramref name="key"/> (the inverse of <see cref="ParseKey"/>); none for a key no binding can name (Shift, Ctrl…).</summary>
+    public static string? NameOf(KeyboardKey key)
+    {
+        if (key is >= KeyboardKey.A and <= KeyboardKey.Z or >= KeyboardKey.Zero and <= KeyboardKey.Nine)
+        {
+            return ((char)key).ToString();
+        }
+        if (key is >= KeyboardKey.F1 and <= KeyboardKey.F12)
+        {
+            return "F" + (key - KeyboardKey.F1 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return key switch
+        {
+            KeyboardKey.Enter => "Enter",
+            KeyboardKey.Escape => "Esc",
+            KeyboardKey.Space => "Space",
+            KeyboardKey.Tab => "Tab",
+            KeyboardKey.Backspace => "Bksp",
+            _ => Array.IndexOf(NamedKeys, key) >= 0 ? key.ToString() : null,
         };
     }
 

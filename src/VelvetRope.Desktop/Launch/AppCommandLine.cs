@@ -29,6 +29,8 @@ internal static class AppCommandLine
         var offline = new Option<bool>("--offline") { Description = "Play as if the network were down: no remote configuration, no ads" };
         var remoteConfig = new Option<string?>("--remote-config") { Description = "Fetch the remote configuration from this http(s) address", HelpName = "URL" };
         var noBatching = new Option<bool>("--no-batching") { Description = "Draw static scenery object by object instead of merged (the same picture, for comparing)" };
+        var noBaking = new Option<bool>("--no-baking") { Description = "Light merged static scenery per pixel instead of baking its lights in (nearly the same picture, for comparing)" };
+        var fakePad = new Option<string?>("--fake-pad") { Description = "Read a gamepad from FILE (lines such as 'plug', 'tap A', 'stick left 1 0' appended while the game runs) instead of the devices", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself, through the same taps, drags and keys as a person" };
         remoteConfig.Validators.Add(r =>
         {
@@ -85,7 +87,7 @@ internal static class AppCommandLine
 
         var root = new RootCommand("Velvet Rope: you are the bouncer at the door of a nightclub.")
         {
-            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose, timings, offline, remoteConfig, autoplay, noBatching,
+            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose, timings, offline, remoteConfig, autoplay, noBatching, noBaking, fakePad,
         };
         root.Validators.Add(r =>
         {
@@ -106,11 +108,13 @@ internal static class AppCommandLine
             Reset = parsed.GetValue(reset),
             Showcase = parsed.GetValue(showcase),
             NoBatching = parsed.GetValue(noBatching),
+            NoBaking = parsed.GetValue(noBaking),
             Verbose = parsed.GetValue(verbose),
             Timings = parsed.GetValue(timings),
             Offline = parsed.GetValue(offline),
             RemoteConfigUrl = parsed.GetValue(remoteConfig),
             Autoplay = parsed.GetValue(autoplay),
+            FakePadPath = parsed.GetValue(fakePad) is { } pad ? Path.GetFullPath(pad) : null,
         }));
 
         var result = root.Parse(args);

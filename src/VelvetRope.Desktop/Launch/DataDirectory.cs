@@ -1,6 +1,6 @@
 namespace VelvetRope.Desktop.Launch;
 
-/// <summary>Where save data and logs live when no folder is given.</summary>
+/// <summary>Where save data and logs live when no folder is given, and where the cache lives.</summary>
 internal static class DataDirectory
 {
     /// <summary>
@@ -21,6 +21,31 @@ internal static class DataDirectory
         }
         return Path.Combine(home, ".local", "share", "VelvetRope");
     }
+
+    /// <summary>
+    /// Where things kept only to go faster live, apart from the save: %LOCALAPPDATA%\VelvetRope on Windows,
+    /// ~/Library/Caches/VelvetRope on macOS, elsewhere $XDG_CACHE_HOME/VelvetRope, else ~/.cache/VelvetRope.
+    /// </summary>
+    public static string Cache(Func<string, string?> environment, bool windows, bool mac, string home)
+    {
+        if (windows)
+        {
+            var local = environment("LOCALAPPDATA");
+            return Path.Combine(string.IsNullOrWhiteSpace(local) ? Path.Combine(home, "AppData", "Local") : local, "VelvetRope");
+        }
+        var xdg = environment("XDG_CACHE_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "VelvetRope");
+        }
+        return mac ? Path.Combine(home, "Library", "Caches", "VelvetRope") : Path.Combine(home, ".cache", "VelvetRope");
+    }
+
+    public static string Cache() => Cache(
+        Environment.GetEnvironmentVariable,
+        OperatingSystem.IsWindows(),
+        OperatingSystem.IsMacOS(),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     public static string Default() => Default(
         Environment.GetEnvironmentVariable,

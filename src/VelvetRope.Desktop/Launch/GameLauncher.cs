@@ -26,6 +26,7 @@ internal static class GameLauncher
         using var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = options.DataDirectory,
+            CacheDirectory = options.CacheDirectory,
             Seed = options.Seed,
             WallClock = options.FixedStep ? new ManualWallClock() : new SystemWallClock(),
             ConsoleLog = true,
@@ -36,6 +37,7 @@ internal static class GameLauncher
         using var signals = new QuitSignals(runtime.Application);
         runtime.Logger.Info($"Velvet Rope starting: data in '{runtime.DataDirectory}', seed {options.Seed}{(options.Level is { } l ? $", level {l}" : "")}.");
         runtime.RenderSettings.StaticBatching = !options.NoBatching;
+        runtime.RenderSettings.BakeStaticLights = !options.NoBaking;
         // The game's actions, keys and mixer groups, also for the showcase, whose button shows the Use key.
         GameBoot.Declare(runtime);
         int code;

@@ -6,6 +6,9 @@ internal sealed record LaunchOptions
     /// <summary>Folder for save data and logs.</summary>
     public required string DataDirectory { get; init; }
 
+    /// <summary>Folder of the picture cache, apart from the save (the platform's cache folder).</summary>
+    public string CacheDirectory { get; init; } = Launch.DataDirectory.Cache();
+
     public int Seed { get; init; } = 1;
 
     /// <summary>Level to start at, or none for the saved one.</summary>
@@ -26,11 +29,17 @@ internal sealed record LaunchOptions
     /// <summary>Static scenery is drawn object by object rather than merged.</summary>
     public bool NoBatching { get; init; }
 
+    /// <summary>Light merged static scenery per pixel instead of baking its static lights into it.</summary>
+    public bool NoBaking { get; init; }
+
     /// <summary>Show information and debug lines on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 
     /// <summary>Log when the first frame is shown and when the main menu can be used.</summary>
     public bool Timings { get; init; }
+
+    /// <summary>A file the window reads a gamepad from instead of the devices (<see cref="Input.ScriptedPad"/>); none reads the devices.</summary>
+    public string? FakePadPath { get; init; }
 
     /// <summary>Play as if the network were down.</summary>
     public bool Offline { get; init; }

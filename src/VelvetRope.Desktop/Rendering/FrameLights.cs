@@ -32,8 +32,10 @@ internal sealed class FrameLights
     {
         var i = 0;
         var changed = false;
-        foreach (var l in lights)
+        // By index: a walk of the interface would allocate its enumerator every frame.
+        for (var k = 0; k < lights.Count; k++)
         {
+            var l = lights[k];
             if (!l.IsActiveAndEnabled || l.Type == LightType.Directional || !(l.Range > 0f))
             {
                 continue;

@@ -43,9 +43,14 @@ internal sealed class GpuCache : IDisposable
             Raylib.UnloadTexture(e.Texture);
         }
         var t = UploadTexture(texture);
-        textures[texture] = new TextureEntry(t, texture.Version, frame);
+        textures[texture] = new TextureEntry(t, texture.Version, frame, TextureContent.Of(texture));
         return t;
     }
+
+    /// <summary>Where <paramref name="texture"/> (uploaded by <see cref="Texture"/> this frame) shows anything, and whether it is opaque throughout.</summary>
+    public TextureContent Content(EngineTexture texture) => textures.TryGetValue(texture, out var e) ? e.Content : TextureContent.Whole(texture);
+
+    private readonly List<object> stale = [];
 
     public void EndFrame()
     {
@@ -105,23 +110,22 @@ internal sealed class GpuCache : IDisposable
         where TKey : notnull
         where TEntry : IUsed
     {
-        List<TKey>? stale = null;
+        // One list for every sweep, so that a frame that frees something allocates nothing either.
+        stale.Clear();
         foreach (var (key, e) in cache)
         {
             if (frame - e.LastUsed > FramesUnusedBeforeFree)
             {
-                (stale ??= []).Add(key);
+                stale.Add(key);
             }
-        }
-        if (stale is null)
-        {
-            return;
         }
         foreach (var key in stale)
         {
-            free(cache[key]);
-            cache.Remove(key);
+            var k = (TKey)key;
+            free(cache[k]);
+            cache.Remove(k);
         }
+        stale.Clear();
     }
 
     private unsafe Mesh UploadMesh(EngineMesh source, bool smooth)
@@ -156,8 +160,35 @@ internal sealed class GpuCache : IDisposable
             idx[i] = (ushort)source.Indices[i];
         }
         Raylib.UploadMesh(ref gpu, false);
+        // Drawing reads the GPU's buffers only; Raylib's copy in main memory would be a third copy of every mesh.
+        // The indices stay: Raylib draws a mesh by its indices only while it holds them.
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Colors = null;
         Uploads++;
         return gpu;
+    }
+
+    /// <summary>What is uploaded now: textures and their bytes, meshes and hulls and the bytes of their buffers.</summary>
+    public (int Textures, long TextureBytes, int Meshes, long MeshBytes) Held()
+    {
+        var textureBytes = 0L;
+        foreach (var e in textures.Values)
+        {
+            textureBytes += (long)e.Texture.Width * e.Texture.Height * 4;
+        }
+        var meshBytes = 0L;
+        foreach (var e in meshes.Values.Concat(hulls.Values))
+        {
+            // Positions, normals, UVs, colours and 16-bit indices.
+            meshBytes += (e.Mesh.VertexCount * (12L + 12 + 8 + 4)) + (e.Mesh.TriangleCount * 6L);
+        }
+        return (textures.Count, textureBytes, meshes.Count + hulls.Count, meshBytes);
     }
 
     internal static Vector3[] SmoothNormals(Vector3[] positions, Vector3[] normals)
@@ -198,5 +229,45 @@ internal sealed class GpuCache : IDisposable
 
     private readonly record struct MeshEntry(Mesh Mesh, int Version, int LastUsed) : IUsed;
 
-    private readonly record struct TextureEntry(Texture2D Texture, int Version, int LastUsed) : IUsed;
+    private readonly record struct TextureEntry(Texture2D Texture, int Version, int LastUsed, TextureContent Content) : IUsed;
+}
+
+/// <summary>
+/// The part of a picture that shows anything: the texels from (<see cref="X0"/>, <see cref="Y0"/>) up to but not
+/// including (<see cref="X1"/>, <see cref="Y1"/>), rows from the bottom, with one clear texel kept round it (a filtered
+/// sample at its edge reaches that far); and whether every texel is opaque. Outside it the picture draws nothing.
+/// </summary>
+internal readonly record struct TextureContent(int X0, int Y0, int X1, int Y1, bool Opaque)
+{
+    public static TextureContent Whole(EngineTexture t) => new(0, 0, t.Width, t.Height, false);
+
+    public bool Empty => X1 <= X0 || Y1 <= Y0;
+
+    public static TextureContent Of(EngineTexture t)
+    {
+        var pixels = t.Pixels;
+        int x0 = t.Width, y0 = t.Height, x1 = 0, y1 = 0;
+        var opaque = true;
+        for (var y = 0; y < t.Height; y++)
+        {
+            var row = y * t.Width * 4;
+            for (var x = 0; x < t.Width; x++)
+            {
+                var a = pixels[row + (x * 4) + 3];
+                if (a != 255)
+                {
+                    opaque = false;
+                }
+                if (a != 0)
+                {
+                    x0 = Math.Min(x0, x);
+                    x1 = Math.Max(x1, x + 1);
+                    y0 = Math.Min(y0, y);
+                    y1 = Math.Max(y1, y + 1);
+                }
+            }
+        }
+        return x1 <= x0 ? new TextureContent(0, 0, 0, 0, false)
+            : new TextureContent(Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(t.Width, x1 + 1), Math.Min(t.Height, y1 + 1), opaque);
+    }
 }

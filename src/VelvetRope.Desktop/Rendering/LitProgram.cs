@@ -16,10 +16,10 @@ internal sealed unsafe class LitProgram : IDisposable
     private Vector4 emissionColor = new(float.NaN);
     private int sceneVersion = -1;
 
-    public LitProgram(int pointLights, bool unlit, bool emission, bool vertexColors, bool fog, bool toon = false)
+    public LitProgram(int pointLights, bool unlit, bool emission, bool vertexColors, bool fog, bool toon = false, bool baked = false)
     {
         PointLights = pointLights;
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex(vertexColors), ShaderSources.LitFragment(pointLights, unlit, emission, vertexColors, fog, toon));
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex(vertexColors), ShaderSources.LitFragment(pointLights, unlit, emission, vertexColors, fog, toon, baked));
         if (emission)
         {
             Shader.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(Shader, "emissionMap");

@@ -33,12 +33,15 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
     private const int CullGlBack = 1;
 
     // Programs by kind: 0 … 8 point lights, then unlit; each with and without emission, with and without
-    // vertex colours (merged meshes of static scenery keep their parts' colours in them), with and without fog.
+    // vertex colours (merged meshes of static scenery keep their parts' colours in them), with and without fog,
+    // and unlit ones with and without baked light (vertex colours at half strength, doubled).
     private const int UnlitKind = ShaderSources.MaxPointLights + 1;
     private const int EmissionBit = 1;
     private const int VertexColorBit = 2;
     private const int FogBit = 4;
+    // Lit programs may be toon-shaded and unlit ones may hold baked light: one bit, read by the kind.
     private const int ToonBit = 8;
+    private const int BakedBit = 8;
     private const int KindStep = 16;
     private const int ProgramKinds = (UnlitKind + 1) * KindStep;
     private const ulong TransparentBit = 1UL << 63;
@@ -116,11 +119,14 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         // Before the clear, which wipes whatever it drew.
         WarmUpPrepared();
         var camera = Runtime.MainCamera;
+        var background = camera is null ? RlColor.Black : ToRaylib(camera.BackgroundColor);
         var post = camera is not null && BeginPostPass(width, height);
-        Raylib.ClearBackground(camera is null ? RlColor.Black : ToRaylib(camera.BackgroundColor));
+        Raylib.ClearBackground(background);
         if (camera is not null)
         {
-            DrawWorld(ViewPose.Of(camera), width, height, null, camera);
+            var view = ViewPose.Of(camera);
+            DrawWorld(view, width, height, null, camera);
+            NoteMainView(view, background, camera.TargetTexture is null);
         }
         if (post)
         {
@@ -140,6 +146,7 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
     public void DrawWorld(ViewPose view, int width, int height, Transform? onlyUnder, EngineCamera? camera = null)
     {
         var intoTarget = camera?.TargetTexture is not null;
+        hasMainView = false;
         var world = Runtime.Rendering;
         var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
         var camera3D = ToCamera3D(view);
@@ -237,14 +244,21 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         }
     }
 
+    /// <summary>The most point lights an object that is not merged scenery is lit by: the nearest that reach it.</summary>
+    public const int MaxObjectLights = 4;
+
     // The program a renderer is drawn with, and how many of the frame's lights (written to lightSpan) reach it.
     private static (int Program, int LightCount) ProgramFor(MeshRenderer r, Material? m, FrameLights lights, Vector3 center, Vector3 extents, Span<int> lightSpan, int fogBit, bool toon = false)
     {
         var unlit = m is { Unlit: true };
-        var count = unlit ? 0 : r.Merges is { } batch ? lights.Reaching(batch.PartCenters, batch.PartExtents, center, lightSpan) : lights.Reaching(center, extents, lightSpan);
+        // A merged mesh spreads over many lights' pools and takes all it has room for; an object stands in a few.
+        var count = unlit ? 0 : r.Merges is { } batch ? lights.Reaching(batch.PartCenters, batch.PartExtents, center, lightSpan)
+            : lights.Reaching(center, extents, lightSpan[..MaxObjectLights]);
         var kind = unlit ? UnlitKind : count;
+        var colors = r.Mesh!.Colors is not null;
         var program = m is { Fresnel: true } ? FresnelProgram
-            : (kind * KindStep) + (m is { Emission: true } ? EmissionBit : 0) + (r.Mesh!.Colors is not null ? VertexColorBit : 0) + fogBit + (toon && !unlit ? ToonBit : 0);
+            : (kind * KindStep) + (m is { Emission: true } ? EmissionBit : 0) + (colors ? VertexColorBit : 0) + fogBit + (toon && !unlit ? ToonBit : 0)
+                + (unlit && colors && m!.BakedLighting ? BakedBit : 0);
         return (program, count);
     }
 
@@ -280,8 +294,8 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         var emission = (index & EmissionBit) != 0;
         var colors = (index & VertexColorBit) != 0;
         var fog = (index & FogBit) != 0;
-        var toon = (index & ToonBit) != 0;
-        var program = kind == UnlitKind ? new LitProgram(0, unlit: true, emission, colors, fog) : new LitProgram(kind, unlit: false, emission, colors, fog, toon);
+        var special = (index & ToonBit) != 0;
+        var program = kind == UnlitKind ? new LitProgram(0, unlit: true, emission, colors, fog, baked: special) : new LitProgram(kind, unlit: false, emission, colors, fog, toon: special);
         programs[index] = program;
         return program;
     }

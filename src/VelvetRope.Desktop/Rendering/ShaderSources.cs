@@ -43,16 +43,23 @@ internal static class ShaderSources
     /// without an emission map, and with <paramref name="vertexColors"/> its colour times each vertex's (for
     /// merged meshes, whose parts keep their colours that way). Each kind is its own program, so no pixel pays
     /// for lights that do not reach it. Without <paramref name="fog"/> (a scene with its fog off) no pixel works it out.
+    /// With <paramref name="baked"/> (unlit, with vertex colours) the vertex colours hold light baked in at
+    /// 1 / <see cref="VelvetRope.Engine.Rendering.Material.BakedLightScale"/> of its strength.
     /// </summary>
     /// <remarks>With <paramref name="toon"/> the light falls in three flat bands and a rim of cool light runs round the edges turned from the eye.</remarks>
-    public static string LitFragment(int pointLights, bool unlit, bool emission, bool vertexColors = false, bool fog = true, bool toon = false)
+    public static string LitFragment(int pointLights, bool unlit, bool emission, bool vertexColors = false, bool fog = true, bool toon = false, bool baked = false)
     {
         if ((uint)pointLights > MaxPointLights || (unlit && pointLights > 0))
         {
             throw new ArgumentOutOfRangeException(nameof(pointLights), pointLights, "0 to 8 point lights, and none when unlit");
         }
+        if (baked && !(unlit && vertexColors))
+        {
+            throw new ArgumentException("baked light is drawn unlit, from vertex colours", nameof(baked));
+        }
         var defines = $"#define POINT_LIGHTS {pointLights}\n" + (unlit ? "#define UNLIT\n" : "") + (emission ? "#define EMISSION\n" : "") + (vertexColors ? "#define VERTEX_COLOR\n" : "")
-            + (fog ? "#define FOG\n" : "") + (toon && !unlit ? "#define TOON\n" : "");
+            + (fog ? "#define FOG\n" : "") + (toon && !unlit ? "#define TOON\n" : "")
+            + (baked ? FormattableString.Invariant($"#define BAKED {VelvetRope.Engine.Rendering.Material.BakedLightScale:0.0#}\n") : "");
         return "#version 330\n" + defines + LitFragmentBody;
     }
 
@@ -100,7 +107,11 @@ internal static class ShaderSources
             base *= fragColor;
         #endif
         #ifdef UNLIT
+        #ifdef BAKED
+            vec3 color = base.rgb * BAKED;
+        #else
             vec3 color = base.rgb;
+        #endif
         #else
             vec3 n = normalize(fragNormal);
         #ifdef TOON

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using VelvetRope.Engine;
+using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Input;
 using VelvetRope.Engine.UI;
 using EngineRect = VelvetRope.Engine.UI.Rect;
 using Image = VelvetRope.Engine.UI.Image;
@@ -164,14 +166,23 @@ internal sealed unsafe class UiRenderer : IDisposable
                     DrawImage(image, height, gpu);
                     break;
                 case Text text:
+                    Blend(true);
                     DrawText(text, height);
                     break;
             }
             if (e.GetComponent<Button>() is { Shortcut: { Length: > 0 } shortcut, ShowShortcutLabel: true } button && button.TargetGraphic == e)
             {
-                DrawShortcut(shortcut, ToWindow(e.ScreenRect, height));
+                // With a pad in use the badge shows its button (A on the focused key), or nothing.
+                var badge = button == runtime.Input.FocusedButton && runtime.Input.ActiveDevice == InputDevice.Gamepad ? FocusBadge : runtime.Input.BadgeFor(shortcut);
+                if (badge.Length > 0)
+                {
+                    Blend(true);
+                    DrawShortcut(badge, ToWindow(e.ScreenRect, height));
+                }
             }
         }
+        Blend(true);
+        DrawFocusRing(runtime, height);
         _ = width;
         return drawList.Count;
     }
@@ -179,7 +190,29 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>An engine screen rectangle (origin bottom-left) as a window rectangle (origin top-left).</summary>
     internal static Rectangle ToWindow(EngineRect r, int height) => new(r.X, height - r.Y - r.Height, r.Width, r.Height);
 
-    private static void DrawImage(Image image, int height, GpuCache gpu)
+    // Whether the batch draws with blending; an opaque picture needs none, and a software rasteriser then only
+    // writes its pixels instead of reading each back. Each switch ends a batch, so runs of one kind share one.
+    private bool blending = true;
+
+    private void Blend(bool on)
+    {
+        if (on == blending)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+        blending = on;
+    }
+
+    private void DrawImage(Image image, int height, GpuCache gpu)
     {
         var color = SceneRenderer.ToRaylib(image.DrawColor);
         // A clear image (a panel's full-screen hit area, say) would only cost blending.
@@ -189,6 +222,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
         {
+            Blend(true);
             DrawRadial(image, ToWindow(image.ScreenRect, height), color);
             return;
         }
@@ -198,18 +232,43 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             return;
         }
-        var dest = ToWindow(part, height);
         if (image.Sprite is null)
         {
-            Raylib.DrawRectangleRec(dest, color);
+            Blend(color.A < 255);
+            Raylib.DrawRectangleRec(ToWindow(part, height), color);
             return;
         }
         var tex = gpu.Texture(image.Sprite);
+        // Only the part of the picture that shows anything is drawn: the clear margins round a panel's glow or a
+        // shade's fade would be blended for nothing. The same pixels, by the same mapping, come out.
+        var content = gpu.Content(image.Sprite);
+        if (content.Empty)
+        {
+            return;
+        }
+        part = Intersect(part, new EngineRect(
+            full.X + (content.X0 / (float)tex.Width * full.Width), full.Y + (content.Y0 / (float)tex.Height * full.Height),
+            (content.X1 - content.X0) / (float)tex.Width * full.Width, (content.Y1 - content.Y0) / (float)tex.Height * full.Height));
+        if (part.Width <= 0f || part.Height <= 0f)
+        {
+            return;
+        }
+        Blend(!(content.Opaque && color.A == 255));
+        var dest = ToWindow(part, height);
         // The part of the picture under the filled part; rows are stored bottom-up, so the source is flipped.
         var u0 = (part.X - full.X) / full.Width * tex.Width;
         var v0 = (part.Y - full.Y) / full.Height * tex.Height;
         var source = new Rectangle(u0, v0, part.Width / full.Width * tex.Width, -(part.Height / full.Height * tex.Height));
         Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, color);
+    }
+
+    private static EngineRect Intersect(EngineRect a, EngineRect b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new EngineRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     private static void DrawRadial(Image image, Rectangle r, RlColor color)
@@ -341,6 +400,24 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     private static (int Horizontal, int Vertical) Split(TextAlignment a) => ((int)a % 3, (int)a / 3);
+
+    /// <summary>The badge of the button a pad has focused: its A presses it.</summary>
+    private const string FocusBadge = "A";
+
+    // The ring round the button the d-pad moved to, while the pad is the device in use.
+    private static void DrawFocusRing(Runtime runtime, int height)
+    {
+        if (runtime.Input.ActiveDevice != InputDevice.Gamepad || runtime.Input.FocusedButton is not { } focused || !EngineObject.Alive(focused) || focused.TargetGraphic is not { } face || !face.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        var r = ToWindow(face.ScreenRect, height);
+        var grow = MathF.Max(4f, r.Height * 0.08f);
+        var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + grow * 2f, r.Height + grow * 2f);
+        var thick = MathF.Max(3f, r.Height * 0.05f);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, thick + 2f, new RlColor(20, 10, 30, 220));
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, thick, new RlColor(120, 255, 240, 255));
+    }
 
     private void DrawShortcut(string label, Rectangle r)
     {

@@ -176,10 +176,11 @@ public sealed class SceneManager
         }
         var content = runtime.Content;
         var dataDirectory = runtime.DataDirectory;
+        var cacheDirectory = runtime.CacheDirectory;
         var seed = runtime.Random.Seed;
         var task = Task.Run(() =>
         {
-            using var rehearsal = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Seed = seed, Content = content });
+            using var rehearsal = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, CacheDirectory = cacheDirectory, Seed = seed, Content = content });
             setUp?.Invoke(rehearsal);
             foreach (var entry in entries)
             {

@@ -18,6 +18,12 @@ public sealed class HeadlessHostOptions
     /// <summary>Echo every log line, debug lines too, to the console.</summary>
     public bool ConsoleLog { get; init; }
 
+    /// <summary>Folder of the run's cache; a new temporary folder (deleted on dispose) when none is given.</summary>
+    public string? CacheDirectory { get; init; }
+
+    /// <summary>Seconds the clocks read at the start (see <see cref="RuntimeOptions.ClockStart"/>).</summary>
+    public double ClockStart { get; init; }
+
     /// <summary>Content for the run; by default every headless run of the process shares one, as painting it again for each test is slow.</summary>
     public ContentCache? Content { get; init; }
 }
@@ -32,6 +38,7 @@ public sealed partial class HeadlessHost : IDisposable
     private static readonly ContentCache SharedContent = new();
 
     private readonly string? ownedDirectory;
+    private readonly string? ownedCache;
     private bool disposed;
     private double frameTime;
 
@@ -44,6 +51,12 @@ public sealed partial class HeadlessHost : IDisposable
             dir = Path.Combine(Path.GetTempPath(), "velvetrope-" + Guid.NewGuid().ToString("N"));
             ownedDirectory = dir;
         }
+        var cache = options.CacheDirectory;
+        if (cache is null)
+        {
+            cache = Path.Combine(Path.GetTempPath(), "velvetrope-cache-" + Guid.NewGuid().ToString("N"));
+            ownedCache = cache;
+        }
         Clock = new ManualWallClock();
         FrameTime = options.FrameTime;
         Runtime = new Runtime(new RuntimeOptions
@@ -54,6 +67,8 @@ public sealed partial class HeadlessHost : IDisposable
             ConsoleLog = options.ConsoleLog,
             ConsoleLevel = LogLevel.Debug,
             Content = options.Content ?? SharedContent,
+            ClockStart = options.ClockStart,
+            CacheDirectory = cache,
         });
         WatchErrors();
         OnCreated();
@@ -85,7 +100,7 @@ public sealed partial class HeadlessHost : IDisposable
     public MemoryLogSink Log => Runtime.MemoryLog;
 
     /// <summary>Game seconds since the start.</summary>
-    public float GameTime => Runtime.Time.GameTime;
+    public double GameTime => Runtime.Time.GameTime;
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
@@ -190,11 +205,14 @@ public sealed partial class HeadlessHost : IDisposable
         }
         finally
         {
-            if (ownedDirectory is not null)
+            foreach (var owned in new[] { ownedDirectory, ownedCache })
             {
                 try
                 {
-                    Directory.Delete(ownedDirectory, true);
+                    if (owned is not null && Directory.Exists(owned))
+                    {
+                        Directory.Delete(owned, true);
+                    }
                 }
                 catch (IOException)
                 {

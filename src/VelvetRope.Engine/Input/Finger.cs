@@ -31,7 +31,7 @@ public sealed class Finger
     public bool IsValid { get; internal set; }
 
     /// <summary>Game time in seconds when it went down.</summary>
-    public float StartTime { get; internal set; }
+    public double StartTime { get; internal set; }
 
     public override string ToString() => $"Finger {Index} at {ScreenPosition}";
 }

@@ -9,7 +9,7 @@ namespace VelvetRope.Engine.Input;
 /// callbacks and button clicks. Events are queued as they arrive and delivered in phase 3 of the next
 /// frame, in arrival order.
 /// </summary>
-public sealed class InputModule : EngineModule
+public sealed partial class InputModule : EngineModule
 {
     private readonly Queue<Pending> queue = new();
     private readonly List<InputAction> toRelease = [];
@@ -62,6 +62,7 @@ public sealed class InputModule : EngineModule
         if (!keyBindings.Contains(binding))
         {
             keyBindings.Add(binding);
+            BindingsVersion++;
         }
     }
 
@@ -184,10 +185,16 @@ public sealed class InputModule : EngineModule
             a.Release();
         }
         toRelease.Clear();
+        ClearPulses();
         var n = queue.Count;
         for (var i = 0; i < n; i++)
         {
             var e = queue.Dequeue();
+            if (e.Kind != PendingKind.Pointer)
+            {
+                Deliver(e);
+                continue;
+            }
             if (e.Action is not null)
             {
                 // A button pressed twice before one frame comes up between the presses, so each press performs.
@@ -214,7 +221,7 @@ public sealed class InputModule : EngineModule
         }
     }
 
-    private void Down(int id, Vector2 pos)
+    private void Down(int id, Vector2 pos, bool lookOnly = false)
     {
         var f = Fingers.Find(id);
         if (f is not null)
@@ -225,6 +232,12 @@ public sealed class InputModule : EngineModule
         f = new Finger(id) { ScreenPosition = pos, StartScreenPosition = pos, IsValid = true, StartTime = Runtime.Time.GameTime };
         Fingers.Add(f);
         TouchesBegun++;
+        if (lookOnly)
+        {
+            // A look pointer (the right mouse button) only steers: it presses no button and is never the primary touch.
+            Fingers.RaiseDown(f);
+            return;
+        }
         var button = Runtime.UI.ButtonAt(pos);
         if (button is not null)
         {
@@ -306,5 +319,14 @@ public sealed class InputModule : EngineModule
 
     private static bool Alive(Button b) => EngineObject.Alive(b);
 
-    private readonly record struct Pending(int FingerId, PointerPhase Phase, Vector2 Position, InputAction? Action);
+    private enum PendingKind
+    {
+        Pointer,
+        LookPointer,
+        Held,
+        Value,
+        Captured,
+    }
+
+    private readonly record struct Pending(int FingerId, PointerPhase Phase, Vector2 Position, InputAction? Action, PendingKind Kind = PendingKind.Pointer, string? Name = null);
 }

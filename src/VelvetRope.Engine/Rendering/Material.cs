@@ -63,6 +63,8 @@ public sealed class Material
     /// <summary>Grows on every change.</summary>
     public int Version { get; private set; }
 
+    private bool bakedLighting;
+
     /// <summary>The base colour ("_Color"), multiplied with the main texture.</summary>
     public Color Color
     {
@@ -114,6 +116,26 @@ public sealed class Material
             }
         }
     }
+
+    /// <summary>
+    /// The vertex colours hold the surface's colour already lit, at a scale of one over <see cref="BakedLightScale"/>
+    /// (so that light brighter than white survives in them); drawn unlit, times that scale. Set by static batching.
+    /// </summary>
+    public bool BakedLighting
+    {
+        get => bakedLighting;
+        set
+        {
+            if (bakedLighting != value)
+            {
+                bakedLighting = value;
+                Version++;
+            }
+        }
+    }
+
+    /// <summary>What a colour of baked light is multiplied by when drawn (see <see cref="BakedLighting"/>).</summary>
+    public const float BakedLightScale = 2f;
 
     /// <summary>Blended by alpha and drawn after the opaque surfaces.</summary>
     public bool Transparent

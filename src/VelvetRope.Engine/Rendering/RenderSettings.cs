@@ -26,4 +26,11 @@ public sealed class RenderSettings
     /// drawn on its own, which shows the same picture in more draws; for comparing the two.
     /// </summary>
     public bool StaticBatching { get; set; } = true;
+
+    /// <summary>
+    /// Whether merged static scenery lit only by lights that never change has their light, the ambient light and
+    /// the sun's baked into its vertex colours and is drawn unlit (on by default). Off, it is lit per pixel as
+    /// any other object: nearly the same picture at more cost; for comparing the two.
+    /// </summary>
+    public bool BakeStaticLights { get; set; } = true;
 }

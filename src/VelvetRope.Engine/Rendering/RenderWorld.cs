@@ -9,57 +9,57 @@ namespace VelvetRope.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld : EngineModule
 {
-    private readonly List<MeshRenderer> renderers = [];
-    private readonly List<Light> lights = [];
-    private readonly List<Outline> outlines = [];
-    private readonly List<ParticleSystem> particleSystems = [];
+    private readonly RenderList<MeshRenderer> renderers = new();
+    private readonly RenderList<Light> lights = new();
+    private readonly RenderList<Outline> outlines = new();
+    private readonly RenderList<ParticleSystem> particleSystems = new();
     private readonly List<ParticleSystem> stepping = [];
-    private readonly List<StaticBatch> batches = [];
-    private readonly List<GlowHalo> halos = [];
-    private readonly List<InkLook> inkLooks = [];
+    private readonly RenderList<StaticBatch> batches = new();
+    private readonly RenderList<GlowHalo> halos = new();
+    private readonly RenderList<InkLook> inkLooks = new();
 
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public RenderList<MeshRenderer> Renderers => renderers;
 
-    public IReadOnlyList<Light> Lights => lights;
+    public RenderList<Light> Lights => lights;
 
-    public IReadOnlyList<Outline> Outlines => outlines;
+    public RenderList<Outline> Outlines => outlines;
 
-    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+    public RenderList<ParticleSystem> ParticleSystems => particleSystems;
 
     /// <summary>The enabled cartoon looks (banded light, rim and ink line) of people, hands and tools.</summary>
-    public IReadOnlyList<InkLook> InkLooks => inkLooks;
+    public RenderList<InkLook> InkLooks => inkLooks;
 
     /// <summary>The enabled glows round light sources, drawn with the particles.</summary>
-    public IReadOnlyList<GlowHalo> Halos => halos;
+    public RenderList<GlowHalo> Halos => halos;
 
     /// <summary>The enabled merged meshes of static scenery; their renderers are among <see cref="Renderers"/>.</summary>
-    public IReadOnlyList<StaticBatch> StaticBatches => batches;
+    public RenderList<StaticBatch> StaticBatches => batches;
 
-    internal void Add(MeshRenderer r) => AddOnce(renderers, r);
+    internal void Add(MeshRenderer r) => renderers.Add(r);
 
     internal void Remove(MeshRenderer r) => renderers.Remove(r);
 
-    internal void Add(Light l) => AddOnce(lights, l);
+    internal void Add(Light l) => lights.Add(l);
 
     internal void Remove(Light l) => lights.Remove(l);
 
-    internal void Add(Outline o) => AddOnce(outlines, o);
+    internal void Add(Outline o) => outlines.Add(o);
 
     internal void Remove(Outline o) => outlines.Remove(o);
 
-    internal void Add(StaticBatch b) => AddOnce(batches, b);
+    internal void Add(StaticBatch b) => batches.Add(b);
 
     internal void Remove(StaticBatch b) => batches.Remove(b);
 
-    internal void Add(InkLook l) => AddOnce(inkLooks, l);
+    internal void Add(InkLook l) => inkLooks.Add(l);
 
     internal void Remove(InkLook l) => inkLooks.Remove(l);
 
-    internal void Add(GlowHalo h) => AddOnce(halos, h);
+    internal void Add(GlowHalo h) => halos.Add(h);
 
     internal void Remove(GlowHalo h) => halos.Remove(h);
 
-    internal void Add(ParticleSystem p) => AddOnce(particleSystems, p);
+    internal void Add(ParticleSystem p) => particleSystems.Add(p);
 
     internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
 
@@ -72,7 +72,7 @@ public sealed class RenderWorld : EngineModule
         }
         // A collision handler may switch systems on or off while we walk the list.
         stepping.Clear();
-        stepping.AddRange(particleSystems);
+        particleSystems.CopyTo(stepping);
         foreach (var p in stepping)
         {
             if (p.IsActiveAndEnabled)
@@ -81,12 +81,46 @@ public sealed class RenderWorld : EngineModule
             }
         }
     }
+}
 
-    private static void AddOnce<T>(List<T> list, T item)
+/// <summary>
+/// Components in the order they were enabled, each once. Whether one is in is looked up in a set, so a
+/// scene of thousands enables in linear time; leaving keeps the order of the rest.
+/// </summary>
+public sealed class RenderList<T> : IReadOnlyList<T>
+    where T : class
+{
+    private readonly HashSet<T> members = new(ReferenceEqualityComparer.Instance);
+
+    private readonly List<T> list = [];
+
+    public int Count => list.Count;
+
+    public T this[int index] => list[index];
+
+    /// <summary>Adds the members, in order, to the end of <paramref name="into"/>.</summary>
+    public void CopyTo(List<T> into) => into.AddRange(list);
+
+    /// <summary>A walk that allocates nothing, as a frame's drawing walks these lists.</summary>
+    public List<T>.Enumerator GetEnumerator() => list.GetEnumerator();
+
+    internal void Add(T item)
     {
-        if (!list.Contains(item))
+        if (members.Add(item))
         {
             list.Add(item);
         }
     }
+
+    internal void Remove(T item)
+    {
+        if (members.Remove(item))
+        {
+            list.Remove(item);
+        }
+    }
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => list.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
 }

@@ -62,7 +62,9 @@ public static class StaticBatching
     {
         if (made.Count > 0)
         {
-            Log.Info($"Static scenery of '{what}': {made.Sum(b => b.Parts.Count)} renderers merged into {made.Count} meshes.");
+            var baked = made.Where(b => b.LightsBaked).ToList();
+            Log.Info($"Static scenery of '{what}': {made.Sum(b => b.Parts.Count)} renderers merged into {made.Count} meshes; "
+                + $"{baked.Count} with their lights baked in ({baked.Sum(b => b.Mesh.VertexCount)} vertices).");
         }
     }
 
@@ -131,6 +133,7 @@ public static class StaticBatching
             }
             members.Add(r);
         }
+        var sun = runtime.RenderSettings.BakeStaticLights ? Sun(runtime, tops) : null;
         var host = default(Transform);
         foreach (var key in order)
         {
@@ -149,14 +152,43 @@ public static class StaticBatching
                 if (end - start > 1)
                 {
                     host ??= makeHost();
-                    made.Add(MakeBatch(host, key.Look, members.GetRange(start, end - start)));
+                    var bake = runtime.RenderSettings.BakeStaticLights && !key.Look.Unlit ? LightBake.For(runtime, sun, LightsOf(key.Lights, lights)) : null;
+                    made.Add(MakeBatch(host, key.Look, members.GetRange(start, end - start), bake));
                 }
                 start = end;
             }
         }
     }
 
-    private static StaticBatch MakeBatch(Transform host, Look look, List<MeshRenderer> members)
+    private static List<Light> LightsOf(ulong mask, List<Light> lights)
+    {
+        var of = new List<Light>();
+        for (var i = 0; i < lights.Count && i < 64; i++)
+        {
+            if ((mask & (1UL << i)) != 0)
+            {
+                of.Add(lights[i]);
+            }
+        }
+        return of;
+    }
+
+    // The sun the scene will be drawn with: the first directional light shining among the running ones, else in the tops.
+    private static Light? Sun(Runtime runtime, IReadOnlyList<GameObject> tops)
+    {
+        if (LightBake.SunAmong(runtime.Rendering.Lights) is { } running)
+        {
+            return running;
+        }
+        var found = new List<Light>();
+        foreach (var top in tops)
+        {
+            found.AddRange(top.GetComponentsInChildren<Light>());
+        }
+        return LightBake.SunAmong(found);
+    }
+
+    private static StaticBatch MakeBatch(Transform host, Look look, List<MeshRenderer> members, LightBake? bake)
     {
         var first = members[0].SharedMaterial!;
         var go = new GameObject(host.GameObject.Runtime, $"{first.Name} +{members.Count - 1}", host) { Layer = look.Layer };
@@ -168,7 +200,11 @@ public static class StaticBatching
             material.SetTexture(Material.EmissionMapProperty, look.EmissionMap);
         }
         var batch = go.AddComponent<StaticBatch>();
+        batch.bake = bake;
         batch.Fill(members);
+        // Filling may have given the bake up (too many vertices).
+        material.Unlit = look.Unlit || batch.LightsBaked;
+        material.BakedLighting = batch.LightsBaked;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = batch.Mesh;
         renderer.SharedMaterial = material;

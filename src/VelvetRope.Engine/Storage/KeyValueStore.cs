@@ -120,6 +120,18 @@ public sealed class KeyValueStore
         return copy;
     }
 
+    /// <summary>The keys held now, in no particular order.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. entries.Keys];
+            }
+        }
+    }
+
     /// <summary>True when <paramref name="key"/> holds a value of any type.</summary>
     public bool HasKey(string key)
     {
@@ -221,13 +233,34 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>The most bytes of "prefs.json" read; a larger file is damaged.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     private void ReadFile()
     {
+        // A named pipe would hold the start until a writer came, a device would read for ever: only a regular
+        // file is read. One in a folder's place cannot be moved aside either: the values stay in memory.
+        if (RegularFile.WhatElse(FilePath) is { } other)
+        {
+            if (System.IO.Directory.Exists(FilePath))
+            {
+                writeFailing = true;
+                logger.Warning($"Saved values: \"{FilePath}\" is {other}, not a file; it is left as it is, and the values are kept in memory only.");
+                return;
+            }
+            MoveAside($"is {other}, not a regular file");
+            return;
+        }
         byte[] bytes;
         try
         {
             if (!File.Exists(FilePath))
             {
+                return;
+            }
+            if (new FileInfo(FilePath).Length > MaxFileBytes)
+            {
+                MoveAside($"is larger than {MaxFileBytes} bytes");
                 return;
             }
             bytes = File.ReadAllBytes(FilePath);
@@ -237,19 +270,33 @@ public sealed class KeyValueStore
             MoveAside($"cannot be read ({e.Message})");
             return;
         }
+        var dropped = new List<string>();
         try
         {
-            Parse(bytes, entries);
+            Parse(bytes, entries, dropped);
         }
         // A key or text that is not valid UTF-8 fails only when it is turned into a string.
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             entries.Clear();
             MoveAside($"is damaged ({e.Message})");
+            return;
+        }
+        if (dropped.Count > 0)
+        {
+            // One bad value costs that value: the rest are kept, the file as it was is set aside, and the values
+            // that read are written back at once, so a crash now loses nothing more.
+            var aside = MoveAside($"has damaged values ({string.Join(", ", dropped)})", $"the {entries.Count} values that read are kept");
+            if (aside)
+            {
+                WriteFile();
+            }
         }
     }
 
-    private static void Parse(byte[] bytes, Dictionary<string, Entry> into)
+    // Reads every value that reads; each one that does not is named in dropped. Throws only when the file as a
+    // whole is not a JSON object.
+    private static void Parse(byte[] bytes, Dictionary<string, Entry> into, List<string> dropped)
     {
         // A text editor may have saved the file with a byte order mark; the reader refuses it as a value.
         var json = bytes.AsMemory();
@@ -257,34 +304,89 @@ public sealed class KeyValueStore
         {
             json = json[3..];
         }
+        // Bytes that are not UTF-8 inside one text would refuse the whole file: they are read as U+FFFD, and the
+        // values they fall in are dropped below, one by one.
+        var repaired = false;
+        if (!IsUtf8(json.Span))
+        {
+            json = System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(json.Span));
+            repaired = true;
+        }
         using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
             throw new FormatException($"the top level is {root.ValueKind}, not an object");
         }
+        var sectionIndex = 0;
         foreach (var section in root.EnumerateObject())
         {
-            var kind = section.Name switch
+            sectionIndex++;
+            if (!TryName(section, out var sectionName))
+            {
+                dropped.Add($"section {sectionIndex}: its name is not valid text");
+                continue;
+            }
+            Kind? kind = sectionName switch
             {
                 IntSection => Kind.Int,
                 FloatSection => Kind.Float,
                 StringSection => Kind.String,
-                _ => throw new FormatException($"unknown section \"{LogText.Cut(section.Name)}\""),
+                _ => null,
             };
-            if (section.Value.ValueKind != JsonValueKind.Object)
+            if (kind is null || section.Value.ValueKind != JsonValueKind.Object)
             {
-                throw new FormatException($"section \"{LogText.Cut(section.Name)}\" is {section.Value.ValueKind}, not an object");
+                dropped.Add(kind is null ? $"unknown section \"{LogText.Cut(sectionName)}\"" : $"section \"{sectionName}\" is {section.Value.ValueKind}, not an object");
+                continue;
             }
+            var itemIndex = 0;
             foreach (var item in section.Value.EnumerateObject())
             {
-                var entry = ReadEntry(kind, item.Value)
-                    ?? throw new FormatException($"\"{LogText.Cut(item.Name)}\" in \"{section.Name}\" holds {item.Value.ValueKind} {LogText.Cut(item.Value.GetRawText())}");
-                if (!into.TryAdd(item.Name, entry))
+                itemIndex++;
+                if (!TryName(item, out var key))
                 {
-                    throw new FormatException($"key \"{LogText.Cut(item.Name)}\" appears twice");
+                    dropped.Add($"key {itemIndex} of \"{sectionName}\": not valid text");
+                    continue;
+                }
+                Entry? entry;
+                try
+                {
+                    entry = ReadEntry(kind.Value, item.Value);
+                }
+                catch (InvalidOperationException)
+                {
+                    entry = null;
+                }
+                if (repaired && (key.Contains('\uFFFD', StringComparison.Ordinal) || entry?.Text?.Contains('\uFFFD', StringComparison.Ordinal) == true))
+                {
+                    dropped.Add($"\"{LogText.Cut(key)}\" in \"{sectionName}\": not valid UTF-8");
+                }
+                else if (entry is null)
+                {
+                    dropped.Add($"\"{LogText.Cut(key)}\" in \"{sectionName}\" holds {item.Value.ValueKind} {LogText.Cut(item.Value.GetRawText())}");
+                }
+                else if (!into.TryAdd(key, entry.Value))
+                {
+                    // The first value read stays; the repeat is the one dropped.
+                    dropped.Add($"\"{LogText.Cut(key)}\" appears twice");
                 }
             }
+        }
+    }
+
+    private static bool IsUtf8(ReadOnlySpan<byte> bytes) => System.Text.Unicode.Utf8.IsValid(bytes);
+
+    private static bool TryName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
         }
     }
 
@@ -311,7 +413,7 @@ public sealed class KeyValueStore
         }
     }
 
-    private void MoveAside(string why)
+    private bool MoveAside(string why, string outcome = "the store starts empty")
     {
         string aside;
         for (var n = 1; ; n++)
@@ -326,11 +428,13 @@ public sealed class KeyValueStore
         {
             // No overwrite: an earlier damaged copy is never replaced.
             File.Move(FilePath, aside, overwrite: false);
-            logger.Warning($"Saved values: \"{FilePath}\" {why}; it was moved to \"{aside}\" and the store starts empty.");
+            logger.Warning($"Saved values: \"{FilePath}\" {why}; it was moved to \"{aside}\" and {outcome}.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            logger.Warning($"Saved values: \"{FilePath}\" {why}; moving it to \"{aside}\" failed ({e.Message}), and the store starts empty.");
+            logger.Warning($"Saved values: \"{FilePath}\" {why}; moving it to \"{aside}\" failed ({e.Message}), and {outcome}.");
+            return false;
         }
     }
 

@@ -21,15 +21,26 @@ public sealed class Time
     /// </summary>
     public const double Epsilon = 1e-6;
 
-    internal Time(IWallClock wall)
+    internal Time(IWallClock wall, double start = 0)
     {
+        if (!double.IsFinite(start) || start < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(start), start, "Expected a finite number, 0 or more.");
+        }
         this.wall = wall;
+        gameTime = start;
+        realTime = start;
+        fixedTime = start;
     }
 
-    /// <summary>Seconds of game time since the run began.</summary>
-    public float GameTime => (float)gameTime;
+    /// <summary>
+    /// Seconds of game time since the run began. Kept and handed out in double precision only: a float holds
+    /// a time of a day's play to a few milliseconds (half a frame past 65,536 s), so moments compared as floats
+    /// late in a run would fall on the wrong frame.
+    /// </summary>
+    public double GameTime => gameTime;
 
-    /// <summary>Seconds of game time since the run began, in double precision.</summary>
+    /// <summary>The same as <see cref="GameTime"/>.</summary>
     public double GameTimeAsDouble => gameTime;
 
     /// <summary>Game seconds this frame took (or <see cref="FixedDeltaTime"/> inside a physics step).</summary>
@@ -42,7 +53,7 @@ public sealed class Time
     public float RealDeltaTime { get; private set; }
 
     /// <summary>Game time at the current or last physics step, in seconds.</summary>
-    public float FixedTime => (float)fixedTime;
+    public double FixedTime => fixedTime;
 
     /// <summary>Length of a physics step in game seconds; a value that is not a finite number above 0 throws.</summary>
     public float FixedDeltaTime

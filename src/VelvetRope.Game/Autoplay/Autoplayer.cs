@@ -174,7 +174,8 @@ public sealed partial class Autoplayer : Behaviour
             return;
         }
         reported = true;
-        var night = LevelManager.Instance is { } levels && Alive(levels) ? levels.LevelNumberToPlay : 0;
+        // The night played, not the one the progress has moved on to after a win.
+        var night = LevelManager.Instance is { } levels && Alive(levels) ? levels.NightInPlay : 0;
         var n = night.ToString(CultureInfo.InvariantCulture);
         if (complete)
         {
@@ -346,6 +347,13 @@ public sealed partial class Autoplayer : Behaviour
         while (tool.currentInteractableItemTypeSelectable != storage && Runtime.Time.GameTimeAsDouble < until)
         {
             yield return null;
+        }
+        if (tool.currentInteractableItemTypeSelectable != storage)
+        {
+            // A pop-up cut the aim short: Throw now would fling the tool across the table into the others, as
+            // a person's would. It stays in hand, and the next inspection puts it back first.
+            Runtime.Logger.Debug($"Autoplay: the table is not under the crosshair; '{tool.Name}' stays in hand.");
+            yield break;
         }
         yield return Press(GameInput.OnThrow);
         until = Runtime.Time.GameTimeAsDouble + 2;

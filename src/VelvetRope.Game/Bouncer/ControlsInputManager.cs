@@ -94,6 +94,12 @@ public sealed class ControlsInputManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Tells the Throw listeners (the tutorial) of a put-back made without the Throw key, by a tool key, as the key
+    /// would have; the tool already back on its way to the table ignores it.
+    /// </summary>
+    public void RaiseThrown() => onThrow?.Invoke();
+
     public void OnSell(InputContext ctx)
     {
         if (ctx.Started)

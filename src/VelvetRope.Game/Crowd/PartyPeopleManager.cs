@@ -64,27 +64,72 @@ public sealed class PartyPeopleManager : Behaviour
         yield return null;
     }
 
+    /// <summary>
+    /// Puts <paramref name="p"/> in the queue by his distance to the bouncer (behind those as near) and sends him
+    /// to his slot; of the others only those behind him, whose slot moved, are sent on (one walk each).
+    /// </summary>
     public void SubscribeInToPartyQueue(PartyPerson p)
     {
         p.distanceFromBouncer = DistanceToBouncer(p);
         var at = partyPersonList.FindIndex(q => q.distanceFromBouncer > p.distanceFromBouncer);
         if (at < 0)
         {
-            partyPersonList.Add(p);
+            at = partyPersonList.Count;
         }
-        else
+        partyPersonList.Insert(at, p);
+        Renumber(at);
+        StartCoroutine(p.UpdateQueuePathDist(true));
+        for (var i = at + 1; i < partyPersonList.Count; i++)
         {
-            partyPersonList.Insert(at, p);
-        }
-        foreach (var guest in partyPersonList)
-        {
-            StartCoroutine(guest.UpdateQueuePathDist(true));
+            MoveIfPlaceChanged(partyPersonList[i], null);
         }
     }
 
-    public void UnsubscribeToPartyQueue(PartyPerson p) => partyPersonList.Remove(p);
+    public void UnsubscribeToPartyQueue(PartyPerson p) => Remove(p);
 
-    public float GetTargetPath(PartyPerson p) => distanceInQueue * partyPersonList.IndexOf(p);
+    /// <summary>His slot: the fraction of the queue path of his place in it (negative when he is not in the queue).</summary>
+    public float GetTargetPath(PartyPerson p) => distanceInQueue * IndexOf(p);
+
+    // His place as he knows it, checked against the list (which is public, so it is looked through if they disagree).
+    private int IndexOf(PartyPerson p)
+    {
+        var i = p.queueIndex;
+        return i >= 0 && i < partyPersonList.Count && partyPersonList[i] == p ? i : partyPersonList.IndexOf(p);
+    }
+
+    private void Remove(PartyPerson p)
+    {
+        var i = IndexOf(p);
+        if (i < 0)
+        {
+            return;
+        }
+        partyPersonList.RemoveAt(i);
+        p.queueIndex = -1;
+        Renumber(i);
+    }
+
+    private void Renumber(int from)
+    {
+        for (var i = from; i < partyPersonList.Count; i++)
+        {
+            partyPersonList[i].queueIndex = i;
+        }
+    }
+
+    // Sends a guest to his slot when it is not where he was last sent; a guest whose slot stands where it stood
+    // (the queue path's end is one place for all past it) only learns its new fraction.
+    private void MoveIfPlaceChanged(PartyPerson guest, List<Coroutine>? moves)
+    {
+        var slot = GetTargetPath(guest);
+        if (slot == guest.targetPath || GetPositionFromPath(slot) == guest.currentTargetPosition)
+        {
+            guest.targetPath = slot;
+            return;
+        }
+        var move = StartCoroutine(guest.UpdateQueuePathDist(true));
+        moves?.Add(move);
+    }
 
     /// <summary>The world position at fraction <paramref name="pathPos"/> of the queue path, clamped to its ends.</summary>
     public Vector3 GetPositionFromPath(float pathPos)
@@ -142,7 +187,7 @@ public sealed class PartyPeopleManager : Behaviour
             Runtime.Logger.Warning("EnterFirstPersonInToTheClub: nobody is in front of the bouncer.");
             return;
         }
-        partyPersonList.Remove(p);
+        Remove(p);
         GuestDecided?.Invoke(p, true);
         p.HappyToGoInTheClub(0f);
         p.ChecAnyThingWhichViolatesTheRule();
@@ -157,7 +202,7 @@ public sealed class PartyPeopleManager : Behaviour
             Runtime.Logger.Warning("KickOutFirstPersonFromTheClub: nobody is in front of the bouncer.");
             return;
         }
-        partyPersonList.Remove(p);
+        Remove(p);
         GuestDecided?.Invoke(p, false);
         p.RejectedToGoInTheClub(0f);
         Leave(p, exitPosTrans, "exit");
@@ -181,10 +226,11 @@ public sealed class PartyPeopleManager : Behaviour
             yield return null;
             yield break;
         }
-        var moves = new List<Coroutine>(partyPersonList.Count);
+        // Everybody's place changed when the head left; those past the queue path's end keep theirs.
+        var moves = new List<Coroutine>();
         foreach (var guest in partyPersonList)
         {
-            moves.Add(StartCoroutine(guest.UpdateQueuePathDist(true)));
+            MoveIfPlaceChanged(guest, moves);
         }
         foreach (var move in moves)
         {

@@ -35,6 +35,9 @@ public partial class PartyPerson : Behaviour
 
     public Vector3 currentTargetPosition;
 
+    /// <summary>His place in the queue (0 at its head), kept by the queue; -1 while he is not in it.</summary>
+    public int queueIndex = -1;
+
     /// <summary>Metres to the bouncer's spot, as the queue last measured.</summary>
     public float distanceFromBouncer = 10.0f;
 
@@ -95,11 +98,22 @@ public partial class PartyPerson : Behaviour
 
     public void ItemRemoved(IHasInteractableType item)
     {
-        if (interactableItemBaseItHasList.Remove(item) && Alive(PartyPeopleManager.Instance))
+        if (!interactableItemBaseItHasList.Remove(item))
+        {
+            return;
+        }
+        Reacted?.Invoke(GuestReaction.ItemTaken);
+        if (Alive(PartyPeopleManager.Instance))
         {
             PartyPeopleManager.Instance.ReportItemTaken(this, item);
         }
     }
+
+    /// <summary>Told of each thing that happens to him and shows on his face; the look listens.</summary>
+    public event Action<GuestReaction>? Reacted;
+
+    /// <summary>The bees of a burst hive got to him.</summary>
+    public void Stung() => Reacted?.Invoke(GuestReaction.Hurt);
 
     /// <summary>
     /// Fails the level if anything he still carries is forbidden by the level's rules, or if his look breaks the
@@ -126,17 +140,33 @@ public partial class PartyPerson : Behaviour
         }
     }
 
-    public void HappyToGoInTheClub(float delay = 0f) => React(a => a.SetHappyAnimation(delay));
+    public void HappyToGoInTheClub(float delay = 0f)
+    {
+        Reacted?.Invoke(GuestReaction.LetIn);
+        React(a => a.SetHappyAnimation(delay));
+    }
 
-    public void RejectedToGoInTheClub(float delay = 0f) => React(a => a.SetSadAnimation(delay));
+    public void RejectedToGoInTheClub(float delay = 0f)
+    {
+        Reacted?.Invoke(GuestReaction.TurnedAway);
+        React(a => a.SetSadAnimation(delay));
+    }
 
     public void FoundHiddenObject(float delay = 0f) => React(a => a.SetSadAnimation(delay));
 
     public void GettingChecked(bool state, float delay = 0f) => React(a => a.GettingChecked(state, delay));
 
-    public void GettingHit(float hitVal, float delay) => React(a => a.GettingHit(hitVal, delay));
+    public void GettingHit(float hitVal, float delay)
+    {
+        Reacted?.Invoke(GuestReaction.Hurt);
+        React(a => a.GettingHit(hitVal, delay));
+    }
 
-    public void GettingBigHit(float delay = 0f) => React(a => a.GettingBigHit(delay));
+    public void GettingBigHit(float delay = 0f)
+    {
+        Reacted?.Invoke(GuestReaction.Hurt);
+        React(a => a.GettingBigHit(delay));
+    }
 
     public void PlayApproveDisapproveAnimation(float delay = 0f) => React(a => a.PlayApproveAnimation(delay));
 

@@ -101,9 +101,19 @@ public sealed partial class GameplayUIManager
         }
     }
 
-    /// <summary>The inspection progress, 0–1: the indicator shows exactly while it is above 0.</summary>
-    public void UpdateItemDetectionTimer(float value)
+    /// <summary>The scanner's caption on the progress bar; the tools that wash and shave name their own.</summary>
+    public const string ScanningCaption = "SCANNING";
+
+    /// <summary>The caption over the progress bar.</summary>
+    public Text? itemDetectionCaptionTxt;
+
+    /// <summary>The inspection progress, 0–1: the indicator shows exactly while it is above 0, under <paramref name="caption"/>.</summary>
+    public void UpdateItemDetectionTimer(float value, string caption = ScanningCaption)
     {
+        if (value > 0f)
+        {
+            SetText(itemDetectionCaptionTxt, caption);
+        }
         SetActive(itemDetectorObj, value > 0f);
         if (Alive(itemDetectionFillImage))
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.GameplayUI;
@@ -35,6 +36,12 @@ public sealed partial class GameplayUIManager
         public Text? titleTxt;
         public Text? briefTxt;
         public Text? markTxt;
+
+        /// <summary>The row as a key: a tap plays its night, once it is open (played, or tonight's).</summary>
+        public Button? playBtn;
+
+        /// <summary>The night the row shows now.</summary>
+        public long number;
     }
 
     public static readonly Color NightRowLater = new(0.55f, 0.5f, 0.65f);
@@ -45,6 +52,23 @@ public sealed partial class GameplayUIManager
         Bind(nightsCloseBtn, NightsPanelCloseBtn);
         Bind(nightsPrevBtn, () => TurnNightsPage(-1));
         Bind(nightsNextBtn, () => TurnNightsPage(1));
+        foreach (var row in nightRows)
+        {
+            Bind(row.playBtn, () => PlayListedNight(row));
+        }
+    }
+
+    /// <summary>A tap on a row: an earlier night is played again, tonight's is played; a later one does nothing.</summary>
+    public void PlayListedNight(NightRow row)
+    {
+        if (row.number < 1 || row.number > TonightNumber() || !Alive(LevelManager.Instance))
+        {
+            return;
+        }
+        Play(Sounds?.PlayOrSelectButton);
+        SetActive(nightsPanelObj, false);
+        CurrentMenuType = MenuType.Gameplay;
+        LevelManager.Instance.PlayNight(row.number);
     }
 
     /// <summary>Opens the list at the page holding tonight's night.</summary>
@@ -107,6 +131,8 @@ public sealed partial class GameplayUIManager
             {
                 continue;
             }
+            row.number = number;
+            SetInteractable(row.playBtn, number <= tonight);
             var night = book?.Night(number);
             var title = night is null ? "Night " + number.ToString(CultureInfo.InvariantCulture) : night.Name.Length == 0 ? night.Title : night.Title + " — " + night.Name;
             var best = SaveSystem.GetBestStars(number);

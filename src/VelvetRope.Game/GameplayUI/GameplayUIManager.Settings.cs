@@ -11,6 +11,9 @@ public sealed partial class GameplayUIManager
     public GameObject? mainMenuSettingsPanelObj;
     public GameObject? gameplaySettingsPanelObj;
 
+    /// <summary>The CONTROLS page, opened over either settings panel.</summary>
+    public GameObject? controlsPanelObj;
+
     /// <summary>A short note the privacy-policy button shows and hides in the main-menu settings.</summary>
     public GameObject? privacyPolicyNoteObj;
 

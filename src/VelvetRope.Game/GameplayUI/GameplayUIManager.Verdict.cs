@@ -25,7 +25,7 @@ public sealed partial class GameplayUIManager
     /// <summary>"Guests left: N" on the gameplay screen.</summary>
     public Text? guestsLeftTxt;
 
-    private float verdictUntil = float.NegativeInfinity;
+    private double verdictUntil = double.NegativeInfinity;
     private int shownGuestsLeft = -1;
 
     /// <summary>The caption for a decision: let in clean, let in with a forbidden item (named), or turned away.</summary>

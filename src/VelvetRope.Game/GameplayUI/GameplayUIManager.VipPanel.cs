@@ -9,6 +9,9 @@ namespace VelvetRope.Game.GameplayUI;
 public sealed partial class GameplayUIManager
 {
     public const string VipRewardEvent = "kvt_rewardeditem_vip";
+
+    /// <summary>What the VIP panel says, the cost of turning away a clean VIP among it.</summary>
+    public const string VipPanelWords = "Watch a short video to welcome the VIP, or turn them away. Turning away a VIP who hides nothing costs a star.";
     public GameObject? vIPPanelObj;
     public GameObject? noRewardedVideoPanelObj;
 

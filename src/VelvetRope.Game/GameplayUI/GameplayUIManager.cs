@@ -224,6 +224,7 @@ public sealed partial class GameplayUIManager : Behaviour
         Register(screens, nightsPanelObj, ScreenLayer.Modal, "the nights list");
         Register(screens, mainMenuSettingsPanelObj, ScreenLayer.Modal, "the settings");
         Register(screens, gameplaySettingsPanelObj, ScreenLayer.Modal, "the settings");
+        Register(screens, controlsPanelObj, ScreenLayer.Modal, "the controls page");
         Register(screens, adBreakPanelObj, ScreenLayer.Modal, "the ad break");
         Register(screens, noRewardedVideoPanelObj, ScreenLayer.Modal, "the no-video notice");
     }

@@ -78,8 +78,11 @@ public sealed class ScreenStack : IScreenOwner
     public static ScreenStack Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Caches.Get(() => new ScreenStack(runtime));
+        // Asked every frame: the one made is found without making the closure that would make it.
+        return runtime.Caches.Get<ScreenOwnerSlot>().Owner is ScreenStack made && made.runtime == runtime ? made : Make(runtime);
     }
+
+    private static ScreenStack Make(Runtime runtime) => runtime.Caches.Get(() => new ScreenStack(runtime));
 
     /// <summary>Every panel known, in the order registered (panels of scenes gone are left out).</summary>
     public IReadOnlyList<ScreenEntry> Entries
@@ -380,12 +383,26 @@ public sealed class ScreenStack : IScreenOwner
         switch (entry.Layer)
         {
             case ScreenLayer.Card:
-                return IsUp(ScreenLayer.Caption) || entries.Exists(e => e != entry && e.Layer == ScreenLayer.Card && e.Up);
+                return IsUp(ScreenLayer.Caption) || AnyOther(entry, cardUp: true);
             case ScreenLayer.Modal:
-                return entries.Exists(e => e != entry && e.Layer == ScreenLayer.Modal && e.Showing && e.Rank > entry.Rank);
+                return AnyOther(entry, cardUp: false);
             default:
                 return false;
         }
+    }
+
+    // Another card up, or another modal showing above this one. A loop, not a lambda over the entry: this runs
+    // every frame for each waiting panel, and a steady frame allocates nothing.
+    private bool AnyOther(ScreenEntry entry, bool cardUp)
+    {
+        foreach (var e in entries)
+        {
+            if (e != entry && (cardUp ? e.Layer == ScreenLayer.Card && e.Up : e.Layer == ScreenLayer.Modal && e.Showing && e.Rank > entry.Rank))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Raise(ScreenEntry entry)

@@ -13,8 +13,8 @@ public sealed class UiPicturePreloader : Behaviour
     protected override void Start()
     {
         var content = Runtime.Content;
-        var data = Runtime.DataDirectory;
-        StartCoroutine(LogWhenDone(Task.Run(() => UiSprites.Preload(content, data))));
+        var cache = Runtime.CacheDirectory;
+        StartCoroutine(LogWhenDone(Task.Run(() => UiSprites.Preload(content, cache))));
     }
 
     private static IEnumerator LogWhenDone(Task<List<string>> preload)

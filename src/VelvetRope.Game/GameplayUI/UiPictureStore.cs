@@ -13,8 +13,11 @@ namespace VelvetRope.Game.GameplayUI;
 /// </summary>
 public static class UiPictureStore
 {
-    /// <summary>The folder below the data folder that holds the pictures.</summary>
+    /// <summary>The folder below the cache folder that holds the pictures.</summary>
     public const string FolderName = "ui-pictures";
+
+    /// <summary>Bytes the disk must keep free after a picture is written: the cache never takes the room a save needs.</summary>
+    public const long KeepFree = 8L << 20;
 
     private const string Extension = ".uipx";
     private const int MaxSide = 8192;
@@ -23,8 +26,38 @@ public static class UiPictureStore
     // Pictures painted by other code may look different: the build's identity is part of every file name.
     private static readonly string BuildId = typeof(UiPictureStore).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
-    /// <summary>The folder of pictures of a data folder.</summary>
-    public static string Folder(string dataDirectory) => Path.Combine(dataDirectory, FolderName);
+    /// <summary>The folder of pictures of a cache folder.</summary>
+    public static string Folder(string cacheDirectory) => Path.Combine(cacheDirectory, FolderName);
+
+    /// <summary>
+    /// Why a picture should not be written now, or none: the cache comes after the save, so nothing is kept while
+    /// the save cannot be written, nor when the disk would be left with less than <see cref="KeepFree"/>.
+    /// </summary>
+    public static string? WhyNotWrite(string folder, long bytes, bool saveFailing)
+    {
+        if (saveFailing)
+        {
+            return "the save cannot be written, and comes first";
+        }
+        try
+        {
+            var existing = Path.GetFullPath(folder);
+            while (!Directory.Exists(existing) && Path.GetDirectoryName(existing) is { } up)
+            {
+                existing = up;
+            }
+            var free = new DriveInfo(existing).AvailableFreeSpace;
+            if (free - bytes < KeepFree)
+            {
+                return $"{free} bytes are free on its disk, and {KeepFree} are kept for the save";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return "its disk cannot be asked for free space: " + e.Message;
+        }
+        return null;
+    }
 
     /// <summary>The file a picture of <paramref name="key"/> is kept in.</summary>
     public static string FileFor(string folder, string key)
@@ -40,7 +73,8 @@ public static class UiPictureStore
     {
         ArgumentNullException.ThrowIfNull(texture);
         var path = FileFor(folder, key);
-        var temp = path + ".part";
+        // Several runs may share the cache: each writes its own part file and renames it into place.
+        var temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.part";
         try
         {
             Directory.CreateDirectory(folder);

@@ -124,11 +124,11 @@ public static class UiSprites
     public static void Clear() => Runtime.Current.Content.Forget(typeof(UiSprites));
 
     /// <summary>
-    /// Reads the pictures kept in <paramref name="dataDirectory"/> into <paramref name="content"/>, so the screens
-    /// built next find them made. Meant for a worker thread while the splash shows; returns the debug lines to log.
+    /// Reads the pictures kept in the cache folder <paramref name="cacheDirectory"/> into <paramref name="content"/>, so the
+    /// screens built next find them made. Meant for a worker thread while the splash shows; returns the debug lines to log.
     /// </summary>
-    public static List<string> Preload(ContentCache content, string dataDirectory)
-        => UiPictureStore.Preload(content, typeof(UiSprites), UiPictureStore.Folder(dataDirectory));
+    public static List<string> Preload(ContentCache content, string? cacheDirectory)
+        => cacheDirectory is null ? ["UI pictures: no cache folder; each is painted."] : UiPictureStore.Preload(content, typeof(UiSprites), UiPictureStore.Folder(cacheDirectory));
 
     private static Texture2D Get(string key, Vector2 size, Func<Vector2, Vector2, Color> paint)
     {
@@ -139,7 +139,11 @@ public static class UiSprites
     // A picture kept from an earlier start is read; one missing or damaged is painted and kept for the next.
     internal static Texture2D ReadOrPaint(Runtime runtime, string key, Vector2 size, Func<Vector2, Vector2, Color> paint)
     {
-        var folder = UiPictureStore.Folder(runtime.DataDirectory);
+        if (runtime.CacheDirectory is not { } cache)
+        {
+            return Paint(key, size, paint);
+        }
+        var folder = UiPictureStore.Folder(cache);
         var kept = UiPictureStore.TryRead(folder, key, out var problem);
         if (kept is not null)
         {
@@ -150,7 +154,12 @@ public static class UiSprites
             runtime.Logger.Debug(problem);
         }
         var texture = Paint(key, size, paint);
-        if (UiPictureStore.Write(folder, key, texture) is { } notKept)
+        // The save comes first: no picture is kept while it cannot be written, or where it would take its room.
+        if (UiPictureStore.WhyNotWrite(folder, texture.Pixels.Length + 1024, runtime.Store.WriteFailing) is { } notNow)
+        {
+            runtime.Logger.Debug($"UI picture '{key}' not kept: {notNow}.");
+        }
+        else if (UiPictureStore.Write(folder, key, texture) is { } notKept)
         {
             runtime.Logger.Debug(notKept);
         }

@@ -39,9 +39,34 @@ public class InteractableStoreItem : InteractableItemBase, IStoreShelfSlot
         SpawnNewItem();
     }
 
+    /// <summary>
+    /// Whether this slot's tool lies on a table tonight already: such a slot gives nothing (a second red stamp is
+    /// no gift), shows no copy and runs no look timer.
+    /// </summary>
+    public bool OnTableAlready
+    {
+        get
+        {
+            var inventory = InventoryManager.Instance;
+            return Alive(interactableItemTypePickable) && Alive(inventory)
+                && inventory.interactableItemsOnTableDict.ContainsKey(interactableItemTypePickable.InteractableType);
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        // The table's tools are known once the storages have started: their copies stay off the shelf.
+        var shown = !OnTableAlready;
+        if (Alive(currentInteractableItemTypePickable) && currentInteractableItemTypePickable.GameObject.ActiveSelf != shown)
+        {
+            currentInteractableItemTypePickable.GameObject.SetActive(shown);
+        }
+    }
+
     public override void DetectingOnce()
     {
-        if (_IsHandEmpty && Alive(interactableItemTypePickable))
+        if (_IsHandEmpty && Alive(interactableItemTypePickable) && !OnTableAlready)
         {
             StoreManager.Instance?.DetectingStoreItemState(true, this);
             SetOutline(true);
@@ -56,9 +81,13 @@ public class InteractableStoreItem : InteractableItemBase, IStoreShelfSlot
         base.UnDetectingOnce();
     }
 
-    /// <summary>Tapping a slot gives nothing: its tool comes only with a watched video.</summary>
+    /// <summary>Tapping a slot gives nothing: its tool comes only with a held look and a watched video, as the hint then says.</summary>
     public override void Detected(Action? onComplete = null)
     {
+        if (!OnTableAlready && Alive(GameplayUI.GameplayUIManager.Instance))
+        {
+            GameplayUI.GameplayUIManager.Instance.ShowShelfHint();
+        }
     }
 
     /// <summary>Shows a fresh copy of the tool on the slot, springing up from nothing.</summary>
@@ -96,6 +125,11 @@ public class InteractableStoreItem : InteractableItemBase, IStoreShelfSlot
 
     InteractableType? IStoreShelfSlot.HandOverItem()
     {
+        if (OnTableAlready)
+        {
+            Runtime.Logger.Debug($"Store slot '{Name}': its tool is on the table already; nothing is handed out.");
+            return null;
+        }
         var item = PurchaseAndGetItem();
         if (item is null)
         {

@@ -34,10 +34,47 @@ public sealed class LevelManager : Behaviour
     }
 
     /// <summary>The index of the level being played (the override, else the persisted one).</summary>
-    public int LevelIndexToPlay => overrideValues ? currentLevel : _CurrentSelectedLevel;
+    public int LevelIndexToPlay => overrideValues ? currentLevel : ReplayIndex ?? _CurrentSelectedLevel;
+
+    /// <summary>The index of the earlier night chosen to play again, while one is; a saved choice past tonight's is none.</summary>
+    public int? ReplayIndex
+    {
+        get
+        {
+            var night = SaveSystem.ReplayNight;
+            return night >= 1 && night - 1 < _CurrentSelectedLevel ? night - 1 : null;
+        }
+    }
+
+    /// <summary>Whether the night being played is an earlier one played again.</summary>
+    public bool Replaying => !overrideValues && ReplayIndex is not null;
+
+    /// <summary>
+    /// Plays night <paramref name="number"/> (from 1): an earlier one is played again, and its best stars can rise, but
+    /// the saved night does not move back, nor on when it is won; tonight's is simply played. Later nights are refused.
+    /// </summary>
+    public bool PlayNight(long number)
+    {
+        var tonight = (long)_CurrentSelectedLevel + 1;
+        if (number < 1 || number > tonight)
+        {
+            Log.Warning($"LevelManager: night {number} is not open yet; tonight is night {tonight}.");
+            return false;
+        }
+        SaveSystem.ReplayNight = number < tonight ? (int)number : 0;
+        SaveSystem.CurrentMenuType = 2;
+        ReloadGameplayScene();
+        return true;
+    }
 
     /// <summary>The number players see and scene and event names use: the index plus 1.</summary>
     public long LevelNumberToPlay => (long)LevelIndexToPlay + 1;
+
+    /// <summary>
+    /// The number of the night this gameplay scene plays, fixed when it is made: after a win the progress has
+    /// moved on, and <see cref="LevelNumberToPlay"/> already names the next night.
+    /// </summary>
+    public long NightInPlay { get; private set; }
 
     /// <summary>The night being played, as the run's book of nights tells it; none without one.</summary>
     public NightInfo? Night => NightBook.Of(Runtime)?.Night(LevelNumberToPlay);
@@ -63,6 +100,7 @@ public sealed class LevelManager : Behaviour
             Log.Warning($"The saved level index {saved} is outside the valid range 0–{LastLevelIndex}; play starts again at level 1.");
             _CurrentSelectedLevel = 0;
         }
+        NightInPlay = LevelNumberToPlay;
     }
 
     public IEnumerator Initialize()
@@ -112,9 +150,14 @@ public sealed class LevelManager : Behaviour
         }
         SendLevelEvent("completed");
         gameplayStarted = false;
-        // Held at the largest index rather than leaving the range.
-        if (_CurrentSelectedLevel < LastLevelIndex)
+        if (Replaying)
         {
+            // An earlier night won again: the saved night stays, and Next goes back to it.
+            SaveSystem.ReplayNight = 0;
+        }
+        else if (_CurrentSelectedLevel < LastLevelIndex)
+        {
+            // Held at the largest index rather than leaving the range.
             _CurrentSelectedLevel++;
         }
         Completed?.Invoke();
@@ -138,7 +181,12 @@ public sealed class LevelManager : Behaviour
 
     public void RetryLevel() => ReloadGameplayScene();
 
-    public void HomeBtn() => ReloadGameplayScene();
+    /// <summary>Home: a night being played again is left, and the menu offers tonight's.</summary>
+    public void HomeBtn()
+    {
+        SaveSystem.ReplayNight = 0;
+        ReloadGameplayScene();
+    }
 
     private void ReloadGameplayScene()
     {

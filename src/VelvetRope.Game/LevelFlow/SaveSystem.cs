@@ -1,5 +1,6 @@
 using System.Globalization;
 using VelvetRope.Engine;
+using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Storage;
 
 namespace VelvetRope.Game.LevelFlow;
@@ -113,6 +114,15 @@ public static class SaveSystem
 
     internal const string SideTableSeenKey = "SideTableSeen";
 
+    /// <summary>An earlier night chosen to play again (counted from 1), or 0 for none: the saved night stays where it is.</summary>
+    public static int ReplayNight
+    {
+        get => Store.GetInt(ReplayNightKey, 0);
+        set => Store.SetInt(ReplayNightKey, value);
+    }
+
+    internal const string ReplayNightKey = "ReplayNight";
+
     /// <summary>Text size of the screens, in percent of the normal size: 100 to 150; a stored value outside reads as the nearest end.</summary>
     public static int TextSizePercent
     {
@@ -124,6 +134,15 @@ public static class SaveSystem
 
     public const int MaxTextSize = 150;
 
+    /// <summary>The keys and pad buttons the player chose in place of the defaults, one action a line; empty for none.</summary>
+    public static string ControlBindings
+    {
+        get => Store.GetString(ControlBindingsKey, "");
+        set => Store.SetString(ControlBindingsKey, value);
+    }
+
+    internal const string ControlBindingsKey = "ControlBindings";
+
     /// <summary>Reduced motion: the camera cuts instead of gliding or shaking.</summary>
     public static bool ReducedMotion
     {
@@ -134,7 +153,7 @@ public static class SaveSystem
     /// <summary>Forgets saved progress and settings (the --reset option).</summary>
     public static void ResetProgress()
     {
-        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey, "TextSizePercent", "ReducedMotion", SideTableSeenKey })
+        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey, "TextSizePercent", "ReducedMotion", SideTableSeenKey, ReplayNightKey, ControlBindingsKey })
         {
             Store.DeleteKey(key);
         }
@@ -150,6 +169,65 @@ public static class SaveSystem
         foreach (var place in HidingPlaces)
         {
             Store.DeleteKey(HidingPlaceKey(place));
+        }
+    }
+
+    /// <summary>
+    /// Mends the saved values that lie outside what they can be: stars outside 0 to 3 (to the nearest end), a
+    /// flag other than 0 or 1 (to its default), a menu type other than 1 or 2, negative cash or level, a look
+    /// speed outside 0.25 to 4. Each is written back mended, and all of them are named in one warning.
+    /// </summary>
+    public static void MendSavedValues(KeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var mended = new List<string>();
+        void Int(string key, int low, int high, int fallback)
+        {
+            if (!store.HasKey(key))
+            {
+                return;
+            }
+            var value = store.GetInt(key, int.MinValue);
+            if (value == int.MinValue && store.GetInt(key, 0) != int.MinValue)
+            {
+                return; // held as another type: it reads as its default already
+            }
+            if (value < low || value > high)
+            {
+                store.SetInt(key, fallback);
+                mended.Add(FormattableString.Invariant($"{key} {value} → {fallback}"));
+            }
+        }
+        void Flag(string key, bool fallback) => Int(key, 0, 1, fallback ? 1 : 0);
+        foreach (var key in store.Keys)
+        {
+            if (key.StartsWith("BestStarsLevel", StringComparison.Ordinal))
+            {
+                var stars = store.GetInt(key, 0);
+                Int(key, 0, 3, Math.Clamp(stars, 0, 3));
+            }
+            else if (key.StartsWith("ToolSeen", StringComparison.Ordinal))
+            {
+                Flag(key, false);
+            }
+        }
+        Flag("TutorialCompleted", false);
+        Flag(PutBackHintShownKey, false);
+        Flag("ReducedMotion", false);
+        Flag(SideTableSeenKey, false);
+        Flag(SoundToggleKey(SoundToggleType.Music), true);
+        Flag(SoundToggleKey(SoundToggleType.Sound), true);
+        Int("CurrentMenuType", 1, 2, 1);
+        Int("TotalCash", 0, int.MaxValue, 0);
+        Int(CurrentSelectedLevelKey, 0, int.MaxValue, 0);
+        if (store.HasKey(LookSensitivityKey) && store.GetFloat(LookSensitivityKey, 1f) is var look && !(look is >= 0.25f and <= 4f))
+        {
+            store.SetFloat(LookSensitivityKey, 1f);
+            mended.Add(FormattableString.Invariant($"{LookSensitivityKey} {look} → 1"));
+        }
+        if (mended.Count > 0)
+        {
+            Log.Warning("Saved values out of range were mended: " + string.Join(", ", mended) + ".");
         }
     }
 

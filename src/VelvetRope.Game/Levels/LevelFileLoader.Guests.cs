@@ -21,7 +21,7 @@ public static partial class LevelFileLoader
         }
         if (count > MaxGuests)
         {
-            return $"$.guests: {count} guests; a level has at most {MaxGuests}";
+            return $"$.guests: {count} guests; the street holds at most {MaxGuests}";
         }
         var index = 0;
         foreach (var item in list.EnumerateArray())

@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine.Storage;
 using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Levels;
@@ -12,8 +14,12 @@ namespace VelvetRope.Game.Levels;
 /// </summary>
 public static partial class LevelFileLoader
 {
-    /// <summary>The most guests a level's queue holds.</summary>
-    public const int MaxGuests = 200;
+    /// <summary>
+    /// The most guests a level's queue holds: the waiting spots at the street end that lie on the walkable
+    /// pavement (six rows of nine). A guest made past them stands off the pavement, finds no path to the
+    /// door and the night can never be cleared.
+    /// </summary>
+    public const int MaxGuests = 54;
 
     /// <summary>The most things one guest carries.</summary>
     public const int MaxItemsPerGuest = 20;
@@ -73,6 +79,12 @@ public static partial class LevelFileLoader
                 continue;
             }
             lastFileNumber = Math.Max(lastFileNumber, number);
+            if (RegularFile.WhatElse(full) is { } other)
+            {
+                // A named pipe would hold start-up until a writer came; a device would read without end.
+                Log.Warning($"Level file '{fileName}' is {other}, not a regular file; level {number} is missing.");
+                continue;
+            }
             var size = new FileInfo(full).Length;
             if (size > MaxFileBytes)
             {
@@ -82,11 +94,16 @@ public static partial class LevelFileLoader
             string text;
             try
             {
-                text = File.ReadAllText(full);
+                text = StrictUtf8.GetString(File.ReadAllBytes(full));
+            }
+            catch (DecoderFallbackException e)
+            {
+                Log.Error($"Level file '{fileName}' is broken at byte {e.Index}: the text is not UTF-8; level {number} is missing.");
+                continue;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Level file '{fileName}' cannot be read: {e.Message}; level {number} is missing.");
+                Log.Error($"Level file '{fileName}' cannot be read: {LogText.Cut(e.Message)}; level {number} is missing.");
                 continue;
             }
             var data = Parse(fileName, number, text, out var error);
@@ -129,7 +146,17 @@ public static partial class LevelFileLoader
             var rules = new List<Rule>();
             var guests = new List<GuestData>();
             var extras = new NightExtras();
-            var fault = ReadRoot(doc.RootElement, rules, guests, extras);
+            string? fault;
+            try
+            {
+                // Text is checked before anything reads it, so no reader meets a string it cannot decode.
+                fault = LevelText.Fault(doc.RootElement, "$") ?? ReadRoot(doc.RootElement, rules, guests, extras);
+            }
+            catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or OverflowException)
+            {
+                // A file is read whole or not at all, whatever the reader trips on.
+                fault = $"$: {LogText.Cut(e.Message)}";
+            }
             if (fault is not null)
             {
                 error = fault;
@@ -139,6 +166,8 @@ public static partial class LevelFileLoader
             return new LevelData(number, fileName, rules, guests, extras.Name, extras.Brief, extras.Tools) { DressCode = extras.DressCode };
         }
     }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static string? ReadRoot(JsonElement root, List<Rule> rules, List<GuestData> guests, NightExtras extras)
     {
@@ -151,6 +180,7 @@ public static partial class LevelFileLoader
             return repeated;
         }
         var sawRules = false;
+        var sawGuests = false;
         foreach (var property in root.EnumerateObject())
         {
             switch (property.Name)
@@ -182,6 +212,7 @@ public static partial class LevelFileLoader
                     }
                     break;
                 case "guests":
+                    sawGuests = true;
                     var guestFault = ReadGuests(property.Value, guests);
                     if (guestFault is not null)
                     {
@@ -207,6 +238,15 @@ public static partial class LevelFileLoader
         if (extras.DressCode.Any && rules.Count + extras.DressCode.Slots > RulesRowSlots)
         {
             return $"$.dressCode: {rules.Count} rules and {extras.DressCode.Slots} dress-code slots; the rules row shows {RulesRowSlots}";
+        }
+        if (!sawGuests)
+        {
+            return "$.guests: missing; a level needs at least one guest, or its queue can never be cleared";
+        }
+        // Without both stamps no guest can be decided, so the queue would never clear.
+        if (extras.Tools is { } tools && (!tools.Contains(InteractableType.ApproveStamp) || !tools.Contains(InteractableType.DisapproveStamp)))
+        {
+            return "$.tools: the table needs both ApproveStamp and DisapproveStamp, or no guest can be decided";
         }
         return null;
     }

@@ -34,6 +34,11 @@ public sealed class InteractiveAd : Behaviour
     private Coroutine? idleWait;
     private Coroutine? touchMonitor;
     private Tween? fill;
+    private bool waitingIdle;
+    private double idleSince;
+    private long touchesSeen;
+    private double? actedSeen;
+    private bool keptRoutines;
     private WaitForSecondsRealtime wait1 = null!;
     private WaitForSecondsRealtime waitpoint1 = null!;
     private WaitForSecondsRealtime waitpoint4 = null!;
@@ -75,7 +80,20 @@ public sealed class InteractiveAd : Behaviour
         {
             return;
         }
+        // Reset often (the menu holds the ad off every second): while the idle wait runs, its count starts again
+        // and the poll looks for touches from now, with no new routines, so a quiet frame allocates nothing.
+        if (waitingIdle && !CountingDown && idleWait is { IsRunning: true } && touchMonitor is { IsRunning: true })
+        {
+            isLoading = false;
+            idleSince = Runtime.Time.RealTimeAsDouble;
+            touchesSeen = Runtime.Input.TouchesBegun;
+            actedSeen = Runtime.Input.LastPersonInputTime;
+            keptRoutines = true;
+            return;
+        }
+        keptRoutines = false;
         StopAllCoroutines();
+        waitingIdle = false;
         fill?.Kill();
         CountingDown = false;
         isLoading = false;
@@ -133,18 +151,22 @@ public sealed class InteractiveAd : Behaviour
 
     private IEnumerator TouchMonitor()
     {
-        // A quick tap can come and go between two polls; it counts as much as a finger still down.
-        var begun = Runtime.Input.TouchesBegun;
-        var acted = Runtime.Input.LastPersonInputTime;
+        // A quick tap can come and go between two polls; it counts as much as a finger still down. A player at
+        // the keyboard or with a pad is as busy as one touching: his keys, wheel and buttons count too.
+        touchesSeen = Runtime.Input.TouchesBegun;
+        actedSeen = Runtime.Input.LastPersonInputTime;
         var held = false;
         while (true)
         {
             yield return waitpoint1;
-            if (Runtime.Input.TouchCount > 0 || Runtime.Input.TouchesBegun != begun || Runtime.Input.LastPersonInputTime != acted)
+            if (Runtime.Input.TouchCount > 0 || Runtime.Input.TouchesBegun != touchesSeen || Runtime.Input.LastPersonInputTime != actedSeen)
             {
                 Hide();
                 Reset();
-                yield break;
+                if (!keptRoutines)
+                {
+                    yield break;
+                }
             }
             if (Screens.HoldAds(Runtime))
             {
@@ -159,7 +181,11 @@ public sealed class InteractiveAd : Behaviour
             {
                 // The screen is free again: the idle time counts from now.
                 Reset();
-                yield break;
+                if (!keptRoutines)
+                {
+                    yield break;
+                }
+                held = false;
             }
         }
     }
@@ -170,7 +196,13 @@ public sealed class InteractiveAd : Behaviour
         {
             yield break;
         }
-        yield return new WaitForSecondsRealtime(idleTime);
+        idleSince = Runtime.Time.RealTimeAsDouble;
+        waitingIdle = true;
+        while (Runtime.Time.RealTimeAsDouble - idleSince < idleTime)
+        {
+            yield return null;
+        }
+        waitingIdle = false;
         if (isLoading || !isInterAd || Screens.HoldAds(Runtime))
         {
             // Held: the touch monitor starts the wait again once the screen is free.
@@ -215,6 +247,7 @@ public sealed class InteractiveAd : Behaviour
             StopCoroutine(idleWait);
             idleWait = null;
         }
+        waitingIdle = false;
         fill?.Kill();
         CountingDown = false;
         Hide();

@@ -22,6 +22,26 @@ public sealed class RemoteConfigManager : Behaviour, IRemoteIntegerSource
     public List<RemoteConfigVariable> remoteConfigVariables = [];
 
     private bool startUpRunning;
+    private Task<RemoteFetchStatus>? fetchOut;
+
+    // The scene's value of every placeholder, before saved and fetched values replace it: what a value out of
+    // range is read as.
+    private readonly Dictionary<AD_Placeholders, RemoteConfigVariable> sceneValues = [];
+
+    // The values already reported as out of range, so each bad value is said once.
+    private readonly HashSet<(AD_Placeholders, double)> reported = [];
+
+    /// <summary>
+    /// The range a number of the table must lie in to be used; any other value (0 or less for an interval,
+    /// not finite, or past a day) is read as the scene's value, with one warning. The saved value stays what
+    /// the service sent. Every check of a remote value is here.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<AD_Placeholders, (double Min, double Max)> Ranges = new Dictionary<AD_Placeholders, (double, double)>
+    {
+        [AD_Placeholders.inActiveAdTimer] = (1, 86_400),
+        [AD_Placeholders.interstitialCapTime] = (1, 86_400),
+        [AD_Placeholders.adBreakTime] = (1, 86_400),
+    };
 
     private IRemoteConfigService Service => GameServices.Of(Runtime).RemoteConfig;
 
@@ -30,8 +50,13 @@ public sealed class RemoteConfigManager : Behaviour, IRemoteIntegerSource
         if (Runtime.Singletons.Claim(this))
         {
             DontDestroyOnLoad(Transform.Root.GameObject);
+            foreach (var v in remoteConfigVariables)
+            {
+                sceneValues.TryAdd(v.placeholderName, v.Copy());
+            }
             // The values saved by the last fetch are in force from the first frame.
             UpdateRemoteConfigVariableValues();
+            SayOutOfRange();
         }
         else
         {
@@ -49,9 +74,37 @@ public sealed class RemoteConfigManager : Behaviour, IRemoteIntegerSource
 
     public bool GetRemoteConfigBoolValue(AD_Placeholders placeholder) => Find(placeholder)?.boolValue ?? false;
 
-    public int GetRemoteConfigIntegerValue(AD_Placeholders placeholder) => Find(placeholder)?.integerValue ?? 0;
+    public int GetRemoteConfigIntegerValue(AD_Placeholders placeholder) => Find(placeholder) is { } v ? (int)InRange(placeholder, v.integerValue, s => s.integerValue) : 0;
 
-    public float GetRemoteConfigFloatValue(AD_Placeholders placeholder) => Find(placeholder)?.floatValue ?? 0f;
+    public float GetRemoteConfigFloatValue(AD_Placeholders placeholder) => Find(placeholder) is { } v ? (float)InRange(placeholder, v.floatValue, s => s.floatValue) : 0f;
+
+    // A bad value is said when it arrives, not first when an ad reads it (each once).
+    private void SayOutOfRange()
+    {
+        foreach (var placeholder in Ranges.Keys)
+        {
+            _ = GetRemoteConfigIntegerValue(placeholder);
+        }
+    }
+
+    // The value in force: the entry's own when it lies in its range, else the scene's, said once per bad value.
+    private double InRange(AD_Placeholders placeholder, double value, Func<RemoteConfigVariable, double> of)
+    {
+        if (!Ranges.TryGetValue(placeholder, out var range) || (double.IsFinite(value) && value >= range.Min && value <= range.Max))
+        {
+            return value;
+        }
+        var fallback = sceneValues.TryGetValue(placeholder, out var scene) ? of(scene) : range.Min;
+        if (!double.IsFinite(fallback) || fallback < range.Min || fallback > range.Max)
+        {
+            fallback = range.Min;
+        }
+        if (reported.Add((placeholder, value)))
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Remote configuration: {placeholder} = {value} is outside {range.Min} to {range.Max}; using {fallback}."));
+        }
+        return fallback;
+    }
 
     public string GetRemoteConfigStringValue(AD_Placeholders placeholder) => Find(placeholder)?.stringValue ?? "";
 
@@ -140,6 +193,7 @@ public sealed class RemoteConfigManager : Behaviour, IRemoteIntegerSource
         {
             Log.Warning("Remote configuration: values of the wrong kind kept at their last good value: " + string.Join(", ", rejected) + ".");
         }
+        SayOutOfRange();
         SaveAll();
         Log.Debug("RemoteConfigInIt");
     }
@@ -215,11 +269,16 @@ public sealed class RemoteConfigManager : Behaviour, IRemoteIntegerSource
                 }
             }
         }
-        // The start-up may run again while a fetch is out: one subscription, so an answer is applied once.
+        // The start-up may run again while a fetch is out: one subscription and one fetch in flight, so an
+        // answer is applied once.
         services.RemoteConfig.FetchCompleted -= ApplyRemoteConfig;
         services.RemoteConfig.FetchCompleted += ApplyRemoteConfig;
         startUpRunning = false;
-        var fetch = services.RemoteConfig.FetchAsync();
+        if (fetchOut is { IsCompleted: false })
+        {
+            yield break;
+        }
+        var fetch = fetchOut = services.RemoteConfig.FetchAsync();
         yield return new WaitUntil(() => fetch.IsCompleted);
         Log.Debug("Remote configuration fetch ended: " + (fetch.IsCompletedSuccessfully ? fetch.Result.ToString() : "failed").ToString(CultureInfo.InvariantCulture));
     }

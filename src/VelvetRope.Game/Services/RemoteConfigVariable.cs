@@ -12,5 +12,8 @@ public sealed class RemoteConfigVariable
 
     public static RemoteConfigVariable Bool(AD_Placeholders name, bool value) => new() { placeholderName = name, variableType = RemoteConfigVariableType.BoolType, boolValue = value };
 
+    /// <summary>A copy with the same fields.</summary>
+    public RemoteConfigVariable Copy() => (RemoteConfigVariable)MemberwiseClone();
+
     public static RemoteConfigVariable Integer(AD_Placeholders name, int value) => new() { placeholderName = name, variableType = RemoteConfigVariableType.IntegerType, integerValue = value };
 }

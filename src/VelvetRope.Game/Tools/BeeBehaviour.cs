@@ -52,7 +52,7 @@ public class BeeBehaviour : Behaviour
     public int randOrbitDir = 1;
 
     /// <summary>Game seconds of the next re-roll.</summary>
-    public float nextOrbitChangeTime;
+    public double nextOrbitChangeTime;
 
     public float currentDistanceFromTarget;
 

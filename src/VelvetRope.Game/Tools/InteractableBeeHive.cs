@@ -131,6 +131,7 @@ public class InteractableBeeHive : InteractableItemTypePickable, ICollisionHandl
     public void Burst(PartyPerson guest)
     {
         ArgumentNullException.ThrowIfNull(guest);
+        guest.Stung();
         var wasWhole = Alive(singleBeeHiveObj) && singleBeeHiveObj.ActiveSelf;
         foreach (var bee in beeBehaviourList)
         {

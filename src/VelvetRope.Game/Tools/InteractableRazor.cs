@@ -12,6 +12,9 @@ namespace VelvetRope.Game.Tools;
 /// </summary>
 public class InteractableRazor : InteractableItemTypePickable
 {
+    /// <summary>The progress bar's caption while a beard is shaved.</summary>
+    public const string ShavingCaption = "SHAVING";
+
     public const int BufferSize = 3;
 
     public ParticleSystem? hairCutParticleSystem;
@@ -78,7 +81,7 @@ public class InteractableRazor : InteractableItemTypePickable
                 hairCutParticleSystem!.Play();
             }
             var progress = beard.CleaningHair();
-            InteractableWaterGun.UpdateIndicator(progress > 1f ? 0f : progress);
+            InteractableWaterGun.UpdateIndicator(progress > 1f ? 0f : progress, ShavingCaption);
             return;
         }
         if (Buzz is { IsPlaying: true })

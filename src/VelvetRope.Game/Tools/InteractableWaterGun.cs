@@ -92,11 +92,14 @@ public class InteractableWaterGun : InteractableItemTypePickable
         }
     }
 
-    internal static void UpdateIndicator(float value)
+    /// <summary>The progress bar's caption while a garment is washed.</summary>
+    public const string WashingCaption = "WASHING";
+
+    internal static void UpdateIndicator(float value, string caption = WashingCaption)
     {
         if (Alive(GameplayUIManager.Instance))
         {
-            GameplayUIManager.Instance.UpdateItemDetectionTimer(value);
+            GameplayUIManager.Instance.UpdateItemDetectionTimer(value, caption);
         }
     }
 }

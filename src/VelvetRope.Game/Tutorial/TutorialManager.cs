@@ -245,6 +245,12 @@ public sealed class TutorialManager : Behaviour
             ShowFinger(fingerOn is not null && card is not null && ScreenStack.Of(Runtime).IsShowing(card));
             return;
         }
+        Change(card);
+    }
+
+    // Apart from Show, which runs every frame: the closure over the card is made only when the card changes.
+    private void Change(GameObject? card)
+    {
         var screens = ScreenStack.Of(Runtime);
         if (Alive(shownCard))
         {
@@ -307,15 +313,28 @@ public sealed class TutorialManager : Behaviour
     }
 
     /// <summary>Fills in the names on a card that change with the moment: the held tool, and the throw key's caption.</summary>
+    private GameObject? wordedCard;
+    private bool wordedFound;
+    private InteractableType? wordedOther;
+    private string? wordedCaption;
+
     private void Word(GameObject card)
     {
+        var caption = ThrowCaption;
+        var other = card == putBackOtherDescObj ? Held()?.InteractableType : null;
+        // Worded again only when what the words say changes: the card stays up frame after frame.
+        if (card == wordedCard && itemFound == wordedFound && other == wordedOther && ReferenceEquals(caption, wordedCaption))
+        {
+            return;
+        }
+        (wordedCard, wordedFound, wordedOther, wordedCaption) = (card, itemFound, other, caption);
         var text = card.Transform.Find("Text")?.GameObject.GetComponent<Text>();
         if (text is null)
         {
             return;
         }
-        var throwKey = Key(ThrowCaption, GameInput.OnThrow);
-        var putsBack = ThrowCaption == GameplayUIManager.PutBackCaption;
+        var throwKey = Key(caption, GameInput.OnThrow);
+        var putsBack = caption == GameplayUIManager.PutBackCaption;
         string? words = null;
         if (card == pressThrowDescObj)
         {
@@ -324,9 +343,9 @@ public sealed class TutorialManager : Behaviour
                 ? $"{opening} Press {throwKey} to put the scanner back on your table."
                 : $"{opening} Press {throwKey} to toss the scanner back to your table.";
         }
-        else if (card == putBackOtherDescObj && Held() is { } other)
+        else if (card == putBackOtherDescObj && other is { } kind)
         {
-            var name = ToolIntros.NameOf(other.InteractableType).ToLowerInvariant();
+            var name = ToolIntros.NameOf(kind).ToLowerInvariant();
             words = putsBack
                 ? $"Press {throwKey} to put the {name} back on your table first."
                 : $"Press {throwKey} to toss the {name} back to your table first.";

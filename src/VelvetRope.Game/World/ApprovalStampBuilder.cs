@@ -17,8 +17,8 @@ public static class ApprovalStampBuilder
     /// <summary>Metres from the stamp's foot to its top.</summary>
     public const float Height = 0.13f;
 
-    /// <summary>Metres from the stamp's foot to the middle of its handle.</summary>
-    public const float GripHeight = 0.07f;
+    /// <summary>Metres from the stamp's foot to where the hand holds it: the neck under the knob, so that the pad hangs below the fist.</summary>
+    public const float GripHeight = 0.1f;
 
     private static readonly Mesh Knob = MeshFactory.Sphere(0.5f, 16);
     private static readonly Mesh Handle = MeshFactory.Cylinder(0.5f, 1f, 16);
@@ -32,13 +32,13 @@ public static class ApprovalStampBuilder
         var approve = type == ApprovalType.Approve;
         var root = new GameObject(approve ? "ApproveStamp" : "DisapproveStamp", parent);
         root.Transform.Position = position;
-        // The grip's origin is the middle of the handle, which is what the hand closes round.
+        // The grip's origin is the top of the handle, under the knob, which is what the hand closes round.
         var grip = new GameObject("Grip", root.Transform);
         grip.Transform.LocalPosition = new Vector3(0f, GripHeight, 0f);
         var ink = approve ? new Color(0.15f, 0.85f, 0.3f) : new Color(0.9f, 0.15f, 0.15f);
         Shape("Base", grip.Transform, Pad, new Vector3(0f, 0.015f - GripHeight, 0f), new Vector3(0.075f, 0.03f, 0.055f), ink);
         Shape("Handle", grip.Transform, Handle, new Vector3(0f, 0.07f - GripHeight, 0f), new Vector3(0.022f, 0.08f, 0.022f), new Color(0.35f, 0.22f, 0.12f));
-        Shape("Knob", grip.Transform, Knob, new Vector3(0f, 0.115f - GripHeight, 0f), new Vector3(0.04f), new Color(0.4f, 0.26f, 0.14f));
+        Shape("Knob", grip.Transform, Knob, new Vector3(0f, 0.113f - GripHeight, 0f), new Vector3(0.034f), new Color(0.4f, 0.26f, 0.14f));
         BuildSign(grip.Transform, approve, ink);
 
         var body = root.AddComponent<Rigidbody>();

@@ -16,7 +16,6 @@ public static class BeeHiveBuilder
 {
     public const int Bees = 6;
 
-    private static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.2f, 22, 8);
     private static readonly Mesh Ball = MeshFactory.Sphere(0.5f, 12);
     private static readonly Mesh Disc = MeshFactory.Cylinder(0.5f, 1f, 18);
     private static readonly Color Straw = new(0.86f, 0.64f, 0.28f);
@@ -30,8 +29,6 @@ public static class BeeHiveBuilder
         grip.Transform.LocalPosition = Vector3.Zero;
         var single = new GameObject("Hive", grip.Transform);
         Skep(single.Transform, 1f);
-        Props.Piece("Entrance", Disc, single.Transform, new Vector3(0f, 0.02f, 0.075f), new Vector3(0.035f, 0.004f, 0.035f), new Color(0.05f, 0.03f, 0.02f))
-            .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
 
         var broken = new GameObject("BrokenHive", grip.Transform);
         foreach (var side in new[] { -1f, 1f })
@@ -56,16 +53,34 @@ public static class BeeHiveBuilder
         return hive;
     }
 
-    /// <summary>Five straw rings, each narrower than the one below, and a cap.</summary>
+    /// <summary>Coils of straw the skep is wound from, bottom to top.</summary>
+    public const int Coils = 7;
+
+    /// <summary>
+    /// A straw skep: a bell wound from coils of straw, each coil standing out as a ridge and banded in two straws'
+    /// colours, with a dark arched entrance at its foot.
+    /// </summary>
     private static void Skep(Transform parent, float scale)
     {
-        for (var k = 0; k < 5; k++)
+        var dome = Engine.Runtime.Current.Content.Get(typeof(BeeHiveBuilder), "skep", () =>
         {
-            var width = (0.17f - k * 0.022f) * scale;
-            Props.Piece("Coil", Ring, parent, new Vector3(0f, (0.015f + k * 0.027f) * scale, 0f), new Vector3(width, 0.1f * scale, width), k % 2 == 0 ? Straw : DarkStraw);
-        }
-        Props.Piece("Cap", Ball, parent, new Vector3(0f, 0.14f * scale, 0f), new Vector3(0.09f, 0.06f, 0.09f) * scale, Straw);
-        Props.Piece("Core", Ball, parent, new Vector3(0f, 0.07f * scale, 0f), new Vector3(0.15f, 0.14f, 0.15f) * scale, DarkStraw);
+            var profile = new List<(float, float)> { (0f, 0.205f) };
+            const int Steps = 6 * Coils;
+            for (var i = 0; i <= Steps; i++)
+            {
+                // From the top down: a bell, narrow at the crown and full at the foot, rippled once per coil.
+                var t = 1f - (i / (float)Steps);
+                var bell = 0.115f * MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(t, 2.4f)), 0.5f);
+                var ridge = 1f + (0.08f * MathF.Pow(MathF.Abs(MathF.Sin(MathF.PI * Coils * t)), 0.6f));
+                profile.Add((MathF.Max(0.004f, bell * ridge), 0.2f * t));
+            }
+            profile.Add((0f, 0f));
+            return Guests.GuestMeshes.Lathe("Skep", profile, 20);
+        });
+        var straw = Engine.Runtime.Current.Content.Get(typeof(BeeHiveBuilder), "straw", () => TextureFactory.Stripes(8, 8 * Coils, 4, Straw, DarkStraw));
+        var skep = Props.Piece("Dome", dome, parent, Vector3.Zero, new Vector3(scale), Color.White);
+        skep.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = straw;
+        Props.Piece("Entrance", Ball, parent, new Vector3(0f, 0.014f * scale, 0.112f * scale), new Vector3(0.06f, 0.05f, 0.02f) * scale, new Color(0.05f, 0.03f, 0.02f));
     }
 
     /// <summary>A bee: a striped yellow body, a black head and two clear wings, on a kinematic body with a small trigger.</summary>

@@ -20,8 +20,7 @@ public static class BouncerHandsBuilder
     private static readonly Color Skin = new(0.72f, 0.52f, 0.4f);
     private static readonly Color Sleeve = new(0.06f, 0.06f, 0.08f);
     private static readonly Mesh Palm = MeshFactory.RoundedBox(new Vector3(0.07f, 0.03f, 0.08f), 0.014f, 4);
-    private static readonly Mesh Knuckles = MeshFactory.RoundedBox(new Vector3(0.07f, 0.028f, 0.03f), 0.012f, 4);
-    private static readonly Mesh Thumb = MeshFactory.Capsule(0.011f, 0.05f, 12);
+    private static readonly Mesh FingerBone = MeshFactory.Capsule(0.0085f, 0.03f, 8);
     private static readonly Mesh Cuff = MeshFactory.Cylinder(0.032f, 0.09f, 16);
 
     /// <summary>Rest of each hand in the eye's space (metres, Euler degrees); the hand itself sits at zero below it.</summary>
@@ -61,9 +60,26 @@ public static class BouncerHandsBuilder
         rest.Transform.SetLocalPositionAndRotation(restPosition, Quat.Euler(restEuler));
         var handObj = new GameObject(type + "Hand", rest.Transform);
         var fist = new GameObject(FistNode, handObj.Transform);
-        Part("Palm", fist.Transform, Palm, Vector3.Zero, Vector3.Zero, Skin);
-        Part("Knuckles", fist.Transform, Knuckles, new Vector3(0f, 0.01f, 0.05f), Vector3.Zero, Skin);
-        Part("Thumb", fist.Transform, Thumb, new Vector3(-0.037f * side, 0.005f, 0.015f), new Vector3(70f, 0f, 30f * side), Skin);
+        Part("Palm", fist.Transform, Palm, new Vector3(0f, -0.012f, 0f), Vector3.Zero, Skin);
+        var grip = handObj.AddComponent<HandGrip>();
+        // Four fingers of two joints each from the palm's front edge, and a thumb from its inner side: open at rest,
+        // they close round whatever the hand holds.
+        for (var i = 0; i < 4; i++)
+        {
+            var x = (i - 1.5f) * 0.0175f;
+            var length = i is 1 or 2 ? 0.034f : 0.028f;
+            var knuckle = Joint("Finger", fist.Transform, new Vector3(x, -0.008f, 0.04f));
+            Part("Phalanx", knuckle, FingerBone, new Vector3(0f, 0f, length / 2f), new Vector3(90f, 0f, 0f), Skin, new Vector3(1f, length / 0.03f, 1f));
+            var middle = Joint("Middle", knuckle, new Vector3(0f, 0f, length));
+            Part("Tip", middle, FingerBone, new Vector3(0f, 0f, 0.013f), new Vector3(90f, 0f, 0f), Skin, new Vector3(0.95f, 0.85f, 0.95f));
+            grip.fingers.Add(knuckle);
+            grip.fingers.Add(middle);
+        }
+        var thumb = Joint("Thumb", fist.Transform, new Vector3(-0.036f * side, -0.01f, 0.012f));
+        thumb.LocalRotation = Quat.Euler(0f, -35f * side, 0f);
+        Part("ThumbBone", thumb, FingerBone, new Vector3(0f, 0f, 0.02f), new Vector3(90f, 0f, 0f), Skin, new Vector3(1.15f, 1.3f, 1.15f));
+        grip.thumb = thumb;
+        grip.side = side;
         Part("Cuff", handObj.Transform, Cuff, new Vector3(0f, 0f, -0.08f), new Vector3(90f, 0f, 0f), Sleeve);
         var holdingPoint = new GameObject(type + "HoldingPoint", fist.Transform);
         // Inside the curled fingers, so a handle held there passes through the fist rather than standing on it.
@@ -73,6 +89,7 @@ public static class BouncerHandsBuilder
         animator.Controller = controller;
         var hand = handObj.AddComponent<HandHandler>();
         hand.holdingPosTrans = holdingPoint.Transform;
+        grip.holdingPoint = holdingPoint.Transform;
         hand.animator = animator;
         // The throw clip reports its release moment through the relay to the hand.
         var relay = handObj.AddComponent<AnimationEventHandler>();
@@ -80,10 +97,18 @@ public static class BouncerHandsBuilder
         return hand;
     }
 
-    private static void Part(string name, Transform parent, Mesh mesh, Vector3 position, Vector3 euler, Color color)
+    private static Transform Joint(string name, Transform parent, Vector3 position)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        return go.Transform;
+    }
+
+    private static void Part(string name, Transform parent, Mesh mesh, Vector3 position, Vector3 euler, Color color, Vector3? scale = null)
     {
         var go = new GameObject(name, parent);
         go.Transform.SetLocalPositionAndRotation(position, Quat.Euler(euler));
+        go.Transform.LocalScale = scale ?? Vector3.One;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = new Material(name) { Color = color };

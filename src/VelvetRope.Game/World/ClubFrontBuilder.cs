@@ -60,8 +60,8 @@ public static class ClubFrontBuilder
         foreach (var x in new[] { -8.5f, -4.5f, 4.5f, 8.5f })
         {
             Props.Box("Window", t, new Vector3(x, 2f, 5.96f), new Vector3(2.4f, 1.8f, 0.08f), new Color(0.3f, 0.1f, 0.45f), new Color(0.35f, 0.08f, 0.5f));
-            Props.Box("UpperWindow", t, new Vector3(x, 6.2f, 5.96f), new Vector3(1.6f, 1.8f, 0.08f), new Color(0.1f, 0.1f, 0.14f), new Color(0.08f, 0.06f, 0.02f));
         }
+        BuildUpperWindows(t);
 
         yield return null;
         var neon = NeonSignBuilder.Build(t, DoorPosition + new Vector3(0f, 4.2f, -0.1f));
@@ -73,9 +73,10 @@ public static class ClubFrontBuilder
 
         yield return null;
 
-        // The velvet rope: brass posts with a red rope slung between them.
+        // The velvet rope: brass posts with a red rope slung between them, beside the door on the queue's side. None
+        // stands on the bouncer's side, where one would rise into the foot of his view.
         var brass = new Color(0.85f, 0.65f, 0.25f);
-        foreach (var x in new[] { -2.6f, -1.2f, 1.2f })
+        foreach (var x in new[] { -2.6f, -1.2f })
         {
             Props.Shape("RopePost", PropKind.Cylinder, t, new Vector3(x, 0.6f, 4.3f), new Vector3(0.1f, 0.95f, 0.1f), brass);
             Props.Shape("PostTop", PropKind.Sphere, t, new Vector3(x, 1.1f, 4.3f), new Vector3(0.16f), brass);
@@ -84,6 +85,9 @@ public static class ClubFrontBuilder
         Props.Shape("Rope", PropKind.Cylinder, t, new Vector3(-1.9f, 0.92f, 4.3f), new Vector3(0.06f, 1.4f, 0.06f), red).Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
 
         Props.PointLight("DoorLight", t, DoorPosition + new Vector3(0f, 2.7f, -1.2f), new Color(1f, 0.7f, 0.4f), 1.8f, 6f);
+        // Warm light spilling out of the open doorway onto the step and the pavement in front of it.
+        NightProps.Glow("DoorSpill", NightMeshes.Pool(1.9f, strong: true), t, DoorPosition + new Vector3(0f, 0f, -1.3f), Vector3.One, new Color(1f, 0.62f, 0.3f, 0.55f), NightTextures.Glow());
+        NightProps.Glow("DoorHalo", HaloMesh, t, DoorPosition + new Vector3(0f, 1.4f, -0.08f), new Vector3(3.4f, 3.6f, 1f), new Color(1f, 0.6f, 0.28f, 0.4f), NightTextures.Halo());
         var moon = Props.Group("Moon", t, new Vector3(0f, 20f, -20f));
         moon.Transform.LocalRotation = Quat.Euler(35f, 20f, 0f);
         var moonLight = moon.AddComponent<Light>();
@@ -103,6 +107,47 @@ public static class ClubFrontBuilder
         look.Fog = false;
     }
 
+    // The floors over the club: lit rooms with a lamp, shelves and a figure or a plant against the light, each
+    // window with its frame and sill, and a warm glow round it on the bricks.
+    private static void BuildUpperWindows(Transform parent)
+    {
+        var rooms = new[] { new Color(1f, 0.78f, 0.45f), new Color(0.7f, 0.85f, 1f), new Color(1f, 0.6f, 0.5f), new Color(1f, 0.85f, 0.55f) };
+        var xs = new[] { -8.5f, -4.5f, 4.5f, 8.5f };
+        for (var i = 0; i < xs.Length; i++)
+        {
+            var at = new Vector3(xs[i], 6.2f, 5.96f);
+            var light = rooms[i];
+            Props.Box("WindowFrame", parent, at + new Vector3(0f, 0f, -0.01f), new Vector3(1.76f, 1.96f, 0.06f), new Color(0.16f, 0.13f, 0.12f));
+            NightProps.Unlit("UpperWindow", PropKind.Box, parent, at + new Vector3(0f, 0f, -0.045f), new Vector3(1.6f, 1.8f, 0.02f), light * 0.85f);
+            // What stands in the room, dark against the light.
+            var shade = new Color(light.R * 0.18f, light.G * 0.16f, light.B * 0.16f);
+            switch (i % 4)
+            {
+                case 0:
+                    NightProps.Unlit("Figure", PropKind.Sphere, parent, at + new Vector3(-0.3f, 0.25f, -0.06f), new Vector3(0.3f, 0.36f, 0.01f), shade);
+                    NightProps.Unlit("Figure", PropKind.Box, parent, at + new Vector3(-0.3f, -0.45f, -0.06f), new Vector3(0.55f, 0.95f, 0.01f), shade);
+                    break;
+                case 1:
+                    NightProps.Unlit("Shelf", PropKind.Box, parent, at + new Vector3(0.35f, -0.2f, -0.06f), new Vector3(0.6f, 1.2f, 0.01f), shade);
+                    NightProps.Unlit("Lamp", PropKind.Sphere, parent, at + new Vector3(-0.4f, 0.35f, -0.065f), new Vector3(0.32f, 0.26f, 0.01f), new Color(1f, 0.95f, 0.8f));
+                    break;
+                case 2:
+                    NightProps.Unlit("Plant", PropKind.Sphere, parent, at + new Vector3(0.4f, -0.35f, -0.06f), new Vector3(0.55f, 0.6f, 0.01f), shade);
+                    NightProps.Unlit("Curtain", PropKind.Box, parent, at + new Vector3(-0.62f, 0f, -0.065f), new Vector3(0.36f, 1.8f, 0.01f), new Color(0.55f, 0.12f, 0.2f));
+                    break;
+                default:
+                    NightProps.Unlit("Figure", PropKind.Sphere, parent, at + new Vector3(0.25f, 0.15f, -0.06f), new Vector3(0.28f, 0.34f, 0.01f), shade);
+                    NightProps.Unlit("Figure", PropKind.Box, parent, at + new Vector3(0.25f, -0.55f, -0.06f), new Vector3(0.5f, 0.9f, 0.01f), shade);
+                    NightProps.Unlit("Lamp", PropKind.Sphere, parent, at + new Vector3(-0.45f, -0.3f, -0.065f), new Vector3(0.22f, 0.2f, 0.01f), new Color(1f, 0.9f, 0.7f));
+                    break;
+            }
+            Props.Box("Mullion", parent, at + new Vector3(0f, 0f, -0.07f), new Vector3(0.06f, 1.8f, 0.03f), new Color(0.16f, 0.13f, 0.12f));
+            Props.Box("Transom", parent, at + new Vector3(0f, 0.3f, -0.07f), new Vector3(1.6f, 0.06f, 0.03f), new Color(0.16f, 0.13f, 0.12f));
+            Props.Box("Sill", parent, at + new Vector3(0f, -0.98f, -0.12f), new Vector3(1.9f, 0.08f, 0.22f), new Color(0.3f, 0.28f, 0.28f));
+            NightProps.Glow("WindowGlow", HaloMesh, parent, at + new Vector3(0f, 0f, -0.09f), new Vector3(2.8f, 2.9f, 1f), light.WithAlpha(0.22f), NightTextures.Halo());
+        }
+    }
+
     // Bills pasted on the wall by the bouncer's post, so the bricks he turns to are not bare.
     private static void BuildPosters(Transform parent)
     {
@@ -110,7 +155,7 @@ public static class ClubFrontBuilder
         {
             (1.6f, 1.55f, "LIVE DJ", new Color(0.95f, 0.8f, 0.25f), new Color(0.25f, 0.05f, 0.3f)),
             (2.6f, 1.7f, "FRIDAY", new Color(0.2f, 0.75f, 0.85f), new Color(0.9f, 0.15f, 0.5f)),
-            (-2.2f, 1.5f, "LIVE DJ", new Color(0.95f, 0.8f, 0.25f), new Color(0.25f, 0.05f, 0.3f)),
+            (-2.2f, 1.5f, "TONIGHT", new Color(0.95f, 0.8f, 0.25f), new Color(0.25f, 0.05f, 0.3f)),
         };
         foreach (var (x, y, text, paper, ink) in bills)
         {

@@ -45,11 +45,13 @@ public static class CrowdBuilder
         }
         var root = new GameObject("Guests").Transform;
         var facingClub = Quat.Euler(0f, 90f, 0f);
+        // Drawn for the whole queue at once, so that no two of tonight's guests look alike.
+        var looks = GuestLook.ForQueue(guests);
         for (var i = 0; i < guests.Count; i++)
         {
             var g = guests[i];
             var name = $"Guest {i + 1} ({g.Kind})";
-            var guest = GuestBuilder.Build(g, name, root, PavementBuilder.StreetEndSpot(i), facingClub);
+            var guest = GuestBuilder.Build(g, name, root, PavementBuilder.StreetEndSpot(i), facingClub, looks[i]);
             CartoonLooks.Ink(guest.GameObject);
             people.Add(guest);
             yield return null;

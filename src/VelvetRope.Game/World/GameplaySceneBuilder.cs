@@ -74,6 +74,7 @@ public static class GameplaySceneBuilder
         mainCam.CullingMask = XrayLayers.WithoutBones(mainCam.CullingMask);
         var brain = main.AddComponent<CameraBrain>();
         var cameraHandler = main.AddComponent<MainCameraHandler>();
+        main.AddComponent<KeyLook>();
         // A drag across the window turns the view a quarter turn. Per pixel dragged, the swipe output adds up to
         // 50/60 horizontally (50 physics steps carry 60 frames of moves) and far less vertically, where its
         // factor of 0.1 acts again on every step (measured at 60 frames a second).
@@ -121,9 +122,12 @@ public static class GameplaySceneBuilder
         var inventory = new GameObject(nameof(InventoryManager), m);
         inventory.AddComponent<InventoryManager>();
         inventory.AddComponent<ToolUnlockAnnouncer>();
-        ToolTableBuilder.Build(BouncerEye, BouncerYaw);
+        var toolTable = ToolTableBuilder.Build(BouncerEye, BouncerYaw);
         yield return null;
         var sideTable = SideTableBuilder.Build(BouncerEye, BouncerYaw);
+        var toolKeys = inventory.AddComponent<ToolKeys>();
+        toolKeys.toolTable = toolTable;
+        toolKeys.sideTable = sideTable;
         yield return null;
         AdsBuilder.BuildIdleAd(m);
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();

@@ -44,6 +44,13 @@ public static class GameplayUiBuilder
         // Settings draw over the outcome and VIP panels; the ad break and the no-video notice cover everything.
         ui.mainMenuSettingsPanelObj = BuildSettings(ui, root, "MainMenuSettingsPanel", inPlay: false);
         ui.gameplaySettingsPanelObj = BuildSettings(ui, root, "GameplaySettingsPanel", inPlay: true);
+        // The CONTROLS page opens over either settings panel.
+        var controls = ControlsPanelBuilder.Build(root);
+        ui.controlsPanelObj = controls.panelObj;
+        foreach (var settings in new[] { ui.mainMenuSettingsPanelObj, ui.gameplaySettingsPanelObj })
+        {
+            ControlsPanelBuilder.SettingsKey(settings.Transform.Find("Panel")!, new Vector2(0, -428), controls);
+        }
         BuildAdBreakPanel(ui, root);
         BuildNoVideoPanel(ui, root);
         return ui;
@@ -53,20 +60,22 @@ public static class GameplayUiBuilder
     {
         var menu = UiKit.Fill("MainMenuPanel", root, Color.Clear).GameObject;
         var t = menu.Transform;
-        UiKit.EdgeFade("TopShade", t, 560f, UiKit.Night with { A = 0.85f }, atTop: true);
-        UiKit.EdgeFade("BottomShade", t, 700f, UiKit.Night with { A = 0.9f }, atTop: false);
+        // The club's door, its rope and the queue are the picture: the words stand on the wall above the sign and
+        // the PLAY key under the door, each over a shade of its own, and nothing covers the doorway between.
+        UiKit.EdgeFade("TopShade", t, 760f, UiKit.Night with { A = 0.85f }, atTop: true);
+        UiKit.EdgeFade("BottomShade", t, 420f, UiKit.Night with { A = 0.9f }, atTop: false);
         UiKit.NeonLabel("Title", t, new Vector2(0, 690), "VELVET ROPE", 128f, UiKit.NeonPink, 1040f);
         UiKit.Label("Subtitle", t, new Vector2(0, 585), "YOU DECIDE WHO GETS IN", 44f, UiKit.NeonCyan, 900f).Bold = true;
+        UiKit.Label("Hint", t, new Vector2(0, 515), "Check every guest. Keep the forbidden out.", 36f, UiKit.SoftText, 960f);
 
-        var pill = UiKit.Panel("LevelPill", t, new Vector2(0, -420), new Vector2(420, 110), UiKit.Plum, UiKit.Gold, 55f, 5f);
-        ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Level 1", 62f, UiKit.Gold, 400f);
-        ui.levelTxt.Bold = true;
-        var nightBack = UiKit.Panel("NightBack", t, new Vector2(0, -300), new Vector2(1040, 130), UiKit.Night with { A = 0.8f }, UiKit.PlumLight, 30f, 3f);
+        var nightBack = UiKit.Panel("NightBack", t, new Vector2(0, 395), new Vector2(1040, 130), UiKit.Night with { A = 0.8f }, UiKit.PlumLight, 30f, 3f);
         nightBack.RaycastTarget = false;
         ui.nightTxt = UiKit.Label("NightText", nightBack.Transform, Vector2.Zero, "", 42f, UiKit.SoftText, 1000f);
         ui.nightTxt.Bold = true;
-        ui.playBtn = UiKit.Button("PlayButton", t, new Vector2(0, -610), new Vector2(620, 200), "PLAY", "Enter", UiKit.NeonPink);
-        UiKit.Label("Hint", t, new Vector2(0, -800), "Check every guest. Keep the forbidden out.", 38f, UiKit.SoftText, 960f);
+        var pill = UiKit.Panel("LevelPill", t, new Vector2(0, 262), new Vector2(420, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
+        ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Level 1", 58f, UiKit.Gold, 400f);
+        ui.levelTxt.Bold = true;
+        ui.playBtn = UiKit.Button("PlayButton", t, new Vector2(0, -722), new Vector2(600, 160), "PLAY", "Enter", UiKit.NeonPink);
         ui.settingsBtn = MenuKey("SettingsButton", t, new Vector2(430, 860));
         ui.mainMenuPanel = menu;
     }
@@ -126,6 +135,7 @@ public static class GameplayUiBuilder
         ui.aimTrans = BuildAim(t);
         ui.aimTrans.SetActive(false);
         (ui.itemDetectorObj, ui.itemDetectionFillImage) = BuildDetector(t);
+        ui.itemDetectionCaptionTxt = ui.itemDetectorObj.Transform.Find("Caption")?.GameObject.GetComponent<Text>();
         ui.itemDetectorObj.SetActive(false);
         (ui.rewardedVideoAdFillRewardIMGObj, ui.rewardedVideoAdFillSliderIMG) = BuildStoreVideoBar(t);
         ui.rewardedVideoAdFillRewardIMGObj.SetActive(false);
@@ -143,6 +153,11 @@ public static class GameplayUiBuilder
         UiKit.Label("Text", hint.Transform, new Vector2(0, 2), GameplayUIManager.PutBackHint, 36f, UiKit.Gold, 960f).Bold = true;
         ui.putBackHintObj = hint.GameObject;
         hint.GameObject.SetActive(false);
+        var shelfHint = UiKit.Panel("ShelfHint", t, new Vector2(0, -615), new Vector2(1000, 110), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
+        shelfHint.RaycastTarget = false;
+        UiKit.Label("Text", shelfHint.Transform, new Vector2(0, 2), GameplayUIManager.ShelfHint, 34f, UiKit.Gold, 960f).Bold = true;
+        ui.shelfHintObj = shelfHint.GameObject;
+        shelfHint.GameObject.SetActive(false);
         ui.sellbtn = ContextKey("SellButton", t, 393f, "SELL", UiKit.Gold, GameInput.OnSell);
 
         ui.gameplayMenu = play;
@@ -196,7 +211,7 @@ public static class GameplayUiBuilder
     {
         var panel = UiKit.Panel("ItemDetector", parent, new Vector2(0, -250), new Vector2(560, 120), UiKit.Night with { A = 0.85f }, UiKit.NeonCyan, 40f, 4f);
         panel.RaycastTarget = false;
-        UiKit.Label("Caption", panel.Transform, new Vector2(0, 24), "SCANNING", 34f, UiKit.NeonCyan, 520f).Bold = true;
+        UiKit.Label("Caption", panel.Transform, new Vector2(0, 24), GameplayUIManager.ScanningCaption, 34f, UiKit.NeonCyan, 520f).Bold = true;
         var size = new Vector2(480, 26);
         var track = UiKit.Box("Track", panel.Transform, new Vector2(0, -24), size, Color.White);
         track.Sprite = UiSprites.Panel(size, 13f, UiKit.Plum, UiKit.Plum, UiKit.Plum, 0f);
@@ -243,17 +258,28 @@ public static class GameplayUiBuilder
         label.FontSize = 42f;
         label.RectTransform.AnchoredPosition += new Vector2(16, 0);
         button.GetComponent<PressedLook>()!.sinking[0] = (label.RectTransform, label.RectTransform.AnchoredPosition);
-        UiKit.KeyCap(button, key, new Vector2(-96, 62));
+        var cap = UiKit.KeyCap(button, key, new Vector2(-96, 62));
+        Badge(button, action, cap);
         button.OnClick.AddListener(() => button.Runtime.Input.PressButtonAction(action));
         var rect = button.GetComponent<RectTransform>()!;
         rect.LocalScale = Vector3.Zero;
         return rect;
     }
 
+    /// <summary>Keeps <paramref name="button"/>'s shortcut (and key cap) on the binding of <paramref name="action"/>, which the player may change.</summary>
+    private static void Badge(Button button, string action, Text? cap)
+    {
+        var badge = button.GameObject.AddComponent<BindingBadge>();
+        badge.action = action;
+        badge.button = button;
+        badge.cap = cap;
+    }
+
     /// <summary>The square key that opens settings: three bars on a plum face.</summary>
     private static Button MenuKey(string name, Transform parent, Vector2 position)
     {
-        var button = UiKit.Button(name, parent, position, new Vector2(140, 124), "", "Esc", UiKit.PlumLight);
+        var button = UiKit.Button(name, parent, position, new Vector2(140, 124), "", GameInput.KeyOf(GameInput.OpenSettings), UiKit.PlumLight);
+        Badge(button, GameInput.OpenSettings, null);
         var look = button.GetComponent<PressedLook>()!;
         for (var i = 0; i < 3; i++)
         {
@@ -337,7 +363,8 @@ public static class GameplayUiBuilder
         var crown = UiKit.Panel("Badge", p, new Vector2(0, 300), new Vector2(260, 100), UiKit.Gold, UiSprites.Tint(UiKit.Gold, 0.5f), 50f, 4f);
         UiKit.Label("BadgeText", crown.Transform, new Vector2(0, 2), "VIP", 70f, UiKit.Night, 240f).Bold = true;
         UiKit.NeonLabel("Title", p, new Vector2(0, 170), "A VIP AT THE DOOR", 70f, UiKit.Gold, 860f);
-        UiKit.Label("Text", p, new Vector2(0, 40), "Watch a short video to welcome the VIP, or turn them away.", 38f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800, 120);
+        // Said before the choice: a VIP who hides nothing, turned away, is a mistake like any clean guest.
+        UiKit.Label("Text", p, new Vector2(0, 40), GameplayUIManager.VipPanelWords, 36f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800, 150);
         ui.vIPAcceptBtn = UiKit.Button("AcceptButton", p, new Vector2(-205, -200), new Vector2(380, 170), "ACCEPT", "Y", UiKit.Gold);
         ui.vIPDeclineBtn = UiKit.Button("DeclineButton", p, new Vector2(205, -200), new Vector2(380, 170), "DECLINE", "N", UiKit.PlumLight);
         ui.vIPPanelObj = vip;

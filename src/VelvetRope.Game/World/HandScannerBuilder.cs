@@ -32,8 +32,6 @@ public static class HandScannerBuilder
     public static readonly Color RestingBeep = new(0.1f, 0.55f, 0.2f);
 
     private static readonly Mesh RoundBox = MeshFactory.RoundedBox(Vector3.One, 0.3f, 3);
-    private static readonly Mesh Rod = MeshFactory.Cylinder(0.5f, 1f, 12);
-    private static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.08f, 28, 8);
     private static readonly Mesh Ball = MeshFactory.Sphere(0.5f, 12);
 
     /// <summary>Per second; at 60 frames a second two thirds of the way to the alarm colour while something is near.</summary>
@@ -53,13 +51,20 @@ public static class HandScannerBuilder
         var g = grip.Transform;
         var rubber = new Color(0.08f, 0.08f, 0.09f);
         var yellow = new Color(0.95f, 0.72f, 0.08f);
-        Props.Piece("Handle", RoundBox, g, new Vector3(0f, 0.06f, 0f), new Vector3(0.034f, 0.13f, 0.03f), rubber);
-        Props.Piece("Guard", RoundBox, g, new Vector3(0f, 0.135f, 0f), new Vector3(0.05f, 0.02f, 0.04f), yellow);
-        Props.Piece("Neck", Rod, g, new Vector3(0f, 0.19f, 0f), new Vector3(0.016f, 0.1f, 0.016f), new Color(0.7f, 0.72f, 0.75f));
-        Props.Piece("Paddle", Ball, g, new Vector3(0f, 0.285f, 0f), new Vector3(0.1f, 0.13f, 0.018f), new Color(0.15f, 0.15f, 0.17f));
-        Props.Piece("Coil", Ring, g, new Vector3(0f, 0.285f, 0f), new Vector3(0.11f, 0.14f, 0.11f), new Color(0.85f, 0.45f, 0.18f))
-            .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
-        var beep = Props.Piece("BeepLight", Ball, g, new Vector3(0f, 0.11f, -0.017f), new Vector3(0.022f), RestingBeep);
+        // A paddle wand: a rubber handle, a yellow guard, and a long flat paddle with a glowing strip round its face.
+        Props.Piece("Handle", RoundBox, g, new Vector3(0f, 0.06f, 0f), new Vector3(0.036f, 0.13f, 0.032f), rubber);
+        Props.Piece("Guard", RoundBox, g, new Vector3(0f, 0.133f, 0f), new Vector3(0.058f, 0.022f, 0.042f), yellow);
+        Props.Piece("Paddle", RoundBox, g, new Vector3(0f, 0.245f, 0f), new Vector3(0.085f, 0.21f, 0.024f), new Color(0.14f, 0.14f, 0.16f));
+        foreach (var face in new[] { -1f, 1f })
+        {
+            var strip = Props.Piece("Strip", RoundBox, g, new Vector3(0f, 0.25f, face * 0.0125f), new Vector3(0.06f, 0.17f, 0.004f), new Color(0.3f, 0.95f, 0.5f));
+            var glow = strip.GetComponent<MeshRenderer>()!.SharedMaterial!;
+            glow.Emission = true;
+            glow.EmissionColor = new Color(0.25f, 0.9f, 0.45f);
+            Props.Piece("Window", RoundBox, g, new Vector3(0f, 0.25f, face * 0.0135f), new Vector3(0.04f, 0.14f, 0.004f), new Color(0.08f, 0.2f, 0.12f));
+        }
+        Props.Piece("Tip", RoundBox, g, new Vector3(0f, 0.352f, 0f), new Vector3(0.07f, 0.014f, 0.028f), yellow);
+        var beep = Props.Piece("BeepLight", Ball, g, new Vector3(0f, 0.105f, -0.018f), new Vector3(0.022f), RestingBeep);
         var beepRenderer = beep.GetComponent<MeshRenderer>()!;
         beepRenderer.SharedMaterial!.Emission = true;
         beepRenderer.SharedMaterial.EmissionColor = RestingBeep;

@@ -171,11 +171,11 @@ public static class ItemProps
                 Piece("Knob", Ball, root, new Vector3(0f, 0.058f, 0f), new Vector3(0.04f), new Color(0.4f, 0.26f, 0.14f));
                 return true;
             case InteractableType.Scanner:
-                Piece("Handle", Rod, root, new Vector3(0f, -0.07f, 0f), new Vector3(0.022f, 0.09f, 0.022f), Dark);
-                Piece("Paddle", Box, root, new Vector3(0f, 0.04f, 0f), new Vector3(0.06f, 0.14f, 0.014f), new Color(0.25f, 0.25f, 0.28f));
-                // The yellow coil round the paddle's face is what makes it a scanner rather than a bat.
-                Piece("Coil", Ring, root, new Vector3(0f, 0.045f, -0.008f), new Vector3(0.05f, 0.05f, 0.12f), new Color(1f, 0.82f, 0.15f)).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
-                Piece("Lamp", Ball, root, new Vector3(0f, -0.015f, -0.008f), new Vector3(0.014f), new Color(0.3f, 1f, 0.35f));
+                // The paddle wand the bouncer holds: a black handle, a yellow guard, a paddle with a glowing strip.
+                Piece("Handle", Rod, root, new Vector3(0f, -0.075f, 0f), new Vector3(0.024f, 0.08f, 0.024f), Dark);
+                Piece("Guard", Box, root, new Vector3(0f, -0.03f, 0f), new Vector3(0.04f, 0.014f, 0.03f), new Color(0.95f, 0.72f, 0.08f));
+                Piece("Paddle", Box, root, new Vector3(0f, 0.045f, 0f), new Vector3(0.058f, 0.14f, 0.016f), new Color(0.18f, 0.18f, 0.2f));
+                Piece("Strip", Box, root, new Vector3(0f, 0.048f, -0.009f), new Vector3(0.04f, 0.11f, 0.004f), new Color(0.3f, 1f, 0.5f));
                 return true;
             case InteractableType.XrayScanner:
                 Piece("Body", Box, root, Vector3.Zero, new Vector3(0.1f, 0.075f, 0.014f), new Color(0.3f, 0.32f, 0.36f));

@@ -20,22 +20,24 @@ public static class KnuckleBuilder
     public static InteractableKnuckle Build(Transform? parent, Vector3 position, Quaternion rotation)
     {
         var (root, g) = TableTool.Start("Knuckle", parent, position, rotation, new Vector3(0f, 0.012f, 0f), Quat.Euler(90f, 0f, 0f));
-        var steel = new Color(0.78f, 0.8f, 0.84f);
+        // Big enough to read across the table: polished steel, its top edges catching the light.
+        var steel = new Color(0.86f, 0.88f, 0.92f);
+        var shine = new Color(1f, 1f, 1f);
         for (var i = 0; i < 4; i++)
         {
-            var x = (i - 1.5f) * 0.026f;
+            var x = (i - 1.5f) * 0.038f;
             // Rings open ahead, the way the fingers go through them.
-            Props.Piece("Ring", Ring, g, new Vector3(x, 0.02f, 0f), new Vector3(0.026f, 0.026f, 0.03f), steel).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+            Props.Piece("Ring", Ring, g, new Vector3(x, 0.03f, 0f), new Vector3(0.04f, 0.04f, 0.045f), steel).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+            Props.Piece("Stud", Bar, g, new Vector3(x, 0.056f, 0f), new Vector3(0.02f, 0.012f, 0.024f), shine);
         }
-        Props.Piece("Bar", Bar, g, new Vector3(0f, 0.037f, 0f), new Vector3(0.11f, 0.012f, 0.016f), steel);
-        Props.Piece("PalmGrip", Bar, g, new Vector3(0f, -0.012f, -0.004f), new Vector3(0.085f, 0.016f, 0.02f), new Color(0.62f, 0.64f, 0.68f));
-
+        Props.Piece("Bar", Bar, g, new Vector3(0f, 0.05f, 0f), new Vector3(0.16f, 0.014f, 0.022f), steel);
+        Props.Piece("PalmGrip", Bar, g, new Vector3(0f, -0.016f, -0.004f), new Vector3(0.13f, 0.024f, 0.028f), new Color(0.7f, 0.72f, 0.76f));
         var detector = g.GameObject.AddComponent<TriggerEventHandler>();
         detector.radius = 0.12f;
         detector.sphereCastPositionOffset = Vector3.Zero;
         detector.layerToDetect = GarmentLayer.Bodies;
 
-        var knuckle = TableTool.Finish<InteractableKnuckle>(root, g, InteractableType.Knuckle, 0.4f, new Vector3(0.12f, 0.03f, 0.07f), new Vector3(0f, 0.015f, 0f));
+        var knuckle = TableTool.Finish<InteractableKnuckle>(root, g, InteractableType.Knuckle, 0.4f, new Vector3(0.17f, 0.04f, 0.09f), new Vector3(0f, 0.02f, 0f));
         knuckle.punchDetectorEventhandler = detector;
         detector.onTrigger.AddListener(knuckle.OnTriggerEvent);
         // The punch drives the fist straight ahead of the eye, a little short of the aimed point.

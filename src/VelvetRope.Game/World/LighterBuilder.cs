@@ -19,15 +19,18 @@ public static class LighterBuilder
     public static InteractableLighter Build(Transform? parent, Vector3 position, Quaternion rotation)
     {
         var (root, g) = TableTool.Start("Lighter", parent, position, rotation, new Vector3(0f, 0.012f, -0.035f), Quat.Euler(90f, 0f, 0f));
-        var steel = new Color(0.8f, 0.82f, 0.86f);
-        Props.Piece("Body", RoundBox, g, new Vector3(0f, 0.03f, 0f), new Vector3(0.025f, 0.06f, 0.012f), new Color(0.85f, 0.1f, 0.1f));
-        Props.Piece("Hood", RoundBox, g, new Vector3(0f, 0.067f, 0f), new Vector3(0.024f, 0.016f, 0.012f), steel);
-        Props.Piece("Wheel", Rod, g, new Vector3(-0.004f, 0.08f, 0f), new Vector3(0.009f, 0.01f, 0.009f), new Color(0.45f, 0.45f, 0.48f))
+        // A big brushed-steel flip lighter: a case, a hinged hood with a chimney, a wheel on top.
+        var steel = new Color(0.84f, 0.86f, 0.9f);
+        Props.Piece("Body", RoundBox, g, new Vector3(0f, 0.04f, 0f), new Vector3(0.045f, 0.075f, 0.022f), steel);
+        Props.Piece("Band", RoundBox, g, new Vector3(0f, 0.075f, 0f), new Vector3(0.046f, 0.004f, 0.023f), new Color(0.55f, 0.56f, 0.6f));
+        Props.Piece("Hood", RoundBox, g, new Vector3(0f, 0.092f, 0f), new Vector3(0.045f, 0.03f, 0.022f), new Color(0.92f, 0.93f, 0.96f));
+        Props.Piece("Chimney", RoundBox, g, new Vector3(0.006f, 0.112f, 0f), new Vector3(0.02f, 0.016f, 0.016f), new Color(0.6f, 0.6f, 0.64f));
+        Props.Piece("Wheel", Rod, g, new Vector3(-0.012f, 0.112f, 0f), new Vector3(0.013f, 0.012f, 0.013f), new Color(0.35f, 0.35f, 0.38f))
             .Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
         var nozzle = new GameObject("Nozzle", g);
-        nozzle.Transform.LocalPosition = new Vector3(0.004f, 0.08f, 0f);
+        nozzle.Transform.LocalPosition = new Vector3(0.006f, 0.12f, 0f);
 
-        var lighter = TableTool.Finish<InteractableLighter>(root, g, InteractableType.Lighter, 0.05f, new Vector3(0.07f, 0.03f, 0.1f), new Vector3(0f, 0.015f, 0f));
+        var lighter = TableTool.Finish<InteractableLighter>(root, g, InteractableType.Lighter, 0.05f, new Vector3(0.08f, 0.04f, 0.14f), new Vector3(0f, 0.015f, 0f));
         var flame = root.AddComponent<LighterFlame>();
         flame.lighter = lighter;
         flame.flame = ToolEffects.Flame(nozzle.Transform);

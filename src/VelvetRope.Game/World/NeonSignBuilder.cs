@@ -12,25 +12,31 @@ public static class NeonSignBuilder
     public static readonly Color BulbWarm = new(1f, 0.85f, 0.45f);
 
     /// <summary>Builds the sign facing −Z (toward the street) with its centre at <paramref name="position"/>; <paramref name="bulbs"/> bulbs run round its edge.</summary>
-    public static LogoAnimationHandler Build(Transform? parent, Vector3 position, float width = 3.2f, float height = 1.1f, int bulbs = 18)
+    public static LogoAnimationHandler Build(Transform? parent, Vector3 position, float width = 3.6f, float height = 1.2f, int bulbs = 20)
     {
         var sign = Props.Group("NeonSign", parent, position);
         Props.Box("Board", sign.Transform, Vector3.Zero, new Vector3(width, height, 0.12f), new Color(0.08f, 0.03f, 0.1f));
-        // The neon tubes: a loop of rope between two posts, always lit; the glow layer behind them flickers.
+        // The neon tubes: the club's name in pink letters, always lit, and under it a short rope slung between two
+        // posts; the glow layer behind them flickers.
         var tubes = Props.Group("Tubes", sign.Transform, new Vector3(0f, 0f, -0.1f));
+        var name = NightTextures.Sign("VELVET ROPE", NeonPink, new Color(0.08f, 0.03f, 0.1f));
+        var nameWidth = width * 0.92f;
+        var nameHeight = MathF.Min(height * 0.6f, nameWidth * name.Height / name.Width);
+        NightProps.Unlit("Name", PropKind.Box, tubes.Transform, new Vector3(0f, height * 0.14f, 0f), new Vector3(nameWidth, nameHeight, 0.02f), Color.White, name);
         var tube = new Color(1f, 0.55f, 0.9f);
-        Props.Box("PostLeft", tubes.Transform, new Vector3(-width * 0.3f, -0.05f, 0f), new Vector3(0.05f, height * 0.55f, 0.04f), tube, tube);
-        Props.Box("PostRight", tubes.Transform, new Vector3(width * 0.3f, -0.05f, 0f), new Vector3(0.05f, height * 0.55f, 0.04f), tube, tube);
-        for (var i = 0; i < 9; i++)
+        var ropeY = -height * 0.3f;
+        Props.Box("PostLeft", tubes.Transform, new Vector3(-width * 0.16f, ropeY, 0f), new Vector3(0.04f, height * 0.22f, 0.04f), tube, tube);
+        Props.Box("PostRight", tubes.Transform, new Vector3(width * 0.16f, ropeY, 0f), new Vector3(0.04f, height * 0.22f, 0.04f), tube, tube);
+        for (var i = 0; i < 5; i++)
         {
-            var u = i / 8f;
-            var x = (u - 0.5f) * width * 0.6f;
-            var sag = 0.22f * (1f - (2f * u - 1f) * (2f * u - 1f));
-            Props.Box("Rope " + i, tubes.Transform, new Vector3(x, height * 0.18f - sag, 0f), new Vector3(width * 0.08f, 0.05f, 0.04f), NeonPink, NeonPink);
+            var u = i / 4f;
+            var x = (u - 0.5f) * width * 0.3f;
+            var sag = 0.08f * (1f - (2f * u - 1f) * (2f * u - 1f));
+            Props.Box("Rope " + i, tubes.Transform, new Vector3(x, ropeY + (height * 0.06f) - sag, 0f), new Vector3(width * 0.075f, 0.04f, 0.04f), NeonPink, NeonPink);
         }
         var glow = Props.Group("Glow", sign.Transform, new Vector3(0f, 0f, -0.075f));
         GlowHalos.Add("NeonHalo", sign.Transform, new Vector3(0f, 0f, -0.2f), NeonPink.WithAlpha(0.3f), height * 1.4f, width / height);
-        Props.Box("Halo", glow.Transform, Vector3.Zero, new Vector3(width * 0.75f, height * 0.7f, 0.01f), new Color(0.2f, 0.02f, 0.15f), new Color(0.16f, 0.01f, 0.11f));
+        Props.Box("Halo", glow.Transform, Vector3.Zero, new Vector3(width * 0.96f, height * 0.84f, 0.01f), new Color(0.2f, 0.02f, 0.15f), new Color(0.16f, 0.01f, 0.11f));
         // The sign's light is steady and short, for the wall and the door: only the glow layer flickers, and a
         // flickering light reaching the guests made them flash pink and grey (and swapped the lights drawn).
         Props.PointLight("NeonLight", sign.Transform, new Vector3(0f, 0f, -0.8f), NeonPink, 2.2f, 3.5f);

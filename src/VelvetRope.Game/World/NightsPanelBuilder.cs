@@ -32,7 +32,9 @@ public static class NightsPanelBuilder
     private static GameplayUIManager.NightRow BuildRow(Transform card, Vector2 at)
     {
         var back = UiKit.Panel("NightRow", card, at, new Vector2(920, 290), UiKit.Night with { A = 0.85f }, UiKit.PlumLight, 30f, 3f);
-        back.RaycastTarget = false;
+        // A tap on a night played already, or on tonight's, plays it.
+        var play = back.GameObject.AddComponent<Button>();
+        play.PressedTint = new Engine.Mathematics.Color(0.8f, 0.8f, 0.9f);
         var title = UiKit.Label("Title", back.Transform, new Vector2(0, 105), "", 38f, Engine.Mathematics.Color.White, 870f);
         title.Bold = true;
         title.Alignment = TextAlignment.MiddleLeft;
@@ -43,6 +45,6 @@ public static class NightsPanelBuilder
         var mark = UiKit.Label("Mark", back.Transform, new Vector2(0, -112), "", 30f, UiKit.Gold, 870f);
         mark.Bold = true;
         mark.Alignment = TextAlignment.MiddleRight;
-        return new GameplayUIManager.NightRow { root = back.GameObject, back = back, titleTxt = title, briefTxt = brief, markTxt = mark };
+        return new GameplayUIManager.NightRow { root = back.GameObject, back = back, titleTxt = title, briefTxt = brief, markTxt = mark, playBtn = play };
     }
 }

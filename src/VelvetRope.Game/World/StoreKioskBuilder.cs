@@ -41,6 +41,11 @@ public static class StoreKioskBuilder
     [
         ("ApproveStamp", at => ApprovalStampBuilder.Build(ApprovalType.Approve, null, at)),
         ("DisapproveStamp", at => ApprovalStampBuilder.Build(ApprovalType.Disapprove, null, at)),
+        // Tools the early nights do not lay out: a slot whose tool is on a table tonight offers nothing.
+        ("XrayScanner", at => XrayScannerBuilder.Build(null, at)),
+        ("Knuckle", at => KnuckleBuilder.Build(null, at, Quaternion.Identity)),
+        ("Pistol", at => PistolBuilder.Build(null, at, Quaternion.Identity)),
+        ("WaterGun", at => WaterGunBuilder.Build(null, at, Quaternion.Identity)),
     ];
 
     private static readonly Mesh Rounded = MeshFactory.RoundedBox(Vector3.One, 0.1f, 4);

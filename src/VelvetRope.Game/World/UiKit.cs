@@ -165,7 +165,7 @@ public static class UiKit
     }
 
     /// <summary>A small gold key cap with <paramref name="key"/> on it, placed on a button's face; it sinks with the face.</summary>
-    public static void KeyCap(Button button, string key, Vector2 offset)
+    public static Text KeyCap(Button button, string key, Vector2 offset)
     {
         var cap = Box("KeyCap", button.Transform, offset, new Vector2(54f, 54f), Color.White);
         cap.Sprite = UiSprites.Panel(new Vector2(54f, 54f), 13f, Gold, UiSprites.Shade(Gold, 0.8f), UiSprites.Shade(Gold, 0.5f), 3f);
@@ -174,5 +174,6 @@ public static class UiKit
         letter.Bold = true;
         var look = button.GetComponent<PressedLook>();
         look?.sinking.Add((cap.RectTransform, offset));
+        return letter;
     }
 }

@@ -101,21 +101,33 @@ public sealed class DesktopHangWatchdog : IHangWatchdog, IDisposable
         while (watching)
         {
             Thread.Sleep(poll);
-            string? stalled = null;
-            lock (gate)
+            if (watching)
             {
-                var silent = time.GetElapsedTime(lastBeat);
-                if (watching && !stallReported && lastFrame >= 0 && silent > threshold)
-                {
-                    stallReported = true;
-                    StallsReported++;
-                    stalled = $"Main loop stalled: no frame for {Seconds(silent)} s, since frame {lastFrame}.";
-                }
+                Check();
             }
-            if (stalled is not null)
+        }
+    }
+
+    /// <summary>
+    /// One look at the heartbeat, as the watchdog's thread takes a few times a second: reports a stall once when
+    /// no beat has come for longer than the threshold, by the clock given at creation.
+    /// </summary>
+    public void Check()
+    {
+        string? stalled = null;
+        lock (gate)
+        {
+            var silent = time.GetElapsedTime(lastBeat);
+            if (!stallReported && lastFrame >= 0 && silent > threshold)
             {
-                report(stalled);
+                stallReported = true;
+                StallsReported++;
+                stalled = $"Main loop stalled: no frame for {Seconds(silent)} s, since frame {lastFrame}.";
             }
+        }
+        if (stalled is not null)
+        {
+            report(stalled);
         }
     }
 

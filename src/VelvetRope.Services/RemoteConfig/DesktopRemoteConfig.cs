@@ -29,6 +29,10 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
     private readonly IServiceScheduler? scheduler;
     private readonly Action<string> warn;
     private Dictionary<string, JsonElement> values = [];
+    private Task<RemoteFetchStatus>? inFlight;
+
+    /// <summary>Most redirects followed by one fetch.</summary>
+    public const int MaxRedirects = 5;
 
     /// <summary>A configuration that is never answered: no address and no file.</summary>
     public DesktopRemoteConfig()
@@ -64,16 +68,35 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
 
     public event Action<RemoteFetchStatus>? FetchCompleted;
 
+    /// <summary>
+    /// Starts a fetch, or hands back the one still out: one fetch is in flight at a time, so an answer is
+    /// applied once however often the start-up asks.
+    /// </summary>
     public Task<RemoteFetchStatus> FetchAsync()
     {
         if (url is null && bundledFile is null)
         {
-            return new TaskCompletionSource<RemoteFetchStatus>().Task;
+            return inFlight ??= new TaskCompletionSource<RemoteFetchStatus>().Task;
+        }
+        if (inFlight is { IsCompleted: false })
+        {
+            return inFlight;
         }
         var done = new TaskCompletionSource<RemoteFetchStatus>(TaskCreationOptions.RunContinuationsAsynchronously);
+        inFlight = done.Task;
         _ = Task.Run(async () =>
         {
-            var (parsed, problem) = await Read().ConfigureAwait(false);
+            Dictionary<string, JsonElement>? parsed;
+            string problem;
+            try
+            {
+                (parsed, problem) = await Read().ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                // Whatever the answer trips on, the fetch ends in its one warning and the values in force stay.
+                (parsed, problem) = (null, $"{e.GetType().Name}: {e.Message}");
+            }
             OnMainLoop(() =>
             {
                 if (parsed is null)
@@ -165,15 +188,72 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         return Parse(body);
     }
 
-    private async Task<(byte[]? Body, string Problem)> Download(Uri from)
+    private async Task<(byte[]? Body, string Problem)> Download(Uri start)
     {
         using var cancel = new CancellationTokenSource(timeout);
+        var from = start;
         try
         {
-            using var client = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
-            using var request = new HttpRequestMessage(HttpMethod.Get, from);
-            request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            // Redirects are followed here, not by the client: only on the same host, only over http or https.
+            using var handler = new HttpClientHandler { AllowAutoRedirect = false };
+            using var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+            for (var hops = 0; ; hops++)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, from);
+                request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+                using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                if ((int)response.StatusCode is >= 300 and < 400 && response.Headers.Location is { } location)
+                {
+                    var next = location.IsAbsoluteUri ? location : new Uri(from, location);
+                    if (RedirectRefused(start, next) is { } refused)
+                    {
+                        return (null, $"{from} redirected to {Cut(next.OriginalString)}, {refused}");
+                    }
+                    if (hops == MaxRedirects)
+                    {
+                        return (null, $"{start} redirected more than {MaxRedirects} times");
+                    }
+                    from = next;
+                    continue;
+                }
+                return await Body(from, response, cancel.Token).ConfigureAwait(false);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return (null, $"{from} did not answer within {timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s");
+        }
+        catch (HttpRequestException e)
+        {
+            return (null, $"{from}: {e.Message}");
+        }
+    }
+
+    /// <summary>Why a redirect from <paramref name="start"/> to <paramref name="next"/> is not followed, or none.</summary>
+    public static string? RedirectRefused(Uri start, Uri next)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        ArgumentNullException.ThrowIfNull(next);
+        if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+        {
+            return "which is not http or https";
+        }
+        if (!string.Equals(next.IdnHost, start.IdnHost, StringComparison.OrdinalIgnoreCase))
+        {
+            return "another host";
+        }
+        if (start.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps)
+        {
+            return "which would leave https";
+        }
+        return null;
+    }
+
+    private static string Cut(string text) => text.Length > 200 ? text[..200] + "…" : text;
+
+    private async Task<(byte[]? Body, string Problem)> Body(Uri from, HttpResponseMessage response, CancellationToken cancel)
+    {
+        {
             if (!response.IsSuccessStatusCode)
             {
                 return (null, $"{from} answered {(int)response.StatusCode}");
@@ -182,11 +262,11 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
             {
                 return (null, $"{from} sent {announced} bytes, more than the {maxBytes} accepted");
             }
-            await using var stream = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
+            await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
             var buffer = new byte[maxBytes + 1];
             var length = 0;
             int read;
-            while (length < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(length), cancel.Token).ConfigureAwait(false)) > 0)
+            while (length < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false)) > 0)
             {
                 length += read;
             }
@@ -196,13 +276,18 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
             }
             return (buffer[..length], "");
         }
-        catch (OperationCanceledException)
+    }
+
+    private static bool WholeText(JsonElement value)
+    {
+        try
         {
-            return (null, $"{from} did not answer within {timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s");
+            _ = value.GetString();
+            return true;
         }
-        catch (HttpRequestException e)
+        catch (InvalidOperationException)
         {
-            return (null, $"{from}: {e.Message}");
+            return false;
         }
     }
 
@@ -216,17 +301,35 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
                 return (null, "the configuration is not a JSON object");
             }
             var parsed = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            var index = 0;
             foreach (var property in doc.RootElement.EnumerateObject())
             {
+                index++;
+                string name;
+                try
+                {
+                    name = property.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    return (null, $"key {index} is not valid text");
+                }
+                if (!parsed.TryAdd(name, property.Value.Clone()))
+                {
+                    return (null, $"key '{Cut(name)}' is given twice");
+                }
+                if (property.Value.ValueKind == JsonValueKind.String && !WholeText(property.Value))
+                {
+                    return (null, $"the value of '{Cut(name)}' is not valid text");
+                }
                 if (parsed.Count == MaxKeys)
                 {
                     break;
                 }
-                parsed[property.Name] = property.Value.Clone();
             }
             return (parsed, "");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return (null, "the configuration is not JSON: " + e.Message);
         }

@@ -80,7 +80,10 @@ public sealed record ServiceSettings
     [JsonIgnore]
     public bool Offline { get; init; }
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // A key given twice would have the last one win without a word.
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
     /// Reads the settings of <paramref name="dataDirectory"/>; on first run the file is made from the game's
@@ -113,6 +116,12 @@ public sealed record ServiceSettings
     private static ServiceSettings Read(string path, ServiceSettings defaults, Action<string> warn)
     {
         var name = Path.GetFileName(path);
+        if (VelvetRope.Engine.Storage.RegularFile.WhatElse(path) is { } other)
+        {
+            // A named pipe would hold the start until a writer came; a device would read without end.
+            warn($"{name} is {other}, not a regular file; using the default service settings.");
+            return defaults;
+        }
         try
         {
             if (new FileInfo(path).Length > MaxFileBytes)
@@ -120,10 +129,26 @@ public sealed record ServiceSettings
                 warn($"{name} is larger than {MaxFileBytes} bytes; using the default service settings.");
                 return defaults;
             }
-            var read = JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), Json);
-            return read is null ? defaults : read.Mended(warn);
+            var bytes = File.ReadAllBytes(path);
+            string text;
+            try
+            {
+                text = StrictUtf8.GetString(bytes);
+            }
+            catch (System.Text.DecoderFallbackException e)
+            {
+                warn($"{name} is not UTF-8 text (at byte {e.Index}); using the default service settings.");
+                return defaults;
+            }
+            var read = JsonSerializer.Deserialize<ServiceSettings>(text, Json);
+            if (read is null)
+            {
+                warn($"{name} holds null, not the settings; using the default service settings.");
+                return defaults;
+            }
+            return read.Mended(warn);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or InvalidOperationException)
         {
             warn($"{name} could not be read ({e.Message}); using the default service settings.");
             return defaults;

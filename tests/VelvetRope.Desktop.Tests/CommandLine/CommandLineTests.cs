@@ -157,6 +157,23 @@ public sealed class CommandLineTests
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), dir.Replace('/', Path.DirectorySeparatorChar));
     }
 
+    [Theory]
+    [InlineData("linux", "/home/p", null, null, "/home/p/.cache/VelvetRope")]
+    [InlineData("linux", "/home/p", "/var/cache/p", null, "/var/cache/p/VelvetRope")]
+    [InlineData("linux", "/home/p", "relative/cache", null, "/home/p/.cache/VelvetRope")]
+    [InlineData("mac", "/Users/p", null, null, "/Users/p/Library/Caches/VelvetRope")]
+    [InlineData("windows", "/home/p", "/var/cache/p", "/local", "/local/VelvetRope")]
+    [InlineData("windows", "/home/p", null, null, "/home/p/AppData/Local/VelvetRope")]
+    public void The_picture_cache_lives_in_the_platforms_cache_folder_never_the_save_folder(string platform, string home, string? xdg, string? localAppData, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["LOCALAPPDATA"] = localAppData };
+
+        var cache = DataDirectory.Cache(name => env.GetValueOrDefault(name), platform == "windows", platform == "mac", home);
+
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), cache.Replace('/', Path.DirectorySeparatorChar));
+        Assert.NotEqual(DataDirectory.Default(name => env.GetValueOrDefault(name), platform == "windows", home), cache);
+    }
+
     [Fact]
     public void A_bad_value_in_the_real_program_exits_2_without_a_stack_trace()
     {

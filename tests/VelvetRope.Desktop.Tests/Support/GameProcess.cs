@@ -33,17 +33,82 @@ internal static class GameProcess
         {
             info.Environment["DISPLAY"] = display;
         }
+        // The game's picture cache goes to the platform's cache folder: never the tester's own.
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), "velvetrope-test-cache");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             info.Environment[name] = value;
         }
-        var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
-        return new Running(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+        var process = new Process { StartInfo = info };
+        var running = new Running(process);
+        if (!process.Start())
+        {
+            throw new InvalidOperationException("could not start the game");
+        }
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return running;
     }
 
-    public sealed class Running(Process process, Task<string> output, Task<string> error) : IDisposable
+    public sealed class Running : IDisposable
     {
+        private readonly Process process;
+        private readonly System.Text.StringBuilder output = new();
+        private readonly System.Text.StringBuilder error = new();
+        private readonly TaskCompletionSource outputEnded = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly TaskCompletionSource errorEnded = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        internal Running(Process process)
+        {
+            this.process = process;
+            process.OutputDataReceived += (_, e) => Append(output, outputEnded, e.Data);
+            process.ErrorDataReceived += (_, e) => Append(error, errorEnded, e.Data);
+        }
+
+        private static void Append(System.Text.StringBuilder into, TaskCompletionSource ended, string? line)
+        {
+            if (line is null)
+            {
+                ended.TrySetResult();
+                return;
+            }
+            lock (into)
+            {
+                into.Append(line).Append('\n');
+            }
+        }
+
         public int Id => process.Id;
+
+        /// <summary>What the game has printed so far.</summary>
+        public string OutputSoFar
+        {
+            get
+            {
+                lock (output)
+                {
+                    return output.ToString();
+                }
+            }
+        }
+
+        /// <summary>
+        /// Waits until the game has printed a line for which <paramref name="seen"/> holds (or has exited, or
+        /// <paramref name="cap"/> has passed): the game's own progress says when it is ready, not a guess at the time.
+        /// </summary>
+        public bool WaitForOutput(Func<string, bool> seen, TimeSpan cap)
+        {
+            var until = TimeProvider.System.GetTimestamp() + (long)(cap.TotalSeconds * TimeProvider.System.TimestampFrequency);
+            while (!seen(OutputSoFar))
+            {
+                if (process.HasExited || TimeProvider.System.GetTimestamp() > until)
+                {
+                    return seen(OutputSoFar);
+                }
+                outputEnded.Task.Wait(20);
+            }
+            return true;
+        }
 
         /// <summary>Sends a Unix signal (SIGTERM, SIGINT, SIGHUP…) to the game.</summary>
         public void Signal(string name)
@@ -60,7 +125,15 @@ internal static class GameProcess
                 process.Kill(entireProcessTree: true);
                 throw new TimeoutException("the game did not exit in time");
             }
-            return new Result(process.ExitCode, output.Result, error.Result);
+            process.WaitForExit();
+            Task.WaitAll([outputEnded.Task, errorEnded.Task], TimeSpan.FromSeconds(30));
+            lock (output)
+            {
+                lock (error)
+                {
+                    return new Result(process.ExitCode, output.ToString(), error.ToString());
+                }
+            }
         }
 
         public void Dispose()

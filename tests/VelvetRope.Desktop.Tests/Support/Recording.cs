@@ -58,7 +58,10 @@ internal sealed class Recording : IDisposable
         {
             Thread.Sleep(50);
         }
-        Assert.True(StartSeconds != double.MaxValue, "parec delivered nothing in 5 s");
+        if (StartSeconds == double.MaxValue)
+        {
+            throw new InvalidOperationException("parec delivered nothing in 5 s");
+        }
     }
 
     /// <summary>Stops recording and returns every sample heard.</summary>

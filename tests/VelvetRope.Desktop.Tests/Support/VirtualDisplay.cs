@@ -33,19 +33,22 @@ internal sealed class VirtualDisplay : IDisposable
         return FindXvfb() is null ? "DISPLAY is unset and Xvfb is not installed" : null;
     }
 
-    /// <summary>The session's display, or a new virtual one; throws when Xvfb does not come up.</summary>
-    public static VirtualDisplay Open()
+    /// <summary>
+    /// The session's display, or a new virtual one; throws when Xvfb does not come up. With
+    /// <paramref name="xvfbArguments"/> (such as "-extension", "GLX") it is always a new one, started with them.
+    /// </summary>
+    public static VirtualDisplay Open(params string[] xvfbArguments)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing) || !OperatingSystem.IsLinux())
+        if ((!string.IsNullOrEmpty(existing) && xvfbArguments.Length == 0) || !OperatingSystem.IsLinux())
         {
             return new VirtualDisplay(existing ?? "", null);
         }
-        var exe = FindXvfb() ?? throw new InvalidOperationException("DISPLAY is unset and Xvfb is not installed");
+        var exe = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
         // Xvfb writes the number of the display it took to the descriptor given with -displayfd: here its
         // standard output, where it writes nothing else.
         var info = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(xvfbArguments))
         {
             info.ArgumentList.Add(a);
         }

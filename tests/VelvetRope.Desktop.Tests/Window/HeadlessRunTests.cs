@@ -21,6 +21,11 @@ public sealed class HeadlessRunTests : IDisposable
 
     private string ReadLog() => File.ReadAllText(Path.Combine(dataDir, "velvetrope.log"));
 
+    // Whether a verbose console shows a line of frame 60 or later: the frame loop runs, the signals are the game's.
+    private static bool PastFrame60(string output) =>
+        System.Text.RegularExpressions.Regex.Matches(output, @"^\[ *(\d+)\]", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Any(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 60);
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -43,14 +48,10 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("HUP", "SIGHUP")]
     public void A_quit_signal_runs_the_quit_steps_flushes_the_log_and_exits_0(string signal, string name)
     {
-        var logPath = Path.Combine(dataDir, "velvetrope.log");
-        using var game = GameProcess.Start(["--headless", "--frames", "100000", "--data-dir", dataDir], display: null);
-        // The log is made just before the signals are taken over; the game holds it locked, so only its presence is read.
-        for (var i = 0; i < 2400 && !File.Exists(logPath); i++)
-        {
-            Thread.Sleep(50);
-        }
-        Thread.Sleep(1000);
+        // Frames enough for hours: the signal comes long before they run out, however slow or fast the machine.
+        using var game = GameProcess.Start(["--headless", "--frames", "1000000000", "--verbose", "--data-dir", dataDir], display: null);
+        // The signals are taken over before the first frame; the verbose console shows the frames as they run.
+        Assert.True(game.WaitForOutput(PastFrame60, TimeSpan.FromMinutes(2)), "the game never reached frame 60");
 
         game.Signal(signal);
         var result = game.WaitForExit(TimeSpan.FromSeconds(60));
@@ -58,7 +59,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, result.ExitCode);
         var log = ReadLog();
         Assert.Contains("Headless run ended after", log, StringComparison.Ordinal);
-        Assert.DoesNotContain("after 100000 frames", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("after 1000000000 frames", log, StringComparison.Ordinal);
         Assert.Contains($"Quit on {name}: the game ended as asked.", log, StringComparison.Ordinal);
     }
 
@@ -69,18 +70,37 @@ public sealed class HeadlessRunTests : IDisposable
         // system hangs up the game. Every console line after that fails, and --verbose writes one each frame.
         var logPath = Path.Combine(dataDir, "velvetrope.log");
         var game = $"dotnet '{Path.Combine(AppContext.BaseDirectory, "VelvetRope.Desktop.dll")}' --headless --frames 10000000 --verbose --data-dir '{dataDir}'";
-        using var terminal = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("script", ["-qfec", game, "/dev/null"])
+        using var terminal = new System.Diagnostics.Process
         {
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-        }) ?? throw new InvalidOperationException("could not start script");
-        _ = terminal.StandardOutput.ReadToEndAsync();
-        for (var i = 0; i < 2400 && !File.Exists(logPath); i++)
+            StartInfo = new System.Diagnostics.ProcessStartInfo("script", ["-qfec", game, "/dev/null"])
+            {
+                UseShellExecute = false,
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+            },
+        };
+        var shown = new System.Text.StringBuilder();
+        terminal.OutputDataReceived += (_, e) =>
+        {
+            lock (shown)
+            {
+                shown.Append(e.Data).Append('\n');
+            }
+        };
+        Assert.True(terminal.Start(), "could not start script");
+        terminal.BeginOutputReadLine();
+        string Shown()
+        {
+            lock (shown)
+            {
+                return shown.ToString();
+            }
+        }
+        for (var i = 0; i < 2400 && !PastFrame60(Shown()) && !terminal.HasExited; i++)
         {
             Thread.Sleep(50);
         }
-        Thread.Sleep(1000);
+        Assert.True(PastFrame60(Shown()), "the game never reached frame 60 in its terminal");
 
         terminal.Kill();
         string log = "";
@@ -105,12 +125,8 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_second_copy_on_the_same_data_folder_logs_to_a_file_of_its_own_and_says_so()
     {
         var logPath = Path.Combine(dataDir, "velvetrope.log");
-        using var first = GameProcess.Start(["--headless", "--frames", "100000", "--data-dir", dataDir], display: null);
-        for (var i = 0; i < 2400 && !File.Exists(logPath); i++)
-        {
-            Thread.Sleep(50);
-        }
-        Thread.Sleep(1000);
+        using var first = GameProcess.Start(["--headless", "--frames", "1000000000", "--verbose", "--data-dir", dataDir], display: null);
+        Assert.True(first.WaitForOutput(PastFrame60, TimeSpan.FromMinutes(2)), "the first copy never reached frame 60");
 
         var second = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", dataDir], display: null);
         first.Signal("TERM");

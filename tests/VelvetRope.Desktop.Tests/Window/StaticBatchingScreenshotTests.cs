@@ -6,8 +6,9 @@ using VelvetRope.Engine.Hosting;
 namespace VelvetRope.Desktop.Tests.Window;
 
 /// <summary>
-/// The showcase's static scenery drawn merged into a few meshes and drawn object by object (--no-batching):
-/// the two saved frames show the same pixels, sampled on each piece of scenery and over the whole frame.
+/// The showcase's static scenery drawn merged into a few meshes and drawn object by object (--no-batching), and
+/// merged with its lights baked into the vertex colours (the default) and lit per pixel (--no-baking): each pair of
+/// saved frames shows the same pixels, sampled on each piece of scenery and over the whole frame.
 /// </summary>
 public sealed class StaticBatchingScreenshotTests : IClassFixture<StaticBatchingScreenshotTests.Shots>
 {
@@ -21,19 +22,19 @@ public sealed class StaticBatchingScreenshotTests : IClassFixture<StaticBatching
 
     public StaticBatchingScreenshotTests(Shots shots) => this.shots = shots;
 
-    /// <summary>One run with merging and one without; the window pixel of a point on each piece of scenery.</summary>
+    /// <summary>Runs merged and baked, merged and lit per pixel, and apart; the window pixel of a point on each piece of scenery.</summary>
     public sealed class Shots : IDisposable
     {
         private readonly string dir = Path.Combine(Path.GetTempPath(), "vr-batch-" + Guid.NewGuid().ToString("N"));
-        private readonly Lazy<(Shot Merged, Shot Apart)> runs;
+        private readonly Lazy<(Shot Baked, Shot Merged, Shot Apart)> runs;
         private VirtualDisplay? display;
 
         public Shots()
         {
-            runs = new Lazy<(Shot, Shot)>(() =>
+            runs = new Lazy<(Shot, Shot, Shot)>(() =>
             {
                 display = VirtualDisplay.Open();
-                return (Run("merged"), Run("apart", "--no-batching"));
+                return (Run("baked"), Run("merged", "--no-baking"), Run("apart", "--no-batching"));
             });
             using var host = new HeadlessHost();
             host.Catalog.Add(ShowcaseScene.Name, ShowcaseScene.Build);
@@ -49,6 +50,8 @@ public sealed class StaticBatchingScreenshotTests : IClassFixture<StaticBatching
         }
 
         public (int X, int Y)[] Samples { get; }
+
+        internal Shot Baked => runs.Value.Baked;
 
         internal Shot Merged => runs.Value.Merged;
 
@@ -79,39 +82,47 @@ public sealed class StaticBatchingScreenshotTests : IClassFixture<StaticBatching
         => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 
     [DisplayFact]
-    public void Only_the_merged_run_merges_the_scenery()
+    public void Only_the_merged_runs_merge_the_scenery_and_only_the_default_one_bakes_its_lights()
     {
+        Assert.Matches(@"Static scenery of 'Showcase': \d+ renderers merged into 2 meshes; 2 with their lights baked in", shots.Baked.Log);
         Assert.Contains("Static scenery of 'Showcase':", shots.Merged.Log);
+        Assert.Contains("0 with their lights baked in", shots.Merged.Log);
         Assert.DoesNotContain("Static scenery of", shots.Apart.Log);
     }
 
-    [DisplayFact]
-    public void Each_piece_of_scenery_shows_the_same_colour_merged_or_not()
+    public static TheoryData<string> Pairs => ["merged or apart", "baked or lit per pixel"];
+
+    private (Shot A, Shot B) Pair(string pair) => pair == "merged or apart" ? (shots.Merged, shots.Apart) : (shots.Baked, shots.Merged);
+
+    [DisplayTheory]
+    [MemberData(nameof(Pairs))]
+    public void Each_piece_of_scenery_shows_the_same_colour(string pair)
     {
+        var (a, b) = Pair(pair);
         var samples = shots.Samples;
         Assert.All(samples, s => Assert.True(s.X is >= 0 and < Width && s.Y is >= 0 and < Height, $"sample {s} is off the frame"));
         for (var i = 0; i < samples.Length; i++)
         {
             var (x, y) = samples[i];
-            var merged = shots.Merged.Image[x, y];
-            var apart = shots.Apart.Image[x, y];
-            Assert.True(Difference(merged, apart) <= Tolerance, $"scenery {i} at ({x}, {y}): merged {merged}, apart {apart}");
+            Assert.True(Difference(a.Image[x, y], b.Image[x, y]) <= Tolerance, $"{pair}: scenery {i} at ({x}, {y}): {a.Image[x, y]} against {b.Image[x, y]}");
         }
     }
 
-    [DisplayFact]
-    public void The_whole_frame_is_the_same_merged_or_not()
+    [DisplayTheory]
+    [MemberData(nameof(Pairs))]
+    public void The_whole_frame_is_the_same(string pair)
     {
+        var (a, b) = Pair(pair);
         var differing = 0;
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
             {
-                differing += Difference(shots.Merged.Image[x, y], shots.Apart.Image[x, y]) > Tolerance ? 1 : 0;
+                differing += Difference(a.Image[x, y], b.Image[x, y]) > Tolerance ? 1 : 0;
             }
         }
 
         // A few edge pixels may round the other way; a missing, miscoloured or wrongly lit piece shows in thousands.
-        Assert.True(differing <= Width * Height / 2000, $"{differing} pixels differ by more than {Tolerance} levels");
+        Assert.True(differing <= Width * Height / 2000, $"{pair}: {differing} pixels differ by more than {Tolerance} levels");
     }
 }

@@ -12,6 +12,9 @@ public sealed class StaticBatchingTests : IDisposable
     private static readonly Mesh Cube = MeshFactory.Box(Vector3.One);
     private readonly HeadlessHost host = new();
 
+    // These tests read the merged geometry as merged; baking cuts it finer where lights reach (tests at the end).
+    public StaticBatchingTests() => host.Runtime.RenderSettings.BakeStaticLights = false;
+
     public void Dispose() => host.Dispose();
 
     private sealed class Wobble : Behaviour
@@ -214,5 +217,150 @@ public sealed class StaticBatchingTests : IDisposable
         host.Runtime.RenderSettings.StaticBatching = false;
         Assert.Empty(StaticBatching.Combine(SceneOf(a)));
         Assert.False(a.IsBatched);
+    }
+
+    private static Light Lamp(string name, Vector3 position, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Position = position;
+        var l = go.AddComponent<Light>();
+        l.Color = new Color(1f, 0.8f, 0.6f);
+        l.Intensity = 2f;
+        l.Range = 6f;
+        return l;
+    }
+
+    // A floor of two 4 m slabs (in one cell of the ground) under a lamp, merged with baking on.
+    private (StaticBatch Batch, MeshRenderer[] Parts, Light Lamp) BakedFloor(Func<Light>? makeLamp = null)
+    {
+        host.Runtime.RenderSettings.BakeStaticLights = true;
+        var parts = new[] { 2f, 6f }.Select(x => Box("Slab " + x, new Vector3(x, 0f, 2f), new Color(0.4f, 0.4f, 0.4f))).ToArray();
+        foreach (var p in parts)
+        {
+            p.Transform.LocalScale = new Vector3(4f, 0.1f, 4f);
+        }
+        var lamp = makeLamp?.Invoke() ?? Lamp("Lamp", new Vector3(4f, 1.5f, 2f));
+        return (Assert.Single(StaticBatching.Combine(SceneOf(parts[0]))), parts, lamp);
+    }
+
+    private static float Brightest(StaticBatch batch) => batch.Mesh.Colors!.Max(c => c.R);
+
+    [Fact]
+    public void A_batch_under_lights_that_never_change_is_drawn_unlit_with_the_light_in_its_colours()
+    {
+        var (batch, _, _) = BakedFloor();
+
+        Assert.True(batch.LightsBaked);
+        var material = batch.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.True(material.Unlit && material.BakedLighting);
+        // Cut finer than its twelve faces a slab: the lamp's pool of light is not a straight blend of the corners.
+        Assert.True(batch.Mesh.VertexCount > 2 * Cube.VertexCount, $"{batch.Mesh.VertexCount} vertices");
+        // Under the lamp the top is lit well past the ambient light; far from it only the ambient (and no sun) is left.
+        var colors = batch.Mesh.Colors!;
+        var positions = batch.Mesh.Positions;
+        var under = Enumerable.Range(0, positions.Length).Where(i => batch.Mesh.Normals[i].Y > 0.9f).MinBy(i => new Vector2(positions[i].X - 4f, positions[i].Z - 2f).Length());
+        var ambient = host.Runtime.RenderSettings.AmbientLight.R * 0.4f / Material.BakedLightScale;
+        Assert.True(colors[under].R > ambient * 4f, $"under the lamp {colors[under].R}, ambient alone {ambient}");
+        Assert.Equal(ambient, colors.Min(c => c.R), 3);
+    }
+
+    public static TheoryData<string, bool> Unbaked => new()
+    {
+        { "baking off", false },
+        { "a script on the lamp", false },
+        { "a script on the lamp's parent", false },
+        { "the lamp's parent carries only renderers", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unbaked))]
+    public void Only_lights_nothing_can_change_are_baked(string subject, bool baked)
+    {
+        var parent = new GameObject("Lamp post");
+        if (subject == "the lamp's parent carries only renderers")
+        {
+            parent.AddComponent<MeshRenderer>();
+        }
+        var (batch, _, _) = BakedFloor(() =>
+        {
+            if (subject == "baking off")
+            {
+                host.Runtime.RenderSettings.BakeStaticLights = false;
+            }
+            var lamp = Lamp("Lamp", new Vector3(4f, 1.5f, 2f), parent.Transform);
+            if (subject == "a script on the lamp")
+            {
+                lamp.GameObject.AddComponent<Wobble>();
+            }
+            else if (subject == "a script on the lamp's parent")
+            {
+                parent.AddComponent<Wobble>();
+            }
+            return lamp;
+        });
+
+        Assert.Equal(baked, batch.LightsBaked);
+        Assert.Equal(baked, batch.GetComponent<MeshRenderer>()!.SharedMaterial!.Unlit);
+        Assert.Equal(baked ? 0 : 2 * Cube.VertexCount, baked ? 0 : batch.Mesh.VertexCount);
+    }
+
+    // Whether the batch is still baked, and the brightest colour after the change against before: -1 darker, 0 the same, 1 brighter.
+    public static TheoryData<string, bool, int> LightChanges => new()
+    {
+        { "nothing", true, 0 },
+        { "a lamp came on out of reach", true, 0 },
+        { "the lamp moved away", true, -1 },
+        { "the lamp dimmed", true, -1 },
+        { "the lamp switched off", true, -1 },
+        { "the ambient light grew", true, 1 },
+        { "a static lamp came on", true, 1 },
+        { "a scripted lamp came on", false, 0 },
+        { "the lamp flickers", false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LightChanges))]
+    public void A_change_to_the_light_bakes_it_again_unless_a_light_may_change_by_itself(string change, bool stillBaked, int brighter)
+    {
+        var (batch, parts, lamp) = BakedFloor();
+        host.Step();
+        batch.Refresh();
+        var before = Brightest(batch);
+        switch (change)
+        {
+            case "the lamp moved away": lamp.Transform.Position += new Vector3(0f, 3f, 0f); break;
+            case "the lamp dimmed": lamp.Intensity = 1f; break;
+            case "the lamp switched off": lamp.Enabled = false; break;
+            case "the ambient light grew": host.Runtime.RenderSettings.AmbientLight = Color.Gray; break;
+            case "a static lamp came on": Lamp("Second lamp", new Vector3(6f, 0.6f, 2f)); break;
+            case "a scripted lamp came on": Lamp("Second lamp", new Vector3(6f, 0.6f, 2f)).GameObject.AddComponent<Wobble>(); break;
+            case "a lamp came on out of reach": Lamp("Far lamp", new Vector3(40f, 1f, 2f)); break;
+            case "the lamp flickers":
+                for (var i = 0; i < StaticBatch.MaxRebakes; i++)
+                {
+                    lamp.Enabled = !lamp.Enabled;
+                    host.Step();
+                    batch.Refresh();
+                    Assert.True(batch.LightsBaked, $"toggle {i + 1}");
+                }
+                lamp.Enabled = !lamp.Enabled;
+                break;
+        }
+        host.Step();
+        batch.Refresh();
+
+        Assert.Equal(stillBaked, batch.LightsBaked);
+        Assert.Equal(stillBaked, batch.GetComponent<MeshRenderer>()!.SharedMaterial!.Unlit);
+        Assert.True(parts.All(p => p.IsBatched));
+        if (!stillBaked)
+        {
+            // Plain colours again, lit per pixel.
+            Assert.All(batch.Mesh.Colors!, c => Assert.Equal(0.4f, c.R, 4));
+        }
+        else
+        {
+            Assert.Equal(brighter != 0 ? 1 : 0, batch.Rebakes);
+            Assert.Equal(brighter, MathF.Abs(Brightest(batch) - before) < 0.005f ? 0 : MathF.Sign(Brightest(batch) - before));
+        }
     }
 }

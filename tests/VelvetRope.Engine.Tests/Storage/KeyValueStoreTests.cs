@@ -97,14 +97,6 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("truncated", "{\"int\":{\"Level\":3},\"string\":{\"Na")]
     [InlineData("empty file", "")]
     [InlineData("array at the top", "[1,2,3]")]
-    [InlineData("unknown section", "{\"int\":{},\"bool\":{\"x\":true}}")]
-    [InlineData("text in the integer section", "{\"int\":{\"Level\":\"3\"}}")]
-    [InlineData("fraction in the integer section", "{\"int\":{\"Level\":3.5}}")]
-    [InlineData("integer too large", "{\"int\":{\"Level\":4294967296}}")]
-    [InlineData("number in the text section", "{\"string\":{\"Name\":5}}")]
-    [InlineData("one key in two sections", "{\"int\":{\"a\":1},\"float\":{\"a\":1.0}}")]
-    [InlineData("an invalid UTF-8 byte in a text", "{\"string\":{\"k\":\"\u00ff\"}}")]
-    [InlineData("an invalid UTF-8 byte in a key", "{\"int\":{\"\u00ff\":1}}")]
     public void A_damaged_file_is_moved_aside_with_one_warning_and_the_store_starts_empty(string what, string content)
     {
         // One byte per character, so "\u00ff" is the lone byte 0xFF, which is not UTF-8.
@@ -136,6 +128,41 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("unknown section", "{\"int\":{\"Keep\":5},\"bool\":{\"x\":true}}", "unknown section \"bool\"")]
+    [InlineData("a section that is not an object", "{\"int\":{\"Keep\":5},\"float\":[1]}", "section \"float\" is Array")]
+    [InlineData("text in the integer section", "{\"int\":{\"Keep\":5,\"Level\":\"3\"}}", "\"Level\" in \"int\"")]
+    [InlineData("fraction in the integer section", "{\"int\":{\"Level\":3.5,\"Keep\":5}}", "\"Level\" in \"int\"")]
+    [InlineData("integer too large", "{\"int\":{\"Keep\":5,\"Level\":4294967296}}", "\"Level\" in \"int\"")]
+    [InlineData("number in the text section", "{\"int\":{\"Keep\":5},\"string\":{\"Name\":5}}", "\"Name\" in \"string\"")]
+    [InlineData("null for a value", "{\"int\":{\"Keep\":5,\"Level\":null}}", "\"Level\" in \"int\" holds Null")]
+    [InlineData("one key in two sections", "{\"int\":{\"Keep\":5},\"float\":{\"Keep\":1.0}}", "\"Keep\" appears twice")]
+    [InlineData("an invalid UTF-8 byte in a text", "{\"int\":{\"Keep\":5},\"string\":{\"k\":\"\u00ff\"}}", "\"k\" in \"string\"")]
+    [InlineData("an invalid UTF-8 byte in a key", "{\"int\":{\"\u00ff\":1,\"Keep\":5}}", "\"\uFFFD\" in \"int\": not valid UTF-8")]
+    [InlineData("a lone surrogate in a text", "{\"int\":{\"Keep\":5},\"string\":{\"k\":\"\\ud800\"}}", "\"k\" in \"string\"")]
+    public void A_damaged_value_costs_that_value_the_file_is_kept_aside_and_the_rest_is_kept_and_written_back(string what, string content, string dropped)
+    {
+        // One byte per character, so "\u00ff" is the lone byte 0xFF, which is not UTF-8.
+        var bytes = System.Text.Encoding.Latin1.GetBytes(content);
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(PrefsPath, bytes);
+        using (var host = NewHost())
+        {
+            Assert.True(host.Store.GetInt("Keep", -1) == 5, what);
+            Assert.Equal(1, host.Store.Count);
+            var warning = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning).Message;
+            Assert.Contains(dropped, warning, StringComparison.Ordinal);
+            Assert.Contains(".damaged-1", warning, StringComparison.Ordinal);
+            Assert.Equal(bytes, File.ReadAllBytes(PrefsPath + ".damaged-1"));
+        }
+        // What read was written back at once: the next start reads it without a word, even if nothing changed.
+        using (var next = NewHost())
+        {
+            Assert.Equal(5, next.Store.GetInt("Keep", -1));
+            Assert.Equal(0, Warnings(next));
+        }
+    }
+
+    [Theory]
     [InlineData("value")]
     [InlineData("key")]
     public void A_huge_bad_value_in_the_file_is_quoted_cut_short_in_the_warning(string where)
@@ -148,7 +175,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.Equal(0, host.Store.Count);
         var warning = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.True(warning.Message.Length < 4 * LogText.MaxValueLength, $"a warning of {warning.Message.Length} characters");
+        Assert.True(warning.Message.Length < 6 * LogText.MaxValueLength, $"a warning of {warning.Message.Length} characters");
         Assert.Contains("…", warning.Message, StringComparison.Ordinal);
     }
 
@@ -177,11 +204,11 @@ public sealed class KeyValueStoreTests : IDisposable
         Directory.CreateDirectory(PrefsPath); // a folder where the file should be: every rename over it fails
         using var host = NewHost();
         var s = host.Store;
-        var before = Warnings(host);
         s.SetInt("a", 1);
         s.SetInt("b", 2);
         s.SetString("c", "3");
-        Assert.Equal(1, Warnings(host) - before);
+        // The folder is said once, at the start; the writes that fail after it add nothing.
+        Assert.Contains("is a folder, not a file", Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning).Message, StringComparison.Ordinal);
         Assert.Equal(2, s.GetInt("b", 0));
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }

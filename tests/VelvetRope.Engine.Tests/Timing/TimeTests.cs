@@ -39,7 +39,7 @@ public sealed class TimeTests : IDisposable
 
     private sealed class StepClock : Behaviour
     {
-        public readonly List<float> Seen = [];
+        public readonly List<double> Seen = [];
 
         protected override void FixedUpdate() => Seen.Add(Runtime.Time.FixedTime);
     }

@@ -35,17 +35,17 @@ public sealed class ScriptedTurnTests : IDisposable
         rig.Look.Tilt = 0f;
         // Five metres away from the eye, yaw −170°, 20° down.
         var target = CameraRig.EyePosition + Quat.Rotate(Quat.Euler(20f, -170f, 0f), Vector3.UnitZ) * 5f;
-        float? completedAt = null;
+        double? completedAt = null;
         var start = rig.Host.GameTime;
         var turn = rig.Handler.StartCoroutine(rig.Handler.LookAtTowardsTarget(target, () => completedAt = rig.Host.GameTime - start));
-        var samples = new List<(float T, float Pan, float Tilt)>();
+        var samples = new List<(double T, float Pan, float Tilt)>();
         while (turn.IsRunning && rig.Host.GameTime - start < 3f)
         {
             rig.Host.Step();
             samples.Add((rig.Host.GameTime - start, rig.Look.Pan, rig.Look.Tilt));
         }
 
-        float At(float t) => MainCameraHandler.WrapAngle(samples.MinBy(s => MathF.Abs(s.T - t)).Pan);
+        float At(float t) => MainCameraHandler.WrapAngle(samples.MinBy(s => Math.Abs(s.T - t)).Pan);
         Assert.Equal(175f, At(0.25f), 1f);
         Assert.True(MathF.Abs(At(0.5f)) > 179f, $"halfway the pan is {At(0.5f)}°, not at 180°");
         Assert.Equal(-175f, At(0.75f), 1f);

@@ -78,7 +78,7 @@ public sealed class GuestLevelSchemaTests
 
     [Theory]
     [InlineData(LevelFileLoader.MaxGuests, 0, null)]
-    [InlineData(LevelFileLoader.MaxGuests + 1, 0, "$.guests: 201 guests; a level has at most 200")]
+    [InlineData(LevelFileLoader.MaxGuests + 1, 0, "$.guests: 55 guests; the street holds at most 54")]
     [InlineData(1, LevelFileLoader.MaxItemsPerGuest, null)]
     [InlineData(1, LevelFileLoader.MaxItemsPerGuest + 1, "$.guests[0].items: 21 items; a guest carries at most 20")]
     public void A_level_holds_at_most_so_many_guests_and_a_guest_so_many_items(int guests, int items, string? fault)

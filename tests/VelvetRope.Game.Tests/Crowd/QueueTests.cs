@@ -206,4 +206,48 @@ public sealed class QueueTests : IDisposable
         Assert.Equal(0, crowd.Logged("StartMovingOnPath()"));
         Assert.Equal(0, crowd.Logged("Moving"));
     }
+
+    [Fact]
+    public void A_join_sends_on_only_the_guests_behind_the_joiner()
+    {
+        var guests = new[] { 3f, 5f, 7f, 9f }.Select(m => crowd.AddGuest(m, name: $"{m} m")).ToList();
+        crowd.Host.Step(3);
+        // A walk that is sent again asks for a path again, and a path found is a new list of corners.
+        var paths = guests.Select(g => g.corners).ToList();
+        var targets = guests.Select(g => g.currentTargetPosition).ToList();
+        Assert.All(paths, Assert.NotNull);
+        var joiner = crowd.AddGuest(6f, name: "joiner");
+        var found = crowd.Logged("Path Found");
+        crowd.Host.Step();
+
+        Assert.Equal(["3 m", "5 m", "joiner", "7 m", "9 m"], crowd.Queue.partyPersonList.Select(p => p.Name));
+        Assert.Equal([0, 1, 2, 3, 4], crowd.Queue.partyPersonList.Select(p => p.queueIndex));
+        Assert.Equal([0f, 0.1f, 0.2f, 0.3f, 0.4f], crowd.Queue.partyPersonList.Select(p => MathF.Round(p.targetPath, 4)));
+        Assert.Equal([true, true, false, false], guests.Select((g, i) => ReferenceEquals(g.corners, paths[i])));
+        Assert.Equal(targets[..2], guests.Take(2).Select(g => g.currentTargetPosition));
+        Assert.Equal(crowd.Queue.GetPositionFromPath(0.3f), guests[2].currentTargetPosition);
+        Assert.Equal(crowd.Queue.GetPositionFromPath(0.2f), joiner.currentTargetPosition);
+        // One path each for the joiner and the two behind him.
+        Assert.Equal(3, crowd.Logged("Path Found") - found);
+    }
+
+    [Fact]
+    public void After_an_admission_only_guests_whose_slot_moved_walk_and_the_rest_keep_their_places()
+    {
+        // Slots past the path's end (fraction 1) are all its end: the last two stand there before and after.
+        var guests = Enumerable.Range(0, 13).Select(i => crowd.AddGuest(3f + (0.5f * i), name: $"guest {i}")).ToList();
+        crowd.WaitForHeadAtBouncer();
+        var paths = guests.Select(g => g.corners).ToList();
+        crowd.Queue.KickOutFirstPersonFromTheClub();
+        Assert.Equal(-1, guests[0].queueIndex);
+        Assert.True(crowd.Host.StepUntil(() => !guests[0].GameObject.ActiveSelf, 60));
+        crowd.Host.Step();
+
+        Assert.Equal(Enumerable.Range(0, 12), crowd.Queue.partyPersonList.Select(p => p.queueIndex));
+        Assert.Equal(guests[1..], crowd.Queue.partyPersonList);
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => MathF.Round(0.1f * i, 4)), guests[1..].Select(g => MathF.Round(g.targetPath, 4)));
+        var sentOn = guests.Select((g, i) => i > 0 && !ReferenceEquals(g.corners, paths[i])).ToList();
+        Assert.Equal(Enumerable.Range(0, 13).Select(i => i is > 0 and < 11), sentOn);
+        Assert.Same(guests[1], crowd.WaitForHeadAtBouncer());
+    }
 }

@@ -54,7 +54,7 @@ public sealed class WalkingTests : IDisposable
         guest.StartMovingOnPath(position + new Vector3(-metresAway, 0f, 0f), false, () => arrived = crowd.Host.Runtime.Time.FrameCount - start, delay);
 
         var walkingFrames = new List<int>();
-        var firstTurnAt = -1f;
+        var firstTurnAt = -1.0;
         Assert.True(crowd.Host.StepUntil(
             () =>
             {

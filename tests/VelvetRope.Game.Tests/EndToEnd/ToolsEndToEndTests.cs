@@ -145,11 +145,17 @@ public sealed class ToolsEndToEndTests : IDisposable
         var buzz = Sounds.ShaveToolSingleOrLoop!.PlayCount;
         player.Host.PressAction("OnUse");
         var clipped = false;
+        var captions = new HashSet<string>();
         Assert.True(player.Host.StepUntil(() =>
         {
             clipped |= razor.hairCutParticleSystem!.ParticleCount > 0;
+            if (Ui.itemDetectorObj!.ActiveInHierarchy)
+            {
+                captions.Add(Ui.itemDetectionCaptionTxt!.Content);
+            }
             return !beard.GameObject.ActiveSelf;
         }, 6), "the beard is still on");
+        Assert.Equal(["SHAVING"], captions);
         Assert.True(clipped, "no hair fell");
         Assert.Equal(buzz + 1, Sounds.ShaveToolSingleOrLoop.PlayCount);
         player.Host.PressAction("OnCancel");

@@ -56,7 +56,7 @@ public sealed class AccessibilityTests : IDisposable
         Assert.Equal(turnedTo, pov.Pan);
         Assert.False(ended);
         Assert.True(game.Host.StepUntil(() => ended, 2));
-        Assert.InRange(game.Host.GameTime - start, handler.cameraLookAtDuration, handler.cameraLookAtDuration + 0.1);
+        Assert.InRange(game.Host.GameTime - start, handler.cameraLookAtDuration - VelvetRope.Engine.Timing.Time.Epsilon, handler.cameraLookAtDuration + 0.1);
     }
 
     [Fact]

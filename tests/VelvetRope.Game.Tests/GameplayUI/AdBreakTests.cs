@@ -97,10 +97,11 @@ public sealed class AdBreakTests : IDisposable
     }
 
     [Fact]
-    public void A_remote_interval_of_zero_runs_breaks_back_to_back()
+    public void A_remote_interval_of_zero_is_read_as_the_scene_interval_not_as_breaks_back_to_back()
     {
         Start(interval: 0);
-        Assert.True(game.Host.StepUntil(() => ads.InterstitialsShown.Count == 3, 15));
-        Assert.Equal(0, Ui.adBreakInterval);
+        Assert.Equal(90, Ui.adBreakInterval);
+        game.Host.StepSeconds(30);
+        Assert.Empty(ads.InterstitialsShown);
     }
 }

@@ -51,7 +51,7 @@ public sealed class ContextButtonTests : IDisposable
         set(true);
         Assert.Equal(Vector3.One, rect.LocalScale);
         // The key that reaches the same action is shown on the button's key cap.
-        Assert.Equal(which[..1], rect.GameObject.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Key").Content);
+        Assert.Equal(GameInput.KeyOf(game.Host.Runtime.Input, action), rect.GameObject.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Key").Content);
         var shownAt = rect.ScreenRect.Center;
         game.Host.ClickButton(button);
         game.Host.Step();

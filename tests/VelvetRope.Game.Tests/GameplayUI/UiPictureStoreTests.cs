@@ -14,7 +14,7 @@ public sealed class UiPictureStoreTests : IDisposable
     private readonly HeadlessHost host = new();
     private int painted;
 
-    private string Folder => UiPictureStore.Folder(host.Runtime.DataDirectory);
+    private string Folder => UiPictureStore.Folder(host.Runtime.CacheDirectory!);
 
     // A picture whose every texel differs, so a swapped or shifted byte shows.
     private Texture2D ReadOrPaint() => UiSprites.ReadOrPaint(host.Runtime, Key, new Vector2(40f, 24f), (p, s) =>
@@ -37,6 +37,37 @@ public sealed class UiPictureStoreTests : IDisposable
         Assert.NotSame(first, second);
         Assert.Equal((first.Width, first.Height, first.Name), (second.Width, second.Height, second.Name));
         Assert.Equal(first.Pixels, second.Pixels);
+    }
+
+    [Fact]
+    public void Pictures_are_kept_in_the_cache_folder_never_in_the_save_folder()
+    {
+        ReadOrPaint();
+        Assert.True(File.Exists(UiPictureStore.FileFor(Folder, Key)));
+        Assert.False(Directory.Exists(Path.Combine(host.Runtime.DataDirectory, UiPictureStore.FolderName)));
+        Assert.NotEqual(host.Runtime.DataDirectory, host.Runtime.CacheDirectory);
+    }
+
+    [Fact]
+    public void No_picture_is_kept_while_the_save_cannot_be_written_or_the_disk_would_lose_the_room_the_save_needs()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "vr-nosave-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(data, VelvetRope.Engine.Storage.KeyValueStore.FileName)); // the save's place is taken: it cannot be written
+        try
+        {
+            using var failing = new HeadlessHost(new HeadlessHostOptions { DataDirectory = data });
+            Assert.True(failing.Runtime.Store.WriteFailing);
+            var texture = UiSprites.ReadOrPaint(failing.Runtime, Key, new Vector2(40f, 24f), (_, _) => Color.White);
+            Assert.Equal(40 * UiSprites.Density, texture.Width, 1f);
+            Assert.False(Directory.Exists(UiPictureStore.Folder(failing.Runtime.CacheDirectory!)));
+            Assert.True(failing.Log.Contains($"UI picture '{Key}' not kept: the save cannot be written, and comes first."));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+        Assert.Null(UiPictureStore.WhyNotWrite(Folder, 1024, saveFailing: false));
+        Assert.Contains("are kept for the save", UiPictureStore.WhyNotWrite(Folder, long.MaxValue / 4, saveFailing: false), StringComparison.Ordinal);
     }
 
     public static TheoryData<string> Damages => ["cut short", "one pixel byte changed", "a byte added", "not a picture", "empty"];

@@ -35,7 +35,7 @@ public sealed class HandRigTests : IDisposable
     public void The_throw_animation_reports_its_release_moment_and_falls_back_to_idle()
     {
         var hand = door.Bouncer.leftHandHandler!;
-        float? releasedAfter = null;
+        double? releasedAfter = null;
         var start = door.Host.GameTime;
 
         hand.ThrowItem(() => releasedAfter = door.Host.GameTime - start);

@@ -161,4 +161,36 @@ public sealed class XrayScannerTests : IDisposable
         var street = door.Runtime.Rendering.Renderers.Where(r => r.IsDrawn && !r.Transform.IsChildOf(guest.Transform) && r.GetComponentInParent<PartyPerson>() is null);
         Assert.All(street, r => Assert.False(film.Draws(r), r.Name));
     }
+
+    // The x-ray's picture of a hidden thing is drawn from the thing's own pieces, so its outline is its own: a knife
+    // shows blade and handle, a bat its barrel and grip, not a stand-in bar.
+    [Theory]
+    [InlineData(InteractableType.Knife)]
+    [InlineData(InteractableType.Pistol)]
+    [InlineData(InteractableType.Cocaine)]
+    [InlineData(InteractableType.Cigerette)]
+    [InlineData(InteractableType.BaseBallBat)]
+    [InlineData(InteractableType.Sword)]
+    [InlineData(InteractableType.BananaPeel)]
+    [InlineData(InteractableType.Racket)]
+    public void The_x_ray_draws_a_hidden_item_with_the_item_s_own_meshes(InteractableType kind)
+    {
+        var data = new GuestData(GuestKind.Male, 7, false, false, [], [new GuestItem(kind, HidingPlace.Chest)]);
+        PartyPerson guest;
+        GameObject alone;
+        using (door.Runtime.BuildBatch())
+        {
+            guest = GuestBuilder.Build(data, "Carrier", null, door.Ahead(3f, 0f), Quaternion.Identity);
+            alone = CarriedItemProps.BuildLook(kind, new GameObject("Stage").Transform);
+        }
+        door.Host.Step();
+        var film = Film(Xray);
+        var item = guest.interactableItemBaseItHasList.OfType<Component>().Single();
+        var drawn = item.GameObject.GetComponentsInChildren<MeshRenderer>();
+
+        static List<(Mesh? Mesh, Vector3 Size)> Shape(IEnumerable<MeshRenderer> pieces) => [.. pieces.Select(p => (p.Mesh, p.Transform.LocalScale))];
+        Assert.True(drawn.Count >= 2, $"{kind} is a single piece");
+        Assert.Equal(Shape(alone.GetComponentsInChildren<MeshRenderer>()), Shape(drawn));
+        Assert.All(drawn, piece => Assert.True(piece.GameObject.Layer == XrayLayers.HiddenItems && film.Draws(piece) && !film.MaterialFor(piece)!.Fresnel, piece.Name));
+    }
 }

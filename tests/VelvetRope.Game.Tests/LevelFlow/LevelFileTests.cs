@@ -21,11 +21,30 @@ public sealed class LevelFileTests : IDisposable
 
     private GameTestHost Boot(int? level = null) => game = new GameTestHost(new GameOptions { ContentDirectory = content, Level = level });
 
-    private const string Good = """{ "rules": [ { "kind": "Knife" } ] }""";
+    private const string Good = """{ "rules": [ { "kind": "Knife" } ], "guests": [ { "kind": "Male" } ] }""";
 
     public static TheoryData<string, string> Broken => new()
     {
         { "{ \"rules\": [ { \"kind\": \"Knife\" }, ]\n  \"guests\": [] }", "line 2, column 3" },
+        // Text the reader accepts but no name may hold: a lone surrogate anywhere, control and bidirectional characters.
+        { """{ "rules": [ { "kind": "Knife" } ], "guests": [ { "kind": "Male" } ], "name": "Night \ud800" }""", "$.name: \"Night \\ud800\" is not valid text (a lone surrogate)" },
+        { """{ "rules": [ { "kind": "Knife" } ], "guests": [ { "kind": "Male" } ], "brief": "\udfff" }""", "$.brief" },
+        { """{ "rules": [ { "kind": "Knife", "icon": "k\ud83d" } ], "guests": [ { "kind": "Male" } ] }""", "$.rules[0].icon" },
+        { """{ "rules": [ { "kind": "Kn\ud800ife" } ], "guests": [ { "kind": "Male" } ] }""", "$.rules[0].kind" },
+        { """{ "rules": [ { "kind": "Knife" } ], "guests": [ { "kind": "Male", "items": [ { "kind": "\ud800" } ] } ] }""", "$.guests[0].items[0].kind" },
+        { """{ "rules": [ { "kind": "Knife" } ], "guests": [ { "kind": "Male" } ], "tools": [ "ApproveStamp", "\ud800" ] }""", "$.tools[1]" },
+        { """{ "rules": [ { "kind": "Knife" } ], "guests": [ { "kind": "Male" } ], "\ud800": 1 }""", "$: the name of property 3 is not valid text" },
+        { """{ "rules": [ { "kind": "Knife", "\udc00": 1 } ], "guests": [ { "kind": "Male" } ] }""", "$.rules[0]: the name of property 2" },
+        { """{ "rules": [ { "kind": "Knife" } ], "guests": [ { "kind": "Male" } ], "name": "Bell\u0007night" }""", "$.name: \"Bell<U+0007>night\" holds the control character U+0007" },
+        { """{ "rules": [ { "kind": "Knife" } ], "guests": [ { "kind": "Male" } ], "name": "Student \u202Ethgin" }""", "$.name: \"Student <U+202E>thgin\" holds the bidirectional formatting character U+202E" },
+        { """{ "rules": [ { "kind": "Knife" } ], "guests": [ { "kind": "Male" } ], "brief": "\u2067isolated\u2069" }""", "$.brief" },
+        { """{ "rules": [ { "kind": "Knife" } ], "guests": [ { "kind": "Male" } ], "name\u200F": "x" }""", "the property name holds the bidirectional formatting character U+200F" },
+        // Nights that could never be won.
+        { """{ "rules": [ { "kind": "Knife" } ] }""", "$.guests: missing" },
+        { """{ "rules": [ { "kind": "Knife" } ], "guests": [] }""", "$.guests: a level needs at least one guest" },
+        { """{ "rules": [ { "kind": "Knife" } ], "guests": [ { "kind": "Male" } ], "tools": [] }""", "$.tools: the table needs both ApproveStamp and DisapproveStamp" },
+        { """{ "rules": [ { "kind": "Knife" } ], "guests": [ { "kind": "Male" } ], "tools": [ "Scanner" ] }""", "$.tools: the table needs both" },
+        { """{ "rules": [ { "kind": "Knife" } ], "guests": [ { "kind": "Male" } ], "tools": [ "ApproveStamp", "Scanner" ] }""", "$.tools: the table needs both" },
         { """{ "rules": [ { "kind": "Knife" }, { "kind": "Knif" } ] }""", "$.rules[1].kind" },
         { """{ "rules": [ { "kind": 13 } ] }""", "$.rules[0].kind" },
         { """{ "rules": [ { "kind": "Knife", "allowence": "Maybe" } ] }""", "$.rules[0].allowence" },
@@ -70,6 +89,21 @@ public sealed class LevelFileTests : IDisposable
         Assert.Contains("level-2.json", error.Message, StringComparison.Ordinal);
         Assert.Contains(place, error.Message, StringComparison.Ordinal);
         Assert.Equal(["Splash", "MainMenu", "Level 1", "Level 3"], host.Catalog.Entries.Select(e => e.Name));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_utf8_is_refused_at_its_byte_and_the_others_load()
+    {
+        Write("level-1.json", Good);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(Good.Replace("Male", "Ma\u0001le", StringComparison.Ordinal)).ToList();
+        var at = bytes.IndexOf(1);
+        bytes[at] = 0xC3; // a lead byte with no continuation
+        File.WriteAllBytes(Path.Combine(content, "Levels", "level-2.json"), [.. bytes]);
+        var host = Boot().Host;
+        host.ExpectError("Level file 'level-2.json' is broken");
+        var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains($"at byte {at}: the text is not UTF-8", error.Message, StringComparison.Ordinal);
+        Assert.Equal(["Splash", "MainMenu", "Level 1"], host.Catalog.Entries.Select(e => e.Name));
     }
 
     [Fact]
@@ -157,7 +191,7 @@ public sealed class LevelFileTests : IDisposable
     public void Only_level_files_by_number_are_read_in_number_order()
     {
         Write("level-10.json", Good);
-        Write("level-2.json", """{ "rules": [] }""");
+        Write("level-2.json", """{ "rules": [], "guests": [ { "kind": "Female" } ] }""");
         Write("level-02.json", Good);
         Write("level-x.json", Good);
         Write("notes.json", "not json at all");

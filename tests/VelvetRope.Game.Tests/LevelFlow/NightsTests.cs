@@ -125,7 +125,7 @@ public sealed class NightsTests : IDisposable
             [InteractableType.ApproveStamp, InteractableType.DisapproveStamp, InteractableType.Scanner],
             inventory.interactableItemsOnTableDict.Keys.Order());
         Assert.Null(inventory.GetInteractableItem(InteractableType.XrayScanner));
-        var xray = game.Host.Runtime.FindObjectsOfType<InteractableItemBase>(includeInactive: true).Single(i => i.InteractableType == InteractableType.XrayScanner);
+        var xray = game.Host.Runtime.FindObjectsOfType<InteractableItemBase>(includeInactive: true).Single(i => i.InteractableType == InteractableType.XrayScanner && i.GetComponentInParent<InteractableStoreItem>() is null);
         Assert.False(xray.GameObject.ActiveInHierarchy);
         Assert.NotNull(inventory.GetInteractableItem(InteractableType.Scanner));
         game.Host.Step(30);

@@ -176,7 +176,7 @@ public sealed class AdsFacadeTests
     [Fact]
     public void Once_the_tutorial_is_done_the_ad_break_arms_from_the_remote_interval_and_shows_the_sponsor_interstitial()
     {
-        using var rig = new AdRig(saved: new Dictionary<string, int> { ["adBreakTime"] = 5, ["TutorialCompleted"] = 1, ["interstitialCapTime"] = 0 });
+        using var rig = new AdRig(saved: new Dictionary<string, int> { ["adBreakTime"] = 5, ["TutorialCompleted"] = 1, ["interstitialCapTime"] = 1 });
         var ui = Game.GameplayUI.GameplayUIManager.Instance!;
         Assert.Equal(5, ui.adBreakInterval);
         Assert.True(rig.Game.Host.StepUntil(() => ui.adBreakPanelObj!.ActiveSelf, 8));

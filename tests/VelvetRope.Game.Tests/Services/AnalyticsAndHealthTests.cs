@@ -114,46 +114,70 @@ public sealed class AnalyticsAndHealthTests
         }
     }
 
+    /// <summary>A clock that moves only when told, for the watchdog's measure of silence.</summary>
+    private sealed class ManualClock : TimeProvider
+    {
+        private long ticks;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => Interlocked.Read(ref ticks);
+
+        public void Advance(double seconds) => Interlocked.Add(ref ticks, (long)(seconds * TimeSpan.TicksPerSecond));
+    }
+
     [Fact]
     public void The_watchdog_reports_a_stalled_loop_with_its_length_and_frame_and_once_more_when_it_recovers()
     {
         var lines = new List<string>();
-        using var watchdog = new DesktopHangWatchdog(TimeSpan.FromMilliseconds(200), l =>
-        {
-            lock (lines)
-            {
-                lines.Add(l);
-            }
-        });
-        watchdog.Start();
+        var clock = new ManualClock();
+        using var watchdog = new DesktopHangWatchdog(TimeSpan.FromSeconds(5), lines.Add, clock);
         watchdog.Heartbeat(41);
+        clock.Advance(1);
         watchdog.Heartbeat(42);
-        // The loop stops beating for about 0.6 s.
-        Thread.Sleep(600);
+        // The loop stops beating: under the threshold nothing is said, past it once, however often it looks.
+        clock.Advance(4.9);
+        watchdog.Check();
+        Assert.Empty(lines);
+        clock.Advance(0.3);
+        watchdog.Check();
+        clock.Advance(2);
+        watchdog.Check();
         watchdog.Heartbeat(43);
-        watchdog.Stop();
 
         Assert.Equal(1, watchdog.StallsReported);
-        Assert.Equal(2, lines.Count);
-        Assert.Matches(@"^Main loop stalled: no frame for 0\.[2-9] s, since frame 42\.$", lines[0]);
-        var recovered = System.Text.RegularExpressions.Regex.Match(lines[1], @"^Main loop recovered after (\d+\.\d) s, at frame 43\.$");
-        Assert.True(recovered.Success, lines[1]);
-        Assert.True(double.Parse(recovered.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 0.5);
+        Assert.Equal(["Main loop stalled: no frame for 5.2 s, since frame 42.", "Main loop recovered after 7.2 s, at frame 43."], lines);
     }
 
     [Fact]
     public void A_loop_that_keeps_beating_is_never_reported()
     {
         var lines = 0;
-        using var watchdog = new DesktopHangWatchdog(TimeSpan.FromMilliseconds(300), _ => Interlocked.Increment(ref lines));
-        watchdog.Start();
-        for (var frame = 0; frame < 40; frame++)
+        var clock = new ManualClock();
+        using var watchdog = new DesktopHangWatchdog(TimeSpan.FromSeconds(0.3), _ => Interlocked.Increment(ref lines), clock);
+        for (var frame = 0; frame < 400; frame++)
         {
             watchdog.Heartbeat(frame);
-            Thread.Sleep(10);
+            clock.Advance(0.25);
+            watchdog.Check();
         }
-        watchdog.Stop();
         Assert.Equal(0, lines);
+        Assert.Equal(399, watchdog.LastFrame);
+    }
+
+    [Fact]
+    public void The_watchdogs_own_thread_reports_a_stall_on_the_clock_it_was_given()
+    {
+        var reported = new ManualResetEventSlim();
+        var clock = new ManualClock();
+        using var watchdog = new DesktopHangWatchdog(TimeSpan.FromSeconds(5), _ => reported.Set(), clock);
+        watchdog.Start();
+        watchdog.Heartbeat(1);
+        clock.Advance(60);
+        // The thread looks every quarter of the threshold (at most 250 ms); the wait is only a cap.
+        Assert.True(reported.Wait(TimeSpan.FromSeconds(30)), "the watchdog's thread never reported the stall");
+        watchdog.Stop();
+        Assert.False(watchdog.IsWatching);
     }
 
     [Fact]

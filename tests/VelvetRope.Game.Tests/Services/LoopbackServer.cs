@@ -22,6 +22,15 @@ internal sealed class LoopbackServer : IDisposable
 
     public string Body { get; set; } = "{}";
 
+    /// <summary>When set, sent as the body instead of <see cref="Body"/>, byte for byte.</summary>
+    public byte[]? BodyBytes { get; set; }
+
+    /// <summary>The answer's status line after "HTTP/1.1 ".</summary>
+    public string Status { get; set; } = "200 OK";
+
+    /// <summary>When set, a Location header (for a redirect).</summary>
+    public string? Location { get; set; }
+
     public TimeSpan Delay { get; set; }
 
     /// <summary>When set, every answer also waits for it: the test decides when the answer goes out.</summary>
@@ -75,8 +84,9 @@ internal sealed class LoopbackServer : IDisposable
                 {
                     await gate.WaitAsync(stop.Token);
                 }
-                var body = Encoding.UTF8.GetBytes(Body);
-                var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+                var body = BodyBytes ?? Encoding.UTF8.GetBytes(Body);
+                var location = Location is null ? "" : $"Location: {Location}\r\n";
+                var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {Status}\r\n{location}Content-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(head, stop.Token);
                 await stream.WriteAsync(body, stop.Token);
             }

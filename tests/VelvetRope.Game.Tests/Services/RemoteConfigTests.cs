@@ -61,12 +61,11 @@ public sealed class RemoteConfigTests
             gate.Release(10);
             Assert.True(WaitFor(game, () => Remote.isInitialized));
             Assert.Equal((45, true, false), (Remote.GetRemoteConfigIntegerValue(AD_Placeholders.adBreakTime), Remote.GetRemoteConfigBoolValue(AD_Placeholders.hideAllAds), Remote.GetRemoteConfigBoolValue(AD_Placeholders.bannerShow)));
-            // Absent from the answer: 0 and false, and that is what is saved.
-            Assert.Equal(0, Remote.GetRemoteConfigIntegerValue(AD_Placeholders.interstitialCapTime));
+            // Absent from the answer: 0 and false, and that is what is saved; an interval of 0 is read as the scene's.
+            Assert.Equal(30, Remote.GetRemoteConfigIntegerValue(AD_Placeholders.interstitialCapTime));
             Assert.False(Remote.GetRemoteConfigBoolValue(AD_Placeholders.canShowRewarded));
             Assert.Equal((0, 45, 1), (game.Host.Store.GetInt("interstitialCapTime", -1), game.Host.Store.GetInt("adBreakTime"), game.Host.Store.GetInt("hideAllAds")));
             Assert.Equal(45, Remote.GetRemoteConfigIntegerValue(Game.GameplayUI.GameplayUIManager.AdBreakTimeKey));
-            // The network check may run the start-up again while the first fetch is out; the answer is applied once.
             Assert.Equal(1, game.Host.Log.Count("RemoteConfigInIt"));
             Assert.Contains("GET /config.json", server.Requests[0], StringComparison.Ordinal);
         }
@@ -152,5 +151,125 @@ public sealed class RemoteConfigTests
         {
             File.Delete(file);
         }
+    }
+
+    [Fact]
+    public void The_start_up_run_again_while_a_fetch_is_out_sends_no_second_fetch_and_applies_the_answer_once()
+    {
+        using var gate = new SemaphoreSlim(0);
+        using var server = new LoopbackServer { Body = Good, Gate = gate };
+        var (game, _) = Boot(server.Url);
+        using (game)
+        {
+            Assert.True(WaitFor(game, () => server.Requested == 1));
+            // The ads manager's network check and the internet panel both run the start-up again.
+            for (var i = 0; i < 3; i++)
+            {
+                Remote.InitializeAfterInternet();
+                game.Host.Step(5);
+            }
+            gate.Release(10);
+            Assert.True(WaitFor(game, () => Remote.isInitialized));
+            game.Host.Step(5);
+            Assert.Equal(1, server.Requested);
+            Assert.Equal(1, game.Host.Log.Count("RemoteConfigInIt"));
+        }
+    }
+
+    public static TheoryData<string, string, string?, byte[]?, string> Faults => new()
+    {
+        { "a key that is a lone surrogate", """{ "\ud800": 1, "adBreakTime": 5 }""", null, null, "key 1 is not valid text" },
+        { "a text value that is a lone surrogate", """{ "adBreakTime": 5, "note": "\udfff" }""", null, null, "the value of 'note' is not valid text" },
+        { "a key that is not UTF-8", "", null, [(byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}'], "key 1 is not valid text" },
+        { "a key given twice", """{ "adBreakTime": 5, "adBreakTime": 6 }""", null, null, "key 'adBreakTime' is given twice" },
+        { "an answer that is a list", """[ 5 ]""", null, null, "not a JSON object" },
+        { "an answer that is not JSON", "adBreakTime=5", null, null, "not JSON" },
+        { "a server error", "{}", "500 Internal Server Error", null, "answered 500" },
+        { "a redirect to a file", "{}", "302 Found", null, "redirected to file:///etc/passwd, which is not http or https" },
+        { "a redirect to another host", "{}", "307 Temporary Redirect", null, "another host" },
+        { "a redirect to itself for ever", "{}", "301 Moved Permanently", null, "redirected more than 5 times" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Every_fault_of_a_fetch_ends_in_one_warning_and_the_values_in_force(string what, string body, string? status, byte[]? bytes, string reason)
+    {
+        using var server = new LoopbackServer { Body = body, BodyBytes = bytes, Status = status ?? "200 OK" };
+        server.Location = what switch
+        {
+            "a redirect to a file" => "file:///etc/passwd",
+            "a redirect to another host" => $"http://localhost:{server.Url.Port}/elsewhere.json",
+            "a redirect to itself for ever" => server.Url.PathAndQuery,
+            _ => null,
+        };
+        var (game, _) = Boot(server.Url, new Dictionary<string, int> { ["adBreakTime"] = 33 });
+        using (game)
+        {
+            Assert.True(WaitFor(game, () => game.Host.Log.Contains("Remote configuration not fetched")), what + ": no warning");
+            game.Host.Step(5);
+            var warning = Assert.Single(game.Host.Log.Entries, e => e.Level == VelvetRope.Engine.Diagnostics.LogLevel.Warning && e.Message.Contains("Remote configuration", StringComparison.Ordinal));
+            Assert.Contains(reason, warning.Message, StringComparison.Ordinal);
+            Assert.False(Remote.isInitialized, what);
+            Assert.Equal(33, Remote.GetRemoteConfigIntegerValue(AD_Placeholders.adBreakTime));
+            Assert.Equal(33, game.Host.Store.GetInt("adBreakTime"));
+            // Nothing but the one address was asked: no other host, no file.
+            Assert.All(server.Requests, r => Assert.Contains("GET /config.json", r, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_redirect_on_the_same_host_is_followed()
+    {
+        using var target = new LoopbackServer { Body = Good };
+        using var server = new LoopbackServer { Status = "302 Found", Location = target.Url.ToString() };
+        var (game, _) = Boot(server.Url);
+        using (game)
+        {
+            Assert.True(WaitFor(game, () => Remote.isInitialized));
+            Assert.Equal(45, Remote.GetRemoteConfigIntegerValue(AD_Placeholders.adBreakTime));
+            Assert.Equal((1, 1), (server.Requested, target.Requested));
+        }
+    }
+
+    public static TheoryData<string, int, int> BadIntervals => new()
+    {
+        { "adBreakTime", 0, 90 },
+        { "adBreakTime", -20, 90 },
+        { "interstitialCapTime", 0, 30 },
+        { "interstitialCapTime", int.MinValue, 30 },
+        { "inActiveAdTimer", 0, 10 },
+        { "inActiveAdTimer", -1, 10 },
+        { "adBreakTime", 86_401, 90 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadIntervals))]
+    public void An_ad_interval_out_of_range_is_read_as_the_scene_default_with_one_warning_and_saved_as_sent(string key, int sent, int inForce)
+    {
+        using var server = new LoopbackServer { Body = $$"""{ "{{key}}": {{sent}}, "adBreakTime{{(key == "adBreakTime" ? "x" : "")}}": 60 }""" };
+        var (game, _) = Boot(server.Url);
+        using (game)
+        {
+            Assert.True(WaitFor(game, () => Remote.isInitialized));
+            var placeholder = Enum.Parse<AD_Placeholders>(key);
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.Equal(inForce, Remote.GetRemoteConfigIntegerValue(placeholder));
+            }
+            Assert.Equal(inForce, Remote.GetRemoteConfigIntegerValue(key));
+            Assert.Equal(sent, game.Host.Store.GetInt(key));
+            Assert.Single(game.Host.Log.Entries, e => e.Message.Contains($"{key} = {sent} is outside", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_saved_interval_of_zero_is_read_as_the_scene_default_before_any_fetch()
+    {
+        using var game = new GameTestHost();
+        game.Host.Store.SetInt("adBreakTime", 0);
+        game.Host.Store.SetInt("interstitialCapTime", -3);
+        game.LoadGameplay();
+        Assert.Equal((90, 30), (Remote.GetRemoteConfigIntegerValue(AD_Placeholders.adBreakTime), Remote.GetRemoteConfigIntegerValue(AD_Placeholders.interstitialCapTime)));
+        Assert.Equal(0, game.Host.Store.GetInt("adBreakTime", -1));
     }
 }

@@ -76,7 +76,7 @@ public sealed class RewardedInterstitialAndIdleAdTests
     }
 
     // A returning player's night: the first night's tutorial cards would hold the idle ad, and no ad break comes in the way.
-    private static Dictionary<string, int> IdleOn => new() { ["inActiveAd"] = 1, ["inActiveAdTimer"] = 4, ["interstitialCapTime"] = 0, ["TutorialCompleted"] = 1, ["adBreakTime"] = 600 };
+    private static Dictionary<string, int> IdleOn => new() { ["inActiveAd"] = 1, ["inActiveAdTimer"] = 4, ["interstitialCapTime"] = 1, ["TutorialCompleted"] = 1, ["adBreakTime"] = 600 };
 
     [Fact]
     public void After_the_idle_time_the_overlay_counts_down_five_to_one_while_its_ring_drains_then_an_interstitial_shows()
@@ -118,17 +118,28 @@ public sealed class RewardedInterstitialAndIdleAdTests
         Assert.True(host.StepUntil(() => idle.canv!.ActiveSelf, 4.2));
     }
 
-    [Fact]
-    public void A_quick_tap_between_two_polls_still_starts_the_idle_wait_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quick_tap_or_a_key_between_two_polls_still_starts_the_idle_wait_again(bool key)
     {
         using var rig = new AdRig(saved: IdleOn);
         var idle = InteractiveAd.Instance!;
         var host = rig.Game.Host;
         host.StepSeconds(2);
-        // Down and up within one frame of each other: no poll sees the finger on the glass.
+        // Down and up within one frame of each other: no poll sees the finger on the glass. A key (or a pad's button)
+        // is the person's input the window reports, with no finger at all.
         for (var i = 0; i < 6; i++)
         {
-            host.Tap(new Vector2(270, 480));
+            if (key)
+            {
+                host.Runtime.Input.NotePersonInput();
+                host.Step();
+            }
+            else
+            {
+                host.Tap(new Vector2(270, 480));
+            }
             host.StepSeconds(0.5);
         }
         // Five seconds after the first tap, and one after the last: a player tapping away is not idle.

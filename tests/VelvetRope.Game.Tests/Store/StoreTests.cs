@@ -23,6 +23,12 @@ public sealed class StoreTests : IDisposable
     public StoreTests()
     {
         door = new DoorFixture(GameServices.Desktop() with { Ads = ads });
+        // As on a night whose tables lay out neither stamps, x-ray nor knuckle-duster: those are the shelf's gifts then.
+        var table = InventoryManager.Instance!.interactableItemsOnTableDict;
+        table.Remove(InteractableType.ApproveStamp);
+        table.Remove(InteractableType.DisapproveStamp);
+        table.Remove(InteractableType.XrayScanner);
+        table.Remove(InteractableType.Knuckle);
     }
 
     public void Dispose() => door.Dispose();
@@ -165,6 +171,29 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_slot_whose_tool_lies_on_the_table_tonight_shows_and_gives_nothing_and_a_tap_on_a_slot_says_to_keep_looking()
+    {
+        ads.VideoAvailable = true;
+        var red = Slot("DisapproveStamp");
+        InventoryManager.Instance!.interactableItemsOnTableDict[InteractableType.DisapproveStamp] = door.Stamp(ApprovalType.Disapprove);
+        door.Host.Step();
+        Assert.False(red.currentInteractableItemTypePickable!.GameObject.ActiveSelf, "the shelf shows a stamp that lies on the table");
+        LookAt(red);
+        door.Host.StepSeconds(2.5);
+        Assert.Equal(0, ads.VideosShown);
+        Assert.False(red.customOutline!.Enabled);
+        Assert.Null(door.Bouncer.currentInteractableItemBaseInHand);
+
+        // A tap on a slot gives nothing, but says how its tool comes.
+        LookAt(Slot("ApproveStamp"));
+        door.Host.Step();
+        door.Host.Tap(new Vector2(door.Runtime.Screen.Width / 2f, door.Runtime.Screen.Height / 2f));
+        door.Host.Step();
+        Assert.True(door.Ui.shelfHintObj!.ActiveInHierarchy, "a tap on the shelf got no answer");
+        Assert.Null(door.Bouncer.currentInteractableItemBaseInHand);
+    }
+
+    [Fact]
     public void Looking_at_a_slot_with_a_tool_in_hand_starts_no_timer_and_shows_no_outline()
     {
         door.Take(door.Stamp(ApprovalType.Approve));
@@ -178,9 +207,10 @@ public sealed class StoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ApproveStamp", ApprovalType.Approve)]
-    [InlineData("DisapproveStamp", ApprovalType.Disapprove)]
-    public void A_watched_video_puts_the_shown_tool_in_the_hand_and_a_fresh_copy_on_the_slot(string kind, ApprovalType type)
+    [InlineData("ApproveStamp", typeof(InteractableApproveStamp))]
+    [InlineData("XrayScanner", typeof(InteractableXrayScanner))]
+    [InlineData("Knuckle", typeof(InteractableKnuckle))]
+    public void A_watched_video_puts_the_shown_tool_in_the_hand_and_a_fresh_copy_on_the_slot(string kind, Type type)
     {
         ads.VideoAvailable = true;
         var slot = Slot(kind);
@@ -190,7 +220,7 @@ public sealed class StoreTests : IDisposable
         door.Host.Step();
 
         Assert.Same(shown, door.Bouncer.currentInteractableItemBaseInHand);
-        Assert.Equal(type, ((InteractableApproveStamp)shown).approvalType);
+        Assert.IsType(type, shown);
         // Analytics names go out lower-cased.
         var name = ("kvt_rewardeditem_" + kind).ToLowerInvariant();
         Assert.Contains(new AnalyticsEvent(name, name, "kvg_gameplay"), RecordedAnalytics.Events);
@@ -208,6 +238,7 @@ public sealed class StoreTests : IDisposable
         // A tool from a video sells like any other.
         door.AimAt(Seller.Transform.Position + new Vector3(0f, 0.2f, 0f));
         door.Host.Step(2);
+        Assert.True(GameplayUIManager.IsShown(door.Ui.sellbtn), $"no Sell over the seller with the {kind}");
         door.Host.PressAction(GameInput.OnSell);
         door.Host.StepSeconds(0.7 + CashPill.Seconds);
         Assert.Equal("100$", Store.cashTxt!.Content);

@@ -64,13 +64,16 @@ public sealed class CleaningAndShavingTests : IDisposable
         var splash = gun.waterThrowParticle.GameObject.GetComponent<ParticleHitDetector>()!.splashEffect!;
         var splashed = false;
         var filled = 0f;
+        var caption = "";
         Assert.True(door.Host.StepUntil(() =>
         {
             splashed |= splash.GameObject.ActiveSelf;
             filled = MathF.Max(filled, Indicator);
+            caption = Indicator > 0f ? door.Ui.itemDetectionCaptionTxt!.Content : caption;
             return shirt.clothCondition == ClothCondition.Clean;
         }, 5), $"the shirt is still dirty after {shirt.cleanDuration} s of wetting");
         Assert.True(splashed, "no splash where the stream struck");
+        Assert.Equal("WASHING", caption);
         Assert.True(filled > 0.8f, $"the indicator filled to {filled} only");
         Assert.Same(shirt.cleanClothTexture, shirt.newMaterial!.MainTexture);
 

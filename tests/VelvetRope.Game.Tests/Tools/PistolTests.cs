@@ -40,7 +40,7 @@ public sealed class PistolTests : IDisposable
         Assert.True(pistol.gunFireParticle!.GameObject.ActiveSelf && pistol.gunFireParticle.IsAlive);
         // The press came after this frame's physics step: the cool-down counts from the next one.
         var shotAt = door.Runtime.Time.FixedTime;
-        int Steps() => (int)MathF.Round((door.Runtime.Time.FixedTime - shotAt) / door.Runtime.Time.FixedDeltaTime);
+        int Steps() => (int)Math.Round((door.Runtime.Time.FixedTime - shotAt) / door.Runtime.Time.FixedDeltaTime);
         while (!pistol.ReadyToFire)
         {
             Assert.False(UseShown, $"Use shown after {Steps()} steps");

@@ -14,6 +14,7 @@ namespace VelvetRope.Game.World.Guests;
 public static class CarriedItemProps
 {
     private static readonly Mesh Box = MeshFactory.RoundedBox(Vector3.One, 0.15f, 2);
+    private static readonly Mesh Sharp = MeshFactory.Box(Vector3.One);
     private static readonly Mesh Rod = MeshFactory.Cylinder(0.5f, 1f, 10);
     private static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.15f, 16, 8);
 
@@ -71,8 +72,16 @@ public static class CarriedItemProps
         switch (kind)
         {
             case InteractableType.Knife:
-                Piece("Blade", Box, t, new Vector3(0f, 0.05f, 0f), new Vector3(0.025f, 0.11f, 0.006f), Steel);
-                Piece("Handle", Box, t, new Vector3(0f, -0.04f, 0f), new Vector3(0.03f, 0.08f, 0.02f), Dark);
+                // A kitchen knife: a pointed blade with a bright edge, a bolster, and a riveted wooden handle.
+                Piece("Blade", Sharp, t, new Vector3(0.002f, 0.05f, 0f), new Vector3(0.03f, 0.1f, 0.004f), Steel);
+                Piece("Tip", Sharp, t, new Vector3(0.0045f, 0.1f, 0f), new Vector3(0.0177f, 0.0177f, 0.004f), Steel).Transform.LocalRotation = Quat.Euler(0f, 0f, 45f);
+                Piece("Edge", Sharp, t, new Vector3(-0.0125f, 0.05f, 0f), new Vector3(0.004f, 0.1f, 0.0045f), new Color(0.95f, 0.96f, 1f));
+                Piece("Bolster", Box, t, new Vector3(0f, -0.002f, 0f), new Vector3(0.034f, 0.01f, 0.012f), new Color(0.55f, 0.56f, 0.6f));
+                Piece("Handle", Box, t, new Vector3(0f, -0.048f, 0f), new Vector3(0.028f, 0.085f, 0.016f), new Color(0.4f, 0.22f, 0.1f));
+                foreach (var y in new[] { -0.03f, -0.066f })
+                {
+                    Piece("Rivet", Rod, t, new Vector3(0f, y, 0f), new Vector3(0.006f, 0.018f, 0.006f), Steel).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+                }
                 break;
             case InteractableType.Pistol:
             case InteractableType.WaterGun:
@@ -91,8 +100,9 @@ public static class CarriedItemProps
                 Piece("Lid", Box, t, new Vector3(0f, 0.035f, 0f), new Vector3(0.057f, 0.02f, 0.024f), new Color(0.95f, 0.95f, 0.95f));
                 break;
             case InteractableType.Lighter:
-                Piece("Body", Box, t, Vector3.Zero, new Vector3(0.025f, 0.06f, 0.012f), new Color(0.95f, 0.75f, 0.1f));
-                Piece("Cap", Box, t, new Vector3(0f, 0.035f, 0f), new Vector3(0.025f, 0.012f, 0.012f), Steel);
+                Piece("Body", Box, t, Vector3.Zero, new Vector3(0.035f, 0.055f, 0.016f), Steel);
+                Piece("Hood", Box, t, new Vector3(0f, 0.037f, 0f), new Vector3(0.035f, 0.022f, 0.016f), new Color(0.92f, 0.93f, 0.96f));
+                Piece("Wheel", Rod, t, new Vector3(-0.008f, 0.052f, 0f), new Vector3(0.01f, 0.01f, 0.01f), Dark).Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
                 break;
             case InteractableType.Knuckle:
                 for (var i = 0; i < 4; i++)

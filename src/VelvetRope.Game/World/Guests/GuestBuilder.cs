@@ -1,5 +1,4 @@
 using System.Numerics;
-using VelvetRope.Engine;
 using VelvetRope.Engine.Animation;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
@@ -23,20 +22,14 @@ public static class GuestBuilder
 {
     private static readonly Mesh RoundBox = MeshFactory.RoundedBox(Vector3.One, 0.3f, 3);
     private static readonly Mesh Ball = MeshFactory.Sphere(0.5f, 14);
-    private static readonly Mesh Limb = MeshFactory.Capsule(0.25f, 1f, 12);
     private static readonly Mesh Tube = MeshFactory.Cylinder(0.5f, 1f, 14);
-    private static readonly Mesh Cone = MeshFactory.Cone(0.5f, 1f, 16);
-    private static Texture2D CleanTexture => Runtime.Current.Content.Get(typeof(GuestBuilder), "clean", () => TextureFactory.Solid(Color.White));
+    private static Texture2D CleanTexture => GuestTextures.Print(TopPattern.Plain, Color.White, Color.White);
 
-    private const int DirtVariants = 4;
-
-    private static Texture2D DirtTexture(int variant)
-        => Runtime.Current.Content.Get(typeof(GuestBuilder), "dirt " + variant.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            () => TextureFactory.Dirt(64, 64, Color.White, new Color(0.36f, 0.26f, 0.14f), 41 + variant, 14));
-
-    public static PartyPerson Build(GuestData data, string name, Transform? parent, Vector3 position, Quaternion rotation)
+    /// <summary>Builds the guest of <paramref name="data"/>, looking as <paramref name="look"/> says (by default as his seed gives).</summary>
+    public static PartyPerson Build(GuestData data, string name, Transform? parent, Vector3 position, Quaternion rotation, GuestLook? look = null)
     {
-        var look = GuestLook.FromSeed(data.LookSeed, data.Kind);
+        ArgumentNullException.ThrowIfNull(data);
+        look ??= GuestLook.FromSeed(data.LookSeed, data.Kind);
         var root = new GameObject(name, parent);
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;
@@ -74,6 +67,8 @@ public static class GuestBuilder
             // Registers with the guest at its creation.
             CarriedItemProps.Build(item.Kind, body.Place(item.HiddenAt));
         }
+        var face = root.AddComponent<GuestFace>();
+        (face.leftBrow, face.rightBrow, face.mouthLeft, face.mouthRight, face.eyeLine, face.mouthOpen) = body.FaceRig;
         GuestXrayBones.Build(model.Transform);
         XrayLayers.MarkGuest(person);
         return person;
@@ -96,8 +91,9 @@ public static class GuestBuilder
         {
             var (bone, at) = place switch
             {
-                HidingPlace.LeftPocket => (LeftUpperLeg, new Vector3(-0.07f, -0.09f, 0.02f)),
-                HidingPlace.RightPocket => (RightUpperLeg, new Vector3(0.07f, -0.09f, 0.02f)),
+                // Inside the thigh, not out at the hip, whatever the build.
+                HidingPlace.LeftPocket => (LeftUpperLeg, new Vector3(-0.015f, -0.1f, 0.01f)),
+                HidingPlace.RightPocket => (RightUpperLeg, new Vector3(0.015f, -0.1f, 0.01f)),
                 HidingPlace.Chest => (Chest, new Vector3(0.08f * Width, 0.1f, 0.05f)),
                 HidingPlace.Back => (Chest, new Vector3(0f, 0f, -0.06f)),
                 HidingPlace.Waistband => (Hips, new Vector3(0.06f, 0f, 0.05f)),
@@ -119,101 +115,120 @@ public static class GuestBuilder
             var gloves = worn.Contains(ClothType.Gloves);
             var longSleeves = jacket || (data.LookSeed & 4) != 0;
             var sleeve = jacket ? look.Jacket : look.Shirt;
-            var legColor = look.Skirt ? ((data.LookSeed & 8) != 0 ? new Color(0.08f, 0.07f, 0.08f) : look.Skin) : look.Trousers;
+            var skirted = look.Bottom != Bottom.Trousers && female;
+            var legColor = skirted ? ((data.LookSeed & 8) != 0 ? new Color(0.08f, 0.07f, 0.08f) : look.Skin) : look.Trousers;
+            var bottomColor = look.Bottom == Bottom.Dress ? look.Shirt : look.Trousers;
+            // Shared limb shapes: the build picks one of three, the guest's height scales the whole model.
+            var w = Limbs;
 
             var hips = Node(Hips, model, new Vector3(0f, HipHeight, 0f));
-            if (look.Skirt)
+            Part("Pelvis", GuestMeshes.Pelvis(), hips, new Vector3(0f, -0.01f, 0f), new Vector3(0.34f * HipWidth, 0.24f, 0.23f * Depth), skirted ? bottomColor : look.Trousers);
+            if (skirted)
             {
-                Part("Skirt", Cone, hips, new Vector3(0f, -0.14f, 0f), new Vector3(0.5f * HipWidth, 0.42f, 0.42f), look.Trousers);
-                Part("Pelvis", RoundBox, hips, new Vector3(0f, 0f, 0f), new Vector3(0.3f * HipWidth, 0.16f, 0.19f), look.Trousers);
-            }
-            else
-            {
-                Part("Pelvis", RoundBox, hips, new Vector3(0f, -0.03f, 0f), new Vector3(0.31f * HipWidth, 0.2f, 0.2f), look.Trousers);
-                Part("Belt", RoundBox, hips, new Vector3(0f, 0.06f, 0f), new Vector3(0.315f * HipWidth, 0.035f, 0.205f), new Color(0.1f, 0.07f, 0.05f));
+                var length = look.Bottom == Bottom.Dress ? 0.5f : 0.38f;
+                var skirt = Part("Skirt", GuestMeshes.Skirt(), hips, new Vector3(0f, 0.06f - (length / 2f), 0f), new Vector3(0.46f * HipWidth, length, 0.36f * Depth), Color.White);
+                Paint(skirt, look.Bottom == Bottom.Dress ? TopPrint : GuestTextures.Print(TopPattern.Plain, bottomColor, bottomColor));
             }
             foreach (var side in new[] { -1f, 1f })
             {
                 var s = side < 0 ? "L" : "R";
                 var upper = Node(s + " UpperLeg", hips, new Vector3(side * 0.09f * HipWidth, -0.05f, 0f));
-                Part(s + " Thigh", Limb, upper, new Vector3(0f, -0.21f, 0f), new Vector3(0.27f * Width, 0.46f, 0.27f * Width), legColor);
+                Part(s + " Thigh", GuestMeshes.Limb(0.085f * w, 0.06f * w, 0.44f), upper, Vector3.Zero, Vector3.One, legColor);
                 var lower = Node(s + " LowerLeg", upper, new Vector3(0f, -0.44f, 0f));
-                Part(s + " Shin", Limb, lower, new Vector3(0f, -0.18f, 0f), new Vector3(0.22f * Width, 0.42f, 0.22f * Width), legColor);
+                Part(s + " Shin", GuestMeshes.Limb(0.06f * w, 0.045f * w, 0.37f), lower, Vector3.Zero, Vector3.One, legColor);
                 if (worn.Contains(ClothType.Socks))
                 {
-                    Garment("Sock " + s, ClothType.Socks, Tube, lower, new Vector3(0f, -0.33f, 0f), new Vector3(0.1f * Width, 0.08f, 0.1f * Width), look.Accent);
+                    Garment("Sock " + s, ClothType.Socks, Tube, lower, new Vector3(0f, -0.32f, 0f), new Vector3(0.1f * w, 0.08f, 0.1f * w), look.Accent);
                 }
                 var foot = Node(s + " Foot", lower, new Vector3(0f, -0.37f, 0f));
-                Garment("Shoe " + s, ClothType.Shoes, RoundBox, foot, new Vector3(0f, -0.03f, 0.05f), new Vector3(0.1f, 0.085f, 0.26f), look.Shoes);
+                Garment("Shoe " + s, ClothType.Shoes, GuestMeshes.Shoe(), foot, new Vector3(0f, -0.02f, 0.04f), new Vector3(0.11f, 0.1f, 0.27f), look.Shoes);
             }
 
             var spine = Node(Spine, hips, new Vector3(0f, 0.08f, 0f));
             var chest = Node(Chest, spine, new Vector3(0f, 0.2f, 0f));
+            // The jacket over the shirt, open down the front so the shirt and its print show.
             if (jacket)
             {
-                Garment("Jacket", ClothType.Jacket, RoundBox, chest, new Vector3(0f, 0.02f, -0.004f), new Vector3(0.38f * Shoulders, 0.54f, 0.235f * Width), look.Jacket);
-                Garment("Shirt", ClothType.Shirt, RoundBox, chest, new Vector3(0f, 0.07f, 0.11f * Width), new Vector3(0.11f * Shoulders, 0.4f, 0.03f), look.Shirt);
+                Garment("Jacket", ClothType.Jacket, GuestMeshes.Jacket(), chest, new Vector3(0f, -0.005f, 0f), new Vector3(0.47f * Shoulders, 0.53f, 0.28f * Depth), look.Jacket);
             }
-            else
-            {
-                Garment("Shirt", ClothType.Shirt, RoundBox, chest, new Vector3(0f, 0.02f, 0f), new Vector3(0.36f * Shoulders, 0.52f, 0.22f * Width), look.Shirt);
-            }
-            if (female)
-            {
-                var top = jacket ? look.Jacket : look.Shirt;
-                Part("Bust", RoundBox, chest, new Vector3(0f, 0.1f, 0.075f * Width), new Vector3(0.27f * Shoulders, 0.12f, 0.1f), top);
-            }
+            Garment("Shirt", ClothType.Shirt, GuestMeshes.Torso(female), chest, new Vector3(0f, -0.01f, 0f), new Vector3(0.44f * Shoulders, 0.5f, 0.25f * Depth), Color.White, TopPrint);
 
-            var neck = Node(Neck, chest, new Vector3(0f, 0.27f, 0f));
-            Part("NeckSkin", Tube, neck, new Vector3(0f, 0.03f, 0f), new Vector3(0.09f, 0.11f, 0.09f), look.Skin);
-            var head = Node(Head, neck, new Vector3(0f, 0.08f, 0f));
+            var neck = Node(Neck, chest, new Vector3(0f, 0.24f, 0f));
+            Part("NeckSkin", GuestMeshes.Neck(), neck, new Vector3(0f, 0.02f, 0f), new Vector3(0.1f, 0.08f, 0.1f), look.Skin);
+            var head = Node(Head, neck, new Vector3(0f, 0.05f, 0f));
             BuildHead(head, worn);
 
             foreach (var side in new[] { -1f, 1f })
             {
                 var s = side < 0 ? "L" : "R";
-                var upper = Node(s + " UpperArm", chest, new Vector3(side * 0.19f * Shoulders, 0.21f, 0f));
-                Part(s + " Shoulder", Ball, upper, new Vector3(0f, -0.01f, 0f), new Vector3(0.11f, 0.1f, 0.11f) * Width, sleeve);
-                Part(s + " Sleeve", Limb, upper, new Vector3(0f, -0.13f, 0f), new Vector3(0.2f * Width, 0.3f, 0.2f * Width), sleeve);
+                var upper = Node(s + " UpperArm", chest, new Vector3(side * 0.19f * Shoulders, 0.19f, 0f));
+                Part(s + " Sleeve", GuestMeshes.Limb(0.058f * w, 0.046f * w, 0.28f), upper, Vector3.Zero, Vector3.One, sleeve);
                 var lower = Node(s + " LowerArm", upper, new Vector3(0f, -0.28f, 0f));
-                Part(s + " Forearm", Limb, lower, new Vector3(0f, -0.12f, 0f), new Vector3(0.17f * Width, 0.27f, 0.17f * Width), longSleeves ? sleeve : look.Skin);
+                Part(s + " Forearm", GuestMeshes.Limb(0.046f * w, 0.034f * w, 0.22f), lower, Vector3.Zero, Vector3.One, longSleeves ? sleeve : look.Skin);
                 var hand = Node(side < 0 ? LeftHand : RightHand, lower, new Vector3(0f, -0.25f, 0f));
+                var handMesh = GuestMeshes.Hand(side < 0);
+                var handSize = new Vector3(0.06f, 0.15f, 0.09f);
                 if (gloves)
                 {
-                    Garment("Glove " + s, ClothType.Gloves, RoundBox, hand, new Vector3(0f, -0.045f, 0f), new Vector3(0.065f, 0.1f, 0.04f), look.Accent);
+                    Garment("Glove " + s, ClothType.Gloves, handMesh, hand, new Vector3(0f, -0.02f, 0f), handSize * 1.06f, look.Accent);
                 }
                 else
                 {
-                    Part(s + " Palm", RoundBox, hand, new Vector3(0f, -0.045f, 0f), new Vector3(0.06f, 0.1f, 0.035f), look.Skin);
+                    Part(s + " Palm", handMesh, hand, new Vector3(0f, -0.02f, 0f), handSize, look.Skin);
                 }
             }
         }
 
+        /// <summary>The top's picture: its print in the shirt colour and the accent.</summary>
+        private Texture2D TopPrint => GuestTextures.Print(look.Pattern, look.Shirt, look.Pattern == TopPattern.Stripes ? Mix(look.Shirt, look.Accent) : look.Accent);
+
+        // One of three limb thicknesses and torso depths, so that guests of one build share their meshes.
+        private float Limbs => look.Shape switch { BodyShape.Slim => 0.9f, BodyShape.Broad => 1.14f, _ => 1f };
+
+        private float Depth => look.Shape switch { BodyShape.Slim => 0.9f, BodyShape.Broad => 1.15f, _ => 1f };
+
+        private static Color Mix(Color a, Color b) => new((a.R + b.R) / 2f, (a.G + b.G) / 2f, (a.B + b.B) / 2f);
+
+        private static void Paint(GameObject part, Texture2D picture) => part.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = picture;
+
+        /// <summary>The nodes the guest's passing expressions move, found while building his head.</summary>
+        public (Transform LeftBrow, Transform RightBrow, Transform MouthLeft, Transform MouthRight, Transform EyeLine, GameObject MouthOpen) FaceRig { get; private set; }
+
         private void BuildHead(Transform head, HashSet<ClothType> worn)
         {
-            Part("Face", Ball, head, new Vector3(0f, 0.1f, 0.005f), new Vector3(0.19f, 0.23f, 0.21f), look.Skin);
-            Part("Nose", Ball, head, new Vector3(0f, 0.09f, 0.105f), new Vector3(0.035f, 0.05f, 0.04f), Dim(look.Skin, 0.92f));
-            var eye = new Color(0.05f, 0.04f, 0.04f);
+            var face = look.FaceShape;
+            Part("Face", GuestMeshes.Head(face), head, Vector3.Zero, Vector3.One, look.Skin);
+            var eyeLine = Node("Eye Line", head, new Vector3(0f, 0.155f, 0.112f));
+            Part("Eyes", GuestMeshes.EyeWhites(face.Eyes), eyeLine, Vector3.Zero, Vector3.One, new Color(0.97f, 0.96f, 0.93f));
+            Part("Pupils", GuestMeshes.Pupils(face.Eyes), eyeLine, Vector3.Zero, Vector3.One, new Color(0.08f, 0.06f, 0.05f));
+            var brows = new Transform[2];
             foreach (var side in new[] { -1f, 1f })
             {
-                Part(side < 0 ? "L Eye" : "R Eye", Ball, head, new Vector3(side * 0.04f, 0.125f, 0.093f), new Vector3(0.026f), eye);
-                Part(side < 0 ? "L Ear" : "R Ear", Ball, head, new Vector3(side * 0.095f, 0.1f, 0f), new Vector3(0.025f, 0.06f, 0.04f), Dim(look.Skin, 0.95f));
-                var brow = Node(side < 0 ? LeftBrow : RightBrow, head, new Vector3(side * 0.042f, 0.158f, 0.098f));
-                Part("Brow", RoundBox, brow, Vector3.Zero, new Vector3(0.045f, 0.011f, 0.012f), Dim(look.Hair, 0.8f));
+                var brow = Node(side < 0 ? LeftBrow : RightBrow, head, new Vector3(side * 0.046f, 0.19f, 0.112f));
+                brow.LocalRotation = Quat.Euler(0f, 0f, side * face.BrowTilt);
+                Part("Brow", RoundBox, brow, Vector3.Zero, new Vector3(0.048f, face.BrowThickness, 0.014f), Dim(look.Hair, 0.7f));
+                brows[side < 0 ? 0 : 1] = brow;
             }
-            var mouth = Node("Mouth", head, new Vector3(0f, 0.045f, 0.1f));
-            var lips = new Color(0.55f, 0.18f, 0.2f);
+            var mouth = Node("Mouth", head, new Vector3(0f, 0.072f, 0.118f));
+            var lips = new Color(MathF.Min(1f, (look.Skin.R * 0.62f) + 0.18f), look.Skin.G * 0.5f, look.Skin.B * 0.5f);
+            var corners = new Transform[2];
             foreach (var side in new[] { -1f, 1f })
             {
                 var corner = Node(side < 0 ? MouthLeft : MouthRight, mouth, Vector3.Zero);
-                Part("Lip", RoundBox, corner, new Vector3(side * 0.017f, 0f, 0f), new Vector3(0.036f, 0.009f, 0.012f), lips);
+                Part("Lip", RoundBox, corner, new Vector3(side * face.MouthWidth / 4f, 0f, 0f), new Vector3(face.MouthWidth / 2f, 0.011f, 0.014f), lips);
+                corners[side < 0 ? 0 : 1] = corner;
             }
-            BuildHair(head);
+            var open = Part("Mouth Open", Ball, mouth, new Vector3(0f, -0.004f, -0.002f), new Vector3(0.04f, 0.02f, 0.012f), new Color(0.25f, 0.06f, 0.07f));
+            open.SetActive(false);
+            FaceRig = (brows[0], brows[1], corners[0], corners[1], eyeLine, open);
+            if (GuestMeshes.Hair(look.HairStyle) is { } hairMesh)
+            {
+                Part("Hair", hairMesh, head, Vector3.Zero, Vector3.One, look.Hair);
+            }
             if (data.Beard)
             {
-                var beard = Part("Beard", RoundBox, head, new Vector3(0f, 0.01f, 0.058f), new Vector3(0.17f, 0.065f, 0.1f), look.Hair);
+                var beard = Part("Beard", GuestMeshes.Beard(), head, new Vector3(0f, 0.07f, 0.03f), new Vector3(0.24f * face.Jaw, 0.14f, 0.2f), Dim(look.Hair, 0.85f));
                 beard.AddComponent<DetectableItemBase>().itemType = DetectableItemType.BodyFeature;
-                Part("Moustache", RoundBox, beard.Transform, new Vector3(0f, 0.6f, 0.4f), new Vector3(0.4f, 0.22f, 0.15f), look.Hair);
                 Sensor(beard, 1.2f, beard: true);
                 var feature = beard.AddComponent<InteractableBodyFeatureTypeBeard>();
                 feature.InteractableType = InteractableType.Beard;
@@ -225,54 +240,23 @@ public static class GuestBuilder
             }
         }
 
-        private void BuildHair(Transform head)
-        {
-            var hair = look.Hair;
-            switch (look.HairStyle)
-            {
-                case HairStyle.Buzz:
-                    Part("Hair", Ball, head, new Vector3(0f, 0.15f, -0.008f), new Vector3(0.196f, 0.19f, 0.215f), hair);
-                    break;
-                case HairStyle.Short:
-                    Part("Hair", Ball, head, new Vector3(0f, 0.155f, -0.015f), new Vector3(0.205f, 0.2f, 0.225f), hair);
-                    break;
-                case HairStyle.Quiff:
-                    Part("Hair", Ball, head, new Vector3(0f, 0.155f, -0.015f), new Vector3(0.205f, 0.2f, 0.225f), hair);
-                    Part("Quiff", RoundBox, head, new Vector3(0f, 0.225f, 0.05f), new Vector3(0.13f, 0.06f, 0.1f), hair).Transform.LocalRotation = Quat.Euler(-20f, 0f, 0f);
-                    break;
-                case HairStyle.Bob:
-                    Part("Hair", Ball, head, new Vector3(0f, 0.14f, -0.02f), new Vector3(0.22f, 0.23f, 0.235f), hair);
-                    Part("HairBack", RoundBox, head, new Vector3(0f, 0.06f, -0.05f), new Vector3(0.225f, 0.15f, 0.14f), hair);
-                    break;
-                case HairStyle.Long:
-                    Part("Hair", Ball, head, new Vector3(0f, 0.145f, -0.015f), new Vector3(0.21f, 0.22f, 0.23f), hair);
-                    Part("HairBack", RoundBox, head, new Vector3(0f, -0.02f, -0.075f), new Vector3(0.2f, 0.34f, 0.07f), hair);
-                    break;
-                case HairStyle.Bun:
-                    Part("Hair", Ball, head, new Vector3(0f, 0.15f, -0.015f), new Vector3(0.205f, 0.2f, 0.225f), hair);
-                    Part("HairBun", Ball, head, new Vector3(0f, 0.2f, -0.11f), new Vector3(0.09f), hair);
-                    break;
-                default:
-                    break;
-            }
-        }
-
         private void BuildHat(Transform head)
         {
             var color = look.Accent;
             switch (look.Hat)
             {
                 case HatStyle.Cap:
-                    var cap = Garment("Hat", ClothType.Hat, Ball, head, new Vector3(0f, 0.18f, -0.005f), new Vector3(0.215f, 0.14f, 0.235f), color);
-                    Part("Brim", RoundBox, cap.Transform, new Vector3(0f, -0.2f, 0.6f), new Vector3(0.8f, 0.08f, 0.5f), Dim(color, 0.85f));
+                    var cap = Garment("Hat", ClothType.Hat, Ball, head, new Vector3(0f, 0.245f, -0.01f), new Vector3(0.25f, 0.16f, 0.27f), color);
+                    Part("Brim", RoundBox, cap.Transform, new Vector3(0f, -0.18f, 0.55f), new Vector3(0.75f, 0.07f, 0.45f), Dim(color, 0.85f));
                     break;
                 case HatStyle.Fedora:
-                    var crown = Garment("Hat", ClothType.Hat, Tube, head, new Vector3(0f, 0.23f, -0.005f), new Vector3(0.2f, 0.11f, 0.21f), color);
+                    var crown = Garment("Hat", ClothType.Hat, Tube, head, new Vector3(0f, 0.3f, -0.01f), new Vector3(0.225f, 0.12f, 0.235f), color);
                     Part("Brim", Tube, crown.Transform, new Vector3(0f, -0.45f, 0f), new Vector3(1.55f, 0.1f, 1.5f), Dim(color, 0.85f));
                     Part("Band", Tube, crown.Transform, new Vector3(0f, -0.3f, 0f), new Vector3(1.02f, 0.25f, 1.02f), new Color(0.08f, 0.06f, 0.06f));
                     break;
                 default:
-                    Garment("Hat", ClothType.Hat, Ball, head, new Vector3(0f, 0.17f, -0.01f), new Vector3(0.22f, 0.17f, 0.235f), color);
+                    // A knitted beanie, its rim above the brows.
+                    Garment("Hat", ClothType.Hat, Ball, head, new Vector3(0f, 0.255f, -0.018f), new Vector3(0.248f, 0.19f, 0.27f), color);
                     break;
             }
         }
@@ -285,7 +269,7 @@ public static class GuestBuilder
             return go.Transform;
         }
 
-        private GameObject Garment(string name, ClothType type, Mesh mesh, Transform parent, Vector3 local, Vector3 size, Color color)
+        private GameObject Garment(string name, ClothType type, Mesh mesh, Transform parent, Vector3 local, Vector3 size, Color color, Texture2D? picture = null)
         {
             var go = Part(name, mesh, parent, local, size, color);
             var garment = go.AddComponent<InteractableTypeCloths>();
@@ -298,8 +282,9 @@ public static class GuestBuilder
             {
                 Sensor(go, 1.1f);
             }
-            garment.cleanClothTexture = CleanTexture;
-            garment.dirtyClothTexture = DirtTexture(dirtIndex++ % DirtVariants);
+            var clean = picture ?? CleanTexture;
+            garment.cleanClothTexture = clean;
+            garment.dirtyClothTexture = GuestTextures.Dirty(clean, dirtIndex++ % GuestTextures.DirtVariants);
             go.AddComponent<DetectableItemBase>().itemType = DetectableItemType.Cloths;
             return go;
         }
