@@ -21,6 +21,18 @@ public static class BouncerHandsBuilder
     private static readonly Color Sleeve = new(0.06f, 0.06f, 0.08f);
     private static readonly Mesh Palm = MeshFactory.RoundedBox(new Vector3(0.07f, 0.03f, 0.08f), 0.014f, 4);
     private static readonly Mesh FingerBone = MeshFactory.Capsule(0.0085f, 0.03f, 8);
+
+    /// <summary>A finger in one piece, its last joint a little bent toward the palm's side, in metres along +Z from the knuckle.</summary>
+    private static Mesh Finger(float length) => Engine.Runtime.Current.Content.Get(typeof(BouncerHandsBuilder), "finger " + length.ToString(System.Globalization.CultureInfo.InvariantCulture), () =>
+    {
+        var first = length * 0.58f;
+        var last = length - first + 0.004f;
+        var tipTurn = MathF.PI / 2f - 0.55f;
+        var tipDirection = new Vector3(0f, MathF.Cos(tipTurn), MathF.Sin(tipTurn));
+        return NightMeshes.Combine("Finger",
+            (FingerBone, Matrix4x4.CreateScale(1f, (first + 0.017f) / 0.03f, 1f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, first / 2f)),
+            (FingerBone, Matrix4x4.CreateScale(0.95f, (last + 0.012f) / 0.03f, 0.95f) * Matrix4x4.CreateRotationX(tipTurn) * Matrix4x4.CreateTranslation(new Vector3(0f, 0f, first) + (tipDirection * (last / 2f)))));
+    });
     private static readonly Mesh Cuff = MeshFactory.Cylinder(0.032f, 0.09f, 16);
 
     /// <summary>Rest of each hand in the eye's space (metres, Euler degrees); the hand itself sits at zero below it.</summary>
@@ -62,18 +74,15 @@ public static class BouncerHandsBuilder
         var fist = new GameObject(FistNode, handObj.Transform);
         Part("Palm", fist.Transform, Palm, new Vector3(0f, -0.012f, 0f), Vector3.Zero, Skin);
         var grip = handObj.AddComponent<HandGrip>();
-        // Four fingers of two joints each from the palm's front edge, and a thumb from its inner side: open at rest,
+        // Four fingers from the palm's front edge, and a thumb from its inner side: open at rest,
         // they close round whatever the hand holds.
         for (var i = 0; i < 4; i++)
         {
             var x = (i - 1.5f) * 0.0175f;
             var length = i is 1 or 2 ? 0.034f : 0.028f;
             var knuckle = Joint("Finger", fist.Transform, new Vector3(x, -0.008f, 0.04f));
-            Part("Phalanx", knuckle, FingerBone, new Vector3(0f, 0f, length / 2f), new Vector3(90f, 0f, 0f), Skin, new Vector3(1f, length / 0.03f, 1f));
-            var middle = Joint("Middle", knuckle, new Vector3(0f, 0f, length));
-            Part("Tip", middle, FingerBone, new Vector3(0f, 0f, 0.013f), new Vector3(90f, 0f, 0f), Skin, new Vector3(0.95f, 0.85f, 0.95f));
+            Part("Finger", knuckle, Finger(length + 0.022f), Vector3.Zero, Vector3.Zero, Skin);
             grip.fingers.Add(knuckle);
-            grip.fingers.Add(middle);
         }
         var thumb = Joint("Thumb", fist.Transform, new Vector3(-0.036f * side, -0.01f, 0.012f));
         thumb.LocalRotation = Quat.Euler(0f, -35f * side, 0f);

@@ -9,13 +9,13 @@ namespace VelvetRope.Game.World;
 /// </summary>
 public sealed class HandGrip : Behaviour
 {
-    /// <summary>Degrees each finger joint bends when the hand is closed.</summary>
-    public const float ClosedBend = 78f;
+    /// <summary>Degrees each finger bends at its knuckle when the hand is closed; its last joint is bent already.</summary>
+    public const float ClosedBend = 95f;
 
     /// <summary>Per second: how fast the fingers close or open.</summary>
     public const float Speed = 10f;
 
-    /// <summary>Every finger's joints, from the knuckle out.</summary>
+    /// <summary>Every finger's knuckle.</summary>
     public List<Transform> fingers = [];
     public Transform? thumb;
     public Transform? holdingPoint;

@@ -19,13 +19,21 @@ public static class LighterBuilder
     public static InteractableLighter Build(Transform? parent, Vector3 position, Quaternion rotation)
     {
         var (root, g) = TableTool.Start("Lighter", parent, position, rotation, new Vector3(0f, 0.012f, -0.035f), Quat.Euler(90f, 0f, 0f));
-        // A big brushed-steel flip lighter: a case, a hinged hood with a chimney, a wheel on top.
-        var steel = new Color(0.84f, 0.86f, 0.9f);
-        Props.Piece("Body", RoundBox, g, new Vector3(0f, 0.04f, 0f), new Vector3(0.045f, 0.075f, 0.022f), steel);
-        Props.Piece("Band", RoundBox, g, new Vector3(0f, 0.075f, 0f), new Vector3(0.046f, 0.004f, 0.023f), new Color(0.55f, 0.56f, 0.6f));
-        Props.Piece("Hood", RoundBox, g, new Vector3(0f, 0.092f, 0f), new Vector3(0.045f, 0.03f, 0.022f), new Color(0.92f, 0.93f, 0.96f));
-        Props.Piece("Chimney", RoundBox, g, new Vector3(0.006f, 0.112f, 0f), new Vector3(0.02f, 0.016f, 0.016f), new Color(0.6f, 0.6f, 0.64f));
-        Props.Piece("Wheel", Rod, g, new Vector3(-0.012f, 0.112f, 0f), new Vector3(0.013f, 0.012f, 0.013f), new Color(0.35f, 0.35f, 0.38f))
+        // A big flip lighter: a polished brass case, a chrome hood with a chimney pierced with holes, and the striking
+        // wheel standing on top.
+        var brass = new Color(0.95f, 0.72f, 0.28f);
+        var chrome = new Color(0.9f, 0.92f, 0.96f);
+        Props.Piece("Body", RoundBox, g, new Vector3(0f, 0.04f, 0f), new Vector3(0.045f, 0.075f, 0.022f), brass);
+        Props.Piece("Band", RoundBox, g, new Vector3(0f, 0.076f, 0f), new Vector3(0.046f, 0.004f, 0.023f), new Color(0.5f, 0.36f, 0.12f));
+        Props.Piece("Hood", RoundBox, g, new Vector3(0f, 0.092f, 0f), new Vector3(0.045f, 0.03f, 0.022f), chrome);
+        Props.Piece("Hinge", Rod, g, new Vector3(0.0235f, 0.078f, 0f), new Vector3(0.006f, 0.02f, 0.006f), chrome);
+        Props.Piece("Chimney", RoundBox, g, new Vector3(0.006f, 0.113f, 0f), new Vector3(0.02f, 0.018f, 0.017f), chrome);
+        foreach (var face in new[] { -1f, 1f })
+        {
+            Props.Piece("Hole", Rod, g, new Vector3(0.006f, 0.114f, face * 0.0085f), new Vector3(0.006f, 0.002f, 0.006f), new Color(0.05f, 0.05f, 0.06f))
+                .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+        }
+        Props.Piece("Wheel", Rod, g, new Vector3(-0.012f, 0.112f, 0f), new Vector3(0.014f, 0.012f, 0.014f), new Color(0.3f, 0.3f, 0.33f))
             .Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
         var nozzle = new GameObject("Nozzle", g);
         nozzle.Transform.LocalPosition = new Vector3(0.006f, 0.12f, 0f);

@@ -100,7 +100,7 @@ public static class CarriedItemProps
                 Piece("Lid", Box, t, new Vector3(0f, 0.035f, 0f), new Vector3(0.057f, 0.02f, 0.024f), new Color(0.95f, 0.95f, 0.95f));
                 break;
             case InteractableType.Lighter:
-                Piece("Body", Box, t, Vector3.Zero, new Vector3(0.035f, 0.055f, 0.016f), Steel);
+                Piece("Body", Box, t, Vector3.Zero, new Vector3(0.035f, 0.055f, 0.016f), new Color(0.95f, 0.72f, 0.28f));
                 Piece("Hood", Box, t, new Vector3(0f, 0.037f, 0f), new Vector3(0.035f, 0.022f, 0.016f), new Color(0.92f, 0.93f, 0.96f));
                 Piece("Wheel", Rod, t, new Vector3(-0.008f, 0.052f, 0f), new Vector3(0.01f, 0.01f, 0.01f), Dark).Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
                 break;

@@ -227,7 +227,7 @@ public static class GuestBuilder
             }
             if (data.Beard)
             {
-                var beard = Part("Beard", GuestMeshes.Beard(), head, new Vector3(0f, 0.07f, 0.03f), new Vector3(0.24f * face.Jaw, 0.14f, 0.2f), Dim(look.Hair, 0.85f));
+                var beard = Part("Beard", GuestMeshes.Beard(), head, new Vector3(0f, 0.07f, 0.03f), new Vector3(0.24f * face.Jaw, 0.14f, 0.2f), Dim(look.Hair, 0.72f));
                 beard.AddComponent<DetectableItemBase>().itemType = DetectableItemType.BodyFeature;
                 Sensor(beard, 1.2f, beard: true);
                 var feature = beard.AddComponent<InteractableBodyFeatureTypeBeard>();
