@@ -4,9 +4,9 @@ using System.Text;
 namespace VelvetRope.CollectorLoad;
 
 /// <summary>
-/// Made-up players: each install has an install day within the last <c>days</c>, comes back on later days now and
-/// then, and plays nights in order (some fail and retry), watching ads. A batch is one install's next events,
-/// in the game's own form.
+/// Made-up players: each install has an install day within the last <c>days</c> (1: all of today, as live traffic
+/// is), comes back on later days now and then, and plays nights in order (some fail and retry), watching ads.
+/// A batch is one install's next events, in the game's own form.
 /// </summary>
 public sealed class Players
 {
@@ -14,10 +14,11 @@ public sealed class Players
     private static readonly string[] Formats = ["Interstitial", "Rewarded", "Banner", "AppOpen", "RewardedInterstitial"];
     private static readonly double[] Revenue = [0.012, 0.021, 0.0015, 0.008, 0.018];
 
-    // Made-up times end here, before the collector's clock: it refuses events from the future.
-    private static readonly DateTime LastDay = new(2026, 12, 28, 0, 0, 0, DateTimeKind.Utc);
-
     private readonly Install[] installs;
+
+    // Made-up times end here: returns after it come back on its evening. The days are in the past, as the
+    // collector refuses events from the future; live traffic lands in one or two day partitions.
+    private readonly DateTime lastDay;
     private readonly DateTime firstDay;
     private ulong state;
 
@@ -34,7 +35,8 @@ public sealed class Players
     public Players(int count, int days, ulong seed)
     {
         state = seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
-        firstDay = new DateTime(2026, 12, 14, 0, 0, 0, DateTimeKind.Utc).AddDays(-days);
+        lastDay = new DateTime(2026, 12, 14, 0, 0, 0, DateTimeKind.Utc);
+        firstDay = lastDay.AddDays(1 - days);
         installs = new Install[count];
         for (var i = 0; i < count; i++)
         {
@@ -122,9 +124,10 @@ public sealed class Players
                 p.Night++;
                 p.Pending = 0;
                 // Now and then the player leaves and comes back on a later day, in a new session.
-                if (r < 0.3 && p.Time < LastDay)
+                if (r < 0.2 && p.Time < lastDay)
                 {
-                    p.Time = p.Time.Date.AddDays(r < 0.15 ? 1 : 1 + (int)(r * 40)).AddHours(18);
+                    var back = p.Time.Date.AddDays(r < 0.1 ? 1 : 1 + (int)(r * 40)).AddHours(18);
+                    p.Time = back < lastDay ? back : lastDay.AddHours(18);
                     p.Session = NewId();
                 }
                 break;

@@ -29,12 +29,14 @@ public static class Program
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = o.InFlight, PooledConnectionLifetime = TimeSpan.FromMinutes(10) }) { Timeout = TimeSpan.FromSeconds(30) };
         var players = new Players(o.Installs, o.Days, o.Seed);
         Console.WriteLine(string.Create(Inv, $"load: {o.Collector}, batches of {o.Batch} events, {o.Installs} installs over {o.Days} days, {o.Seconds} s a step, at most {o.InFlight} requests on their way"));
-        Console.WriteLine("  target ev/s   sent ev/s  taken ev/s   p50 ms   p90 ms   p99 ms  max ms    202    429    503  other  skipped");
+        Console.WriteLine("  target ev/s   sent ev/s  taken ev/s   p50 ms   p90 ms   p99 ms  max ms    202    429    503  other  skipped  load");
         var rate = o.Start;
         for (var step = 0; step < o.Steps; step++, rate *= o.Factor)
         {
             var result = await Step(http, o, players, rate).ConfigureAwait(false);
-            Console.WriteLine(result.Line(rate));
+            // The machine's load average after the step (shared machines run other work too).
+            var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+            Console.WriteLine(result.Line(rate) + "  " + load);
             if (result.P99 > o.P99Limit)
             {
                 Console.WriteLine(string.Create(Inv, $"load: p99 {result.P99:0} ms passed {o.P99Limit} ms at {rate:0} events/s; stopping"));
@@ -89,11 +91,14 @@ public static class Program
             {
                 var began = clock.GetTimestamp();
                 var kind = 3;
+                var refusedHere = 0;
                 try
                 {
                     using var content = new StringContent(body, Encoding.UTF8, "application/json");
                     using var response = await http.PostAsync(o.Collector, content).ConfigureAwait(false);
                     kind = response.StatusCode switch { HttpStatusCode.Accepted => 0, HttpStatusCode.TooManyRequests => 1, HttpStatusCode.ServiceUnavailable => 2, _ => 3 };
+                    // Events refused one by one (the answer lists them with their place in the batch) were not stored.
+                    refusedHere = kind == 0 ? CountOf(await response.Content.ReadAsStringAsync().ConfigureAwait(false), "\"index\":") : 0;
                 }
                 catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                 {
@@ -105,7 +110,7 @@ public static class Program
                     counts[kind]++;
                     if (kind == 0)
                     {
-                        taken += o.Batch;
+                        taken += o.Batch - refusedHere;
                     }
                 }
                 Interlocked.Decrement(ref inFlight);
@@ -120,6 +125,16 @@ public static class Program
         latencies.Sort();
         double At(double q) => latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)Math.Ceiling(q * latencies.Count) - 1)];
         return new StepResult(seconds, sent, taken, At(0.5), At(0.9), At(0.99), latencies.Count == 0 ? double.NaN : latencies[^1], counts[0], counts[1], counts[2], counts[3], skipped);
+    }
+
+    private static int CountOf(string text, string part)
+    {
+        var n = 0;
+        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+        return n;
     }
 
     private sealed record Options(Uri Collector, double Start, double Factor, int Steps, double Seconds, int Batch, int Installs, int Days, double P99Limit, int InFlight, ulong Seed)

@@ -11,8 +11,9 @@ namespace VelvetRope.Collector;
 
 /// <summary>
 /// Writes checked events to ClickHouse through its HTTP interface (<c>INSERT … FORMAT JSONEachRow</c>). Batches
-/// wait in a bounded queue; one insert takes every batch waiting (after a short linger, up to a row cap), and each
-/// batch learns whether its insert went through, so a game is told 202 only once its events are stored.
+/// wait in a bounded queue; an insert takes every batch waiting (after a short linger, up to a row cap), a few
+/// inserts at once at most, and each batch learns whether its insert went through, so a game is told 202 only
+/// once its events are stored.
 /// </summary>
 public sealed class ClickHouseStore : BackgroundService
 {
@@ -20,7 +21,7 @@ public sealed class ClickHouseStore : BackgroundService
 
     private static readonly JsonWriterOptions RowJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = false });
     private readonly CollectorOptions options;
     private readonly TimeProvider time;
     private readonly ILogger<ClickHouseStore> log;
@@ -81,7 +82,11 @@ public sealed class ClickHouseStore : BackgroundService
         }
     }
 
-    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    // A few inserts may be on their way at once, each taking what waits when it starts.
+    protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
+        Task.WhenAll(Enumerable.Range(0, options.InsertConcurrency).Select(_ => Inserting(stoppingToken)));
+
+    private async Task Inserting(CancellationToken stoppingToken)
     {
         var reader = queue.Reader;
         var batch = new List<Pending>();
@@ -90,6 +95,11 @@ public sealed class ClickHouseStore : BackgroundService
             while (await reader.WaitToReadAsync(stoppingToken).ConfigureAwait(false))
             {
                 var rows = Take(reader, batch, 0);
+                if (rows == 0)
+                {
+                    // Another insert took what had come.
+                    continue;
+                }
                 if (rows < options.MaxRowsPerInsert && options.InsertLingerMilliseconds > 0)
                 {
                     await Task.Delay(TimeSpan.FromMilliseconds(options.InsertLingerMilliseconds), time, stoppingToken).ConfigureAwait(false);

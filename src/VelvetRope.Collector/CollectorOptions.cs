@@ -39,6 +39,9 @@ public sealed partial class CollectorOptions
 
     public int InsertTimeoutSeconds { get; set; } = 10;
 
+    /// <summary>Inserts on their way at once.</summary>
+    public int InsertConcurrency { get; set; } = 2;
+
     /// <summary>Events a second one install may send, on average.</summary>
     public double InstallEventsPerSecond { get; set; } = 50;
 
@@ -63,7 +66,7 @@ public sealed partial class CollectorOptions
         {
             return "Collector: the batch, body, queue and insert sizes must fit one another (queue and insert at least a batch)";
         }
-        if (InsertLingerMilliseconds < 0 || InsertTimeoutSeconds < 1 || InstallEventsPerSecond <= 0 || InstallEventBurst < MaxEventsPerBatch)
+        if (InsertLingerMilliseconds < 0 || InsertTimeoutSeconds < 1 || InsertConcurrency is < 1 or > 16 || InstallEventsPerSecond <= 0 || InstallEventBurst < MaxEventsPerBatch)
         {
             return "Collector: the linger, time-out and rate settings are out of range (the burst holds at least one batch)";
         }

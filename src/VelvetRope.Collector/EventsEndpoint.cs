@@ -83,6 +83,7 @@ public sealed class EventsEndpoint(IOptions<CollectorOptions> settings, ClickHou
     {
         var now = time.GetUtcNow().UtcDateTime;
         var install = InstallOf(events);
+        log.LogDebug("Batch of {Events} events from {Install}", count, install);
         if (install != Guid.Empty && count > 0)
         {
             using var lease = perInstall.AttemptAcquire(install, count);

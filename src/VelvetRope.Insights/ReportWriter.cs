@@ -80,12 +80,19 @@ public static class ReportWriter
             new("started", "#7c5cff", [.. report.Nights.Select(n => (double)n.Started)]),
             new("completed", "#2fbf71", [.. report.Nights.Select(n => (double)n.Completed)]),
             new("failed", "#ff5d73", [.. report.Nights.Select(n => (double)n.Failed)]),
-        ], v => v.ToString("0.#", Inv));
-        var rates = SvgChart.GroupedBars("Completion rate and median minutes per night", nights,
+        ], v => v.ToString("0.##", Inv));
+        var rates = SvgChart.GroupedBars("Completion rate per night (%)", nights,
         [
-            new("completion rate (%)", "#2fbf71", [.. report.Nights.Select(n => n.CompletionRate * 100)]),
+            new("completion rate", "#2fbf71", [.. report.Nights.Select(n => n.CompletionRate * 100)]),
+        ], v => v.ToString("0.#", Inv));
+        var minutes = SvgChart.GroupedBars("Median minutes to complete per night", nights,
+        [
             new("median minutes", "#ffb84d", [.. report.Nights.Select(n => n.MedianMinutes)]),
         ], v => v.ToString("0.#", Inv));
+        var stars = SvgChart.GroupedBars("Mean stars of completed nights", nights,
+        [
+            new("mean stars (1-3)", "#ff5d73", [.. report.Nights.Select(n => n.MeanStars)]),
+        ], v => v.ToString("0.##", Inv));
         var retention = SvgChart.GroupedBars("Retention by install date (%)", [.. report.Retention.Select(r => r.InstallDate.ToString("MM-dd", Inv))],
         [
             new("day 1", "#4dc9ff", [.. report.Retention.Select(r => r.Day1 is { } d && r.Installs > 0 ? 100.0 * d / r.Installs : double.NaN)]),
@@ -110,7 +117,7 @@ public static class ReportWriter
         html.Append("<div class=\"cards\">")
             .Append(Inv, $"<div class=\"card\">installs<b>{report.Installs}</b></div><div class=\"card\">events<b>{report.Events}</b></div>")
             .Append(Inv, $"<div class=\"card\">ad impressions<b>{impressions}</b></div><div class=\"card\">ad revenue<b>{SvgChart.Esc(Money(revenue))}</b></div></div>");
-        html.Append(players).Append(rates);
+        html.Append(players).Append(rates).Append(minutes).Append(stars);
         HtmlTable(html, "Nights", NightHeader, NightCells(report));
         html.Append(retention);
         HtmlTable(html, "Retention by install date", RetentionHeader, RetentionCells(report));

@@ -26,7 +26,7 @@ public static class SvgChart
         svg.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 {Width} {Height}\" width=\"{Width}\" height=\"{Height}\" role=\"img\" aria-label=\"{Esc(title)}\">");
         svg.Append(CultureInfo.InvariantCulture, $"<text x=\"{Left}\" y=\"20\" class=\"title\">{Esc(title)}</text>");
         var values = series.SelectMany(s => s.Values).Where(double.IsFinite).ToList();
-        var max = Nice(values.Count == 0 ? 1 : Math.Max(values.Max(), 1e-9));
+        var max = values.Count == 0 || values.Max() <= 0 ? 1 : Nice(values.Max());
         var plotW = Width - Left - Right;
         var plotH = Height - Top - Bottom;
         for (var t = 0; t <= 4; t++)
@@ -36,9 +36,9 @@ public static class SvgChart
             svg.Append(CultureInfo.InvariantCulture, $"<line x1=\"{Left}\" x2=\"{Width - Right}\" y1=\"{y:0.#}\" y2=\"{y:0.#}\" class=\"grid\"/>");
             svg.Append(CultureInfo.InvariantCulture, $"<text x=\"{Left - 6}\" y=\"{y + 4:0.#}\" class=\"axis\" text-anchor=\"end\">{Esc(label(v))}</text>");
         }
-        if (categories.Count == 0)
+        if (values.Count == 0)
         {
-            svg.Append(CultureInfo.InvariantCulture, $"<text x=\"{Width / 2}\" y=\"{Top + (plotH / 2)}\" class=\"axis\" text-anchor=\"middle\">no data</text>");
+            svg.Append(CultureInfo.InvariantCulture, $"<text x=\"{Width / 2}\" y=\"{Top + (plotH / 2)}\" class=\"axis\" text-anchor=\"middle\">no data yet</text>");
         }
         var group = categories.Count == 0 ? plotW : plotW / (double)categories.Count;
         var bar = Math.Max(1, group * 0.8 / Math.Max(1, series.Count));

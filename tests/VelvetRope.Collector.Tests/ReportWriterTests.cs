@@ -23,7 +23,7 @@ public sealed class ReportWriterTests
         Assert.DoesNotMatch(new Regex("<script|<link|<img|src=|@import", RegexOptions.IgnoreCase), html);
         Assert.DoesNotContain("<Banner>", html, StringComparison.Ordinal);
         Assert.Contains("&lt;Banner&gt;", html, StringComparison.Ordinal);
-        Assert.Equal(4, Regex.Count(html, "<svg "));
+        Assert.Equal(6, Regex.Count(html, "<svg "));
         // A night nobody completed draws no bar for its minutes, and its cells say so.
         Assert.Contains("<td>—</td>", html, StringComparison.Ordinal);
     }

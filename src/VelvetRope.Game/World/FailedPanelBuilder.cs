@@ -44,6 +44,11 @@ public static class FailedPanelBuilder
         {
             retry.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-205f, -420f);
             retry.GetComponent<RectTransform>()!.SizeDelta = new Vector2(380f, 170f);
+            // Its caption's box goes with the key, so a large text size shrinks it inside the key.
+            if (retry.GetComponentInChildren<Text>() is { } caption)
+            {
+                caption.RectTransform.SizeDelta = new Vector2(360f, caption.RectTransform.SizeDelta.Y);
+            }
         }
         ui.failedHomeBtn = UiKit.Button("FailedHomeButton", content, new Vector2(205f, -420f), new Vector2(380f, 170f), "HOME", "H", UiKit.PlumLight);
         // On the always-on UI object: the panel is hidden until the night fails, and it must hear the guest let in before.
