@@ -22,6 +22,10 @@ internal static class Program
             var shot = Array.IndexOf(args, "--screenshot");
             return SceneBenchmark.Run(shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null);
         }
+        if (args.Contains("--bench-ads"))
+        {
+            return GameplayUI.AdCountBench.Run();
+        }
         if (args.Contains("--bench-stamp-sound"))
         {
             // Needs a sound server (PULSE_SERVER, or pulseaudio to start one) and parec.

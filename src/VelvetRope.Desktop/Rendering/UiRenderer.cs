@@ -26,11 +26,17 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// </summary>
     private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2212];
 
+    /// <summary>The sizes in pixels the font is rasterised at for drawing; a text is drawn with the nearest one at or above its size, scaled down a little.</summary>
+    internal static readonly int[] DrawSizes = [10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 43, 48, 56, 64, 80, 96, 128];
+
     private readonly Font font;
     private readonly bool ownsFont;
+    private readonly byte[]? fontData;
+    private readonly Font?[] sized = new Font?[DrawSizes.Length];
     private readonly List<UIElement> drawList = [];
-    private readonly List<string> lines = [];
     private readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly Func<string, float, float> measure;
+    private readonly TextFit.Layout scratch = new();
     private readonly List<Text> stale = [];
     private int frame;
 
@@ -44,10 +50,15 @@ internal sealed unsafe class UiRenderer : IDisposable
     private sealed class TextLayout
     {
         public string Content = "";
-        public float MaxWidth;
+        public EngineRect Rect;
+        public EngineRect Face;
+        public string Badge = "";
+        public EngineRect Box;
         public float Size;
+        public float MinSize;
+        public bool Wrap;
+        public readonly TextFit.Layout Fit = new();
         public readonly List<byte[]> Lines = [];
-        public readonly List<float> Widths = [];
         public int LastDrawn;
     }
 
@@ -117,6 +128,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private UiRenderer(FontGlyphs? glyphs, string? fontPath)
     {
+        measure = MeasureLine;
         if (fontPath is not null)
         {
             var f = Upload(glyphs);
@@ -125,6 +137,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 font = f;
                 ownsFont = true;
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                fontData = ReadFont(fontPath);
                 Log.Debug($"UI font: {fontPath}");
                 return;
             }
@@ -172,12 +185,11 @@ internal sealed unsafe class UiRenderer : IDisposable
             }
             if (e.GetComponent<Button>() is { Shortcut: { Length: > 0 } shortcut, ShowShortcutLabel: true } button && button.TargetGraphic == e)
             {
-                // With a pad in use the badge shows its button (A on the focused key), or nothing.
-                var badge = button == runtime.Input.FocusedButton && runtime.Input.ActiveDevice == InputDevice.Gamepad ? FocusBadge : runtime.Input.BadgeFor(shortcut);
+                var badge = BadgeOf(button, shortcut);
                 if (badge.Length > 0)
                 {
                     Blend(true);
-                    DrawShortcut(badge, ToWindow(e.ScreenRect, height));
+                    DrawShortcut(badge, e.ScreenRect, height);
                 }
             }
         }
@@ -296,11 +308,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             return;
         }
-        var r = ToWindow(text.ScreenRect, height);
-        var spacing = size * 0.04f;
-        var layout = LayoutOf(text, text.Wrap ? r.Width : float.MaxValue, size, spacing);
-        var lineHeight = size * 1.15f;
-        var total = lineHeight * layout.Lines.Count;
+        var layout = LayoutOf(text, size);
+        var r = ToWindow(layout.Box, height);
+        var fit = layout.Fit;
+        var drawSize = fit.Size;
+        var spacing = drawSize * TextFit.Spacing;
+        var lineHeight = drawSize * TextFit.LinePitch;
+        var total = fit.Height;
         var (h, v) = Split(text.Alignment);
         var y = v switch
         {
@@ -309,9 +323,10 @@ internal sealed unsafe class UiRenderer : IDisposable
             _ => r.Y + r.Height - total,
         };
         var color = SceneRenderer.ToRaylib(text.DrawColor);
+        var drawFont = FontFor(drawSize);
         for (var i = 0; i < layout.Lines.Count; i++)
         {
-            var w = layout.Widths[i];
+            var w = fit.Widths[i];
             var x = h switch
             {
                 0 => r.X,
@@ -320,19 +335,85 @@ internal sealed unsafe class UiRenderer : IDisposable
             };
             fixed (byte* line = layout.Lines[i])
             {
-                Raylib.DrawTextEx(font, (sbyte*)line, new Vector2(x, y), size, spacing, color);
+                Raylib.DrawTextEx(drawFont, (sbyte*)line, new Vector2(x, y), drawSize, spacing, color);
                 if (text.Bold)
                 {
                     // A second pass a pixel over thickens the strokes; the system font has no bold face loaded.
-                    Raylib.DrawTextEx(font, (sbyte*)line, new Vector2(x + MathF.Max(1f, size / 32f), y), size, spacing, color);
+                    Raylib.DrawTextEx(drawFont, (sbyte*)line, new Vector2(x + MathF.Max(1f, drawSize / 32f), y), drawSize, spacing, color);
                 }
             }
             y += lineHeight;
         }
     }
 
-    // The text's lines for this width and size, laid out again only when one of them or the text changed.
-    private TextLayout LayoutOf(Text text, float maxWidth, float size, float spacing)
+    /// <summary>A line's width at a size, in the font the window draws with.</summary>
+    internal float MeasureLine(string line, float size) => MeasureLine(font, line, size);
+
+    internal static float MeasureLine(Font font, string line, float size)
+        => Raylib.MeasureTextEx(font, line, size, size * TextFit.Spacing).X + (size / 32f);
+
+    /// <summary>
+    /// The box a text is laid out in, on the screen: its own rectangle, less the strip beside the key badge of the
+    /// button it captions (a centred caption is then centred in what is left).
+    /// </summary>
+    internal static EngineRect TextBox(Text text, Func<string, float, float> measure, TextFit.Layout? scratch = null)
+    {
+        var r = text.ScreenRect;
+        if (text.Transform.Parent?.GameObject.GetComponent<Button>() is { Shortcut: { Length: > 0 } shortcut, ShowShortcutLabel: true } button
+            && button.TargetGraphic is { } face && button.TargetGraphic.GameObject == text.Transform.Parent.GameObject)
+        {
+            var badge = BadgeOf(button, shortcut);
+            var tag = ShortcutTag(badge, face.ScreenRect, measure);
+            // The tag hangs from the top right: a caption that would reach under it keeps to the left of it.
+            if (badge.Length > 0 && r.Y + r.Height > tag.Y && r.Y < tag.Y + tag.Height && r.X + r.Width > tag.X - 2f)
+            {
+                var layout = scratch ?? new TextFit.Layout();
+                var size = text.ScreenFontSize;
+                TextFit.Fit(layout, measure, text.Content, size, size * text.MinScale, r.Width, r.Height, text.Wrap);
+                if (Crosses(Place(text, r, layout), tag))
+                {
+                    return new EngineRect(r.X, r.Y, MathF.Max(0f, tag.X - 2f - r.X), r.Height);
+                }
+            }
+        }
+        return r;
+    }
+
+    private static bool Crosses(EngineRect a, EngineRect b)
+        => MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 0f && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 0f;
+
+    /// <summary>Lays <paramref name="text"/> out as it is drawn, into <paramref name="layout"/>, and returns where its lines fall on the screen (origin bottom-left).</summary>
+    internal static EngineRect DrawnBounds(Text text, Func<string, float, float> measure, TextFit.Layout layout)
+    {
+        var box = TextBox(text, measure, layout);
+        var size = text.ScreenFontSize;
+        TextFit.Fit(layout, measure, text.Content, size, size * text.MinScale, box.Width, box.Height, text.Wrap);
+        return Place(text, box, layout);
+    }
+
+    // Where laid-out lines fall in their box, by the text's alignment (origin bottom-left).
+    private static EngineRect Place(Text text, EngineRect box, TextFit.Layout layout)
+    {
+        var (h, v) = Split(text.Alignment);
+        var width = layout.Width;
+        var height = layout.Height;
+        var x = h switch
+        {
+            0 => box.X,
+            1 => box.X + ((box.Width - width) * 0.5f),
+            _ => box.X + box.Width - width,
+        };
+        var y = v switch
+        {
+            0 => box.Y + box.Height - height,
+            1 => box.Y + ((box.Height - height) * 0.5f),
+            _ => box.Y,
+        };
+        return new EngineRect(x, y, width, height);
+    }
+
+    // The text's box and lines, laid out again only when the text, its rectangle, its button's face or its size changed.
+    private TextLayout LayoutOf(Text text, float size)
     {
         if (!layouts.TryGetValue(text, out var layout))
         {
@@ -340,22 +421,32 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         layout.LastDrawn = frame;
         var content = text.Content;
-        if (layout.Lines.Count > 0 && layout.MaxWidth == maxWidth && layout.Size == size && string.Equals(layout.Content, content, StringComparison.Ordinal))
+        var minSize = size * text.MinScale;
+        var rect = text.ScreenRect;
+        var button = text.Transform.Parent?.GameObject.GetComponent<Button>();
+        var face = button?.TargetGraphic?.ScreenRect ?? default;
+        var badge = button is { Shortcut: { Length: > 0 } shortcut } ? BadgeOf(button, shortcut) : "";
+        if (layout.Lines.Count > 0 && layout.Rect == rect && layout.Face == face && string.Equals(layout.Badge, badge, StringComparison.Ordinal) && layout.Size == size && layout.MinSize == minSize
+            && layout.Wrap == text.Wrap && string.Equals(layout.Content, content, StringComparison.Ordinal))
         {
             return layout;
         }
+        var box = TextBox(text, measure, scratch);
+        layout.Rect = rect;
+        layout.Face = face;
+        layout.Badge = badge;
+        layout.Box = box;
         layout.Content = content;
-        layout.MaxWidth = maxWidth;
         layout.Size = size;
+        layout.MinSize = minSize;
+        layout.Wrap = text.Wrap;
+        TextFit.Fit(layout.Fit, measure, content, size, minSize, box.Width, box.Height, text.Wrap);
         layout.Lines.Clear();
-        layout.Widths.Clear();
-        WrapLines(content, maxWidth, size, spacing);
-        foreach (var line in lines)
+        foreach (var line in layout.Fit.Lines)
         {
             var utf8 = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
             System.Text.Encoding.UTF8.GetBytes(line, utf8);
             layout.Lines.Add(utf8);
-            layout.Widths.Add(Raylib.MeasureTextEx(font, line, size, spacing).X);
         }
         return layout;
     }
@@ -376,26 +467,56 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private void WrapLines(string content, float maxWidth, float size, float spacing)
+    // The font rasterised at the nearest draw size at or above the size shown, so that small letters keep their
+    // strokes instead of being shrunk from large ones; made on first use.
+    private Font FontFor(float size)
     {
-        lines.Clear();
-        foreach (var paragraph in content.Split('\n'))
+        if (fontData is null)
         {
-            var current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > maxWidth)
-                {
-                    lines.Add(current);
-                    current = word;
-                }
-                else
-                {
-                    current = candidate;
-                }
-            }
-            lines.Add(current);
+            return font;
+        }
+        var i = Array.FindIndex(DrawSizes, d => d >= size - 0.01f);
+        if (i < 0)
+        {
+            return font;
+        }
+        if (sized[i] is { } made)
+        {
+            return made;
+        }
+        var f = default(Font);
+        fixed (byte* data = fontData)
+        fixed (int* codepoints = Codepoints)
+        fixed (byte* type = ".ttf\0"u8)
+        {
+            f = Raylib.LoadFontFromMemory((sbyte*)type, data, fontData.Length, DrawSizes[i], codepoints, Codepoints.Length);
+        }
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0)
+        {
+            Log.Warning($"The UI font could not be rasterised at {DrawSizes[i]} px; that size is drawn from the larger one.");
+            f = font;
+        }
+        else
+        {
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        }
+        sized[i] = f;
+        return f;
+    }
+
+    private static byte[]? ReadFont(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
@@ -419,14 +540,33 @@ internal sealed unsafe class UiRenderer : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, thick, new RlColor(120, 255, 240, 255));
     }
 
-    private void DrawShortcut(string label, Rectangle r)
+    /// <summary>
+    /// What a button's badge reads: the key its shortcut is bound to now, or, with a pad in use, A on the focused
+    /// button (and nothing on the others); empty for none.
+    /// </summary>
+    internal static string BadgeOf(Button button, string shortcut)
+        => button == button.Runtime.Input.FocusedButton && button.Runtime.Input.ActiveDevice == InputDevice.Gamepad ? FocusBadge : button.Runtime.Input.BadgeFor(shortcut);
+
+    /// <summary>The key badge a button shows in its top right corner, on the screen (origin bottom-left).</summary>
+    internal static EngineRect ShortcutTag(string label, EngineRect button, Func<string, float, float> measure)
     {
-        var size = MathF.Max(10f, MathF.Min(r.Height * 0.24f, 40f));
-        var m = Raylib.MeasureTextEx(font, label, size, 0f);
+        var size = ShortcutSize(button);
+        var width = measure(label, size);
         var pad = size * 0.3f;
-        var tag = new Rectangle(r.X + r.Width - m.X - pad * 3f, r.Y + pad, m.X + pad * 2f, m.Y + pad * 0.6f);
+        var w = width + pad * 2f;
+        var h = size + pad * 0.6f;
+        return new EngineRect(button.X + button.Width - width - pad * 3f, button.Y + button.Height - pad - h, w, h);
+    }
+
+    private static float ShortcutSize(EngineRect button) => MathF.Max(10f, MathF.Min(button.Height * 0.24f, 40f));
+
+    private void DrawShortcut(string label, EngineRect button, int height)
+    {
+        var size = ShortcutSize(button);
+        var tag = ToWindow(ShortcutTag(label, button, measure), height);
+        var pad = size * 0.3f;
         Raylib.DrawRectangleRounded(tag, 0.4f, 6, new RlColor(0, 0, 0, 130));
-        Raylib.DrawTextEx(font, label, new Vector2(tag.X + pad, tag.Y + pad * 0.3f), size, 0f, RlColor.White);
+        Raylib.DrawTextEx(FontFor(size), label, new Vector2(tag.X + pad, tag.Y + pad * 0.3f), size, size * TextFit.Spacing, RlColor.White);
     }
 
     public void Dispose()
@@ -434,6 +574,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (ownsFont)
         {
             Raylib.UnloadFont(font);
+        }
+        foreach (var f in sized)
+        {
+            if (f is { } made && made.Texture.Id != font.Texture.Id)
+            {
+                Raylib.UnloadFont(made);
+            }
         }
     }
 }

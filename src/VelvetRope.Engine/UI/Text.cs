@@ -35,6 +35,25 @@ public sealed class Text : UIElement
 
     public bool Bold { get; set; }
 
+    /// <summary>
+    /// How small, as a share of <see cref="FontSize"/>, the text may be drawn to fit its rectangle when it does not
+    /// at its size (wrapped, if it wraps); 1 keeps the size whatever happens.
+    /// </summary>
+    public float MinScale
+    {
+        get => minScale;
+        set
+        {
+            if (!(value is > 0f and <= 1f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a share of the size, above 0 and at most 1");
+            }
+            minScale = value;
+        }
+    }
+
+    private float minScale = 0.7f;
+
     /// <summary>The letter height in screen pixels at the current canvas scale (and object scales).</summary>
     public float ScreenFontSize => FontSize * RectTransform.Layout(out _).PixelsPerUnit.Y;
 

@@ -72,20 +72,30 @@ public sealed partial class GameplayUIManager
         adBreakFunctionInvoker = invoker.AddFunctionToGetInvoke(false, AdBreakTimeKey, adBreakInterval, onTime, null);
     }
 
-    /// <summary>Seconds without the player's input the ad break waits for once due, so it never takes a key meant for the game.</summary>
-    public const float AdBreakLull = 2f;
+    /// <summary>Seconds without the player's input the ad break waits for once due, so that it does not cut into a key press.</summary>
+    public const float AdBreakLull = 1f;
+
+    /// <summary>Seconds at most the ad break waits for such a pause; then its countdown warns the player all the same.</summary>
+    public const float AdBreakLullWait = 15f;
 
     private IEnumerator AdBreak()
     {
         AdBreakRunning = true;
         var held = false;
+        var dueAt = Runtime.Time.RealTimeAsDouble;
         while (true)
         {
             // Due while the screen is taken (an outcome, a pop-up, settings, the nights list, a card, an ad) or the
             // player is busy with his keys: it waits until that has gone, and the next interval counts from its end.
-            while (!Vesk_AdsManager.IsInterstitialLoaded() || Screens.HoldsAds || !PlayerPaused())
+            while (!Vesk_AdsManager.IsInterstitialLoaded() || Screens.HoldsAds || !PlayerPaused(dueAt))
             {
-                held |= Screens.HoldsAds || !PlayerPaused();
+                if (Screens.HoldsAds)
+                {
+                    // The wait for a pause starts once the screen is free.
+                    held = true;
+                    dueAt = Runtime.Time.RealTimeAsDouble;
+                }
+                held |= !PlayerPaused(dueAt);
                 yield return null;
             }
             if (!Screens.Show(adBreakPanelObj))
@@ -122,6 +132,9 @@ public sealed partial class GameplayUIManager
         adBreakRoutine = null;
     }
 
-    private bool PlayerPaused()
-        => Runtime.Input.LastPersonInputTime is not { } last || Runtime.Time.RealTimeAsDouble - last >= AdBreakLull;
+    private bool PlayerPaused(double dueAt)
+    {
+        var now = Runtime.Time.RealTimeAsDouble;
+        return Runtime.Input.LastPersonInputTime is not { } last || now - last >= AdBreakLull || now - dueAt >= AdBreakLullWait;
+    }
 }

@@ -24,7 +24,17 @@ public sealed partial class GameplayUIManager
             return;
         }
         LastToolAnnouncement = string.Join("\n", lines);
-        SetText(toolAnnouncementTxt, LastToolAnnouncement);
-        Screens.ShowFor(toolAnnouncementPanelObj, ToolAnnouncementSeconds);
+        var seconds = (double)ToolAnnouncementSeconds;
+        if (Alive(toolAnnouncementPanelObj) && toolAnnouncementPanelObj.GetComponent<ToolCard>() is { } card)
+        {
+            card.Set(lines);
+            seconds = card.Seconds(ToolAnnouncementSeconds);
+        }
+        else
+        {
+            SetText(toolAnnouncementTxt, LastToolAnnouncement);
+        }
+        // A long list the player can read on: it steps aside for a card that comes meanwhile, and comes back.
+        Screens.ShowFor(toolAnnouncementPanelObj, seconds, givesWay: true);
     }
 }

@@ -16,6 +16,13 @@ public sealed partial class GameplayUIManager
     /// <summary>Reference pixels at the bottom of the window kept for an ad banner while one shows.</summary>
     public const float AdBannerStripHeight = 150f;
 
+    /// <summary>
+    /// Where teaching cards sit on the gameplay screen, in reference pixels from its centre: above the keys and a
+    /// finger pointing at one, under the inspection indicator, and so clear of the head of a guest at the post.
+    /// A card is as tall as its content, at most this zone's height, and sits on its foot.
+    /// </summary>
+    public static readonly Rect CardZone = new(-500f, -470f, 1000f, 250f);
+
     /// <summary>The canvas the screens are drawn on.</summary>
     public Canvas? screenCanvas;
 
@@ -47,11 +54,7 @@ public sealed partial class GameplayUIManager
         var strip = BannerUp ? AdBannerStripHeight : 0f;
         if (Alive(screenCanvas))
         {
-            var need = LayoutSize + new Vector2(2f * SafeMargin, (2f * SafeMargin) + strip);
-            screenCanvas.ReferenceResolution = need;
-            var screen = Runtime.Screen;
-            // 0 follows the width ratio, 1 the height ratio: take whichever is the tighter.
-            screenCanvas.MatchWidthOrHeight = screen.Width / need.X <= screen.Height / need.Y ? 0f : 1f;
+            CanvasFit.Fit(screenCanvas, strip);
         }
         if (Alive(safeAreaRect))
         {

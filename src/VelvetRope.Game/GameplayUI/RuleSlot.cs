@@ -30,7 +30,7 @@ public sealed class RuleSlot : Behaviour
     private Vector2? plainSize;
 
     /// <summary>Side of an item picture in the slot, in reference pixels: inside the sign's ring.</summary>
-    public const float PictureSize = 92f;
+    public const float PictureSize = 70f;
 
     /// <summary>Shows <paramref name="picture"/> of the kind under the sign, or, with none, the sign alone in <paramref name="signTint"/>.</summary>
     public void Show(Texture2D? picture, Color signTint)

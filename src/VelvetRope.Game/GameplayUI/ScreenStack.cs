@@ -28,8 +28,16 @@ public sealed class ScreenEntry
     /// <summary>Shown by the stack (a card held back under a caption stays shown in this sense).</summary>
     public bool Up { get; internal set; }
 
-    /// <summary>A card hidden for a moment, while a caption is up; it comes back when the caption has gone.</summary>
+    /// <summary>A card hidden for a moment, while a caption is up, or stepped aside for another card; it comes back after.</summary>
     public bool Suspended { get; internal set; }
+
+    /// <summary>A card that steps aside for any card that comes while it is up (a long list the player may read later).</summary>
+    public bool GivesWay { get; internal set; }
+
+    /// <summary>Stepped aside for another card, since <see cref="ParkedAt"/> (game time).</summary>
+    internal bool Parked { get; set; }
+
+    internal double ParkedAt { get; set; }
 
     /// <summary>On screen now: shown, and every parent of it shown.</summary>
     public bool Showing => EngineObject.Alive(Panel) && Panel.ActiveInHierarchy;
@@ -154,8 +162,12 @@ public sealed class ScreenStack : IScreenOwner
     /// </summary>
     public bool Show(GameObject? panel, Func<bool>? stillApplies = null) => ShowFor(panel, double.PositiveInfinity, stillApplies);
 
-    /// <summary>As <see cref="Show"/>, and once up it goes by itself after <paramref name="seconds"/> of game time.</summary>
-    public bool ShowFor(GameObject? panel, double seconds, Func<bool>? stillApplies = null)
+    /// <summary>
+    /// As <see cref="Show"/>, and once up it goes by itself after <paramref name="seconds"/> of game time (the time
+    /// it is held back does not count). A card that <paramref name="givesWay"/> steps aside for any card that
+    /// comes while it is up, and comes back once no other card is up.
+    /// </summary>
+    public bool ShowFor(GameObject? panel, double seconds, Func<bool>? stillApplies = null, bool givesWay = false)
     {
         if (double.IsNaN(seconds) || seconds <= 0)
         {
@@ -178,6 +190,7 @@ public sealed class ScreenStack : IScreenOwner
         }
         entry.Applies = stillApplies;
         entry.Seconds = seconds;
+        entry.GivesWay = givesWay;
         if (entry.Up)
         {
             // Shown again while up: its time starts again.
@@ -246,7 +259,7 @@ public sealed class ScreenStack : IScreenOwner
                 runtime.Logger.Debug($"Screens: {entry} no longer applies; it goes.");
                 Lower(entry);
             }
-            else if (entry.Up && runtime.Time.GameTimeAsDouble - entry.UpSince >= entry.Seconds)
+            else if (entry.Up && !entry.Parked && runtime.Time.GameTimeAsDouble - entry.UpSince >= entry.Seconds)
             {
                 Lower(entry);
             }
@@ -258,16 +271,35 @@ public sealed class ScreenStack : IScreenOwner
             }
         }
         waiting.RemoveAll(e => e.Applies is { } applies && !applies());
+        Advance();
         var caption = IsUp(ScreenLayer.Caption);
+        var unparked = entries.Exists(e => e.Layer == ScreenLayer.Card && e.Up && !e.Parked);
+        ScreenEntry? back = null;
         foreach (var card in entries)
         {
-            if (card.Layer == ScreenLayer.Card && card.Up && card.Suspended != caption)
+            if (card.Layer != ScreenLayer.Card || !card.Up)
             {
-                card.Suspended = caption;
-                card.Panel.SetActive(!caption);
+                continue;
+            }
+            if (card.Parked && !unparked && !waiting.Exists(w => w.Layer == ScreenLayer.Card) && (back is null || card.ParkedAt > back.ParkedAt))
+            {
+                back = card;
+            }
+            var hidden = caption || card.Parked;
+            if (card.Suspended != hidden)
+            {
+                card.Suspended = hidden;
+                card.Panel.SetActive(!hidden);
             }
         }
-        Advance();
+        if (back is not null)
+        {
+            // Nothing else wants the place: the card that stepped aside comes back, its time held meanwhile.
+            back.Parked = false;
+            back.UpSince += runtime.Time.GameTimeAsDouble - back.ParkedAt;
+            back.Suspended = caption;
+            back.Panel.SetActive(!caption);
+        }
     }
 
     // --- What is showing -------------------------------------------------------------------
@@ -397,7 +429,8 @@ public sealed class ScreenStack : IScreenOwner
     {
         foreach (var e in entries)
         {
-            if (e != entry && (cardUp ? e.Layer == ScreenLayer.Card && e.Up : e.Layer == ScreenLayer.Modal && e.Showing && e.Rank > entry.Rank))
+            // A card that gives way, or has stepped aside already, keeps nobody waiting.
+            if (e != entry && (cardUp ? e.Layer == ScreenLayer.Card && e.Up && !e.Parked && !e.GivesWay : e.Layer == ScreenLayer.Modal && e.Showing && e.Rank > entry.Rank))
             {
                 return true;
             }
@@ -407,7 +440,22 @@ public sealed class ScreenStack : IScreenOwner
 
     private void Raise(ScreenEntry entry)
     {
+        if (entry.Layer == ScreenLayer.Card)
+        {
+            foreach (var other in entries)
+            {
+                if (other != entry && other.Layer == ScreenLayer.Card && other.Up && other.GivesWay && !other.Parked)
+                {
+                    runtime.Logger.Debug($"Screens: {other} steps aside for {entry}.");
+                    other.Parked = true;
+                    other.ParkedAt = runtime.Time.GameTimeAsDouble;
+                    other.Suspended = true;
+                    other.Panel.SetActive(false);
+                }
+            }
+        }
         entry.Up = true;
+        entry.Parked = false;
         entry.Suspended = false;
         entry.ShownAt = ++shows;
         entry.UpSince = runtime.Time.GameTimeAsDouble;
@@ -436,6 +484,8 @@ public sealed class ScreenStack : IScreenOwner
     private static void Lower(ScreenEntry entry)
     {
         entry.Up = false;
+        entry.Parked = false;
+        entry.GivesWay = false;
         entry.Suspended = false;
         entry.Applies = null;
         entry.Seconds = double.PositiveInfinity;

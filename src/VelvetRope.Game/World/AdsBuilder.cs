@@ -2,6 +2,7 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Services;
 
 namespace VelvetRope.Game.World;
@@ -32,6 +33,7 @@ public static class AdsBuilder
     {
         var root = new GameObject(nameof(AdsManagerWrapper));
         var canvas = UiKit.Canvas("AdsCanvas", OverlaySortOrder, root.Transform);
+        canvas.GameObject.AddComponent<CanvasFit>();
         var c = canvas.Transform;
 
         var banner = UiKit.Box("BannerStrip", c, Vector2.Zero, new Vector2(0, AdOverlay.BannerHeight), new Color(0.06f, 0.14f, 0.25f));
@@ -106,6 +108,7 @@ public static class AdsBuilder
     {
         var root = new GameObject(nameof(InteractiveAd), parent);
         var canvas = UiKit.Canvas("IdleAdCanvas", IdleSortOrder, root.Transform);
+        canvas.GameObject.AddComponent<CanvasFit>();
         var veil = UiKit.Veil("IdleVeil", canvas.Transform, 0.55f);
         veil.RaycastTarget = false;
         var t = canvas.Transform;

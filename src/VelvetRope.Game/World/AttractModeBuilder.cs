@@ -23,6 +23,7 @@ public static class AttractModeBuilder
         }
         var root = new GameObject(nameof(AttractMode));
         var canvas = UiKit.Canvas("AttractCanvas", CaptionSortOrder, root.Transform);
+        canvas.GameObject.AddComponent<GameplayUI.CanvasFit>();
         // The caption lets every touch through: the demo's taps reach the game, and the person's wake it.
         var band = UiKit.Panel("DemoBand", canvas.Transform, CaptionPosition, new Vector2(860f, 150f), UiKit.Plum, UiKit.NeonPink, 48f);
         band.RaycastTarget = false;

@@ -19,6 +19,17 @@ public static class GameplayUiBuilder
     /// <summary>Slots in the rules row; a level with more rules shows the first ones.</summary>
     public const int RuleSlots = Levels.LevelFileLoader.RulesRowSlots;
 
+    /// <summary>Where the slim rules strip sits on the gameplay screen, and its height, in reference pixels.</summary>
+    public const float RulesStripY = 728f;
+
+    public const float RulesStripHeight = 150f;
+
+    /// <summary>The no-entry sign of a rule slot, in reference pixels; a picture of the thing takes its place at <see cref="RuleSlot.PictureSize"/>.</summary>
+    public const float RuleSignSize = 66f;
+
+    /// <summary>Where the store video's bar sits: under the rules strip.</summary>
+    public const float StoreBarY = 560f;
+
     public static GameplayUIManager Build()
     {
         var canvas = UiKit.Canvas("GameplayCanvas", 0);
@@ -37,7 +48,7 @@ public static class GameplayUiBuilder
 
         BuildMainMenu(ui, root);
         BuildGameplayScreen(ui, root);
-        BuildToolAnnouncement(ui, root);
+        BuildToolAnnouncement(ui, ui.gameplayMenu!.Transform);
         BuildOutcomePanels(ui, root);
         BuildVipPanel(ui, root);
         NightsPanelBuilder.Build(ui, root);
@@ -71,6 +82,7 @@ public static class GameplayUiBuilder
         var nightBack = UiKit.Panel("NightBack", t, new Vector2(0, 395), new Vector2(1040, 130), UiKit.Night with { A = 0.8f }, UiKit.PlumLight, 30f, 3f);
         nightBack.RaycastTarget = false;
         ui.nightTxt = UiKit.Label("NightText", nightBack.Transform, Vector2.Zero, "", 42f, UiKit.SoftText, 1000f);
+        ui.nightTxt.RectTransform.SizeDelta = new Vector2(1000f, 120f);
         ui.nightTxt.Bold = true;
         var pill = UiKit.Panel("LevelPill", t, new Vector2(0, 262), new Vector2(420, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
         ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Level 1", 58f, UiKit.Gold, 400f);
@@ -80,16 +92,33 @@ public static class GameplayUiBuilder
         ui.mainMenuPanel = menu;
     }
 
-    // A banner under the rules row; it lets touches through to the world below it.
-    private static void BuildToolAnnouncement(GameplayUIManager ui, Transform root)
+    // The new tools on the gameplay screen, in the cards' place: a row a tool. It lets touches through to the world.
+    private static void BuildToolAnnouncement(GameplayUIManager ui, Transform screen)
     {
-        var card = UiKit.Panel("ToolAnnouncementPanel", root, new Vector2(0, 330), new Vector2(1000, 300), UiKit.Night with { A = 0.92f }, UiKit.NeonCyan, 40f, 5f);
+        var zone = GameplayUIManager.CardZone;
+        var card = UiKit.Panel("ToolAnnouncementPanel", screen, new Vector2(0, zone.Y + (zone.Height / 2f)), new Vector2(zone.Width, zone.Height), UiKit.Night with { A = 0.94f }, UiKit.NeonCyan, 40f, 5f);
         card.RaycastTarget = false;
-        var title = UiKit.Label("ToolAnnouncementTitle", card.Transform, new Vector2(0, 100), "NEW ON YOUR TABLE", 44f, UiKit.NeonCyan, 940f);
+        var title = UiKit.Label("ToolAnnouncementTitle", card.Transform, new Vector2(0, 90), "NEW ON YOUR TABLE", 36f, UiKit.NeonCyan, 940f);
         title.Bold = true;
-        title.RaycastTarget = false;
-        ui.toolAnnouncementTxt = UiKit.Label("ToolAnnouncementText", card.Transform, new Vector2(0, -30), "", 38f, UiKit.SoftText, 940f);
-        ui.toolAnnouncementTxt.RaycastTarget = false;
+        var tools = card.GameObject.AddComponent<ToolCard>();
+        tools.cardIMG = card;
+        tools.titleTxt = title;
+        for (var i = 0; i < NightInfo.ToolKinds.Count; i++)
+        {
+            var row = UiKit.Box("Row " + i, card.Transform, Vector2.Zero, new Vector2(zone.Width - 40f, ToolCard.RowHeight), Color.Clear);
+            row.RaycastTarget = false;
+            var badge = UiKit.Disc("Badge", row.Transform, new Vector2(-410, 0), 68f, UiKit.NeonCyan);
+            var initials = UiKit.Label("Initials", badge.Transform, new Vector2(0, 1), "", 30f, UiKit.Night, 64f);
+            initials.Bold = true;
+            initials.MinScale = 0.5f;
+            var name = UiKit.Label("Name", row.Transform, new Vector2(60, 20), "", 32f, Color.White, 820f);
+            name.Bold = true;
+            name.Alignment = TextAlignment.MiddleLeft;
+            var line = UiKit.Label("Line", row.Transform, new Vector2(60, -22), "", 27f, UiKit.SoftText, 820f);
+            line.Alignment = TextAlignment.MiddleLeft;
+            line.MinScale = 0.6f;
+            tools.rows.Add(new ToolCardRow { root = row.GameObject, badgeIMG = badge, badgeTxt = initials, nameTxt = name, lineTxt = line });
+        }
         ui.toolAnnouncementPanelObj = card.GameObject;
         card.GameObject.SetActive(false);
     }
@@ -111,10 +140,10 @@ public static class GameplayUiBuilder
         ui.guestsLeftTxt = UiKit.Label("GuestsLeftText", left.Transform, new Vector2(0, 2), GameplayUIManager.GuestsLeftText(0), 36f, UiKit.NeonCyan, 304f);
         ui.guestsLeftTxt.Bold = true;
 
-        var rules = UiKit.Panel("RulesPanel", t, new Vector2(0, 662), new Vector2(1020, 260), UiKit.Plum with { A = 0.9f }, UiKit.NeonPink, 40f, 5f);
+        // Once the night is on, the rules are a slim strip under the top row: each forbidden thing's picture and name.
+        var rules = UiKit.Panel("RulesPanel", t, new Vector2(0, RulesStripY), new Vector2(1020, RulesStripHeight), UiKit.Plum with { A = 0.9f }, UiKit.NeonPink, 34f, 4f);
         rules.RaycastTarget = false;
-        UiKit.Label("RulesCaption", rules.Transform, new Vector2(0, 98), "NOT ALLOWED TONIGHT", 36f, UiKit.NeonPink, 900f).Bold = true;
-        var row = UiKit.Box("RulesContent", rules.Transform, new Vector2(0, -22), new Vector2(960, 190), Color.Clear);
+        var row = UiKit.Box("RulesContent", rules.Transform, Vector2.Zero, new Vector2(960, RulesStripHeight - 16f), Color.Clear);
         for (var i = 0; i < RuleSlots; i++)
         {
             BuildRuleSlot(row.Transform, i);
@@ -127,7 +156,8 @@ public static class GameplayUiBuilder
         layout.frameRim = UiKit.NeonPink;
         ui.rulesContentTrans = row.Transform;
 
-        // The verdict shows over the guest, who stands at the middle of the view when he is judged.
+        // The verdict shows over the guest, who stands at the middle of the view when he is judged; the verdict
+        // badge gives it its plate.
         ui.verdictTxt = UiKit.Label("VerdictCaption", t, new Vector2(0, 330), GameplayUIManager.CleanInCaption, 72f, UiKit.Mint, 1000f);
         ui.verdictTxt.Bold = true;
         ui.verdictTxt.GameObject.SetActive(false);
@@ -148,14 +178,18 @@ public static class GameplayUiBuilder
         {
             ui.throwLabelTxt.FontSize = 34f;
         }
-        var hint = UiKit.Panel("PutBackHint", t, new Vector2(0, -615), new Vector2(1000, 110), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
+        var hint = UiKit.Panel("PutBackHint", t, new Vector2(0, GameplayUIManager.CardZone.Y + 60f), new Vector2(1000, 120), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
         hint.RaycastTarget = false;
-        UiKit.Label("Text", hint.Transform, new Vector2(0, 2), GameplayUIManager.PutBackHint, 36f, UiKit.Gold, 960f).Bold = true;
+        var hintText = UiKit.Label("Text", hint.Transform, new Vector2(0, 2), GameplayUIManager.PutBackHint, 36f, UiKit.Gold, 960f);
+        hintText.RectTransform.SizeDelta = new Vector2(960f, 104f);
+        hintText.Bold = true;
         ui.putBackHintObj = hint.GameObject;
         hint.GameObject.SetActive(false);
-        var shelfHint = UiKit.Panel("ShelfHint", t, new Vector2(0, -615), new Vector2(1000, 110), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
+        var shelfHint = UiKit.Panel("ShelfHint", t, new Vector2(0, GameplayUIManager.CardZone.Y + 60f), new Vector2(1000, 120), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
         shelfHint.RaycastTarget = false;
-        UiKit.Label("Text", shelfHint.Transform, new Vector2(0, 2), GameplayUIManager.ShelfHint, 34f, UiKit.Gold, 960f).Bold = true;
+        var shelfText = UiKit.Label("Text", shelfHint.Transform, new Vector2(0, 2), GameplayUIManager.ShelfHint, 34f, UiKit.Gold, 960f);
+        shelfText.RectTransform.SizeDelta = new Vector2(960f, 104f);
+        shelfText.Bold = true;
         ui.shelfHintObj = shelfHint.GameObject;
         shelfHint.GameObject.SetActive(false);
         ui.sellbtn = ContextKey("SellButton", t, 393f, "SELL", UiKit.Gold, GameInput.OnSell);
@@ -168,19 +202,22 @@ public static class GameplayUiBuilder
     {
         const float Pitch = 188f;
         var x = (index - (RuleSlots - 1) / 2f) * Pitch;
-        var slot = UiKit.Panel("RuleSlot " + index, row, new Vector2(x, 0), new Vector2(176, 186), UiKit.Night, UiSprites.Shade(UiKit.NeonPink, 0.7f), 28f, 3f);
+        var slot = UiKit.Panel("RuleSlot " + index, row, new Vector2(x, 0), new Vector2(176, RulesStripHeight - 20f), UiKit.Night, UiSprites.Shade(UiKit.NeonPink, 0.7f), 24f, 3f);
         slot.RaycastTarget = false;
-        var backdrop = UiKit.Disc("Backdrop", slot.Transform, new Vector2(0, 24), 124f, RuleSlot.BackdropColor);
+        var backdrop = UiKit.Disc("Backdrop", slot.Transform, new Vector2(0, 22), 78f, RuleSlot.BackdropColor);
         backdrop.RaycastTarget = false;
         backdrop.GameObject.SetActive(false);
-        var icon = UiKit.Box("Icon", slot.Transform, new Vector2(0, 24), new Vector2(112, 112), GameplayUIManager.RuleTint);
-        icon.Sprite = UiSprites.NoEntrySign(112f);
+        var icon = UiKit.Box("Icon", slot.Transform, new Vector2(0, 22), new Vector2(RuleSignSize), GameplayUIManager.RuleTint);
+        icon.Sprite = UiSprites.NoEntrySign(RuleSignSize);
         icon.RaycastTarget = false;
-        var sign = UiKit.Box("Sign", slot.Transform, new Vector2(0, 24), new Vector2(128, 128), GameplayUIManager.RuleTint);
-        sign.Sprite = UiSprites.NoEntrySign(128f);
+        var sign = UiKit.Box("Sign", slot.Transform, new Vector2(0, 22), new Vector2(76, 76), GameplayUIManager.RuleTint);
+        sign.Sprite = UiSprites.NoEntrySign(76f);
         sign.RaycastTarget = false;
         sign.GameObject.SetActive(false);
-        var name = UiKit.Label("Name", slot.Transform, new Vector2(0, -62), "", 25f, Color.White, 168f);
+        // A long name ("KNUCKLE-DUSTER") breaks at its hyphen or is drawn smaller, never cut.
+        var name = UiKit.Label("Name", slot.Transform, new Vector2(0, -38), "", 22f, Color.White, 166f);
+        name.RectTransform.SizeDelta = new Vector2(166f, 44f);
+        name.MinScale = 0.55f;
         name.Bold = true;
         var look = slot.GameObject.AddComponent<RuleSlot>();
         look.iconIMG = icon;
@@ -209,7 +246,8 @@ public static class GameplayUiBuilder
 
     private static (GameObject Indicator, Image Fill) BuildDetector(Transform parent)
     {
-        var panel = UiKit.Panel("ItemDetector", parent, new Vector2(0, -250), new Vector2(560, 120), UiKit.Night with { A = 0.85f }, UiKit.NeonCyan, 40f, 4f);
+        // Under the aim mark and over the cards' place.
+        var panel = UiKit.Panel("ItemDetector", parent, new Vector2(0, -152), new Vector2(560, 120), UiKit.Night with { A = 0.85f }, UiKit.NeonCyan, 40f, 4f);
         panel.RaycastTarget = false;
         UiKit.Label("Caption", panel.Transform, new Vector2(0, 24), GameplayUIManager.ScanningCaption, 34f, UiKit.NeonCyan, 520f).Bold = true;
         var size = new Vector2(480, 26);
@@ -227,7 +265,8 @@ public static class GameplayUiBuilder
 
     private static (GameObject Reward, Image Slider) BuildStoreVideoBar(Transform parent)
     {
-        var group = UiKit.Panel("StoreVideoReward", parent, new Vector2(0, -420), new Vector2(700, 130), UiKit.Night with { A = 0.88f }, UiKit.Gold, 44f, 4f);
+        // Under the rules strip, above the guest's head.
+        var group = UiKit.Panel("StoreVideoReward", parent, new Vector2(0, StoreBarY), new Vector2(700, 130), UiKit.Night with { A = 0.88f }, UiKit.Gold, 44f, 4f);
         group.RaycastTarget = false;
         var badge = UiKit.Disc("Badge", group.Transform, new Vector2(-280, 0), 96f, UiKit.Gold);
         UiKit.Label("BadgeText", badge.Transform, new Vector2(0, 2), "AD", 40f, UiKit.Night, 96f).Bold = true;
@@ -237,7 +276,7 @@ public static class GameplayUiBuilder
         track.Sprite = UiSprites.Panel(size, 14f, UiKit.Plum, UiKit.Plum, UiKit.Plum, 0f);
         track.RaycastTarget = false;
         // The slider is the reward panel's sibling, drawn over its track, so it keeps its own fill when the picture hides.
-        var slider = UiKit.Box("StoreVideoSlider", parent, new Vector2(50, -446), size, Color.White);
+        var slider = UiKit.Box("StoreVideoSlider", parent, new Vector2(50, StoreBarY - 26f), size, Color.White);
         slider.Sprite = UiSprites.Panel(size, 14f, UiSprites.Tint(UiKit.Gold, 0.4f), UiKit.Gold, UiKit.Gold, 0f);
         slider.Type = ImageType.Filled;
         slider.FillMethod = FillMethod.Horizontal;
@@ -256,7 +295,9 @@ public static class GameplayUiBuilder
         button.ShowShortcutLabel = false;
         var label = button.GetComponentInChildren<Text>()!;
         label.FontSize = 42f;
-        label.RectTransform.AnchoredPosition += new Vector2(16, 0);
+        // The caption keeps to the right of the key cap, and may go over two lines ("PUT" over "BACK").
+        label.RectTransform.AnchoredPosition += new Vector2(26, -4);
+        label.RectTransform.SizeDelta = new Vector2(176, 120);
         button.GetComponent<PressedLook>()!.sinking[0] = (label.RectTransform, label.RectTransform.AnchoredPosition);
         var cap = UiKit.KeyCap(button, key, new Vector2(-96, 62));
         Badge(button, action, cap);
@@ -308,7 +349,7 @@ public static class GameplayUiBuilder
         if (inPlay)
         {
             ui.homeBtn = UiKit.Button("HomeButton", t, new Vector2(0, -150), new Vector2(460, 150), "HOME", "H", UiKit.NeonPink);
-            UiKit.Label("HomeHint", t, new Vector2(0, -270), "Back to the main menu; this level starts again.", 32f, UiKit.SoftText, 800f);
+            UiKit.Label("HomeHint", t, new Vector2(0, -285), "Back to the main menu; this level starts again.", 32f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800f, 100f);
             ui.gameplaySettingsCloseBtn = close;
         }
         else
@@ -361,7 +402,9 @@ public static class GameplayUiBuilder
     {
         var (vip, p) = UiKit.PopUp("VIPPanel", root, new Vector2(0, -120), new Vector2(920, 760), UiKit.Gold, 0.5f);
         var crown = UiKit.Panel("Badge", p, new Vector2(0, 300), new Vector2(260, 100), UiKit.Gold, UiSprites.Tint(UiKit.Gold, 0.5f), 50f, 4f);
-        UiKit.Label("BadgeText", crown.Transform, new Vector2(0, 2), "VIP", 70f, UiKit.Night, 240f).Bold = true;
+        var vipText = UiKit.Label("BadgeText", crown.Transform, new Vector2(0, 2), "VIP", 70f, UiKit.Night, 240f);
+        vipText.RectTransform.SizeDelta = new Vector2(240f, 90f);
+        vipText.Bold = true;
         UiKit.NeonLabel("Title", p, new Vector2(0, 170), "A VIP AT THE DOOR", 70f, UiKit.Gold, 860f);
         // Said before the choice: a VIP who hides nothing, turned away, is a mistake like any clean guest.
         UiKit.Label("Text", p, new Vector2(0, 40), GameplayUIManager.VipPanelWords, 36f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800, 150);

@@ -32,10 +32,13 @@ public static class PersistentServicesBuilder
         var root = new GameObject("SceneLoadManager");
         var canvas = UiKit.Canvas("LoadingCanvas", LoadingSortOrder, root.Transform);
         canvas.GameObject.AddComponent<GameplayUI.TextSizer>();
+        canvas.GameObject.AddComponent<GameplayUI.CanvasFit>();
         var panel = UiKit.Fill("LoadingPanel", canvas.Transform, new Color(0.05f, 0.02f, 0.08f, 0.97f)).GameObject;
 
         NeonSignBuilder.BuildUi(panel.Transform, new Vector2(0, 330));
         var night = UiKit.Label("NightText", panel.Transform, new Vector2(0, -370), "", 40f, UiKit.Gold, 1000f);
+        // Two lines for a long brief at the largest text size.
+        night.RectTransform.SizeDelta = new Vector2(1000f, 110f);
         night.Bold = true;
         UiKit.Label("Tagline", panel.Transform, new Vector2(0, -470), "THE DOOR IS YOURS TONIGHT", 44f, new Color(0.85f, 0.7f, 0.95f), 900f);
         UiKit.Box("BarBack", panel.Transform, new Vector2(0, -620), new Vector2(2 * BarHalfWidth + 20, 58), new Color(0.22f, 0.1f, 0.26f));

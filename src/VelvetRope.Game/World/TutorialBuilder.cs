@@ -18,10 +18,12 @@ namespace VelvetRope.Game.World;
 /// </summary>
 public static class TutorialBuilder
 {
-    /// <summary>Where the description card sits on the gameplay screen, reference pixels from the centre.</summary>
-    public static readonly Vector2 CardPosition = new(0f, 380f);
+    /// <summary>Where the description card sits on the gameplay screen, reference pixels from the centre: in the cards' place, clear of the guest's head.</summary>
+    public static readonly Vector2 CardPosition = new(0f, GameplayUIManager.CardZone.Y + (CardHeight / 2f));
 
-    public static readonly Vector2 CardSize = new(1000f, 210f);
+    private const float CardHeight = 236f;
+
+    public static readonly Vector2 CardSize = new(1000f, CardHeight);
 
     /// <summary>Where the fingertip rests on the key it points at, from the key's centre.</summary>
     public static readonly Vector2 FingertipOnKey = new(44f, 18f);
@@ -81,22 +83,17 @@ public static class TutorialBuilder
         return card.GameObject;
     }
 
-    /// <summary>"MORE TOOLS" with an arrow, at the left edge of the screen at table height; hidden.</summary>
+    /// <summary>"MORE TOOLS" with an arrow, at the left edge of the screen beside the aim mark, over the cards' place; hidden.</summary>
     private static (GameObject Marker, RectTransform Arrow) Marker(Transform parent)
     {
-        var marker = UiKit.Panel("SideTableMarker", parent, new Vector2(-360f, -330f), new Vector2(330f, 150f), UiKit.Plum with { A = 0.9f }, UiKit.Gold, 40f, 5f);
+        var marker = UiKit.Panel("SideTableMarker", parent, new Vector2(-360f, 0f), new Vector2(330f, 150f), UiKit.Plum with { A = 0.9f }, UiKit.Gold, 40f, 5f);
         marker.RaycastTarget = false;
         var words = UiKit.Label("Words", marker.Transform, new Vector2(40f, 0f), "MORE\nTOOLS", 44f, UiKit.Gold, 200f);
         words.Bold = true;
         words.RectTransform.SizeDelta = new Vector2(200f, 120f);
-        var arrow = UiKit.Box("Arrow", marker.Transform, new Vector2(-105f, 0f), new Vector2(10f, 10f), Color.Clear);
-        // A chevron pointing left, drawn as two bars; mirrored to point right.
-        foreach (var (y, angle) in new[] { (22f, 40f), (-22f, -40f) })
-        {
-            var bar = UiKit.Box("Bar", arrow.Transform, new Vector2(0f, y), new Vector2(80f, 20f), UiKit.Gold);
-            bar.RaycastTarget = false;
-            bar.Transform.LocalRotation = VelvetRope.Engine.Mathematics.Quat.Euler(0f, 0f, angle);
-        }
+        // A chevron pointing left; mirrored, it points right.
+        var arrow = UiKit.Label("Arrow", marker.Transform, new Vector2(-105f, 4f), "<", 110f, UiKit.Gold, 90f);
+        arrow.Bold = true;
         marker.GameObject.SetActive(false);
         return (marker.GameObject, arrow.RectTransform);
     }
@@ -105,10 +102,10 @@ public static class TutorialBuilder
     {
         var card = UiKit.Panel(name + "Desc", parent, CardPosition, CardSize, UiKit.Plum with { A = 0.94f }, UiKit.NeonCyan, 44f, 5f);
         card.RaycastTarget = false;
-        var tag = UiKit.Label("Tag", card.Transform, new Vector2(0f, 70f), "FIRST NIGHT", 30f, UiKit.Gold, 900f);
+        var tag = UiKit.Label("Tag", card.Transform, new Vector2(0f, 86f), "FIRST NIGHT", 30f, UiKit.Gold, 900f);
         tag.Bold = true;
-        var line = UiKit.Label("Text", card.Transform, new Vector2(0f, -18f), text, 44f, Color.White, 920f);
-        line.RectTransform.SizeDelta = new Vector2(920f, 130f);
+        var line = UiKit.Label("Text", card.Transform, new Vector2(0f, -22f), text, 44f, Color.White, 920f);
+        line.RectTransform.SizeDelta = new Vector2(920f, 156f);
         line.Bold = true;
         card.GameObject.SetActive(false);
         return card.GameObject;

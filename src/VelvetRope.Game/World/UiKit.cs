@@ -152,7 +152,10 @@ public static class UiKit
         button.PressedTint = Color.White;
         var lip = MathF.Max(4f, size.Y * 0.09f);
         var rest = new Vector2(0f, lip * 0.5f);
-        var label = Label("Caption", image.Transform, rest, caption, Math.Min(60f, size.Y * 0.36f), Color.White, size.X - 20f);
+        var captionSize = Math.Min(60f, size.Y * 0.36f);
+        var label = Label("Caption", image.Transform, rest, caption, captionSize, Color.White, size.X - 20f);
+        // The caption's box keeps inside the face, so a larger text size shrinks it to fit there.
+        label.RectTransform.SizeDelta = new Vector2(size.X - 20f, MathF.Min(captionSize * 1.5f, size.Y - (lip * 2f)));
         label.Bold = true;
         var look = image.GameObject.AddComponent<PressedLook>();
         look.button = button;
@@ -170,7 +173,8 @@ public static class UiKit
         var cap = Box("KeyCap", button.Transform, offset, new Vector2(54f, 54f), Color.White);
         cap.Sprite = UiSprites.Panel(new Vector2(54f, 54f), 13f, Gold, UiSprites.Shade(Gold, 0.8f), UiSprites.Shade(Gold, 0.5f), 3f);
         cap.RaycastTarget = false;
-        var letter = Label("Key", cap.Transform, new Vector2(0f, 2f), key, 36f, Night, 54f);
+        var letter = Label("Key", cap.Transform, new Vector2(0f, 2f), key, 36f, Night, 46f);
+        letter.RectTransform.SizeDelta = new Vector2(46f, 46f);
         letter.Bold = true;
         var look = button.GetComponent<PressedLook>();
         look?.sinking.Add((cap.RectTransform, offset));

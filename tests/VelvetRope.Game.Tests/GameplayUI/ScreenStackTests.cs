@@ -65,12 +65,34 @@ public sealed class ScreenStackTests : IDisposable
     }
 
     [Fact]
+    public void A_card_that_gives_way_steps_aside_for_a_newcomer_and_comes_back_with_its_time_held()
+    {
+        var list = Card("List");
+        var lesson = Card("Lesson");
+        Screens.ShowFor(list, 3, givesWay: true);
+        game.Host.StepSeconds(1);
+        Screens.Show(lesson);
+        Assert.Equal((false, true), (list.ActiveSelf, lesson.ActiveSelf));
+        Assert.Empty(Screens.ShownBehindItsBack());
+        game.Host.StepSeconds(5);
+        Assert.False(list.ActiveSelf);
+        Screens.Hide(lesson);
+        game.Host.Step();
+        Assert.True(list.ActiveSelf, "the list did not come back");
+        // Two of its three seconds were left when it stepped aside.
+        game.Host.StepSeconds(1.8);
+        Assert.True(list.ActiveSelf);
+        game.Host.StepSeconds(0.4);
+        Assert.False(list.ActiveSelf);
+    }
+
+    [Fact]
     public void A_caption_is_never_under_a_card_the_card_steps_aside_and_comes_back()
     {
         var card = Card("Lesson");
         Screens.Show(card);
         NightAtTheDoorDecides();
-        Assert.True(Ui.verdictTxt!.GameObject.ActiveSelf);
+        Assert.True(Ui.verdictTxt!.GameObject.ActiveInHierarchy);
         Assert.False(card.ActiveSelf);
         Assert.True(Screens.IsUp(ScreenLayer.Caption));
 
@@ -79,7 +101,7 @@ public sealed class ScreenStackTests : IDisposable
         Screens.Show(later);
         Assert.False(later.ActiveSelf);
         game.Host.StepSeconds(GameplayUIManager.VerdictSeconds + 0.1);
-        Assert.False(Ui.verdictTxt.GameObject.ActiveSelf);
+        Assert.False(Ui.verdictTxt.GameObject.ActiveInHierarchy);
         Assert.True(card.ActiveSelf);
         Assert.False(later.ActiveSelf);
         Assert.Empty(Screens.ShownBehindItsBack());

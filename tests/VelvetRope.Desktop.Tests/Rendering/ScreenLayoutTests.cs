@@ -1,0 +1,396 @@
+using System.Globalization;
+using VelvetRope.Desktop.Rendering;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Hosting;
+using VelvetRope.Engine.UI;
+using VelvetRope.Game;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Services;
+using VelvetRope.Game.Tutorial;
+using VelvetRope.Services.Ads;
+using VelvetRope.Services.Analytics;
+using VelvetRope.Services.Attribution;
+using VelvetRope.Services.RewardedInterstitial;
+using VelvetRope.Services.Scheduling;
+using VelvetRope.Services.Settings;
+using EngineRect = VelvetRope.Engine.UI.Rect;
+
+namespace VelvetRope.Desktop.Tests.Rendering;
+
+/// <summary>
+/// Every screen of the game, at every window shape and text size the game supports, looked at as a whole with
+/// the font the window draws with: nothing is on the screen but through the screen stack, no two things of
+/// different layers lie on top of each other (but for a pop-up's veil over what it covers), every text fits its
+/// box, every key badge is clear of its button's caption, and everything is inside the window.
+/// It boots the game two dozen times, so it runs alone, not in step with the window tests that time real frames.
+/// </summary>
+[Collection(nameof(ScreenLayoutTests))]
+public sealed class ScreenLayoutTests
+{
+    private static readonly Lazy<UiRenderer.FontGlyphs?> Glyphs = new(() => UiRenderer.Rasterise(FontLocator.Find(FontLocator.SystemFolders())));
+
+    public static TheoryData<int, int, int> Shapes()
+    {
+        var data = new TheoryData<int, int, int>();
+        // 9:21, 9:16 (the window as it opens), the smallest window, 16:9, 21:9 and two landscape windows of the desktop.
+        foreach (var (w, h) in new[] { (540, 1260), (540, 960), (360, 640), (420, 980), (1600, 900), (2100, 900), (1890, 810), (1920, 1200) })
+        {
+            foreach (var percent in new[] { 100, 125, 150 })
+            {
+                data.Add(w, h, percent);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_screen_shows_one_thing_in_each_place_and_every_text_inside_its_box(int width, int height, int percent)
+    {
+        var glyphs = Glyphs.Value;
+        Assert.True(glyphs is not null, "no TrueType font among the system fonts (install DejaVu Sans, as .ci/run does)");
+        float Measure(string line, float size) => UiRenderer.MeasureLine(glyphs!.Font, line, size);
+        using var run = new ScreenRun(width, height, percent);
+        // Each fault once, with the screens it is on.
+        var faults = new Dictionary<string, List<string>>();
+        foreach (var (name, show, hide) in run.Screens())
+        {
+            show();
+            run.Settle();
+            foreach (var fault in ScreenCheck.Faults(run.Host.Runtime, Measure))
+            {
+                faults.TryAdd(fault, []);
+                faults[fault].Add(name);
+            }
+            hide();
+            run.Settle();
+        }
+        var lines = faults.Select(f => f.Value.Count == 1 ? $"{f.Value[0]}: {f.Key}" : $"{f.Key} (on {f.Value.Count} screens, first {f.Value[0]})");
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, text {percent} %:\n" + string.Join("\n", lines.Take(60)));
+    }
+
+    [Fact]
+    public void A_card_shown_outside_the_stack_is_a_fault()
+    {
+        var glyphs = Glyphs.Value;
+        Assert.True(glyphs is not null, "no TrueType font among the system fonts");
+        float Measure(string line, float size) => UiRenderer.MeasureLine(glyphs!.Font, line, size);
+        using var run = new ScreenRun(540, 960, 100);
+        run.Play();
+        Assert.Empty(ScreenCheck.Faults(run.Host.Runtime, Measure));
+        // Switched on by hand, past the stack: the put-back hint over whatever else is up.
+        GameplayUIManager.Instance!.putBackHintObj!.SetActive(true);
+        run.Settle();
+        Assert.Contains(ScreenCheck.Faults(run.Host.Runtime, Measure), f => f.Contains("outside the screen stack", StringComparison.Ordinal));
+    }
+}
+
+[CollectionDefinition(nameof(ScreenLayoutTests), DisableParallelization = true)]
+public sealed class ScreenLayoutCollection;
+
+/// <summary>The gameplay scene of night 14 (five rules, the longest names, seven new tools) on quick ad stand-ins.</summary>
+internal sealed class ScreenRun : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "vr-screens-" + Guid.NewGuid().ToString("N"));
+    private readonly ServiceScheduler loop = new();
+
+    public ScreenRun(int width, int height, int percent)
+    {
+        Host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = data });
+        Host.Runtime.Screen.SetSize(width, height);
+        var settings = new ServiceSettings
+        {
+            SdkKey = "test-key", InterstitialId = "inter", RewardedId = "rewarded", BannerId = "banner", MediumRectangleId = "mrec",
+            AppOpenId = "appopen", RewardedInterstitialId = "rinter", AdInitSeconds = 0.1, AdLoadSeconds = 0.2, AdCloseAfterSeconds = 0.5, VideoSeconds = 1,
+        };
+        var network = new DesktopReachability(false);
+        GameBoot.Register(Host.Runtime, new GameOptions { Level = 14 }, GameServices.Desktop() with
+        {
+            Ads = new DesktopAdMediation(settings, loop, network, 7),
+            RewardedInterstitials = new DesktopRewardedInterstitialNetwork(settings, loop, network, 8),
+            Analytics = new DesktopAnalytics(),
+            Attribution = new DesktopAttribution(),
+            Scheduler = loop,
+            Pump = loop,
+            Network = network,
+            Settings = settings,
+        });
+        SaveSystem.TutorialCompleted = true;
+        SaveSystem.CurrentMenuType = 1;
+        SaveSystem.TextSizePercent = percent;
+        // The medium rectangle is off in the bundled configuration; switched on here to be looked at.
+        Host.Store.SetInt(nameof(AD_Placeholders.adaptiveBanner), 1);
+        Host.Store.SetInt(nameof(AD_Placeholders.adBreakTime), 100_000);
+        Host.Store.SetInt(nameof(AD_Placeholders.inActiveAdTimer), 100_000);
+        Host.LoadScene(GameBoot.GameplayScene);
+        Assert.True(Host.StepUntil(() => GameplayManager.Instance?.StartUpFinished == true, 20), "the start-up did not finish");
+        Assert.True(Host.StepUntil(() => AdsManagerWrapper.Instance is { InitSucceded: true } && Vesk_AdsManager.IsInterstitialLoaded(), 10), "the ads did not load");
+    }
+
+    public HeadlessHost Host { get; }
+
+    private static GameplayUIManager Ui => GameplayUIManager.Instance!;
+
+    private ScreenStack Stack => ScreenStack.Of(Host.Runtime);
+
+    /// <summary>Long enough for a pop-up to spring in and an ad's close control to show.</summary>
+    public void Settle() => Host.StepSeconds(0.7);
+
+    public void Play()
+    {
+        Ui.MainMenuPlayBtn();
+        Assert.True(Host.StepUntil(() => Stack.IsShowing(Ui.gameplayMenu), 5), "the gameplay screen did not come");
+        // The night's new tools are announced as it starts: that card is looked at on its own below.
+        Host.StepSeconds(0.5);
+        Stack.Hide(Ui.toolAnnouncementPanelObj);
+        Vesk_AdsManager.ShowBanner();
+        // The gameplay screen as it is with a tool in hand at the post: every key, the aim, the indicator.
+        Ui.SetUseBtn(true);
+        Ui.SetCancelBtn(true);
+        Ui.SetThrowBtn(true);
+        Ui.SetSellBtn(true);
+        Ui.SetAim(true);
+        Ui.UpdateItemDetectionTimer(0.5f);
+        Settle();
+    }
+
+    /// <summary>Every screen, each with the steps that show it and take it away again.</summary>
+    public IEnumerable<(string Name, Action Show, Action Hide)> Screens()
+    {
+        yield return ("the main menu", () => { }, () => { });
+        yield return ("the loading panel", () => { SceneLoadManager.Instance!.ShowNight(NightBook.Of(Host.Runtime)!.Night(14)); SceneLoadManager.Instance.SetFakeLoadingPanel(true); }, () => SceneLoadManager.Instance!.SetFakeLoadingPanel(false));
+        yield return ("the menu's settings", Ui.MainMenuSettingsBtn, Ui.MainMenuSettingsPanelCloseBtn);
+        yield return ("the privacy note", () => { Ui.MainMenuSettingsBtn(); Ui.MainMenuSettingsPanelPrivacyPolicyBtn(); }, Ui.MainMenuSettingsPanelCloseBtn);
+        yield return ("the nights list", Ui.MainMenuNightsBtn, Ui.NightsPanelCloseBtn);
+        yield return ("the no-connection notice", () => AdsManagerWrapper.Instance!.EnableDisableNoInternetPopup(true), () => AdsManagerWrapper.Instance!.EnableDisableNoInternetPopup(false));
+        yield return ("play", Play, () => { });
+        var tutorial = Host.Runtime.FindObjectOfType<TutorialManager>()!;
+        foreach (var card in tutorial.Descriptions)
+        {
+            yield return ("the tutorial card " + card!.Name, () => Stack.Show(card), () => Stack.Hide(card));
+        }
+        // The first nights' other cards, with the longest words they carry.
+        if (Host.Runtime.FindObjectOfType<FirstHeldToolCard>() is { cardObj: { } toolCard } held)
+        {
+            yield return ("the first-held tool card", () => { held.nameTxt!.Content = "KNUCKLE-DUSTER"; held.lineTxt!.Content = "Punch a guest; every fourth hit knocks him back."; Stack.Show(toolCard); }, () => Stack.Hide(toolCard));
+        }
+        if (Host.Runtime.FindObjectOfType<HidingPlaceCard>() is { cardObj: { } hideCard } hiding)
+        {
+            yield return ("the hiding place card", () => { hiding.lineTxt!.Content = "Guests can hide things in their socks: sweep down to the table's edge."; Stack.Show(hideCard); }, () => Stack.Hide(hideCard));
+        }
+        var finger = tutorial.fingerImgTrans!;
+        yield return ("a tutorial card with its finger on Use", () => PointAt(finger, tutorial.useApproveItemDescObj!), () => { finger.GameObject.SetActive(false); Stack.Hide(tutorial.useApproveItemDescObj); });
+        var tools = NightInfo.ToolKinds.Select(k => VelvetRope.Game.Interactables.ToolUnlockAnnouncer.WhatItDoes(k)).OfType<string>().Skip(3).ToList();
+        yield return ("the new tools card", () => Ui.ShowToolAnnouncement(tools), () => Stack.Hide(Ui.toolAnnouncementPanelObj));
+        yield return ("the put-back hint", () => Stack.Show(Ui.putBackHintObj), () => Stack.Hide(Ui.putBackHintObj));
+        yield return ("the shelf hint", Ui.ShowShelfHint, () => Stack.Hide(Ui.shelfHintObj));
+        if (Host.Runtime.FindObjectOfType<ControlsPanel>() is { } controls)
+        {
+            yield return ("the controls page", controls.Open, () => Stack.Hide(Ui.controlsPanelObj));
+        }
+        yield return ("the verdict caption", () => ShowVerdict(GameplayUIManager.VerdictCaption(true, VelvetRope.Game.LevelFlow.InteractableType.Knuckle)), () => Stack.Hide(Ui.verdictTxt!.GameObject));
+        yield return ("a caption over a card", () => { Stack.Show(Ui.putBackHintObj); ShowVerdict(GameplayUIManager.TurnedAwayCaption); }, () => { Stack.Hide(Ui.verdictTxt!.GameObject); Stack.Hide(Ui.putBackHintObj); });
+        yield return ("the VIP panel", () => Ui.SetVIPPanel(true), () => Ui.SetVIPPanel(false));
+        yield return ("the no-video notice", Ui.ShowNoRewardedVideoAvailablePanel, Ui.NoRewardedVideoPanelCloseBtn);
+        yield return ("the ad break", () => Stack.Show(Ui.adBreakPanelObj), () => Stack.Hide(Ui.adBreakPanelObj));
+        yield return ("the settings in play", Ui.GameplaySettingsBtn, Ui.GameplaySettingsPanelCloseBtn);
+        yield return ("the idle countdown", () => VelvetRope.Game.Services.Screens.SetShown(Host.Runtime, InteractiveAd.Instance!.canv, ScreenLayer.IdleCountdown, true), () => VelvetRope.Game.Services.Screens.SetShown(Host.Runtime, InteractiveAd.Instance!.canv, ScreenLayer.IdleCountdown, false));
+        yield return ("the medium rectangle", Vesk_AdsManager.ShowAdaptiveBanner, Vesk_AdsManager.HideAdaptiveBanner);
+        yield return ("an interstitial", () => ShowAd(() => Vesk_AdsManager.ShowInterstitial(AD_Placeholders.canShowInterstitial)), CloseAd);
+        yield return ("a rewarded video", () => ShowAd(() => Vesk_AdsManager.ShowRewardedVideo(() => { })), CloseAd);
+        yield return ("an app-open ad", () => ShowAd(() => Vesk_AdsManager.ShowAppOpen(AD_Placeholders.appOpenAd)), CloseAd);
+        yield return ("the level-complete panel", () => LevelManager.Instance!.LevelComplete(), () => Stack.Hide(Ui.levelCompletePanelObj));
+        yield return ("the level-failed panel", () => LevelManager.Instance!.LevelFailed(), () => { });
+    }
+
+    // As the tutorial does: the finger on the key its card asks for.
+    private void PointAt(RectTransform finger, GameObject card)
+    {
+        finger.Transform.SetParent(Ui.useBtn!.Transform, true);
+        finger.AnchoredPosition = System.Numerics.Vector2.Zero;
+        finger.LocalScale = System.Numerics.Vector3.One;
+        finger.GameObject.SetActive(true);
+        Stack.Show(card);
+    }
+
+    private void ShowVerdict(string caption)
+    {
+        Ui.verdictTxt!.Content = caption;
+        Stack.Show(Ui.verdictTxt!.GameObject);
+    }
+
+    private void ShowAd(Action show)
+    {
+        Assert.True(Host.StepUntil(() => AdOverlay.Instance!.Shown is null, 5), "an ad is still up");
+        // The networks load the next ad after each one.
+        Host.StepSeconds(0.5);
+        show();
+        Assert.True(Host.StepUntil(() => AdOverlay.Instance!.Shown is not null, 2), "the ad did not show");
+        Assert.True(Host.StepUntil(() => AdOverlay.Instance!.Shown!.CanClose, 3), "the ad's close control did not come");
+    }
+
+    private void CloseAd()
+    {
+        AdOverlay.Instance!.CloseBtn();
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(data, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>What is wrong with the screen as it is now.</summary>
+internal static class ScreenCheck
+{
+    private sealed record Seen(UIElement Element, ScreenEntry? Entry, EngineRect Rect, bool Backdrop, bool Veil);
+
+    public static List<string> Faults(VelvetRope.Engine.Runtime runtime, Func<string, float, float> measure)
+    {
+        var faults = new List<string>();
+        var stack = ScreenStack.Of(runtime);
+        foreach (var entry in stack.ShownBehindItsBack())
+        {
+            faults.Add($"{entry} is shown outside the screen stack");
+        }
+        var screen = new EngineRect(0f, 0f, runtime.Screen.Width, runtime.Screen.Height);
+        var drawList = new List<UIElement>();
+        runtime.UI.GetDrawList(drawList);
+        var seen = new List<Seen>();
+        var layout = new TextFit.Layout();
+        foreach (var e in drawList)
+        {
+            if (!Visible(e))
+            {
+                continue;
+            }
+            var entry = stack.EntryOf(e);
+            if (entry is null)
+            {
+                faults.Add($"{Path(e)} is shown outside the screen stack");
+            }
+            var rect = e.ScreenRect;
+            var stretched = e.RectTransform.AnchorMin.X != e.RectTransform.AnchorMax.X;
+            var wholeWidth = stretched && rect.Width >= screen.Width - 1f;
+            var veil = e is Image && wholeWidth && rect.Height >= screen.Height * 0.8f;
+            if (e is Text text)
+            {
+                rect = UiRenderer.DrawnBounds(text, measure, layout);
+                if (!layout.Fits)
+                {
+                    var box = UiRenderer.TextBox(text, measure);
+                    faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) does not fit its {box.Width:0}x{box.Height:0} box: {layout.Width:0}x{layout.Height:0} at {layout.Size:0.#} px, floor {text.ScreenFontSize * text.MinScale:0.#} px");
+                }
+                // Nor out of the pill, key or card it is written on.
+                if (text.Transform.Parent?.GameObject.GetComponent<Image>() is { Sprite: not null } on && Visible(on) && !Inside(rect, on.ScreenRect))
+                {
+                    faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) at {Where(rect)} runs out of {Path(on)} at {Where(on.ScreenRect)}");
+                }
+            }
+            // Shades and veils span the screen edge to edge; everything else keeps inside it.
+            if (!wholeWidth && !Inside(rect, screen))
+            {
+                faults.Add($"{Path(e)} at {Where(rect)} is not inside the {screen.Width:0}x{screen.Height:0} window");
+            }
+            seen.Add(new Seen(e, entry, rect, wholeWidth, veil));
+        }
+        Overlaps(seen, faults);
+        Badges(drawList, measure, layout, faults);
+        return faults;
+    }
+
+    // Two things of different layers on top of each other, unless a veil lies between them.
+    private static void Overlaps(List<Seen> seen, List<string> faults)
+    {
+        var veils = seen.Where(s => s.Veil && s.Entry is not null).Select(s => s.Entry!.Layer).ToList();
+        var things = seen.Where(s => !s.Backdrop && s.Entry is not null && s.Rect.Width > 0.5f && s.Rect.Height > 0.5f).ToList();
+        for (var i = 0; i < things.Count; i++)
+        {
+            for (var j = i + 1; j < things.Count; j++)
+            {
+                var (a, b) = (things[i], things[j]);
+                if (a.Entry!.Layer == b.Entry!.Layer)
+                {
+                    continue;
+                }
+                var (low, high) = a.Entry.Layer < b.Entry.Layer ? (a, b) : (b, a);
+                if (veils.Exists(v => v > low.Entry!.Layer && v <= high.Entry!.Layer) || !Cross(low.Rect, high.Rect))
+                {
+                    continue;
+                }
+                faults.Add($"{Path(high.Element)} ({high.Entry!.Layer}) at {Where(high.Rect)} lies over {Path(low.Element)} ({low.Entry!.Layer}) at {Where(low.Rect)}");
+            }
+        }
+    }
+
+    // Each button's key badge, drawn by the window or a key cap on its face, clear of its caption.
+    private static void Badges(List<UIElement> drawList, Func<string, float, float> measure, TextFit.Layout layout, List<string> faults)
+    {
+        foreach (var e in drawList)
+        {
+            if (!Visible(e) || e.GetComponent<Button>() is not { } button || button.TargetGraphic != e)
+            {
+                continue;
+            }
+            var caption = e.Transform.Children.Select(c => c.GameObject.GetComponent<Text>()).FirstOrDefault(t => t is not null && Visible(t));
+            if (caption is null)
+            {
+                continue;
+            }
+            var drawn = UiRenderer.DrawnBounds(caption, measure, layout);
+            var badges = new List<EngineRect>();
+            if (button.ShowShortcutLabel && button.Shortcut is { Length: > 0 } key && UiRenderer.BadgeOf(button, key) is { Length: > 0 } shown)
+            {
+                badges.Add(UiRenderer.ShortcutTag(shown, e.ScreenRect, measure));
+            }
+            badges.AddRange(e.Transform.Children.Where(c => c.Name == "KeyCap" && c.GameObject.ActiveInHierarchy).Select(c => c.GameObject.GetComponent<Image>()!.ScreenRect));
+            foreach (var badge in badges)
+            {
+                if (Cross(badge, drawn))
+                {
+                    faults.Add($"the key badge of {Path(e)} at {Where(badge)} covers its caption \"{caption.Content}\" at {Where(drawn)}");
+                }
+            }
+        }
+    }
+
+    private static bool Visible(UIElement e)
+    {
+        var r = e.ScreenRect;
+        if (r.Width <= 0.5f || r.Height <= 0.5f || e.DrawColor.A <= 0.01f)
+        {
+            return false;
+        }
+        return e is not Text t || (t.Content.Trim().Length > 0 && t.ScreenFontSize >= 1f);
+    }
+
+    private static bool Cross(EngineRect a, EngineRect b)
+        => Math.Min(a.X + a.Width, b.X + b.Width) - Math.Max(a.X, b.X) > 1f && Math.Min(a.Y + a.Height, b.Y + b.Height) - Math.Max(a.Y, b.Y) > 1f;
+
+    private static bool Inside(EngineRect r, EngineRect outer)
+        => r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.X + r.Width <= outer.X + outer.Width + 0.5f && r.Y + r.Height <= outer.Y + outer.Height + 0.5f;
+
+    private static string Where(EngineRect r) => string.Create(CultureInfo.InvariantCulture, $"{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}");
+
+    private static string Short(string s) => s.Length <= 40 ? s : s[..40] + "…";
+
+    private static string Path(Component c)
+    {
+        var names = new List<string>();
+        for (var t = c.Transform; t is not null && t.GameObject.GetComponent<Canvas>() is null; t = t.Parent)
+        {
+            names.Add(t.Name);
+        }
+        names.Reverse();
+        return string.Join("/", names.TakeLast(3));
+    }
+}
