@@ -16,6 +16,7 @@ public sealed class TimeTests : IDisposable
     [InlineData("TimeScale", float.NaN)] // would make game time NaN for the rest of the run
     [InlineData("TimeScale", -1f)]
     [InlineData("TimeScale", float.PositiveInfinity)]
+    [InlineData("MaximumDeltaTime", 0f)] // would freeze game time
     [InlineData("MaximumDeltaTime", -1f)] // would run game time backwards
     [InlineData("MaximumDeltaTime", float.NaN)]
     public void A_clock_setting_that_is_not_a_time_throws_and_the_old_value_is_kept(string setting, float value)

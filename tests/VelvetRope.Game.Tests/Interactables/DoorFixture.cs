@@ -29,11 +29,12 @@ internal sealed class DoorFixture : IDisposable
     private readonly GameTestHost game;
 
     /// <param name="services">The outside services of the run; the desktop stand-ins when none are given.</param>
-    public DoorFixture(GameServices? services = null)
+    /// <param name="firstNight">A fresh player, whose tutorial runs; otherwise a returning one.</param>
+    public DoorFixture(GameServices? services = null, bool firstNight = false)
     {
         game = new GameTestHost(new GameOptions { Level = NoSuchLevel, ContentDirectory = GameTestHost.NoLevels }, services: services);
         // A returning player: the first night's tutorial would turn the view and hold back the put-back hint.
-        Host.Runtime.Store.SetInt("TutorialCompleted", 1);
+        Host.Runtime.Store.SetInt("TutorialCompleted", firstNight ? 0 : 1);
         game.LoadGameplay();
         GameplayUIManager.Instance!.playBtn!.Click();
         Assert.True(Host.StepUntil(() => Bouncer.rightHandHandler!.GameObject.ActiveInHierarchy, 5), "the hands did not come with the gameplay view");
