@@ -49,7 +49,7 @@ public sealed class SideTableMarker : Behaviour
         var camera = MainCameraHandler.Instance;
         var eye = Camera.Main;
         // Not while the view still glides in from the street, which may sweep over the table on its way.
-        if (!Alive(camera) || camera.currentMenuType != MenuType.Gameplay || eye is null || !InPlayView(camera))
+        if (!Alive(camera) || eye is null || !PlayView.Arrived())
         {
             return false;
         }
@@ -65,13 +65,6 @@ public sealed class SideTableMarker : Behaviour
         var local = Vector3.Transform(sideStorage.Transform.Position - eye.Transform.Position, Quaternion.Inverse(eye.Transform.Rotation));
         toTheLeft = local.X < 0f;
         return true;
-    }
-
-    /// <summary>Whether the view is the bouncer's own, arrived (not the menu's, nor gliding between them).</summary>
-    private static bool InPlayView(MainCameraHandler camera)
-    {
-        var brain = camera.cameraBrain;
-        return Alive(brain) && !brain.IsBlending && camera.menuTypeCameraDict.TryGetValue(MenuType.Gameplay, out var play) && brain.ActiveVirtualCamera == play.virtualCamera;
     }
 
     private static bool HasTools(InteractableItemStorage storage)

@@ -133,7 +133,8 @@ public sealed class TutorialManager : Behaviour
         // One instruction at a time: the cards teach the tools, the put-back hint comes after them.
         HoldPutBackHint(true);
         CurrentStep = 1;
-        yield return new WaitUntil(() => Alive(LevelManager.Instance) && LevelManager.Instance.gameplayStarted);
+        // Not before the view has come to the post: a turn begun while it glides in from the street aims from there.
+        yield return new WaitUntil(() => Alive(LevelManager.Instance) && LevelManager.Instance.gameplayStarted && PlayView.Arrived());
         var shownAt = Runtime.Time.GameTime + FirstDescriptionDelay;
         while (!TutorialCompleted)
         {

@@ -27,15 +27,10 @@ public static class FailedPanelBuilder
         var picture = UiKit.Box("GuestPicture", content, new Vector2(0f, 40f), PictureSize, Color.White);
         picture.RaycastTarget = false;
         picture.GameObject.SetActive(false);
-        var ring = UiKit.Box("HiddenAtRing", content, Vector2.Zero, new Vector2(84f), Color.Clear);
+        // A gold ring round the spot, clear inside so the guest shows through it.
+        var ring = UiKit.Box("HiddenAtRing", content, Vector2.Zero, new Vector2(96f), Color.White);
+        ring.Sprite = UiSprites.Panel(new Vector2(96f), 48f, Color.Clear, Color.Clear, UiKit.Gold, 10f);
         ring.RaycastTarget = false;
-        foreach (var angle in new[] { 0f, 45f, 90f, 135f })
-        {
-            // A ring of four crossing bars, a bright star over the spot.
-            var bar = UiKit.Box("Ray", ring.Transform, Vector2.Zero, new Vector2(84f, 10f), UiKit.Gold);
-            bar.RaycastTarget = false;
-            bar.Transform.LocalRotation = Quat.Euler(0f, 0f, angle);
-        }
         ring.GameObject.SetActive(false);
         var place = UiKit.Label("HiddenAtText", content, new Vector2(0f, -235f), "", 44f, UiKit.Gold, 820f);
         place.Bold = true;

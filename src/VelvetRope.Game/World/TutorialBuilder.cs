@@ -91,14 +91,9 @@ public static class TutorialBuilder
         var words = UiKit.Label("Words", marker.Transform, new Vector2(40f, 0f), "MORE\nTOOLS", 44f, UiKit.Gold, 200f);
         words.Bold = true;
         words.RectTransform.SizeDelta = new Vector2(200f, 120f);
-        var arrow = UiKit.Box("Arrow", marker.Transform, new Vector2(-105f, 0f), new Vector2(10f, 10f), Color.Clear);
-        // A chevron pointing left, drawn as two bars; mirrored to point right.
-        foreach (var (y, angle) in new[] { (22f, 40f), (-22f, -40f) })
-        {
-            var bar = UiKit.Box("Bar", arrow.Transform, new Vector2(0f, y), new Vector2(80f, 20f), UiKit.Gold);
-            bar.RaycastTarget = false;
-            bar.Transform.LocalRotation = VelvetRope.Engine.Mathematics.Quat.Euler(0f, 0f, angle);
-        }
+        // A chevron pointing left; mirrored, it points right.
+        var arrow = UiKit.Label("Arrow", marker.Transform, new Vector2(-105f, 4f), "<", 110f, UiKit.Gold, 90f);
+        arrow.Bold = true;
         marker.GameObject.SetActive(false);
         return (marker.GameObject, arrow.RectTransform);
     }

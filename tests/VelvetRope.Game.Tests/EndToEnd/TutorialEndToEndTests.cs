@@ -182,6 +182,17 @@ public sealed class TutorialEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void Play_pressed_once_the_first_guest_waits_at_the_post_turns_to_the_scanner_only_after_the_glide()
+    {
+        player.Boot();
+        // Left on the menu until the first guest stands at the post.
+        WaitForGuestAtPost();
+        Play();
+        Until(() => Shown(Tutorial.grabScannerDescObj), 3, "the scanner was never asked for");
+        AfterTurn(() => Scanner.Transform.Position, "the scanner");
+    }
+
+    [Fact]
     public void With_the_tutorial_done_nothing_is_shown_turned_or_listened_to()
     {
         player.Dispose();
