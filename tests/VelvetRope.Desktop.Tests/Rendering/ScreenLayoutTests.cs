@@ -70,12 +70,18 @@ public sealed class ScreenLayoutTests
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, text {percent} %:\n" + string.Join("\n", lines.Take(60)));
     }
 
-    [Fact]
-    public void The_loading_panel_shows_every_rule_of_the_coming_night_in_full()
+    // Measures a line with the window's font.
+    private static Func<string, float, float> Measurer()
     {
         var glyphs = Glyphs.Value;
         Assert.True(glyphs is not null, "no TrueType font among the system fonts");
-        float Measure(string line, float size) => UiRenderer.MeasureLine(glyphs!.Font, line, size);
+        return (line, size) => UiRenderer.MeasureLine(glyphs!.Font, line, size);
+    }
+
+    [Fact]
+    public void The_loading_panel_shows_every_rule_of_the_coming_night_in_full()
+    {
+        var Measure = Measurer();
         using var run = new ScreenRun(540, 960, 150);
         var loader = SceneLoadManager.Instance!;
         var library = run.Host.Runtime.Get<VelvetRope.Game.Levels.LevelLibrary>()!;
@@ -99,9 +105,7 @@ public sealed class ScreenLayoutTests
     [Fact]
     public void A_card_shown_outside_the_stack_is_a_fault()
     {
-        var glyphs = Glyphs.Value;
-        Assert.True(glyphs is not null, "no TrueType font among the system fonts");
-        float Measure(string line, float size) => UiRenderer.MeasureLine(glyphs!.Font, line, size);
+        var Measure = Measurer();
         using var run = new ScreenRun(540, 960, 100);
         run.Play();
         Assert.Empty(ScreenCheck.Faults(run.Host.Runtime, Measure));
