@@ -27,14 +27,8 @@ public sealed class SceneLoadManager : Behaviour
     /// <summary>The night's name and brief, under the sign ("Night 7 — Student night: no cigarettes, no bats").</summary>
     public Text? nightTxt;
 
-    /// <summary>Its children are the slots of the full rules row: the coming night's forbidden kinds and dress code.</summary>
-    public Transform? rulesContentTrans;
-
-    /// <summary>The line over the rules row, hidden with it on a night without rules.</summary>
-    public GameObject? rulesHeadingObj;
-
-    /// <summary>The picture of a rule's kind for the rules row; none shows the no-entry sign.</summary>
-    public Func<Rule, Engine.Rendering.Texture2D?>? ruleIconSource;
+    /// <summary>Told the night each time the panel is given one (none: cleared), so it can show the night's rules.</summary>
+    public Action<NightInfo?>? nightShown;
 
     /// <summary>Anchored x of the shine at fill 0, in reference pixels; read at start-up.</summary>
     public float shinerXStartAnchoredPos;
@@ -86,21 +80,7 @@ public sealed class SceneLoadManager : Behaviour
         {
             nightTxt.Content = night?.Line ?? "";
         }
-        ShowRules(night is null ? null : Runtime.Get<Levels.LevelLibrary>()?.Find(night.Number));
-    }
-
-    private void ShowRules(Levels.LevelData? level)
-    {
-        if (rulesContentTrans is null || !Alive(rulesContentTrans.GameObject))
-        {
-            return;
-        }
-        var rules = level?.Rules ?? [];
-        var dressCode = level?.DressCode ?? default;
-        GameplayUI.GameplayUIManager.FillRuleSlots(rulesContentTrans, rules, dressCode, ruleIconSource);
-        var any = rules.Count > 0 || dressCode.Any;
-        rulesContentTrans.Parent?.GameObject.SetActive(any);
-        rulesHeadingObj?.SetActive(any);
+        nightShown?.Invoke(night);
     }
 
     /// <summary>Sets the fill, waits <paramref name="delay"/> in whole seconds (the fraction dropped), then shows or hides the panel.</summary>

@@ -60,11 +60,13 @@ public static class PersistentServicesBuilder
         manager.progressText = percent;
         manager.fillShinerTrans = shine.RectTransform;
         manager.nightTxt = night;
-        manager.rulesContentTrans = rules.Transform;
-        manager.rulesHeadingObj = heading.GameObject;
+        var rulesRow = root.AddComponent<LoadingRulesRow>();
+        rulesRow.rulesContentTrans = rules.Transform;
+        rulesRow.headingObj = heading.GameObject;
         var icons = GameplayUI.ItemIconLibrary.For(manager.Runtime);
         icons.Looks ??= new Guests.CarriedItemLooks();
-        manager.ruleIconSource = icons.IconFor;
+        rulesRow.iconSource = icons.IconFor;
+        manager.nightShown = rulesRow.Show;
         return manager;
     }
 

@@ -92,7 +92,7 @@ public sealed class ScreenLayoutTests
             loader.SetFakeLoadingPanel(true);
             run.Settle();
             var expected = library.Find(number)!.Rules.Select(r => GameplayUIManager.KindName(r.interactableType)).Concat(dress).ToList();
-            var shown = loader.rulesContentTrans!.Children.Where(c => c.GameObject.ActiveInHierarchy)
+            var shown = run.Host.Runtime.FindObjectOfType<VelvetRope.Game.World.LoadingRulesRow>()!.rulesContentTrans!.Children.Where(c => c.GameObject.ActiveInHierarchy)
                 .Select(c => c.GameObject.GetComponent<RuleSlot>()!.nameTxt!.Content).ToList();
             Assert.True(expected.Count >= 3, $"night {number}: {expected.Count} rules");
             Assert.Equal(expected, shown);
