@@ -84,29 +84,65 @@ public sealed class RenderWorld : EngineModule
 }
 
 /// <summary>
-/// Components in the order they were enabled, each once. Whether one is in is looked up in a set, so a
-/// scene of thousands enables in linear time; leaving keeps the order of the rest.
+/// Components in the order they were enabled, each once. Each knows its place, so a scene of thousands enables
+/// and disables in constant time (a guest's face switching parts, say); a component that leaves leaves a hole,
+/// and the holes are closed, in order, the next time the list is read.
 /// </summary>
 public sealed class RenderList<T> : IReadOnlyList<T>
     where T : class
 {
-    private readonly HashSet<T> members = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<T, int> places = new(ReferenceEqualityComparer.Instance);
+    private readonly List<T?> list = [];
+    private int holes;
 
-    private readonly List<T> list = [];
+    public int Count
+    {
+        get
+        {
+            Close();
+            return list.Count;
+        }
+    }
 
-    public int Count => list.Count;
-
-    public T this[int index] => list[index];
+    public T this[int index]
+    {
+        get
+        {
+            Close();
+            return list[index]!;
+        }
+    }
 
     /// <summary>Adds the members, in order, to the end of <paramref name="into"/>.</summary>
-    public void CopyTo(List<T> into) => into.AddRange(list);
+    public void CopyTo(List<T> into)
+    {
+        Close();
+        foreach (var item in list)
+        {
+            into.Add(item!);
+        }
+    }
 
     /// <summary>A walk that allocates nothing, as a frame's drawing walks these lists.</summary>
-    public List<T>.Enumerator GetEnumerator() => list.GetEnumerator();
+    public Enumerator GetEnumerator()
+    {
+        Close();
+        return new Enumerator(list.GetEnumerator());
+    }
+
+    /// <summary>The members in order; the list may not change during the walk.</summary>
+    public struct Enumerator(List<T?>.Enumerator inner)
+    {
+        private List<T?>.Enumerator inner = inner;
+
+        public readonly T Current => inner.Current!;
+
+        public bool MoveNext() => inner.MoveNext();
+    }
 
     internal void Add(T item)
     {
-        if (members.Add(item))
+        if (places.TryAdd(item, list.Count))
         {
             list.Add(item);
         }
@@ -114,13 +150,41 @@ public sealed class RenderList<T> : IReadOnlyList<T>
 
     internal void Remove(T item)
     {
-        if (members.Remove(item))
+        if (places.Remove(item, out var at))
         {
-            list.Remove(item);
+            list[at] = null;
+            holes++;
         }
     }
 
-    IEnumerator<T> IEnumerable<T>.GetEnumerator() => list.GetEnumerator();
+    private void Close()
+    {
+        if (holes == 0)
+        {
+            return;
+        }
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is { } item)
+            {
+                list[kept] = item;
+                places[item] = kept;
+                kept++;
+            }
+        }
+        list.RemoveRange(kept, list.Count - kept);
+        holes = 0;
+    }
 
-    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
+    IEnumerator<T> IEnumerable<T>.GetEnumerator()
+    {
+        Close();
+        foreach (var item in list)
+        {
+            yield return item!;
+        }
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => ((IEnumerable<T>)this).GetEnumerator();
 }

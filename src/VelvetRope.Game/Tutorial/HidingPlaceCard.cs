@@ -49,7 +49,7 @@ public sealed class HidingPlaceCard : Behaviour, IFirstNightCard
             return;
         }
         // Up counts while a caption has it stepped aside.
-        var up = Alive(cardObj) && ScreenStack.Of(Runtime).Entries.Any(e => e.Panel == cardObj && e.Up);
+        var up = Alive(cardObj) && IsUp(ScreenStack.Of(Runtime), cardObj);
         cameUp |= up;
         if (!applies || (cameUp && !up))
         {
@@ -59,6 +59,20 @@ public sealed class HidingPlaceCard : Behaviour, IFirstNightCard
                 ScreenStack.Of(Runtime).Hide(cardObj);
             }
         }
+    }
+
+    // A loop rather than a query: this runs every frame the card is wanted, and a steady frame allocates nothing.
+    private static bool IsUp(ScreenStack screens, GameObject panel)
+    {
+        var entries = screens.Entries;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].Panel == panel && entries[i].Up)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
