@@ -225,8 +225,8 @@ def attack_saves(bin_dir, work, count, rng):
 # ---------------------------------------------------------------------------------------------- kills
 
 def attack_kills(bin_dir, work, count, rng):
-    chains = JOBS
-    per = max(1, count // chains)
+    chains = 8
+    per = max(1, -(-count // chains))
     results = {"kills": 0, "unreadable": 0, "backwards": 0, "levels reached": []}
     lock = threading.Lock()
 
@@ -239,7 +239,8 @@ def attack_kills(bin_dir, work, count, rng):
         for _ in range(per):
             p = subprocess.Popen([os.path.join(bin_dir, "VelvetRope.Desktop"), "--headless", "--autoplay", "--frames", "100000000", "--data-dir", data],
                                  stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, env=env)
-            time.sleep(r.uniform(0.3, 4.0))
+            # Long enough, now and then, for a night to be won between two kills.
+            time.sleep(r.uniform(0.3, 9.0))
             p.send_signal(signal.SIGKILL)
             p.wait()
             level = None
@@ -410,24 +411,21 @@ def attack_fifos(bin_dir, work, _count, _rng):
         env.pop("DISPLAY", None)
         started = time.monotonic()
         p = subprocess.Popen([exe, "--headless", "--frames", "100000000", "--verbose", "--data-dir", data], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, env=env)
+        chunks = []
+        threading.Thread(target=lambda: [chunks.append(c) for c in iter(lambda: p.stdout.read1(65536), b"")], daemon=True).start()
         reached = False
-        seen = b""
-        while time.monotonic() - started < 30:
-            chunk = p.stdout.read1(65536) if hasattr(p.stdout, "read1") else p.stdout.read(4096)
-            if not chunk:
-                break
-            seen += chunk
-            if re.search(rb"^\[ *(\d{3,})\]", seen, re.M):
-                reached = True
-                break
+        while time.monotonic() - started < 30 and not reached:
+            time.sleep(0.2)
+            reached = re.search(rb"^\[ *(\d{3,})\]", b"".join(chunks), re.M) is not None
+        seen = b"".join(chunks)
         p.send_signal(signal.SIGTERM)
         try:
             code = p.wait(timeout=20)
         except subprocess.TimeoutExpired:
             p.kill()
             code = "no end on SIGTERM"
-        text = seen.decode("utf-8", "replace")
-        warned = any(target in l and ("named pipe" in l or "not a regular file" in l) for l in text.splitlines())
+        text = b"".join(chunks).decode("utf-8", "replace")
+        warned = sum(target in l and ("named pipe" in l or "not a regular file" in l) for l in text.splitlines()) == 1
         lines.append(f"{target}: frames ran {reached}, one warning {warned}, exit after SIGTERM {code}")
         if copy:
             shutil.rmtree(copy, ignore_errors=True)

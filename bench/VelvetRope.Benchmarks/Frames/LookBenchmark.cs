@@ -200,7 +200,13 @@ internal static class LookBenchmark
             Razor(guest);
             Throw();
             Hive(guest);
-            Stamp(guest);
+            TurnAway();
+            game.Steps(60);
+            if (GuestAtPost() is { } next)
+            {
+                Stamp(next);
+            }
+            LetInWithAKnife();
             Stars();
         }
 
@@ -407,6 +413,15 @@ internal static class LookBenchmark
         {
             var stamp = Runtime.FindObjectsOfType<InteractableApproveStamp>().First(s => s.approvalType == ApprovalType.Approve);
             game.StepUntil(() => ToolAtPost(guest), 10 * 60);
+            // Whatever he still carries is taken from him first, so that he is welcome.
+            foreach (var item in guest.interactableItemBaseItHasList.ToList())
+            {
+                guest.ItemRemoved(item);
+                if (item is VelvetRope.Engine.Core.Component c)
+                {
+                    VelvetRope.Engine.Core.EngineObject.Destroy(c.GameObject);
+                }
+            }
             if (!Take(stamp))
             {
                 return;
@@ -418,6 +433,46 @@ internal static class LookBenchmark
             Shot("stamp");
             game.Steps(60);
             Shot("stamp-walking-off");
+        }
+
+        private void TurnAway()
+        {
+            if (GuestAtPost() is not { } guest)
+            {
+                return;
+            }
+            var stamp = Runtime.FindObjectsOfType<InteractableApproveStamp>().First(s => s.approvalType == ApprovalType.Disapprove);
+            if (!Take(stamp))
+            {
+                return;
+            }
+            AimAt(Chest(guest));
+            Use();
+            game.StepUntil(() => guest.acceptedRejectedStateCompleted, 3 * 60);
+            Settle();
+            Shot("stamp-turned-away");
+            PutBack();
+        }
+
+        // A guest let in with a knife on him: the red badge (the night fails behind it).
+        private void LetInWithAKnife()
+        {
+            game.Steps(60);
+            if (GuestAtPost() is not { } guest)
+            {
+                return;
+            }
+            using (Runtime.BuildBatch())
+            {
+                var spot = new VelvetRope.Engine.Core.GameObject("Pocket", guest.Transform);
+                spot.Transform.LocalPosition = new Vector3(0.1f, 1.2f, 0.12f);
+                CarriedItemProps.Build(InteractableType.Knife, spot.Transform);
+            }
+            game.Steps(2);
+            Queue.EnterFirstPersonInToTheClub();
+            game.Steps(1);
+            Settle();
+            Shot("stamp-let-in-with-a-knife");
         }
 
         private void Stars()

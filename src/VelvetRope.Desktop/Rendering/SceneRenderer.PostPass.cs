@@ -13,8 +13,11 @@ internal sealed unsafe partial class SceneRenderer
     private RenderTexture2D view;
     private bool fxaaLoaded;
 
-    /// <summary>Smooths the edges of the 3D view with the post pass; off, the view is drawn straight to the screen.</summary>
-    public bool AntiAliasing { get; set; } = true;
+    /// <summary>
+    /// Smooths the edges of the 3D view with the post pass; off, the view is drawn straight to the screen. Off by
+    /// default: on the software renderer it costs a fifth to a third more frame time.
+    /// </summary>
+    public bool AntiAliasing { get; set; }
 
     /// <summary>Starts the post pass's target for a view of <paramref name="width"/> × <paramref name="height"/>; false when it is off.</summary>
     private bool BeginPostPass(int width, int height)

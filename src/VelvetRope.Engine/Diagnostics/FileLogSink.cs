@@ -96,6 +96,26 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void TryOpen()
     {
+        // Opening a named pipe for writing waits for a reader that never comes. (A device such as /dev/null
+        // takes the lines as it is asked to.)
+        if (Storage.RegularFile.WhatElse(Path) is "a named pipe" and var other && OwnPath(Path) is var instead && instead != Path)
+        {
+            try
+            {
+                MakeFolder(instead);
+                Attach(open(instead));
+                var taken = Path;
+                Path = instead;
+                Report(ref toldOpen, $"the log \"{taken}\" is {other}, not a regular file; this copy logs to \"{instead}\".");
+                return;
+            }
+            catch (Exception e) when (IsFileProblem(e))
+            {
+                unusable = true;
+                Report(ref toldOpen, $"the log \"{Path}\" is {other}, and \"{instead}\" cannot be written ({e.Message}); log lines go to the console only.");
+                return;
+            }
+        }
         Exception failure;
         try
         {

@@ -155,6 +155,11 @@ public sealed class AnalyticsOutbox : IDisposable
     {
         try
         {
+            // A named pipe would hold the start until a writer came, a device would read without end.
+            if (VelvetRope.Engine.Storage.RegularFile.WhatElse(file) is { } other)
+            {
+                throw new IOException($"it is {other}, not a regular file");
+            }
             byte[] content = File.Exists(file) ? File.ReadAllBytes(file) : [];
             var end = content.AsSpan().LastIndexOf((byte)'\n') + 1;
             if (end < content.Length)

@@ -38,11 +38,19 @@ public sealed class SpecialFileTests : IDisposable
     private static IReadOnlyList<LogEntry> Start(string target, string dir)
     {
         using var host = new HeadlessHost();
+        List<LogEntry>? own = null;
         var work = Task.Run(() =>
         {
             host.Runtime.MakeCurrent();
             switch (target)
             {
+                case "velvetrope.log":
+                    using (var run = new Engine.Runtime(new Engine.RuntimeOptions { DataDirectory = dir, FileLog = true }))
+                    {
+                        run.Logger.Info("A line for the log.");
+                        own = [.. run.MemoryLog.Entries];
+                    }
+                    break;
                 case "prefs.json":
                     KeyValueStore.Load(dir, host.Runtime.Logger).SetInt("After", 1);
                     break;
@@ -56,7 +64,7 @@ public sealed class SpecialFileTests : IDisposable
             }
         });
         Assert.True(work.Wait(TimeSpan.FromSeconds(30)), $"the start hung on {target}");
-        return [.. host.Log.Entries];
+        return own ?? [.. host.Log.Entries];
     }
 
     [Theory]
@@ -65,6 +73,7 @@ public sealed class SpecialFileTests : IDisposable
     [InlineData("prefs.json", "folder")]
     [InlineData("services.json", "pipe")]
     [InlineData("services.json", "device")]
+    [InlineData("velvetrope.log", "pipe")]
     [InlineData("level-2.json", "pipe")]
     [InlineData("level-2.json", "device")]
     public void A_pipe_device_or_folder_in_a_files_place_is_refused_with_one_warning_and_the_start_goes_on(string target, string kind)
