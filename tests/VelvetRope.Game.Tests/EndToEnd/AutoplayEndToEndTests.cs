@@ -1,5 +1,6 @@
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.Tests.Support;
 
 namespace VelvetRope.Game.Tests.EndToEnd;
 
@@ -21,9 +22,10 @@ public sealed class AutoplayEndToEndTests : IDisposable
         // The run's own services, as a headless soak has them: the stand-in ad network plays the VIP's video.
         using var host = new HeadlessHost();
         GameBoot.Register(host.Runtime, new GameOptions { Level = 1, Autoplay = true });
+        var night = new LogWatch(host, "Autoplay: night 1");
         host.LoadScene(GameBoot.FirstScene);
 
-        Assert.True(host.StepUntil(() => host.Log.Contains("Autoplay: night 1"), 900), "the autoplayer did not end the first night");
+        Assert.True(host.StepUntil(() => night.Count > 0, 900), "the autoplayer did not end the first night");
         Assert.True(host.Log.Contains("Autoplay: night 1 complete, 3 stars"), "the first night did not end with three stars");
         var report = GameplayUIManager.Instance!.Report;
         // Three guests hide a knife, the first in his jacket; any let in with one would have failed the night.
@@ -90,9 +92,10 @@ public sealed class AutoplayEndToEndTests : IDisposable
         File.WriteAllText(Path.Combine(content, "Levels", "level-2.json"), $$"""{ "name": "Fixture", "brief": "a test night", "tools": [{{tools}}], {{rulesAndGuests}} }""");
         using var host = new HeadlessHost();
         GameBoot.Register(host.Runtime, new GameOptions { Level = 2, Autoplay = true, ContentDirectory = content });
+        var night = new LogWatch(host, "Autoplay: night 2");
         host.LoadScene(GameBoot.FirstScene);
 
-        var ended = host.StepUntil(() => host.Log.Contains("Autoplay: night 2"), 900);
+        var ended = host.StepUntil(() => night.Count > 0, 900);
         var plays = string.Join("\n", host.Log.Entries.Where(e => e.Message.StartsWith("Autoplay:", StringComparison.Ordinal)).Select(e => $"[{e.Frame}] {e.Message}"));
         Assert.True(ended, "the autoplayer did not end the night:\n" + plays);
         Assert.True(host.Log.Contains("Autoplay: night 2 complete, 3 stars"), "the night did not end with three stars:\n" + plays);

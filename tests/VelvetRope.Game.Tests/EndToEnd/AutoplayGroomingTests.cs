@@ -3,6 +3,7 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.Tools;
+using VelvetRope.Game.Tests.Support;
 
 namespace VelvetRope.Game.Tests.EndToEnd;
 
@@ -59,7 +60,8 @@ public sealed class AutoplayGroomingTests : IDisposable
 
     private void PlayedWithThreeStars(double seconds)
     {
-        Assert.True(host!.StepUntil(() => host.Log.Contains("Autoplay: night 2"), seconds), "the autoplayer did not end the night");
+        var night = new LogWatch(host!, "Autoplay: night 2");
+        Assert.True(host!.StepUntil(() => night.Count > 0, seconds), "the autoplayer did not end the night");
         Assert.True(host.Log.Contains("Autoplay: night 2 complete, 3 stars"), "the night did not end with three stars");
     }
 

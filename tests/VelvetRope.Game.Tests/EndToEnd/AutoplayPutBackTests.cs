@@ -1,6 +1,7 @@
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
+using VelvetRope.Game.Tests.Support;
 
 namespace VelvetRope.Game.Tests.EndToEnd;
 
@@ -14,6 +15,8 @@ public sealed class AutoplayPutBackTests
         // off the table, and a night later the scanner lay far down the street where nobody could take it.
         using var host = new HeadlessHost();
         GameBoot.Register(host.Runtime, new GameOptions { Level = 4, Autoplay = true });
+        var xrayReads = new LogWatch(host, "Autoplay: the x-ray shows");
+        var nights = new LogWatch(host, "Autoplay: night 4");
         host.LoadScene(GameBoot.FirstScene);
         var thrownAway = new List<string>();
         var watched = new HashSet<InteractableItemTypePickable>();
@@ -37,7 +40,7 @@ public sealed class AutoplayPutBackTests
                         });
                     }
                 }
-                var taken = host.Log.Entries.Count(e => e.Message.StartsWith("Autoplay: the x-ray shows", StringComparison.Ordinal));
+                var taken = xrayReads.Count;
                 if (taken > sweeps)
                 {
                     sweeps = taken;
@@ -55,12 +58,12 @@ public sealed class AutoplayPutBackTests
                     shown.GameplaySettingsPanelCloseBtn();
                     closeAt = double.MaxValue;
                 }
-                return host.Log.Contains("Autoplay: night 4");
+                return nights.Count > 0;
             },
             1500);
         Assert.True(reported, "the night was never reported");
         Assert.True(popUps > 2, "the pop-ups did not cut in");
         Assert.Empty(thrownAway);
-        Assert.True(host.Log.Contains("Autoplay: night 4 complete, 3 stars"));
+        Assert.Equal(["Autoplay: night 4 complete, 3 stars"], nights.Lines);
     }
 }

@@ -1,5 +1,6 @@
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.Tests.Support;
 
 namespace VelvetRope.Game.Tests.EndToEnd;
 
@@ -11,9 +12,10 @@ public sealed class LongRunTests
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { ClockStart = clockStart });
         GameBoot.Register(host.Runtime, new GameOptions { Level = 1, Autoplay = true });
+        var reports = new LogWatch(host, "Autoplay: night 1");
         host.LoadScene(GameBoot.FirstScene);
-        Assert.True(host.StepUntil(() => host.Log.Contains("Autoplay: night 1"), 900), $"no report of the first night with the clock starting at {clockStart} s");
-        var line = host.Log.Entries.Last(e => e.Message.StartsWith("Autoplay: night 1", StringComparison.Ordinal)).Message;
+        Assert.True(host.StepUntil(() => reports.Count > 0, 900), $"no report of the first night with the clock starting at {clockStart} s");
+        var line = reports.Lines[^1];
         return (line, host.Runtime.Time.FrameCount, GameplayUIManager.Instance!.Report);
     }
 
@@ -33,10 +35,9 @@ public sealed class LongRunTests
         // No --level: the nights follow the saved progress, which a win moves on before the report is written.
         using var host = new HeadlessHost();
         GameBoot.Register(host.Runtime, new GameOptions { Autoplay = true });
+        var reports = new LogWatch(host, "Autoplay: night");
         host.LoadScene(GameBoot.FirstScene);
-        Assert.True(host.StepUntil(() => host.Log.Entries.Count(e => e.Message.StartsWith("Autoplay: night", StringComparison.Ordinal)) >= 2, 1800), "two nights were not reported");
-        Assert.Equal(
-            ["Autoplay: night 1 complete, 3 stars", "Autoplay: night 2 complete, 3 stars"],
-            host.Log.Entries.Where(e => e.Message.StartsWith("Autoplay: night", StringComparison.Ordinal)).Select(e => e.Message).Take(2));
+        Assert.True(host.StepUntil(() => reports.Count >= 2, 1800), "two nights were not reported");
+        Assert.Equal(["Autoplay: night 1 complete, 3 stars", "Autoplay: night 2 complete, 3 stars"], reports.Lines.Take(2));
     }
 }
