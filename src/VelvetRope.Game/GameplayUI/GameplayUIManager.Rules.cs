@@ -68,11 +68,22 @@ public sealed partial class GameplayUIManager
         {
             return;
         }
-        var slots = rulesContentTrans.Children;
+        FillRuleSlots(rulesContentTrans, shownRules, shownDressCode, ruleIconSource);
+    }
+
+    /// <summary>
+    /// Fills the <see cref="RuleSlot"/>s under <paramref name="row"/> with <paramref name="rules"/> in the forbidden
+    /// red, then the dress code's slots, each with its picture from <paramref name="iconSource"/> (none: the
+    /// no-entry sign) and its name; slots beyond them are hidden.
+    /// </summary>
+    public static void FillRuleSlots(Transform row, IReadOnlyList<Rule> rules, DressCode dressCode, Func<Rule, Texture2D?>? iconSource)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var slots = row.Children;
         // The dress code always shows: with more rules than room, it takes the last slots.
-        var dress = DressSlots(shownDressCode).ToList();
+        var dress = DressSlots(dressCode).ToList();
         var ruleRoom = Math.Max(0, slots.Count - dress.Count);
-        var entries = shownRules.Take(ruleRoom).Select(r => (Rule: r, Name: r is null ? "" : KindName(r.interactableType))).Concat(dress).ToList();
+        var entries = (rules ?? []).Take(ruleRoom).Select(r => (Rule: r, Name: r is null ? "" : KindName(r.interactableType))).Concat(dress).ToList();
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i].GameObject;
@@ -86,11 +97,11 @@ public sealed partial class GameplayUIManager
             var image = look?.iconIMG ?? slot.GetComponent<Image>();
             if (look is not null)
             {
-                look.Show(ruleIconSource?.Invoke(rule), RuleTint);
+                look.Show(iconSource?.Invoke(rule), RuleTint);
             }
             else if (image is not null)
             {
-                image.Sprite = ruleIconSource?.Invoke(rule) ?? UiSprites.NoEntrySign(image.RectTransform.SizeDelta.X);
+                image.Sprite = iconSource?.Invoke(rule) ?? UiSprites.NoEntrySign(image.RectTransform.SizeDelta.X);
                 image.Color = RuleTint;
             }
             if (look?.nameTxt is { } name)

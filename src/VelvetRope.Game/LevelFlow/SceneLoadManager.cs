@@ -27,6 +27,9 @@ public sealed class SceneLoadManager : Behaviour
     /// <summary>The night's name and brief, under the sign ("Night 7 — Student night: no cigarettes, no bats").</summary>
     public Text? nightTxt;
 
+    /// <summary>Told the night each time the panel is given one (none: cleared), so it can show the night's rules.</summary>
+    public Action<NightInfo?>? nightShown;
+
     /// <summary>Anchored x of the shine at fill 0, in reference pixels; read at start-up.</summary>
     public float shinerXStartAnchoredPos;
 
@@ -77,6 +80,7 @@ public sealed class SceneLoadManager : Behaviour
         {
             nightTxt.Content = night?.Line ?? "";
         }
+        nightShown?.Invoke(night);
     }
 
     /// <summary>Sets the fill, waits <paramref name="delay"/> in whole seconds (the fraction dropped), then shows or hides the panel.</summary>

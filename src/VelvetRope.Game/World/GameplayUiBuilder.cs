@@ -141,20 +141,7 @@ public static class GameplayUiBuilder
         ui.guestsLeftTxt.Bold = true;
 
         // Once the night is on, the rules are a slim strip under the top row: each forbidden thing's picture and name.
-        var rules = UiKit.Panel("RulesPanel", t, new Vector2(0, RulesStripY), new Vector2(1020, RulesStripHeight), UiKit.Plum with { A = 0.9f }, UiKit.NeonPink, 34f, 4f);
-        rules.RaycastTarget = false;
-        var row = UiKit.Box("RulesContent", rules.Transform, Vector2.Zero, new Vector2(960, RulesStripHeight - 16f), Color.Clear);
-        for (var i = 0; i < RuleSlots; i++)
-        {
-            BuildRuleSlot(row.Transform, i);
-        }
-        var layout = row.GameObject.AddComponent<CenteredRow>();
-        layout.pitch = 188f;
-        layout.frame = rules;
-        layout.frameMinWidth = 520f;
-        layout.frameFill = UiKit.Plum with { A = 0.9f };
-        layout.frameRim = UiKit.NeonPink;
-        ui.rulesContentTrans = row.Transform;
+        ui.rulesContentTrans = BuildRulesRow(t, "RulesPanel", new Vector2(0, RulesStripY)).Transform;
 
         // The verdict shows over the guest, who stands at the middle of the view when he is judged; the verdict
         // badge gives it its plate.
@@ -196,6 +183,28 @@ public static class GameplayUiBuilder
 
         ui.gameplayMenu = play;
         play.SetActive(false);
+    }
+
+    /// <summary>
+    /// A row of <see cref="RuleSlot"/>s on a panel that hugs the shown ones (the strip in play, the full row on
+    /// the loading panel); <see cref="GameplayUIManager.FillRuleSlots"/> fills it. Gives the row holding the slots.
+    /// </summary>
+    public static Image BuildRulesRow(Transform parent, string name, Vector2 position)
+    {
+        var rules = UiKit.Panel(name, parent, position, new Vector2(1020, RulesStripHeight), UiKit.Plum with { A = 0.9f }, UiKit.NeonPink, 34f, 4f);
+        rules.RaycastTarget = false;
+        var row = UiKit.Box("RulesContent", rules.Transform, Vector2.Zero, new Vector2(960, RulesStripHeight - 16f), Color.Clear);
+        for (var i = 0; i < RuleSlots; i++)
+        {
+            BuildRuleSlot(row.Transform, i);
+        }
+        var layout = row.GameObject.AddComponent<CenteredRow>();
+        layout.pitch = 188f;
+        layout.frame = rules;
+        layout.frameMinWidth = 520f;
+        layout.frameFill = UiKit.Plum with { A = 0.9f };
+        layout.frameRim = UiKit.NeonPink;
+        return row;
     }
 
     private static void BuildRuleSlot(Transform row, int index)

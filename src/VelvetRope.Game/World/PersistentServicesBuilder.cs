@@ -36,6 +36,10 @@ public static class PersistentServicesBuilder
         var panel = UiKit.Fill("LoadingPanel", canvas.Transform, new Color(0.05f, 0.02f, 0.08f, 0.97f)).GameObject;
 
         NeonSignBuilder.BuildUi(panel.Transform, new Vector2(0, 330));
+        // Tonight's rules in full, pictures and names, between the sign and the night's line; in play they shrink to a strip.
+        var heading = UiKit.Label("RulesHeading", panel.Transform, new Vector2(0, 10), "NOT ALLOWED TONIGHT", 40f, UiKit.NeonPink, 900f);
+        heading.Bold = true;
+        var rules = GameplayUiBuilder.BuildRulesRow(panel.Transform, "RulesRow", new Vector2(0, -110));
         var night = UiKit.Label("NightText", panel.Transform, new Vector2(0, -370), "", 40f, UiKit.Gold, 1000f);
         // Two lines for a long brief at the largest text size.
         night.RectTransform.SizeDelta = new Vector2(1000f, 110f);
@@ -56,6 +60,13 @@ public static class PersistentServicesBuilder
         manager.progressText = percent;
         manager.fillShinerTrans = shine.RectTransform;
         manager.nightTxt = night;
+        var rulesRow = root.AddComponent<LoadingRulesRow>();
+        rulesRow.rulesContentTrans = rules.Transform;
+        rulesRow.headingObj = heading.GameObject;
+        var icons = GameplayUI.ItemIconLibrary.For(manager.Runtime);
+        icons.Looks ??= new Guests.CarriedItemLooks();
+        rulesRow.iconSource = icons.IconFor;
+        manager.nightShown = rulesRow.Show;
         return manager;
     }
 

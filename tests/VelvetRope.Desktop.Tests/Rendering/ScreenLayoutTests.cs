@@ -70,12 +70,42 @@ public sealed class ScreenLayoutTests
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, text {percent} %:\n" + string.Join("\n", lines.Take(60)));
     }
 
-    [Fact]
-    public void A_card_shown_outside_the_stack_is_a_fault()
+    // Measures a line with the window's font.
+    private static Func<string, float, float> Measurer()
     {
         var glyphs = Glyphs.Value;
         Assert.True(glyphs is not null, "no TrueType font among the system fonts");
-        float Measure(string line, float size) => UiRenderer.MeasureLine(glyphs!.Font, line, size);
+        return (line, size) => UiRenderer.MeasureLine(glyphs!.Font, line, size);
+    }
+
+    [Fact]
+    public void The_loading_panel_shows_every_rule_of_the_coming_night_in_full()
+    {
+        var Measure = Measurer();
+        using var run = new ScreenRun(540, 960, 150);
+        var loader = SceneLoadManager.Instance!;
+        var library = run.Host.Runtime.Get<VelvetRope.Game.Levels.LevelLibrary>()!;
+        // Five rules with the longest names; rules and both dress-code slots; a night made past the last file.
+        foreach (var (number, dress) in new[] { (14L, Array.Empty<string>()), (11L, [GameplayUIManager.DirtyClothesSlotName, GameplayUIManager.BeardsSlotName]), (40L, []) })
+        {
+            loader.ShowNight(NightBook.Of(run.Host.Runtime)!.Night(number));
+            loader.SetFakeLoadingPanel(true);
+            run.Settle();
+            var expected = library.Find(number)!.Rules.Select(r => GameplayUIManager.KindName(r.interactableType)).Concat(dress).ToList();
+            var shown = run.Host.Runtime.FindObjectOfType<VelvetRope.Game.World.LoadingRulesRow>()!.rulesContentTrans!.Children.Where(c => c.GameObject.ActiveInHierarchy)
+                .Select(c => c.GameObject.GetComponent<RuleSlot>()!.nameTxt!.Content).ToList();
+            Assert.True(expected.Count >= 3, $"night {number}: {expected.Count} rules");
+            Assert.Equal(expected, shown);
+            Assert.Empty(ScreenCheck.Faults(run.Host.Runtime, Measure));
+            loader.SetFakeLoadingPanel(false);
+            run.Settle();
+        }
+    }
+
+    [Fact]
+    public void A_card_shown_outside_the_stack_is_a_fault()
+    {
+        var Measure = Measurer();
         using var run = new ScreenRun(540, 960, 100);
         run.Play();
         Assert.Empty(ScreenCheck.Faults(run.Host.Runtime, Measure));
