@@ -45,8 +45,8 @@ public sealed partial class MainCameraHandler : Behaviour
     public Vector2 lookDegreesPerWindow = new(90f, 90f);
 
     /// <summary>
-    /// What one pixel of a steady drag adds up to in the swipe detector's output over the physics steps that
-    /// carry it, per axis (its smoothing and speed factors, at 60 frames a second). The look divides by it,
+    /// What one pixel of a drag adds up to in the swipe detector's output over the physics steps that carry it,
+    /// per axis (its speed factors; the same at any frame rate). The look divides by it,
     /// so a drag turns the view by the same share of <see cref="lookDegreesPerWindow"/> in any window.
     /// </summary>
     public Vector2 lookOutputPerPixel = new(1f, 1f);

@@ -6,45 +6,39 @@ namespace VelvetRope.Game.Bouncer;
 
 /// <summary>
 /// Turns the movement of every finger that went down off the UI into a smoothed look delta in pixels,
-/// handed to <see cref="onSwipeDelta"/> once per physics step.
+/// handed to <see cref="onSwipeDelta"/> once per physics step. Every counted pixel of finger movement joins the
+/// pixels still to turn, and the steps hand those out along a critically damped spring: the view follows the
+/// finger a little behind, eases out after it stops, and the deltas of a drag add up to exactly its length times
+/// (<see cref="horizontalSpeed"/>, <see cref="verticalSpeed"/>) however the moves were spread over the frames and
+/// however long the frames took.
 /// </summary>
 public sealed class MultiFingerSwipeDetector : Behaviour
 {
     /// <summary>Largest per-event finger movement counted on each axis, in pixels.</summary>
     public const float MaxDeltaPerEvent = 1000f;
 
-    /// <summary>
-    /// The time between finger moves that the look is tuned for, seconds (one frame at 60 a second). A move is
-    /// steered with as if it had come that long after the one before: the target is held on every physics step
-    /// until the next move, so moves that come further apart (a slow frame rate, a mouse that reports every other
-    /// frame) would otherwise each be counted over more steps and turn the view several times too far.
-    /// </summary>
-    public const float ReferenceFrame = 1f / 60f;
+    /// <summary>Pixels still to turn below which the look counts as settled and hands out the rest at once.</summary>
+    public const float SettledPixels = 0.001f;
 
-    // What the held target is scaled by: the reference frame over the time since the finger's move before.
-    private float targetScale = 1f;
-    private double lastMoveAt;
-
-    /// <summary>A finger move shorter than this (pixels) leaves the target delta as it was.</summary>
+    /// <summary>A finger move shorter than this (pixels) is not counted.</summary>
     public float swipeThreshold = 0.1f;
 
-    /// <summary>Seconds without a counted move after which a resting finger no longer steers.</summary>
-    public float stationaryDetectionDuration = 0.1f;
-
-    /// <summary>Smoothing time as a number of physics steps.</summary>
+    /// <summary>Smoothing time as a number of physics steps (of the step length the game runs at, 0.02 s).</summary>
     public float swipeSmoothValue = 10f;
 
+    /// <summary>Output per pixel of horizontal finger movement.</summary>
     public float horizontalSpeed = 1f;
 
+    /// <summary>Output per pixel of vertical finger movement.</summary>
     public float verticalSpeed = 0.1f;
 
-    /// <summary>Seconds of physics steps since the last counted finger move.</summary>
-    public float currentDuration;
-
-    /// <summary>The target delta: the last counted per-event finger movement, in pixels.</summary>
+    /// <summary>The last counted per-event finger movement, in pixels.</summary>
     public Vector2 swipeCurrentDelta;
 
-    /// <summary>The smoothed output delta.</summary>
+    /// <summary>Counted finger movement not yet handed out, in pixels.</summary>
+    public Vector2 pendingPixels;
+
+    /// <summary>The output delta of the latest physics step.</summary>
     public Vector2 swipeSmoothDelta;
 
     /// <summary>Fingers that went down off the UI and are still down.</summary>
@@ -58,6 +52,7 @@ public sealed class MultiFingerSwipeDetector : Behaviour
     /// <summary>Receives the output delta on every physics step while detection is on.</summary>
     public readonly Vector2Event onSwipeDelta = new();
 
+    /// <summary>The spring's speed toward the finger, pixels a second.</summary>
     public Vector2 currentVelocity;
 
     private Fingers? trackedFingers;
@@ -120,14 +115,18 @@ public sealed class MultiFingerSwipeDetector : Behaviour
             return;
         }
         var dt = Runtime.Time.FixedDeltaTime;
-        swipeSmoothDelta = SmoothDamp(swipeSmoothDelta, swipeCurrentDelta * targetScale, ref currentVelocity, swipeSmoothValue * dt, dt);
-        currentDuration += dt;
-        if (currentDuration > stationaryDetectionDuration && AnyValidFingerDown())
+        // The view chases the finger: the spring runs from the pixels still to turn toward none left, and what it
+        // covers in the step is handed out. It stops on the target rather than passing it, so nothing is turned twice.
+        var left = SmoothDamp(-pendingPixels, Vector2.Zero, ref currentVelocity, swipeSmoothValue * dt, dt);
+        var moved = left + pendingPixels;
+        pendingPixels = -left;
+        if (pendingPixels.LengthSquared() < SettledPixels * SettledPixels && currentVelocity.LengthSquared() * dt * dt < SettledPixels * SettledPixels)
         {
-            swipeCurrentDelta = Vector2.Zero;
+            moved += pendingPixels;
+            pendingPixels = Vector2.Zero;
+            currentVelocity = Vector2.Zero;
         }
-        // The factors are applied to the stored value, so they act again on every step.
-        swipeSmoothDelta *= new Vector2(horizontalSpeed, verticalSpeed);
+        swipeSmoothDelta = moved * new Vector2(horizontalSpeed, verticalSpeed);
         onSwipeDelta.Invoke(swipeSmoothDelta);
         ReportSettledDrag();
     }
@@ -137,7 +136,7 @@ public sealed class MultiFingerSwipeDetector : Behaviour
     /// <summary>Once a lifted drag has eased out, says in a debug line how far it turned the view.</summary>
     private void ReportSettledDrag()
     {
-        if (!dragLifted || validTouchIds.Count > 0 || swipeSmoothDelta.LengthSquared() > 1e-8f)
+        if (!dragLifted || validTouchIds.Count > 0 || pendingPixels != Vector2.Zero || swipeSmoothDelta.LengthSquared() > 1e-8f)
         {
             return;
         }
@@ -180,8 +179,6 @@ public sealed class MultiFingerSwipeDetector : Behaviour
         }
         validTouchIds.Add(finger.Index);
         lastTouchPosDict[finger.Index] = finger.ScreenPosition;
-        lastMoveAt = Runtime.Time.RealTimeAsDouble;
-        targetScale = 1f;
         if (!dragging)
         {
             dragging = true;
@@ -196,6 +193,7 @@ public sealed class MultiFingerSwipeDetector : Behaviour
     {
         swipeCurrentDelta = Vector2.Zero;
         swipeSmoothDelta = Vector2.Zero;
+        pendingPixels = Vector2.Zero;
         currentVelocity = Vector2.Zero;
     }
 
@@ -205,22 +203,14 @@ public sealed class MultiFingerSwipeDetector : Behaviour
         {
             return;
         }
-        currentDuration = 0f;
         var previous = lastTouchPosDict.GetValueOrDefault(finger.Index, finger.ScreenPosition);
         lastTouchPosDict[finger.Index] = finger.ScreenPosition;
         var delta = ClampVector2(finger.ScreenPosition - previous, -MaxDeltaPerEvent, MaxDeltaPerEvent);
         if (delta.Length() >= swipeThreshold)
         {
-            // The first move of a drag counts from the finger going down. A second move in the same frame (another
-            // finger) keeps the scale of the first.
-            var now = Runtime.Time.RealTimeAsDouble;
-            var since = (float)(now - lastMoveAt);
-            if (since > 0f)
-            {
-                targetScale = ReferenceFrame / Math.Clamp(since, ReferenceFrame / 4f, Math.Max(ReferenceFrame, stationaryDetectionDuration));
-            }
-            lastMoveAt = now;
+            // Every counted move adds its pixels, whenever it comes and however many come in one frame.
             swipeCurrentDelta = delta;
+            pendingPixels += delta;
         }
     }
 
@@ -228,22 +218,10 @@ public sealed class MultiFingerSwipeDetector : Behaviour
     {
         if (validTouchIds.Remove(finger.Index))
         {
+            // What the finger moved before it lifted is still turned; the spring eases it out.
             swipeCurrentDelta = Vector2.Zero;
             dragTo = finger.ScreenPosition;
             dragLifted = dragging;
         }
-    }
-
-    private bool AnyValidFingerDown()
-    {
-        var fingers = Runtime.Input.Fingers.ActiveFingers;
-        for (var i = 0; i < fingers.Count; i++)
-        {
-            if (validTouchIds.Contains(fingers[i].Index))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }

@@ -76,10 +76,9 @@ public static class GameplaySceneBuilder
         var cameraHandler = main.AddComponent<MainCameraHandler>();
         main.AddComponent<KeyLook>();
         // A drag across the window turns the view a quarter turn. Per pixel dragged, the swipe output adds up to
-        // 50/60 horizontally (50 physics steps carry 60 frames of moves) and far less vertically, where its
-        // factor of 0.1 acts again on every step (measured at 60 frames a second).
+        // its speed factors: 1 horizontally, 0.1 vertically, at any frame rate.
         cameraHandler.lookDegreesPerWindow = new Vector2(90f, 90f);
-        cameraHandler.lookOutputPerPixel = new Vector2(50f / 60f, 0.0092f);
+        cameraHandler.lookOutputPerPixel = new Vector2(1f, 0.1f);
         cameraHandler.cameraBrain = brain;
         cameraHandler.menuTypeCameraList =
         [

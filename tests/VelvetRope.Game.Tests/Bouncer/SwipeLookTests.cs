@@ -1,4 +1,5 @@
 using System.Numerics;
+using VelvetRope.Engine.Input;
 
 namespace VelvetRope.Game.Tests.Bouncer;
 
@@ -29,22 +30,19 @@ public sealed class SwipeLookTests : IDisposable
     }
 
     [Fact]
-    public void The_output_follows_the_smoothing_spring_and_the_vertical_factor_compounds_every_step()
+    public void The_output_eases_in_and_out_along_the_spring_and_adds_up_to_the_move()
     {
         rig.Host.TouchDown(0, TouchRig.OffUi);
         rig.Host.TouchMove(0, TouchRig.OffUi + new Vector2(100f, 100f));
-        rig.Host.StepSeconds(0.2);
-        var moving = rig.Outputs.SkipWhile(o => o == Vector2.Zero).Take(5).ToArray();
-        // A spring with a smoothing time of ten 0.02 s steps, pulled toward a 100 px target from rest.
-        float[] expectedX = [1.72634f, 6.10562f, 12.12047f, 19.03524f, 26.32681f];
-        // The vertical factor of 0.1 is stored back, so each step smooths from the reduced value.
-        float[] expectedY = [0.172634f, 0.457866f, 0.661199f, 0.795262f, 0.882628f];
-        Assert.Equal(5, moving.Length);
-        for (var i = 0; i < 5; i++)
-        {
-            Assert.Equal(expectedX[i], moving[i].X, 0.001f);
-            Assert.Equal(expectedY[i], moving[i].Y, 0.0001f);
-        }
+        rig.Host.StepSeconds(2);
+        var moving = rig.Outputs.SkipWhile(o => o == Vector2.Zero).TakeWhile(o => o != Vector2.Zero).ToArray();
+        // A spring with a smoothing time of ten 0.02 s steps: it picks up speed, then slows to a stop.
+        var peak = Array.IndexOf(moving, moving.MaxBy(o => o.X));
+        Assert.InRange(peak, 1, moving.Length - 5);
+        Assert.True(moving[0].X < moving[peak].X * 0.5f, $"first step {moving[0].X} of a peak {moving[peak].X}");
+        Assert.All(moving, o => Assert.Equal(o.X * 0.1f, o.Y, 0.0001f));
+        Assert.Equal(100f, moving.Sum(o => o.X), 0.01f);
+        Assert.Equal(10f, moving.Sum(o => o.Y), 0.001f);
     }
 
     [Fact]
@@ -52,29 +50,26 @@ public sealed class SwipeLookTests : IDisposable
     {
         rig.Drag(TouchRig.OffUi, new Vector2(12f, 12f), 40);
         Assert.True(rig.Look.X > 9f, $"look {rig.Look}");
-        Assert.InRange(rig.Look.Y, 0.01f, rig.Look.X * 0.02f);
+        Assert.Equal(rig.Look.X * 0.1f, rig.Look.Y, 0.001f);
     }
 
     [Fact]
-    public void A_resting_finger_stops_steering_after_a_tenth_of_a_second_and_the_output_decays()
+    public void A_resting_finger_adds_nothing_more_and_the_output_eases_out()
     {
         rig.Drag(TouchRig.OffUi, new Vector2(10f, 0f), 20);
         var peak = rig.Look.X;
         Assert.True(peak > 5f, $"look {rig.Look}");
 
-        // t = last move; +0.05 s still steering; +0.2 s target dropped although the finger is down.
-        rig.Host.StepSeconds(0.05);
-        Assert.Equal(new Vector2(10f, 0f), rig.Swipe.swipeCurrentDelta);
-        rig.Host.StepSeconds(0.15);
-        Assert.Equal(Vector2.Zero, rig.Swipe.swipeCurrentDelta);
-        Assert.Equal(1, rig.Host.Runtime.Input.TouchCount);
+        // The finger stays down without moving: the view catches up with it and stops.
         rig.Host.StepSeconds(1.5);
-        Assert.InRange(rig.Look.X, 0f, peak * 0.01f);
+        Assert.Equal(1, rig.Host.Runtime.Input.TouchCount);
+        Assert.Equal(Vector2.Zero, rig.Look);
+        Assert.Equal(200f, rig.Outputs.Sum(o => o.X), 0.01f);
         Assert.DoesNotContain(rig.Outputs, o => o.X < 0f);
     }
 
     [Fact]
-    public void The_last_moving_finger_steers_and_lifting_a_steering_finger_drops_the_target_at_once()
+    public void Every_moving_finger_adds_its_pixels_and_a_lifted_finger_still_turns_what_it_moved()
     {
         rig.Host.TouchDown(0, TouchRig.OffUi);
         rig.Host.TouchDown(1, TouchRig.OffUi + new Vector2(100f, 200f));
@@ -82,12 +77,16 @@ public sealed class SwipeLookTests : IDisposable
         Assert.Equal(new Vector2(30f, 0f), rig.Swipe.swipeCurrentDelta);
         rig.Host.TouchMove(1, TouchRig.OffUi + new Vector2(100f, 160f));
         Assert.Equal(new Vector2(0f, -40f), rig.Swipe.swipeCurrentDelta);
-        // A move shorter than the threshold leaves the target as it was.
+        // A move shorter than the threshold is not counted.
         rig.Host.TouchMove(0, TouchRig.OffUi + new Vector2(30.05f, 0f));
         Assert.Equal(new Vector2(0f, -40f), rig.Swipe.swipeCurrentDelta);
         rig.Host.TouchUp(1, TouchRig.OffUi + new Vector2(100f, 160f));
-        Assert.Equal(Vector2.Zero, rig.Swipe.swipeCurrentDelta);
         Assert.Equal([0], rig.Swipe.validTouchIds);
+        Assert.NotEqual(Vector2.Zero, rig.Swipe.pendingPixels);
+
+        rig.Host.StepSeconds(2);
+        Assert.Equal(30f, rig.Outputs.Sum(o => o.X), 0.01f);
+        Assert.Equal(-4f, rig.Outputs.Sum(o => o.Y), 0.001f);
     }
 
     [Theory]
@@ -117,20 +116,17 @@ public sealed class SwipeLookTests : IDisposable
     }
 
     [Fact]
-    public void A_resting_finger_steers_for_exactly_the_stationary_time_and_not_one_step_longer()
+    public void A_settling_look_hands_out_its_last_fraction_at_once_and_then_exactly_nothing()
     {
-        // Steps and limit that add up exactly in binary: four steps of 1/32 s make the eighth of a second.
-        rig.Host.Runtime.Time.FixedDeltaTime = 1f / 32f;
-        rig.Swipe.stationaryDetectionDuration = 0.125f;
         rig.Host.TouchDown(0, TouchRig.OffUi);
         rig.Host.TouchMove(0, TouchRig.OffUi + new Vector2(10f, 0f));
-        var moved = rig.Outputs.Count;
 
-        Assert.True(rig.Host.StepUntil(() => rig.Outputs.Count >= moved + 4, 1));
-        Assert.Equal(moved + 4, rig.Outputs.Count);
-        Assert.Equal(new Vector2(10f, 0f), rig.Swipe.swipeCurrentDelta);
-        Assert.True(rig.Host.StepUntil(() => rig.Outputs.Count >= moved + 5, 1));
-        Assert.Equal(Vector2.Zero, rig.Swipe.swipeCurrentDelta);
+        Assert.True(rig.Host.StepUntil(() => rig.Swipe.pendingPixels == Vector2.Zero, 3));
+        Assert.Equal(Vector2.Zero, rig.Swipe.currentVelocity);
+        Assert.Equal(10f, rig.Outputs.Sum(o => o.X), 0.0005f);
+        var settled = rig.Outputs.Count;
+        rig.Host.StepSeconds(0.5);
+        Assert.All(rig.Outputs.Skip(settled), o => Assert.Equal(Vector2.Zero, o));
     }
 
     [Fact]
@@ -194,8 +190,56 @@ public sealed class SwipeLookTests : IDisposable
         rig.Host.TouchUp(0, finger);
         rig.Host.StepSeconds(1.5);
         var total = rig.Outputs.Sum(o => o.X);
-        // At one move a frame each pixel carries 50/60 of a pixel over the 0.02 s physics steps.
-        var expected = moves * 10f * framesApart * 50f / 60f;
-        Assert.InRange(total, expected * 0.9f, expected * 1.1f);
+        var expected = moves * 10f * framesApart * rig.Swipe.horizontalSpeed;
+        Assert.InRange(total, expected * 0.995f, expected * 1.005f);
+    }
+}
+
+public sealed class SwipeLookPaceTests
+{
+    public static TheoryData<double, int> Paces()
+    {
+        var data = new TheoryData<double, int>();
+        foreach (var frame in new[] { 1.0 / 240.0, 1.0 / 60.0, 1.0 / 30.0, 1.0 / 10.0 })
+        {
+            // 1: one move a frame; 5: five moves arrive in one frame, then four frames without any.
+            foreach (var bunch in new[] { 1, 5 })
+            {
+                data.Add(frame, bunch);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Paces))]
+    public void The_same_drag_turns_as_far_at_any_frame_time_and_pointer_pace(double frameSeconds, int movesPerBunch)
+    {
+        using var rig = new TouchRig();
+        rig.Host.FrameTime = frameSeconds;
+        var input = rig.Host.Runtime.Input;
+        var finger = TouchRig.OffUi;
+        rig.Host.TouchDown(0, finger);
+        rig.Outputs.Clear();
+        // 400 px right and 60 px up in forty moves.
+        var step = new Vector2(10f, 1.5f);
+        for (var move = 0; move < 40; move += movesPerBunch)
+        {
+            for (var i = 0; i < movesPerBunch; i++)
+            {
+                finger += step;
+                input.QueuePointer(0, PointerPhase.Move, finger);
+            }
+            rig.Host.Step(movesPerBunch);
+        }
+        rig.Host.TouchUp(0, finger);
+        rig.Host.StepSeconds(3);
+
+        var total = rig.Outputs.Aggregate(Vector2.Zero, (sum, o) => sum + o);
+        var expected = new Vector2(400f * rig.Swipe.horizontalSpeed, 60f * rig.Swipe.verticalSpeed);
+        Assert.Equal(expected.X, total.X, expected.X * 0.005f);
+        Assert.Equal(expected.Y, total.Y, expected.Y * 0.005f);
+        // The smoothing eases out: no step hands out more than a fraction of the drag.
+        Assert.All(rig.Outputs, o => Assert.InRange(o.X, 0f, expected.X * 0.5f));
     }
 }
