@@ -56,7 +56,7 @@ public sealed partial class Autoplayer : Behaviour
     /// <summary>Seconds the progress indicator may stay still at one point of the sweep before it moves on.</summary>
     public const float StillFor = 0.35f;
 
-    /// <summary>Seconds after a drag's lift before the view is read again.</summary>
+    /// <summary>A quarter of the longest wait after a drag's lift for the look to ease out before the view is read again.</summary>
     public const float DragSettle = 0.4f;
 
     private readonly RaycastHit[] hits = new RaycastHit[1];
@@ -435,7 +435,11 @@ public sealed partial class Autoplayer : Behaviour
             yield return null;
         }
         Runtime.Input.QueuePointer(0, PointerPhase.Up, from + by);
-        yield return new Engine.Timing.WaitForSeconds(DragSettle);
+        yield return null;
+        // The look eases out what was dragged after the lift: the view is read once it has all but come to rest.
+        var swipe = ControlsInputManager.Instance?.multiFingerSwipeDetector;
+        var until = Runtime.Time.GameTimeAsDouble + DragSettle * 4f;
+        yield return new Engine.Timing.WaitUntil(() => !Alive(swipe) || swipe.IsNearlySettled || Runtime.Time.GameTimeAsDouble >= until);
     }
 
     /// <summary>A start on empty space: a short drag counts as a tap where it went down, and must not take a tool.</summary>

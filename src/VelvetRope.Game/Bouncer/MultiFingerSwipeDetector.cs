@@ -38,6 +38,12 @@ public sealed class MultiFingerSwipeDetector : Behaviour
     /// <summary>Counted finger movement not yet handed out, in pixels.</summary>
     public Vector2 pendingPixels;
 
+    /// <summary>Whether every counted pixel has been handed out and the view has come to rest.</summary>
+    public bool IsSettled => pendingPixels == Vector2.Zero;
+
+    /// <summary>Whether the view is within half a pixel of the finger: what is left of the ease-out no eye sees.</summary>
+    public bool IsNearlySettled => pendingPixels.LengthSquared() < 0.25f;
+
     /// <summary>The output delta of the latest physics step.</summary>
     public Vector2 swipeSmoothDelta;
 
