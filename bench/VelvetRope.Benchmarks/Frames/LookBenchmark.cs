@@ -366,6 +366,12 @@ internal static class LookBenchmark
             game.Steps(1);
             Settle();
             Shot("find");
+            // The find shown in the bouncer's hold, once the camera has turned toward the till.
+            var hold = BouncerCharacter.Instance.detectableItemHoldingPosTrans;
+            game.StepUntil(() => item.Transform.Parent == hold, 2 * 60);
+            game.Steps(20);
+            Settle();
+            Shot("sale-held");
             var cash = SaveSystem.TotalCash;
             game.StepUntil(() => SaveSystem.TotalCash != cash, 5 * 60);
             game.Steps(1);
@@ -401,6 +407,8 @@ internal static class LookBenchmark
                 return;
             }
             AimAt(Chest(guest));
+            Settle();
+            Shot("hive-held");
             Runtime.Input.PressButtonAction("OnThrow");
             game.StepUntil(() => hive!.multipleBeeHiveObj is { ActiveSelf: true }, 3 * 60);
             Settle();

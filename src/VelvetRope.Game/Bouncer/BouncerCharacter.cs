@@ -150,6 +150,11 @@ public sealed class BouncerCharacter : Behaviour
                 return;
             }
             item.Transform.SetParent(hold, true);
+            if (item.GameObject.GetComponent<HoldPose>() is { } pose)
+            {
+                item.Transform.TweenLocalRotation(pose.turn, 0.15f);
+                item.Transform.TweenLocalPosition(pose.offset, 0.15f);
+            }
             var counter = store;
             Turn(counter?.SellingPoint, () =>
             {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
@@ -9,8 +10,8 @@ using VelvetRope.Game.Tools;
 namespace VelvetRope.Game.World;
 
 /// <summary>
-/// The bee hive: a straw skep of stacked rings narrowing to a rounded top, with a dark entrance at its foot and six
-/// bees asleep inside. Its broken look, two tilted halves and a splash of honey, waits hidden under it.
+/// The bee hive: a straw skep of stacked rings narrowing to a rounded top, with a dark entrance at its foot, honey
+/// running from it and bees on its front and asleep inside. Its broken look, two tilted halves and a splash of honey, waits hidden under it.
 /// </summary>
 public static class BeeHiveBuilder
 {
@@ -19,7 +20,13 @@ public static class BeeHiveBuilder
     private static readonly Mesh Ball = MeshFactory.Sphere(0.5f, 12);
     private static readonly Mesh Disc = MeshFactory.Cylinder(0.5f, 1f, 18);
     private static readonly Color Straw = new(0.86f, 0.64f, 0.28f);
-    private static readonly Color DarkStraw = new(0.62f, 0.42f, 0.16f);
+    private static readonly Color DarkStraw = new(0.42f, 0.25f, 0.08f);
+
+    /// <summary>Where the bees that crawl on the skep's front sit (metres from its foot); the rest sleep inside.</summary>
+    private static readonly ImmutableArray<Vector3> Outside =
+    [
+        new(-0.05f, 0.07f, -0.105f), new(0.045f, 0.11f, -0.1f), new(0.075f, 0.04f, -0.1f),
+    ];
 
     public static InteractableBeeHive Build(Transform? parent, Vector3 position, Quaternion rotation)
     {
@@ -42,8 +49,7 @@ public static class BeeHiveBuilder
 
         for (var i = 0; i < Bees; i++)
         {
-            var angle = i * 360f / Bees;
-            Bee(grip.Transform, Quat.Rotate(Quat.Euler(0f, angle, 0f), new Vector3(0f, 0.05f + 0.02f * (i % 3), 0.04f)));
+            Bee(grip.Transform, i < Outside.Length ? Outside[i] : Quat.Rotate(Quat.Euler(0f, i * 360f / Bees, 0f), new Vector3(0f, 0.05f + 0.02f * (i % 3), 0.04f)));
         }
 
         var hive = TableTool.Finish<InteractableBeeHive>(root, grip.Transform, InteractableType.Bee, 0.8f, new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0f, 0.085f, 0f));
@@ -80,7 +86,9 @@ public static class BeeHiveBuilder
         var straw = Engine.Runtime.Current.Content.Get(typeof(BeeHiveBuilder), "straw", () => TextureFactory.Stripes(8, 8 * Coils, 4, Straw, DarkStraw));
         var skep = Props.Piece("Dome", dome, parent, Vector3.Zero, new Vector3(scale), Color.White);
         skep.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = straw;
-        Props.Piece("Entrance", Ball, parent, new Vector3(0f, 0.014f * scale, 0.112f * scale), new Vector3(0.06f, 0.05f, 0.02f) * scale, new Color(0.05f, 0.03f, 0.02f));
+        // The entrance faces the viewer (−Z), as the bouncer holds it, with honey running down from its lip.
+        Props.Piece("Entrance", Ball, parent, new Vector3(0f, 0.02f * scale, -0.113f * scale), new Vector3(0.075f, 0.07f, 0.03f) * scale, new Color(0.02f, 0.01f, 0.01f));
+        Props.Piece("Honey", Ball, parent, new Vector3(0.028f * scale, 0.05f * scale, -0.116f * scale), new Vector3(0.018f, 0.045f, 0.012f) * scale, new Color(1f, 0.62f, 0.02f));
     }
 
     /// <summary>A bee: a striped yellow body, a black head and two clear wings, on a kinematic body with a small trigger.</summary>

@@ -8,17 +8,21 @@ using VelvetRope.Game.Tools;
 namespace VelvetRope.Game.World;
 
 /// <summary>
-/// The lighter: a red plastic body with a steel hood and striker wheel; its flame and a warm glow come up at the
+/// The lighter: a big brass flip lighter with a chrome hood and a knurled flint wheel; its flame and a warm glow come up at the
 /// hood while it is held in Use mode. Upright in the hand; on the table it lies on its side.
 /// </summary>
 public static class LighterBuilder
 {
     private static readonly Mesh RoundBox = MeshFactory.RoundedBox(Vector3.One, 0.3f, 3);
     private static readonly Mesh Rod = MeshFactory.Cylinder(0.5f, 1f, 12);
+    private static readonly Mesh Knurled = MeshFactory.Cylinder(0.5f, 1f, 8);
 
     public static InteractableLighter Build(Transform? parent, Vector3 position, Quaternion rotation)
     {
-        var (root, g) = TableTool.Start("Lighter", parent, position, rotation, new Vector3(0f, 0.012f, -0.035f), Quat.Euler(90f, 0f, 0f));
+        var (root, grip) = TableTool.Start("Lighter", parent, position, rotation, new Vector3(0f, 0.012f, -0.05f), Quat.Euler(90f, 0f, 0f));
+        // A quarter over life size, so that it reads from the post as a lighter lying on the side table.
+        var g = new GameObject("Case", grip).Transform;
+        g.LocalScale = new Vector3(1.25f);
         // A big flip lighter: a polished brass case, a chrome hood with a chimney pierced with holes, and the striking
         // wheel standing on top.
         var brass = new Color(0.95f, 0.72f, 0.28f);
@@ -33,12 +37,15 @@ public static class LighterBuilder
             Props.Piece("Hole", Rod, g, new Vector3(0.006f, 0.114f, face * 0.0085f), new Vector3(0.006f, 0.002f, 0.006f), new Color(0.05f, 0.05f, 0.06f))
                 .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
         }
-        Props.Piece("Wheel", Rod, g, new Vector3(-0.012f, 0.112f, 0f), new Vector3(0.014f, 0.012f, 0.014f), new Color(0.3f, 0.3f, 0.33f))
-            .Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
+        // The flint wheel: a dark knurled drum beside the chimney, its round face on the case's broad sides.
+        Props.Piece("Wheel", Knurled, g, new Vector3(-0.012f, 0.113f, 0f), new Vector3(0.018f, 0.014f, 0.018f), new Color(0.16f, 0.16f, 0.18f))
+            .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+        Props.Piece("Axle", Rod, g, new Vector3(-0.012f, 0.113f, 0f), new Vector3(0.006f, 0.018f, 0.006f), chrome)
+            .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
         var nozzle = new GameObject("Nozzle", g);
         nozzle.Transform.LocalPosition = new Vector3(0.006f, 0.12f, 0f);
 
-        var lighter = TableTool.Finish<InteractableLighter>(root, g, InteractableType.Lighter, 0.05f, new Vector3(0.08f, 0.04f, 0.14f), new Vector3(0f, 0.015f, 0f));
+        var lighter = TableTool.Finish<InteractableLighter>(root, grip, InteractableType.Lighter, 0.05f, new Vector3(0.08f, 0.04f, 0.14f), new Vector3(0f, 0.015f, 0f));
         var flame = root.AddComponent<LighterFlame>();
         flame.lighter = lighter;
         flame.flame = ToolEffects.Flame(nozzle.Transform);

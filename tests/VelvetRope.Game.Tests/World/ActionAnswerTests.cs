@@ -186,6 +186,37 @@ public sealed class ActionAnswerTests : IDisposable
         Assert.True(Out(flash));
     }
 
+    [Theory]
+    [InlineData(InteractableType.Knife, true)]
+    [InlineData(InteractableType.Cigerette, false)]
+    public void A_found_knife_is_shown_across_the_view_broadside_on_its_way_to_the_till_and_other_finds_keep_their_turn(InteractableType kind, bool shown)
+    {
+        var guest = door.GuestAtTheBouncer();
+        var spot = new GameObject("Spot");
+        spot.Transform.SetPositionAndRotation(ToolRig.Chest(guest), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2.5f));
+        var item = VelvetRope.Game.World.Guests.CarriedItemProps.Build(kind, spot.Transform);
+        var hold = door.Bouncer.detectableItemHoldingPosTrans!;
+        door.Bouncer.SellDetectableItemToStore(item);
+        Assert.True(door.Host.StepUntil(() => item.Transform.Parent == hold, 2), "the find never reached the hold");
+        var before = item.Transform.LocalRotation;
+        door.Host.StepSeconds(0.2);
+
+        // In the hold's space the eye looks along +Z.
+        var inHold = Quaternion.Inverse(hold.Rotation) * item.Transform.Rotation;
+        var along = Vector3.Transform(Vector3.UnitY, inHold);
+        var face = Vector3.Transform(Vector3.UnitZ, inHold);
+        if (shown)
+        {
+            Assert.True(MathF.Abs(along.Y) < 0.4f && MathF.Abs(along.Z) < 0.2f, $"the blade does not lie across the view: {along}");
+            Assert.True(MathF.Abs(face.Z) > 0.95f, $"the blade is not broadside to the eye: {face}");
+            Assert.True(item.Transform.LocalPosition.Y > 0.03f, "the knife is not raised above the buttons");
+        }
+        else
+        {
+            Assert.True(Quaternion.Dot(before, item.Transform.LocalRotation) is > 0.999f or < -0.999f, "a find with no shown turn was turned in the hold");
+        }
+    }
+
     [Fact]
     public void A_thrown_tool_lays_a_trail_while_it_flies_and_none_in_the_hand_or_at_rest()
     {

@@ -3,6 +3,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
@@ -20,6 +21,7 @@ public static class CarriedItemProps
 
     private static readonly Color Steel = new(0.72f, 0.74f, 0.78f);
     private static readonly Color Dark = new(0.12f, 0.11f, 0.11f);
+    private static readonly Color BladeSteel = new(0.8f, 0.85f, 0.92f);
 
     /// <summary>Metres of the box that the hand scanner's sphere finds an item by.</summary>
     public static readonly Vector3 ColliderSize = new(0.08f, 0.12f, 0.05f);
@@ -50,6 +52,12 @@ public static class CarriedItemProps
         item.pickItemTransList.Add(look.Transform);
         item.rb = body;
         item.collider = box;
+        if (ShownInHold(kind) is var (turn, offset))
+        {
+            var pose = root.AddComponent<HoldPose>();
+            pose.turn = turn;
+            pose.offset = offset;
+        }
         if (kind == InteractableType.Cigerette)
         {
             root.AddComponent<InteractableCigerette>();
@@ -72,15 +80,17 @@ public static class CarriedItemProps
         switch (kind)
         {
             case InteractableType.Knife:
-                // A kitchen knife: a pointed blade with a bright edge, a bolster, and a riveted wooden handle.
-                Piece("Blade", Sharp, t, new Vector3(0.002f, 0.05f, 0f), new Vector3(0.03f, 0.1f, 0.004f), Steel);
-                Piece("Tip", Sharp, t, new Vector3(0.0045f, 0.1f, 0f), new Vector3(0.0177f, 0.0177f, 0.004f), Steel).Transform.LocalRotation = Quat.Euler(0f, 0f, 45f);
-                Piece("Edge", Sharp, t, new Vector3(-0.0125f, 0.05f, 0f), new Vector3(0.004f, 0.1f, 0.0045f), new Color(0.95f, 0.96f, 1f));
-                Piece("Bolster", Box, t, new Vector3(0f, -0.002f, 0f), new Vector3(0.034f, 0.01f, 0.012f), new Color(0.55f, 0.56f, 0.6f));
-                Piece("Handle", Box, t, new Vector3(0f, -0.048f, 0f), new Vector3(0.028f, 0.085f, 0.016f), new Color(0.4f, 0.22f, 0.1f));
+                // A kitchen knife: a pointed steel blade with a darker spine and a bright edge, a guard, and a black
+                // riveted handle.
+                Piece("Blade", Sharp, t, new Vector3(0.002f, 0.05f, 0f), new Vector3(0.03f, 0.1f, 0.004f), BladeSteel);
+                Piece("Tip", Sharp, t, new Vector3(0.0045f, 0.1f, 0f), new Vector3(0.0177f, 0.0177f, 0.004f), BladeSteel).Transform.LocalRotation = Quat.Euler(0f, 0f, 45f);
+                Piece("Spine", Sharp, t, new Vector3(0.0155f, 0.045f, 0f), new Vector3(0.004f, 0.09f, 0.0046f), new Color(0.42f, 0.45f, 0.52f));
+                Piece("Edge", Sharp, t, new Vector3(-0.0125f, 0.05f, 0f), new Vector3(0.005f, 0.1f, 0.0048f), new Color(1f, 1f, 1f));
+                Piece("Guard", Box, t, new Vector3(0f, -0.002f, 0f), new Vector3(0.042f, 0.01f, 0.016f), new Color(0.62f, 0.64f, 0.7f));
+                Piece("Handle", Box, t, new Vector3(0f, -0.048f, 0f), new Vector3(0.026f, 0.085f, 0.016f), new Color(0.08f, 0.07f, 0.07f));
                 foreach (var y in new[] { -0.03f, -0.066f })
                 {
-                    Piece("Rivet", Rod, t, new Vector3(0f, y, 0f), new Vector3(0.006f, 0.018f, 0.006f), Steel).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+                    Piece("Rivet", Rod, t, new Vector3(0f, y, 0f), new Vector3(0.007f, 0.018f, 0.007f), Steel).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
                 }
                 break;
             case InteractableType.Pistol:
@@ -126,6 +136,17 @@ public static class CarriedItemProps
         }
         return root;
     }
+
+    /// <summary>
+    /// How an item of <paramref name="kind"/> is turned in the bouncer's hold (the eye looking along +Z) on its way to
+    /// the till, and how far it is raised there (metres), when it reads better shown than as it came off the guest:
+    /// the knife lies across the view, blade broadside to the eye and point to the left, above the buttons.
+    /// </summary>
+    public static (Quaternion Turn, Vector3 Offset)? ShownInHold(InteractableType kind) => kind switch
+    {
+        InteractableType.Knife => (Quat.Euler(0f, 0f, 75f), new Vector3(0f, 0.07f, 0.02f)),
+        _ => null,
+    };
 
     /// <summary>Whether <paramref name="kind"/> has a look of its own rather than the plain grey box.</summary>
     public static bool HasLook(InteractableType kind) => kind switch
