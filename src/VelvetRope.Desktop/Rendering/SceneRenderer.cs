@@ -125,7 +125,12 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         if (camera is not null)
         {
             var view = ViewPose.Of(camera);
-            DrawWorld(view, width, height, null, camera);
+            // The view leaves the window's bottom strip to a banner drawn there, as the screen says.
+            var bottom = (int)MathF.Round(Runtime.Screen.ViewY * height / (float)Math.Max(1, Runtime.Screen.Height));
+            var viewHeight = Math.Max(1, height - bottom);
+            Rlgl.Viewport(0, bottom, width, viewHeight);
+            DrawWorld(view, width, viewHeight, null, camera);
+            Rlgl.Viewport(0, 0, width, height);
             NoteMainView(view, background, camera.TargetTexture is null);
         }
         if (post)
@@ -155,6 +160,8 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
 
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(camera3D);
+        // Raylib takes the aspect of the whole target; the view may be a part of it.
+        LoadProjection(view, width / (float)Math.Max(1, height));
         Rlgl.SetCullFace(CullGlFront);
         // Opaque by program, near to far within one; then transparent from far to near.
         Array.Sort(keys, order, 0, itemCount);
@@ -174,6 +181,17 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
             DrawParticles(world, SpaceConversion.ToRaylib(Vector3.Transform(Vector3.UnitX, view.Rotation)), SpaceConversion.ToRaylib(up));
         }
         Raylib.EndMode3D();
+    }
+
+    private static void LoadProjection(ViewPose view, float aspect)
+    {
+        var near = Rlgl.GetCullDistanceNear();
+        var top = near * Math.Tan(view.FieldOfView * 0.5 * Math.PI / 180.0);
+        var right = top * aspect;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top, top, near, Rlgl.GetCullDistanceFar());
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     /// <summary>Raylib's camera for a view in engine space.</summary>

@@ -55,18 +55,14 @@ public sealed class Camera : Behaviour
     /// <summary>The current runtime's main camera, if any is enabled.</summary>
     public static Camera? Main => Runtime.CurrentOrNull?.MainCamera;
 
-    /// <summary>A ray from the camera through a screen point in pixels (origin bottom-left).</summary>
-    public Ray ScreenPointToRay(Vector2 screenPoint)
-    {
-        var screen = Runtime.Screen;
-        return ViewportPointToRay(new Vector2(screenPoint.X / screen.Width, screenPoint.Y / screen.Height));
-    }
+    /// <summary>A ray from the camera through a screen point in pixels (origin bottom-left), in the window's 3D view (<see cref="Platform.Screen.ViewY"/>).</summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint) => ViewportPointToRay(Runtime.Screen.ToView(screenPoint));
 
     /// <summary>A ray through a viewport point (0–1 on each axis, origin bottom-left).</summary>
     public Ray ViewportPointToRay(Vector2 viewport)
     {
         var tan = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
-        var x = (viewport.X * 2f - 1f) * tan * Runtime.Screen.Aspect;
+        var x = (viewport.X * 2f - 1f) * tan * Runtime.Screen.ViewAspect;
         var y = (viewport.Y * 2f - 1f) * tan;
         var dir = Transform.TransformDirection(Vector3.Normalize(new Vector3(x, y, 1f)));
         return new Ray(Transform.Position, dir);
@@ -82,9 +78,9 @@ public sealed class Camera : Behaviour
             return new Vector3(float.NaN, float.NaN, local.Z);
         }
         var tan = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
-        var nx = local.X / (local.Z * tan * screen.Aspect);
+        var nx = local.X / (local.Z * tan * screen.ViewAspect);
         var ny = local.Y / (local.Z * tan);
-        return new Vector3((nx + 1f) * 0.5f * screen.Width, (ny + 1f) * 0.5f * screen.Height, local.Z);
+        return new Vector3((nx + 1f) * 0.5f * screen.Width, screen.ViewY + ((ny + 1f) * 0.5f * screen.ViewHeight), local.Z);
     }
 
     protected override void OnEnable() => Runtime.RegisterCamera(this);

@@ -409,7 +409,7 @@ public sealed partial class Autoplayer : Behaviour
         return g > 0.002f ? Math.Min(g, 2f) : previous;
     }
 
-    private Vector2 Centre => new(Runtime.Screen.Width / 2, Runtime.Screen.Height / 2);
+    private Vector2 Centre => Runtime.Screen.ViewCentre;
 
     private Vector2? OnScreen(Vector3 world)
     {

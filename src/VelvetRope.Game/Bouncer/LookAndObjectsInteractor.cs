@@ -184,6 +184,8 @@ public sealed class LookAndObjectsInteractor : Behaviour
 
     private void LookUnderCrosshair()
     {
+        // The view's middle moves when a banner comes or goes, not only when the window is resized.
+        raycastPosition = Runtime.Screen.ViewCentre;
         var count = CastThrough(raycastPosition);
         if (count == 0)
         {
@@ -229,5 +231,5 @@ public sealed class LookAndObjectsInteractor : Behaviour
         return Runtime.Physics.RaycastNonAlloc(camera.ScreenPointToRay(screenPoint), hits, maxDistance, objectsToDetectLayer);
     }
 
-    private void TakeScreenCentre(int width, int height) => raycastPosition = new Vector2(width / 2, height / 2);
+    private void TakeScreenCentre(int width, int height) => raycastPosition = Runtime.Screen.ViewCentre;
 }

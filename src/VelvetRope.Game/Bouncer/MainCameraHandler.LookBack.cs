@@ -59,7 +59,8 @@ public sealed partial class MainCameraHandler
         }
         var at = eye.WorldToScreenPoint(guest.Transform.Position + new Vector3(0f, LookBackHeight, 0f));
         var screen = Runtime.Screen;
-        var inView = at.Z > 0f && MathF.Abs(at.X - (screen.Width / 2f)) <= screen.Width / 4f && MathF.Abs(at.Y - (screen.Height / 2f)) <= screen.Height / 4f;
+        var middle = screen.ViewCentre;
+        var inView = at.Z > 0f && MathF.Abs(at.X - middle.X) <= screen.Width / 4f && MathF.Abs(at.Y - middle.Y) <= screen.ViewHeight / 4f;
         if (!inView)
         {
             LookBackAtGuest();

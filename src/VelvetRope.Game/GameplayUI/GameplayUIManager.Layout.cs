@@ -56,6 +56,11 @@ public sealed partial class GameplayUIManager
         {
             CanvasFit.Fit(screenCanvas, strip);
         }
+        // The banner's own strip, where it shows, so the screens' middle is the 3D view's (the aim mark on the aim).
+        if (Alive(screenCanvas) && AdOverlay.Instance is { BannerPixels: > 0f and var pixels } && screenCanvas.ScaleFactor > 0f)
+        {
+            strip = pixels / screenCanvas.ScaleFactor;
+        }
         if (Alive(safeAreaRect))
         {
             safeAreaRect.SizeDelta = new Vector2(0f, -strip);

@@ -108,8 +108,7 @@ public partial class InteractableItemTypePickable
             return false;
         }
         // The centre follows the window: taken once at creation, it would aim off the crosshair after a resize.
-        var screen = Runtime.Screen;
-        screenRaycastPos = new Vector2(screen.Width / 2, screen.Height / 2);
+        screenRaycastPos = Runtime.Screen.ViewCentre;
         return Runtime.Physics.Raycast(camera.ScreenPointToRay(screenRaycastPos), out hit, distanceToDetect, layerToDetect);
     }
 

@@ -172,8 +172,7 @@ public partial class InteractableItemTypePickable : InteractableItemBase
 
     public void Initialize()
     {
-        var screen = Runtime.Screen;
-        screenRaycastPos = new Vector2(screen.Width / 2, screen.Height / 2);
+        screenRaycastPos = Runtime.Screen.ViewCentre;
         for (var i = pickUpItemsInitialStateInfo.Count; i < pickItemTransList.Count; i++)
         {
             var part = pickItemTransList[i];

@@ -83,6 +83,23 @@ public sealed class AdOverlay : Behaviour
         {
             Screens.SetShown(Runtime, mediumRectangle, ScreenLayer.Hud, ads?.MediumRectangleUp == true);
         }
+        Runtime.Screen.SetViewBottom(BannerPixels);
+    }
+
+    /// <summary>
+    /// Screen pixels the banner strip takes at the bottom of the window now (0 while it is down): the 3D view is
+    /// drawn, aimed and tapped above them, so nothing of the world lies under the banner.
+    /// </summary>
+    public float BannerPixels => BannerVisible && bannerStrip!.ActiveInHierarchy && bannerStrip.GetComponentInParent<Canvas>() is { } canvas
+        ? BannerHeight * canvas.ScaleFactor
+        : 0f;
+
+    protected override void OnDestroy()
+    {
+        if (Instance is null || Instance == this)
+        {
+            Runtime.Screen.SetViewBottom(BannerPixels);
+        }
     }
 
     private void Draw(AdScreen? screen)

@@ -25,7 +25,7 @@ public static class BeeHiveBuilder
     /// <summary>Where the bees that crawl on the skep's front sit (metres from its foot); the rest sleep inside.</summary>
     private static readonly ImmutableArray<Vector3> Outside =
     [
-        new(-0.05f, 0.07f, -0.105f), new(0.045f, 0.11f, -0.1f), new(0.075f, 0.04f, -0.1f),
+        new(-0.095f, 0.1f, -0.045f), new(0.045f, 0.11f, -0.1f), new(0.075f, 0.04f, -0.1f),
     ];
 
     public static InteractableBeeHive Build(Transform? parent, Vector3 position, Quaternion rotation)
@@ -86,9 +86,12 @@ public static class BeeHiveBuilder
         var straw = Engine.Runtime.Current.Content.Get(typeof(BeeHiveBuilder), "straw", () => TextureFactory.Stripes(8, 8 * Coils, 4, Straw, DarkStraw));
         var skep = Props.Piece("Dome", dome, parent, Vector3.Zero, new Vector3(scale), Color.White);
         skep.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = straw;
-        // The entrance faces the viewer (−Z), as the bouncer holds it, with honey running down from its lip.
-        Props.Piece("Entrance", Ball, parent, new Vector3(0f, 0.02f * scale, -0.113f * scale), new Vector3(0.075f, 0.07f, 0.03f) * scale, new Color(0.02f, 0.01f, 0.01f));
-        Props.Piece("Honey", Ball, parent, new Vector3(0.028f * scale, 0.05f * scale, -0.116f * scale), new Vector3(0.018f, 0.045f, 0.012f) * scale, new Color(1f, 0.62f, 0.02f));
+        // The entrance faces the viewer (−Z) a little toward his left, half-way up, where the holding hand leaves
+        // it in sight, with honey running down from its lip.
+        Props.Piece("Entrance", Ball, parent, new Vector3(-0.064f, 0.07f, -0.092f) * scale, new Vector3(0.065f, 0.055f, 0.03f) * scale, new Color(0.02f, 0.01f, 0.01f))
+            .Transform.LocalRotation = Quat.Euler(0f, 35f, 0f);
+        Props.Piece("Honey", Ball, parent, new Vector3(-0.052f, 0.035f, -0.1f) * scale, new Vector3(0.016f, 0.04f, 0.012f) * scale, new Color(1f, 0.62f, 0.02f))
+            .Transform.LocalRotation = Quat.Euler(0f, 35f, 0f);
     }
 
     /// <summary>A bee: a striped yellow body, a black head and two clear wings, on a kinematic body with a small trigger.</summary>

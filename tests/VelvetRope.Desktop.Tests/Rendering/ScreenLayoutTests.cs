@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Numerics;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Rendering;
 using VelvetRope.Desktop.Rendering;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
@@ -68,6 +71,61 @@ public sealed class ScreenLayoutTests
         }
         var lines = faults.Select(f => f.Value.Count == 1 ? $"{f.Value[0]}: {f.Key}" : $"{f.Key} (on {f.Value.Count} screens, first {f.Value[0]})");
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, text {percent} %:\n" + string.Join("\n", lines.Take(60)));
+    }
+
+    [Theory]
+    [InlineData(2100, 900)]
+    [InlineData(1890, 810)]
+    [InlineData(540, 960)]
+    public void With_the_banner_up_the_view_ends_above_it_and_a_tap_on_a_stamp_picks_it(int width, int height)
+    {
+        using var run = new ScreenRun(width, height, 100);
+        var ui = GameplayUIManager.Instance!;
+        ui.MainMenuPlayBtn();
+        var runtime = run.Host.Runtime;
+        var brain = Camera.Main!.GetComponent<VelvetRope.Engine.Cameras.CameraBrain>()!;
+        Assert.True(run.Host.StepUntil(() => ScreenStack.Of(runtime).IsShowing(ui.gameplayMenu) && !brain.IsBlending, 8), "the gameplay view did not come");
+        Vesk_AdsManager.ShowBanner();
+        Assert.True(run.Host.StepUntil(() => AdOverlay.Instance!.BannerPixels > 0f, 3), "the banner did not come up");
+        run.Settle();
+        var screen = runtime.Screen;
+        var banner = AdOverlay.Instance!.BannerPixels;
+        // The strip's own height on screen, and the view starts right above it; the aim is the view's middle.
+        Assert.Equal(banner, screen.ViewY, 0.01f);
+        Assert.InRange(banner, AdOverlay.BannerHeight * 0.3f, height * 0.2f);
+        Assert.Equal(new Vector2(width / 2, MathF.Floor((height + banner) / 2f)), screen.ViewCentre);
+        var aim = ui.aimTrans!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.True(Vector2.Distance(aim, screen.ViewCentre) < 2f, $"the aim mark is at {aim}, the view's middle at {screen.ViewCentre}");
+        var stamps = runtime.FindObjectsOfType<VelvetRope.Game.Tools.InteractableApproveStamp>().Where(s => s.currentInteractableItemStorage is not null).ToList();
+        Assert.Equal(2, stamps.Count);
+        foreach (var stamp in stamps)
+        {
+            foreach (var corner in Corners(stamp.GetComponent<Collider>()!.Bounds))
+            {
+                var p = Camera.Main!.WorldToScreenPoint(corner);
+                Assert.True(p.Z > 0f && p.Y > banner && p.Y < height && p.X > 0f && p.X < width, $"the {stamp.approvalType} stamp's corner {corner} is at {p} on screen, the banner {banner} px high");
+            }
+        }
+        // A tap where the lower stamp is seen takes it, through the smaller view.
+        var lower = stamps.MinBy(s => Camera.Main!.WorldToScreenPoint(s.GetComponent<Collider>()!.Bounds.Center).Y)!;
+        var at = Camera.Main!.WorldToScreenPoint(lower.GetComponent<Collider>()!.Bounds.Center);
+        run.Host.Tap(new Vector2(at.X, at.Y));
+        run.Host.Step();
+        Assert.Same(lower, VelvetRope.Game.Bouncer.BouncerCharacter.Instance!.currentInteractableItemBaseInHand);
+    }
+
+    private static IEnumerable<Vector3> Corners(Bounds b)
+    {
+        foreach (var x in new[] { -1f, 1f })
+        {
+            foreach (var y in new[] { -1f, 1f })
+            {
+                foreach (var z in new[] { -1f, 1f })
+                {
+                    yield return b.Center + (b.Extents * new Vector3(x, y, z));
+                }
+            }
+        }
     }
 
     // Measures a line with the window's font.

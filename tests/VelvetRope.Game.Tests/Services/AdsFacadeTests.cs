@@ -123,8 +123,10 @@ public sealed class AdsFacadeTests
         rig.Game.Host.Step();
         Assert.Equal(1, rig.Game.Host.Log.Count("Banner Show"));
         Assert.True(AdOverlay.Instance!.BannerVisible);
-        // The screens live above the banner's strip while it shows.
-        Assert.Equal(-Game.GameplayUI.GameplayUIManager.AdBannerStripHeight, safeArea.SizeDelta.Y);
+        // The screens live above the banner's strip while it shows, their foot on its top edge (the strip's own
+        // height on screen, so the screens' middle is the 3D view's).
+        Assert.True(-safeArea.SizeDelta.Y >= Game.GameplayUI.GameplayUIManager.AdBannerStripHeight, $"the safe area keeps {-safeArea.SizeDelta.Y} reference pixels free");
+        Assert.Equal(AdOverlay.Instance.BannerPixels, safeArea.ScreenRect.Y, 0.5f);
 
         Vesk_AdsManager.HideBanner();
         rig.Game.Host.Step(2);
