@@ -52,6 +52,9 @@ internal sealed class GpuCache : IDisposable
 
     private readonly List<object> stale = [];
 
+    // The sums of normals by position of the last hull smoothed, kept for the next one.
+    private readonly Dictionary<Vector3, Vector3> normalSums = [];
+
     public void EndFrame()
     {
         frame++;
@@ -130,7 +133,6 @@ internal sealed class GpuCache : IDisposable
 
     private unsafe Mesh UploadMesh(EngineMesh source, bool smooth)
     {
-        var normals = smooth ? SmoothNormals(source.Positions, source.Normals) : source.Normals;
         var gpu = new Mesh(source.VertexCount, source.TriangleCount);
         gpu.AllocVertices();
         gpu.AllocNormals();
@@ -149,10 +151,17 @@ internal sealed class GpuCache : IDisposable
         var n = gpu.NormalsAs<Vector3>();
         var t = gpu.TexCoordsAs<Vector2>();
         var idx = gpu.IndicesAs<ushort>();
+        if (smooth)
+        {
+            SmoothNormals(source.Positions, source.Normals, n, normalSums);
+        }
+        else
+        {
+            source.Normals.AsSpan(0, source.VertexCount).CopyTo(n);
+        }
         for (var i = 0; i < source.VertexCount; i++)
         {
             v[i] = source.Positions[i];
-            n[i] = normals[i];
             t[i] = source.UVs[i];
         }
         for (var i = 0; i < source.Indices.Length; i++)
@@ -191,20 +200,22 @@ internal sealed class GpuCache : IDisposable
         return (textures.Count, textureBytes, meshes.Count + hulls.Count, meshBytes);
     }
 
-    internal static Vector3[] SmoothNormals(Vector3[] positions, Vector3[] normals)
+    /// <summary>
+    /// Writes into <paramref name="into"/> each vertex's normal averaged over the vertices at its position, summed in
+    /// <paramref name="sums"/> (cleared first; kept by the caller so that uploading a new hull allocates nothing).
+    /// </summary>
+    internal static void SmoothNormals(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, Span<Vector3> into, Dictionary<Vector3, Vector3> sums)
     {
-        var sums = new Dictionary<Vector3, Vector3>();
+        sums.Clear();
         for (var i = 0; i < positions.Length; i++)
         {
             sums[positions[i]] = sums.GetValueOrDefault(positions[i]) + normals[i];
         }
-        var result = new Vector3[positions.Length];
         for (var i = 0; i < positions.Length; i++)
         {
             var s = sums[positions[i]];
-            result[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : normals[i];
+            into[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : normals[i];
         }
-        return result;
     }
 
     private unsafe Texture2D UploadTexture(EngineTexture source)

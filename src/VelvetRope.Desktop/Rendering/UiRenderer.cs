@@ -475,7 +475,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             return font;
         }
-        var i = Array.FindIndex(DrawSizes, d => d >= size - 0.01f);
+        var i = DrawSizeIndex(size);
         if (i < 0)
         {
             return font;
@@ -502,6 +502,19 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         sized[i] = f;
         return f;
+    }
+
+    // A loop, not a search with a lambda: the lambda would hold the size and be made again for every text drawn.
+    private static int DrawSizeIndex(float size)
+    {
+        for (var i = 0; i < DrawSizes.Length; i++)
+        {
+            if (DrawSizes[i] >= size - 0.01f)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private static byte[]? ReadFont(string path)

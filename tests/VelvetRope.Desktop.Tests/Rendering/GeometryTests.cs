@@ -52,7 +52,8 @@ public sealed class GeometryTests
     {
         var box = MeshFactory.Box(new Vector3(2f, 2f, 2f));
 
-        var smooth = GpuCache.SmoothNormals(box.Positions, box.Normals);
+        var smooth = new Vector3[box.VertexCount];
+        GpuCache.SmoothNormals(box.Positions, box.Normals, smooth, []);
 
         for (var i = 0; i < smooth.Length; i++)
         {
