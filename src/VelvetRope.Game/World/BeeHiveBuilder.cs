@@ -34,10 +34,13 @@ public static class BeeHiveBuilder
         root.Transform.SetPositionAndRotation(position, rotation);
         var grip = new GameObject("Grip", root.Transform);
         grip.Transform.LocalPosition = Vector3.Zero;
-        var single = new GameObject("Hive", grip.Transform);
+        // Everything visible hangs from the body, which shrinks about the skep's foot while the hand holds it, so the
+        // whole bell with its entrance shows in the view instead of filling its corner.
+        var body = new GameObject("Body", grip.Transform).Transform;
+        var single = new GameObject("Hive", body);
         Skep(single.Transform, 1f);
 
-        var broken = new GameObject("BrokenHive", grip.Transform);
+        var broken = new GameObject("BrokenHive", body);
         foreach (var side in new[] { -1f, 1f })
         {
             var half = new GameObject("Half", broken.Transform);
@@ -49,13 +52,17 @@ public static class BeeHiveBuilder
 
         for (var i = 0; i < Bees; i++)
         {
-            Bee(grip.Transform, i < Outside.Length ? Outside[i] : Quat.Rotate(Quat.Euler(0f, i * 360f / Bees, 0f), new Vector3(0f, 0.05f + 0.02f * (i % 3), 0.04f)));
+            Bee(body, i < Outside.Length ? Outside[i] : Quat.Rotate(Quat.Euler(0f, i * 360f / Bees, 0f), new Vector3(0f, 0.05f + 0.02f * (i % 3), 0.04f)));
         }
 
         var hive = TableTool.Finish<InteractableBeeHive>(root, grip.Transform, InteractableType.Bee, 0.8f, new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0f, 0.085f, 0f));
         hive.rb!.ContinuousCollision = true;
         hive.singleBeeHiveObj = single;
         hive.multipleBeeHiveObj = broken;
+        var held = root.AddComponent<HeldShrink>();
+        held.root = root.Transform;
+        held.grip = grip.Transform;
+        held.body = body;
         return hive;
     }
 
@@ -120,5 +127,31 @@ public static class BeeHiveBuilder
         var behaviour = bee.AddComponent<BeeBehaviour>();
         behaviour.rb = body;
         return behaviour;
+    }
+}
+
+/// <summary>Shrinks a tool's body about its grip while the grip rides in a hand (parented away from the tool's root).</summary>
+public sealed class HeldShrink : Behaviour
+{
+    /// <summary>The body's scale in the hand.</summary>
+    public const float InHand = 0.6f;
+
+    /// <summary>Metres the body moves in the hand (the eye looks along +Z): toward the middle of the view and a little
+    /// further out, still resting on the fist.</summary>
+    public static readonly Vector3 InHandOffset = new(-0.04f, 0f, 0.025f);
+
+    public Transform? root;
+    public Transform? grip;
+    public Transform? body;
+
+    protected override void LateUpdate()
+    {
+        if (root is null || grip is null || body is null)
+        {
+            return;
+        }
+        var held = grip.Parent != root;
+        body.LocalScale = new Vector3(held ? InHand : 1f);
+        body.LocalPosition = held ? InHandOffset : Vector3.Zero;
     }
 }

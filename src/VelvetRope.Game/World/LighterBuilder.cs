@@ -29,21 +29,27 @@ public static class LighterBuilder
         var chrome = new Color(0.9f, 0.92f, 0.96f);
         Props.Piece("Body", RoundBox, g, new Vector3(0f, 0.04f, 0f), new Vector3(0.045f, 0.075f, 0.022f), brass);
         Props.Piece("Band", RoundBox, g, new Vector3(0f, 0.076f, 0f), new Vector3(0.046f, 0.004f, 0.023f), new Color(0.5f, 0.36f, 0.12f));
-        Props.Piece("Hood", RoundBox, g, new Vector3(0f, 0.092f, 0f), new Vector3(0.045f, 0.03f, 0.022f), chrome);
-        Props.Piece("Hinge", Rod, g, new Vector3(0.0235f, 0.078f, 0f), new Vector3(0.006f, 0.02f, 0.006f), chrome);
-        Props.Piece("Chimney", RoundBox, g, new Vector3(0.006f, 0.113f, 0f), new Vector3(0.02f, 0.018f, 0.017f), chrome);
+        // The hood stands flipped open on its hinge, leaving the pierced chimney, the wick's little flame-shaped tip and
+        // the striking wheel on top of the case.
+        Props.Piece("Hood", RoundBox, g, new Vector3(0.034f, 0.094f, 0f), new Vector3(0.004f, 0.03f, 0.022f), chrome)
+            .Transform.LocalRotation = Quat.Euler(0f, 0f, -12f);
+        Props.Piece("Hinge", Rod, g, new Vector3(0.0235f, 0.078f, 0f), new Vector3(0.006f, 0.02f, 0.006f), chrome)
+            .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+        Props.Piece("Chimney", RoundBox, g, new Vector3(0.006f, 0.092f, 0f), new Vector3(0.02f, 0.026f, 0.017f), chrome);
         foreach (var face in new[] { -1f, 1f })
         {
-            Props.Piece("Hole", Rod, g, new Vector3(0.006f, 0.114f, face * 0.0085f), new Vector3(0.006f, 0.002f, 0.006f), new Color(0.05f, 0.05f, 0.06f))
+            Props.Piece("Hole", Rod, g, new Vector3(0.006f, 0.094f, face * 0.0085f), new Vector3(0.006f, 0.002f, 0.006f), new Color(0.05f, 0.05f, 0.06f))
                 .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
         }
+        Props.Piece("Wick", RoundBox, g, new Vector3(0.006f, 0.11f, 0f), new Vector3(0.006f, 0.012f, 0.006f), new Color(1f, 0.55f, 0.1f))
+            .Transform.LocalRotation = Quat.Euler(0f, 45f, 0f);
         // The flint wheel: a dark knurled drum beside the chimney, its round face on the case's broad sides.
-        Props.Piece("Wheel", Knurled, g, new Vector3(-0.012f, 0.113f, 0f), new Vector3(0.018f, 0.014f, 0.018f), new Color(0.16f, 0.16f, 0.18f))
+        Props.Piece("Wheel", Knurled, g, new Vector3(-0.012f, 0.1f, 0f), new Vector3(0.018f, 0.014f, 0.018f), new Color(0.16f, 0.16f, 0.18f))
             .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
-        Props.Piece("Axle", Rod, g, new Vector3(-0.012f, 0.113f, 0f), new Vector3(0.006f, 0.018f, 0.006f), chrome)
+        Props.Piece("Axle", Rod, g, new Vector3(-0.012f, 0.1f, 0f), new Vector3(0.006f, 0.018f, 0.006f), chrome)
             .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
         var nozzle = new GameObject("Nozzle", g);
-        nozzle.Transform.LocalPosition = new Vector3(0.006f, 0.12f, 0f);
+        nozzle.Transform.LocalPosition = new Vector3(0.006f, 0.114f, 0f);
 
         var lighter = TableTool.Finish<InteractableLighter>(root, grip, InteractableType.Lighter, 0.05f, new Vector3(0.08f, 0.04f, 0.14f), new Vector3(0f, 0.015f, 0f));
         var flame = root.AddComponent<LighterFlame>();
