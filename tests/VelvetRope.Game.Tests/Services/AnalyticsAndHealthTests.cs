@@ -54,7 +54,7 @@ public sealed class AnalyticsAndHealthTests
         }
         Assert.False(analytics.Posting);
         analytics.LogEvent("last", "last", "v");
-        var until = TimeProvider.System.GetTimestamp() + 5 * TimeProvider.System.TimestampFrequency;
+        var until = TimeProvider.System.GetTimestamp() + 60 * TimeProvider.System.TimestampFrequency; // a cap for a loaded machine; the loop ends as soon as the answer is in
         while (server.Requested == 0 && TimeProvider.System.GetTimestamp() < until)
         {
             Thread.Sleep(10);

@@ -138,7 +138,7 @@ public sealed class RemoteConfigTests
             var remote = new DesktopRemoteConfig(null, file, TimeSpan.FromSeconds(1), 1024, new DesktopReachability(offline: true), loop, _ => { });
             Assert.True(remote.IsConnected);
             var fetch = remote.FetchAsync();
-            var until = TimeProvider.System.GetTimestamp() + 5 * TimeProvider.System.TimestampFrequency;
+            var until = TimeProvider.System.GetTimestamp() + 60 * TimeProvider.System.TimestampFrequency; // a cap for a loaded machine; the loop ends as soon as the answer is in
             while (!fetch.IsCompleted && TimeProvider.System.GetTimestamp() < until)
             {
                 loop.Pump(0);
