@@ -344,6 +344,9 @@ public sealed class ScreenStack : IScreenOwner
     /// <summary>Whether <paramref name="panel"/> is a known panel on screen now.</summary>
     public bool IsShowing(GameObject? panel) => panel is not null && Find(panel) is { Showing: true };
 
+    /// <summary>Whether <paramref name="panel"/> has come up and not yet gone, counting a card a caption has stepped aside.</summary>
+    public bool IsUp(GameObject? panel) => panel is not null && Find(panel) is { Up: true };
+
     /// <summary>
     /// The panel that alone takes the input, when one is up: the top one from the pop-ups up (pop-up, outcome,
     /// full-screen ad, loading). Keys and taps reach only its buttons; with none, the screen under it plays.

@@ -30,36 +30,15 @@ public sealed class FirstHeldToolCard : Behaviour, IFirstNightCard
     /// <summary>Whether the card is on the screen now.</summary>
     public bool IsShowing => Alive(cardObj) && ScreenStack.Of(Runtime).IsShowing(cardObj);
 
-    public bool Wanted => wanted;
+    public bool Wanted => wish.Wanted;
 
-    private bool wanted;
-    private bool cameUp;
+    private readonly CardWish wish = new();
 
     protected override void Start()
     {
         if (Alive(cardObj))
         {
             ScreenStack.Of(Runtime).RegisterCard(cardObj, CardName);
-        }
-    }
-
-    /// <summary>Keeps <see cref="Wanted"/> true from the ask until the card has come and gone or no longer applies.</summary>
-    private void Follow(bool applies)
-    {
-        if (!wanted)
-        {
-            return;
-        }
-        // Up counts while a caption has it stepped aside.
-        var up = Alive(cardObj) && ScreenStack.Of(Runtime).Entries.Any(e => e.Panel == cardObj && e.Up);
-        cameUp |= up;
-        if (!applies || (cameUp && !up))
-        {
-            wanted = false;
-            if (Alive(cardObj))
-            {
-                ScreenStack.Of(Runtime).Hide(cardObj);
-            }
         }
     }
 
@@ -77,8 +56,8 @@ public sealed class FirstHeldToolCard : Behaviour, IFirstNightCard
                 Explain(tool);
             }
         }
-        Follow(explaining is not null && held == explaining);
-        if (!wanted)
+        wish.Follow(ScreenStack.Of(Runtime), cardObj, explaining is not null && held == explaining);
+        if (!wish.Wanted)
         {
             explaining = null;
         }
@@ -106,8 +85,7 @@ public sealed class FirstHeldToolCard : Behaviour, IFirstNightCard
             lineTxt.Content = ToolIntros.LineOf(kind) ?? "";
         }
         explaining = tool;
-        wanted = true;
-        cameUp = false;
+        wish.Ask();
         ScreenStack.Of(Runtime).ShowFor(cardObj, ShownSeconds, () => explaining == tool && BouncerCharacter.Instance?.currentInteractableItemBaseInHand == tool);
     }
 }

@@ -28,10 +28,9 @@ public sealed class HidingPlaceCard : Behaviour, IFirstNightCard
     /// <summary>Whether the card is on the screen now.</summary>
     public bool IsShowing => Alive(cardObj) && ScreenStack.Of(Runtime).IsShowing(cardObj);
 
-    public bool Wanted => wanted;
+    public bool Wanted => wish.Wanted;
 
-    private bool wanted;
-    private bool cameUp;
+    private readonly CardWish wish = new();
 
     protected override void Start()
     {
@@ -39,40 +38,6 @@ public sealed class HidingPlaceCard : Behaviour, IFirstNightCard
         {
             ScreenStack.Of(Runtime).RegisterCard(cardObj, CardName);
         }
-    }
-
-    /// <summary>Keeps <see cref="Wanted"/> true from the ask until the card has come and gone or no longer applies.</summary>
-    private void Follow(bool applies)
-    {
-        if (!wanted)
-        {
-            return;
-        }
-        // Up counts while a caption has it stepped aside.
-        var up = Alive(cardObj) && IsUp(ScreenStack.Of(Runtime), cardObj);
-        cameUp |= up;
-        if (!applies || (cameUp && !up))
-        {
-            wanted = false;
-            if (Alive(cardObj))
-            {
-                ScreenStack.Of(Runtime).Hide(cardObj);
-            }
-        }
-    }
-
-    // A loop rather than a query: this runs every frame the card is wanted, and a steady frame allocates nothing.
-    private static bool IsUp(ScreenStack screens, GameObject panel)
-    {
-        var entries = screens.Entries;
-        for (var i = 0; i < entries.Count; i++)
-        {
-            if (entries[i].Panel == panel && entries[i].Up)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     /// <summary>
@@ -105,8 +70,8 @@ public sealed class HidingPlaceCard : Behaviour, IFirstNightCard
                 Show(guest, LineFor(place)!);
             }
         }
-        Follow(about is not null && guest == about);
-        if (!wanted)
+        wish.Follow(ScreenStack.Of(Runtime), cardObj, about is not null && guest == about);
+        if (!wish.Wanted)
         {
             about = null;
         }
@@ -160,8 +125,7 @@ public sealed class HidingPlaceCard : Behaviour, IFirstNightCard
             lineTxt.Content = line;
         }
         about = guest;
-        wanted = true;
-        cameUp = false;
+        wish.Ask();
         ScreenStack.Of(Runtime).ShowFor(cardObj, ShownSeconds, () => about == guest && Alive(guest) && !guest.acceptedRejectedStateCompleted);
     }
 }
