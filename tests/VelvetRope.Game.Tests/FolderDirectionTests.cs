@@ -88,7 +88,7 @@ public sealed partial class FolderDirectionTests
         };
         string[] bootTypes = ["GameOptions"];
         Assert.Equal(["LevelFlow"], UsesIn("using VelvetRope.Game.LevelFlow;\nclass A { }", folders, bootTypes));
-        Assert.Equal(["World"], UsesIn("var x = new VelvetRope.Game.World.Guests.CarriedItemLooks();", folders, bootTypes));
+        Assert.Equal(["World"], UsesIn("var x = new VelvetRope.Game.Prefabs.Guests.CarriedItemLooks();", folders, bootTypes));
         Assert.Equal(["Crowd", "LevelFlow"], UsesIn("class A { LevelFlow.Rule r; /// <see cref=\"Crowd.PartyPerson\"/>\n}", folders, bootTypes));
         Assert.Equal([Boot], UsesIn("void Build(GameOptions options) { }", folders, bootTypes));
         // A property or local that shares a folder's name is not that folder.
