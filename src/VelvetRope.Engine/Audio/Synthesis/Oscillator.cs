@@ -88,13 +88,13 @@ public readonly record struct Oscillator(Waveform Shape, float Frequency, float 
             case Waveform.Sine:
                 return MathF.Sin((float)(2.0 * Math.PI * phase));
             case Waveform.Square:
-                {
-                    var v = phase < duty ? 1.0 : -1.0;
-                    v += PolyBlep(phase, dt);
-                    var falling = phase + (1.0 - duty);
-                    v -= PolyBlep(falling - Math.Floor(falling), dt);
-                    return (float)v;
-                }
+            {
+                var v = phase < duty ? 1.0 : -1.0;
+                v += PolyBlep(phase, dt);
+                var falling = phase + (1.0 - duty);
+                v -= PolyBlep(falling - Math.Floor(falling), dt);
+                return (float)v;
+            }
             case Waveform.Saw:
                 return (float)(2.0 * phase - 1.0 - PolyBlep(phase, dt));
             case Waveform.Triangle:
