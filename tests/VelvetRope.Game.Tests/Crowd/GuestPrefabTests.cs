@@ -6,7 +6,7 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
-using VelvetRope.Game.World.Guests;
+using VelvetRope.Game.Prefabs.Guests;
 
 namespace VelvetRope.Game.Tests.Crowd;
 
@@ -157,7 +157,7 @@ public sealed class GuestPrefabTests : IDisposable
         level.rulesList.Add(new Rule { interactableType = InteractableType.Knife });
         var levels = new GameObject("LevelManager").AddComponent<LevelManager>();
         level.levelManager = levels;
-        level.loader = VelvetRope.Game.World.PersistentServicesBuilder.BuildSceneLoader();
+        level.loader = VelvetRope.Game.Scenes.PersistentServicesBuilder.BuildSceneLoader();
         host.Step();
         RecordedAnalytics.Clear();
         var guest = Make(Guest(items: [.. carried.Select(k => new GuestItem(k, HidingPlace.RightPocket))])).Connect(queue, levels);

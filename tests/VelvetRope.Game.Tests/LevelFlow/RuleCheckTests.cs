@@ -11,7 +11,7 @@ public sealed class RuleCheckTests : IDisposable
 
     // The gameplay scene's level flow and loader, which a shown level is handed.
     private readonly LevelManager levels = new GameObject("LevelManager").AddComponent<LevelManager>();
-    private readonly SceneLoadManager loader = VelvetRope.Game.World.PersistentServicesBuilder.BuildSceneLoader();
+    private readonly SceneLoadManager loader = VelvetRope.Game.Scenes.PersistentServicesBuilder.BuildSceneLoader();
 
     public void Dispose()
     {
