@@ -149,11 +149,13 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Loads and unloads the scenes of the build list.</summary>
     public SceneManager Scenes { get; }
 
+    // A run keeps its state in three places, each for a reason of its own: the slots (Set / Get) hold what
+    // belongs to the run and lives as long as it; Singletons holds scene objects, each of which leaves when it is
+    // destroyed and reads as none once it is gone; Content may be shared by many runs, so it is thread-safe and
+    // never changes once made.
+
     /// <summary>The run's managers, one per type; <c>X.Instance</c> of a game manager reads here.</summary>
     public SingletonRegistry Singletons { get; } = new();
-
-    /// <summary>What the run makes once and keeps to itself (item icons, recorded events).</summary>
-    public RuntimeCaches Caches { get; } = new();
 
     /// <summary>Content made in code that never changes once made (painted textures, synthesised clips); may be shared with the host's other runs.</summary>
     public ContentCache Content { get; }

@@ -29,7 +29,7 @@ internal static class InputBindings
     public static IReadOnlyList<BoundKey> Keys(Runtime runtime)
     {
         var input = runtime.Input;
-        var parsed = runtime.Caches.Get<RunKeys>();
+        var parsed = runtime.Get(() => new RunKeys());
         if (input.BindingsVersion != parsed.Version)
         {
             parsed.Keys.Clear();
@@ -95,7 +95,7 @@ internal static class InputBindings
     /// </summary>
     public static void Press(Runtime runtime, Func<KeyboardKey, bool> pressed, ShortcutButtons? buttons = null, bool shift = false)
     {
-        var run = runtime.Caches.Get<RunKeys>();
+        var run = runtime.Get(() => new RunKeys());
         var shown = run.Shown;
         var claimed = run.Claimed;
         shown.Clear();
@@ -139,7 +139,7 @@ internal static class InputBindings
             }
             if (buttons is not null)
             {
-                var shown = runtime.Caches.Get<RunKeys>().Shown;
+                var shown = runtime.Get(() => new RunKeys()).Shown;
                 shown.Clear();
                 buttons.GetKeys(shown, null);
                 if (shown.Contains(k.Key))
