@@ -29,7 +29,7 @@ public sealed partial class GameplayUIManager
 
     public const string ThrowCaption = "THROW";
     public const string PutBackCaption = "PUT BACK";
-    public const string PutBackHint = "Aim at the table and press PUT BACK (T) to swap tools";
+    public const string PutBackHint = "To swap tools, aim at the table: THROW turns to PUT BACK (T)";
 
     /// <summary>Game seconds the put-back hint stays up, unless the tool leaves the hand first.</summary>
     public const float PutBackHintSeconds = 8f;
@@ -48,15 +48,25 @@ public sealed partial class GameplayUIManager
     /// <summary>Throw reads "PUT BACK" while it would put the held item into a storage, else "THROW".</summary>
     public void SetThrowPutsBack(bool putsBack) => SetText(throwLabelTxt, putsBack ? PutBackCaption : ThrowCaption);
 
-    /// <summary>The first time ever that a tool is held, shows how to swap tools.</summary>
-    public void ShowPutBackHintOnce()
+    /// <summary>
+    /// The first time ever that a tool is held, shows how to swap tools, for as long as <paramref name="stillApplies"/>
+    /// holds (the tool is still in hand, say).
+    /// </summary>
+    public void ShowPutBackHintOnce(Func<bool>? stillApplies = null)
     {
         if (putBackHintHeld || SaveSystem.PutBackHintShown || !Alive(putBackHintObj))
         {
             return;
         }
         SaveSystem.PutBackHintShown = true;
-        Screens.ShowFor(putBackHintObj, PutBackHintSeconds);
+        Screens.ShowFor(putBackHintObj, PutBackHintSeconds, stillApplies);
+    }
+
+    /// <summary>The player has swapped tools by himself: the hint on how to has nothing left to teach.</summary>
+    public void PutBackHintLearnt()
+    {
+        SaveSystem.PutBackHintShown = true;
+        HidePutBackHint();
     }
 
     public void HidePutBackHint() => SetActive(putBackHintObj, false);

@@ -102,7 +102,7 @@ public partial class InteractableItemTypePickable : InteractableItemBase
             {
                 ui.SetUseBtn(true);
                 ui.SetThrowBtn(true);
-                ui.ShowPutBackHintOnce();
+                ui.ShowPutBackHintOnce(() => Enabled && Alive(BouncerCharacter.Instance) && BouncerCharacter.Instance.currentInteractableItemBaseInHand == this);
             }
             if (Alive(collider))
             {
