@@ -19,12 +19,7 @@ namespace VelvetRope.Game.Scenes;
 /// </summary>
 public static class TutorialBuilder
 {
-    /// <summary>Where the description card sits on the gameplay screen, reference pixels from the centre: in the cards' place, clear of the guest's head.</summary>
-    public static readonly Vector2 CardPosition = new(0f, GameplayUIManager.CardZone.Y + (CardHeight / 2f));
-
-    private const float CardHeight = 236f;
-
-    public static readonly Vector2 CardSize = new(1000f, CardHeight);
+    private static readonly Vector2 CardSize = new(CardPlace.CardWidth, CardPlace.CardHeight);
 
     /// <summary>Where the fingertip rests on the key it points at, from the key's centre.</summary>
     public static readonly Vector2 FingertipOnKey = new(44f, 18f);
@@ -41,16 +36,17 @@ public static class TutorialBuilder
 
         var use = TutorialManager.Key("USE", GameInput.OnUse);
         var toss = TutorialManager.Key(GameplayUIManager.ThrowCaption, GameInput.OnThrow);
-        tutorial.waitForScannerDescObj = Description(t, "WaitForGuest", "Your first guest of the night is on his way, so wait for him to step up to you.");
-        tutorial.grabScannerDescObj = Description(t, "GrabScanner", "Tap the hand scanner on your table to pick it up.");
-        tutorial.startScanningDescObj = Description(t, "StartScanning", $"Press {use} while the scanner points at him to start scanning.");
-        tutorial.locateItemDescObj = Description(t, "LocateItem", "Drag slowly to sweep the scanner over him until it beeps and pulls out what he hides.");
-        tutorial.cleanSweepDescObj = Description(t, "CleanSweep", "Drag to sweep the scanner over him down to the table's edge: no beep means he hides nothing.");
+        // Cards that ask for a key sit low, by the key and its finger; cards about his body or the table sit high.
+        tutorial.waitForScannerDescObj = Description(t, "WaitForGuest", "Your first guest of the night is on his way, so wait for him to step up to you.", high: false);
+        tutorial.grabScannerDescObj = Description(t, "GrabScanner", "Tap the hand scanner on your table to pick it up.", high: true);
+        tutorial.startScanningDescObj = Description(t, "StartScanning", $"Press {use} while the scanner points at him to start scanning.", high: false);
+        tutorial.locateItemDescObj = Description(t, "LocateItem", "Drag slowly to sweep the scanner over him until it beeps and pulls out what he hides.", high: true);
+        tutorial.cleanSweepDescObj = Description(t, "CleanSweep", "Drag to sweep the scanner over him down to the table's edge: no beep means he hides nothing.", high: true);
         // The two below are worded afresh while shown, with the throw key as it reads then.
-        tutorial.pressThrowDescObj = Description(t, "PressThrow", $"You found it! Press {toss} to toss the scanner back to your table.");
-        tutorial.putBackOtherDescObj = Description(t, "PutBackOther", $"Press {toss} to toss that tool back to your table first.");
-        tutorial.grabApproveItemDescObj = Description(t, "GrabApproveStamp", "Tap the green stamp on your table to pick it up.");
-        tutorial.useApproveItemDescObj = Description(t, "UseApproveStamp", $"Press {use} while the stamp points at him to let him in.");
+        tutorial.pressThrowDescObj = Description(t, "PressThrow", $"You found it! Press {toss} to toss the scanner back to your table.", high: false);
+        tutorial.putBackOtherDescObj = Description(t, "PutBackOther", $"Press {toss} to toss that tool back to your table first.", high: false);
+        tutorial.grabApproveItemDescObj = Description(t, "GrabApproveStamp", "Tap the green stamp on your table to pick it up.", high: true);
+        tutorial.useApproveItemDescObj = Description(t, "UseApproveStamp", $"Press {use} while the stamp points at him to let him in.", high: false);
         tutorial.fingerImgTrans = Finger(t);
 
         var lessons = tutorial.GameObject;
@@ -72,7 +68,7 @@ public static class TutorialBuilder
     /// <summary>A card like the descriptions, with a gold tag, a bold title and a line under it; hidden.</summary>
     private static GameObject Card(Transform parent, string name, string tagText, out Text title, out Text line)
     {
-        var card = UiKit.Panel(name, parent, CardPosition, CardSize, UiKit.Plum with { A = 0.94f }, UiKit.NeonPink, 44f, 5f);
+        var card = UiKit.Panel(name, parent, CardPlace.Low, CardSize, UiKit.Plum with { A = 0.94f }, UiKit.NeonPink, 44f, 5f);
         card.RaycastTarget = false;
         var tag = UiKit.Label("Tag", card.Transform, new Vector2(0f, 74f), tagText, 28f, UiKit.Gold, 900f);
         tag.Bold = true;
@@ -99,9 +95,9 @@ public static class TutorialBuilder
         return (marker.GameObject, arrow.RectTransform);
     }
 
-    private static GameObject Description(Transform parent, string name, string text)
+    private static GameObject Description(Transform parent, string name, string text, bool high)
     {
-        var card = UiKit.Panel(name + "Desc", parent, CardPosition, CardSize, UiKit.Plum with { A = 0.94f }, UiKit.NeonCyan, 44f, 5f);
+        var card = UiKit.Panel(name + "Desc", parent, high ? CardPlace.High : CardPlace.Low, CardSize, UiKit.Plum with { A = 0.94f }, UiKit.NeonCyan, 44f, 5f);
         card.RaycastTarget = false;
         var tag = UiKit.Label("Tag", card.Transform, new Vector2(0f, 86f), "FIRST NIGHT", 30f, UiKit.Gold, 900f);
         tag.Bold = true;
