@@ -12,7 +12,11 @@ namespace VelvetRope.Game.GameplayUI;
 /// <param name="Confiscated">Items taken off guests.</param>
 /// <param name="CashEarned">Cash gained during the level, in whole units.</param>
 /// <param name="Mistakes">Clean guests turned away.</param>
-public sealed record NightReport(int LetIn, int TurnedAway, int Confiscated, int CashEarned, int Mistakes)
+/// <param name="TakenFromTheOneTurnedAway">
+/// When the one mistake was a guest turned away after a forbidden thing was taken off him (clean from then on), that
+/// thing as the report says it ("his knife"); else none.
+/// </param>
+public sealed record NightReport(int LetIn, int TurnedAway, int Confiscated, int CashEarned, int Mistakes, string? TakenFromTheOneTurnedAway = null)
 {
     /// <summary>3 for a clean night, one fewer per clean guest turned away, never below 1; turning everyone away scores 1.</summary>
     public int Stars => EveryoneTurnedAway ? 1 : Math.Max(1, 3 - Mistakes);
@@ -34,6 +38,7 @@ public sealed record NightReport(int LetIn, int TurnedAway, int Confiscated, int
         : Mistakes switch
         {
             0 => "A clean night: nobody was wrongly turned away.",
+            1 when TakenFromTheOneTurnedAway is { } taken => $"Mistakes: 1 guest turned away after {taken} was taken: once it is taken, a guest is clean.",
             1 => "Mistakes: 1 clean guest turned away.",
             _ => "Mistakes: " + Mistakes.ToString(CultureInfo.InvariantCulture) + " clean guests turned away.",
         };
@@ -67,7 +72,11 @@ public sealed partial class GameplayUIManager
     private string? failedBy;
 
     /// <summary>The report of the level so far.</summary>
-    public NightReport Report => new(letIn, turnedAway, confiscated, SaveSystem.TotalCash - cashAtStart, mistakes);
+    public NightReport Report => new(letIn, turnedAway, confiscated, SaveSystem.TotalCash - cashAtStart, mistakes, mistakes == 1 ? takenFromMistake : null);
+
+    // The forbidden things taken off each guest tonight, as the report would name the last ("her knife").
+    private readonly Dictionary<PartyPerson, string> forbiddenTaken = [];
+    private string? takenFromMistake;
 
     /// <summary>"Guest 3" for the scene object "Guest 3 (Male)".</summary>
     public static string GuestName(PartyPerson guest)
@@ -90,7 +99,7 @@ public sealed partial class GameplayUIManager
             letIn++;
             if (failedBy is null)
             {
-                failedBy = forbidden is { } kind ? GuestName(guest) + " got in with a " + ItemNames.Of(kind).ToLowerInvariant() + "."
+                failedBy = forbidden is { } kind ? GuestName(guest) + " got in with " + ItemNames.WithArticle(kind) + "."
                     : unfit is not null ? GuestName(guest) + " got in with " + unfit.Words + "."
                     : null;
             }
@@ -102,11 +111,20 @@ public sealed partial class GameplayUIManager
             if (forbidden is null && unfit is null)
             {
                 mistakes++;
+                takenFromMistake = forbiddenTaken.GetValueOrDefault(guest);
             }
         }
     }
 
-    private void OnItemTakenFromGuest(PartyPerson guest, IHasInteractableType item) => confiscated++;
+    private void OnItemTakenFromGuest(PartyPerson guest, IHasInteractableType item)
+    {
+        confiscated++;
+        var level = Level.Instance;
+        if (Alive(level) && level.CheckIfViolatedAnyRule([item]))
+        {
+            forbiddenTaken[guest] = (guest is PartyPersonFemale ? "her " : "his ") + ItemNames.Of(item.Kind).ToLowerInvariant();
+        }
+    }
 
     private void ShowReport()
     {

@@ -87,7 +87,7 @@ public static class GameplayUiBuilder
         ui.nightTxt.RectTransform.SizeDelta = new Vector2(1000f, 120f);
         ui.nightTxt.Bold = true;
         var pill = UiKit.Panel("LevelPill", t, new Vector2(0, 262), new Vector2(420, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
-        ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Level 1", 58f, UiKit.Gold, 400f);
+        ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Night 1", 58f, UiKit.Gold, 400f);
         ui.levelTxt.Bold = true;
         ui.playBtn = UiKit.Button("PlayButton", t, new Vector2(0, -722), new Vector2(600, 160), "PLAY", "Enter", UiKit.NeonPink);
         ui.settingsBtn = MenuKey("SettingsButton", t, new Vector2(430, 860));
@@ -134,7 +134,7 @@ public static class GameplayUiBuilder
 
         // The top row, left to right: the level, the cash (the store adds it), the guests left, the menu key.
         var pill = UiKit.Panel("LevelPill", t, new Vector2(-385, 870), new Vector2(250, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
-        ui.levelNumTxt = UiKit.Label("LevelNumText", pill.Transform, new Vector2(0, 2), "Level 1", 46f, UiKit.Gold, 236f);
+        ui.levelNumTxt = UiKit.Label("LevelNumText", pill.Transform, new Vector2(0, 2), "Night 1", 46f, UiKit.Gold, 236f);
         ui.levelNumTxt.Bold = true;
         ui.gameplaySettingsBtn = MenuKey("GameplaySettingsButton", t, new Vector2(440, 870));
         var left = UiKit.Panel("GuestsLeftPill", t, new Vector2(200, 870), new Vector2(320, 84), UiKit.Night with { A = 0.85f }, UiKit.NeonCyan, 42f, 4f);
