@@ -1,10 +1,12 @@
 using System.Numerics;
+using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
+using VelvetRope.Game.Levels;
 using VelvetRope.Game.Online;
 using VelvetRope.Game.Tutorial;
 using VelvetRope.Game.UiBuilders;
@@ -56,14 +58,37 @@ public static class TutorialBuilder
         hideCard.cardObj = Card(t, "HidingPlaceDesc", "WATCH OUT", out var hideTitle, out hideCard.lineTxt);
         hideTitle.Content = "HIDING PLACES";
         hideCard.tutorial = tutorial;
+        var rulesCard = lessons.AddComponent<RulesChangeCard>();
+        rulesCard.cardObj = Card(t, "RulesChangeDesc", "THE RULES", out rulesCard.titleTxt, out rulesCard.lineTxt);
+        rulesCard.forbiddenOn = ForbiddenOn(tutorial.Runtime);
         tutorial.otherCards.Add(toolCard);
         tutorial.otherCards.Add(hideCard);
+        tutorial.otherCards.Add(rulesCard);
         var marker = lessons.AddComponent<SideTableMarker>();
         marker.sideStorage = sideTable;
         (marker.markerObj, marker.arrowTrans) = Marker(t);
         ScreenStack.Of(tutorial.Runtime).Register(marker.markerObj, ScreenLayer.Hud, "the side table marker");
         return tutorial;
     }
+
+    /// <summary>What night n forbids, named as the rules row names it: its rules' kinds, then its dress code's slots.</summary>
+    private static Func<long, IReadOnlyList<string>?> ForbiddenOn(Runtime runtime) => n =>
+    {
+        if (runtime.Get<LevelLibrary>()?.Find(n) is not { } night)
+        {
+            return null;
+        }
+        var names = night.Rules.Select(r => GameplayUIManager.KindName(r.interactableType)).ToList();
+        if (night.DressCode.DirtyClothes)
+        {
+            names.Add(GameplayUIManager.DirtyClothesSlotName);
+        }
+        if (night.DressCode.Beards)
+        {
+            names.Add(GameplayUIManager.BeardsSlotName);
+        }
+        return names;
+    };
 
     /// <summary>A card like the descriptions, with a gold tag, a bold title and a line under it; hidden.</summary>
     private static GameObject Card(Transform parent, string name, string tagText, out Text title, out Text line)

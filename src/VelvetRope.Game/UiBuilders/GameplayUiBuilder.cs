@@ -215,19 +215,21 @@ public static class GameplayUiBuilder
         var x = (index - (RuleSlots - 1) / 2f) * Pitch;
         var slot = UiKit.Panel("RuleSlot " + index, row, new Vector2(x, 0), new Vector2(176, RulesStripHeight - 20f), UiKit.Night, UiSprites.Shade(UiKit.NeonPink, 0.7f), 24f, 3f);
         slot.RaycastTarget = false;
-        var backdrop = UiKit.Disc("Backdrop", slot.Transform, new Vector2(0, 22), 78f, RuleSlot.BackdropColor);
+        var backdrop = UiKit.Disc("Backdrop", slot.Transform, new Vector2(0, 24), 80f, RuleSlot.BackdropColor);
         backdrop.RaycastTarget = false;
         backdrop.GameObject.SetActive(false);
-        var icon = UiKit.Box("Icon", slot.Transform, new Vector2(0, 22), new Vector2(RuleSignSize), GameplayUIManager.RuleTint);
-        icon.Sprite = UiSprites.NoEntrySign(RuleSignSize);
-        icon.RaycastTarget = false;
-        var sign = UiKit.Box("Sign", slot.Transform, new Vector2(0, 22), new Vector2(76, 76), GameplayUIManager.RuleTint);
-        sign.Sprite = UiSprites.NoEntrySign(76f);
+        // Under an item's picture, not over it: the ring rims the disc and the slash shows beside the thing, which
+        // stays whole in sight (a thin rod was lost under a slash drawn over it).
+        var sign = UiKit.Box("Sign", slot.Transform, new Vector2(0, 24), new Vector2(84, 84), GameplayUIManager.RuleTint);
+        sign.Sprite = UiSprites.NoEntrySign(84f);
         sign.RaycastTarget = false;
         sign.GameObject.SetActive(false);
+        var icon = UiKit.Box("Icon", slot.Transform, new Vector2(0, 24), new Vector2(RuleSignSize), GameplayUIManager.RuleTint);
+        icon.Sprite = UiSprites.NoEntrySign(RuleSignSize);
+        icon.RaycastTarget = false;
         // A long name ("KNUCKLE-DUSTER") breaks at its hyphen or is drawn smaller, never cut.
-        var name = UiKit.Label("Name", slot.Transform, new Vector2(0, -38), "", 22f, Color.White, 166f);
-        name.RectTransform.SizeDelta = new Vector2(166f, 44f);
+        var name = UiKit.Label("Name", slot.Transform, new Vector2(0, -40), "", 28f, Color.White, 170f);
+        name.RectTransform.SizeDelta = new Vector2(170f, 44f);
         name.MinScale = 0.55f;
         name.Bold = true;
         var look = slot.GameObject.AddComponent<RuleSlot>();

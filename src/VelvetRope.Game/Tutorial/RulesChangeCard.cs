@@ -1,0 +1,103 @@
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.UI;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.LevelFlow;
+
+namespace VelvetRope.Game.Tutorial;
+
+/// <summary>
+/// At the start of a night whose rules differ from the night before, a card under the rules strip says what is
+/// newly forbidden and what is allowed again, before the first guest is checked. The first night has no night before.
+/// </summary>
+public sealed class RulesChangeCard : Behaviour, IFirstNightCard
+{
+    /// <summary>Seconds the card stays up.</summary>
+    public const float ShownSeconds = 7f;
+
+    public GameObject? cardObj;
+    public Text? titleTxt;
+    public Text? lineTxt;
+
+    /// <summary>
+    /// The names of what night <c>n</c> forbids, as the rules row reads them ("KNIFE", "DIRTY CLOTHES"); none when
+    /// there is no such night. Set by the scene.
+    /// </summary>
+    public Func<long, IReadOnlyList<string>?>? forbiddenOn;
+
+    private readonly CardWish wish = new();
+    private bool decided;
+
+    public bool Wanted => wish.Wanted;
+
+    /// <summary>Whether the card is on the screen now.</summary>
+    public bool IsShowing => Alive(cardObj) && ScreenStack.Of(Runtime).IsShowing(cardObj);
+
+    protected override void Start()
+    {
+        if (Alive(cardObj))
+        {
+            ScreenStack.Of(Runtime).RegisterCard(cardObj, "the rules-change card");
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!decided && Alive(LevelManager.Instance) && LevelManager.Instance.gameplayStarted && PlayView.Arrived())
+        {
+            decided = true;
+            var night = LevelManager.Instance.NightInPlay;
+            if (forbiddenOn?.Invoke(night) is { } tonight && forbiddenOn(night - 1) is { } before && Change(tonight, before) is { } words)
+            {
+                Show(words.Title, words.Line);
+            }
+        }
+        wish.Follow(ScreenStack.Of(Runtime), cardObj, !NightOver());
+    }
+
+    /// <summary>
+    /// What changed from <paramref name="before"/> to <paramref name="tonight"/>: a title ("NEW TONIGHT" when
+    /// something is newly forbidden) and a line naming the new and the freed; none when nothing changed.
+    /// </summary>
+    public static (string Title, string Line)? Change(IReadOnlyList<string> tonight, IReadOnlyList<string> before)
+    {
+        ArgumentNullException.ThrowIfNull(tonight);
+        ArgumentNullException.ThrowIfNull(before);
+        var added = tonight.Where(k => !before.Contains(k)).ToList();
+        var freed = before.Where(k => !tonight.Contains(k)).ToList();
+        if (added.Count == 0 && freed.Count == 0)
+        {
+            return null;
+        }
+        var parts = new List<string>();
+        if (added.Count > 0)
+        {
+            parts.Add("Not allowed now: " + string.Join(", ", added) + ".");
+        }
+        if (freed.Count > 0)
+        {
+            parts.Add(string.Join(", ", freed) + (freed.Count == 1 ? " is" : " are") + " allowed again.");
+        }
+        return (added.Count > 0 ? "NEW TONIGHT" : "RULES EASED TONIGHT", string.Join(" ", parts));
+    }
+
+    private void Show(string title, string line)
+    {
+        if (!Alive(cardObj))
+        {
+            return;
+        }
+        if (titleTxt is not null)
+        {
+            titleTxt.Content = title;
+        }
+        if (lineTxt is not null)
+        {
+            lineTxt.Content = line;
+        }
+        CardPlace.Set(cardObj, high: true);
+        wish.Ask();
+        ScreenStack.Of(Runtime).ShowFor(cardObj, ShownSeconds, () => !NightOver());
+    }
+
+    private static bool NightOver() => !Alive(LevelManager.Instance) || !LevelManager.Instance.gameplayStarted;
+}
