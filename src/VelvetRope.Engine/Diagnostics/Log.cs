@@ -95,7 +95,7 @@ public static class Log
 
 /// <summary>
 /// Keeps every line in memory, for tests and the in-game console. It holds the last
-/// <see cref="Capacity"/> lines, so a night of play does not grow memory without bound.
+/// <see cref="Capacity"/> lines, so hours of play do not grow memory without bound.
 /// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
