@@ -21,12 +21,7 @@ public sealed class SmoothEdgesKey : Behaviour
     /// <summary>The caption for the setting <paramref name="smooth"/>.</summary>
     public static string CaptionOf(bool smooth) => smooth ? SmoothCaption : SharpCaption;
 
-    protected override void Awake()
-    {
-        button ??= GetComponent<Button>();
-        caption ??= GetComponentInChildren<Text>(includeInactive: true);
-        button?.OnClick.AddListener(Press);
-    }
+    protected override void Awake() => button?.OnClick.AddListener(Press);
 
     protected override void OnEnable() => ShowSetting();
 

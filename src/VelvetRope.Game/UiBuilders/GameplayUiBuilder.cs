@@ -64,7 +64,10 @@ public static class GameplayUiBuilder
         {
             var card = settings.Transform.Find("Panel")!;
             ControlsPanelBuilder.SettingsKey(card, new Vector2(-205, -428), controls, 390f);
-            UiKit.Button("SmoothEdgesButton", card, new Vector2(205, -428), new Vector2(390, 84), SmoothEdgesKey.SmoothCaption, null, UiKit.PlumLight).GameObject.AddComponent<SmoothEdgesKey>();
+            var edges = UiKit.Button("SmoothEdgesButton", card, new Vector2(205, -428), new Vector2(390, 84), SmoothEdgesKey.SmoothCaption, null, UiKit.PlumLight);
+            var key = edges.GameObject.AddComponent<SmoothEdgesKey>();
+            key.button = edges;
+            key.caption = edges.GetComponentInChildren<Text>(includeInactive: true);
         }
         BuildAdBreakPanel(ui, root);
         BuildNoVideoPanel(ui, root);
