@@ -3,6 +3,7 @@ using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tools;
 
@@ -77,6 +78,17 @@ public class InteractableWaterGun : InteractableItemTypePickable
         }
         var progress = cloth.CleaningCloth();
         UpdateIndicator(progress > 1f ? 0f : progress);
+        if (Alive(GameplayUIManager.Instance) && GameplayUIManager.Instance.washRing is { } ring && Alive(ring))
+        {
+            if (cloth.clothCondition == Crowd.ClothCondition.Clean)
+            {
+                ring.Cleaned(cloth.GameObject);
+            }
+            else
+            {
+                ring.Wetting(cloth.GameObject, progress / InteractableTypeCloths.WettingToClean);
+            }
+        }
     }
 
     private void StopSpraying()

@@ -3,6 +3,7 @@ using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Tests.LevelFlow;
 
 namespace VelvetRope.Game.Tests.GameplayUI;
@@ -34,6 +35,38 @@ public sealed class AccessibilityTests : IDisposable
         Assert.Equal("TEXT 125%", key.GameObject.GetComponentsInChildren<VelvetRope.Engine.UI.Text>()[0].Content);
         // The loading panel's texts follow too.
         Assert.Equal(1.25f * 40f, SceneLoadManager.Instance!.nightTxt!.FontSize, 3);
+    }
+
+    [Fact]
+    public void The_edges_key_flips_the_smoothing_at_once_both_panels_say_which_and_a_new_run_starts_with_the_saved_choice()
+    {
+        game.LoadGameplay();
+        var settings = game.Host.Runtime.RenderSettings;
+        Assert.True(settings.AntiAliasing);
+        var ui = GameplayUIManager.Instance!;
+        ui.MainMenuSettingsBtn();
+        var key = ui.mainMenuSettingsPanelObj!.GetComponentInChildren<SmoothEdgesKey>()!;
+        var inPlay = ui.gameplaySettingsPanelObj!.GetComponentInChildren<SmoothEdgesKey>(includeInactive: true)!;
+        Assert.Equal("EDGES: SMOOTH", key.caption!.Content);
+        var seen = new List<(bool Saved, bool Drawn, string Caption)>();
+        for (var i = 0; i < 3; i++)
+        {
+            game.Host.ClickButton(key.button!);
+            seen.Add((SaveSystem.SmoothEdges, settings.AntiAliasing, key.caption.Content));
+        }
+        Assert.Equal([(false, false, "EDGES: SHARP"), (true, true, "EDGES: SMOOTH"), (false, false, "EDGES: SHARP")], seen);
+        // The panel in play says so as it opens, and its key flips the same setting.
+        ui.MainMenuSettingsPanelCloseBtn();
+        game.Host.ClickButton(ui.playBtn!);
+        ui.GameplaySettingsBtn();
+        game.Host.Step();
+        Assert.Equal("EDGES: SHARP", inPlay.caption!.Content);
+        game.Host.ClickButton(inPlay.button!);
+        Assert.Equal((true, true, "EDGES: SMOOTH"), (SaveSystem.SmoothEdges, settings.AntiAliasing, inPlay.caption.Content));
+
+        using var next = new GameTestHost(beforeRegister: host => host.Store.SetInt("SmoothEdges", 0));
+        Assert.False(next.Host.Runtime.RenderSettings.AntiAliasing);
+        game.Host.Runtime.MakeCurrent();
     }
 
     [Fact]
@@ -79,9 +112,9 @@ public sealed class AccessibilityTests : IDisposable
         game.LoadGameplay();
         var queue = PartyPeopleManager.Instance!;
         var music = SoundManager.Instance!.GamePlay!;
-        var guests = Enumerable.Range(0, 4).Select(i => VelvetRope.Game.World.Guests.GuestBuilder.Build(
+        var guests = Enumerable.Range(0, 4).Select(i => VelvetRope.Game.Prefabs.Guests.GuestBuilder.Build(
             new VelvetRope.Game.Levels.GuestData(VelvetRope.Game.Levels.GuestKind.Male, i + 1, false, false, [], []),
-            "Guest " + i, null, queue.bouncerCheckingPosTrans!.Position - new Vector3(2f + i, 0f, 0f), VelvetRope.Engine.Mathematics.Quat.Euler(0f, 90f, 0f))).ToList();
+            "Guest " + i, null, queue.bouncerCheckingPosTrans!.Position - new Vector3(2f + i, 0f, 0f), VelvetRope.Engine.Mathematics.Quat.Euler(0f, 90f, 0f)).Connect(queue, LevelManager.Instance)).ToList();
         game.Host.Step(2);
         Assert.Equal(1f, music.Pitch);
         var speeds = new List<float>();
