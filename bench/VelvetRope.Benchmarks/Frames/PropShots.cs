@@ -9,9 +9,9 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Online;
+using VelvetRope.Game.Prefabs.Guests;
 using VelvetRope.Game.Tools;
-using VelvetRope.Game.Services;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Benchmarks.Frames;
 
