@@ -33,6 +33,9 @@ public sealed partial class GameplayUIManager : Behaviour
     /// <summary>The mode the screens are in: set at start-up and when Play is pressed.</summary>
     public MenuType ActiveMode { get; private set; } = MenuType.None;
 
+    /// <summary>The timed ad break, armed at start-up once the tutorial has been completed.</summary>
+    public AdBreak? adBreak;
+
     private LevelManager? listenedLevel;
     private PartyPeopleManager? listenedCrowd;
 
@@ -125,7 +128,18 @@ public sealed partial class GameplayUIManager : Behaviour
         {
             yield return MainCameraHandler.Instance.SwitchCamera(null, 0f);
         }
-        ArmAdBreak();
+        // The ad break comes only once the tutorial has been completed, from the next gameplay scene on.
+        if (SaveSystem.TutorialCompleted)
+        {
+            if (Alive(adBreak))
+            {
+                adBreak.Arm();
+            }
+            else
+            {
+                Log.Error("GameplayUIManager: no ad break was built with the screens; none is armed.");
+            }
+        }
         yield return null;
     }
 
@@ -225,7 +239,7 @@ public sealed partial class GameplayUIManager : Behaviour
         Register(screens, mainMenuSettingsPanelObj, ScreenLayer.Modal, "the settings");
         Register(screens, gameplaySettingsPanelObj, ScreenLayer.Modal, "the settings");
         Register(screens, controlsPanelObj, ScreenLayer.Modal, "the controls page");
-        Register(screens, adBreakPanelObj, ScreenLayer.Modal, "the ad break");
+        Register(screens, adBreak?.panelObj, ScreenLayer.Modal, "the ad break");
         Register(screens, noRewardedVideoPanelObj, ScreenLayer.Modal, "the no-video notice");
     }
 

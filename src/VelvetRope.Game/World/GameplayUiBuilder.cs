@@ -5,6 +5,7 @@ using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Services;
 using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.World;
@@ -425,12 +426,15 @@ public static class GameplayUiBuilder
 
     private static void BuildAdBreakPanel(GameplayUIManager ui, Transform root)
     {
-        var (adBreak, p) = UiKit.PopUp("AdBreakPanel", root, Vector2.Zero, new Vector2(800, 420), UiKit.NeonPink, 0.7f);
+        var (panel, p) = UiKit.PopUp("AdBreakPanel", root, Vector2.Zero, new Vector2(800, 420), UiKit.NeonPink, 0.7f);
         UiKit.NeonLabel("Title", p, new Vector2(0, 110), "AD BREAK", 84f, UiKit.NeonPink, 760f);
-        ui.adBreakTimerTxt = UiKit.Label("Timer", p, new Vector2(0, -60), GameplayUIManager.AdBreakCountdownText + "3", 64f, Color.White, 760f);
-        ui.adBreakTimerTxt.Bold = true;
-        ui.adBreakPanelObj = adBreak;
-        adBreak.SetActive(false);
+        // The break's routine lives on the canvas, which stays active while its panel is hidden.
+        var adBreak = ui.GameObject.AddComponent<AdBreak>();
+        adBreak.timerTxt = UiKit.Label("Timer", p, new Vector2(0, -60), AdBreak.CountdownText + "3", 64f, Color.White, 760f);
+        adBreak.timerTxt.Bold = true;
+        adBreak.panelObj = panel;
+        ui.adBreak = adBreak;
+        panel.SetActive(false);
     }
 
     private static void BuildNoVideoPanel(GameplayUIManager ui, Transform root)

@@ -281,7 +281,7 @@ internal sealed class ScreenRun : IDisposable
         yield return ("a caption over a card", () => { Stack.Show(Ui.putBackHintObj); ShowVerdict(GameplayUIManager.TurnedAwayCaption); }, () => { Stack.Hide(Ui.verdictTxt!.GameObject); Stack.Hide(Ui.putBackHintObj); });
         yield return ("the VIP panel", () => Ui.SetVIPPanel(true), () => Ui.SetVIPPanel(false));
         yield return ("the no-video notice", Ui.ShowNoRewardedVideoAvailablePanel, Ui.NoRewardedVideoPanelCloseBtn);
-        yield return ("the ad break", () => Stack.Show(Ui.adBreakPanelObj), () => Stack.Hide(Ui.adBreakPanelObj));
+        yield return ("the ad break", () => Stack.Show(Ui.adBreak!.panelObj), () => Stack.Hide(Ui.adBreak!.panelObj));
         yield return ("the settings in play", Ui.GameplaySettingsBtn, Ui.GameplaySettingsPanelCloseBtn);
         yield return ("the idle countdown", () => VelvetRope.Game.Services.Screens.SetShown(Host.Runtime, InteractiveAd.Instance!.canv, ScreenLayer.IdleCountdown, true), () => VelvetRope.Game.Services.Screens.SetShown(Host.Runtime, InteractiveAd.Instance!.canv, ScreenLayer.IdleCountdown, false));
         yield return ("the medium rectangle", Vesk_AdsManager.ShowAdaptiveBanner, Vesk_AdsManager.HideAdaptiveBanner);

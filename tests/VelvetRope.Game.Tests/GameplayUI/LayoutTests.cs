@@ -29,7 +29,7 @@ public sealed class LayoutTests : IDisposable
         foreach (var panel in new[]
         {
             ui.mainMenuPanel, ui.gameplayMenu, ui.mainMenuSettingsPanelObj, ui.gameplaySettingsPanelObj, ui.levelCompletePanelObj,
-            ui.levelFailedPanelObj, ui.vIPPanelObj, ui.adBreakPanelObj, ui.noRewardedVideoPanelObj, ui.putBackHintObj,
+            ui.levelFailedPanelObj, ui.vIPPanelObj, ui.adBreak!.panelObj, ui.noRewardedVideoPanelObj, ui.putBackHintObj,
             ui.verdictTxt!.GameObject, ui.itemDetectorObj, ui.rewardedVideoAdFillRewardIMGObj, ui.aimTrans, ui.privacyPolicyNoteObj, ui.nightsPanelObj,
         })
         {
