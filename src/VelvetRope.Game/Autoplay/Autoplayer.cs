@@ -108,33 +108,33 @@ public sealed partial class Autoplayer : Behaviour
                 yield return TapButton(ads.closeButton!);
                 continue;
             }
-            if (screens.IsShowing(ui.levelCompletePanelObj))
+            if (screens.IsShowing(ui.outcome?.levelCompletePanelObj))
             {
                 yield return new Engine.Timing.WaitForSeconds(1f);
                 Report(true, ui);
-                yield return TapButton(ui.nextBtn);
+                yield return TapButton(ui.outcome?.nextBtn);
                 yield return new Engine.Timing.WaitForSeconds(1f);
                 continue;
             }
-            if (screens.IsShowing(ui.levelFailedPanelObj))
+            if (screens.IsShowing(ui.outcome?.levelFailedPanelObj))
             {
                 Report(false, ui);
-                yield return TapButton(ui.retryBtn);
+                yield return TapButton(ui.outcome?.retryBtn);
                 yield return new Engine.Timing.WaitForSeconds(1f);
                 continue;
             }
-            if (screens.IsShowing(ui.noRewardedVideoPanelObj))
+            if (screens.IsShowing(ui.vip?.noRewardedVideoPanelObj))
             {
                 // No video to let the VIP in with: close the notice and send him away.
                 Runtime.Logger.Debug("Autoplay: no video for the VIP; declining him.");
-                yield return TapButton(ui.noRewardedVideoCloseBtn);
-                yield return TapButton(ui.vIPDeclineBtn);
+                yield return TapButton(ui.vip?.noRewardedVideoCloseBtn);
+                yield return TapButton(ui.vip?.vIPDeclineBtn);
                 continue;
             }
-            if (screens.IsShowing(ui.vIPPanelObj))
+            if (screens.IsShowing(ui.vip?.vIPPanelObj))
             {
                 // Accept lets a clean VIP in after a video, so the night keeps its stars; without one, Decline.
-                yield return TapButton(ui.vIPAcceptBtn);
+                yield return TapButton(ui.vip?.vIPAcceptBtn);
                 yield return new Engine.Timing.WaitForSeconds(0.5f);
                 continue;
             }
@@ -179,7 +179,7 @@ public sealed partial class Autoplayer : Behaviour
         var night = LevelManager.Instance is { } levels && Alive(levels) ? levels.NightInPlay : 0;
         var n = night.ToString(CultureInfo.InvariantCulture);
         // The stars as the panel shows them lit.
-        var stars = complete ? ui.starImgs.Count(s => Alive(s) && s.Color == GameplayUIManager.StarLit) : 0;
+        var stars = complete && ui.outcome is { } panels ? panels.starImgs.Count(s => Alive(s) && s.Color == OutcomePanels.StarLit) : 0;
         if (complete)
         {
             Runtime.Logger.Info($"Autoplay: night {n} complete, {stars.ToString(CultureInfo.InvariantCulture)} stars");
@@ -188,9 +188,9 @@ public sealed partial class Autoplayer : Behaviour
         {
             Runtime.Logger.Info($"Autoplay: night {n} failed");
             // The failed panel names the guest and what he carried in.
-            if (Alive(ui.failedReasonTxt))
+            if (ui.outcome?.failedReasonTxt is { } reason && Alive(reason))
             {
-                Runtime.Logger.Debug($"Autoplay: {ui.failedReasonTxt.Content}");
+                Runtime.Logger.Debug($"Autoplay: {reason.Content}");
             }
         }
         AutoplayReports.Of(Runtime).Report(new AutoplayNight(night, complete, stars));

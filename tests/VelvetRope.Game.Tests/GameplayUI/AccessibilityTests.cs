@@ -21,8 +21,8 @@ public sealed class AccessibilityTests : IDisposable
         var ui = GameplayUIManager.Instance!;
         var label = ui.levelTxt!;
         var built = label.FontSize;
-        ui.MainMenuSettingsBtn();
-        var key = ui.textSizeBtns[0];
+        ui.settings!.MainMenuSettingsBtn();
+        var key = ui.settings!.textSizeBtns[0];
         var sizes = new List<(int Saved, float Size)>();
         for (var i = 0; i < 3; i++)
         {

@@ -157,7 +157,7 @@ public sealed class AdsFacadeTests
     {
         using var rig = new AdRig();
         var ui = Game.GameplayUI.GameplayUIManager.Instance!;
-        var safeArea = ui.safeAreaRect!;
+        var safeArea = ui.fit!.safeAreaRect!;
         rig.WaitForAds();
         Vesk_AdsManager.ShowBanner();
         Vesk_AdsManager.ShowBanner();
@@ -167,7 +167,7 @@ public sealed class AdsFacadeTests
         Assert.True(AdOverlay.Instance!.BannerVisible);
         // The screens live above the banner's strip while it shows, their foot on its top edge (the strip's own
         // height on screen, so the screens' middle is the 3D view's).
-        Assert.True(-safeArea.SizeDelta.Y >= Game.GameplayUI.GameplayUIManager.AdBannerStripHeight, $"the safe area keeps {-safeArea.SizeDelta.Y} reference pixels free");
+        Assert.True(-safeArea.SizeDelta.Y >= Game.GameplayUI.ScreenFit.AdBannerStripHeight, $"the safe area keeps {-safeArea.SizeDelta.Y} reference pixels free");
         Assert.Equal(AdOverlay.Instance.BannerPixels, safeArea.ScreenRect.Y, 0.5f);
 
         Vesk_AdsManager.HideBanner();
