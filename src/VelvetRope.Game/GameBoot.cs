@@ -2,13 +2,13 @@ using System.Globalization;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Game.Art;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
-using VelvetRope.Game.Services;
-using VelvetRope.Game.World;
-using VelvetRope.Game.World.Audio;
+using VelvetRope.Game.Online;
+using VelvetRope.Game.Scenes;
 
 namespace VelvetRope.Game;
 

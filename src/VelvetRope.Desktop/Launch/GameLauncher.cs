@@ -4,8 +4,8 @@ using VelvetRope.Engine;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Game;
-using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.World.Audio;
+using VelvetRope.Game.Art;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Desktop.Launch;
 
@@ -114,7 +114,7 @@ internal static class GameLauncher
         {
             return;
         }
-        var scenes = Game.LevelFlow.SplashSceneHandler.ScenesToCome(runtime, GameBoot.GameplayScene);
+        var scenes = Game.AppShell.SplashSceneHandler.ScenesToCome(runtime, GameBoot.GameplayScene);
         if (scenes.Count == 0)
         {
             return;

@@ -6,7 +6,7 @@ using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 
 namespace VelvetRope.Game.GameplayUI;
 

@@ -136,7 +136,7 @@ public sealed class OutcomePanels : ScreenPart
         }
         var best = Math.Max(report.Stars, SaveSystem.GetBestStars(reportLevelNumber));
         SaveSystem.SetBestStars(reportLevelNumber, best);
-        Services.FirebaseAnalytics.EventWith(NightResultEvent,
+        Online.FirebaseAnalytics.EventWith(NightResultEvent,
         [
             AnalyticsParameter.Of("night", reportLevelNumber),
             AnalyticsParameter.Of("stars", report.Stars),

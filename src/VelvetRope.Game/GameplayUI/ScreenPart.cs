@@ -4,6 +4,7 @@ using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.GameplayUI;
 

@@ -6,6 +6,7 @@ using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Interactables;
 

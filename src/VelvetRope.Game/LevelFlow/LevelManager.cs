@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 
 namespace VelvetRope.Game.LevelFlow;
 

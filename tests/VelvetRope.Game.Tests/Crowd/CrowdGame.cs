@@ -5,8 +5,8 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
+using VelvetRope.Game.Prefabs.Guests;
 using VelvetRope.Game.Tests.LevelFlow;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.Crowd;
 

@@ -4,9 +4,10 @@ using VelvetRope.Engine.Hosting;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
+using VelvetRope.Game.Prefabs;
+using VelvetRope.Game.Prefabs.Guests;
+using VelvetRope.Game.Scenes;
 using VelvetRope.Game.Tools;
-using VelvetRope.Game.World;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.Crowd;
 

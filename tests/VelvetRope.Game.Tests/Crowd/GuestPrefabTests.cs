@@ -6,7 +6,7 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
-using VelvetRope.Game.World.Guests;
+using VelvetRope.Game.Prefabs.Guests;
 
 namespace VelvetRope.Game.Tests.Crowd;
 

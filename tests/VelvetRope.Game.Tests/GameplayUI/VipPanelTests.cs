@@ -2,7 +2,8 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Services.Analytics;
 

@@ -2,11 +2,11 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Crowd;
-using VelvetRope.Game.Levels;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Levels;
+using VelvetRope.Game.Prefabs;
+using VelvetRope.Game.Prefabs.Guests;
 using VelvetRope.Game.Tools;
-using VelvetRope.Game.World;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.Interactables;
 

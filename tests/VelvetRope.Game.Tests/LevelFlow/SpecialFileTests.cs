@@ -3,7 +3,7 @@ using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Storage;
 using VelvetRope.Game.Levels;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Services.Settings;
 
 namespace VelvetRope.Game.Tests.LevelFlow;

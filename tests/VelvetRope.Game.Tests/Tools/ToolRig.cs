@@ -3,8 +3,8 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.Levels;
+using VelvetRope.Game.Prefabs.Guests;
 using VelvetRope.Game.Tests.Interactables;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.Tools;
 
