@@ -19,6 +19,9 @@ public static class GameBoot
 
     public const string GameplayScene = "MainMenu";
 
+    /// <summary>The log file a host keeps in the data folder (its rolled-over copy is "velvetrope.1.log").</summary>
+    public const string LogFile = "velvetrope.log";
+
     /// <summary>
     /// Registers "Splash", "MainMenu" and a "Level n" for every good level file, in that order, applies
     /// the options and gives the runtime its outside services: <paramref name="services"/>, or the

@@ -32,7 +32,7 @@ internal static class GameLauncher
             ConsoleLog = true,
             // A headless autoplay run is a soak: its one line per night is information, and belongs on the console.
             ConsoleLevel = options.Verbose ? LogLevel.Debug : options.Autoplay && options.Headless ? LogLevel.Info : LogLevel.Warning,
-            FileLog = true,
+            LogFile = GameBoot.LogFile,
         });
         using var signals = new QuitSignals(runtime.Application);
         runtime.Logger.Info($"Velvet Rope starting: data in '{runtime.DataDirectory}', seed {options.Seed}{(options.Level is { } l ? $", level {l}" : "")}.");

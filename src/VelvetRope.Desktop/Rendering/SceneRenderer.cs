@@ -109,7 +109,7 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
 
     private readonly RealTimer renderTimer = new();
 
-    protected internal override void OnRender()
+    protected override void OnRender()
     {
         renderTimer.Lap();
         Draws = 0;

@@ -1,6 +1,5 @@
 using System.Collections;
 using VelvetRope.Engine.Core;
-using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Game.Online;
 
 namespace VelvetRope.Game.AppShell;
@@ -46,13 +45,8 @@ public sealed class GameplayManager : Behaviour
     private IEnumerator Run(StartUpStep step)
     {
         StepsStarted.Add((step.Name, Runtime.Time.FrameCount));
-        var manager = step.Find();
-        if (!Alive(manager))
-        {
-            Log.Warning($"GameplayManager: {step.Name} is missing from the scene; its start-up step is skipped.");
-            return Empty();
-        }
-        return step.Initialize(manager);
+        // A manager missing from the scene is a fault of its builder: logged as an error, and the others still start.
+        return Connected(step.Manager, step.Name) ? step.Initialize(step.Manager) : Empty();
     }
 
     private static IEnumerator Empty()

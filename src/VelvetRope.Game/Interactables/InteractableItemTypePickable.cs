@@ -181,6 +181,15 @@ public partial class InteractableItemTypePickable : InteractableItemBase
         }
     }
 
+    /// <summary>
+    /// Hands a copy made while playing (the store's) what the scene builder handed <paramref name="template"/>;
+    /// a tool with collaborators of its own copies them too.
+    /// </summary>
+    public virtual void ConnectLike(InteractableItemTypePickable template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+    }
+
     public HandHandler? _HandHandler(HandType handType) => Alive(BouncerCharacter.Instance) ? BouncerCharacter.Instance.Hand(handType) : null;
 
     public override void DetectingOnce()

@@ -71,7 +71,7 @@ public static class Screens
     public static IScreenOwner? Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Caches.Get<ScreenOwnerSlot>().Owner;
+        return runtime.Get(() => new ScreenOwnerSlot()).Owner;
     }
 
     /// <summary>Shows or hides <paramref name="panel"/> through the run's owner, or directly without one.</summary>

@@ -6,8 +6,6 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
-using VelvetRope.Game.Crowd;
-using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Prefabs;
@@ -43,7 +41,7 @@ public static class GameplaySceneBuilder
     /// </summary>
     public static IEnumerable BuildSteps(int? level, bool autoplay = false)
     {
-        PersistentServicesBuilder.Build();
+        var persistent = PersistentServicesBuilder.Build();
         foreach (var step in ClubFrontBuilder.BuildSteps())
         {
             yield return step;
@@ -93,7 +91,7 @@ public static class GameplaySceneBuilder
 
         var managers = new GameObject("Managers");
         var m = managers.Transform;
-        CrowdBuilder.BuildManagers(m);
+        var queue = CrowdBuilder.BuildManagers(m);
         yield return null;
         var controls = new GameObject(nameof(ControlsInputManager), m);
         var swipe = controls.AddComponent<MultiFingerSwipeDetector>();
@@ -102,6 +100,8 @@ public static class GameplaySceneBuilder
         swipe.onSwipeDelta.AddListener(controlsInput.SwipeDetected);
         var store = new GameObject(nameof(StoreManager), m).AddComponent<StoreManager>();
         var levelManager = new GameObject(nameof(LevelManager), m).AddComponent<LevelManager>();
+        levelManager.loader = persistent.Loader;
+        queue.levelManager = levelManager;
         if (level is int chosen)
         {
             levelManager.overrideValues = true;
@@ -144,18 +144,19 @@ public static class GameplaySceneBuilder
         TutorialBuilder.Build(ui, m, sideTable);
         yield return null;
 
-        // Made last so every manager has registered itself before the start-up begins.
+        // Made last: its start-up runs each manager's step in turn.
         var gameplay = new GameObject(nameof(GameplayManager), m).AddComponent<GameplayManager>();
         gameplay.startUpSteps =
         [
-            StartUpStep.For(nameof(PartyPeopleManager), () => PartyPeopleManager.Instance, x => x.Initialize()),
-            StartUpStep.For(nameof(MainCameraHandler), () => MainCameraHandler.Instance, x => x.Initialize()),
-            StartUpStep.For(nameof(GameplayUIManager), () => GameplayUIManager.Instance, x => x.Initialize()),
-            StartUpStep.For(nameof(StoreManager), () => StoreManager.Instance, x => x.Initialize()),
-            StartUpStep.For(nameof(LevelManager), () => LevelManager.Instance, x => x.Initialize()),
-            StartUpStep.For(nameof(BouncerCharacter), () => BouncerCharacter.Instance, x => x.Initialize()),
+            StartUpStep.For(queue, x => x.Initialize()),
+            StartUpStep.For(cameraHandler, x => x.Initialize()),
+            StartUpStep.For(ui, x => x.Initialize()),
+            StartUpStep.For(store, x => x.Initialize()),
+            StartUpStep.For(levelManager, x => x.Initialize()),
+            StartUpStep.For(bouncer, x => x.Initialize()),
         ];
 
+        ToolWiring.Connect(managers.Scene, queue);
         PointableLayer.Mark(managers.Scene.RootObjects);
         pointer.objectsToDetectLayer = PointableLayer.Mask;
         if (autoplay)

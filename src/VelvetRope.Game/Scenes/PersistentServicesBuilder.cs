@@ -22,11 +22,16 @@ public static class PersistentServicesBuilder
     /// <summary>The loading panel is drawn over every other canvas.</summary>
     public const int LoadingSortOrder = 100;
 
-    public static void Build()
+    /// <summary>
+    /// Builds the run-long objects and returns the live ones a scene's behaviours are handed: the copies an earlier
+    /// scene made when there are (the new ones then remove themselves), else the new ones.
+    /// </summary>
+    public static PersistentServices Build()
     {
-        BuildSceneLoader();
-        BuildSounds();
+        var loader = BuildSceneLoader();
+        var sounds = BuildSounds();
         AdsBuilder.BuildPersistent();
+        return new PersistentServices(SceneLoadManager.Instance ?? loader, SoundManager.Instance ?? sounds);
     }
 
     public static SceneLoadManager BuildSceneLoader()
@@ -87,3 +92,6 @@ public static class PersistentServicesBuilder
         return manager;
     }
 }
+
+/// <summary>The run's one scene loader and one sound manager, as a scene's builder hands them on.</summary>
+public sealed record PersistentServices(SceneLoadManager Loader, SoundManager Sounds);

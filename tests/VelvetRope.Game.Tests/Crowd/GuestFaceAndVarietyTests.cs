@@ -15,10 +15,11 @@ namespace VelvetRope.Game.Tests.Crowd;
 public sealed class GuestFaceAndVarietyTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly PartyPeopleManager queue;
 
     public GuestFaceAndVarietyTests()
     {
-        CrowdBuilder.BuildManagers(new GameObject("Managers").Transform);
+        queue = CrowdBuilder.BuildManagers(new GameObject("Managers").Transform);
     }
 
     public void Dispose() => host.Dispose();
@@ -82,7 +83,7 @@ public sealed class GuestFaceAndVarietyTests : IDisposable
         PartyPerson guest;
         using (host.Runtime.BuildBatch())
         {
-            guest = GuestBuilder.Build(new GuestData(GuestKind.Male, 3, false, false, [], items ?? []), "Guest", null, Vector3.Zero, Quaternion.Identity);
+            guest = GuestBuilder.Build(new GuestData(GuestKind.Male, 3, false, false, [], items ?? []), "Guest", null, Vector3.Zero, Quaternion.Identity).Connect(queue, null);
         }
         host.Step();
         return guest;

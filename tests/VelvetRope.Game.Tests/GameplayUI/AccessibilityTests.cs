@@ -82,7 +82,7 @@ public sealed class AccessibilityTests : IDisposable
         var music = SoundManager.Instance!.GamePlay!;
         var guests = Enumerable.Range(0, 4).Select(i => VelvetRope.Game.Prefabs.Guests.GuestBuilder.Build(
             new VelvetRope.Game.Levels.GuestData(VelvetRope.Game.Levels.GuestKind.Male, i + 1, false, false, [], []),
-            "Guest " + i, null, queue.bouncerCheckingPosTrans!.Position - new Vector3(2f + i, 0f, 0f), VelvetRope.Engine.Mathematics.Quat.Euler(0f, 90f, 0f))).ToList();
+            "Guest " + i, null, queue.bouncerCheckingPosTrans!.Position - new Vector3(2f + i, 0f, 0f), VelvetRope.Engine.Mathematics.Quat.Euler(0f, 90f, 0f)).Connect(queue, LevelManager.Instance)).ToList();
         game.Host.Step(2);
         Assert.Equal(1f, music.Pitch);
         var speeds = new List<float>();

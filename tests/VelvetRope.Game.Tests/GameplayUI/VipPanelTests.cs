@@ -77,7 +77,7 @@ public sealed class VipPanelTests : IDisposable
     [Fact]
     public void Decline_sends_the_guest_in_front_of_the_bouncer_away_and_closes_the_panel()
     {
-        var guest = new GameObject("VIP guest").AddComponent<PartyPersonMale>();
+        var guest = new GameObject("VIP guest").AddComponent<PartyPersonMale>().Connect(PartyPeopleManager.Instance, LevelManager.Instance);
         guest.isVIP = true;
         Assert.True(game.Host.StepUntil(() => PartyPeopleManager.Instance!.partyPersonList.Contains(guest), 2));
         Assert.Same(guest, PartyPeopleManager.Instance!.GetClosestPartyPersonToTheBouncer);
@@ -94,7 +94,7 @@ public sealed class VipPanelTests : IDisposable
     public void Decline_after_the_vip_has_been_decided_sends_nobody_else_away()
     {
         var queue = PartyPeopleManager.Instance!;
-        var vip = new GameObject("VIP guest").AddComponent<PartyPersonMale>();
+        var vip = new GameObject("VIP guest").AddComponent<PartyPersonMale>().Connect(queue, LevelManager.Instance);
         vip.isVIP = true;
         Assert.True(game.Host.StepUntil(() => queue.partyPersonList.Contains(vip), 2));
         Assert.Same(vip, queue.GetClosestPartyPersonToTheBouncer);
