@@ -17,7 +17,7 @@ public sealed class AutoplayReports
     public static AutoplayReports Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Caches.Get<AutoplayReports>();
+        return runtime.Get(() => new AutoplayReports());
     }
 
     public void Report(AutoplayNight night)
