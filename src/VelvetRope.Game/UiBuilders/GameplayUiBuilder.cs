@@ -67,12 +67,17 @@ public static class GameplayUiBuilder
         // Settings draw over the outcome and VIP panels; the ad break and the no-video notice cover everything.
         ui.settings.mainMenuSettingsPanelObj = BuildSettings(ui.settings, root, "MainMenuSettingsPanel", inPlay: false);
         ui.settings.gameplaySettingsPanelObj = BuildSettings(ui.settings, root, "GameplaySettingsPanel", inPlay: true);
-        // The CONTROLS page opens over either settings panel.
+        // The CONTROLS page opens over either settings panel; the edges key sits beside its key.
         var controls = ControlsPanelBuilder.Build(root);
         ui.settings.controlsPanelObj = controls.panelObj;
         foreach (var settings in new[] { ui.settings.mainMenuSettingsPanelObj, ui.settings.gameplaySettingsPanelObj })
         {
-            ControlsPanelBuilder.SettingsKey(settings.Transform.Find("Panel")!, new Vector2(0, -428), controls);
+            var card = settings.Transform.Find("Panel")!;
+            ControlsPanelBuilder.SettingsKey(card, new Vector2(-205, -428), controls, 390f);
+            var edges = UiKit.Button("SmoothEdgesButton", card, new Vector2(205, -428), new Vector2(390, 84), SmoothEdgesKey.SmoothCaption, null, UiKit.PlumLight);
+            var key = edges.GameObject.AddComponent<SmoothEdgesKey>();
+            key.button = edges;
+            key.caption = edges.GetComponentInChildren<Text>(includeInactive: true);
         }
         BuildAdBreakPanel(ui, root);
         BuildNoVideoPanel(ui.vip, root);
