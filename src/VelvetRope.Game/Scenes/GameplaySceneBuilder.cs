@@ -156,7 +156,16 @@ public static class GameplaySceneBuilder
             StartUpStep.For(bouncer, x => x.Initialize()),
         ];
 
-        ToolWiring.Connect(managers.Scene, queue);
+        // Every tool is made by now: each is handed what it works with, and so are the level scene's carried items as they come.
+        var items = inventory.AddComponent<ItemWiring>();
+        items.bouncer = bouncer;
+        items.controls = controlsInput;
+        items.ui = ui;
+        items.sounds = persistent.Sounds;
+        items.view = cameraHandler;
+        items.queue = queue;
+        items.levelManager = levelManager;
+        items.ConnectScene(managers.Scene);
         PointableLayer.Mark(managers.Scene.RootObjects);
         pointer.objectsToDetectLayer = PointableLayer.Mask;
         if (autoplay)

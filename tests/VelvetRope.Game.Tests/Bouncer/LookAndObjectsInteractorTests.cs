@@ -6,7 +6,9 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.UiBuilders;
 
 namespace VelvetRope.Game.Tests.Bouncer;
@@ -324,6 +326,8 @@ public sealed class LookAndObjectsInteractorTests
                 Controls = controls.AddComponent<ControlsInputManager>();
                 Controls.multiFingerSwipeDetector = swipe;
 
+                Sounds = new GameObject("Sounds").AddComponent<SoundManager>();
+                Ui = new GameObject("Screen").AddComponent<GameplayUIManager>();
                 var bouncer = new GameObject("Bouncer");
                 Pointer = bouncer.AddComponent<LookAndObjectsInteractor>();
                 Pointer.Enabled = false;
@@ -363,6 +367,10 @@ public sealed class LookAndObjectsInteractorTests
 
         public BouncerCharacter Bouncer { get; private set; } = null!;
 
+        public SoundManager Sounds { get; private set; } = null!;
+
+        public GameplayUIManager Ui { get; private set; } = null!;
+
         public LookAndObjectsInteractor Pointer { get; private set; } = null!;
 
         public StepCounter Steps { get; private set; } = null!;
@@ -381,7 +389,8 @@ public sealed class LookAndObjectsInteractorTests
         public SpyPickable Pickable(string name, float pan, float distance = 4f, bool withPart = false)
         {
             var go = new GameObject(name);
-            var item = new SpyPickable { Log = this };
+            // What the gameplay scene's builder would hand a tool: here a sound manager with no sources and a screen with no buttons.
+            var item = new SpyPickable { Log = this, bouncer = Bouncer, controls = Controls, view = MainCameraHandler.Instance, sounds = Sounds, ui = Ui };
             if (withPart)
             {
                 var part = new GameObject(name + "Grip", go.Transform);
