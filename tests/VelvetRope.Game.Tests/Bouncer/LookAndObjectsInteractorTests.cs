@@ -285,8 +285,9 @@ public sealed class LookAndObjectsInteractorTests
         Assert.Equal(0.5f * gain.X * steps, rig.Look.Pan, 0.001f);
         Assert.Equal(10f - (0.25f * gain.Y * steps), rig.Look.Tilt, 0.001f);
 
-        // Without a camera handler the look has nowhere to go, and nothing breaks.
-        rig.Host.Runtime.Singletons.Leave(MainCameraHandler.Instance!);
+        // Not handed a camera handler, the look has nowhere to go: the fault is logged, and nothing else breaks.
+        rig.Host.ExpectError("view is not connected");
+        rig.Pointer.view = null;
         rig.Host.StepSeconds(0.2);
         Assert.Equal(0.5f * gain.X * steps, rig.Look.Pan, 0.001f);
     }
@@ -333,6 +334,13 @@ public sealed class LookAndObjectsInteractorTests
                 Pointer.Enabled = false;
                 Bouncer = bouncer.AddComponent<BouncerCharacter>();
                 Bouncer.lookAndObjectsInteractor = Pointer;
+                Bouncer.view = handler;
+                Bouncer.levelManager = new GameObject("LevelManager").AddComponent<VelvetRope.Game.LevelFlow.LevelManager>();
+                Pointer.controls = Controls;
+                Pointer.view = handler;
+                Pointer.bouncer = Bouncer;
+                handler.controls = Controls;
+                swipe.view = handler;
                 if (withHand)
                 {
                     var hold = new GameObject("Hold", eye.Transform);
@@ -342,6 +350,7 @@ public sealed class LookAndObjectsInteractorTests
                     hand.Transform.LocalPosition = new Vector3(0.1f, -0.2f, 0.4f);
                     var handler2 = hand.AddComponent<HandHandler>();
                     handler2.holdingPosTrans = hand.Transform;
+                    handler2.bouncer = Bouncer;
                     Bouncer.rightHandHandler = handler2;
                 }
             });
