@@ -5,7 +5,8 @@ namespace VelvetRope.Engine.Tests;
 
 /// <summary>
 /// The engine knows nothing of the game built on it: no source file of the engine names the product or the
-/// game's things (in code, text or comments), and it opens its internals to its own tests only.
+/// game's things (in code, text or comments), and it opens its internals to no one: hosts, the game and the
+/// engine's own tests use what it makes public.
 /// </summary>
 public sealed class EngineNamesNoGameTests
 {
@@ -59,11 +60,10 @@ public sealed class EngineNamesNoGameTests
     }
 
     [Fact]
-    public void The_engine_shows_its_internals_to_its_own_tests_only()
+    public void The_engine_shows_its_internals_to_no_other_assembly()
     {
         var project = XDocument.Load(Path.Combine(EngineSourceRoot(), "VelvetRope.Engine.csproj"));
-        var friends = project.Descendants("InternalsVisibleTo").Select(e => (string?)e.Attribute("Include"));
-        Assert.Equal(["VelvetRope.Engine.Tests"], friends);
+        Assert.Empty(project.Descendants("InternalsVisibleTo").Select(e => (string?)e.Attribute("Include")));
     }
 
     private static string EngineSourceRoot()

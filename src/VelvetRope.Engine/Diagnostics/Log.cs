@@ -176,7 +176,8 @@ public sealed class ConsoleLogSink : ILogSink
         }
     }
 
-    internal static string Format(in LogEntry entry) => $"[{entry.Frame,6}] {LevelName(entry.Level)} {entry.Message}";
+    /// <summary>A log line as the console and the log file write it: "[frame] level message".</summary>
+    public static string Format(in LogEntry entry) => $"[{entry.Frame,6}] {LevelName(entry.Level)} {entry.Message}";
 
     internal static string LevelName(LogLevel level) => level switch
     {

@@ -124,9 +124,10 @@ public sealed partial class Autoplayer
     private static List<InteractableTypeCloths> DirtyGarments(PartyPerson guest)
         => [.. guest.GameObject.GetComponentsInChildren<InteractableTypeCloths>().Where(LooksDirty)];
 
+    // Stained as drawn, a fading stain too: the autoplayer washes until no stain shows.
     private static bool LooksDirty(InteractableTypeCloths garment)
-        => Alive(garment) && garment.GameObject.ActiveInHierarchy && garment.dirtyClothTexture is { } dirt
-            && garment.GetComponent<MeshRenderer>() is { } look && look.IsDrawn && ReferenceEquals(look.SharedMaterial?.MainTexture, dirt);
+        => Alive(garment) && garment.GameObject.ActiveInHierarchy
+            && garment.GetComponent<MeshRenderer>() is { IsDrawn: true } && garment.LooksStained;
 
     /// <summary>The beard on his chin, if he shows one (a shaven one is gone from view).</summary>
     private static InteractableBodyFeatureTypeBeard? HairyBeard(PartyPerson guest)

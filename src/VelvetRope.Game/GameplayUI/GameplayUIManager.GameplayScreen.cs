@@ -18,6 +18,9 @@ public sealed partial class GameplayUIManager
     public GameObject? itemDetectorObj;
     public Image? itemDetectionFillImage;
 
+    /// <summary>The ring over a garment being washed; none shows the indicator alone.</summary>
+    public WashRing? washRing;
+
     /// <summary>The level number on the gameplay screen.</summary>
     public Text? levelNumTxt;
 

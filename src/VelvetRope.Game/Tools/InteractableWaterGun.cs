@@ -76,6 +76,17 @@ public class InteractableWaterGun : InteractableItemTypePickable
         }
         var progress = cloth.CleaningCloth();
         UpdateIndicator(progress > 1f ? 0f : progress);
+        if (Alive(GameplayUIManager.Instance) && GameplayUIManager.Instance.washRing is { } ring && Alive(ring))
+        {
+            if (cloth.clothCondition == Crowd.ClothCondition.Clean)
+            {
+                ring.Cleaned(cloth.GameObject);
+            }
+            else
+            {
+                ring.Wetting(cloth.GameObject, progress / InteractableTypeCloths.WettingToClean);
+            }
+        }
     }
 
     private void StopSpraying()

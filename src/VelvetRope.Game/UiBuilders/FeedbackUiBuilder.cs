@@ -7,7 +7,7 @@ using VelvetRope.Game.Store;
 
 namespace VelvetRope.Game.UiBuilders;
 
-/// <summary>The gameplay screen's answers to the player's actions: the verdict badge and the cash pill's count.</summary>
+/// <summary>The gameplay screen's answers to the player's actions: the verdict badge, the washing ring and the cash pill's count.</summary>
 public static class FeedbackUiBuilder
 {
     public static readonly Vector2 BadgeSize = new(820, 190);
@@ -20,6 +20,7 @@ public static class FeedbackUiBuilder
         if (ui.verdictTxt is { } caption && caption.Transform.Parent is { } screen)
         {
             ui.verdictBadge = Badge(screen, caption);
+            ui.washRing = Ring(screen);
         }
         if (ui.levelCompletePanelObj is { } complete && ui.starImgs.Count > 0)
         {
@@ -57,6 +58,34 @@ public static class FeedbackUiBuilder
         badge.mark = mark;
         badge.caption = caption;
         return badge;
+    }
+
+    public const float RingSize = 150f;
+
+    // A dark track with the water-blue fill over it, both rings drawn as radial fills with a hole.
+    private static WashRing Ring(Transform screen)
+    {
+        var root = new GameObject("WashRing", screen);
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(RingSize);
+        Image Part(string name, Color color, float size, float hole)
+        {
+            var part = UiKit.Box(name, root.Transform, Vector2.Zero, new Vector2(size), color);
+            part.RaycastTarget = false;
+            part.Type = ImageType.Filled;
+            part.FillMethod = FillMethod.Radial360;
+            part.FillOrigin = FillOrigin.RadialTop;
+            part.FillHole = hole;
+            return part;
+        }
+        Part("Track", new Color(0.04f, 0.05f, 0.12f, 0.6f), RingSize, 0.62f);
+        var fill = Part("Fill", WashRing.Water, RingSize - 12f, 0.7f);
+        fill.FillAmount = 0f;
+        var ring = root.AddComponent<WashRing>();
+        ring.root = rect;
+        ring.fill = fill;
+        root.SetActive(false);
+        return ring;
     }
 
     // Each star becomes a vertical fill over a dim twin, filled in turn when the panel shows.

@@ -57,12 +57,17 @@ public static class GameplayUiBuilder
         // Settings draw over the outcome and VIP panels; the ad break and the no-video notice cover everything.
         ui.mainMenuSettingsPanelObj = BuildSettings(ui, root, "MainMenuSettingsPanel", inPlay: false);
         ui.gameplaySettingsPanelObj = BuildSettings(ui, root, "GameplaySettingsPanel", inPlay: true);
-        // The CONTROLS page opens over either settings panel.
+        // The CONTROLS page opens over either settings panel; the edges key sits beside its key.
         var controls = ControlsPanelBuilder.Build(root);
         ui.controlsPanelObj = controls.panelObj;
         foreach (var settings in new[] { ui.mainMenuSettingsPanelObj, ui.gameplaySettingsPanelObj })
         {
-            ControlsPanelBuilder.SettingsKey(settings.Transform.Find("Panel")!, new Vector2(0, -428), controls);
+            var card = settings.Transform.Find("Panel")!;
+            ControlsPanelBuilder.SettingsKey(card, new Vector2(-205, -428), controls, 390f);
+            var edges = UiKit.Button("SmoothEdgesButton", card, new Vector2(205, -428), new Vector2(390, 84), SmoothEdgesKey.SmoothCaption, null, UiKit.PlumLight);
+            var key = edges.GameObject.AddComponent<SmoothEdgesKey>();
+            key.button = edges;
+            key.caption = edges.GetComponentInChildren<Text>(includeInactive: true);
         }
         BuildAdBreakPanel(ui, root);
         BuildNoVideoPanel(ui, root);

@@ -38,6 +38,38 @@ public sealed class AccessibilityTests : IDisposable
     }
 
     [Fact]
+    public void The_edges_key_flips_the_smoothing_at_once_both_panels_say_which_and_a_new_run_starts_with_the_saved_choice()
+    {
+        game.LoadGameplay();
+        var settings = game.Host.Runtime.RenderSettings;
+        Assert.True(settings.AntiAliasing);
+        var ui = GameplayUIManager.Instance!;
+        ui.MainMenuSettingsBtn();
+        var key = ui.mainMenuSettingsPanelObj!.GetComponentInChildren<SmoothEdgesKey>()!;
+        var inPlay = ui.gameplaySettingsPanelObj!.GetComponentInChildren<SmoothEdgesKey>(includeInactive: true)!;
+        Assert.Equal("EDGES: SMOOTH", key.caption!.Content);
+        var seen = new List<(bool Saved, bool Drawn, string Caption)>();
+        for (var i = 0; i < 3; i++)
+        {
+            game.Host.ClickButton(key.button!);
+            seen.Add((SaveSystem.SmoothEdges, settings.AntiAliasing, key.caption.Content));
+        }
+        Assert.Equal([(false, false, "EDGES: SHARP"), (true, true, "EDGES: SMOOTH"), (false, false, "EDGES: SHARP")], seen);
+        // The panel in play says so as it opens, and its key flips the same setting.
+        ui.MainMenuSettingsPanelCloseBtn();
+        game.Host.ClickButton(ui.playBtn!);
+        ui.GameplaySettingsBtn();
+        game.Host.Step();
+        Assert.Equal("EDGES: SHARP", inPlay.caption!.Content);
+        game.Host.ClickButton(inPlay.button!);
+        Assert.Equal((true, true, "EDGES: SMOOTH"), (SaveSystem.SmoothEdges, settings.AntiAliasing, inPlay.caption.Content));
+
+        using var next = new GameTestHost(beforeRegister: host => host.Store.SetInt("SmoothEdges", 0));
+        Assert.False(next.Host.Runtime.RenderSettings.AntiAliasing);
+        game.Host.Runtime.MakeCurrent();
+    }
+
+    [Fact]
     public void With_reduced_motion_the_play_switch_and_a_scripted_turn_cut_and_keep_their_time()
     {
         SaveSystem.ReducedMotion = true;

@@ -115,7 +115,7 @@ public sealed class DressCodeTests : IDisposable
         Assert.Equal(reason is not null, LevelManager.Instance!.LevelHasFailed);
         if (reason is not null)
         {
-            Assert.True(Ui.levelFailedPanelObj!.ActiveInHierarchy, "the level-failed panel did not open");
+            Assert.True(game!.Host.StepUntil(() => Ui.levelFailedPanelObj!.ActiveInHierarchy, ScreenStack.CaptionBeat + 0.1), "the level-failed panel did not open");
             Assert.Equal(reason, Ui.failedReasonTxt!.Content);
         }
         else

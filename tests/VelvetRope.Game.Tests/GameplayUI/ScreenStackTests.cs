@@ -145,6 +145,37 @@ public sealed class ScreenStackTests : IDisposable
         Assert.True(Screens.HoldsAds);
     }
 
+    /// <summary>Seconds the verdict caption has been up when the night ends (none: no caption), and whether the panel waits.</summary>
+    public static TheoryData<double?, bool> CaptionAges => new()
+    {
+        { null, false },
+        { 0.0, true },
+        { ScreenStack.CaptionBeat - 0.2, true },
+        { ScreenStack.CaptionBeat + 0.1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CaptionAges))]
+    public void An_outcome_panel_waits_behind_a_caption_just_up_until_it_has_been_read(double? captionAge, bool waits)
+    {
+        if (captionAge is { } age)
+        {
+            NightAtTheDoorDecides();
+            game.Host.StepSeconds(age);
+        }
+        var start = game.Host.GameTime;
+        Ui.OpenLevelCompletePanel();
+        Assert.Equal(!waits, Ui.levelCompletePanelObj!.ActiveSelf);
+        Assert.True(game.Host.StepUntil(() => Ui.levelCompletePanelObj.ActiveSelf, ScreenStack.CaptionBeat + 0.1));
+        if (captionAge is { } shown && waits)
+        {
+            // It comes the beat after the caption did, not later, and the caption stays under it until its time.
+            Assert.InRange(game.Host.GameTime - start, ScreenStack.CaptionBeat - shown - 0.05, ScreenStack.CaptionBeat - shown + 0.05);
+            Assert.True(Ui.verdictTxt!.GameObject.ActiveSelf);
+        }
+        Assert.Empty(Screens.ShownBehindItsBack());
+    }
+
     [Fact]
     public void A_card_switched_on_behind_the_stacks_back_is_found()
     {

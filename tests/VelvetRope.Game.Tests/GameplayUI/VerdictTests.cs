@@ -13,7 +13,7 @@ public sealed class VerdictTests : IDisposable
     private static GameplayUIManager Ui => NightAtTheDoor.Ui;
 
     [Fact]
-    public void Each_decision_shows_its_caption_at_once_the_counter_drops_and_the_guest_with_the_knife_fails_the_level_by_name()
+    public void Each_decision_shows_its_caption_at_once_the_counter_drops_and_the_guest_with_the_knife_fails_the_level_by_name_after_his_caption_is_read()
     {
         night.Host.Step();
         Assert.Equal("Guests left: 6", Ui.guestsLeftTxt!.Content);
@@ -30,7 +30,13 @@ public sealed class VerdictTests : IDisposable
             Assert.Equal($"Guests left: {5 - i}", Ui.guestsLeftTxt.Content);
         }
 
-        Assert.True(Ui.levelFailedPanelObj!.ActiveInHierarchy, "letting the knife in did not fail the level");
+        // The red caption is read first: the failed panel waits a beat behind it, then comes over it.
+        Assert.False(Ui.levelFailedPanelObj!.ActiveInHierarchy, "the failed panel covered the caption that says why");
+        night.Host.StepSeconds(ScreenStack.CaptionBeat - 0.1);
+        Assert.True(Ui.verdictTxt.GameObject.ActiveInHierarchy);
+        Assert.False(Ui.levelFailedPanelObj.ActiveInHierarchy);
+        night.Host.StepSeconds(0.15);
+        Assert.True(Ui.levelFailedPanelObj.ActiveInHierarchy, "letting the knife in did not fail the level");
         Assert.Equal("Guest 3 got in with a knife.", Ui.failedReasonTxt!.Content);
         // The caption goes after a while; the panel stays.
         night.Host.StepSeconds(GameplayUIManager.VerdictSeconds + 0.1);
