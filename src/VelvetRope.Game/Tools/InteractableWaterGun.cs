@@ -76,7 +76,7 @@ public class InteractableWaterGun : InteractableItemTypePickable
         }
         var progress = cloth.CleaningCloth();
         UpdateIndicator(progress > 1f ? 0f : progress);
-        if (Alive(GameplayUIManager.Instance) && GameplayUIManager.Instance.washRing is { } ring && Alive(ring))
+        if (Connected(ui) && ui.washRing is { } ring && Alive(ring))
         {
             if (cloth.clothCondition == Crowd.ClothCondition.Clean)
             {
