@@ -328,7 +328,7 @@ public sealed class LookAndObjectsInteractorTests
                 Controls.multiFingerSwipeDetector = swipe;
 
                 Sounds = new GameObject("Sounds").AddComponent<SoundManager>();
-                Ui = new GameObject("Screen").AddComponent<GameplayUIManager>();
+                Ui = GameplayUiBuilder.Build();
                 var bouncer = new GameObject("Bouncer");
                 Pointer = bouncer.AddComponent<LookAndObjectsInteractor>();
                 Pointer.Enabled = false;
@@ -398,7 +398,7 @@ public sealed class LookAndObjectsInteractorTests
         public SpyPickable Pickable(string name, float pan, float distance = 4f, bool withPart = false)
         {
             var go = new GameObject(name);
-            // What the gameplay scene's builder would hand a tool: here a sound manager with no sources and a screen with no buttons.
+            // What the gameplay scene's builder would hand a tool (a sound manager with no sources plays nothing).
             var item = new SpyPickable { Log = this, bouncer = Bouncer, controls = Controls, view = MainCameraHandler.Instance, sounds = Sounds, ui = Ui };
             if (withPart)
             {
