@@ -1,7 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.UI;
-using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.GameplayUI;
 
@@ -18,6 +17,9 @@ public sealed partial class GameplayUIManager
     public GameObject? itemDetectorObj;
     public Image? itemDetectionFillImage;
 
+    /// <summary>The ring over a garment being washed; none shows the indicator alone.</summary>
+    public WashRing? washRing;
+
     /// <summary>The level number on the gameplay screen.</summary>
     public Text? levelNumTxt;
 
@@ -29,61 +31,26 @@ public sealed partial class GameplayUIManager
 
     public const string ThrowCaption = "THROW";
     public const string PutBackCaption = "PUT BACK";
-    public const string PutBackHint = "To swap tools, aim at the table: THROW turns to PUT BACK (T)";
-
-    /// <summary>Game seconds the put-back hint stays up, unless the tool leaves the hand first.</summary>
-    public const float PutBackHintSeconds = 8f;
 
     /// <summary>The caption of the Throw button: "THROW", or "PUT BACK" while the aim rests on a storage with room.</summary>
     public Text? throwLabelTxt;
 
-    /// <summary>The hint shown the first time a tool is held.</summary>
-    public GameObject? putBackHintObj;
-
-    // The first night's cards are teaching the tools: the hint waits for the first tool held after them.
-    private bool putBackHintHeld;
 
     public void SetUseBtn(bool shown) => SetShown(useBtn, shown);
 
     /// <summary>Throw reads "PUT BACK" while it would put the held item into a storage, else "THROW".</summary>
     public void SetThrowPutsBack(bool putsBack) => SetText(throwLabelTxt, putsBack ? PutBackCaption : ThrowCaption);
 
-    /// <summary>
-    /// The first time ever that a tool is held, shows how to swap tools, for as long as <paramref name="stillApplies"/>
-    /// holds (the tool is still in hand, say).
-    /// </summary>
-    public void ShowPutBackHintOnce(Func<bool>? stillApplies = null)
-    {
-        if (putBackHintHeld || SaveSystem.PutBackHintShown || !Alive(putBackHintObj))
-        {
-            return;
-        }
-        SaveSystem.PutBackHintShown = true;
-        Screens.ShowFor(putBackHintObj, PutBackHintSeconds, stillApplies);
-    }
+    /// <summary>The first time ever that a tool is held, shows how to swap tools while <paramref name="stillApplies"/> holds.</summary>
+    public void ShowPutBackHintOnce(Func<bool>? stillApplies = null) => Part(hints).ShowPutBackHintOnce(stillApplies);
 
     /// <summary>The player has swapped tools by himself: the hint on how to has nothing left to teach.</summary>
-    public void PutBackHintLearnt()
-    {
-        SaveSystem.PutBackHintShown = true;
-        HidePutBackHint();
-    }
+    public void PutBackHintLearnt() => Part(hints).PutBackHintLearnt();
 
-    public void HidePutBackHint() => SetActive(putBackHintObj, false);
+    public void HidePutBackHint() => Part(hints).HidePutBackHint();
 
-    /// <summary>
-    /// While held, the put-back hint stays down and is not used up, so it never sits beside a tutorial card;
-    /// holding it takes down one already up.
-    /// </summary>
-    public void HoldPutBackHint(bool held)
-    {
-        putBackHintHeld = held;
-        if (held)
-        {
-            HidePutBackHint();
-        }
-    }
-
+    /// <summary>While held, the put-back hint stays down and is not used up (see <see cref="HintCards.HoldPutBackHint"/>).</summary>
+    public void HoldPutBackHint(bool held) => Part(hints).HoldPutBackHint(held);
 
     public void SetCancelBtn(bool shown) => SetShown(cancelBtn, shown);
 

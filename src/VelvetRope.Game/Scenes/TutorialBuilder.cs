@@ -78,14 +78,14 @@ public static class TutorialBuilder
         {
             return null;
         }
-        var names = night.Rules.Select(r => GameplayUIManager.KindName(r.interactableType)).ToList();
+        var names = night.Rules.Select(r => RulesRow.KindName(r.interactableType)).ToList();
         if (night.DressCode.DirtyClothes)
         {
-            names.Add(GameplayUIManager.DirtyClothesSlotName);
+            names.Add(RulesRow.DirtyClothesSlotName);
         }
         if (night.DressCode.Beards)
         {
-            names.Add(GameplayUIManager.BeardsSlotName);
+            names.Add(RulesRow.BeardsSlotName);
         }
         return names;
     };

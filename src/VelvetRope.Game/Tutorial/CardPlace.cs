@@ -19,7 +19,7 @@ public static class CardPlace
     public const float CardWidth = 1000f;
 
     /// <summary>Reference pixels from the screen's centre of the middle of a low card: on the foot of the cards' zone.</summary>
-    public static float LowY => GameplayUIManager.CardZone.Y + (CardHeight / 2f);
+    public static float LowY => ScreenFit.CardZone.Y + (CardHeight / 2f);
 
     /// <summary>Reference pixels from the screen's centre of the middle of a high card: its top edge a little under the rules strip.</summary>
     public const float HighY = 512f;

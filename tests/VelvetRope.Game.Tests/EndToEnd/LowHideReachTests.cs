@@ -84,8 +84,8 @@ public sealed class LowHideReachTests : IDisposable
             }
             if (Queue.GetClosestPartyPersonToTheBouncer!.isVIP)
             {
-                Assert.True(player.Host.StepUntil(() => GameplayUIManager.Instance!.vIPPanelObj!.ActiveInHierarchy, 2), "no VIP panel");
-                player.Press(GameplayUIManager.Instance!.vIPDeclineBtn, "Decline");
+                Assert.True(player.Host.StepUntil(() => GameplayUIManager.Instance!.vip!.vIPPanelObj!.ActiveInHierarchy, 2), "no VIP panel");
+                player.Press(GameplayUIManager.Instance!.vip!.vIPDeclineBtn, "Decline");
             }
             else
             {

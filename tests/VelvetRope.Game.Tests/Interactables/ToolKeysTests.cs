@@ -85,7 +85,7 @@ public sealed class ToolKeysTests : IDisposable
         Press(GameInput.TakeTool(2, side: false));
         WaitUntilHeld(tools[1]);
         play.Host.StepSeconds(0.5);
-        Assert.False(screens.IsShowing(ui.putBackHintObj), "the hint on swapping came after the swap");
+        Assert.False(screens.IsShowing(ui.hints!.putBackHintObj), "the hint on swapping came after the swap");
         Assert.True(SaveSystem.PutBackHintShown);
     }
 
