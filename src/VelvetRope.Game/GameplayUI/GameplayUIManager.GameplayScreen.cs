@@ -98,13 +98,15 @@ public sealed partial class GameplayUIManager
         }
     }
 
-    /// <summary>The store's video progress, 0–1: the reward picture shows exactly while it is above 0.</summary>
+    /// <summary>The store's video progress, 0–1: the reward picture and its bar show exactly while it is above 0.</summary>
     public void UpdateStoreRewardedVideoFillBar(float value)
     {
         SetActive(rewardedVideoAdFillRewardIMGObj, value > 0f);
         if (Alive(rewardedVideoAdFillSliderIMG))
         {
             rewardedVideoAdFillSliderIMG.FillAmount = value;
+            // An empty bar draws nothing, and out of the way it leaves the place under the rules strip to the cards.
+            SetActive(rewardedVideoAdFillSliderIMG.GameObject, value > 0f);
         }
     }
 }

@@ -59,7 +59,7 @@ public static class TutorialBuilder
         hideTitle.Content = "HIDING PLACES";
         hideCard.tutorial = tutorial;
         var rulesCard = lessons.AddComponent<RulesChangeCard>();
-        rulesCard.cardObj = Card(t, "RulesChangeDesc", "THE RULES", out rulesCard.titleTxt, out rulesCard.lineTxt);
+        (rulesCard.cardObj, rulesCard.titleTxt, rulesCard.lineTxt) = RulesCard(t);
         rulesCard.forbiddenOn = ForbiddenOn(tutorial.Runtime);
         tutorial.otherCards.Add(toolCard);
         tutorial.otherCards.Add(hideCard);
@@ -103,6 +103,20 @@ public static class TutorialBuilder
         line.RectTransform.SizeDelta = new Vector2(920f, 100f);
         card.GameObject.SetActive(false);
         return card.GameObject;
+    }
+
+    /// <summary>The rules-change card: its gold title over a line with room for three rows of names; hidden.</summary>
+    private static (GameObject Card, Text Title, Text Line) RulesCard(Transform parent)
+    {
+        var card = UiKit.Panel("RulesChangeDesc", parent, CardPlace.High, CardSize, UiKit.Plum with { A = 0.94f }, UiKit.NeonPink, 44f, 5f);
+        card.RaycastTarget = false;
+        var title = UiKit.Label("Title", card.Transform, new Vector2(0f, 80f), "", 34f, UiKit.Gold, 900f);
+        title.Bold = true;
+        var line = UiKit.Label("Text", card.Transform, new Vector2(0f, -22f), "", 38f, Color.White, 920f);
+        line.RectTransform.SizeDelta = new Vector2(920f, 164f);
+        line.Bold = true;
+        card.GameObject.SetActive(false);
+        return (card.GameObject, title, line);
     }
 
     /// <summary>"MORE TOOLS" with an arrow, at the left edge of the screen beside the aim mark, over the cards' place; hidden.</summary>

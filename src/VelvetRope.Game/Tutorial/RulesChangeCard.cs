@@ -6,8 +6,8 @@ using VelvetRope.Game.LevelFlow;
 namespace VelvetRope.Game.Tutorial;
 
 /// <summary>
-/// At the start of a night whose rules differ from the night before, a card under the rules strip says what is
-/// newly forbidden and what is allowed again, before the first guest is checked. The first night has no night before.
+/// At the start of a night whose rules differ from those of the night before, which the player has won, a card under
+/// the rules strip says what is newly forbidden and what is allowed again, after the night's new tools are announced.
 /// </summary>
 public sealed class RulesChangeCard : Behaviour, IFirstNightCard
 {
@@ -26,6 +26,7 @@ public sealed class RulesChangeCard : Behaviour, IFirstNightCard
 
     private readonly CardWish wish = new();
     private bool decided;
+    private (string Title, string Line)? pending;
 
     public bool Wanted => wish.Wanted;
 
@@ -46,12 +47,25 @@ public sealed class RulesChangeCard : Behaviour, IFirstNightCard
         {
             decided = true;
             var night = LevelManager.Instance.NightInPlay;
-            if (forbiddenOn?.Invoke(night) is { } tonight && forbiddenOn(night - 1) is { } before && Change(tonight, before) is { } words)
+            // Only against rules the player has seen: the night before, won (a first night, or one begun further on, has none).
+            if (SaveSystem.GetBestStars(night - 1) > 0 && forbiddenOn?.Invoke(night) is { } tonight && forbiddenOn(night - 1) is { } before && Change(tonight, before) is { } words)
             {
-                Show(words.Title, words.Line);
+                // Wanted from now, so the first night's lesson holds back; up once a card already up (the night's new
+                // tools) has had its time, rather than pushing it aside.
+                pending = words;
+                wish.Ask();
             }
         }
-        wish.Follow(ScreenStack.Of(Runtime), cardObj, !NightOver());
+        var screens = ScreenStack.Of(Runtime);
+        if (pending is { } change && !AnnouncingTools(screens))
+        {
+            pending = null;
+            Show(change.Title, change.Line);
+        }
+        if (pending is null)
+        {
+            wish.Follow(screens, cardObj, !NightOver());
+        }
     }
 
     /// <summary>
@@ -95,9 +109,11 @@ public sealed class RulesChangeCard : Behaviour, IFirstNightCard
             lineTxt.Content = line;
         }
         CardPlace.Set(cardObj, high: true);
-        wish.Ask();
         ScreenStack.Of(Runtime).ShowFor(cardObj, ShownSeconds, () => !NightOver());
     }
+
+    private static bool AnnouncingTools(ScreenStack screens)
+        => Alive(GameplayUIManager.Instance) && GameplayUIManager.Instance.hints is { } hints && screens.IsShowing(hints.toolAnnouncementPanelObj);
 
     private static bool NightOver() => !Alive(LevelManager.Instance) || !LevelManager.Instance.gameplayStarted;
 }

@@ -243,9 +243,10 @@ public static class GameplayUiBuilder
         icon.Sprite = UiSprites.NoEntrySign(RuleSignSize);
         icon.RaycastTarget = false;
         // A long name ("KNUCKLE-DUSTER") breaks at its hyphen or is drawn smaller, never cut.
-        var name = UiKit.Label("Name", slot.Transform, new Vector2(0, -40), "", 28f, Color.White, 170f);
-        name.RectTransform.SizeDelta = new Vector2(170f, 44f);
-        name.MinScale = 0.55f;
+        var name = UiKit.Label("Name", slot.Transform, new Vector2(0, -41), "", 28f, Color.White, 170f);
+        name.RectTransform.SizeDelta = new Vector2(170f, 48f);
+        // Room to break in two lines at the largest text size.
+        name.MinScale = 0.4f;
         name.Bold = true;
         var look = slot.GameObject.AddComponent<RuleSlot>();
         look.iconIMG = icon;
@@ -310,6 +311,7 @@ public static class GameplayUiBuilder
         slider.FillMethod = FillMethod.Horizontal;
         slider.FillAmount = 0f;
         slider.RaycastTarget = false;
+        slider.GameObject.SetActive(false);
         return (group.GameObject, slider);
     }
 

@@ -19,12 +19,13 @@ public sealed class RulesChangeCardTests
     }
 
     [Theory]
-    [InlineData(1, null)]
-    [InlineData(2, "Not allowed now: CIGARETTE.")]
-    [InlineData(3, "Not allowed now: COCAINE, BASEBALL BAT, STEEL ROD. KNIFE, CIGARETTE are allowed again.")]
-    public void At_the_start_of_a_night_the_change_from_the_night_before_is_shown_through_the_screen_stack(int night, string? line)
+    [InlineData(1, true, null)]
+    [InlineData(2, true, "Not allowed now: CIGARETTE.")]
+    [InlineData(3, true, "Not allowed now: COCAINE, BASEBALL BAT, STEEL ROD. KNIFE, CIGARETTE are allowed again.")]
+    [InlineData(3, false, null)]
+    public void At_the_start_of_a_night_the_change_from_the_night_won_before_is_shown_through_the_screen_stack(int night, bool wonTheNightBefore, string? line)
     {
-        using var play = new InPlay(level: night);
+        using var play = new InPlay(level: night, saved: h => h.Runtime.Store.SetInt("BestStarsLevel" + (night - 1), wonTheNightBefore ? 2 : 0));
         var card = play.Host.Runtime.FindObjectOfType<RulesChangeCard>()!;
         var screens = ScreenStack.Of(play.Host.Runtime);
         Assert.Equal(line is not null, play.Host.StepUntil(() => screens.IsShowing(card.cardObj), 2));
