@@ -20,7 +20,7 @@ internal static class Program
         if (args.Contains("--bench-scene"))
         {
             var shot = Array.IndexOf(args, "--screenshot");
-            return SceneBenchmark.Run(shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null);
+            return SceneBenchmark.Run(shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null, args.Contains("--parts"));
         }
         if (args.Contains("--bench-ads"))
         {
