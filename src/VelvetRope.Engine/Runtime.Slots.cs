@@ -19,4 +19,20 @@ public sealed partial class Runtime
     /// <summary>What <see cref="Set{T}"/> kept under <typeparamref name="T"/>, or none.</summary>
     public T? Get<T>()
         where T : class => slots.TryGetValue(typeof(T), out var value) ? (T)value : null;
+
+    /// <summary>
+    /// This run's <typeparamref name="T"/>: the one kept under its type, else one made by <paramref name="make"/>
+    /// now and kept (what the run makes once on first use and keeps to itself, like recorded events).
+    /// </summary>
+    public T Get<T>(Func<T> make)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        if (!slots.TryGetValue(typeof(T), out var found))
+        {
+            found = make();
+            slots[typeof(T)] = found;
+        }
+        return (T)found;
+    }
 }

@@ -34,10 +34,10 @@ public sealed class RuntimeOptions
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Warning;
 
     /// <summary>
-    /// Also write log lines of information and up to "velvetrope.log" in the data directory; a problem with
-    /// the file is logged once as a warning.
+    /// Name of a file in the data directory that also gets the log lines of information and up (the host names
+    /// it); none keeps no log file. A problem with the file is logged once as a warning.
     /// </summary>
-    public bool FileLog { get; init; }
+    public string? LogFile { get; init; }
 
     /// <summary>Content shared with other runs of the host; a cache of the run's own unless given.</summary>
     public ContentCache? Content { get; init; }
@@ -103,9 +103,9 @@ public sealed partial class Runtime : IDisposable
         {
             Logger.AddSink(new ConsoleLogSink { MinimumLevel = options.ConsoleLevel });
         }
-        if (options.FileLog)
+        if (options.LogFile is { } logFile)
         {
-            var file = new FileLogSink(Path.Combine(DataDirectory, LogFileName), report: m => Logger.Warning("Log file: " + m));
+            var file = new FileLogSink(Path.Combine(DataDirectory, logFile), report: m => Logger.Warning("Log file: " + m));
             FileLog = file;
             Logger.AddSink(file);
             disposables.Add(file);
@@ -143,20 +143,19 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The log file of the data directory, when the run keeps one.</summary>
     public FileLogSink? FileLog { get; }
 
-    /// <summary>Name of the log file in the data directory.</summary>
-    public const string LogFileName = "velvetrope.log";
-
     /// <summary>The run's one seeded source of chance.</summary>
     public GameRandom Random { get; }
 
     /// <summary>Loads and unloads the scenes of the build list.</summary>
     public SceneManager Scenes { get; }
 
+    // A run keeps its state in three places, each for a reason of its own: the slots (Set / Get) hold what
+    // belongs to the run and lives as long as it; Singletons holds scene objects, each of which leaves when it is
+    // destroyed and reads as none once it is gone; Content may be shared by many runs, so it is thread-safe and
+    // never changes once made.
+
     /// <summary>The run's managers, one per type; <c>X.Instance</c> of a game manager reads here.</summary>
     public SingletonRegistry Singletons { get; } = new();
-
-    /// <summary>What the run makes once and keeps to itself (item icons, recorded events).</summary>
-    public RuntimeCaches Caches { get; } = new();
 
     /// <summary>Content made in code that never changes once made (painted textures, synthesised clips); may be shared with the host's other runs.</summary>
     public ContentCache Content { get; }

@@ -2,13 +2,13 @@ using System.Globalization;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Game.Art;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
-using VelvetRope.Game.Services;
-using VelvetRope.Game.World;
-using VelvetRope.Game.World.Audio;
+using VelvetRope.Game.Online;
+using VelvetRope.Game.Scenes;
 
 namespace VelvetRope.Game;
 
@@ -18,6 +18,9 @@ public static class GameBoot
     public const string FirstScene = "Splash";
 
     public const string GameplayScene = "MainMenu";
+
+    /// <summary>The log file a host keeps in the data folder (its rolled-over copy is "velvetrope.1.log").</summary>
+    public const string LogFile = "velvetrope.log";
 
     /// <summary>
     /// Registers "Splash", "MainMenu" and a "Level n" for every good level file, in that order, applies

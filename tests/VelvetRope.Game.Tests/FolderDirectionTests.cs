@@ -14,27 +14,51 @@ public sealed partial class FolderDirectionTests
     /// <summary>Which folder may use which, from the bottom up. Only the boot files may use the boot files.</summary>
     private static readonly Dictionary<string, string[]> MayUse = new()
     {
-        ["Services"] = [],
-        ["LevelFlow"] = ["Services"],
-        ["Store"] = ["LevelFlow", "Services"],
-        ["Crowd"] = ["LevelFlow", "Services"],
-        ["Bouncer"] = ["Crowd", "LevelFlow"],
-        ["GameplayUI"] = ["Bouncer", "Crowd", "LevelFlow", "Services"],
-        ["Interactables"] = ["Bouncer", "Crowd", "GameplayUI", "LevelFlow", "Store"],
-        ["Tools"] = ["Interactables", "Bouncer", "Crowd", "GameplayUI", "LevelFlow"],
-        ["Tutorial"] = ["Tools", "Interactables", "Bouncer", "Crowd", "GameplayUI", "LevelFlow"],
-        ["Levels"] = ["Crowd", "LevelFlow"],
-        ["Autoplay"] = ["Tools", "Interactables", "Bouncer", "Crowd", "GameplayUI", "LevelFlow", "Services"],
-        ["World"] = ["Autoplay", "Tutorial", "Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],
-        [Boot] = ["World", "Autoplay", "Tutorial", "Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Services"],
+        ["Online"] = [],
+        ["Sound"] = [],
+        ["LevelFlow"] = ["Online", "Sound"],
+        ["Store"] = ["LevelFlow", "Online", "Sound"],
+        ["Crowd"] = ["LevelFlow", "Online", "Sound"],
+        ["Bouncer"] = ["Crowd", "LevelFlow", "Sound"],
+        ["GameplayUI"] = ["Bouncer", "Crowd", "LevelFlow", "Online", "Sound"],
+        ["Interactables"] = ["Bouncer", "Crowd", "GameplayUI", "LevelFlow", "Sound", "Store"],
+        ["Tools"] = ["Interactables", "Bouncer", "Crowd", "GameplayUI", "LevelFlow", "Sound"],
+        ["Tutorial"] = ["Tools", "Interactables", "Bouncer", "Crowd", "GameplayUI", "LevelFlow", "Sound"],
+        ["Levels"] = ["Crowd", "LevelFlow", "Sound"],
+        ["Autoplay"] = ["Tools", "Interactables", "Bouncer", "Crowd", "GameplayUI", "LevelFlow", "Online", "Sound"],
+        ["AppShell"] = ["LevelFlow", "Online", "Sound"],
+        ["Art"] = [],
+        ["Prefabs"] = ["Art", "Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Online", "Sound"],
+        ["UiBuilders"] = ["Prefabs", "Art", "AppShell", "Levels", "Tools", "Interactables", "GameplayUI", "Bouncer", "Crowd", "Store", "LevelFlow", "Online", "Sound"],
+        ["Scenes"] = [EveryFolderAbove],
+        [Boot] = [EveryFolderAbove],
     };
+
+    /// <summary>
+    /// "May use every folder above it in the table": the table lists the folders bottom first, so these rows may
+    /// use every row before them.
+    /// </summary>
+    private const string EveryFolderAbove = "every folder above";
+
+    /// <summary><see cref="MayUse"/> with <see cref="EveryFolderAbove"/> spelled out.</summary>
+    private static readonly Dictionary<string, string[]> Allowed = Spelled(MayUse);
+
+    private static Dictionary<string, string[]> Spelled(Dictionary<string, string[]> table)
+    {
+        var spelled = new Dictionary<string, string[]>();
+        foreach (var (folder, used) in table)
+        {
+            spelled[folder] = used is [EveryFolderAbove] ? [.. spelled.Keys] : used;
+        }
+        return spelled;
+    }
 
     [Fact]
     public void The_allowed_directions_have_no_circle()
     {
         var done = new HashSet<string>();
         var path = new List<string>();
-        foreach (var folder in MayUse.Keys)
+        foreach (var folder in Allowed.Keys)
         {
             Visit(folder);
         }
@@ -47,9 +71,9 @@ public sealed partial class FolderDirectionTests
             }
             Assert.False(path.Contains(folder), "circle in the table: " + string.Join(" -> ", path.SkipWhile(f => f != folder).Append(folder)));
             path.Add(folder);
-            foreach (var used in MayUse[folder])
+            foreach (var used in Allowed[folder])
             {
-                Assert.True(MayUse.ContainsKey(used), $"{folder} may use {used}, which the table does not list");
+                Assert.True(Allowed.ContainsKey(used), $"{folder} may use {used}, which the table does not list");
                 Visit(used);
             }
             path.RemoveAt(path.Count - 1);
@@ -61,13 +85,13 @@ public sealed partial class FolderDirectionTests
     public void Every_folder_uses_only_the_folders_below_it()
     {
         var uses = ScanUses();
-        Assert.Equal(MayUse.Keys.Order(), uses.Keys.Order());
+        Assert.Equal(Allowed.Keys.Order(), uses.Keys.Order());
         var wrong = new List<string>();
         foreach (var (folder, used) in uses)
         {
             foreach (var (target, file) in used)
             {
-                if (!MayUse[folder].Contains(target))
+                if (!Allowed[folder].Contains(target))
                 {
                     wrong.Add($"{folder} -> {target} (in {file})");
                 }
@@ -84,15 +108,114 @@ public sealed partial class FolderDirectionTests
             ["Crowd"] = ["PartyPerson"],
             ["LevelFlow"] = ["Rule", "SaveSystem"],
             ["Store"] = ["StoreManager"],
-            ["World"] = ["Guests", "Props"],
+            ["Prefabs"] = ["Guests", "Props"],
         };
         string[] bootTypes = ["GameOptions"];
         Assert.Equal(["LevelFlow"], UsesIn("using VelvetRope.Game.LevelFlow;\nclass A { }", folders, bootTypes));
-        Assert.Equal(["World"], UsesIn("var x = new VelvetRope.Game.World.Guests.CarriedItemLooks();", folders, bootTypes));
+        Assert.Equal(["Prefabs"], UsesIn("var x = new VelvetRope.Game.Prefabs.Guests.CarriedItemLooks();", folders, bootTypes));
         Assert.Equal(["Crowd", "LevelFlow"], UsesIn("class A { LevelFlow.Rule r; /// <see cref=\"Crowd.PartyPerson\"/>\n}", folders, bootTypes));
         Assert.Equal([Boot], UsesIn("void Build(GameOptions options) { }", folders, bootTypes));
         // A property or local that shares a folder's name is not that folder.
         Assert.Empty(UsesIn("Store.GetInt(\"k\", 0); var w = physics.World.Step(); string GameOptionsText;", folders, bootTypes));
+    }
+
+    [Theory]
+    [InlineData("README.md")]
+    [InlineData("ARCHITECTURE.md")]
+    public void The_documents_folder_table_is_this_table(string document)
+    {
+        var text = File.ReadAllText(Path.Combine(GameSourceRoot(), "..", "..", document));
+        var differences = TableDifferences(DocumentTable(text));
+        Assert.True(differences.Count == 0, $"{document}'s folder table is not FolderDirectionTests.MayUse:\n" + string.Join("\n", differences));
+    }
+
+    [Fact]
+    public void A_document_table_is_read_with_its_words_and_every_difference_is_told()
+    {
+        const string text = """
+            Some words.
+
+            | folder | holds | may use |
+            | --- | --- | --- |
+            | `Online` | the services | — |
+            | `Sound` | the player | — |
+            | LevelFlow | the night | `Online`, Sound |
+            | (boot) `GameBoot` | the start | every folder above |
+
+            | folder | may use |
+            | --- | --- |
+            | Other | not this table |
+            """;
+        var table = DocumentTable(text);
+        Assert.Equal(["Online", "Sound", "LevelFlow", Boot], table.Keys);
+        Assert.Equal(["Online", "Sound"], table["LevelFlow"]);
+        Assert.Equal([EveryFolderAbove], table[Boot]);
+        var wrong = new Dictionary<string, string[]>(Allowed) { ["LevelFlow"] = ["Online"] };
+        wrong.Remove("Art");
+        wrong["Extra"] = [];
+        Assert.Equal(
+        [
+            "Art: in the test's table only",
+            "Extra: in the document's table only",
+            "LevelFlow: the test says Online, Sound; the document says Online",
+        ], TableDifferences(wrong));
+    }
+
+    /// <summary>The first Markdown table with a "may use" column: its first column names the folder.</summary>
+    private static Dictionary<string, string[]> DocumentTable(string text)
+    {
+        var table = new Dictionary<string, string[]>();
+        var column = -1;
+        foreach (var line in text.Split('\n').Select(l => l.Trim()))
+        {
+            if (!line.StartsWith('|'))
+            {
+                if (column >= 0)
+                {
+                    break;
+                }
+                continue;
+            }
+            var cells = line.Trim('|').Split('|').Select(c => c.Trim()).ToArray();
+            if (column < 0)
+            {
+                column = Array.FindIndex(cells, c => c.Equals("may use", StringComparison.OrdinalIgnoreCase));
+                continue;
+            }
+            if (cells.All(c => c.Trim('-', ':').Length == 0))
+            {
+                continue;
+            }
+            var folder = cells[0].StartsWith("(boot)", StringComparison.Ordinal) || cells[0].StartsWith("boot", StringComparison.Ordinal)
+                ? Boot
+                : cells[0].Replace("`", "", StringComparison.Ordinal);
+            var used = cells[column].Replace("`", "", StringComparison.Ordinal);
+            table[folder] = used is "—" or "-" ? [] : used.Split(',').Select(u => u.Trim()).ToArray();
+        }
+        return table;
+    }
+
+    /// <summary>One line for each folder where <paramref name="document"/> and <see cref="MayUse"/> differ.</summary>
+    private static List<string> TableDifferences(Dictionary<string, string[]> document)
+    {
+        var theirs = Spelled(document);
+        var differences = new List<string>();
+        foreach (var folder in Allowed.Keys.Union(theirs.Keys).Order(StringComparer.Ordinal))
+        {
+            if (!theirs.TryGetValue(folder, out var used))
+            {
+                differences.Add($"{folder}: in the test's table only");
+            }
+            else if (!Allowed.TryGetValue(folder, out var allowed))
+            {
+                differences.Add($"{folder}: in the document's table only");
+            }
+            else if (!allowed.Order().SequenceEqual(used.Order()))
+            {
+                differences.Add($"{folder}: the test says {string.Join(", ", allowed.Order())}; the document says {string.Join(", ", used.Order())}");
+            }
+        }
+        return differences;
     }
 
     private static Dictionary<string, Dictionary<string, string>> ScanUses()

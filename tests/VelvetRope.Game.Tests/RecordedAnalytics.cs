@@ -1,6 +1,6 @@
 using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Services.Analytics;
 
 namespace VelvetRope.Game.Tests;

@@ -5,8 +5,8 @@ using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Levels;
-using VelvetRope.Game.World;
-using VelvetRope.Game.World.Guests;
+using VelvetRope.Game.Prefabs.Guests;
+using VelvetRope.Game.Scenes;
 
 namespace VelvetRope.Benchmarks.Crowd;
 

@@ -5,14 +5,15 @@ using VelvetRope.Engine;
 using VelvetRope.Engine.Cameras;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
+using VelvetRope.Game.Prefabs.Guests;
 using VelvetRope.Game.Tools;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Benchmarks.Frames;
 

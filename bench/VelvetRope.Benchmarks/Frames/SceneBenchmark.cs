@@ -3,9 +3,9 @@ using VelvetRope.Desktop.Rendering;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Cameras;
 using VelvetRope.Game;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.GameplayUI;
-using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 
 namespace VelvetRope.Benchmarks.Frames;
 

@@ -3,9 +3,9 @@ using System.Text;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Game;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
-using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
 
 namespace VelvetRope.Benchmarks.Frames;

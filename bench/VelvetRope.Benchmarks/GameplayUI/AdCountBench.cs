@@ -5,9 +5,9 @@ using VelvetRope.Engine.UI;
 using VelvetRope.Game;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
-using VelvetRope.Services.Ads;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
+using VelvetRope.Services.Ads;
 
 namespace VelvetRope.Benchmarks.GameplayUI;
 

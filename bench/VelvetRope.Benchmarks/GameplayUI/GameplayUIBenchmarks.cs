@@ -2,9 +2,10 @@ using BenchmarkDotNet.Attributes;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.World;
+using VelvetRope.Game.UiBuilders;
 
 namespace VelvetRope.Benchmarks.GameplayUI;
 

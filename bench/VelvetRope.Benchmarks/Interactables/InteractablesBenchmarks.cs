@@ -3,10 +3,10 @@ using BenchmarkDotNet.Attributes;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
-using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Benchmarks.Interactables;

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Game;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
 

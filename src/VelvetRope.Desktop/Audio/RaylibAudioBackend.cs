@@ -126,7 +126,7 @@ public sealed class RaylibAudioBackend : EngineModule, IDisposable
         device.Close();
     }
 
-    protected internal override void OnRender() => Update();
+    protected override void OnRender() => Update();
 
     private Voice? MakeVoice(AudioSource source)
     {

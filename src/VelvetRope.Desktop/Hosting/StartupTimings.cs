@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Timing;
-using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.AppShell;
 
 namespace VelvetRope.Desktop.Hosting;
 

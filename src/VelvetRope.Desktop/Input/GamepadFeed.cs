@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using VelvetRope.Engine;
@@ -44,7 +45,7 @@ internal sealed class GamepadFeed(Runtime runtime, IGamepadSource source, Shortc
     /// <summary>Stick travel ignored around the rest position, as a share of the full travel.</summary>
     public const float DeadZone = 0.2f;
 
-    private static readonly (GamepadButton Button, string Name)[] Named =
+    private static readonly ImmutableArray<(GamepadButton Button, string Name)> Named =
     [
         (GamepadButton.RightFaceDown, "Pad A"),
         (GamepadButton.RightFaceRight, "Pad B"),
@@ -60,7 +61,7 @@ internal sealed class GamepadFeed(Runtime runtime, IGamepadSource source, Shortc
         (GamepadButton.RightThumb, "Pad RS"),
     ];
 
-    private static readonly (GamepadButton Button, Vector2 Direction)[] DPad =
+    private static readonly ImmutableArray<(GamepadButton Button, Vector2 Direction)> DPad =
     [
         (GamepadButton.LeftFaceUp, Vector2.UnitY),
         (GamepadButton.LeftFaceDown, -Vector2.UnitY),

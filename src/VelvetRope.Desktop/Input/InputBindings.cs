@@ -16,17 +16,23 @@ internal static class InputBindings
 {
     public const string ShiftPrefix = "Shift+";
 
-    private static readonly List<BoundKey> Parsed = [];
-    private static InputModule? parsedFrom;
-    private static int parsedVersion = -1;
+    /// <summary>A run's bindings read as keys, kept until the bindings change, and the sets a key press fills.</summary>
+    private sealed class RunKeys
+    {
+        public readonly List<BoundKey> Keys = [];
+        public int Version = -1;
+        public readonly HashSet<KeyboardKey> Shown = [];
+        public readonly HashSet<KeyboardKey> Claimed = [];
+    }
 
     /// <summary>The runtime's key bindings as keys, in the order the game bound them.</summary>
     public static IReadOnlyList<BoundKey> Keys(Runtime runtime)
     {
         var input = runtime.Input;
-        if (!ReferenceEquals(input, parsedFrom) || input.BindingsVersion != parsedVersion)
+        var parsed = runtime.Get(() => new RunKeys());
+        if (input.BindingsVersion != parsed.Version)
         {
-            Parsed.Clear();
+            parsed.Keys.Clear();
             foreach (var b in input.KeyBindings)
             {
                 if (b.Key.StartsWith(InputModule.PadPrefix, StringComparison.Ordinal))
@@ -35,17 +41,16 @@ internal static class InputBindings
                 }
                 if (ParseBinding(b.Key) is { } key)
                 {
-                    Parsed.Add(new BoundKey(key.Key, key.Shift, b.Action));
+                    parsed.Keys.Add(new BoundKey(key.Key, key.Shift, b.Action));
                 }
                 else
                 {
                     runtime.Logger.Warning($"The key '{b.Key}' bound to '{b.Action}' is not a key of the keyboard; the binding is left out.");
                 }
             }
-            parsedFrom = input;
-            parsedVersion = input.BindingsVersion;
+            parsed.Version = input.BindingsVersion;
         }
-        return Parsed;
+        return parsed.Keys;
     }
 
     /// <summary>A binding's key: a button label (<see cref="ShortcutButtons.ParseKey"/>), optionally after "Shift+".</summary>
@@ -79,9 +84,6 @@ internal static class InputBindings
         _ => key.ToString(),
     };
 
-    private static readonly HashSet<KeyboardKey> Shown = [];
-    private static readonly HashSet<KeyboardKey> Claimed = [];
-
     /// <summary>
     /// Handles this frame's key presses: a key that a visible button shows presses that button (through
     /// <paramref name="buttons"/>); a key that only a hidden or switched-off button names does nothing;
@@ -93,10 +95,12 @@ internal static class InputBindings
     /// </summary>
     public static void Press(Runtime runtime, Func<KeyboardKey, bool> pressed, ShortcutButtons? buttons = null, bool shift = false)
     {
-        var shown = Shown;
+        var run = runtime.Get(() => new RunKeys());
+        var shown = run.Shown;
+        var claimed = run.Claimed;
         shown.Clear();
-        Claimed.Clear();
-        buttons?.GetKeys(shown, Claimed);
+        claimed.Clear();
+        buttons?.GetKeys(shown, claimed);
         foreach (var key in shown)
         {
             if (pressed(key) && !(shift && HasShiftBinding(runtime, key)))
@@ -114,7 +118,7 @@ internal static class InputBindings
             {
                 continue;
             }
-            if ((k.Shift || (!shown.Contains(k.Key) && !Claimed.Contains(k.Key))) && pressed(k.Key))
+            if ((k.Shift || (!shown.Contains(k.Key) && !claimed.Contains(k.Key))) && pressed(k.Key))
             {
                 runtime.Input.PressButtonAction(k.Action);
             }
@@ -135,9 +139,10 @@ internal static class InputBindings
             }
             if (buttons is not null)
             {
-                Shown.Clear();
-                buttons.GetKeys(Shown, null);
-                if (Shown.Contains(k.Key))
+                var shown = runtime.Get(() => new RunKeys()).Shown;
+                shown.Clear();
+                buttons.GetKeys(shown, null);
+                if (shown.Contains(k.Key))
                 {
                     buttons.Press(k.Key);
                     return;

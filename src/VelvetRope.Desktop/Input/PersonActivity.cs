@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 
@@ -18,7 +19,7 @@ internal readonly record struct DeviceFrame(int Keys, bool ButtonWentDown, bool 
 /// </summary>
 internal static class PersonActivity
 {
-    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle, MouseButton.Side, MouseButton.Extra, MouseButton.Forward, MouseButton.Back];
+    private static readonly ImmutableArray<MouseButton> Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle, MouseButton.Side, MouseButton.Extra, MouseButton.Forward, MouseButton.Back];
 
     public static bool Acted(in DeviceFrame frame)
         => frame.Keys > 0 || frame.ButtonWentDown || (frame.ButtonHeld && frame.MouseMoved != Vector2.Zero) || frame.Wheel != Vector2.Zero || frame.Touches > 0;

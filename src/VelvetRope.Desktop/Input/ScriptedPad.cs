@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using Raylib_cs;
 using VelvetRope.Engine.Diagnostics;
@@ -13,7 +14,7 @@ namespace VelvetRope.Desktop.Input;
 /// </summary>
 internal sealed class ScriptedPad(string path, Logger log) : IGamepadSource
 {
-    private static readonly Dictionary<string, GamepadButton> Buttons = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, GamepadButton> Buttons = new Dictionary<string, GamepadButton>
     {
         ["A"] = GamepadButton.RightFaceDown,
         ["B"] = GamepadButton.RightFaceRight,
@@ -31,7 +32,7 @@ internal sealed class ScriptedPad(string path, Logger log) : IGamepadSource
         ["Down"] = GamepadButton.LeftFaceDown,
         ["Left"] = GamepadButton.LeftFaceLeft,
         ["Right"] = GamepadButton.LeftFaceRight,
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     private readonly HashSet<GamepadButton> down = [];
     private readonly List<GamepadButton> tapped = [];

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using VelvetRope.Engine.Core;
@@ -159,7 +160,7 @@ internal sealed class ShortcutButtons : EngineModule
 
     private static Vector2 Centre(Button b) => b.TargetGraphic is { } g ? new Vector2(g.ScreenRect.X + g.ScreenRect.Width / 2f, g.ScreenRect.Y + g.ScreenRect.Height / 2f) : Vector2.Zero;
 
-    protected internal override void OnInput()
+    protected override void OnInput()
     {
         // The frame's input was canceled (the person's key only woke the game): the keys press nothing either.
         if (Runtime.Input.CanceledThisFrame)
@@ -214,7 +215,7 @@ internal sealed class ShortcutButtons : EngineModule
     }
 
     /// <summary>Keys a binding may name by their own name ("Left", "Semicolon"), beside letters, digits and the labels above.</summary>
-    public static readonly KeyboardKey[] NamedKeys =
+    public static readonly ImmutableArray<KeyboardKey> NamedKeys =
     [
         KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Minus, KeyboardKey.Equal,
         KeyboardKey.Comma, KeyboardKey.Period, KeyboardKey.Slash, KeyboardKey.Semicolon, KeyboardKey.Apostrophe,
@@ -252,7 +253,7 @@ internal sealed class ShortcutButtons : EngineModule
             KeyboardKey.Space => "Space",
             KeyboardKey.Tab => "Tab",
             KeyboardKey.Backspace => "Bksp",
-            _ => Array.IndexOf(NamedKeys, key) >= 0 ? key.ToString() : null,
+            _ => NamedKeys.Contains(key) ? key.ToString() : null,
         };
     }
 

@@ -4,8 +4,8 @@ using VelvetRope.Engine;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Game;
-using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.World.Audio;
+using VelvetRope.Game.Art;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Desktop.Launch;
 
@@ -32,7 +32,7 @@ internal static class GameLauncher
             ConsoleLog = true,
             // A headless autoplay run is a soak: its one line per night is information, and belongs on the console.
             ConsoleLevel = options.Verbose ? LogLevel.Debug : options.Autoplay && options.Headless ? LogLevel.Info : LogLevel.Warning,
-            FileLog = true,
+            LogFile = GameBoot.LogFile,
         });
         using var signals = new QuitSignals(runtime.Application);
         runtime.Logger.Info($"Velvet Rope starting: data in '{runtime.DataDirectory}', seed {options.Seed}{(options.Level is { } l ? $", level {l}" : "")}.");
@@ -114,7 +114,7 @@ internal static class GameLauncher
         {
             return;
         }
-        var scenes = Game.LevelFlow.SplashSceneHandler.ScenesToCome(runtime, GameBoot.GameplayScene);
+        var scenes = Game.AppShell.SplashSceneHandler.ScenesToCome(runtime, GameBoot.GameplayScene);
         if (scenes.Count == 0)
         {
             return;

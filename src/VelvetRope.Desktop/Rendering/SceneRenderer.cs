@@ -7,9 +7,9 @@ using VelvetRope.Engine.Timing;
 using EngineCamera = VelvetRope.Engine.Rendering.Camera;
 using EngineColor = VelvetRope.Engine.Mathematics.Color;
 using Material = VelvetRope.Engine.Rendering.Material;
+using Mesh = Raylib_cs.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using Mesh = Raylib_cs.Mesh;
 using Texture2D = Raylib_cs.Texture2D;
 using Transform = VelvetRope.Engine.Core.Transform;
 
@@ -115,7 +115,7 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
 
     private readonly RealTimer renderTimer = new();
 
-    protected internal override void OnRender()
+    protected override void OnRender()
     {
         renderTimer.Lap();
         Draws = 0;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using VelvetRope.Engine;
@@ -24,10 +25,10 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// The characters the game's texts use: printable ASCII, Latin-1 (× and accented letters among them) and the
     /// dashes, quotes, bullet, ellipsis and minus; without a list only ASCII is rasterised and the rest draws as '?'.
     /// </summary>
-    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2212];
+    private static readonly ImmutableArray<int> Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2212];
 
     /// <summary>The sizes in pixels the font is rasterised at for drawing; a text is drawn with the nearest one at or above its size, scaled down a little.</summary>
-    internal static readonly int[] DrawSizes = [10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 43, 48, 56, 64, 80, 96, 128];
+    internal static readonly ImmutableArray<int> DrawSizes = [10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 43, 48, 56, 64, 80, 96, 128];
 
     private readonly Font font;
     private readonly bool ownsFont;
@@ -91,7 +92,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         try
         {
             var font = new Font { BaseSize = FontBaseSize, GlyphCount = Codepoints.Length, GlyphPadding = 4 };
-            fixed (int* codepoints = Codepoints)
+            fixed (int* codepoints = Codepoints.AsSpan())
             {
                 font.Glyphs = Raylib.LoadFontData(data, size, FontBaseSize, codepoints, Codepoints.Length, FontType.Default);
             }
@@ -486,7 +487,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         var f = default(Font);
         fixed (byte* data = fontData)
-        fixed (int* codepoints = Codepoints)
+        fixed (int* codepoints = Codepoints.AsSpan())
         fixed (byte* type = ".ttf\0"u8)
         {
             f = Raylib.LoadFontFromMemory((sbyte*)type, data, fontData.Length, DrawSizes[i], codepoints, Codepoints.Length);

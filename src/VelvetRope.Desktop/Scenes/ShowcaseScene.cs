@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using VelvetRope.Desktop.Input;
 using VelvetRope.Engine;
@@ -58,7 +59,7 @@ internal static class ShowcaseScene
     public static readonly Rect ButtonRect = new(290f, 180f, 500f, 180f);
 
     /// <summary>Colours the lit box cycles through, one per click.</summary>
-    public static readonly Color[] BoxColors =
+    public static readonly ImmutableArray<Color> BoxColors =
     [
         new(0.85f, 0.35f, 0.2f),
         new(0.25f, 0.75f, 0.35f),
@@ -74,7 +75,7 @@ internal static class ShowcaseScene
     /// Static scenery: a low wall of blocks behind the boxes and posts before it, which the scene
     /// merges into a few meshes (centre and size in metres, colour, and whether it is a post).
     /// </summary>
-    public static readonly (Vector3 Center, Vector3 Size, Color Color, bool Post)[] Scenery =
+    public static readonly ImmutableArray<(Vector3 Center, Vector3 Size, Color Color, bool Post)> Scenery =
     [
         (new(-3.6f, 0.4f, 4.5f), new(1.1f, 0.8f, 0.5f), new Color(0.55f, 0.5f, 0.45f), false),
         (new(-2.4f, 0.4f, 4.5f), new(1.1f, 0.8f, 0.5f), new Color(0.35f, 0.45f, 0.6f), false),

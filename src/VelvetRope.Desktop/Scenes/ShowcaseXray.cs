@@ -2,8 +2,8 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.Prefabs;
 using VelvetRope.Game.Tools;
-using VelvetRope.Game.World;
 
 namespace VelvetRope.Desktop.Scenes;
 

@@ -18,8 +18,8 @@ public sealed partial class Animator
     private float[] blendWeights = new float[8];
 
     // The blend of one evaluation lives only until its pose is written, so every animator on a thread
-    // blends in the same arrays: a crowd's animators then share one warm working set instead of each
-    // keeping its own, which a large crowd would push out of the cache.
+    // blends in the same arrays: hundreds of animators then share one warm working set instead of each
+    // keeping its own, which so many would push out of the cache.
     [ThreadStatic]
     private static PoseScratch? threadScratch;
     private PoseScratch scratch = null!;
@@ -111,7 +111,7 @@ public sealed partial class Animator
         var controllerNow = layer.Definition.Controller;
         // None of this state's transitions was ready when they were last tested. Until a parameter
         // changes, a transition is edited or the play head reaches the nearest exit time still ahead,
-        // testing them again would find the same: an idle guest's state has a score of them.
+        // testing them again would find the same: an idle character's state has a score of them.
         var quiet = layer.Quiet;
         if (quiet.Player == current && quiet.Parameters == parameterVersion && quiet.Edits == controllerNow.TransitionEdits
             && quiet.Version == controllerNow.Version && current.NormalizedTime + Time.Epsilon < quiet.Until)

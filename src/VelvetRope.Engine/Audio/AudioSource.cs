@@ -155,8 +155,11 @@ public sealed class AudioSource : Behaviour
     /// <summary>Grows by one at every <see cref="Play"/>, so an output can tell a restart from a source that kept playing.</summary>
     public int PlayCount { get; private set; }
 
-    /// <summary>Grows at every start and every seek: an output restarts its voice from <see cref="Time"/> when it changes.</summary>
-    internal int Generation { get; private set; }
+    /// <summary>
+    /// Grows at every start and every seek: a host's audio output restarts its voice from <see cref="Time"/>
+    /// when it changes.
+    /// </summary>
+    public int Generation { get; private set; }
 
     /// <summary><see cref="Volume"/> times the effective gain of <see cref="OutputGroup"/> (or master).</summary>
     public float EffectiveVolume

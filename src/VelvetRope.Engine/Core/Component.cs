@@ -45,6 +45,20 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>()
         where T : class => GameObject.GetComponentInParent<T>();
 
+    /// <summary>
+    /// True when <paramref name="collaborator"/>, a reference the builder hands this component, is there;
+    /// otherwise logs an error naming the component and the missing reference (so a test fails) and returns false.
+    /// </summary>
+    protected bool Connected([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? collaborator, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(collaborator))] string what = "")
+    {
+        if (Alive(collaborator))
+        {
+            return true;
+        }
+        Runtime.Logger.Error($"{GetType().Name} '{(gameObject is null ? "?" : gameObject.Name)}': {what} is not connected; the scene's builder must hand it in.");
+        return false;
+    }
+
     internal void Attach(GameObject owner) => gameObject = owner;
 
     internal void InvokeAwake() => Awake();

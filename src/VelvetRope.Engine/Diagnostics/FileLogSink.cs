@@ -26,7 +26,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <param name="path">The log file; its folder is made if missing.</param>
     /// <param name="maxBytes">Size in bytes past which the file is rolled over.</param>
-    /// <param name="report">Told, once, when the log cannot be written or falls back to a file of its own; the console by default.</param>
+    /// <param name="report">Told, once, when the log cannot be written or falls back to a file of its own; by default the console, after the file's name.</param>
     /// <param name="open">Opens the file for appending; a locked file throws <see cref="IOException"/>. The default is a locked file stream.</param>
     public FileLogSink(string path, long maxBytes = 4 * 1024 * 1024, Action<string>? report = null, Func<string, Stream>? open = null)
     {
@@ -34,7 +34,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         Path = path;
         MaxBytes = maxBytes;
-        this.report = report ?? (m => Console.Error.WriteLine("velvetrope: " + m));
+        this.report = report ?? (m => Console.Error.WriteLine(System.IO.Path.GetFileName(path) + ": " + m));
         this.open = open ?? OpenLocked;
     }
 

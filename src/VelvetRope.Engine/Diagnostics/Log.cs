@@ -95,7 +95,7 @@ public static class Log
 
 /// <summary>
 /// Keeps every line in memory, for tests and the in-game console. It holds the last
-/// <see cref="Capacity"/> lines, so a night of play does not grow memory without bound.
+/// <see cref="Capacity"/> lines, so hours of play do not grow memory without bound.
 /// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
@@ -176,7 +176,8 @@ public sealed class ConsoleLogSink : ILogSink
         }
     }
 
-    internal static string Format(in LogEntry entry) => $"[{entry.Frame,6}] {LevelName(entry.Level)} {entry.Message}";
+    /// <summary>A log line as the console and the log file write it: "[frame] level message".</summary>
+    public static string Format(in LogEntry entry) => $"[{entry.Frame,6}] {LevelName(entry.Level)} {entry.Message}";
 
     internal static string LevelName(LogLevel level) => level switch
     {

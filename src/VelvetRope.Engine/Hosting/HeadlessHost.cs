@@ -24,6 +24,9 @@ public sealed class HeadlessHostOptions
     /// <summary>Seconds the clocks read at the start (see <see cref="RuntimeOptions.ClockStart"/>).</summary>
     public double ClockStart { get; init; }
 
+    /// <summary>Name of a log file in the data folder (see <see cref="RuntimeOptions.LogFile"/>); none keeps no file.</summary>
+    public string? LogFile { get; init; }
+
     /// <summary>Content for the run; by default every headless run of the process shares one, as painting it again for each test is slow.</summary>
     public ContentCache? Content { get; init; }
 }
@@ -48,13 +51,13 @@ public sealed partial class HeadlessHost : IDisposable
         var dir = options.DataDirectory;
         if (dir is null)
         {
-            dir = Path.Combine(Path.GetTempPath(), "velvetrope-" + Guid.NewGuid().ToString("N"));
+            dir = Path.Combine(Path.GetTempPath(), "headless-run-" + Guid.NewGuid().ToString("N"));
             ownedDirectory = dir;
         }
         var cache = options.CacheDirectory;
         if (cache is null)
         {
-            cache = Path.Combine(Path.GetTempPath(), "velvetrope-cache-" + Guid.NewGuid().ToString("N"));
+            cache = Path.Combine(Path.GetTempPath(), "headless-cache-" + Guid.NewGuid().ToString("N"));
             ownedCache = cache;
         }
         Clock = new ManualWallClock();
@@ -66,6 +69,7 @@ public sealed partial class HeadlessHost : IDisposable
             WallClock = Clock,
             ConsoleLog = options.ConsoleLog,
             ConsoleLevel = LogLevel.Debug,
+            LogFile = options.LogFile,
             Content = options.Content ?? SharedContent,
             ClockStart = options.ClockStart,
             CacheDirectory = cache,

@@ -8,7 +8,7 @@ public static class NavMeshBuilder
 {
     /// <summary>
     /// A flat mesh at <paramref name="height"/> metres covering the floor <paramref name="outline"/> less its
-    /// <paramref name="holes"/> (obstacles: posts, planters, the table). Points are ground positions in metres,
+    /// <paramref name="holes"/> (obstacles: posts, planters, furniture). Points are ground positions in metres,
     /// a Vector2's Y being world Z; either winding. Holes must lie inside the outline without touching it or
     /// each other; a hole that does not is left out with a warning, and an outline that is not a simple polygon
     /// gives an empty mesh with an error.

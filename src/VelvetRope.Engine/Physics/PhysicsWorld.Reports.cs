@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
             }
             var heard = t.HeardByTriggerHandler();
             // A sensor nobody listens to can only pair with a collider somebody does: with none of those
-            // near it, its neighbours need not even be looked up (a packed queue's sensors have dozens).
+            // near it, its neighbours need not even be looked up (in a packed line of characters a sensor has dozens).
             if (!heard && !NearHeard(ts))
             {
                 continue;
@@ -141,8 +141,8 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 var o = os.Collider;
-                // A pair that no handler hears is not worth its overlap test: a crowd's sensors
-                // touch each other by the thousand.
+                // A pair that no handler hears is not worth its overlap test: the sensors of hundreds of
+                // characters touch each other by the thousand.
                 if (!LayersCollide(t.GameObject.Layer, o.GameObject.Layer) || (!heard && !o.HeardByTriggerHandler()))
                 {
                     continue;

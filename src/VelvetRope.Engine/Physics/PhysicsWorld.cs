@@ -468,7 +468,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
 
     // The step carried the body to within rounding of its transform (with no step, it stands where the last
     // one left it); it is put there exactly. Through the body's setters every kinematic body would be filed
-    // anew in the broad phase twice a step, which costs more than the step itself in a crowd; the tree's
+    // anew in the broad phase twice a step, which costs more than the step itself with hundreds of them; the tree's
     // box, grown for the motion, still holds it, and only a body that left it is filed again (Refile).
     private static bool Settle(JBody body, in JVector position, in JQuaternion orientation)
     {

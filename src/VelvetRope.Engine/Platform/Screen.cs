@@ -34,7 +34,7 @@ public sealed class Screen
     private float viewBottom;
 
     /// <summary>
-    /// Keeps the bottom <paramref name="pixels"/> of the window out of the 3D view (an ad banner's strip): the
+    /// Keeps the bottom <paramref name="pixels"/> of the window out of the 3D view (a banner's strip): the
     /// main view is drawn, aimed and tapped in the part above. 0 gives the view the whole window; a value that
     /// is not a number or below 0 counts as 0.
     /// </summary>

@@ -19,7 +19,7 @@ public sealed class GlowHalo : Behaviour
     /// <summary>Width across by height, for a glow round a long tube or a wide screen; 1 is round.</summary>
     public float Aspect { get; set; } = 1f;
 
-    /// <summary>Extra brightness, 0–1, that a caller may raise for a moment (a tool that is new tonight glows brighter).</summary>
+    /// <summary>Extra brightness, 0–1, that a caller may raise for a moment (a prop that has just been unlocked glows brighter).</summary>
     public float Boost { get; set; }
 
     /// <summary>The colour drawn now: <see cref="Color"/> brightened by <see cref="Boost"/>.</summary>

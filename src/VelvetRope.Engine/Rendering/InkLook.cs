@@ -6,8 +6,8 @@ namespace VelvetRope.Engine.Rendering;
 /// <summary>
 /// While enabled (and its object active), the lit mesh renderers of its object and of the object's children are
 /// drawn as a cartoon: their light falls in a few flat bands, a rim of light runs round their edge, and a thin
-/// ink line runs round their silhouette. Meant for what moves and is handled (people, hands, tools); the
-/// scenery keeps its smooth night light.
+/// ink line runs round their silhouette. Meant for what moves and is handled (characters, hands, props); the
+/// scenery keeps its smooth light.
 /// </summary>
 public sealed class InkLook : Behaviour
 {

@@ -26,7 +26,7 @@ public sealed class RenderWorld : EngineModule
 
     public RenderList<ParticleSystem> ParticleSystems => particleSystems;
 
-    /// <summary>The enabled cartoon looks (banded light, rim and ink line) of people, hands and tools.</summary>
+    /// <summary>The enabled cartoon looks (banded light, rim and ink line) of characters, hands and props.</summary>
     public RenderList<InkLook> InkLooks => inkLooks;
 
     /// <summary>The enabled glows round light sources, drawn with the particles.</summary>
@@ -85,7 +85,7 @@ public sealed class RenderWorld : EngineModule
 
 /// <summary>
 /// Components in the order they were enabled, each once. Each knows its place, so a scene of thousands enables
-/// and disables in constant time (a guest's face switching parts, say); a component that leaves leaves a hole,
+/// and disables in constant time (a character's face switching parts, say); a component that leaves leaves a hole,
 /// and the holes are closed, in order, the next time the list is read.
 /// </summary>
 public sealed class RenderList<T> : IReadOnlyList<T>

@@ -7,7 +7,7 @@ namespace VelvetRope.Engine.Storage;
 /// (whose open waits for a writer that never comes), a device (which reads without end) or a socket. The
 /// game reads only regular files; anything else in a file's place is refused before it is opened.
 /// </summary>
-#if VELVETROPE_SERVICES
+#if LINKED_INTO_SERVICES
 internal
 #else
 public

@@ -25,17 +25,17 @@ public static class EaseFunctions
             case Ease.Linear:
                 return t;
             case Ease.OutBack:
-                {
-                    var u = t - 1f;
-                    return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
-                }
+            {
+                var u = t - 1f;
+                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
+            }
             case Ease.InOutSine:
                 return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
             default:
-                {
-                    var u = 1f - t;
-                    return 1f - u * u;
-                }
+            {
+                var u = 1f - t;
+                return 1f - u * u;
+            }
         }
     }
 }

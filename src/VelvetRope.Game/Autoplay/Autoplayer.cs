@@ -12,7 +12,7 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Autoplay;

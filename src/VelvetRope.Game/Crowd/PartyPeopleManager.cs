@@ -29,6 +29,9 @@ public sealed class PartyPeopleManager : Behaviour
     /// <summary>Where the guest under inspection stands, and the way he faces there.</summary>
     public Transform? bouncerCheckingPosTrans;
 
+    /// <summary>The level flow: the queue emptied completes the night, and a failed night holds the queue; handed in by the scene builder.</summary>
+    public LevelManager? levelManager;
+
     /// <summary>Spacing of the slots as a fraction of the queue path (not metres).</summary>
     public float distanceInQueue = 0.1f;
 
@@ -57,6 +60,31 @@ public sealed class PartyPeopleManager : Behaviour
     protected override void Awake()
     {
         Runtime.Singletons.Claim(this);
+        // Without one no level scene's guests are taken in: each says so as he starts, and the empty queue when it empties.
+        if (Alive(levelManager))
+        {
+            levelManager.LevelSceneLoaded += TakeInGuests;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Alive(levelManager))
+        {
+            levelManager.LevelSceneLoaded -= TakeInGuests;
+        }
+    }
+
+    // The level scene's guests are handed this queue and the level flow before they start, and then join by themselves.
+    private void TakeInGuests(Scene scene)
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            foreach (var guest in root.GetComponentsInChildren<PartyPerson>(includeInactive: true))
+            {
+                guest.Connect(this, levelManager);
+            }
+        }
     }
 
     public IEnumerator Initialize()
@@ -209,7 +237,7 @@ public sealed class PartyPeopleManager : Behaviour
     }
 
     /// <summary>The night has failed: the queue stands where it is, and nobody more comes to the post.</summary>
-    public static bool NightFailed => Alive(LevelManager.Instance) && LevelManager.Instance.LevelHasFailed;
+    public bool NightFailed => Alive(levelManager) && levelManager.LevelHasFailed;
 
     public IEnumerator UpdateQueuePath()
     {
@@ -219,9 +247,9 @@ public sealed class PartyPeopleManager : Behaviour
         }
         if (partyPersonList.Count == 0)
         {
-            if (Alive(LevelManager.Instance))
+            if (Connected(levelManager))
             {
-                LevelManager.Instance.LevelComplete();
+                levelManager.LevelComplete();
             }
             yield return null;
             yield break;

@@ -27,8 +27,7 @@ public partial class PartyPerson
     /// <summary>The queue move: walk to the slot of his present place in the queue. Ends one frame later.</summary>
     public IEnumerator UpdateQueuePathDist(bool isInQueue = false, Action? onComplete = null)
     {
-        var queue = PartyPeopleManager.Instance;
-        if (Alive(queue))
+        if (Connected(queue))
         {
             targetPath = queue.GetTargetPath(this);
             StartMovingOnPath(queue.GetPositionFromPath(targetPath), isInQueue, onComplete, 0f);
@@ -133,9 +132,9 @@ public partial class PartyPerson
             yield return null;
         }
         pathFollow = null;
-        if (isInQueue && Alive(PartyPeopleManager.Instance))
+        if (isInQueue && Connected(queue))
         {
-            PartyPeopleManager.Instance.PartyMemberReachedAtGivenQueue(this);
+            queue.PartyMemberReachedAtGivenQueue(this);
         }
         if (Alive(_playAnimation))
         {

@@ -51,24 +51,38 @@ public partial class PartyPerson : Behaviour
     {
     }
 
+    /// <summary>The queue he joins by himself after his creation; handed in by the level scene's builder.</summary>
+    public PartyPeopleManager? queue;
+
+    /// <summary>The level flow: it holds the night's rules, and fails the night when he is let in breaking one.</summary>
+    public LevelManager? levelManager;
+
+    /// <summary>Hands the guest the gameplay scene's queue and level flow; the level scene's builder calls it for each guest.</summary>
+    public PartyPerson Connect(PartyPeopleManager? queue, LevelManager? levelManager)
+    {
+        this.queue = queue;
+        this.levelManager = levelManager;
+        return this;
+    }
+
     protected override void Start() => StartCoroutine(JoinTheQueue());
 
     private IEnumerator JoinTheQueue()
     {
         rightHandTrans = FindDeep(Transform, RightHandNodeName);
-        var queue = PartyPeopleManager.Instance;
         if (Alive(queue))
         {
             queue.SubscribeInToPartyQueue(this);
         }
         else
         {
-            var report = Runtime.Caches.Get<QueuelessGuestReport>();
+            // A level's whole queue starts in one frame: one line a frame tells the fault without a line for every guest.
+            var report = Runtime.Get(() => new QueuelessGuestReport());
             var frame = Runtime.Time.FrameCount;
             if (report.LastFrame != frame)
             {
                 report.LastFrame = frame;
-                Runtime.Logger.Warning($"PartyPerson '{Name}': there is no queue to join (nor for any other guest who starts this frame).");
+                Runtime.Logger.Error($"PartyPerson '{Name}': queue is not connected, so there is no queue to join (nor for any other guest who starts this frame).");
             }
         }
         yield return null;
@@ -103,9 +117,9 @@ public partial class PartyPerson : Behaviour
             return;
         }
         Reacted?.Invoke(GuestReaction.ItemTaken);
-        if (Alive(PartyPeopleManager.Instance))
+        if (Connected(queue))
         {
-            PartyPeopleManager.Instance.ReportItemTaken(this, item);
+            queue.ReportItemTaken(this, item);
         }
     }
 
@@ -121,15 +135,17 @@ public partial class PartyPerson : Behaviour
     /// </summary>
     public void ChecAnyThingWhichViolatesTheRule()
     {
-        var level = Level.Instance;
+        if (!Connected(levelManager))
+        {
+            return;
+        }
+        // Quiet without a level: a night with no level scene has no rules to break.
+        var level = levelManager.Level;
         if (!Alive(level) || (!level.CheckIfViolatedAnyRule(interactableItemBaseItHasList) && level.CheckIfViolatedDressCode(GameObject) is null))
         {
             return;
         }
-        if (Alive(LevelManager.Instance))
-        {
-            LevelManager.Instance.LevelFailed();
-        }
+        levelManager.LevelFailed();
     }
 
     public void CheckUpCompleted()

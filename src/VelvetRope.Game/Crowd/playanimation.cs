@@ -2,7 +2,7 @@ using System.Collections;
 using VelvetRope.Engine.Animation;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Timing;
-using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 
 #pragma warning disable IDE1006, CS8981 // the driver's name is fixed by the game's design
 

@@ -1,6 +1,6 @@
 using VelvetRope.Engine.Core;
 using VelvetRope.Game.Crowd;
-using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.GameplayUI;
 

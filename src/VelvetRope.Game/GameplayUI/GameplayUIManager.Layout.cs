@@ -1,6 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.UI;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 
 namespace VelvetRope.Game.GameplayUI;
 

@@ -122,7 +122,7 @@ public sealed partial class GameplayUIManager
         }
         var best = Math.Max(report.Stars, SaveSystem.GetBestStars(reportLevelNumber));
         SaveSystem.SetBestStars(reportLevelNumber, best);
-        Services.FirebaseAnalytics.EventWith(NightResultEvent,
+        Online.FirebaseAnalytics.EventWith(NightResultEvent,
         [
             AnalyticsParameter.Of("night", reportLevelNumber),
             AnalyticsParameter.Of("stars", report.Stars),

@@ -1,7 +1,7 @@
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Crowd;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 
 namespace VelvetRope.Game.GameplayUI;
 

@@ -32,7 +32,7 @@ public sealed class ItemIconLibrary
     public static ItemIconLibrary For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Caches.Get(() => new ItemIconLibrary(runtime));
+        return runtime.Get(() => new ItemIconLibrary(runtime));
     }
 
     /// <summary>Builds the props the pictures are drawn from; set by the scene that shows the pictures. None draws nothing.</summary>

@@ -3,6 +3,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.GameplayUI;
 

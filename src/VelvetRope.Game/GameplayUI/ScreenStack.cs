@@ -1,7 +1,7 @@
 using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.UI;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 
 namespace VelvetRope.Game.GameplayUI;
 
@@ -79,7 +79,7 @@ public sealed class ScreenStack : IScreenOwner
     {
         ArgumentNullException.ThrowIfNull(runtime);
         this.runtime = runtime;
-        runtime.Caches.Get<ScreenOwnerSlot>().Owner = this;
+        runtime.Get(() => new ScreenOwnerSlot()).Owner = this;
     }
 
     /// <summary>The run's screen stack, made on first use.</summary>
@@ -87,10 +87,10 @@ public sealed class ScreenStack : IScreenOwner
     {
         ArgumentNullException.ThrowIfNull(runtime);
         // Asked every frame: the one made is found without making the closure that would make it.
-        return runtime.Caches.Get<ScreenOwnerSlot>().Owner is ScreenStack made && made.runtime == runtime ? made : Make(runtime);
+        return runtime.Get(() => new ScreenOwnerSlot()).Owner is ScreenStack made && made.runtime == runtime ? made : Make(runtime);
     }
 
-    private static ScreenStack Make(Runtime runtime) => runtime.Caches.Get(() => new ScreenStack(runtime));
+    private static ScreenStack Make(Runtime runtime) => runtime.Get(() => new ScreenStack(runtime));
 
     /// <summary>Every panel known, in the order registered (panels of scenes gone are left out).</summary>
     public IReadOnlyList<ScreenEntry> Entries

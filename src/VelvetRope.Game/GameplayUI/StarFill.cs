@@ -5,6 +5,7 @@ using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.Tweening;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.GameplayUI;
 

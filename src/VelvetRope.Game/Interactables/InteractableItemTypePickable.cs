@@ -6,6 +6,7 @@ using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Interactables;
 
@@ -178,6 +179,15 @@ public partial class InteractableItemTypePickable : InteractableItemBase
             var part = pickItemTransList[i];
             pickUpItemsInitialStateInfo.Add(new InitialStateInfo { initialPos = part.LocalPosition, initialRot = part.LocalEulerAngles });
         }
+    }
+
+    /// <summary>
+    /// Hands a copy made while playing (the store's) what the scene builder handed <paramref name="template"/>;
+    /// a tool with collaborators of its own copies them too.
+    /// </summary>
+    public virtual void ConnectLike(InteractableItemTypePickable template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
     }
 
     public HandHandler? _HandHandler(HandType handType) => Alive(BouncerCharacter.Instance) ? BouncerCharacter.Instance.Hand(handType) : null;

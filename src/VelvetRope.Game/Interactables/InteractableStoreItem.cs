@@ -99,6 +99,7 @@ public class InteractableStoreItem : InteractableItemBase, IStoreShelfSlot
             return;
         }
         var copy = Instantiate(interactableItemTypePickable, portalTrans);
+        copy.ConnectLike(interactableItemTypePickable);
         var collider = copy.GetComponent<Collider>();
         if (collider is not null)
         {

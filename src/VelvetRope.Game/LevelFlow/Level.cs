@@ -14,6 +14,12 @@ public sealed class Level : Behaviour
     /// <summary>The night's dress code, beside the rules; none on most nights.</summary>
     public DressCode dressCode;
 
+    /// <summary>The gameplay scene's level flow, which the level scene is shown to; handed in by the level scene's builder.</summary>
+    public LevelManager? levelManager;
+
+    /// <summary>The run's loader, whose loading panel the level hides once it is shown.</summary>
+    public SceneLoadManager? loader;
+
     protected override void Awake()
     {
         Runtime.Singletons.Claim(this);
@@ -52,14 +58,13 @@ public sealed class Level : Behaviour
 
     private IEnumerator ShowLevel()
     {
-        if (Alive(LevelManager.Instance))
+        if (Connected(levelManager))
         {
-            LevelManager.Instance.ShowDressCode(dressCode);
-            LevelManager.Instance.ShowRules(rulesList);
+            levelManager.ShowLevel(this);
         }
-        if (Alive(SceneLoadManager.Instance))
+        if (Connected(loader))
         {
-            SceneLoadManager.Instance.SetFakeLoadingPanel(false, 0, 0);
+            loader.SetFakeLoadingPanel(false, 0, 0);
         }
         yield return null;
         yield return null;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 
 namespace VelvetRope.Game.LevelFlow;
 
@@ -25,6 +25,12 @@ public sealed class LevelManager : Behaviour
 
     /// <summary>True from the start of play until the level completes or fails.</summary>
     public bool gameplayStarted;
+
+    /// <summary>Loads the level scene and reloads the gameplay scene; the run's one loader, handed in by the scene builder.</summary>
+    public SceneLoadManager? loader;
+
+    /// <summary>The level scene's rule book once it is shown; none before, and on a night with no level scene.</summary>
+    public Level? Level { get; private set; }
 
     /// <summary>The persisted level index, counted from 0.</summary>
     public int _CurrentSelectedLevel
@@ -91,9 +97,16 @@ public sealed class LevelManager : Behaviour
     /// <summary>The level scene shows its dress code, just before its rules.</summary>
     public event Action<DressCode>? DressCodeSet;
 
+    /// <summary>
+    /// Raised when a level scene has been put in place on top of the gameplay scene, after its level has been
+    /// handed this manager and the loader, and before any of its objects starts: the queue takes in its guests here.
+    /// </summary>
+    public event Action<Scene>? LevelSceneLoaded;
+
     protected override void Awake()
     {
         Runtime.Singletons.Claim(this);
+        Runtime.Scenes.SceneLoaded += ConnectLevelScene;
         var saved = _CurrentSelectedLevel;
         if (saved is < 0 or > LastLevelIndex)
         {
@@ -103,16 +116,36 @@ public sealed class LevelManager : Behaviour
         NightInPlay = LevelNumberToPlay;
     }
 
+    protected override void OnDestroy() => Runtime.Scenes.SceneLoaded -= ConnectLevelScene;
+
+    // A level scene may be made before the gameplay scene (while the splash fills), so it is connected when it is placed.
+    private void ConnectLevelScene(Scene scene, LoadSceneMode mode)
+    {
+        if (mode != LoadSceneMode.Additive)
+        {
+            return;
+        }
+        var found = false;
+        foreach (var root in scene.RootObjects)
+        {
+            foreach (var level in root.GetComponentsInChildren<Level>(includeInactive: true))
+            {
+                level.levelManager = this;
+                level.loader = loader;
+                found = true;
+            }
+        }
+        if (found)
+        {
+            LevelSceneLoaded?.Invoke(scene);
+        }
+    }
+
     public IEnumerator Initialize()
     {
         var sceneName = "Level " + LevelNumberToPlay.ToString(CultureInfo.InvariantCulture);
         Log.Debug("sceneName = " + sceneName);
-        var loader = SceneLoadManager.Instance;
-        if (!Alive(loader))
-        {
-            Log.Warning("LevelManager: no scene loader, the level scene is not loaded.");
-        }
-        else
+        if (Connected(loader))
         {
             // A night past the last level file is made now and joins the build list.
             NightBook.Of(Runtime)?.PrepareScene(LevelNumberToPlay);
@@ -171,11 +204,20 @@ public sealed class LevelManager : Behaviour
         Failed?.Invoke();
     }
 
-    /// <summary>The level scene shows its rule book: raises <see cref="RulesSet"/> with the rules in order.</summary>
-    public void ShowRules(List<Rule> rules) => RulesSet?.Invoke(rules);
-
-    /// <summary>Raises <see cref="DressCodeSet"/> with the level's dress code (none on most nights).</summary>
-    public void ShowDressCode(DressCode dressCode) => DressCodeSet?.Invoke(dressCode);
+    /// <summary>
+    /// The level scene is shown: <paramref name="level"/> becomes the one whose rules guests are checked against
+    /// (the first one shown stays), and <see cref="DressCodeSet"/> then <see cref="RulesSet"/> are raised with its rules.
+    /// </summary>
+    public void ShowLevel(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (!Alive(Level))
+        {
+            Level = level;
+        }
+        DressCodeSet?.Invoke(level.dressCode);
+        RulesSet?.Invoke(level.rulesList);
+    }
 
     public void PlayNextLevel() => ReloadGameplayScene();
 
@@ -190,10 +232,8 @@ public sealed class LevelManager : Behaviour
 
     private void ReloadGameplayScene()
     {
-        var loader = SceneLoadManager.Instance;
-        if (!Alive(loader))
+        if (!Connected(loader))
         {
-            Log.Warning("LevelManager: no scene loader, the gameplay scene is not reloaded.");
             return;
         }
         // The panel names the night that comes next: the progress has already moved on after a win.

@@ -2,6 +2,7 @@ using System.Globalization;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Storage;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.LevelFlow;
 

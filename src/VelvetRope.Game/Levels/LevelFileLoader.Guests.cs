@@ -23,40 +23,18 @@ public static partial class LevelFileLoader
         {
             return $"$.guests: {count} guests; the street holds at most {MaxGuests}";
         }
-        var index = 0;
-        foreach (var item in list.EnumerateArray())
-        {
-            var fault = ReadGuest(item, $"$.guests[{index}]", out var guest);
-            if (fault is not null)
-            {
-                return fault;
-            }
-            guests.Add(guest!);
-            index++;
-        }
-        return null;
+        return ReadList(list, "$.guests", guests, ReadGuest);
     }
 
     private static string? ReadGuest(JsonElement item, string path, out GuestData? guest)
     {
-        guest = null;
-        if (item.ValueKind != JsonValueKind.Object)
-        {
-            return path + ": expected an object";
-        }
-        if (RepeatedProperty(item, path) is { } repeated)
-        {
-            return repeated;
-        }
         GuestKind? kind = null;
         int? seed = null;
         bool vip = false, beard = false;
         var clothes = new List<GuestCloth>();
         var items = new List<GuestItem>();
-        foreach (var p in item.EnumerateObject())
+        var fault = ReadObject(item, path, (p, at) =>
         {
-            var at = path + "." + LogText.Cut(p.Name);
-            string? fault = null;
             switch (p.Name)
             {
                 case "kind":
@@ -66,42 +44,30 @@ public static partial class LevelFileLoader
                     }
                     kind = k;
                     seed ??= variant;
-                    break;
+                    return null;
                 case "lookSeed":
                     if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var s))
                     {
                         return $"{at}: {LogText.Cut(p.Value.GetRawText())} is not a whole number";
                     }
                     seed = s;
-                    break;
+                    return null;
                 case "vip":
-                    fault = ReadFlag(p.Value, at, out vip);
-                    break;
+                    return ReadFlag(p.Value, at, out vip);
                 case "beard":
-                    fault = ReadFlag(p.Value, at, out beard);
-                    break;
+                    return ReadFlag(p.Value, at, out beard);
                 case "clothes":
-                    fault = ReadList(p.Value, at, clothes, ReadCloth) ?? RepeatedGarment(clothes, at);
-                    break;
+                    return ReadList(p.Value, at, clothes, ReadCloth) ?? RepeatedGarment(clothes, at);
                 case "items":
-                    fault = p.Value.ValueKind == JsonValueKind.Array && p.Value.GetArrayLength() > MaxItemsPerGuest
+                    return p.Value.ValueKind == JsonValueKind.Array && p.Value.GetArrayLength() > MaxItemsPerGuest
                         ? $"{at}: {p.Value.GetArrayLength()} items; a guest carries at most {MaxItemsPerGuest}"
                         : ReadList(p.Value, at, items, ReadItem);
-                    break;
                 default:
-                    return at + ": unknown property";
+                    return UnknownProperty(at);
             }
-            if (fault is not null)
-            {
-                return fault;
-            }
-        }
-        if (kind is null)
-        {
-            return path + ".kind: missing";
-        }
-        guest = new GuestData(kind.Value, seed ?? 0, vip, beard, clothes, items);
-        return null;
+        }, required: "kind");
+        guest = fault is null ? new GuestData(kind!.Value, seed ?? 0, vip, beard, clothes, items) : null;
+        return fault;
     }
 
     // One jacket, one hat: a second entry would silently overrule the first.
@@ -122,20 +88,10 @@ public static partial class LevelFileLoader
 
     private static string? ReadCloth(JsonElement item, string path, out GuestCloth? cloth)
     {
-        cloth = null;
-        if (item.ValueKind != JsonValueKind.Object)
-        {
-            return path + ": expected an object";
-        }
-        if (RepeatedProperty(item, path) is { } repeated)
-        {
-            return repeated;
-        }
         ClothType? type = null;
         var condition = ClothCondition.Clean;
-        foreach (var p in item.EnumerateObject())
+        var fault = ReadObject(item, path, (p, at) =>
         {
-            var at = path + "." + LogText.Cut(p.Name);
             switch (p.Name)
             {
                 case "type":
@@ -144,41 +100,25 @@ public static partial class LevelFileLoader
                         return $"{at}: {LogText.Cut(p.Value.GetRawText())} is not a garment";
                     }
                     type = t;
-                    break;
+                    return null;
                 case "condition":
-                    if (!TryName(p.Value, out condition) || condition == ClothCondition.None)
-                    {
-                        return $"{at}: {LogText.Cut(p.Value.GetRawText())} is neither \"Clean\" nor \"Dirty\"";
-                    }
-                    break;
+                    return TryName(p.Value, out condition) && condition != ClothCondition.None
+                        ? null
+                        : $"{at}: {LogText.Cut(p.Value.GetRawText())} is neither \"Clean\" nor \"Dirty\"";
                 default:
-                    return at + ": unknown property";
+                    return UnknownProperty(at);
             }
-        }
-        if (type is null)
-        {
-            return path + ".type: missing";
-        }
-        cloth = new GuestCloth(type.Value, condition);
-        return null;
+        }, required: "type");
+        cloth = fault is null ? new GuestCloth(type!.Value, condition) : null;
+        return fault;
     }
 
     private static string? ReadItem(JsonElement item, string path, out GuestItem? carried)
     {
-        carried = null;
-        if (item.ValueKind != JsonValueKind.Object)
-        {
-            return path + ": expected an object";
-        }
-        if (RepeatedProperty(item, path) is { } repeated)
-        {
-            return repeated;
-        }
         InteractableType? kind = null;
         var place = HidingPlace.RightPocket;
-        foreach (var p in item.EnumerateObject())
+        var fault = ReadObject(item, path, (p, at) =>
         {
-            var at = path + "." + LogText.Cut(p.Name);
             switch (p.Name)
             {
                 case "kind":
@@ -191,24 +131,46 @@ public static partial class LevelFileLoader
                         return $"{at}: \"{k}\" cannot be carried";
                     }
                     kind = k;
-                    break;
+                    return null;
                 case "hiddenAt":
-                    if (!TryName(p.Value, out place))
-                    {
-                        return $"{at}: {LogText.Cut(p.Value.GetRawText())} is not a place on the body";
-                    }
-                    break;
+                    return TryName(p.Value, out place) ? null : $"{at}: {LogText.Cut(p.Value.GetRawText())} is not a place on the body";
                 default:
-                    return at + ": unknown property";
+                    return UnknownProperty(at);
             }
-        }
-        if (kind is null)
-        {
-            return path + ".kind: missing";
-        }
-        carried = new GuestItem(kind.Value, place);
-        return null;
+        }, required: "kind");
+        carried = fault is null ? new GuestItem(kind!.Value, place) : null;
+        return fault;
     }
+
+    /// <summary>
+    /// The one reader of a level file's objects: refuses what is not an object (saying <paramref name="expected"/>)
+    /// or names a property twice, hands each property with its JSON path to <paramref name="read"/>, which gives
+    /// its fault or none, stops at the first fault, and refuses an object without its <paramref name="required"/>
+    /// property.
+    /// </summary>
+    private static string? ReadObject(JsonElement item, string path, Func<JsonProperty, string, string?> read, string? required = null, string expected = "expected an object")
+    {
+        if (item.ValueKind != JsonValueKind.Object)
+        {
+            return path + ": " + expected;
+        }
+        if (RepeatedProperty(item, path) is { } repeated)
+        {
+            return repeated;
+        }
+        var sawRequired = required is null;
+        foreach (var p in item.EnumerateObject())
+        {
+            if (read(p, path + "." + LogText.Cut(p.Name)) is { } fault)
+            {
+                return fault;
+            }
+            sawRequired |= p.Name == required;
+        }
+        return sawRequired ? null : $"{path}.{required}: missing";
+    }
+
+    private static string UnknownProperty(string at) => at + ": unknown property";
 
     private delegate string? ElementReader<T>(JsonElement item, string path, out T? value);
 

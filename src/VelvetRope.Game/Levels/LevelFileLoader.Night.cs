@@ -56,28 +56,16 @@ public static partial class LevelFileLoader
 
         private string? ReadDressCode(JsonElement value, string at)
         {
-            if (value.ValueKind != JsonValueKind.Object)
-            {
-                return at + ": expected an object such as {\"dirtyClothes\": true, \"beards\": true}";
-            }
-            if (RepeatedProperty(value, at) is { } repeated)
-            {
-                return repeated;
-            }
             bool dirtyClothes = false, beards = false;
-            foreach (var p in value.EnumerateObject())
+            var fault = ReadObject(value, at, (p, field) => p.Name switch
             {
-                var field = at + "." + LogText.Cut(p.Name);
-                var fault = p.Name switch
-                {
-                    "dirtyClothes" => ReadFlag(p.Value, field, out dirtyClothes),
-                    "beards" => ReadFlag(p.Value, field, out beards),
-                    _ => field + ": unknown property",
-                };
-                if (fault is not null)
-                {
-                    return fault;
-                }
+                "dirtyClothes" => ReadFlag(p.Value, field, out dirtyClothes),
+                "beards" => ReadFlag(p.Value, field, out beards),
+                _ => UnknownProperty(field),
+            }, expected: "expected an object such as {\"dirtyClothes\": true, \"beards\": true}");
+            if (fault is not null)
+            {
+                return fault;
             }
             DressCode = new DressCode(dirtyClothes, beards);
             return null;

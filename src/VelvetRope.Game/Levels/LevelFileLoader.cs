@@ -171,22 +171,12 @@ public static partial class LevelFileLoader
 
     private static string? ReadRoot(JsonElement root, List<Rule> rules, List<GuestData> guests, NightExtras extras)
     {
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            return "$: expected an object";
-        }
-        if (RepeatedProperty(root, "$") is { } repeated)
-        {
-            return repeated;
-        }
-        var sawRules = false;
         var sawGuests = false;
-        foreach (var property in root.EnumerateObject())
+        var fault = ReadObject(root, "$", (property, at) =>
         {
             switch (property.Name)
             {
                 case "rules":
-                    sawRules = true;
                     if (property.Value.ValueKind != JsonValueKind.Array)
                     {
                         return "$.rules: expected a list of rules";
@@ -195,44 +185,24 @@ public static partial class LevelFileLoader
                     {
                         return $"$.rules: {property.Value.GetArrayLength()} rules; a level has at most {MaxRules}";
                     }
-                    var index = 0;
-                    foreach (var item in property.Value.EnumerateArray())
+                    return ReadList(property.Value, at, rules, (JsonElement item, string path, out Rule? rule) =>
                     {
-                        var fault = ReadRule(item, $"$.rules[{index}]", out var rule);
-                        if (fault is not null)
-                        {
-                            return fault;
-                        }
-                        if (rules.Exists(r => r.interactableType == rule!.interactableType))
-                        {
-                            return $"$.rules[{index}].kind: \"{rule!.interactableType}\" has a rule already";
-                        }
-                        rules.Add(rule!);
-                        index++;
-                    }
-                    break;
+                        var fault = ReadRule(item, path, out rule);
+                        var kind = rule?.interactableType;
+                        return fault ?? (rules.Exists(r => r.interactableType == kind) ? $"{path}.kind: \"{kind}\" has a rule already" : null);
+                    });
                 case "guests":
                     sawGuests = true;
-                    var guestFault = ReadGuests(property.Value, guests);
-                    if (guestFault is not null)
-                    {
-                        return guestFault;
-                    }
-                    break;
+                    return ReadGuests(property.Value, guests);
                 case "name" or "brief" or "tools" or "dressCode":
-                    var extraFault = extras.Read(property);
-                    if (extraFault is not null)
-                    {
-                        return extraFault;
-                    }
-                    break;
+                    return extras.Read(property);
                 default:
-                    return $"$.{LogText.Cut(property.Name)}: unknown property";
+                    return UnknownProperty(at);
             }
-        }
-        if (!sawRules)
+        }, required: "rules");
+        if (fault is not null)
         {
-            return "$.rules: missing";
+            return fault;
         }
         // The rules row has one slot per rule and per dress-code flag; a dress code is no use unseen.
         if (extras.DressCode.Any && rules.Count + extras.DressCode.Slots > RulesRowSlots)
@@ -253,20 +223,9 @@ public static partial class LevelFileLoader
 
     private static string? ReadRule(JsonElement item, string path, out Rule? rule)
     {
-        rule = null;
-        if (item.ValueKind != JsonValueKind.Object)
-        {
-            return path + ": expected an object";
-        }
-        if (RepeatedProperty(item, path) is { } repeated)
-        {
-            return repeated;
-        }
         var result = new Rule();
-        var sawKind = false;
-        foreach (var p in item.EnumerateObject())
+        var fault = ReadObject(item, path, (p, at) =>
         {
-            var at = path + "." + LogText.Cut(p.Name);
             switch (p.Name)
             {
                 case "kind":
@@ -278,31 +237,24 @@ public static partial class LevelFileLoader
                     {
                         return $"{at}: \"{result.interactableType}\" cannot be carried, so no rule can forbid it";
                     }
-                    sawKind = true;
-                    break;
+                    return null;
                 case "icon":
                     if (p.Value.ValueKind != JsonValueKind.String)
                     {
                         return at + ": expected the icon's name as text";
                     }
                     result.interactableSprite = p.Value.GetString();
-                    break;
+                    return null;
                 case "allowence":
-                    if (!TryName(p.Value, out result.allowenceType))
-                    {
-                        return $"{at}: {LogText.Cut(p.Value.GetRawText())} is neither \"Allowed\" nor \"NotAllowed\"";
-                    }
-                    break;
+                    return TryName(p.Value, out result.allowenceType)
+                        ? null
+                        : $"{at}: {LogText.Cut(p.Value.GetRawText())} is neither \"Allowed\" nor \"NotAllowed\"";
                 default:
-                    return at + ": unknown property";
+                    return UnknownProperty(at);
             }
-        }
-        if (!sawKind)
-        {
-            return path + ".kind: missing";
-        }
-        rule = result;
-        return null;
+        }, required: "kind");
+        rule = fault is null ? result : null;
+        return fault;
     }
 
     /// <summary>

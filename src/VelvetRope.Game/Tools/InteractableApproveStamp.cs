@@ -9,7 +9,7 @@ using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
-using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tools;
 
@@ -40,6 +40,15 @@ public class InteractableApproveStamp : InteractableItemTypePickable
     /// <summary>Makes the ink mark the stamp leaves, under the guest's hand it is given; none leaves no mark.</summary>
     public Action<Transform>? inkMarkBuilder;
 
+    /// <summary>The queue whose head the stamp decides; handed in by the scene builder.</summary>
+    public PartyPeopleManager? queue;
+
+    public override void ConnectLike(InteractableItemTypePickable template)
+    {
+        base.ConnectLike(template);
+        queue = (template as InteractableApproveStamp)?.queue;
+    }
+
     // The wait is over and the hand's tweens carry the motion on, whatever becomes of this object.
     private bool landing;
 
@@ -59,7 +68,7 @@ public class InteractableApproveStamp : InteractableItemTypePickable
     public override void OnGrab()
     {
         base.OnGrab();
-        if (Alive(PartyPeopleManager.Instance) && PartyPeopleManager.Instance.GetClosestPartyPersonToTheBouncer is { acceptedRejectedStateCompleted: false } && Alive(MainCameraHandler.Instance))
+        if (Connected(queue) && queue.GetClosestPartyPersonToTheBouncer is { acceptedRejectedStateCompleted: false } && Alive(MainCameraHandler.Instance))
         {
             MainCameraHandler.Instance.LookBackAtGuestIfOutOfView();
         }
@@ -73,8 +82,7 @@ public class InteractableApproveStamp : InteractableItemTypePickable
         {
             return;
         }
-        var queue = PartyPeopleManager.Instance;
-        var guest = Alive(queue) ? queue.GetClosestPartyPersonToTheBouncer : null;
+        var guest = Connected(queue) ? queue.GetClosestPartyPersonToTheBouncer : null;
         if (guest is null || guest.acceptedRejectedStateCompleted)
         {
             return;
@@ -125,10 +133,13 @@ public class InteractableApproveStamp : InteractableItemTypePickable
 
     private void Land(PartyPerson guest)
     {
-        var queue = PartyPeopleManager.Instance;
+        if (!Connected(queue))
+        {
+            return;
+        }
         // Decided by other means while the hand was on its way (his VIP panel declined): the queue's
         // decisions act on whoever heads it now, and that is somebody else.
-        if (!Alive(queue) || queue.GetClosestPartyPersonToTheBouncer != guest)
+        if (queue.GetClosestPartyPersonToTheBouncer != guest)
         {
             Runtime.Logger.Debug($"{Name}: '{guest.Name}' was decided before the stamp landed; it decides nobody else.");
             return;

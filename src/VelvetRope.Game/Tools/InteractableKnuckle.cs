@@ -8,6 +8,7 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tools;
 

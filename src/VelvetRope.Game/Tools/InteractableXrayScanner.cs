@@ -1,11 +1,11 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
-using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
-using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tools;
 

@@ -9,33 +9,22 @@ namespace VelvetRope.Services.Ads;
 /// time as an <see cref="AdScreen"/> that the game draws and the player closes. A rewarded video reports
 /// its reward only when it has played to its end. Every report comes on the main loop.
 /// </summary>
-public sealed class DesktopAdMediation : IAdMediation, IAdPresentation
+public sealed class DesktopAdMediation : DesktopAdNetwork, IAdMediation, IAdPresentation
 {
-    private readonly ServiceSettings settings;
-    private readonly IServiceScheduler scheduler;
-    private readonly INetworkReachability reachability;
-    private readonly FillDice dice;
     private readonly HashSet<AdFormat> loading = [];
     private readonly HashSet<AdFormat> ready = [];
     private readonly HashSet<AdFormat> bannersWanted = [];
     private bool starting;
-    private int shown;
 
     /// <summary>A network that never starts: nothing loads and nothing is shown.</summary>
     public DesktopAdMediation()
-        : this(new ServiceSettings(), new ServiceScheduler(), new DesktopReachability(offline: true), 1)
+        : base(seed: 1)
     {
     }
 
     public DesktopAdMediation(ServiceSettings settings, IServiceScheduler scheduler, INetworkReachability reachability, ulong seed)
+        : base(settings, scheduler, reachability, seed)
     {
-        ArgumentNullException.ThrowIfNull(settings);
-        ArgumentNullException.ThrowIfNull(scheduler);
-        ArgumentNullException.ThrowIfNull(reachability);
-        this.settings = settings;
-        this.scheduler = scheduler;
-        this.reachability = reachability;
-        dice = new FillDice(seed);
     }
 
     public bool IsInitialized { get; private set; }
@@ -79,10 +68,10 @@ public sealed class DesktopAdMediation : IAdMediation, IAdPresentation
             return;
         }
         starting = true;
-        scheduler.After(settings.AdInitSeconds, () =>
+        Scheduler.After(Settings.AdInitSeconds, () =>
         {
             starting = false;
-            if (IsInitialized || !reachability.IsReachable || sdkKey.Length == 0)
+            if (IsInitialized || !Reachability.IsReachable || sdkKey.Length == 0)
             {
                 return;
             }
@@ -99,12 +88,12 @@ public sealed class DesktopAdMediation : IAdMediation, IAdPresentation
         {
             return;
         }
-        scheduler.After(settings.AdLoadSeconds, () =>
+        Scheduler.After(Settings.AdLoadSeconds, () =>
         {
             loading.Remove(unit.Format);
             var problem = !IsInitialized ? "the network has not started"
-                : !reachability.IsReachable ? "no network"
-                : !dice.Fills(FillRate(unit.Format)) ? "no fill"
+                : !Reachability.IsReachable ? "no network"
+                : !Dice.Fills(FillRate(unit.Format)) ? "no fill"
                 : null;
             if (problem is not null)
             {
@@ -123,17 +112,17 @@ public sealed class DesktopAdMediation : IAdMediation, IAdPresentation
         if (Screen is not null || !ready.Remove(unit.Format))
         {
             var why = Screen is not null ? "another ad is on the screen" : "no ad loaded";
-            scheduler.Post(() => DisplayFailed?.Invoke(unit, why));
+            Scheduler.Post(() => DisplayFailed?.Invoke(unit, why));
             return;
         }
-        var video = unit.Format == AdFormat.Rewarded ? settings.VideoSeconds : 0;
-        var screen = new AdScreen(unit, placement, SponsorCard.All[shown++ % SponsorCard.All.Count], settings.AdCloseAfterSeconds, video, scheduler);
+        var video = unit.Format == AdFormat.Rewarded ? Settings.VideoSeconds : 0;
+        var screen = new AdScreen(unit, placement, NextSponsor(), Settings.AdCloseAfterSeconds, video, Scheduler);
         Screen = screen;
         Displayed?.Invoke(unit);
         RevenuePaid?.Invoke(new AdImpression(unit, "VelvetHouseAds", Revenue(unit.Format)));
         if (screen.IsVideo)
         {
-            scheduler.After(video, () =>
+            Scheduler.After(video, () =>
             {
                 if (Screen == screen)
                 {
@@ -160,13 +149,13 @@ public sealed class DesktopAdMediation : IAdMediation, IAdPresentation
         {
             return;
         }
-        scheduler.After(settings.AdLoadSeconds, () =>
+        Scheduler.After(Settings.AdLoadSeconds, () =>
         {
             if (!bannersWanted.Contains(unit.Format))
             {
                 return;
             }
-            if (!reachability.IsReachable || !dice.Fills(settings.BannerFillRate))
+            if (!Reachability.IsReachable || !Dice.Fills(Settings.BannerFillRate))
             {
                 bannersWanted.Remove(unit.Format);
                 LoadFailed?.Invoke(unit, "no fill");
@@ -199,10 +188,10 @@ public sealed class DesktopAdMediation : IAdMediation, IAdPresentation
 
     private double FillRate(AdFormat format) => format switch
     {
-        AdFormat.Interstitial => settings.InterstitialFillRate,
-        AdFormat.Rewarded => settings.RewardedFillRate,
-        AdFormat.AppOpen => settings.AppOpenFillRate,
-        _ => settings.BannerFillRate,
+        AdFormat.Interstitial => Settings.InterstitialFillRate,
+        AdFormat.Rewarded => Settings.RewardedFillRate,
+        AdFormat.AppOpen => Settings.AppOpenFillRate,
+        _ => Settings.BannerFillRate,
     };
 
     private static double Revenue(AdFormat format) => format switch

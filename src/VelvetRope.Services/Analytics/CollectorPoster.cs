@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using VelvetRope.Services.Web;
 
 namespace VelvetRope.Services.Analytics;
 
@@ -35,7 +36,7 @@ public interface ICollectorPoster
 
 /// <summary>
 /// Posts batches over HTTP. A redirect is followed only to the same host over http or https (never from
-/// https down to http), a few hops at most, so a batch never goes to a server it was not meant for; the
+/// https down to http: the services' <see cref="RedirectRule"/>), a few hops at most, so a batch never goes to a server it was not meant for; the
 /// answer is read up to a cap.
 /// </summary>
 public sealed class HttpCollectorPoster : ICollectorPoster, IDisposable
@@ -84,10 +85,11 @@ public sealed class HttpCollectorPoster : ICollectorPoster, IDisposable
                         return new PostOutcome(PostResult.Failed, $"{collector}: more than {MaxRedirects} redirects");
                     }
                     var next = response.Headers.Location is { } location ? new Uri(target, location) : null;
-                    if (next is null || !IsWeb(next) || !string.Equals(next.Host, collector.Host, StringComparison.OrdinalIgnoreCase)
-                        || (target.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps))
+                    var refused = next is null ? null : RedirectRule.Refused(collector, target, next);
+                    if (next is null || refused is not null)
                     {
-                        return new PostOutcome(PostResult.Failed, $"{collector} redirected to {next?.GetLeftPart(UriPartial.Authority) ?? "nowhere"}; a batch only follows a redirect to the same host");
+                        var to = next is null ? "nowhere" : $"{next.GetLeftPart(UriPartial.Authority)}, {refused}";
+                        return new PostOutcome(PostResult.Failed, $"{collector} redirected to {to}; a batch only follows a redirect to the same host");
                     }
                     target = next;
                     continue;

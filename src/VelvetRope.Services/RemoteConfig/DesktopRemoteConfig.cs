@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using VelvetRope.Services.Scheduling;
+using VelvetRope.Services.Web;
 
 namespace VelvetRope.Services.RemoteConfig;
 
@@ -194,7 +195,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         var from = start;
         try
         {
-            // Redirects are followed here, not by the client: only on the same host, only over http or https.
+            // Redirects are followed here, not by the client, by the services' one rule (RedirectRule).
             using var handler = new HttpClientHandler { AllowAutoRedirect = false };
             using var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
             for (var hops = 0; ; hops++)
@@ -205,7 +206,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
                 if ((int)response.StatusCode is >= 300 and < 400 && response.Headers.Location is { } location)
                 {
                     var next = location.IsAbsoluteUri ? location : new Uri(from, location);
-                    if (RedirectRefused(start, next) is { } refused)
+                    if (RedirectRule.Refused(start, from, next) is { } refused)
                     {
                         return (null, $"{from} redirected to {Cut(next.OriginalString)}, {refused}");
                     }
@@ -227,26 +228,6 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         {
             return (null, $"{from}: {e.Message}");
         }
-    }
-
-    /// <summary>Why a redirect from <paramref name="start"/> to <paramref name="next"/> is not followed, or none.</summary>
-    public static string? RedirectRefused(Uri start, Uri next)
-    {
-        ArgumentNullException.ThrowIfNull(start);
-        ArgumentNullException.ThrowIfNull(next);
-        if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
-        {
-            return "which is not http or https";
-        }
-        if (!string.Equals(next.IdnHost, start.IdnHost, StringComparison.OrdinalIgnoreCase))
-        {
-            return "another host";
-        }
-        if (start.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps)
-        {
-            return "which would leave https";
-        }
-        return null;
     }
 
     private static string Cut(string text) => text.Length > 200 ? text[..200] + "…" : text;

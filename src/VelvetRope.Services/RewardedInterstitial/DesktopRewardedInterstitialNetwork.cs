@@ -10,30 +10,19 @@ namespace VelvetRope.Services.RewardedInterstitial;
 /// a sponsor video on an <see cref="AdScreen"/> whose reward comes only when it has played to its end.
 /// Every callback comes on the main loop.
 /// </summary>
-public sealed class DesktopRewardedInterstitialNetwork : IRewardedInterstitialNetwork, IAdPresentation
+public sealed class DesktopRewardedInterstitialNetwork : DesktopAdNetwork, IRewardedInterstitialNetwork, IAdPresentation
 {
-    private readonly ServiceSettings settings;
-    private readonly IServiceScheduler scheduler;
-    private readonly INetworkReachability reachability;
-    private readonly FillDice dice;
     private Ad? showing;
-    private int shown;
 
     /// <summary>A network that never starts.</summary>
     public DesktopRewardedInterstitialNetwork()
-        : this(new ServiceSettings(), new ServiceScheduler(), new DesktopReachability(offline: true), 2)
+        : base(seed: 2)
     {
     }
 
     public DesktopRewardedInterstitialNetwork(ServiceSettings settings, IServiceScheduler scheduler, INetworkReachability reachability, ulong seed)
+        : base(settings, scheduler, reachability, seed)
     {
-        ArgumentNullException.ThrowIfNull(settings);
-        ArgumentNullException.ThrowIfNull(scheduler);
-        ArgumentNullException.ThrowIfNull(reachability);
-        this.settings = settings;
-        this.scheduler = scheduler;
-        this.reachability = reachability;
-        dice = new FillDice(seed);
     }
 
     public string TestAdUnitId => "vr-test-rewarded-interstitial";
@@ -51,9 +40,9 @@ public sealed class DesktopRewardedInterstitialNetwork : IRewardedInterstitialNe
     public void Initialize(Action initialized)
     {
         ArgumentNullException.ThrowIfNull(initialized);
-        scheduler.After(settings.AdInitSeconds, () =>
+        Scheduler.After(Settings.AdInitSeconds, () =>
         {
-            if (reachability.IsReachable)
+            if (Reachability.IsReachable)
             {
                 IsInitialized = true;
                 initialized();
@@ -65,12 +54,12 @@ public sealed class DesktopRewardedInterstitialNetwork : IRewardedInterstitialNe
     {
         ArgumentNullException.ThrowIfNull(adUnitId);
         ArgumentNullException.ThrowIfNull(completed);
-        scheduler.After(settings.AdLoadSeconds, () =>
+        Scheduler.After(Settings.AdLoadSeconds, () =>
         {
             var problem = !IsInitialized ? "the network has not started"
-                : !reachability.IsReachable ? "no network"
+                : !Reachability.IsReachable ? "no network"
                 : adUnitId.Length == 0 ? "no ad unit"
-                : !dice.Fills(settings.RewardedInterstitialFillRate) ? "no fill"
+                : !Dice.Fills(Settings.RewardedInterstitialFillRate) ? "no fill"
                 : null;
             completed(problem is null ? new Ad(this, adUnitId) : null, problem);
         });
@@ -103,20 +92,20 @@ public sealed class DesktopRewardedInterstitialNetwork : IRewardedInterstitialNe
         {
             ArgumentNullException.ThrowIfNull(rewardEarned);
             var n = network;
-            if (spent || n.showing is not null || !n.reachability.IsReachable)
+            if (spent || n.showing is not null || !n.Reachability.IsReachable)
             {
                 var why = spent ? "the ad was shown already" : n.showing is not null ? "another ad is on the screen" : "no network";
-                n.scheduler.Post(() => ShowFailed?.Invoke(why));
+                n.Scheduler.Post(() => ShowFailed?.Invoke(why));
                 return;
             }
             spent = true;
-            var s = n.settings;
-            var screen = new AdScreen(new AdUnit(AdFormat.Rewarded, unitId), null, SponsorCard.All[(n.shown++ + 2) % SponsorCard.All.Count], s.AdCloseAfterSeconds, s.VideoSeconds, n.scheduler);
+            var s = n.Settings;
+            var screen = new AdScreen(new AdUnit(AdFormat.Rewarded, unitId), null, n.NextSponsor(offset: 2), s.AdCloseAfterSeconds, s.VideoSeconds, n.Scheduler);
             Screen = screen;
             n.showing = this;
             Opened?.Invoke();
             Paid?.Invoke(new AdValue(18_000, "USD", AdValueKind.Estimate));
-            n.scheduler.After(s.VideoSeconds, () =>
+            n.Scheduler.After(s.VideoSeconds, () =>
             {
                 if (n.showing == this)
                 {

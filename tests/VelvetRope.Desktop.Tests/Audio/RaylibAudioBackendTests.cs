@@ -3,7 +3,7 @@ using VelvetRope.Engine.Audio;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Hosting;
-using VelvetRope.Game.World.Audio;
+using VelvetRope.Game.Art;
 
 namespace VelvetRope.Desktop.Tests.Audio;
 

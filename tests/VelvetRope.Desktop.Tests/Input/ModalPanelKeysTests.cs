@@ -2,9 +2,9 @@ using Raylib_cs;
 using VelvetRope.Desktop.Input;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Game;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
-using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Desktop.Tests.Input;
 

@@ -1,15 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using VelvetRope.Engine.Physics;
-using VelvetRope.Engine.Rendering;
 using VelvetRope.Desktop.Rendering;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
+using VelvetRope.Engine.Physics;
+using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Game.Tutorial;
 using VelvetRope.Services.Ads;
 using VelvetRope.Services.Analytics;
@@ -150,7 +151,7 @@ public sealed class ScreenLayoutTests
             loader.SetFakeLoadingPanel(true);
             run.Settle();
             var expected = library.Find(number)!.Rules.Select(r => GameplayUIManager.KindName(r.interactableType)).Concat(dress).ToList();
-            var shown = run.Host.Runtime.FindObjectOfType<VelvetRope.Game.World.LoadingRulesRow>()!.rulesContentTrans!.Children.Where(c => c.GameObject.ActiveInHierarchy)
+            var shown = run.Host.Runtime.FindObjectOfType<VelvetRope.Game.UiBuilders.LoadingRulesRow>()!.rulesContentTrans!.Children.Where(c => c.GameObject.ActiveInHierarchy)
                 .Select(c => c.GameObject.GetComponent<RuleSlot>()!.nameTxt!.Content).ToList();
             Assert.True(expected.Count >= 3, $"night {number}: {expected.Count} rules");
             Assert.Equal(expected, shown);
@@ -189,8 +190,17 @@ internal sealed class ScreenRun : IDisposable
         Host.Runtime.Screen.SetSize(width, height);
         var settings = new ServiceSettings
         {
-            SdkKey = "test-key", InterstitialId = "inter", RewardedId = "rewarded", BannerId = "banner", MediumRectangleId = "mrec",
-            AppOpenId = "appopen", RewardedInterstitialId = "rinter", AdInitSeconds = 0.1, AdLoadSeconds = 0.2, AdCloseAfterSeconds = 0.5, VideoSeconds = 1,
+            SdkKey = "test-key",
+            InterstitialId = "inter",
+            RewardedId = "rewarded",
+            BannerId = "banner",
+            MediumRectangleId = "mrec",
+            AppOpenId = "appopen",
+            RewardedInterstitialId = "rinter",
+            AdInitSeconds = 0.1,
+            AdLoadSeconds = 0.2,
+            AdCloseAfterSeconds = 0.5,
+            VideoSeconds = 1,
         };
         var network = new DesktopReachability(false);
         GameBoot.Register(Host.Runtime, new GameOptions { Level = 14 }, GameServices.Desktop() with
@@ -283,7 +293,7 @@ internal sealed class ScreenRun : IDisposable
         yield return ("the no-video notice", Ui.ShowNoRewardedVideoAvailablePanel, Ui.NoRewardedVideoPanelCloseBtn);
         yield return ("the ad break", () => Stack.Show(Ui.adBreakPanelObj), () => Stack.Hide(Ui.adBreakPanelObj));
         yield return ("the settings in play", Ui.GameplaySettingsBtn, Ui.GameplaySettingsPanelCloseBtn);
-        yield return ("the idle countdown", () => VelvetRope.Game.Services.Screens.SetShown(Host.Runtime, InteractiveAd.Instance!.canv, ScreenLayer.IdleCountdown, true), () => VelvetRope.Game.Services.Screens.SetShown(Host.Runtime, InteractiveAd.Instance!.canv, ScreenLayer.IdleCountdown, false));
+        yield return ("the idle countdown", () => VelvetRope.Game.Online.Screens.SetShown(Host.Runtime, InteractiveAd.Instance!.canv, ScreenLayer.IdleCountdown, true), () => VelvetRope.Game.Online.Screens.SetShown(Host.Runtime, InteractiveAd.Instance!.canv, ScreenLayer.IdleCountdown, false));
         yield return ("the medium rectangle", Vesk_AdsManager.ShowAdaptiveBanner, Vesk_AdsManager.HideAdaptiveBanner);
         yield return ("an interstitial", () => ShowAd(() => Vesk_AdsManager.ShowInterstitial(AD_Placeholders.canShowInterstitial)), CloseAd);
         yield return ("a rewarded video", () => ShowAd(() => Vesk_AdsManager.ShowRewardedVideo(() => { })), CloseAd);

@@ -6,9 +6,11 @@ using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Storage;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Tools;
 using Xunit.Abstractions;
 

@@ -4,9 +4,9 @@ using VelvetRope.Desktop.Rendering;
 using VelvetRope.Desktop.Tests.Support;
 using VelvetRope.Engine;
 using VelvetRope.Game;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.GameplayUI;
-using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 
 namespace VelvetRope.Desktop.Tests.Window;
 

@@ -186,7 +186,7 @@ public sealed class AudioSourceTests : IDisposable
     {
         public AudioSource? Source;
 
-        protected internal override void OnAnimate() => Source?.Play();
+        protected override void OnAnimate() => Source?.Play();
     }
 
     [Fact]

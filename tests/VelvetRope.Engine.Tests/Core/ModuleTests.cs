@@ -9,14 +9,14 @@ public sealed class ModuleTests
     {
         public readonly List<string> Phases = [];
 
-        protected internal override void OnInput() => Phases.Add("input");
+        protected override void OnInput() => Phases.Add("input");
 
-        protected internal override void OnRender() => Phases.Add("render");
+        protected override void OnRender() => Phases.Add("render");
     }
 
     private sealed class MakesAnotherLazily(Counting made) : EngineModule
     {
-        protected internal override void OnAnimate()
+        protected override void OnAnimate()
         {
             if (Runtime.GetModule<Counting>() is null)
             {

@@ -3,7 +3,7 @@ using VelvetRope.Engine.Hosting;
 
 namespace VelvetRope.Engine.Tests.Core;
 
-/// <summary>A run's singletons and caches are its own; shared content is made once.</summary>
+/// <summary>A run's singletons and slots are its own; shared content is made once.</summary>
 public sealed class RunRegistryTests : IDisposable
 {
     private readonly HeadlessHost first = new();
@@ -43,10 +43,16 @@ public sealed class RunRegistryTests : IDisposable
     }
 
     [Fact]
-    public void Caches_are_per_run_and_content_is_made_once_per_owner_and_key()
+    public void Slots_are_per_run_and_content_is_made_once_per_owner_and_key()
     {
-        Assert.NotSame(first.Runtime.Caches.Get<List<int>>(), second.Runtime.Caches.Get<List<int>>());
-        Assert.Same(first.Runtime.Caches.Get<List<int>>(), first.Runtime.Caches.Get<List<int>>());
+        Assert.NotSame(first.Runtime.Get(() => new List<int>()), second.Runtime.Get(() => new List<int>()));
+        Assert.Same(first.Runtime.Get(() => new List<int>()), first.Runtime.Get(() => new List<int>()));
+        // What was set is what a first use finds; nothing is made for it.
+        var given = new List<string>();
+        second.Runtime.Set(given);
+        Assert.Same(given, second.Runtime.Get<List<string>>(() => throw new InvalidOperationException("made")));
+        Assert.Same(first.Runtime.Get<List<int>>(), first.Runtime.Get(() => new List<int>()));
+        Assert.Null(first.Runtime.Get<List<string>>());
 
         var content = new ContentCache();
         var made = 0;

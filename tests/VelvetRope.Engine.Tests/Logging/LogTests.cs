@@ -18,7 +18,10 @@ public sealed class LogTests : IDisposable
         }
     }
 
-    private string LogPath => Path.Combine(dir, Runtime.LogFileName);
+    // The engine knows no log file of its own: the host names it.
+    private const string LogName = "host.log";
+
+    private string LogPath => Path.Combine(dir, LogName);
 
     private static LogEntry Line(string message, LogLevel level = LogLevel.Info) => new(level, message, 0);
 
@@ -126,7 +129,7 @@ public sealed class LogTests : IDisposable
         first.Dispose();
         second.Dispose();
 
-        var own = Path.Combine(dir, $"velvetrope.{Environment.ProcessId}.log");
+        var own = Path.Combine(dir, $"host.{Environment.ProcessId}.log");
         Assert.Equal(own, second.Path);
         Assert.Empty(firstTold);
         var warning = Assert.Single(secondTold);
@@ -139,13 +142,13 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void A_log_in_a_read_only_folder_is_reported_once_on_the_console_and_in_the_games_own_log()
+    public void A_log_in_a_read_only_folder_is_reported_once_on_the_console_and_in_the_runs_own_log()
     {
         Directory.CreateDirectory(dir);
         Runtime runtime;
         using (new ReadOnlyFolder(dir))
         {
-            runtime = new Runtime(new RuntimeOptions { DataDirectory = dir, FileLog = true, ConsoleLog = true });
+            runtime = new Runtime(new RuntimeOptions { DataDirectory = dir, LogFile = LogName, ConsoleLog = true });
             runtime.Logger.Info("a line for the file");
             runtime.Logger.Warning("another line for the file");
         }
@@ -161,9 +164,16 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void The_file_keeps_information_and_up_and_the_memory_log_keeps_everything()
+    public void The_file_the_host_names_keeps_information_and_up_and_the_memory_log_keeps_everything()
     {
-        using (var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir, FileLog = true }))
+        using (var unnamed = new Runtime(new RuntimeOptions { DataDirectory = dir }))
+        {
+            unnamed.Logger.Warning("a line for no file");
+            Assert.Null(unnamed.FileLog);
+        }
+        Assert.Empty(Directory.EnumerateFiles(dir));
+
+        using (var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir, LogFile = LogName }))
         {
             runtime.Logger.Debug("a debug line");
             runtime.Logger.Info("an information line");

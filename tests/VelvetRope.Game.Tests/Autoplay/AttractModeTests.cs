@@ -4,6 +4,7 @@ using VelvetRope.Game.Autoplay;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Tests.EndToEnd;
 
 namespace VelvetRope.Game.Tests.Autoplay;

@@ -5,9 +5,9 @@ using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Tools;
+using VelvetRope.Game.Scenes;
 using VelvetRope.Game.Tests.LevelFlow;
-using VelvetRope.Game.World;
+using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Tests.Bouncer;
 

@@ -7,7 +7,7 @@ using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Interactables;
-using VelvetRope.Game.World;
+using VelvetRope.Game.UiBuilders;
 
 namespace VelvetRope.Game.Tests.Bouncer;
 

@@ -3,7 +3,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game.Bouncer;
-using VelvetRope.Game.World;
+using VelvetRope.Game.UiBuilders;
 
 namespace VelvetRope.Game.Tests.Bouncer;
 

@@ -5,8 +5,8 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
+using VelvetRope.Game.Prefabs.Guests;
 using VelvetRope.Game.Tests.LevelFlow;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.Crowd;
 
@@ -36,13 +36,15 @@ internal sealed class CrowdGame : IDisposable
     public PartyPerson AddGuestAt(Vector3 position, GuestData? data = null, string? name = null)
     {
         made++;
-        return GuestBuilder.Build(data ?? Plain with { LookSeed = made }, name ?? "Guest " + made, null, position, Quat.Euler(0f, 90f, 0f));
+        return GuestBuilder.Build(data ?? Plain with { LookSeed = made }, name ?? "Guest " + made, null, position, Quat.Euler(0f, 90f, 0f)).Connect(Queue, LevelManager.Instance);
     }
 
     /// <summary>Adds a level with one rule forbidding <paramref name="forbidden"/>.</summary>
     public Level AddLevel(InteractableType forbidden)
     {
         var level = new GameObject("Level").AddComponent<Level>();
+        level.levelManager = LevelManager.Instance;
+        level.loader = SceneLoadManager.Instance;
         level.rulesList.Add(new Rule { interactableType = forbidden });
         return level;
     }

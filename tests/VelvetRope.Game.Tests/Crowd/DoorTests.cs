@@ -13,6 +13,8 @@ public sealed class DoorTests : IDisposable
     public DoorTests()
     {
         host = new HeadlessHost();
+        // The guests here only mark bodies for the door; they still join a queue as they start.
+        new GameObject("Queue").AddComponent<PartyPeopleManager>();
     }
 
     public void Dispose()
@@ -39,7 +41,7 @@ public sealed class DoorTests : IDisposable
         go.AddComponent<Rigidbody>().IsKinematic = true;
         if (guest)
         {
-            go.AddComponent<PartyPersonMale>();
+            go.AddComponent<PartyPersonMale>().Connect(PartyPeopleManager.Instance, null);
         }
         return box;
     }
@@ -165,7 +167,7 @@ public sealed class DoorTests : IDisposable
     private static BoxCollider Guest(string name)
     {
         var go = new GameObject(name);
-        go.AddComponent<PartyPersonMale>();
+        go.AddComponent<PartyPersonMale>().Connect(PartyPeopleManager.Instance, null);
         return go.AddComponent<BoxCollider>();
     }
 

@@ -1,8 +1,8 @@
 using VelvetRope.Engine.Animation;
 using VelvetRope.Engine.Core;
 using VelvetRope.Game.Crowd;
-using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.World.Guests;
+using VelvetRope.Game.Prefabs.Guests;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tests.Crowd;
 

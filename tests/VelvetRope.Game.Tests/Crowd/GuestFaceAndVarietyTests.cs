@@ -4,9 +4,10 @@ using VelvetRope.Engine.Hosting;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
+using VelvetRope.Game.Prefabs;
+using VelvetRope.Game.Prefabs.Guests;
+using VelvetRope.Game.Scenes;
 using VelvetRope.Game.Tools;
-using VelvetRope.Game.World;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.Crowd;
 
@@ -14,10 +15,11 @@ namespace VelvetRope.Game.Tests.Crowd;
 public sealed class GuestFaceAndVarietyTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly PartyPeopleManager queue;
 
     public GuestFaceAndVarietyTests()
     {
-        CrowdBuilder.BuildManagers(new GameObject("Managers").Transform);
+        queue = CrowdBuilder.BuildManagers(new GameObject("Managers").Transform);
     }
 
     public void Dispose() => host.Dispose();
@@ -81,7 +83,7 @@ public sealed class GuestFaceAndVarietyTests : IDisposable
         PartyPerson guest;
         using (host.Runtime.BuildBatch())
         {
-            guest = GuestBuilder.Build(new GuestData(GuestKind.Male, 3, false, false, [], items ?? []), "Guest", null, Vector3.Zero, Quaternion.Identity);
+            guest = GuestBuilder.Build(new GuestData(GuestKind.Male, 3, false, false, [], items ?? []), "Guest", null, Vector3.Zero, Quaternion.Identity).Connect(queue, null);
         }
         host.Step();
         return guest;

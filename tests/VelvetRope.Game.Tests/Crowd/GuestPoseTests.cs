@@ -5,8 +5,8 @@ using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Levels;
-using VelvetRope.Game.World;
-using VelvetRope.Game.World.Guests;
+using VelvetRope.Game.Prefabs.Guests;
+using VelvetRope.Game.Scenes;
 
 namespace VelvetRope.Game.Tests.Crowd;
 
@@ -22,9 +22,9 @@ public sealed class GuestPoseTests : IDisposable
     public GuestPoseTests()
     {
         host = new HeadlessHost();
-        CrowdBuilder.BuildManagers(new GameObject("Managers").Transform);
+        var queue = CrowdBuilder.BuildManagers(new GameObject("Managers").Transform);
         var data = new GuestData(GuestKind.Male, 7, false, true, [new(ClothType.Jacket, ClothCondition.Clean)], []);
-        var guest = GuestBuilder.Build(data, "Posed", null, new Vector3(2f, PavementBuilder.Height, 3f), Quat.Euler(0f, 70f, 0f));
+        var guest = GuestBuilder.Build(data, "Posed", null, new Vector3(2f, PavementBuilder.Height, 3f), Quat.Euler(0f, 70f, 0f)).Connect(queue, null);
         animator = guest.GetComponent<Animator>()!;
         host.Step(2);
         // Posed by hand from here on, so that no parameter the guest sets moves him on.

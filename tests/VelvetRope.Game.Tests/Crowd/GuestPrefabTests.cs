@@ -6,18 +6,21 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
-using VelvetRope.Game.World.Guests;
+using VelvetRope.Game.Prefabs.Guests;
 
 namespace VelvetRope.Game.Tests.Crowd;
 
 public sealed class GuestPrefabTests : IDisposable
 {
     private readonly HeadlessHost host;
+    private readonly PartyPeopleManager queue;
 
     public GuestPrefabTests()
     {
         host = new HeadlessHost();
         RecordedAnalytics.Attach();
+        // A bare queue for the guests to join as they start; no pavement, so they stand where they are made.
+        queue = new GameObject("Queue").AddComponent<PartyPeopleManager>();
     }
 
     public void Dispose()
@@ -27,7 +30,9 @@ public sealed class GuestPrefabTests : IDisposable
 
     private static List<InteractableItemBase> Carried(PartyPerson guest) => [.. guest.interactableItemBaseItHasList.Cast<InteractableItemBase>()];
 
-    private static PartyPerson Make(GuestData data) => GuestBuilder.Build(data, "Guest", null, default, System.Numerics.Quaternion.Identity);
+    private static PartyPerson MakeAlone(GuestData data) => GuestBuilder.Build(data, "Guest", null, default, System.Numerics.Quaternion.Identity);
+
+    private PartyPerson Make(GuestData data) => MakeAlone(data).Connect(queue, null);
 
     private static GuestData Guest(GuestKind kind = GuestKind.Male, int seed = 1, bool beard = false, GuestCloth[]? clothes = null, GuestItem[]? items = null)
         => new(kind, seed, false, beard, clothes ?? [], items ?? []);
@@ -69,18 +74,19 @@ public sealed class GuestPrefabTests : IDisposable
         Assert.NotEmpty(guest.GameObject.GetComponentsInChildren<MeshRenderer>());
     }
 
-    // A level scene shown without the gameplay scene: its whole queue starts in one frame, and one line says so.
+    // Guests nobody handed a queue: the whole queue of a level starts in one frame, and one error line says so.
     [Fact]
     public void Guests_with_no_queue_to_join_are_reported_once_a_frame()
     {
+        host.ExpectError("no queue to join");
         for (var i = 0; i < 6; i++)
         {
-            Make(Guest(seed: i));
+            MakeAlone(Guest(seed: i));
         }
         host.Step(3);
-        Make(Guest(seed: 7));
+        MakeAlone(Guest(seed: 7));
         host.Step(2);
-        Assert.Equal(2, host.Log.Entries.Count(e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Message.Contains("no queue to join", StringComparison.Ordinal)));
+        Assert.Equal(2, host.Log.Entries.Count(e => e.Level == Engine.Diagnostics.LogLevel.Error && e.Message.Contains("no queue to join", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -149,10 +155,12 @@ public sealed class GuestPrefabTests : IDisposable
     {
         var level = new GameObject("Level").AddComponent<Level>();
         level.rulesList.Add(new Rule { interactableType = InteractableType.Knife });
-        new GameObject("LevelManager").AddComponent<LevelManager>();
+        var levels = new GameObject("LevelManager").AddComponent<LevelManager>();
+        level.levelManager = levels;
+        level.loader = VelvetRope.Game.Scenes.PersistentServicesBuilder.BuildSceneLoader();
         host.Step();
         RecordedAnalytics.Clear();
-        var guest = Make(Guest(items: [.. carried.Select(k => new GuestItem(k, HidingPlace.RightPocket))]));
+        var guest = Make(Guest(items: [.. carried.Select(k => new GuestItem(k, HidingPlace.RightPocket))])).Connect(queue, levels);
 
         guest.ChecAnyThingWhichViolatesTheRule();
 

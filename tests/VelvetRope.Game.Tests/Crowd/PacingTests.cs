@@ -2,8 +2,8 @@ using System.Numerics;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Scenes;
 using VelvetRope.Game.Tests.LevelFlow;
-using VelvetRope.Game.World;
 using Xunit.Abstractions;
 
 namespace VelvetRope.Game.Tests.Crowd;

@@ -3,7 +3,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.World;
+using VelvetRope.Game.Scenes;
 
 namespace VelvetRope.Game.Tests.Crowd;
 

@@ -2,8 +2,8 @@ using VelvetRope.Engine.Hosting;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
-using VelvetRope.Game.Tools;
 using VelvetRope.Game.Tests.Support;
+using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Tests.EndToEnd;
 

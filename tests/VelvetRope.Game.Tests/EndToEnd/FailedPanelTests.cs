@@ -1,10 +1,10 @@
 using System.Numerics;
 using VelvetRope.Engine.Cameras;
 using VelvetRope.Engine.Physics;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
-using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Tests.EndToEnd;

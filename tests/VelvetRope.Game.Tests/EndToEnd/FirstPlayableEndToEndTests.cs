@@ -3,13 +3,14 @@ using VelvetRope.Engine.Cameras;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Scenes;
 using VelvetRope.Game.Tools;
-using VelvetRope.Game.World;
 
 namespace VelvetRope.Game.Tests.EndToEnd;
 

@@ -5,9 +5,9 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
-using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 
 namespace VelvetRope.Game.Tests.EndToEnd;
 

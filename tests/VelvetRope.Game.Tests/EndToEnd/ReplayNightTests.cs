@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Engine.Cameras;
 using VelvetRope.Engine.Physics;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;

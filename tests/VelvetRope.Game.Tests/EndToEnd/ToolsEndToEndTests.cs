@@ -6,8 +6,8 @@ using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
-using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Tests.EndToEnd;

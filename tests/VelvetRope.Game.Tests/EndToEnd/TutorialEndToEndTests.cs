@@ -3,6 +3,7 @@ using VelvetRope.Engine.Cameras;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;

@@ -3,6 +3,7 @@ using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Tests.LevelFlow;
 
 namespace VelvetRope.Game.Tests.GameplayUI;
@@ -79,9 +80,9 @@ public sealed class AccessibilityTests : IDisposable
         game.LoadGameplay();
         var queue = PartyPeopleManager.Instance!;
         var music = SoundManager.Instance!.GamePlay!;
-        var guests = Enumerable.Range(0, 4).Select(i => VelvetRope.Game.World.Guests.GuestBuilder.Build(
+        var guests = Enumerable.Range(0, 4).Select(i => VelvetRope.Game.Prefabs.Guests.GuestBuilder.Build(
             new VelvetRope.Game.Levels.GuestData(VelvetRope.Game.Levels.GuestKind.Male, i + 1, false, false, [], []),
-            "Guest " + i, null, queue.bouncerCheckingPosTrans!.Position - new Vector3(2f + i, 0f, 0f), VelvetRope.Engine.Mathematics.Quat.Euler(0f, 90f, 0f))).ToList();
+            "Guest " + i, null, queue.bouncerCheckingPosTrans!.Position - new Vector3(2f + i, 0f, 0f), VelvetRope.Engine.Mathematics.Quat.Euler(0f, 90f, 0f)).Connect(queue, LevelManager.Instance)).ToList();
         game.Host.Step(2);
         Assert.Equal(1f, music.Pitch);
         var speeds = new List<float>();

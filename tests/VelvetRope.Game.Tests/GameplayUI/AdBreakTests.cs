@@ -1,7 +1,8 @@
 using VelvetRope.Engine.Core;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Game.Tests.LevelFlow;
 
 namespace VelvetRope.Game.Tests.GameplayUI;

@@ -6,7 +6,7 @@ using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Game.Tools;
-using VelvetRope.Game.World;
+using VelvetRope.Game.UiBuilders;
 
 namespace VelvetRope.Game.Tests.GameplayUI;
 

@@ -6,8 +6,8 @@ using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
+using VelvetRope.Game.Prefabs.Guests;
 using VelvetRope.Game.Tests.LevelFlow;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.GameplayUI;
 
@@ -122,7 +122,7 @@ public sealed class ItemIconTests : IDisposable
         // Back to a plain sign in the same slot: the picture's frame goes and the sign takes its old size again.
         ui.SetRules(RulesOf(Unknown));
         Assert.False(bat.signIMG.GameObject.ActiveSelf);
-        Assert.Equal(new System.Numerics.Vector2(VelvetRope.Game.World.GameplayUiBuilder.RuleSignSize), bat.iconIMG.RectTransform.SizeDelta);
+        Assert.Equal(new System.Numerics.Vector2(VelvetRope.Game.UiBuilders.GameplayUiBuilder.RuleSignSize), bat.iconIMG.RectTransform.SizeDelta);
     }
 
     [Fact]

@@ -1,8 +1,10 @@
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Tests.LevelFlow;
 
 namespace VelvetRope.Game.Tests.GameplayUI;

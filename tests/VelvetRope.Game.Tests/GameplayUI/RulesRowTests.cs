@@ -3,7 +3,7 @@ using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tests.LevelFlow;
-using VelvetRope.Game.World;
+using VelvetRope.Game.UiBuilders;
 
 namespace VelvetRope.Game.Tests.GameplayUI;
 

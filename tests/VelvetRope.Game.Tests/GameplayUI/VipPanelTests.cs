@@ -2,7 +2,8 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Services.Analytics;
 
@@ -76,7 +77,7 @@ public sealed class VipPanelTests : IDisposable
     [Fact]
     public void Decline_sends_the_guest_in_front_of_the_bouncer_away_and_closes_the_panel()
     {
-        var guest = new GameObject("VIP guest").AddComponent<PartyPersonMale>();
+        var guest = new GameObject("VIP guest").AddComponent<PartyPersonMale>().Connect(PartyPeopleManager.Instance, LevelManager.Instance);
         guest.isVIP = true;
         Assert.True(game.Host.StepUntil(() => PartyPeopleManager.Instance!.partyPersonList.Contains(guest), 2));
         Assert.Same(guest, PartyPeopleManager.Instance!.GetClosestPartyPersonToTheBouncer);
@@ -93,7 +94,7 @@ public sealed class VipPanelTests : IDisposable
     public void Decline_after_the_vip_has_been_decided_sends_nobody_else_away()
     {
         var queue = PartyPeopleManager.Instance!;
-        var vip = new GameObject("VIP guest").AddComponent<PartyPersonMale>();
+        var vip = new GameObject("VIP guest").AddComponent<PartyPersonMale>().Connect(queue, LevelManager.Instance);
         vip.isVIP = true;
         Assert.True(game.Host.StepUntil(() => queue.partyPersonList.Contains(vip), 2));
         Assert.Same(vip, queue.GetClosestPartyPersonToTheBouncer);

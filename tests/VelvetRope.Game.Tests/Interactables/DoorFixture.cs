@@ -12,7 +12,8 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Game.Tools;
 
@@ -102,7 +103,7 @@ internal sealed class DoorFixture : IDisposable
         hand.Transform.LocalPosition = new Vector3(0.3f, 0.1f, 0.2f);
         var body = go.AddComponent<BoxCollider>();
         body.Size = new Vector3(0.5f, 1.8f, 0.3f);
-        var guest = go.AddComponent<PartyPerson>();
+        var guest = go.AddComponent<PartyPerson>().Connect(PartyPeopleManager.Instance, LevelManager.Instance);
         guest.colllider = body;
         go.AddComponent<InteractableItemTypeSelectable>().InteractableType = InteractableType.Player;
         return guest;

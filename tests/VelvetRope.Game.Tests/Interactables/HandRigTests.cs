@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Mathematics;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;

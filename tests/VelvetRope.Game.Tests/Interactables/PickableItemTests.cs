@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;

@@ -2,11 +2,11 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Crowd;
-using VelvetRope.Game.Levels;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Levels;
+using VelvetRope.Game.Prefabs;
+using VelvetRope.Game.Prefabs.Guests;
 using VelvetRope.Game.Tools;
-using VelvetRope.Game.World;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.Interactables;
 
@@ -139,7 +139,7 @@ public sealed class XrayScannerTests : IDisposable
         PartyPerson guest;
         using (door.Runtime.BuildBatch())
         {
-            guest = GuestBuilder.Build(data, "Carrier", null, door.Ahead(3f, 0f), Quaternion.Identity);
+            guest = GuestBuilder.Build(data, "Carrier", null, door.Ahead(3f, 0f), Quaternion.Identity).Connect(PartyPeopleManager.Instance, LevelManager.Instance);
         }
         door.Host.Step();
         var film = Film(Xray);
@@ -180,7 +180,7 @@ public sealed class XrayScannerTests : IDisposable
         GameObject alone;
         using (door.Runtime.BuildBatch())
         {
-            guest = GuestBuilder.Build(data, "Carrier", null, door.Ahead(3f, 0f), Quaternion.Identity);
+            guest = GuestBuilder.Build(data, "Carrier", null, door.Ahead(3f, 0f), Quaternion.Identity).Connect(PartyPeopleManager.Instance, LevelManager.Instance);
             alone = CarriedItemProps.BuildLook(kind, new GameObject("Stage").Transform);
         }
         door.Host.Step();

@@ -1,6 +1,6 @@
 using VelvetRope.Engine.Hosting;
-using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.AppShell;
+using VelvetRope.Game.Online;
 
 namespace VelvetRope.Game.Tests.LevelFlow;
 

@@ -214,7 +214,7 @@ public sealed class LevelFileTests : IDisposable
         Assert.All(levels, l =>
         {
             Assert.NotEmpty(l.Rules);
-            Assert.InRange(l.Rules.Count, 1, VelvetRope.Game.World.GameplayUiBuilder.RuleSlots);
+            Assert.InRange(l.Rules.Count, 1, VelvetRope.Game.UiBuilders.GameplayUiBuilder.RuleSlots);
             Assert.False(string.IsNullOrWhiteSpace(l.Name), l.FileName + " has no name");
             Assert.False(string.IsNullOrWhiteSpace(l.Brief), l.FileName + " has no brief");
             Assert.StartsWith($"Night {l.Number} — {l.Name}: ", l.Info.Line, StringComparison.Ordinal);

@@ -1,9 +1,11 @@
 using VelvetRope.Engine.Core;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
+using VelvetRope.Game.Sound;
 using VelvetRope.Services.Analytics;
 
 namespace VelvetRope.Game.Tests.LevelFlow;

@@ -30,6 +30,7 @@ public sealed class LevelManagerTests : IDisposable
     {
         SaveSystem.CurrentSelectedLevel = savedIndex;
         var manager = new GameObject("LevelManager").AddComponent<LevelManager>();
+        manager.loader = VelvetRope.Game.Scenes.PersistentServicesBuilder.BuildSceneLoader();
         host.Step();
         manager.StartCoroutine(manager.Initialize());
         Assert.Equal(indexPlayed, manager.LevelIndexToPlay);

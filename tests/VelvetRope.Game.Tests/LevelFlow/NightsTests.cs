@@ -49,7 +49,7 @@ public sealed class NightsTests : IDisposable
             Assert.NotNull(night);
             Assert.True(night.Endless);
             Assert.StartsWith($"Endless night {night.Number} — {night.Name}: no ", night.Info.Line, StringComparison.Ordinal);
-            Assert.InRange(night.Rules.Count, 3, VelvetRope.Game.World.GameplayUiBuilder.RuleSlots);
+            Assert.InRange(night.Rules.Count, 3, VelvetRope.Game.UiBuilders.GameplayUiBuilder.RuleSlots);
             Assert.Equal(night.Rules.Count, night.Rules.Select(r => r.interactableType).Distinct().Count());
             Assert.All(night.Guests.SelectMany(g => g.Items), i => Assert.Contains(i.Kind, EndlessNights.CarriedKinds));
             // Read back from its own file text, it is the same night: nothing was dropped by the checks.

@@ -9,14 +9,20 @@ public sealed class RuleCheckTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
+    // The gameplay scene's level flow and loader, which a shown level is handed.
+    private readonly LevelManager levels = new GameObject("LevelManager").AddComponent<LevelManager>();
+    private readonly SceneLoadManager loader = VelvetRope.Game.Scenes.PersistentServicesBuilder.BuildSceneLoader();
+
     public void Dispose()
     {
         host.Dispose();
     }
 
-    private static Level LevelWith(params (InteractableType Kind, ItemAllowenceType Allowence)[] rules)
+    private Level LevelWith(params (InteractableType Kind, ItemAllowenceType Allowence)[] rules)
     {
         var level = new GameObject("Level").AddComponent<Level>();
+        level.levelManager = levels;
+        level.loader = loader;
         foreach (var (kind, allowence) in rules)
         {
             level.rulesList.Add(new Rule { interactableType = kind, allowenceType = allowence });
@@ -69,11 +75,14 @@ public sealed class RuleCheckTests : IDisposable
         var second = LevelWith();
         host.Step();
         Assert.Same(first, Level.Instance);
+        // The level flow checks guests against the same one.
+        Assert.Same(first, levels.Level);
         EngineObject.Destroy(first.GameObject);
         host.Step();
         var third = LevelWith();
         host.Step();
         Assert.Same(third, Level.Instance);
+        Assert.Same(third, levels.Level);
         Assert.True(EngineObject.Alive(second));
     }
 
@@ -100,8 +109,7 @@ public sealed class RuleCheckTests : IDisposable
     [Fact]
     public void A_carried_item_that_is_gone_reads_as_none_and_breaks_no_rule()
     {
-        var level = new GameObject("Level").AddComponent<Level>();
-        level.rulesList.Add(new Rule { interactableType = InteractableType.Knife });
+        var level = LevelWith((InteractableType.Knife, ItemAllowenceType.NotAllowed));
         var destroyedKnife = Item(InteractableType.Knife);
         var gloves = Item(InteractableType.Gloves);
         EngineObject.Destroy(destroyedKnife.GameObject);

@@ -3,10 +3,12 @@ using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
-using VelvetRope.Game.World;
+using VelvetRope.Game.Scenes;
+using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tests.LevelFlow;
 

@@ -3,7 +3,7 @@ using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Engine.Storage;
 using VelvetRope.Game.Levels;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Services.Settings;
 
 namespace VelvetRope.Game.Tests.LevelFlow;
@@ -44,8 +44,8 @@ public sealed class SpecialFileTests : IDisposable
             host.Runtime.MakeCurrent();
             switch (target)
             {
-                case "velvetrope.log":
-                    using (var run = new Engine.Runtime(new Engine.RuntimeOptions { DataDirectory = dir, FileLog = true }))
+                case GameBoot.LogFile:
+                    using (var run = new Engine.Runtime(new Engine.RuntimeOptions { DataDirectory = dir, LogFile = GameBoot.LogFile }))
                     {
                         run.Logger.Info("A line for the log.");
                         own = [.. run.MemoryLog.Entries];
@@ -73,7 +73,7 @@ public sealed class SpecialFileTests : IDisposable
     [InlineData("prefs.json", "folder")]
     [InlineData("services.json", "pipe")]
     [InlineData("services.json", "device")]
-    [InlineData("velvetrope.log", "pipe")]
+    [InlineData(GameBoot.LogFile, "pipe")]
     [InlineData("level-2.json", "pipe")]
     [InlineData("level-2.json", "device")]
     public void A_pipe_device_or_folder_in_a_files_place_is_refused_with_one_warning_and_the_start_goes_on(string target, string kind)

@@ -1,14 +1,16 @@
 using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
+using VelvetRope.Game.Prefabs.Guests;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Store;
 using VelvetRope.Game.Tests.LevelFlow;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.Runs;
 

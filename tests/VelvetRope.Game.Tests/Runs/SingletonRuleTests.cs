@@ -1,6 +1,7 @@
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Store;
 
 namespace VelvetRope.Game.Tests.Runs;

@@ -1,5 +1,5 @@
 using VelvetRope.Game.GameplayUI;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 
 namespace VelvetRope.Game.Tests.Services;
 
@@ -9,7 +9,11 @@ public sealed class AdPacingTests : IDisposable
     // A returning player's night with an idle time of 4 s and no cap or ad break in the way.
     private readonly AdRig rig = new(saved: new Dictionary<string, int>
     {
-        ["inActiveAd"] = 1, ["inActiveAdTimer"] = 4, ["interstitialCapTime"] = 1, ["TutorialCompleted"] = 1, ["adBreakTime"] = 600,
+        ["inActiveAd"] = 1,
+        ["inActiveAdTimer"] = 4,
+        ["interstitialCapTime"] = 1,
+        ["TutorialCompleted"] = 1,
+        ["adBreakTime"] = 600,
     });
 
     public void Dispose() => rig.Dispose();

@@ -1,4 +1,4 @@
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Services.Ads;
 
 namespace VelvetRope.Game.Tests.Services;

@@ -1,5 +1,5 @@
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Services.Ads;
 using VelvetRope.Services.Analytics;

@@ -1,5 +1,5 @@
 using VelvetRope.Engine.Diagnostics;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Services.Ads;
 using VelvetRope.Services.Analytics;
 

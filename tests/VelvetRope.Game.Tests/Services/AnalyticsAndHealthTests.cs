@@ -1,5 +1,5 @@
 using System.Text.Json;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Services.Analytics;
 using VelvetRope.Services.AppHealth;

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Services.Ads;
 using VelvetRope.Services.Settings;
 
@@ -8,7 +8,7 @@ namespace VelvetRope.Game.Tests.Services;
 public sealed partial class CompositionTests
 {
     /// <summary>The one file of the game that may name the outside services' implementations.</summary>
-    private const string CompositionPoint = "Services/GameServices.cs";
+    private const string CompositionPoint = "Online/GameServices.cs";
 
     [Fact]
     public void Only_the_composition_point_names_a_concrete_service_the_rest_of_the_game_sees_interfaces()

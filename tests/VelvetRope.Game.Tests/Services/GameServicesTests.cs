@@ -1,7 +1,7 @@
 using VelvetRope.Engine.Hosting;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Game.Tests.LevelFlow;
 using VelvetRope.Services.Ads;
 using VelvetRope.Services.Analytics;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 
 namespace VelvetRope.Game.Tests.Services;
 

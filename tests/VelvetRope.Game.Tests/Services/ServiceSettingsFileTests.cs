@@ -1,4 +1,4 @@
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Services.Settings;
 
 namespace VelvetRope.Game.Tests.Services;

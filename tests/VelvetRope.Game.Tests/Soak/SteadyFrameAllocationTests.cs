@@ -1,6 +1,6 @@
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.GameplayUI;
-using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
 using VelvetRope.Game.Tests.LevelFlow;
 
 namespace VelvetRope.Game.Tests.Soak;

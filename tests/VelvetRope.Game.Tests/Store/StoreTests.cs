@@ -4,12 +4,12 @@ using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Services;
+using VelvetRope.Game.Online;
+using VelvetRope.Game.Scenes;
 using VelvetRope.Game.Store;
 using VelvetRope.Game.Tests.GameplayUI;
 using VelvetRope.Game.Tests.Interactables;
 using VelvetRope.Game.Tools;
-using VelvetRope.Game.World;
 using VelvetRope.Services.Analytics;
 
 namespace VelvetRope.Game.Tests.Store;

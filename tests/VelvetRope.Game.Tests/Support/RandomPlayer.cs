@@ -6,11 +6,12 @@ using VelvetRope.Engine.Input;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.AppShell;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Tests.Support;

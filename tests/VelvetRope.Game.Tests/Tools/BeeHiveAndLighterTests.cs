@@ -1,9 +1,9 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Prefabs;
 using VelvetRope.Game.Tests.Interactables;
 using VelvetRope.Game.Tools;
-using VelvetRope.Game.World;
 
 namespace VelvetRope.Game.Tests.Tools;
 

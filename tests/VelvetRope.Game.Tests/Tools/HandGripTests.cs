@@ -2,9 +2,9 @@ using System.Numerics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Tools;
+using VelvetRope.Game.Prefabs;
 using VelvetRope.Game.Tests.Interactables;
-using VelvetRope.Game.World;
+using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Tests.Tools;
 

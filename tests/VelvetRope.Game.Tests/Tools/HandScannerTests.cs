@@ -3,15 +3,17 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Prefabs.Guests;
+using VelvetRope.Game.Scenes;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Store;
 using VelvetRope.Game.Tests.Interactables;
 using VelvetRope.Game.Tools;
-using VelvetRope.Game.World;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.Tools;
 

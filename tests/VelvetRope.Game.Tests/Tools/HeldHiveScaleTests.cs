@@ -1,8 +1,8 @@
 using System.Numerics;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Prefabs;
 using VelvetRope.Game.Tests.Interactables;
-using VelvetRope.Game.World;
 
 namespace VelvetRope.Game.Tests.Tools;
 

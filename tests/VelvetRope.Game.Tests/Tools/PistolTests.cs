@@ -2,7 +2,7 @@ using System.Numerics;
 using VelvetRope.Engine.Audio;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Game.GameplayUI;
-using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Tests.Interactables;
 using VelvetRope.Game.Tools;
 

@@ -1,5 +1,5 @@
 using VelvetRope.Game.Levels;
-using VelvetRope.Game.World;
+using VelvetRope.Game.Prefabs;
 
 namespace VelvetRope.Game.Tests.Tools;
 

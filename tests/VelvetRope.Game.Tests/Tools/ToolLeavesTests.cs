@@ -1,8 +1,8 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Rendering;
-using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tests.Interactables;
 using VelvetRope.Game.Tools;
 

@@ -3,8 +3,8 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.Levels;
+using VelvetRope.Game.Prefabs.Guests;
 using VelvetRope.Game.Tests.Interactables;
-using VelvetRope.Game.World.Guests;
 
 namespace VelvetRope.Game.Tests.Tools;
 
@@ -23,7 +23,7 @@ internal static class ToolRig
         PartyPeopleManager.Instance!.onCustomerReachedInFrontOfBouncer += () => arrived = true;
         using (door.Runtime.BuildBatch())
         {
-            guest = GuestBuilder.Build(data ?? Guest(), "Guest", null, CheckingSpot.Position, CheckingSpot.Rotation);
+            guest = GuestBuilder.Build(data ?? Guest(), "Guest", null, CheckingSpot.Position, CheckingSpot.Rotation).Connect(PartyPeopleManager.Instance, VelvetRope.Game.LevelFlow.LevelManager.Instance);
         }
         Assert.True(door.Host.StepUntil(() => arrived, 30), "the guest never reached the checking spot");
         // The queue's last turn and step into place.

@@ -9,7 +9,7 @@ public sealed record Instrument(Waveform Shape, Adsr Envelope, float Gain = 1f, 
     /// <summary>A round, soft bass.</summary>
     public static Instrument Bass => new(Waveform.Triangle, new Adsr(0.005f, 0.15f, 0.7f, 0.06f), 1f, 900f);
 
-    /// <summary>A buzzy synth bass for club music.</summary>
+    /// <summary>A buzzy synth bass for dance music.</summary>
     public static Instrument SynthBass => new(Waveform.Saw, new Adsr(0.004f, 0.12f, 0.5f, 0.05f), 0.8f, 600f, 6f);
 
     /// <summary>A bright lead line.</summary>

@@ -1,0 +1,139 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.UI;
+using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.Interactables;
+using VelvetRope.Game.Online;
+using VelvetRope.Game.Tutorial;
+using VelvetRope.Game.UiBuilders;
+
+namespace VelvetRope.Game.Scenes;
+
+/// <summary>
+/// The first nights' lessons: the tutorial's manager beside the other managers, and its pieces on the gameplay
+/// screen, its one-line descriptions in a card under the rules row and a pointing hand that bobs on the key to press;
+/// the card each tool shows the first time it is held, the card each new hiding place brings, and the marker that
+/// points to the side table. Nothing of it catches a touch.
+/// </summary>
+public static class TutorialBuilder
+{
+    /// <summary>Where the description card sits on the gameplay screen, reference pixels from the centre: in the cards' place, clear of the guest's head.</summary>
+    public static readonly Vector2 CardPosition = new(0f, GameplayUIManager.CardZone.Y + (CardHeight / 2f));
+
+    private const float CardHeight = 236f;
+
+    public static readonly Vector2 CardSize = new(1000f, CardHeight);
+
+    /// <summary>Where the fingertip rests on the key it points at, from the key's centre.</summary>
+    public static readonly Vector2 FingertipOnKey = new(44f, 18f);
+
+    private static readonly Color Skin = new(1f, 0.9f, 0.8f);
+
+    public static TutorialManager Build(GameplayUIManager ui, Transform managers, InteractableItemStorage? sideTable = null)
+    {
+        var tutorial = new GameObject(nameof(TutorialManager), managers).AddComponent<TutorialManager>();
+        var screen = ui.gameplayMenu is { } menu ? menu.Transform : ui.Transform;
+        var group = UiKit.Box("Tutorial", screen, Vector2.Zero, Vector2.Zero, Color.Clear);
+        group.RectTransform.Stretch();
+        var t = group.Transform;
+
+        var use = TutorialManager.Key("USE", GameInput.OnUse);
+        var toss = TutorialManager.Key(GameplayUIManager.ThrowCaption, GameInput.OnThrow);
+        tutorial.waitForScannerDescObj = Description(t, "WaitForGuest", "Your first guest of the night is on his way, so wait for him to step up to you.");
+        tutorial.grabScannerDescObj = Description(t, "GrabScanner", "Tap the hand scanner on your table to pick it up.");
+        tutorial.startScanningDescObj = Description(t, "StartScanning", $"Press {use} while the scanner points at him to start scanning.");
+        tutorial.locateItemDescObj = Description(t, "LocateItem", "Drag slowly to sweep the scanner over him until it beeps and pulls out what he hides.");
+        tutorial.cleanSweepDescObj = Description(t, "CleanSweep", "Drag to sweep the scanner over him down to the table's edge: no beep means he hides nothing.");
+        // The two below are worded afresh while shown, with the throw key as it reads then.
+        tutorial.pressThrowDescObj = Description(t, "PressThrow", $"You found it! Press {toss} to toss the scanner back to your table.");
+        tutorial.putBackOtherDescObj = Description(t, "PutBackOther", $"Press {toss} to toss that tool back to your table first.");
+        tutorial.grabApproveItemDescObj = Description(t, "GrabApproveStamp", "Tap the green stamp on your table to pick it up.");
+        tutorial.useApproveItemDescObj = Description(t, "UseApproveStamp", $"Press {use} while the stamp points at him to let him in.");
+        tutorial.fingerImgTrans = Finger(t);
+
+        var lessons = tutorial.GameObject;
+        var toolCard = lessons.AddComponent<FirstHeldToolCard>();
+        toolCard.cardObj = Card(t, "ToolCardDesc", "NEW TOOL", out toolCard.nameTxt, out toolCard.lineTxt);
+        var hideCard = lessons.AddComponent<HidingPlaceCard>();
+        hideCard.cardObj = Card(t, "HidingPlaceDesc", "WATCH OUT", out var hideTitle, out hideCard.lineTxt);
+        hideTitle.Content = "HIDING PLACES";
+        hideCard.tutorial = tutorial;
+        tutorial.otherCards.Add(toolCard);
+        tutorial.otherCards.Add(hideCard);
+        var marker = lessons.AddComponent<SideTableMarker>();
+        marker.sideStorage = sideTable;
+        (marker.markerObj, marker.arrowTrans) = Marker(t);
+        ScreenStack.Of(tutorial.Runtime).Register(marker.markerObj, ScreenLayer.Hud, "the side table marker");
+        return tutorial;
+    }
+
+    /// <summary>A card like the descriptions, with a gold tag, a bold title and a line under it; hidden.</summary>
+    private static GameObject Card(Transform parent, string name, string tagText, out Text title, out Text line)
+    {
+        var card = UiKit.Panel(name, parent, CardPosition, CardSize, UiKit.Plum with { A = 0.94f }, UiKit.NeonPink, 44f, 5f);
+        card.RaycastTarget = false;
+        var tag = UiKit.Label("Tag", card.Transform, new Vector2(0f, 74f), tagText, 28f, UiKit.Gold, 900f);
+        tag.Bold = true;
+        title = UiKit.Label("Title", card.Transform, new Vector2(0f, 28f), "", 46f, Color.White, 920f);
+        title.Bold = true;
+        line = UiKit.Label("Text", card.Transform, new Vector2(0f, -46f), "", 38f, Color.White, 920f);
+        line.RectTransform.SizeDelta = new Vector2(920f, 100f);
+        card.GameObject.SetActive(false);
+        return card.GameObject;
+    }
+
+    /// <summary>"MORE TOOLS" with an arrow, at the left edge of the screen beside the aim mark, over the cards' place; hidden.</summary>
+    private static (GameObject Marker, RectTransform Arrow) Marker(Transform parent)
+    {
+        var marker = UiKit.Panel("SideTableMarker", parent, new Vector2(-360f, 0f), new Vector2(330f, 150f), UiKit.Plum with { A = 0.9f }, UiKit.Gold, 40f, 5f);
+        marker.RaycastTarget = false;
+        var words = UiKit.Label("Words", marker.Transform, new Vector2(40f, 0f), "MORE\nTOOLS", 44f, UiKit.Gold, 200f);
+        words.Bold = true;
+        words.RectTransform.SizeDelta = new Vector2(200f, 120f);
+        // A chevron pointing left; mirrored, it points right.
+        var arrow = UiKit.Label("Arrow", marker.Transform, new Vector2(-105f, 4f), "<", 110f, UiKit.Gold, 90f);
+        arrow.Bold = true;
+        marker.GameObject.SetActive(false);
+        return (marker.GameObject, arrow.RectTransform);
+    }
+
+    private static GameObject Description(Transform parent, string name, string text)
+    {
+        var card = UiKit.Panel(name + "Desc", parent, CardPosition, CardSize, UiKit.Plum with { A = 0.94f }, UiKit.NeonCyan, 44f, 5f);
+        card.RaycastTarget = false;
+        var tag = UiKit.Label("Tag", card.Transform, new Vector2(0f, 86f), "FIRST NIGHT", 30f, UiKit.Gold, 900f);
+        tag.Bold = true;
+        var line = UiKit.Label("Text", card.Transform, new Vector2(0f, -22f), text, 44f, Color.White, 920f);
+        line.RectTransform.SizeDelta = new Vector2(920f, 156f);
+        line.Bold = true;
+        card.GameObject.SetActive(false);
+        return card.GameObject;
+    }
+
+    /// <summary>A hand pointing down, drawn above its node's centre so the fingertip is the point it marks.</summary>
+    private static RectTransform Finger(Transform parent)
+    {
+        var finger = UiKit.Box("TutorialFinger", parent, Vector2.Zero, new Vector2(10f, 10f), Color.Clear);
+        var hand = UiKit.Box("Hand", finger.Transform, FingertipOnKey, new Vector2(10f, 10f), Color.Clear);
+        var h = hand.Transform;
+        Part("Index", h, new Vector2(0f, 72f), new Vector2(50f, 150f), 25f);
+        Part("Fist", h, new Vector2(30f, 178f), new Vector2(140f, 118f), 40f);
+        Part("Thumb", h, new Vector2(-36f, 160f), new Vector2(46f, 84f), 23f);
+        Part("Cuff", h, new Vector2(36f, 262f), new Vector2(124f, 52f), 14f, UiKit.NeonPink);
+        var bob = finger.GameObject.AddComponent<FingerBob>();
+        bob.hand = hand.RectTransform;
+        bob.rest = FingertipOnKey;
+        finger.GameObject.SetActive(false);
+        return finger.RectTransform;
+    }
+
+    private static void Part(string name, Transform hand, Vector2 centre, Vector2 size, float radius, Color? fill = null)
+    {
+        var colour = fill ?? Skin;
+        // Drawn with its centre where the hand wants it; the panel is laid out around its own centre.
+        var part = UiKit.Panel(name, hand, centre, size, colour, UiKit.Night, radius, 6f);
+        part.RaycastTarget = false;
+    }
+}

@@ -1,9 +1,0 @@
-namespace VelvetRope.Game.Services;
-
-public enum AdsViewState
-{
-    Idle = 0,
-    IsLoading = 1,
-    IsLoaded = 2,
-    IsShowing = 3,
-}

@@ -1,9 +1,0 @@
-namespace VelvetRope.Game.Services;
-
-public enum RemoteConfigVariableType
-{
-    BoolType = 0,
-    IntegerType = 1,
-    FloatType = 2,
-    StringType = 3,
-}

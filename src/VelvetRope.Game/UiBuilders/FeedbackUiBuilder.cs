@@ -1,0 +1,111 @@
+using System.Numerics;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Mathematics;
+using VelvetRope.Engine.UI;
+using VelvetRope.Game.GameplayUI;
+using VelvetRope.Game.Store;
+
+namespace VelvetRope.Game.UiBuilders;
+
+/// <summary>The gameplay screen's answers to the player's actions: the verdict badge and the cash pill's count.</summary>
+public static class FeedbackUiBuilder
+{
+    public static readonly Vector2 BadgeSize = new(820, 190);
+
+    /// <summary>Builds both on the gameplay screen, once the screen and the store are built.</summary>
+    public static void Build(GameplayUIManager ui, StoreManager store)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(store);
+        if (ui.verdictTxt is { } caption && caption.Transform.Parent is { } screen)
+        {
+            ui.verdictBadge = Badge(screen, caption);
+        }
+        if (ui.levelCompletePanelObj is { } complete && ui.starImgs.Count > 0)
+        {
+            Stars(complete, ui.starImgs);
+        }
+        if (store.cashTxt is { } cash && cash.Transform.Parent is { } pill)
+        {
+            store.cashPill = Pill(store, cash, pill);
+        }
+    }
+
+    // A plate of the verdict's colour with its mark at the left and the caption beside it; the caption is the
+    // screen's verdict text, moved onto the plate.
+    private static VerdictBadge Badge(Transform screen, Text caption)
+    {
+        var root = new GameObject("VerdictBadge", screen);
+        var rect = root.AddComponent<RectTransform>();
+        rect.AnchoredPosition = caption.RectTransform.AnchoredPosition;
+        rect.SizeDelta = BadgeSize;
+        var plate = UiKit.Box("Plate", root.Transform, Vector2.Zero, BadgeSize, Color.White);
+        plate.Sprite = UiSprites.Panel(BadgeSize, 48f, new Color(1f, 1f, 1f), new Color(0.72f, 0.72f, 0.72f), new Color(0.35f, 0.35f, 0.35f), 8f);
+        plate.RaycastTarget = false;
+        var mark = UiKit.Box("Mark", root.Transform, new Vector2(-BadgeSize.X / 2f + 100f, 0f), new Vector2(130f), Color.White);
+        mark.RaycastTarget = false;
+        caption.Transform.SetParent(root.Transform, false);
+        caption.RectTransform.AnchoredPosition = new Vector2(70f, 2f);
+        caption.RectTransform.SizeDelta = new Vector2(BadgeSize.X - 200f, BadgeSize.Y - 30f);
+        caption.FontSize = 64f;
+        caption.Bold = true;
+        plate.GameObject.SetActive(false);
+        mark.GameObject.SetActive(false);
+        var badge = root.AddComponent<VerdictBadge>();
+        badge.root = rect;
+        badge.plate = plate;
+        badge.mark = mark;
+        badge.caption = caption;
+        return badge;
+    }
+
+    // Each star becomes a vertical fill over a dim twin, filled in turn when the panel shows.
+    private static void Stars(GameObject panel, List<Image> stars)
+    {
+        var fill = panel.AddComponent<StarFill>();
+        foreach (var star in stars)
+        {
+            if (star.Transform.Parent is not { } card)
+            {
+                continue;
+            }
+            var r = star.RectTransform;
+            var back = UiKit.Box(star.GameObject.Name + " Back", card, r.AnchoredPosition, r.SizeDelta, GameplayUIManager.StarDim);
+            back.Sprite = star.Sprite;
+            back.RaycastTarget = false;
+            back.Transform.SetSiblingIndex(SiblingIndex(star.Transform));
+            star.Type = ImageType.Filled;
+            star.FillMethod = FillMethod.Vertical;
+            fill.stars.Add(star);
+        }
+    }
+
+    private static int SiblingIndex(Transform t)
+    {
+        var parent = t.Parent!;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i) == t)
+            {
+                return i;
+            }
+        }
+        return parent.ChildCount;
+    }
+
+    private static CashPill Pill(StoreManager store, Text cash, Transform pill)
+    {
+        var screen = pill.Parent ?? pill;
+        var gain = UiKit.Label("CashGain", screen, Vector2.Zero, "+$100", 64f, new Color(1f, 0.86f, 0.3f), 320f);
+        gain.Bold = true;
+        gain.RaycastTarget = false;
+        gain.GameObject.SetActive(false);
+        var counter = pill.GameObject.AddComponent<CashPill>();
+        counter.cashTxt = cash;
+        counter.pill = pill.GameObject.GetComponent<RectTransform>();
+        counter.pillImage = pill.GameObject.GetComponent<Image>();
+        counter.gainTxt = gain;
+        counter.tillTrans = store.sellingTriggerTrans;
+        return counter;
+    }
+}
