@@ -25,7 +25,8 @@ internal static class SceneBenchmark
 
     /// <summary>Runs the comparison; with <paramref name="screenshot"/>, first saves the gameplay view there as a PNG.</summary>
     /// <param name="parts">Instead of the fair limits, the game's frame against itself with one part of the frame left out at a time.</param>
-    public static int Run(string? screenshot, bool parts = false)
+    /// <param name="only">With <paramref name="parts"/>, only the part of that name.</param>
+    public static int Run(string? screenshot, bool parts = false, string? only = null)
     {
         if (!FrameRounds.OpenWindow("Velvet Rope scene benchmark"))
         {
@@ -45,12 +46,12 @@ internal static class SceneBenchmark
         Console.WriteLine($"Scene: {game.Describe()}");
         if (parts)
         {
-            ComparePart(game, "interface", r => r.Interface = false);
-            ComparePart(game, "ink lines", r => r.InkLines = false);
-            ComparePart(game, "cartoon look", r => r.CartoonLook = false);
-            ComparePart(game, "glows", r => r.Glows = false);
-            ComparePart(game, "particles", r => r.Particles = false);
-            ComparePart(game, "anti-aliasing", r => r.AntiAliasing = false, on: r => r.AntiAliasing = true);
+            ComparePart(game, only, "interface", r => r.Interface = false);
+            ComparePart(game, only, "ink lines", r => r.InkLines = false);
+            ComparePart(game, only, "cartoon look", r => r.CartoonLook = false);
+            ComparePart(game, only, "glows", r => r.Glows = false);
+            ComparePart(game, only, "particles", r => r.Particles = false);
+            ComparePart(game, only, "anti-aliasing", r => r.AntiAliasing = false, on: r => r.AntiAliasing = true);
         }
         else
         {
@@ -79,8 +80,12 @@ internal static class SceneBenchmark
 
     // The frame as the game draws it against the same frame without one part; the renderer's switches are put
     // back as the game has them after each round.
-    private static void ComparePart(GameLoop game, string what, Action<SceneRenderer> without, Action<SceneRenderer>? on = null)
+    private static void ComparePart(GameLoop game, string? only, string what, Action<SceneRenderer> without, Action<SceneRenderer>? on = null)
     {
+        if (only is not null && !string.Equals(only, what, StringComparison.OrdinalIgnoreCase))
+        {
+            return;
+        }
         Console.WriteLine($"-- {what}: with against without");
         var r = game.Renderer;
         var (ui, ink, cartoon, glows, particles, aa) = (r.Interface, r.InkLines, r.CartoonLook, r.Glows, r.Particles, r.AntiAliasing);
