@@ -52,6 +52,7 @@ public static class GameBoot
             }
         }
         SaveSystem.MendSavedValues(runtime.Store);
+        runtime.RenderSettings.AntiAliasing = SaveSystem.SmoothEdges;
         // The player's own keys and pad buttons, over the table's defaults (after a reset, the defaults).
         ControlBindings.Load(runtime.Input);
         var levelOption = options.Level;

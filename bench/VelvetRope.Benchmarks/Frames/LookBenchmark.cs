@@ -97,11 +97,12 @@ internal static class LookBenchmark
         private readonly Runtime runtime;
         private readonly UiRenderer ui;
 
-        public Loop(string dir)
+        /// <param name="offline">Plays as if the network were down, so that no full-screen ad comes over the view.</param>
+        public Loop(string dir, int width = FrameRounds.Width, int height = FrameRounds.Height, bool offline = false)
         {
             runtime = new Runtime(new RuntimeOptions { DataDirectory = dir });
-            runtime.Screen.SetSize(FrameRounds.Width, FrameRounds.Height);
-            GameBoot.Register(runtime, new GameOptions { Level = Night, Reset = true });
+            runtime.Screen.SetSize(width, height);
+            GameBoot.Register(runtime, new GameOptions { Level = Night, Reset = true, Offline = offline });
             ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
             Renderer = runtime.AddModule(new SceneRenderer(ui));
             runtime.Icons = new IconRenderer(Renderer);
@@ -188,6 +189,7 @@ internal static class LookBenchmark
         {
             Shot("before");
             var guest = GuestAtPost();
+            Edges();
             if (guest is null)
             {
                 Console.Error.WriteLine("bench-look: nobody came to the post");
@@ -314,6 +316,15 @@ internal static class LookBenchmark
             PutBack();
         }
 
+        // The same view with the edge-smoothing pass and without it, a frame apart.
+        private void Edges()
+        {
+            Shot("edges-smooth");
+            game.Renderer.AntiAliasing = false;
+            Shot("edges-sharp");
+            game.Renderer.AntiAliasing = true;
+        }
+
         private void Water(PartyPerson guest)
         {
             var gun = Tool<InteractableWaterGun>();
@@ -326,9 +337,44 @@ internal static class LookBenchmark
             game.StepUntil(() => gun!.waterThrowParticle is { ParticleCount: > 40 }, 120);
             Settle(20);
             Shot("water");
+            Wash(guest, gun!);
             Runtime.Input.PressButtonAction("OnCancel");
             game.Steps(2);
             PutBack();
+        }
+
+        // His top is washed as the stream would wash it: half way (the stain half faded, the ring half full), then
+        // clean (the ring full and mint). A guest in a clean top is given a dirty one first.
+        private void Wash(PartyPerson guest, InteractableWaterGun gun)
+        {
+            var top = guest.GameObject.GetComponentsInChildren<InteractableTypeCloths>().FirstOrDefault(c => c.clothType is ClothType.Jacket or ClothType.Shirt);
+            if (top?.newMaterial is null || top.dirtyClothTexture is null)
+            {
+                return;
+            }
+            if (top.clothCondition != ClothCondition.Dirty)
+            {
+                top.clothCondition = ClothCondition.Dirty;
+                top.cleanDuration = 0f;
+                top.newMaterial.MainTexture = top.dirtyClothTexture;
+                top.newMaterial.SetTexture(VelvetRope.Engine.Rendering.Material.EmissionMapProperty, top.dirtyClothTexture);
+            }
+            AimAt(top.Transform.Position);
+            Shot("wash-dirty");
+            var sensor = top.GameObject.GetComponent<VelvetRope.Engine.Physics.Collider>() ?? top.GameObject.AddComponent<VelvetRope.Engine.Physics.BoxCollider>();
+            game.StepUntil(() =>
+            {
+                gun.PlayerDetected(sensor);
+                return top.cleanDuration >= 0.5f;
+            }, 120);
+            Shot("wash-half");
+            game.StepUntil(() =>
+            {
+                gun.PlayerDetected(sensor);
+                return top.clothCondition == ClothCondition.Clean;
+            }, 120);
+            Settle();
+            Shot("wash-clean");
         }
 
         private void Razor(PartyPerson guest)
@@ -487,11 +533,11 @@ internal static class LookBenchmark
         private void Stars()
         {
             var ui = GameplayUIManager.Instance!;
-            for (var i = 0; i < ui.starImgs.Count; i++)
+            for (var i = 0; i < ui.outcome!.starImgs.Count; i++)
             {
-                ui.starImgs[i].Color = i < 2 ? GameplayUIManager.StarLit : GameplayUIManager.StarDim;
+                ui.outcome!.starImgs[i].Color = i < 2 ? OutcomePanels.StarLit : OutcomePanels.StarDim;
             }
-            ui.levelCompletePanelObj!.SetActive(true);
+            ui.outcome!.levelCompletePanelObj!.SetActive(true);
             game.Steps(1);
             Settle((int)(StarFill.FirstDelay * 60) + After);
             Shot("stars-first");

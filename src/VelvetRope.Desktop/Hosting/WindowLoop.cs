@@ -61,7 +61,7 @@ internal static class WindowLoop
         var pad = new GamepadFeed(runtime, scriptedPad ?? (IGamepadSource)new RaylibGamepads(), shortcuts);
         var touches = new List<(int, Vector2)>();
         var ui = new UiRenderer(glyphs.GetAwaiter().GetResult());
-        var renderer = runtime.AddModule(new SceneRenderer(ui));
+        var renderer = runtime.AddModule(new SceneRenderer(ui) { AntiAliasing = !options.NoAntiAliasing });
         runtime.Icons = new IconRenderer(renderer);
         var timer = new RealTimer();
         var stepTimer = new RealTimer();

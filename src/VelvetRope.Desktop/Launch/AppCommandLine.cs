@@ -30,6 +30,7 @@ internal static class AppCommandLine
         var remoteConfig = new Option<string?>("--remote-config") { Description = "Fetch the remote configuration from this http(s) address", HelpName = "URL" };
         var noBatching = new Option<bool>("--no-batching") { Description = "Draw static scenery object by object instead of merged (the same picture, for comparing)" };
         var noBaking = new Option<bool>("--no-baking") { Description = "Light merged static scenery per pixel instead of baking its lights in (nearly the same picture, for comparing)" };
+        var noAntiAliasing = new Option<bool>("--no-antialiasing") { Description = "Leave the 3D view's edges unsmoothed whatever the settings say (for timing the frame without the smoothing pass)" };
         var fakePad = new Option<string?>("--fake-pad") { Description = "Read a gamepad from FILE (lines such as 'plug', 'tap A', 'stick left 1 0' appended while the game runs) instead of the devices", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself, through the same taps, drags and keys as a person" };
         remoteConfig.Validators.Add(r =>
@@ -87,7 +88,7 @@ internal static class AppCommandLine
 
         var root = new RootCommand("Velvet Rope: you are the bouncer at the door of a nightclub.")
         {
-            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose, timings, offline, remoteConfig, autoplay, noBatching, noBaking, fakePad,
+            dataDir, seed, level, frames, screenshot, headless, reset, showcase, verbose, timings, offline, remoteConfig, autoplay, noBatching, noBaking, noAntiAliasing, fakePad,
         };
         root.Validators.Add(r =>
         {
@@ -109,6 +110,7 @@ internal static class AppCommandLine
             Showcase = parsed.GetValue(showcase),
             NoBatching = parsed.GetValue(noBatching),
             NoBaking = parsed.GetValue(noBaking),
+            NoAntiAliasing = parsed.GetValue(noAntiAliasing),
             Verbose = parsed.GetValue(verbose),
             Timings = parsed.GetValue(timings),
             Offline = parsed.GetValue(offline),

@@ -32,6 +32,9 @@ internal sealed record LaunchOptions
     /// <summary>Light merged static scenery per pixel instead of baking its static lights into it.</summary>
     public bool NoBaking { get; init; }
 
+    /// <summary>The 3D view is drawn without the edge-smoothing pass, whatever the player's setting.</summary>
+    public bool NoAntiAliasing { get; init; }
+
     /// <summary>Show information and debug lines on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 

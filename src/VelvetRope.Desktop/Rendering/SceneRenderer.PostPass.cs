@@ -14,15 +14,16 @@ internal sealed unsafe partial class SceneRenderer
     private bool fxaaLoaded;
 
     /// <summary>
-    /// Smooths the edges of the 3D view with the post pass; off, the view is drawn straight to the screen. Off by
-    /// default: on the software renderer it costs a fifth to a third more frame time.
+    /// Lets the post pass smooth the edges of the 3D view while the run's <see cref="Engine.Rendering.RenderSettings.AntiAliasing"/>
+    /// (the player's setting) asks for it; off, the view is drawn straight to the screen whatever the setting. On by
+    /// default; the window's --no-antialiasing option and the benchmarks turn it off.
     /// </summary>
-    public bool AntiAliasing { get; set; }
+    public bool AntiAliasing { get; set; } = true;
 
     /// <summary>Starts the post pass's target for a view of <paramref name="width"/> × <paramref name="height"/>; false when it is off.</summary>
     private bool BeginPostPass(int width, int height)
     {
-        if (!AntiAliasing || width <= 0 || height <= 0)
+        if (!AntiAliasing || !Runtime.RenderSettings.AntiAliasing || width <= 0 || height <= 0)
         {
             return false;
         }

@@ -292,7 +292,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         var start = -image.RadialStartAngle;
         var sweep = 360f * image.FillAmount;
         var (from, to) = image.FillClockwise ? (start, start + sweep) : (start - sweep, start);
-        Raylib.DrawCircleSector(center, MathF.Min(r.Width, r.Height) * 0.5f, from, to, 64, color);
+        var radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        if (image.FillHole > 0f)
+        {
+            Raylib.DrawRing(center, radius * image.FillHole, radius, from, to, 64, color);
+        }
+        else
+        {
+            Raylib.DrawCircleSector(center, radius, from, to, 64, color);
+        }
     }
 
     private void DrawText(Text text, int height)

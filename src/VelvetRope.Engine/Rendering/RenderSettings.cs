@@ -33,4 +33,10 @@ public sealed class RenderSettings
     /// any other object: nearly the same picture at more cost; for comparing the two.
     /// </summary>
     public bool BakeStaticLights { get; set; } = true;
+
+    /// <summary>
+    /// Whether the window smooths the stair-steps along the 3D view's edges (on by default). The game sets it from
+    /// the player's setting; a host may still keep the smoothing off of its own accord.
+    /// </summary>
+    public bool AntiAliasing { get; set; } = true;
 }

@@ -52,6 +52,18 @@ public sealed class Image : UIElement
     /// <summary>For <see cref="FillMethod.Radial360"/>: the pie grows clockwise.</summary>
     public bool FillClockwise { get; set; } = true;
 
+    private float fillHole;
+
+    /// <summary>
+    /// For <see cref="FillMethod.Radial360"/>: the part of the radius left empty in the middle, 0–1 (0, the default,
+    /// draws a pie; 0.75 a ring a quarter of the radius thick). Values outside are clamped, a non-number reads as 0.
+    /// </summary>
+    public float FillHole
+    {
+        get => fillHole;
+        set => fillHole = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
+    }
+
     /// <summary>Drawn fraction 0–1; values outside are clamped, a non-number reads as 0.</summary>
     public float FillAmount
     {

@@ -103,7 +103,7 @@ public sealed partial class Autoplayer
     private static DressCode DressCodeOnRulesRow()
     {
         var ui = Ui;
-        if (!Alive(ui) || ui.rulesContentTrans is not { } row || !Alive(row.GameObject))
+        if (!Alive(ui) || ui.rules?.rulesContentTrans is not { } row || !Alive(row.GameObject))
         {
             return DressCode.None;
         }
@@ -114,8 +114,8 @@ public sealed partial class Autoplayer
             {
                 continue;
             }
-            dirty |= name == GameplayUIManager.DirtyClothesSlotName;
-            beards |= name == GameplayUIManager.BeardsSlotName;
+            dirty |= name == RulesRow.DirtyClothesSlotName;
+            beards |= name == RulesRow.BeardsSlotName;
         }
         return new DressCode(dirty, beards);
     }
@@ -124,9 +124,10 @@ public sealed partial class Autoplayer
     private static List<InteractableTypeCloths> DirtyGarments(PartyPerson guest)
         => [.. guest.GameObject.GetComponentsInChildren<InteractableTypeCloths>().Where(LooksDirty)];
 
+    // Stained as drawn, a fading stain too: the autoplayer washes until no stain shows.
     private static bool LooksDirty(InteractableTypeCloths garment)
-        => Alive(garment) && garment.GameObject.ActiveInHierarchy && garment.dirtyClothTexture is { } dirt
-            && garment.GetComponent<MeshRenderer>() is { } look && look.IsDrawn && ReferenceEquals(look.SharedMaterial?.MainTexture, dirt);
+        => Alive(garment) && garment.GameObject.ActiveInHierarchy
+            && garment.GetComponent<MeshRenderer>() is { IsDrawn: true } && garment.LooksStained;
 
     /// <summary>The beard on his chin, if he shows one (a shaven one is gone from view).</summary>
     private static InteractableBodyFeatureTypeBeard? HairyBeard(PartyPerson guest)

@@ -62,6 +62,8 @@ public sealed class ScreenEntry
 /// when its turn comes (or while it is up) is dropped;</item>
 /// <item>a caption is never under a card: the card steps aside while the caption is up, and comes back after;</item>
 /// <item>a pop-up that comes while one drawn over it is up waits until that one has closed;</item>
+/// <item>an outcome panel waits while a caption that came up less than <see cref="CaptionBeat"/> ago shows, so the
+/// verdict that ended the night is read before the panel covers it;</item>
 /// <item>once an outcome panel is up, nothing under it comes any more: the pop-ups and cards up close, and those
 /// waiting are dropped.</item>
 /// </list>
@@ -69,6 +71,9 @@ public sealed class ScreenEntry
 /// </summary>
 public sealed class ScreenStack : IScreenOwner
 {
+    /// <summary>Game seconds a caption that has just come up holds an outcome panel back.</summary>
+    public const double CaptionBeat = 1.2;
+
     private readonly List<ScreenEntry> entries = [];
     private readonly List<ScreenEntry> waiting = [];
     private readonly Runtime runtime;
@@ -141,6 +146,8 @@ public sealed class ScreenStack : IScreenOwner
 
     void IScreenOwner.Register(GameObject panel, ScreenLayer layer, string name) => Register(panel, layer, name);
 
+    bool IScreenOwner.Show(GameObject panel) => Show(panel);
+
     void IScreenOwner.SetShown(GameObject panel, ScreenLayer layer, bool shown)
     {
         Register(panel, layer, panel.Name);
@@ -156,7 +163,7 @@ public sealed class ScreenStack : IScreenOwner
 
     /// <summary>
     /// Shows a registered panel, or has it wait for its turn (a card while another card or a caption is up, a
-    /// pop-up under one that is up). Refused, and false, once an outcome panel is up for anything under it.
+    /// pop-up under one that is up, an outcome panel while a caption has just come up). Refused, and false, once an outcome panel is up for anything under it.
     /// A card's <paramref name="stillApplies"/> is asked before it comes and while it is up: once false, it is dropped.
     /// Returns whether it is up, or waiting, after the call.
     /// </summary>
@@ -421,9 +428,23 @@ public sealed class ScreenStack : IScreenOwner
                 return IsUp(ScreenLayer.Caption) || AnyOther(entry, cardUp: true);
             case ScreenLayer.Modal:
                 return AnyOther(entry, cardUp: false);
+            case ScreenLayer.Outcome:
+                return CaptionJustUp();
             default:
                 return false;
         }
+    }
+
+    private bool CaptionJustUp()
+    {
+        foreach (var e in entries)
+        {
+            if (e.Layer == ScreenLayer.Caption && e.Showing && runtime.Time.GameTimeAsDouble - e.UpSince < CaptionBeat)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // Another card up, or another modal showing above this one. A loop, not a lambda over the entry: this runs

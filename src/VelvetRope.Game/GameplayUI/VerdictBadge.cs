@@ -133,19 +133,11 @@ public sealed class VerdictBadge : Behaviour
     // Over the guest's head as the main camera sees it, kept on the screen.
     private void Follow()
     {
-        if (!Alive(root) || guest is null || !Alive(guest) || Runtime.MainCamera is not { } eye || root.Canvas is not { } canvas)
+        if (!Alive(root) || guest is null || !Alive(guest) || !ScreenAnchor.CanvasPoint(root, guest.Transform.Position + (Vector3.UnitY * Height), out var at))
         {
             return;
         }
-        var p = eye.WorldToScreenPoint(guest.Transform.Position + (Vector3.UnitY * Height));
-        if (float.IsNaN(p.X))
-        {
-            return;
-        }
-        var scale = MathF.Max(0.001f, canvas.ScaleFactor);
-        var screen = Runtime.Screen;
-        var half = canvas.Size * 0.5f;
-        var at = new Vector2((p.X - (screen.Width * 0.5f)) / scale, (p.Y - (screen.Height * 0.5f)) / scale);
+        var half = root.Canvas!.Size * 0.5f;
         var size = root.SizeDelta * 0.5f;
         root.AnchoredPosition = new Vector2(Math.Clamp(at.X, -half.X + size.X, half.X - size.X), Math.Clamp(at.Y, -half.Y + size.Y + 300f, half.Y - size.Y - 560f));
     }

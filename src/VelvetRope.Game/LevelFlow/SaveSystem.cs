@@ -151,10 +151,19 @@ public static class SaveSystem
         set => SetBool("ReducedMotion", value);
     }
 
+    /// <summary>Smooth edges: the 3D view's stair-steps are smoothed away (on unless the player turned it off).</summary>
+    public static bool SmoothEdges
+    {
+        get => GetBool(SmoothEdgesKey, true);
+        set => SetBool(SmoothEdgesKey, value);
+    }
+
+    internal const string SmoothEdgesKey = "SmoothEdges";
+
     /// <summary>Forgets saved progress and settings (the --reset option).</summary>
     public static void ResetProgress()
     {
-        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey, "TextSizePercent", "ReducedMotion", SideTableSeenKey, ReplayNightKey, ControlBindingsKey })
+        foreach (var key in new[] { "TutorialCompleted", "CurrentMenuType", CurrentSelectedLevelKey, "TotalCash", SoundToggleKey(SoundToggleType.Music), SoundToggleKey(SoundToggleType.Sound), LookSensitivityKey, PutBackHintShownKey, "TextSizePercent", "ReducedMotion", SmoothEdgesKey, SideTableSeenKey, ReplayNightKey, ControlBindingsKey })
         {
             Store.DeleteKey(key);
         }
@@ -215,6 +224,7 @@ public static class SaveSystem
         Flag("TutorialCompleted", false);
         Flag(PutBackHintShownKey, false);
         Flag("ReducedMotion", false);
+        Flag(SmoothEdgesKey, true);
         Flag(SideTableSeenKey, false);
         Flag(SoundToggleKey(SoundToggleType.Music), true);
         Flag(SoundToggleKey(SoundToggleType.Sound), true);

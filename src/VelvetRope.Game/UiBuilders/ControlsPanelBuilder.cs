@@ -86,9 +86,9 @@ public static class ControlsPanelBuilder
     }
 
     /// <summary>The CONTROLS key of a settings panel's card, opening <paramref name="panel"/>.</summary>
-    public static Button SettingsKey(Transform card, Vector2 position, ControlsPanel panel)
+    public static Button SettingsKey(Transform card, Vector2 position, ControlsPanel panel, float width = 440f)
     {
-        var button = UiKit.Button("ControlsButton", card, position, new Vector2(440, 84), "CONTROLS", null, UiKit.PlumLight);
+        var button = UiKit.Button("ControlsButton", card, position, new Vector2(width, 84), "CONTROLS", null, UiKit.PlumLight);
         button.OnClick.AddListener(panel.Open);
         return button;
     }

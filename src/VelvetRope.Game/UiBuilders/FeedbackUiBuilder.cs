@@ -7,7 +7,7 @@ using VelvetRope.Game.Store;
 
 namespace VelvetRope.Game.UiBuilders;
 
-/// <summary>The gameplay screen's answers to the player's actions: the verdict badge and the cash pill's count.</summary>
+/// <summary>The gameplay screen's answers to the player's actions: the verdict badge, the washing ring and the cash pill's count.</summary>
 public static class FeedbackUiBuilder
 {
     public static readonly Vector2 BadgeSize = new(820, 190);
@@ -17,13 +17,14 @@ public static class FeedbackUiBuilder
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(store);
-        if (ui.verdictTxt is { } caption && caption.Transform.Parent is { } screen)
+        if (ui.verdicts?.verdictTxt is { } caption && caption.Transform.Parent is { } screen)
         {
-            ui.verdictBadge = Badge(screen, caption);
+            ui.verdicts.verdictBadge = Badge(screen, caption);
+            ui.washRing = Ring(screen);
         }
-        if (ui.levelCompletePanelObj is { } complete && ui.starImgs.Count > 0)
+        if (ui.outcome?.levelCompletePanelObj is { } complete && ui.outcome.starImgs.Count > 0)
         {
-            Stars(complete, ui.starImgs);
+            Stars(complete, ui.outcome.starImgs);
         }
         if (store.cashTxt is { } cash && cash.Transform.Parent is { } pill)
         {
@@ -59,6 +60,34 @@ public static class FeedbackUiBuilder
         return badge;
     }
 
+    public const float RingSize = 150f;
+
+    // A dark track with the water-blue fill over it, both rings drawn as radial fills with a hole.
+    private static WashRing Ring(Transform screen)
+    {
+        var root = new GameObject("WashRing", screen);
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(RingSize);
+        Image Part(string name, Color color, float size, float hole)
+        {
+            var part = UiKit.Box(name, root.Transform, Vector2.Zero, new Vector2(size), color);
+            part.RaycastTarget = false;
+            part.Type = ImageType.Filled;
+            part.FillMethod = FillMethod.Radial360;
+            part.FillOrigin = FillOrigin.RadialTop;
+            part.FillHole = hole;
+            return part;
+        }
+        Part("Track", new Color(0.04f, 0.05f, 0.12f, 0.6f), RingSize, 0.62f);
+        var fill = Part("Fill", WashRing.Water, RingSize - 12f, 0.7f);
+        fill.FillAmount = 0f;
+        var ring = root.AddComponent<WashRing>();
+        ring.root = rect;
+        ring.fill = fill;
+        root.SetActive(false);
+        return ring;
+    }
+
     // Each star becomes a vertical fill over a dim twin, filled in turn when the panel shows.
     private static void Stars(GameObject panel, List<Image> stars)
     {
@@ -70,7 +99,7 @@ public static class FeedbackUiBuilder
                 continue;
             }
             var r = star.RectTransform;
-            var back = UiKit.Box(star.GameObject.Name + " Back", card, r.AnchoredPosition, r.SizeDelta, GameplayUIManager.StarDim);
+            var back = UiKit.Box(star.GameObject.Name + " Back", card, r.AnchoredPosition, r.SizeDelta, OutcomePanels.StarDim);
             back.Sprite = star.Sprite;
             back.RaycastTarget = false;
             back.Transform.SetSiblingIndex(SiblingIndex(star.Transform));

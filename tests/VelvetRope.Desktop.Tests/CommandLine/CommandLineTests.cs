@@ -23,7 +23,7 @@ public sealed class CommandLineTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "vr-cli");
         var (code, o, _, error) = Parse("--data-dir", dir, "--seed", "42", "--level", "3", "--frames", "10",
-            "--screenshot", "out/shot.png", "--reset", "--showcase", "--verbose", "--timings");
+            "--screenshot", "out/shot.png", "--reset", "--showcase", "--verbose", "--timings", "--no-antialiasing");
 
         Assert.Equal(0, code);
         Assert.Equal("", error);
@@ -37,6 +37,7 @@ public sealed class CommandLineTests
         Assert.True(o.Showcase);
         Assert.True(o.Verbose);
         Assert.True(o.Timings);
+        Assert.True(o.NoAntiAliasing);
         Assert.False(o.Headless);
         Assert.True(o.FixedStep);
     }
@@ -52,6 +53,7 @@ public sealed class CommandLineTests
         Assert.Equal(1, o.Seed);
         Assert.Null(o.Frames);
         Assert.Null(o.Level);
+        Assert.False(o.NoAntiAliasing);
         Assert.False(o.FixedStep);
     }
 

@@ -22,8 +22,8 @@ public sealed class AccessibilityTests : IDisposable
         var ui = GameplayUIManager.Instance!;
         var label = ui.levelTxt!;
         var built = label.FontSize;
-        ui.MainMenuSettingsBtn();
-        var key = ui.textSizeBtns[0];
+        ui.settings!.MainMenuSettingsBtn();
+        var key = ui.settings!.textSizeBtns[0];
         var sizes = new List<(int Saved, float Size)>();
         for (var i = 0; i < 3; i++)
         {
@@ -35,6 +35,38 @@ public sealed class AccessibilityTests : IDisposable
         Assert.Equal("TEXT 125%", key.GameObject.GetComponentsInChildren<VelvetRope.Engine.UI.Text>()[0].Content);
         // The loading panel's texts follow too.
         Assert.Equal(1.25f * 40f, SceneLoadManager.Instance!.nightTxt!.FontSize, 3);
+    }
+
+    [Fact]
+    public void The_edges_key_flips_the_smoothing_at_once_both_panels_say_which_and_a_new_run_starts_with_the_saved_choice()
+    {
+        game.LoadGameplay();
+        var settings = game.Host.Runtime.RenderSettings;
+        Assert.True(settings.AntiAliasing);
+        var ui = GameplayUIManager.Instance!;
+        ui.settings!.MainMenuSettingsBtn();
+        var key = ui.settings!.mainMenuSettingsPanelObj!.GetComponentInChildren<SmoothEdgesKey>()!;
+        var inPlay = ui.settings!.gameplaySettingsPanelObj!.GetComponentInChildren<SmoothEdgesKey>(includeInactive: true)!;
+        Assert.Equal("EDGES: SMOOTH", key.caption!.Content);
+        var seen = new List<(bool Saved, bool Drawn, string Caption)>();
+        for (var i = 0; i < 3; i++)
+        {
+            game.Host.ClickButton(key.button!);
+            seen.Add((SaveSystem.SmoothEdges, settings.AntiAliasing, key.caption.Content));
+        }
+        Assert.Equal([(false, false, "EDGES: SHARP"), (true, true, "EDGES: SMOOTH"), (false, false, "EDGES: SHARP")], seen);
+        // The panel in play says so as it opens, and its key flips the same setting.
+        ui.settings!.MainMenuSettingsPanelCloseBtn();
+        game.Host.ClickButton(ui.playBtn!);
+        ui.settings!.GameplaySettingsBtn();
+        game.Host.Step();
+        Assert.Equal("EDGES: SHARP", inPlay.caption!.Content);
+        game.Host.ClickButton(inPlay.button!);
+        Assert.Equal((true, true, "EDGES: SMOOTH"), (SaveSystem.SmoothEdges, settings.AntiAliasing, inPlay.caption.Content));
+
+        using var next = new GameTestHost(beforeRegister: host => host.Store.SetInt("SmoothEdges", 0));
+        Assert.False(next.Host.Runtime.RenderSettings.AntiAliasing);
+        game.Host.Runtime.MakeCurrent();
     }
 
     [Fact]

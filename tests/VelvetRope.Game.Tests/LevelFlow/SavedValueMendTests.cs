@@ -12,6 +12,7 @@ public sealed class SavedValueMendTests
         { "TutorialCompleted", -1, 0 },
         { "SoundToggleType0", 2, 1 },
         { "ReducedMotion", 5, 0 },
+        { "SmoothEdges", 2, 1 },
         { "ToolSeen12", 3, 0 },
         { "CurrentMenuType", 9, 1 },
         { "TotalCash", -500, 0 },

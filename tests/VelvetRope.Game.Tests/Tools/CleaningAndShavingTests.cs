@@ -1,7 +1,10 @@
+using System.Numerics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Crowd;
+using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
 using VelvetRope.Game.Tests.Interactables;
 using VelvetRope.Game.Tools;
@@ -41,11 +44,103 @@ public sealed class CleaningAndShavingTests : IDisposable
         }
         Assert.Equal(after, shirt.clothCondition);
         Assert.Equal(start == ClothCondition.Dirty ? contacts * 0.125f : 0f, shirt.cleanDuration);
-        var shown = after == ClothCondition.Clean ? shirt.cleanClothTexture : before;
-        Assert.Same(shown, shirt.newMaterial.MainTexture);
+        var shown = shirt.newMaterial.MainTexture;
+        switch ((start, after))
+        {
+            case (_, ClothCondition.Clean):
+                Assert.Same(shirt.cleanClothTexture, shown);
+                break;
+            case (ClothCondition.None, _):
+                Assert.Same(before, shown);
+                break;
+            default:
+                // Wet but not clean yet: the faintest of the stain's steps.
+                Assert.True(shirt.LooksStained && !ReferenceEquals(shown, shirt.cleanClothTexture) && !ReferenceEquals(shown, before));
+                break;
+        }
         Assert.Same(start == ClothCondition.None ? null : shown, shirt.newMaterial.GetTexture(Material.EmissionMapProperty));
         // The indicator shows the wetting while it lasts and drops to 0 when the cloth comes clean.
         Assert.Equal(start == ClothCondition.Dirty && after == ClothCondition.Dirty ? 1f : 0f, Indicator);
+    }
+
+    [Fact]
+    public void The_stain_fades_step_by_step_with_the_wetting_and_the_garment_looks_stained_until_clean()
+    {
+        var guest = door.GuestAtTheBouncer(ToolRig.Guest(false, new GuestCloth(ClothType.Shirt, ClothCondition.Dirty)));
+        var shirt = Shirt(guest);
+        var gun = door.Tool<InteractableWaterGun>();
+        var clean = shirt.cleanClothTexture!;
+        double Distance(Texture2D t)
+        {
+            var sum = 0.0;
+            for (var i = 0; i < t.Pixels.Length; i++)
+            {
+                sum += Math.Abs(t.Pixels[i] - clean.Pixels[i]);
+            }
+            return sum / t.Pixels.Length;
+        }
+        Assert.Same(shirt.dirtyClothTexture, shirt.newMaterial!.MainTexture);
+        var seen = new List<(float Left, double Distance, bool Stained)> { (shirt.StainLeft, Distance(shirt.newMaterial.MainTexture!), shirt.LooksStained) };
+        door.Host.FrameTime = 0.125;
+        door.Host.Step();
+        var sensor = shirt.GameObject.GetComponent<Collider>()!;
+        for (var i = 0; i < 9; i++)
+        {
+            gun.PlayerDetected(sensor);
+            seen.Add((shirt.StainLeft, Distance(shirt.newMaterial.MainTexture!), shirt.LooksStained));
+            Assert.Same(shirt.newMaterial.MainTexture, shirt.newMaterial.GetTexture(Material.EmissionMapProperty));
+        }
+        Assert.Equal([1f, 0.875f, 0.75f, 0.625f, 0.5f, 0.375f, 0.25f, 0.125f, 0f, 0f], seen.Select(s => s.Left));
+        // Each eighth of a second shows a picture nearer the clean one, stained until the last.
+        for (var i = 1; i < 8; i++)
+        {
+            Assert.True(seen[i].Distance < seen[i - 1].Distance, $"step {i}: {seen[i].Distance} after {seen[i - 1].Distance}");
+        }
+        Assert.All(seen.Take(9), s => Assert.True(s.Stained));
+        Assert.Equal((0.0, false), (seen[9].Distance, seen[9].Stained));
+        Assert.Same(clean, shirt.newMaterial.MainTexture);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ring_over_the_garment_fills_with_the_wetting_waits_for_the_stream_and_goes_once_it_is_clean(bool reducedMotion)
+    {
+        SaveSystem.ReducedMotion = reducedMotion;
+        var guest = door.GuestAtTheBouncer(ToolRig.Guest(false, new GuestCloth(ClothType.Shirt, ClothCondition.Dirty)));
+        var shirt = Shirt(guest);
+        var gun = door.Tool<InteractableWaterGun>();
+        var ring = door.Ui.washRing!;
+        door.Host.FrameTime = 0.125;
+        door.Host.Step();
+        Assert.False(ring.Showing);
+        var sensor = shirt.GameObject.GetComponent<Collider>()!;
+        var fills = new List<float>();
+        for (var i = 0; i < 3; i++)
+        {
+            gun.PlayerDetected(sensor);
+            fills.Add(ring.Filled);
+            Assert.Same(shirt.GameObject, ring.Garment);
+        }
+        Assert.Equal([0.125f, 0.25f, 0.375f], fills);
+        Assert.True(ScreenAnchor.CanvasPoint(ring.root!, shirt.Transform.Position, out var over));
+        Assert.True(Vector2.Distance(over, ring.root!.AnchoredPosition) < 1f, $"ring at {ring.root.AnchoredPosition}, shirt at {over}");
+
+        // The stream leaves: the ring goes, and comes back as full as it was.
+        door.Host.StepSeconds(WashRing.IdleSeconds + 0.2);
+        Assert.False(ring.Showing);
+        gun.PlayerDetected(sensor);
+        Assert.Equal((true, 0.5f), (ring.Showing, ring.Filled));
+
+        while (shirt.clothCondition == ClothCondition.Dirty)
+        {
+            gun.PlayerDetected(sensor);
+        }
+        Assert.Equal((true, 1f, WashRing.Done), (ring.Showing, ring.Filled, ring.fill!.Color));
+        Assert.Equal(reducedMotion ? 1f : 1.3f, ring.root.LocalScale.X, 3);
+        door.Host.FrameTime = 1.0 / 60.0;
+        door.Host.StepSeconds(WashRing.CleanSeconds + 0.1);
+        Assert.False(ring.Showing);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public static class GuestTextures
         return Runtime.Current.Content.Get(typeof(GuestTextures), "dirty " + clean.Name + " " + variant.ToString(CultureInfo.InvariantCulture), () =>
         {
             var dirt = TextureFactory.Dirt(clean.Width, clean.Height, Color.White, Stain, 41 + variant, 14);
-            var t = new Texture2D(clean.Width, clean.Height, clean.Name + " dirty");
+            var t = new Texture2D(clean.Width, clean.Height, clean.Name + " dirty " + variant.ToString(CultureInfo.InvariantCulture));
             for (var y = 0; y < clean.Height; y++)
             {
                 for (var x = 0; x < clean.Width; x++)
