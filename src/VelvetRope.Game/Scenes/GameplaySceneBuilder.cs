@@ -162,7 +162,7 @@ public static class GameplaySceneBuilder
         StoreKioskBuilder.Build(store, ui, BouncerEye);
         FeedbackUiBuilder.Build(ui, store);
         yield return null;
-        TutorialBuilder.Build(ui, m, sideTable);
+        TutorialBuilder.Build(ui, m, sideTable, bouncer, cameraHandler, queue, levelManager, tables);
         yield return null;
 
         // Made last: its start-up runs each manager's step in turn.
