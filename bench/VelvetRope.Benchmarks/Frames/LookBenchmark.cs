@@ -533,11 +533,11 @@ internal static class LookBenchmark
         private void Stars()
         {
             var ui = GameplayUIManager.Instance!;
-            for (var i = 0; i < ui.starImgs.Count; i++)
+            for (var i = 0; i < ui.outcome!.starImgs.Count; i++)
             {
-                ui.starImgs[i].Color = i < 2 ? GameplayUIManager.StarLit : GameplayUIManager.StarDim;
+                ui.outcome!.starImgs[i].Color = i < 2 ? OutcomePanels.StarLit : OutcomePanels.StarDim;
             }
-            ui.levelCompletePanelObj!.SetActive(true);
+            ui.outcome!.levelCompletePanelObj!.SetActive(true);
             game.Steps(1);
             Settle((int)(StarFill.FirstDelay * 60) + After);
             Shot("stars-first");
