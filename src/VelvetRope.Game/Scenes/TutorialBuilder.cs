@@ -4,8 +4,10 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Levels;
 using VelvetRope.Game.Online;
 using VelvetRope.Game.Tutorial;
@@ -28,9 +30,11 @@ public static class TutorialBuilder
 
     private static readonly Color Skin = new(1f, 0.9f, 0.8f);
 
-    public static TutorialManager Build(GameplayUIManager ui, Transform managers, InteractableItemStorage? sideTable = null)
+    /// <summary>The tutorial and the first nights' cards, handed the gameplay scene's managers they watch and turn.</summary>
+    public static TutorialManager Build(GameplayUIManager ui, Transform managers, InteractableItemStorage? sideTable, BouncerCharacter bouncer, MainCameraHandler view, PartyPeopleManager queue, LevelManager levelManager, InventoryManager inventory)
     {
         var tutorial = new GameObject(nameof(TutorialManager), managers).AddComponent<TutorialManager>();
+        (tutorial.bouncer, tutorial.view, tutorial.queue, tutorial.levelManager, tutorial.inventory, tutorial.ui) = (bouncer, view, queue, levelManager, inventory, ui);
         var screen = ui.gameplayMenu is { } menu ? menu.Transform : ui.Transform;
         var group = UiKit.Box("Tutorial", screen, Vector2.Zero, Vector2.Zero, Color.Clear);
         group.RectTransform.Stretch();
@@ -53,19 +57,23 @@ public static class TutorialBuilder
 
         var lessons = tutorial.GameObject;
         var toolCard = lessons.AddComponent<FirstHeldToolCard>();
+        toolCard.bouncer = bouncer;
         toolCard.cardObj = Card(t, "ToolCardDesc", "NEW TOOL", out toolCard.nameTxt, out toolCard.lineTxt);
         var hideCard = lessons.AddComponent<HidingPlaceCard>();
         hideCard.cardObj = Card(t, "HidingPlaceDesc", "WATCH OUT", out var hideTitle, out hideCard.lineTxt);
         hideTitle.Content = "HIDING PLACES";
         hideCard.tutorial = tutorial;
+        (hideCard.queue, hideCard.levelManager) = (queue, levelManager);
         var rulesCard = lessons.AddComponent<RulesChangeCard>();
         (rulesCard.cardObj, rulesCard.titleTxt, rulesCard.lineTxt) = RulesCard(t);
         rulesCard.forbiddenOn = ForbiddenOn(tutorial.Runtime);
+        (rulesCard.levelManager, rulesCard.view, rulesCard.ui) = (levelManager, view, ui);
         tutorial.otherCards.Add(toolCard);
         tutorial.otherCards.Add(hideCard);
         tutorial.otherCards.Add(rulesCard);
         var marker = lessons.AddComponent<SideTableMarker>();
         marker.sideStorage = sideTable;
+        marker.view = view;
         (marker.markerObj, marker.arrowTrans) = Marker(t);
         ScreenStack.Of(tutorial.Runtime).Register(marker.markerObj, ScreenLayer.Hud, "the side table marker");
         return tutorial;

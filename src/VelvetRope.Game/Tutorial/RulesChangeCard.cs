@@ -1,5 +1,6 @@
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.UI;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 
@@ -24,6 +25,14 @@ public sealed class RulesChangeCard : Behaviour, IFirstNightCard
     /// </summary>
     public Func<long, IReadOnlyList<string>?>? forbiddenOn;
 
+    /// <summary>The level flow, whose night is checked, and the view, whose arrival starts the card; handed in by the scene builder.</summary>
+    public LevelManager? levelManager;
+
+    public MainCameraHandler? view;
+
+    /// <summary>The gameplay screen, whose new-tools card goes first.</summary>
+    public GameplayUIManager? ui;
+
     private readonly CardWish wish = new();
     private bool decided;
     private (string Title, string Line)? pending;
@@ -43,10 +52,10 @@ public sealed class RulesChangeCard : Behaviour, IFirstNightCard
 
     protected override void Update()
     {
-        if (!decided && Alive(LevelManager.Instance) && LevelManager.Instance.gameplayStarted && PlayView.Arrived())
+        if (!decided && Connected(levelManager) && levelManager.gameplayStarted && Connected(view) && PlayView.Arrived(view))
         {
             decided = true;
-            var night = LevelManager.Instance.NightInPlay;
+            var night = levelManager.NightInPlay;
             // Only against rules the player has seen: the night before, won (a first night, or one begun further on, has none).
             if (SaveSystem.GetBestStars(night - 1) > 0 && forbiddenOn?.Invoke(night) is { } tonight && forbiddenOn(night - 1) is { } before && Change(tonight, before) is { } words)
             {
@@ -57,7 +66,7 @@ public sealed class RulesChangeCard : Behaviour, IFirstNightCard
             }
         }
         var screens = ScreenStack.Of(Runtime);
-        if (pending is { } change && !AnnouncingTools(screens))
+        if (pending is { } change && !AnnouncingTools(ui, screens))
         {
             pending = null;
             Show(change.Title, change.Line);
@@ -112,8 +121,8 @@ public sealed class RulesChangeCard : Behaviour, IFirstNightCard
         ScreenStack.Of(Runtime).ShowFor(cardObj, ShownSeconds, () => !NightOver());
     }
 
-    private static bool AnnouncingTools(ScreenStack screens)
-        => Alive(GameplayUIManager.Instance) && GameplayUIManager.Instance.hints is { } hints && screens.IsShowing(hints.toolAnnouncementPanelObj);
+    private static bool AnnouncingTools(GameplayUIManager? ui, ScreenStack screens)
+        => Alive(ui) && ui.hints is { } hints && screens.IsShowing(hints.toolAnnouncementPanelObj);
 
-    private static bool NightOver() => !Alive(LevelManager.Instance) || !LevelManager.Instance.gameplayStarted;
+    private bool NightOver() => !Alive(levelManager) || !levelManager.gameplayStarted;
 }
