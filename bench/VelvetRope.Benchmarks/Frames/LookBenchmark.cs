@@ -97,11 +97,12 @@ internal static class LookBenchmark
         private readonly Runtime runtime;
         private readonly UiRenderer ui;
 
-        public Loop(string dir)
+        /// <param name="offline">Plays as if the network were down, so that no full-screen ad comes over the view.</param>
+        public Loop(string dir, int width = FrameRounds.Width, int height = FrameRounds.Height, bool offline = false)
         {
             runtime = new Runtime(new RuntimeOptions { DataDirectory = dir });
-            runtime.Screen.SetSize(FrameRounds.Width, FrameRounds.Height);
-            GameBoot.Register(runtime, new GameOptions { Level = Night, Reset = true });
+            runtime.Screen.SetSize(width, height);
+            GameBoot.Register(runtime, new GameOptions { Level = Night, Reset = true, Offline = offline });
             ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
             Renderer = runtime.AddModule(new SceneRenderer(ui));
             runtime.Icons = new IconRenderer(Renderer);
