@@ -125,15 +125,20 @@ public static class FeedbackUiBuilder
     private static CashPill Pill(StoreManager store, Text cash, Transform pill)
     {
         var screen = pill.Parent ?? pill;
-        var gain = UiKit.Label("CashGain", screen, Vector2.Zero, "+$100", 64f, new Color(1f, 0.86f, 0.3f), 320f);
+        // The figure rides on a dark chip, the last of the screen's pieces, so it reads over the rules row it crosses.
+        var chip = UiKit.Panel("CashGain", screen, Vector2.Zero, new Vector2(250, 92), UiKit.Night, new Color(1f, 0.86f, 0.3f), 46f, 4f);
+        chip.RaycastTarget = false;
+        var gain = UiKit.Label("Figure", chip.Transform, new Vector2(0, 2), "+$100", 60f, new Color(1f, 0.86f, 0.3f), 240f);
         gain.Bold = true;
         gain.RaycastTarget = false;
         gain.GameObject.SetActive(false);
+        chip.GameObject.SetActive(false);
         var counter = pill.GameObject.AddComponent<CashPill>();
         counter.cashTxt = cash;
         counter.pill = pill.GameObject.GetComponent<RectTransform>();
         counter.pillImage = pill.GameObject.GetComponent<Image>();
         counter.gainTxt = gain;
+        counter.gainChip = chip;
         counter.tillTrans = store.sellingTriggerTrans;
         return counter;
     }
