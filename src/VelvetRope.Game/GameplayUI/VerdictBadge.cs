@@ -11,9 +11,9 @@ namespace VelvetRope.Game.GameplayUI;
 /// <summary>
 /// The verdict as a heavy stamped badge over the guest it was given to: a plate of the verdict's colour with its
 /// mark (a tick for welcome, a cross for turned away, an exclamation mark for a guest let in with what he must
-/// not bring) and the caption. It slams in with a scale pop (none under reduced motion), rides just above his
-/// head (or under his chin where the HUD leaves no room), never over his face and always inside the window, fades
-/// as he walks off and goes with him.
+/// not bring; red for either mistake, a clean guest turned away too) and the caption. It slams in with a scale pop
+/// (none under reduced motion), rides just above his head (or under his chin where the HUD leaves no room), never
+/// over his face and always inside the window, fades as he walks off and goes with him.
 /// </summary>
 public sealed class VerdictBadge : Behaviour
 {
@@ -21,8 +21,22 @@ public sealed class VerdictBadge : Behaviour
     {
         Welcome,
         TurnedAway,
+
+        /// <summary>Let in with what keeps him out tonight.</summary>
         Wrong,
+
+        /// <summary>Turned away though he was clean.</summary>
+        WrongAway,
     }
+
+    /// <summary>The tone of a decision: right in green or amber, a mistake in red.</summary>
+    public static Tone ToneOf(bool letIn, bool clean) => (letIn, clean) switch
+    {
+        (true, true) => Tone.Welcome,
+        (true, false) => Tone.Wrong,
+        (false, true) => Tone.WrongAway,
+        _ => Tone.TurnedAway,
+    };
 
     /// <summary>Scale the badge slams down from.</summary>
     public const float PopScale = 1.7f;
@@ -83,7 +97,7 @@ public sealed class VerdictBadge : Behaviour
         }
         if (Alive(mark))
         {
-            mark.Sprite = FeedbackSprites.Of(tone switch { Tone.Welcome => FeedbackSprites.Mark.Tick, Tone.TurnedAway => FeedbackSprites.Mark.Cross, _ => FeedbackSprites.Mark.Exclamation }, 96);
+            mark.Sprite = FeedbackSprites.Of(tone switch { Tone.Welcome => FeedbackSprites.Mark.Tick, Tone.TurnedAway or Tone.WrongAway => FeedbackSprites.Mark.Cross, _ => FeedbackSprites.Mark.Exclamation }, 96);
             mark.GameObject.SetActive(true);
         }
         if (Alive(caption))
