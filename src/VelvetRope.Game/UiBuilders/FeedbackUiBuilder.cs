@@ -21,6 +21,7 @@ public static class FeedbackUiBuilder
         {
             ui.verdictBadge = Badge(screen, caption);
             ui.washRing = Ring(screen);
+            ui.sweepAnswer = Answer(screen);
         }
         if (ui.levelCompletePanelObj is { } complete && ui.starImgs.Count > 0)
         {
@@ -86,6 +87,26 @@ public static class FeedbackUiBuilder
         ring.fill = fill;
         root.SetActive(false);
         return ring;
+    }
+
+    // A mint chip with a tick and its words.
+    private static SweepAnswer Answer(Transform screen)
+    {
+        var size = new Vector2(620, 110);
+        var plate = UiKit.Panel("SweepAnswer", screen, Vector2.Zero, size, new Color(0.1f, 0.55f, 0.32f), UiKit.Mint, 55f, 5f);
+        plate.RaycastTarget = false;
+        var tick = UiKit.Box("Tick", plate.Transform, new Vector2(-size.X / 2f + 60f, 0f), new Vector2(74f), Color.White);
+        tick.Sprite = FeedbackSprites.Of(FeedbackSprites.Mark.Tick, 96);
+        tick.RaycastTarget = false;
+        var words = UiKit.Label("Text", plate.Transform, new Vector2(40f, 2f), SweepAnswer.NothingCaption, 50f, Color.White, size.X - 140f);
+        words.RectTransform.SizeDelta = new Vector2(size.X - 140f, size.Y - 20f);
+        words.Bold = true;
+        words.RaycastTarget = false;
+        var answer = plate.GameObject.AddComponent<SweepAnswer>();
+        answer.root = plate.RectTransform;
+        answer.caption = words;
+        plate.GameObject.SetActive(false);
+        return answer;
     }
 
     // Each star becomes a vertical fill over a dim twin, filled in turn when the panel shows.
