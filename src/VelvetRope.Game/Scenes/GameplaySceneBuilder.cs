@@ -75,7 +75,7 @@ public static class GameplaySceneBuilder
         mainCam.CullingMask = XrayLayers.WithoutBones(mainCam.CullingMask);
         var brain = main.AddComponent<CameraBrain>();
         var cameraHandler = main.AddComponent<MainCameraHandler>();
-        main.AddComponent<KeyLook>();
+        main.AddComponent<KeyLook>().view = cameraHandler;
         // A drag across the window turns the view a quarter turn. Per pixel dragged, the swipe output adds up to
         // its speed factors: 1 horizontally, 0.1 vertically, at any frame rate.
         cameraHandler.lookDegreesPerWindow = new Vector2(90f, 90f);
@@ -97,6 +97,9 @@ public static class GameplaySceneBuilder
         var swipe = controls.AddComponent<MultiFingerSwipeDetector>();
         var controlsInput = controls.AddComponent<ControlsInputManager>();
         controlsInput.multiFingerSwipeDetector = swipe;
+        swipe.view = cameraHandler;
+        cameraHandler.controls = controlsInput;
+        cameraHandler.queue = queue;
         swipe.onSwipeDelta.AddListener(controlsInput.SwipeDetected);
         var store = new GameObject(nameof(StoreManager), m).AddComponent<StoreManager>();
         var levelManager = new GameObject(nameof(LevelManager), m).AddComponent<LevelManager>();
@@ -112,6 +115,12 @@ public static class GameplaySceneBuilder
         pointer.Enabled = false;
         var bouncer = bouncerObj.AddComponent<BouncerCharacter>();
         bouncer.lookAndObjectsInteractor = pointer;
+        bouncer.view = cameraHandler;
+        bouncer.queue = queue;
+        bouncer.levelManager = levelManager;
+        pointer.controls = controlsInput;
+        pointer.view = cameraHandler;
+        pointer.bouncer = bouncer;
         bouncer.store = store;
         bouncer.findFlash = ToolEffects.FindFlash(null);
         // The eye's object keeps a level rotation, so the hands ride on the rendering camera, which takes the eye's
@@ -156,7 +165,16 @@ public static class GameplaySceneBuilder
             StartUpStep.For(bouncer, x => x.Initialize()),
         ];
 
-        ToolWiring.Connect(managers.Scene, queue);
+        // Every tool is made by now: each is handed what it works with, and so are the level scene's carried items as they come.
+        var items = inventory.AddComponent<ItemWiring>();
+        items.bouncer = bouncer;
+        items.controls = controlsInput;
+        items.ui = ui;
+        items.sounds = persistent.Sounds;
+        items.view = cameraHandler;
+        items.queue = queue;
+        items.levelManager = levelManager;
+        items.ConnectScene(managers.Scene);
         PointableLayer.Mark(managers.Scene.RootObjects);
         pointer.objectsToDetectLayer = PointableLayer.Mask;
         if (autoplay)

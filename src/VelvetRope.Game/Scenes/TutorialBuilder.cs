@@ -20,7 +20,7 @@ namespace VelvetRope.Game.Scenes;
 public static class TutorialBuilder
 {
     /// <summary>Where the description card sits on the gameplay screen, reference pixels from the centre: in the cards' place, clear of the guest's head.</summary>
-    public static readonly Vector2 CardPosition = new(0f, GameplayUIManager.CardZone.Y + (CardHeight / 2f));
+    public static readonly Vector2 CardPosition = new(0f, ScreenFit.CardZone.Y + (CardHeight / 2f));
 
     private const float CardHeight = 236f;
 

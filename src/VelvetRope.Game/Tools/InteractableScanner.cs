@@ -5,10 +5,8 @@ using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
-using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tools;
 
@@ -116,12 +114,12 @@ public class InteractableScanner : InteractableItemTypePickable
         var candidate = FindCandidate(count);
         var guest = hitInfo.Collider?.GameObject.GetComponentInParent<PartyPerson>();
         var dt = Runtime.Time.DeltaTime;
-        var beep = SoundManager.Instance?.HAndScannerLoopOrsingle;
+        var beep = Connected(sounds) ? sounds.HAndScannerLoopOrsingle : null;
         if (candidate is not null)
         {
             if (Alive(beep) && !beep.IsPlaying)
             {
-                SoundManager.Instance!.PlayAudioSource(beep, true);
+                sounds!.PlayAudioSource(beep, true);
             }
             // From the resting colour every frame: the light shows how close, not how long.
             SetBeepColor(Color.Lerp(defaultColor, foundItemBeepColor, Mathf.Clamp01(beepSpeed * dt)));
@@ -145,7 +143,7 @@ public class InteractableScanner : InteractableItemTypePickable
         }
         SetBeepColor(Color.Lerp(CurrentBeepColor, defaultColor, Mathf.Clamp01(dt * 10f)));
         if (guest is not null && _HandHandler(HandType.Right) is { } hand && Sweep.Step(guest, hand.Transform.Position, minimumDistanceToFullyDetectItem, interactableItemsList)
-            && GameplayUIManager.Instance is { } ui && Alive(ui) && ui.sweepAnswer is { } answer && Alive(answer))
+            && Connected(ui) && ui.sweepAnswer is { } answer && Alive(answer))
         {
             answer.Show(guest, Sweep.FoundOnHim);
         }
@@ -154,7 +152,7 @@ public class InteractableScanner : InteractableItemTypePickable
         if (Alive(beep) && beep.IsPlaying)
         {
             beep.Pitch = 1f;
-            SoundManager.Instance!.StopAudioSource(beep);
+            sounds!.StopAudioSource(beep);
         }
     }
 
@@ -199,10 +197,8 @@ public class InteractableScanner : InteractableItemTypePickable
             pickableItem.collider.Enabled = false;
         }
         pickableItem.Transform.SetParent(null, true);
-        var bouncer = BouncerCharacter.Instance;
-        if (!Alive(bouncer))
+        if (!Connected(bouncer))
         {
-            Runtime.Logger.Warning($"{Name}: no bouncer to carry '{pickableItem.Name}' to the store.");
             return;
         }
         bouncer.SellDetectableItemToStore(pickableItem, () =>
@@ -256,15 +252,6 @@ public class InteractableScanner : InteractableItemTypePickable
         if (beepMaterial.Emission)
         {
             beepMaterial.EmissionColor = color;
-        }
-    }
-
-    private static void UpdateIndicator(float value)
-    {
-        var ui = GameplayUIManager.Instance;
-        if (Alive(ui))
-        {
-            ui.UpdateItemDetectionTimer(value);
         }
     }
 }

@@ -145,12 +145,12 @@ public sealed class ScreenLayoutTests
         var loader = SceneLoadManager.Instance!;
         var library = run.Host.Runtime.Get<VelvetRope.Game.Levels.LevelLibrary>()!;
         // Five rules with the longest names; rules and both dress-code slots; a night made past the last file.
-        foreach (var (number, dress) in new[] { (14L, Array.Empty<string>()), (11L, [GameplayUIManager.DirtyClothesSlotName, GameplayUIManager.BeardsSlotName]), (40L, []) })
+        foreach (var (number, dress) in new[] { (14L, Array.Empty<string>()), (11L, [RulesRow.DirtyClothesSlotName, RulesRow.BeardsSlotName]), (40L, []) })
         {
             loader.ShowNight(NightBook.Of(run.Host.Runtime)!.Night(number));
             loader.SetFakeLoadingPanel(true);
             run.Settle();
-            var expected = library.Find(number)!.Rules.Select(r => GameplayUIManager.KindName(r.interactableType)).Concat(dress).ToList();
+            var expected = library.Find(number)!.Rules.Select(r => RulesRow.KindName(r.interactableType)).Concat(dress).ToList();
             var shown = run.Host.Runtime.FindObjectOfType<VelvetRope.Game.UiBuilders.LoadingRulesRow>()!.rulesContentTrans!.Children.Where(c => c.GameObject.ActiveInHierarchy)
                 .Select(c => c.GameObject.GetComponent<RuleSlot>()!.nameTxt!.Content).ToList();
             Assert.True(expected.Count >= 3, $"night {number}: {expected.Count} rules");
@@ -169,7 +169,7 @@ public sealed class ScreenLayoutTests
         run.Play();
         Assert.Empty(ScreenCheck.Faults(run.Host.Runtime, Measure));
         // Switched on by hand, past the stack: the put-back hint over whatever else is up.
-        GameplayUIManager.Instance!.putBackHintObj!.SetActive(true);
+        GameplayUIManager.Instance!.hints!.putBackHintObj!.SetActive(true);
         run.Settle();
         Assert.Contains(ScreenCheck.Faults(run.Host.Runtime, Measure), f => f.Contains("outside the screen stack", StringComparison.Ordinal));
     }
@@ -241,7 +241,7 @@ internal sealed class ScreenRun : IDisposable
         Assert.True(Host.StepUntil(() => Stack.IsShowing(Ui.gameplayMenu), 5), "the gameplay screen did not come");
         // The night's new tools are announced as it starts: that card is looked at on its own below.
         Host.StepSeconds(0.5);
-        Stack.Hide(Ui.toolAnnouncementPanelObj);
+        Stack.Hide(Ui.hints!.toolAnnouncementPanelObj);
         Vesk_AdsManager.ShowBanner();
         // The gameplay screen as it is with a tool in hand at the post: every key, the aim, the indicator.
         Ui.SetUseBtn(true);
@@ -258,9 +258,9 @@ internal sealed class ScreenRun : IDisposable
     {
         yield return ("the main menu", () => { }, () => { });
         yield return ("the loading panel", () => { SceneLoadManager.Instance!.ShowNight(NightBook.Of(Host.Runtime)!.Night(14)); SceneLoadManager.Instance.SetFakeLoadingPanel(true); }, () => SceneLoadManager.Instance!.SetFakeLoadingPanel(false));
-        yield return ("the menu's settings", Ui.MainMenuSettingsBtn, Ui.MainMenuSettingsPanelCloseBtn);
-        yield return ("the privacy note", () => { Ui.MainMenuSettingsBtn(); Ui.MainMenuSettingsPanelPrivacyPolicyBtn(); }, Ui.MainMenuSettingsPanelCloseBtn);
-        yield return ("the nights list", Ui.MainMenuNightsBtn, Ui.NightsPanelCloseBtn);
+        yield return ("the menu's settings", Ui.settings!.MainMenuSettingsBtn, Ui.settings!.MainMenuSettingsPanelCloseBtn);
+        yield return ("the privacy note", () => { Ui.settings!.MainMenuSettingsBtn(); Ui.settings!.MainMenuSettingsPanelPrivacyPolicyBtn(); }, Ui.settings!.MainMenuSettingsPanelCloseBtn);
+        yield return ("the nights list", Ui.nights!.MainMenuNightsBtn, Ui.nights!.NightsPanelCloseBtn);
         yield return ("the no-connection notice", () => AdsManagerWrapper.Instance!.EnableDisableNoInternetPopup(true), () => AdsManagerWrapper.Instance!.EnableDisableNoInternetPopup(false));
         yield return ("play", Play, () => { });
         var tutorial = Host.Runtime.FindObjectOfType<TutorialManager>()!;
@@ -280,25 +280,25 @@ internal sealed class ScreenRun : IDisposable
         var finger = tutorial.fingerImgTrans!;
         yield return ("a tutorial card with its finger on Use", () => PointAt(finger, tutorial.useApproveItemDescObj!), () => { finger.GameObject.SetActive(false); Stack.Hide(tutorial.useApproveItemDescObj); });
         var tools = NightInfo.ToolKinds.Select(k => VelvetRope.Game.Interactables.ToolUnlockAnnouncer.WhatItDoes(k)).OfType<string>().Skip(3).ToList();
-        yield return ("the new tools card", () => Ui.ShowToolAnnouncement(tools), () => Stack.Hide(Ui.toolAnnouncementPanelObj));
-        yield return ("the put-back hint", () => Stack.Show(Ui.putBackHintObj), () => Stack.Hide(Ui.putBackHintObj));
-        yield return ("the shelf hint", Ui.ShowShelfHint, () => Stack.Hide(Ui.shelfHintObj));
+        yield return ("the new tools card", () => Ui.ShowToolAnnouncement(tools), () => Stack.Hide(Ui.hints!.toolAnnouncementPanelObj));
+        yield return ("the put-back hint", () => Stack.Show(Ui.hints!.putBackHintObj), () => Stack.Hide(Ui.hints!.putBackHintObj));
+        yield return ("the shelf hint", Ui.ShowShelfHint, () => Stack.Hide(Ui.hints!.shelfHintObj));
         if (Host.Runtime.FindObjectOfType<ControlsPanel>() is { } controls)
         {
-            yield return ("the controls page", controls.Open, () => Stack.Hide(Ui.controlsPanelObj));
+            yield return ("the controls page", controls.Open, () => Stack.Hide(Ui.settings!.controlsPanelObj));
         }
-        yield return ("the verdict caption", () => ShowVerdict(GameplayUIManager.VerdictCaption(true, VelvetRope.Game.LevelFlow.InteractableType.Knuckle)), () => Stack.Hide(Ui.verdictTxt!.GameObject));
-        yield return ("a caption over a card", () => { Stack.Show(Ui.putBackHintObj); ShowVerdict(GameplayUIManager.TurnedAwayCaption); }, () => { Stack.Hide(Ui.verdictTxt!.GameObject); Stack.Hide(Ui.putBackHintObj); });
-        yield return ("the VIP panel", () => Ui.SetVIPPanel(true), () => Ui.SetVIPPanel(false));
-        yield return ("the no-video notice", Ui.ShowNoRewardedVideoAvailablePanel, Ui.NoRewardedVideoPanelCloseBtn);
-        yield return ("the ad break", () => Stack.Show(Ui.adBreakPanelObj), () => Stack.Hide(Ui.adBreakPanelObj));
-        yield return ("the settings in play", Ui.GameplaySettingsBtn, Ui.GameplaySettingsPanelCloseBtn);
+        yield return ("the verdict caption", () => ShowVerdict(Verdicts.VerdictCaption(true, VelvetRope.Game.LevelFlow.InteractableType.Knuckle)), () => Stack.Hide(Ui.verdicts!.verdictTxt!.GameObject));
+        yield return ("a caption over a card", () => { Stack.Show(Ui.hints!.putBackHintObj); ShowVerdict(Verdicts.TurnedAwayCaption); }, () => { Stack.Hide(Ui.verdicts!.verdictTxt!.GameObject); Stack.Hide(Ui.hints!.putBackHintObj); });
+        yield return ("the VIP panel", () => Ui.vip!.SetVIPPanel(true), () => Ui.vip!.SetVIPPanel(false));
+        yield return ("the no-video notice", Ui.vip!.ShowNoRewardedVideoAvailablePanel, Ui.vip!.NoRewardedVideoPanelCloseBtn);
+        yield return ("the ad break", () => Stack.Show(Ui.adBreak!.panelObj), () => Stack.Hide(Ui.adBreak!.panelObj));
+        yield return ("the settings in play", Ui.settings!.GameplaySettingsBtn, Ui.settings!.GameplaySettingsPanelCloseBtn);
         yield return ("the idle countdown", () => VelvetRope.Game.Online.Screens.SetShown(Host.Runtime, InteractiveAd.Instance!.canv, ScreenLayer.IdleCountdown, true), () => VelvetRope.Game.Online.Screens.SetShown(Host.Runtime, InteractiveAd.Instance!.canv, ScreenLayer.IdleCountdown, false));
         yield return ("the medium rectangle", Vesk_AdsManager.ShowAdaptiveBanner, Vesk_AdsManager.HideAdaptiveBanner);
         yield return ("an interstitial", () => ShowAd(() => Vesk_AdsManager.ShowInterstitial(AD_Placeholders.canShowInterstitial)), CloseAd);
         yield return ("a rewarded video", () => ShowAd(() => Vesk_AdsManager.ShowRewardedVideo(() => { })), CloseAd);
         yield return ("an app-open ad", () => ShowAd(() => Vesk_AdsManager.ShowAppOpen(AD_Placeholders.appOpenAd)), CloseAd);
-        yield return ("the level-complete panel", () => LevelManager.Instance!.LevelComplete(), () => Stack.Hide(Ui.levelCompletePanelObj));
+        yield return ("the level-complete panel", () => LevelManager.Instance!.LevelComplete(), () => Stack.Hide(Ui.outcome!.levelCompletePanelObj));
         yield return ("the level-failed panel", () => LevelManager.Instance!.LevelFailed(), () => { });
     }
 
@@ -314,8 +314,8 @@ internal sealed class ScreenRun : IDisposable
 
     private void ShowVerdict(string caption)
     {
-        Ui.verdictTxt!.Content = caption;
-        Stack.Show(Ui.verdictTxt!.GameObject);
+        Ui.verdicts!.verdictTxt!.Content = caption;
+        Stack.Show(Ui.verdicts!.verdictTxt!.GameObject);
     }
 
     private void ShowAd(Action show)

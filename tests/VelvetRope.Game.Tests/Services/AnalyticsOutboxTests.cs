@@ -290,7 +290,7 @@ public sealed class AnalyticsOutboxTests : IDisposable
                     using (client)
                     {
                         var stream = client.GetStream();
-                        var request = await ReadRequest(stream);
+                        var request = await LoopbackServer.ReadRequest(stream);
                         lock (Requests)
                         {
                             Requests.Add(request);
@@ -308,31 +308,6 @@ public sealed class AnalyticsOutboxTests : IDisposable
         public int Port { get; }
 
         public List<string> Requests { get; } = [];
-
-        private static async Task<string> ReadRequest(NetworkStream stream)
-        {
-            var text = new StringBuilder();
-            var buffer = new byte[4096];
-            while (true)
-            {
-                var n = await stream.ReadAsync(buffer);
-                if (n == 0)
-                {
-                    return text.ToString();
-                }
-                text.Append(Encoding.UTF8.GetString(buffer, 0, n));
-                var s = text.ToString();
-                var end = s.IndexOf("\r\n\r\n", StringComparison.Ordinal);
-                if (end >= 0)
-                {
-                    var length = s.Split("\r\n").FirstOrDefault(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) is { } cl ? int.Parse(cl[15..].Trim(), System.Globalization.CultureInfo.InvariantCulture) : 0;
-                    if (Encoding.UTF8.GetByteCount(s[(end + 4)..]) >= length)
-                    {
-                        return s;
-                    }
-                }
-            }
-        }
 
         public void Dispose()
         {

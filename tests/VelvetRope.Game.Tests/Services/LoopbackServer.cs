@@ -98,7 +98,8 @@ internal sealed class LoopbackServer : IDisposable
         }
     }
 
-    private static async Task<string> ReadRequest(NetworkStream stream)
+    /// <summary>Reads one request from <paramref name="stream"/>: its head and as much body as it announces.</summary>
+    internal static async Task<string> ReadRequest(NetworkStream stream)
     {
         var text = new StringBuilder();
         var buffer = new byte[4096];
