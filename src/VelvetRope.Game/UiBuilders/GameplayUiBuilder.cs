@@ -96,12 +96,13 @@ public static class GameplayUiBuilder
         UiKit.Label("Subtitle", t, new Vector2(0, 585), "YOU DECIDE WHO GETS IN", 44f, UiKit.NeonCyan, 900f).Bold = true;
         UiKit.Label("Hint", t, new Vector2(0, 515), "Check every guest. Keep the forbidden out.", 36f, UiKit.SoftText, 960f);
 
-        var nightBack = UiKit.Panel("NightBack", t, new Vector2(0, 395), new Vector2(1040, 130), UiKit.Night with { A = 0.8f }, UiKit.PlumLight, 30f, 3f);
+        // Room for the longest night line on three lines at the largest text size.
+        var nightBack = UiKit.Panel("NightBack", t, new Vector2(0, 382), new Vector2(1040, 200), UiKit.Night with { A = 0.8f }, UiKit.PlumLight, 30f, 3f);
         nightBack.RaycastTarget = false;
         ui.nightTxt = UiKit.Label("NightText", nightBack.Transform, Vector2.Zero, "", 42f, UiKit.SoftText, 1000f);
-        ui.nightTxt.RectTransform.SizeDelta = new Vector2(1000f, 120f);
+        ui.nightTxt.RectTransform.SizeDelta = new Vector2(1000f, 190f);
         ui.nightTxt.Bold = true;
-        var pill = UiKit.Panel("LevelPill", t, new Vector2(0, 262), new Vector2(420, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
+        var pill = UiKit.Panel("LevelPill", t, new Vector2(0, 215), new Vector2(420, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
         ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Level 1", 58f, UiKit.Gold, 400f);
         ui.levelTxt.Bold = true;
         ui.playBtn = UiKit.Button("PlayButton", t, new Vector2(0, -722), new Vector2(600, 160), "PLAY", "Enter", UiKit.NeonPink);
@@ -321,9 +322,10 @@ public static class GameplayUiBuilder
         button.ShowShortcutLabel = false;
         var label = button.GetComponentInChildren<Text>()!;
         label.FontSize = 42f;
-        // The caption keeps to the right of the key cap, and may go over two lines ("PUT" over "BACK").
-        label.RectTransform.AnchoredPosition += new Vector2(26, -4);
-        label.RectTransform.SizeDelta = new Vector2(176, 120);
+        // The caption has the face's whole width under the key cap's row, on one line ("PUT BACK" drawn smaller).
+        label.RectTransform.AnchoredPosition += new Vector2(0, -28);
+        label.RectTransform.SizeDelta = new Vector2(236, 100);
+        label.MinScale = 0.55f;
         button.GetComponent<PressedLook>()!.sinking[0] = (label.RectTransform, label.RectTransform.AnchoredPosition);
         var cap = UiKit.KeyCap(button, key, new Vector2(-96, 62));
         Badge(button, action, cap);

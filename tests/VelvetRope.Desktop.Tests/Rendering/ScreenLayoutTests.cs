@@ -257,6 +257,12 @@ internal sealed class ScreenRun : IDisposable
     public IEnumerable<(string Name, Action Show, Action Hide)> Screens()
     {
         yield return ("the main menu", () => { }, () => { });
+        // The longest night line of the level files ("Night 15 — Masquerade: …"), on three lines in its plate.
+        var book = NightBook.Of(Host.Runtime)!;
+        var files = Host.Runtime.Get<VelvetRope.Game.Levels.LevelLibrary>()!.LastFileNumber;
+        var longest = Enumerable.Range(1, files).Select(n => book.Night(n)?.Line ?? "").MaxBy(l => l.Length)!;
+        var tonight = Ui.nightTxt!.Content;
+        yield return ("the main menu with the longest night line", () => Ui.nightTxt!.Content = longest, () => Ui.nightTxt!.Content = tonight);
         yield return ("the loading panel", () => { SceneLoadManager.Instance!.ShowNight(NightBook.Of(Host.Runtime)!.Night(14)); SceneLoadManager.Instance.SetFakeLoadingPanel(true); }, () => SceneLoadManager.Instance!.SetFakeLoadingPanel(false));
         yield return ("the menu's settings", Ui.settings!.MainMenuSettingsBtn, Ui.settings!.MainMenuSettingsPanelCloseBtn);
         yield return ("the privacy note", () => { Ui.settings!.MainMenuSettingsBtn(); Ui.settings!.MainMenuSettingsPanelPrivacyPolicyBtn(); }, Ui.settings!.MainMenuSettingsPanelCloseBtn);
@@ -281,6 +287,7 @@ internal sealed class ScreenRun : IDisposable
         yield return ("a tutorial card with its finger on Use", () => PointAt(finger, tutorial.useApproveItemDescObj!), () => { finger.GameObject.SetActive(false); Stack.Hide(tutorial.useApproveItemDescObj); });
         var tools = NightInfo.ToolKinds.Select(k => VelvetRope.Game.Interactables.ToolUnlockAnnouncer.WhatItDoes(k)).OfType<string>().Skip(3).ToList();
         yield return ("the new tools card", () => Ui.ShowToolAnnouncement(tools), () => Stack.Hide(Ui.hints!.toolAnnouncementPanelObj));
+        yield return ("the throw key reading PUT BACK", () => Ui.SetThrowPutsBack(true), () => Ui.SetThrowPutsBack(false));
         yield return ("the put-back hint", () => Stack.Show(Ui.hints!.putBackHintObj), () => Stack.Hide(Ui.hints!.putBackHintObj));
         yield return ("the shelf hint", Ui.ShowShelfHint, () => Stack.Hide(Ui.hints!.shelfHintObj));
         if (Host.Runtime.FindObjectOfType<ControlsPanel>() is { } controls)
@@ -388,10 +395,10 @@ internal static class ScreenCheck
                     var box = UiRenderer.TextBox(text, measure);
                     faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) does not fit its {box.Width:0}x{box.Height:0} box: {layout.Width:0}x{layout.Height:0} at {layout.Size:0.#} px, floor {text.ScreenFontSize * text.MinScale:0.#} px");
                 }
-                // Nor out of the pill, key or card it is written on.
-                if (text.Transform.Parent?.GameObject.GetComponent<Image>() is { Sprite: not null } on && Visible(on) && !Inside(rect, on.ScreenRect))
+                // Nor on or past the rim of the pill, key or card it is written on.
+                if (UiRenderer.PlateOf(text) is { } on && Visible(on) && !Inside(rect, Shrunk(on.ScreenRect, UiRenderer.PlatePadding(on.ScreenRect, text.ScreenFontSize))))
                 {
-                    faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) at {Where(rect)} runs out of {Path(on)} at {Where(on.ScreenRect)}");
+                    faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) at {Where(rect)} is not inside {Path(on)} at {Where(on.ScreenRect)} with its margin");
                 }
             }
             // Shades and veils span the screen edge to edge; everything else keeps inside it.
@@ -445,6 +452,11 @@ internal static class ScreenCheck
                 continue;
             }
             var drawn = UiRenderer.DrawnBounds(caption, measure, layout);
+            // A key's caption is a word or two on one line: broken, it reads as two keys ("PUT" over "BACK").
+            if (layout.Lines.Count > caption.Content.Split('\n').Length)
+            {
+                faults.Add($"the caption \"{caption.Content}\" of {Path(e)} is broken over {layout.Lines.Count} lines");
+            }
             var badges = new List<EngineRect>();
             if (button.ShowShortcutLabel && button.Shortcut is { Length: > 0 } key && UiRenderer.BadgeOf(button, key) is { Length: > 0 } shown)
             {
@@ -453,9 +465,10 @@ internal static class ScreenCheck
             badges.AddRange(e.Transform.Children.Where(c => c.Name == "KeyCap" && c.GameObject.ActiveInHierarchy).Select(c => c.GameObject.GetComponent<Image>()!.ScreenRect));
             foreach (var badge in badges)
             {
-                if (Cross(badge, drawn))
+                // Touching is as bad as covering: the caption keeps a gap from the badge.
+                if (Cross(UiRenderer.Grown(badge, UiRenderer.BadgeGap(badge) - 1f), drawn))
                 {
-                    faults.Add($"the key badge of {Path(e)} at {Where(badge)} covers its caption \"{caption.Content}\" at {Where(drawn)}");
+                    faults.Add($"the key badge of {Path(e)} at {Where(badge)} is not clear of its caption \"{caption.Content}\" at {Where(drawn)}");
                 }
             }
         }
@@ -473,6 +486,8 @@ internal static class ScreenCheck
 
     private static bool Cross(EngineRect a, EngineRect b)
         => Math.Min(a.X + a.Width, b.X + b.Width) - Math.Max(a.X, b.X) > 1f && Math.Min(a.Y + a.Height, b.Y + b.Height) - Math.Max(a.Y, b.Y) > 1f;
+
+    private static EngineRect Shrunk(EngineRect r, float by) => UiRenderer.Grown(r, -by);
 
     private static bool Inside(EngineRect r, EngineRect outer)
         => r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.X + r.Width <= outer.X + outer.Width + 0.5f && r.Y + r.Height <= outer.Y + outer.Height + 0.5f;
