@@ -37,6 +37,14 @@ internal static class Program
             // With a folder after it: the view 6 frames after each of the player's actions, saved there.
             return LookBenchmark.Run(look + 1 < args.Length && !args[look + 1].StartsWith("--", StringComparison.Ordinal) ? args[look + 1] : null, args.Contains("--msaa"));
         }
+        var props = Array.IndexOf(args, "--prop-shots");
+        if (props >= 0)
+        {
+            // A folder, then optionally the window's size: --prop-shots DIR [1600x900].
+            var size = props + 2 < args.Length ? args[props + 2].Split('x') : [];
+            var wide = size.Length == 2 && int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) && int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ? (w, h) : (FrameRounds.Width, FrameRounds.Height);
+            return props + 1 < args.Length ? PropShots.Run(args[props + 1], wide.Item1, wide.Item2) : 2;
+        }
         var sim = Array.IndexOf(args, "--bench-sim");
         if (sim >= 0)
         {

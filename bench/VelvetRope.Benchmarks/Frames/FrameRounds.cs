@@ -14,11 +14,11 @@ internal static class FrameRounds
     public const int Height = 960;
 
     /// <summary>Opens the benchmark window with no frame cap; false (and a message) when there is no display.</summary>
-    public static bool OpenWindow(string title)
+    public static bool OpenWindow(string title, int width = Width, int height = Height)
     {
         // Raylib's start-up lines name the OpenGL renderer (llvmpipe under Xvfb), which the figures depend on.
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
-        Raylib.InitWindow(Width, Height, title);
+        Raylib.InitWindow(width, height, title);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
         {

@@ -97,11 +97,12 @@ internal static class LookBenchmark
         private readonly Runtime runtime;
         private readonly UiRenderer ui;
 
-        public Loop(string dir)
+        /// <param name="offline">Plays as if the network were down, so that no full-screen ad comes over the view.</param>
+        public Loop(string dir, int width = FrameRounds.Width, int height = FrameRounds.Height, bool offline = false)
         {
             runtime = new Runtime(new RuntimeOptions { DataDirectory = dir });
-            runtime.Screen.SetSize(FrameRounds.Width, FrameRounds.Height);
-            GameBoot.Register(runtime, new GameOptions { Level = Night, Reset = true });
+            runtime.Screen.SetSize(width, height);
+            GameBoot.Register(runtime, new GameOptions { Level = Night, Reset = true, Offline = offline });
             ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
             Renderer = runtime.AddModule(new SceneRenderer(ui));
             runtime.Icons = new IconRenderer(Renderer);
@@ -532,11 +533,11 @@ internal static class LookBenchmark
         private void Stars()
         {
             var ui = GameplayUIManager.Instance!;
-            for (var i = 0; i < ui.starImgs.Count; i++)
+            for (var i = 0; i < ui.outcome!.starImgs.Count; i++)
             {
-                ui.starImgs[i].Color = i < 2 ? GameplayUIManager.StarLit : GameplayUIManager.StarDim;
+                ui.outcome!.starImgs[i].Color = i < 2 ? OutcomePanels.StarLit : OutcomePanels.StarDim;
             }
-            ui.levelCompletePanelObj!.SetActive(true);
+            ui.outcome!.levelCompletePanelObj!.SetActive(true);
             game.Steps(1);
             Settle((int)(StarFill.FirstDelay * 60) + After);
             Shot("stars-first");

@@ -61,7 +61,7 @@ internal static class AdCountBench
                 }
                 last = shown;
                 var ui = GameplayUIManager.Instance;
-                var nowBreak = ui is not null && EngineObject.Alive(ui) && ui.adBreakPanelObj is { ActiveInHierarchy: true };
+                var nowBreak = ui is not null && EngineObject.Alive(ui) && ui.adBreak?.panelObj is { ActiveInHierarchy: true };
                 breaks += nowBreak && !breakUp ? 1 : 0;
                 breakUp = nowBreak;
                 var nowCountdown = InteractiveAd.Instance is { } idle && EngineObject.Alive(idle) && idle.CountingDown;
@@ -69,7 +69,7 @@ internal static class AdCountBench
                 countdownUp = nowCountdown;
                 if (Verbose && frame % 3600 == 0 && ui is not null && EngineObject.Alive(ui))
                 {
-                    Console.WriteLine($"  minute {frame / 3600}: break armed {ui.adBreakFunctionInvoker is not null} every {ui.adBreakInterval} s, running {ui.AdBreakRunning}, loaded {Vesk_AdsManager.IsInterstitialLoaded()}, held {ScreenStack.Of(host.Runtime).HoldsAds}, top {ScreenStack.Of(host.Runtime).Top}");
+                    Console.WriteLine($"  minute {frame / 3600}: break armed {ui.adBreak?.Armed} every {ui.adBreak?.interval} s, running {ui.adBreak?.Running}, loaded {Vesk_AdsManager.IsInterstitialLoaded()}, held {ScreenStack.Of(host.Runtime).HoldsAds}, top {ScreenStack.Of(host.Runtime).Top}");
                 }
                 if (frame % KeyEvery == KeyEvery - 1)
                 {

@@ -29,7 +29,7 @@ public class GameplayUIBenchmarks
         host.LoadScene(GameBoot.GameplayScene);
         host.StepUntil(() => GameplayManager.Instance?.StartUpFinished == true && Level.Instance is not null);
         var ui = GameplayUIManager.Instance!;
-        ui.SetRules([new Rule { interactableType = InteractableType.Knife }, new Rule { interactableType = InteractableType.Sword }, new Rule { interactableType = InteractableType.Cocaine }]);
+        ui.rules!.SetRules([new Rule { interactableType = InteractableType.Knife }, new Rule { interactableType = InteractableType.Sword }, new Rule { interactableType = InteractableType.Cocaine }]);
         ui.SetUseBtn(true);
         ui.SetCancelBtn(true);
         ui.SetThrowBtn(true);

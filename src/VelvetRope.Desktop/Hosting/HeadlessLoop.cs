@@ -19,29 +19,18 @@ internal static class HeadlessLoop
     public static int Run(Runtime runtime, LaunchOptions options)
     {
         var frames = options.Frames;
-        var night = options.Autoplay && frames is null ? new NightReportWatch() : null;
+        using var night = options.Autoplay && frames is null ? new NightReportWatch(runtime) : null;
         if (night is not null)
         {
-            runtime.Logger.AddSink(night);
             runtime.Logger.Info("Headless autoplay run of one night: it ends once the night has been reported.");
         }
         else if (frames is null)
         {
             runtime.Logger.Warning("Headless run without --frames: stepping until the process is stopped.");
         }
-        try
+        for (var i = 0; (frames is null || i < frames) && !runtime.Application.QuitRequested && night?.Report is null; i++)
         {
-            for (var i = 0; (frames is null || i < frames) && !runtime.Application.QuitRequested && night?.Report is null; i++)
-            {
-                runtime.Step(FrameSeconds);
-            }
-        }
-        finally
-        {
-            if (night is not null)
-            {
-                runtime.Logger.RemoveSink(night);
-            }
+            runtime.Step(FrameSeconds);
         }
         runtime.Application.RaiseQuitting();
         runtime.Logger.Info($"Headless run ended after {runtime.Time.FrameCount} frames, {runtime.Time.GameTimeAsDouble:0.###} s of game time.");

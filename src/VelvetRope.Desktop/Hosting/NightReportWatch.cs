@@ -1,27 +1,26 @@
-using VelvetRope.Engine.Diagnostics;
+using VelvetRope.Engine;
+using VelvetRope.Game.Autoplay;
 
 namespace VelvetRope.Desktop.Hosting;
 
-/// <summary>
-/// Watches the log for the autoplayer's line about its night: "Autoplay: night N complete, S stars" or
-/// "Autoplay: night N failed". The first one seen is kept.
-/// </summary>
-internal sealed class NightReportWatch : ILogSink
+/// <summary>Listens for the autoplayer's report of the night it played; the first one is kept.</summary>
+internal sealed class NightReportWatch : IDisposable
 {
-    public const string Prefix = "Autoplay: night ";
+    private readonly AutoplayReports reports;
 
-    /// <summary>The first report line, or none yet.</summary>
-    public string? Report { get; private set; }
-
-    /// <summary>True when the report says the night was completed (with any number of stars).</summary>
-    public bool Completed => Report is { } r && r.Contains(" complete, ", StringComparison.Ordinal);
-
-    public void Write(in LogEntry entry)
+    public NightReportWatch(Runtime runtime)
     {
-        if (Report is null && entry.Message.StartsWith(Prefix, StringComparison.Ordinal)
-            && (entry.Message.Contains(" complete, ", StringComparison.Ordinal) || entry.Message.EndsWith(" failed", StringComparison.Ordinal)))
-        {
-            Report = entry.Message;
-        }
+        reports = AutoplayReports.Of(runtime);
+        reports.NightEnded += OnNightEnded;
     }
+
+    /// <summary>The first night reported, or none yet.</summary>
+    public AutoplayNight? Report { get; private set; }
+
+    /// <summary>True when the night reported was completed (with any number of stars).</summary>
+    public bool Completed => Report is { Completed: true };
+
+    private void OnNightEnded(AutoplayNight night) => Report ??= night;
+
+    public void Dispose() => reports.NightEnded -= OnNightEnded;
 }

@@ -368,24 +368,56 @@ internal sealed unsafe class UiRenderer : IDisposable
     internal static EngineRect TextBox(Text text, Func<string, float, float> measure, TextFit.Layout? scratch = null)
     {
         var r = text.ScreenRect;
+        // On a pill, key or card the text keeps a margin inside its edge: it is drawn smaller before it touches the rim.
+        if (PlateOf(text) is { } plate)
+        {
+            r = Inside(r, plate.ScreenRect, PlatePadding(plate.ScreenRect, text.ScreenFontSize));
+        }
         if (text.Transform.Parent?.GameObject.GetComponent<Button>() is { Shortcut: { Length: > 0 } shortcut, ShowShortcutLabel: true } button
             && button.TargetGraphic is { } face && button.TargetGraphic.GameObject == text.Transform.Parent.GameObject)
         {
             var badge = BadgeOf(button, shortcut);
             var tag = ShortcutTag(badge, face.ScreenRect, measure);
-            // The tag hangs from the top right: a caption that would reach under it keeps to the left of it.
-            if (badge.Length > 0 && r.Y + r.Height > tag.Y && r.Y < tag.Y + tag.Height && r.X + r.Width > tag.X - 2f)
+            // The tag hangs from the top right: a caption that would come within its gap keeps to the left of it.
+            var gap = BadgeGap(tag);
+            if (badge.Length > 0 && r.Y + r.Height > tag.Y - gap && r.Y < tag.Y + tag.Height + gap && r.X + r.Width > tag.X - gap)
             {
                 var layout = scratch ?? new TextFit.Layout();
                 var size = text.ScreenFontSize;
                 TextFit.Fit(layout, measure, text.Content, size, size * text.MinScale, r.Width, r.Height, text.Wrap);
-                if (Crosses(Place(text, r, layout), tag))
+                if (Crosses(Place(text, r, layout), Grown(tag, gap)))
                 {
-                    return new EngineRect(r.X, r.Y, MathF.Max(0f, tag.X - 2f - r.X), r.Height);
+                    return new EngineRect(r.X, r.Y, MathF.Max(0f, tag.X - gap - r.X), r.Height);
                 }
             }
         }
         return r;
+    }
+
+    /// <summary>The pill, key or card a text is written on: its parent, when that is a picture.</summary>
+    internal static Image? PlateOf(Text text)
+        => text.Transform.Parent?.GameObject.GetComponent<Image>() is { Sprite: not null } plate ? plate : null;
+
+    /// <summary>
+    /// The margin, in screen pixels, a text keeps inside the edge of the plate it is written on: a tenth of the
+    /// plate's smaller side (its rim and rounded corners), at most a third of the text's size.
+    /// </summary>
+    internal static float PlatePadding(EngineRect plate, float fontSize)
+        => MathF.Max(1f, MathF.Min(MathF.Min(plate.Width, plate.Height) * 0.1f, fontSize * 0.3f));
+
+    /// <summary>The space, in screen pixels, kept between a key badge and its button's caption.</summary>
+    internal static float BadgeGap(EngineRect tag) => MathF.Max(2f, tag.Height * 0.3f);
+
+    internal static EngineRect Grown(EngineRect r, float by) => new(r.X - by, r.Y - by, r.Width + (2f * by), r.Height + (2f * by));
+
+    // The part of r inside outer less a margin (none left: an empty box at r's corner).
+    private static EngineRect Inside(EngineRect r, EngineRect outer, float margin)
+    {
+        var x0 = MathF.Max(r.X, outer.X + margin);
+        var y0 = MathF.Max(r.Y, outer.Y + margin);
+        var x1 = MathF.Min(r.X + r.Width, outer.X + outer.Width - margin);
+        var y1 = MathF.Min(r.Y + r.Height, outer.Y + outer.Height - margin);
+        return new EngineRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     private static bool Crosses(EngineRect a, EngineRect b)
@@ -433,7 +465,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         var minSize = size * text.MinScale;
         var rect = text.ScreenRect;
         var button = text.Transform.Parent?.GameObject.GetComponent<Button>();
-        var face = button?.TargetGraphic?.ScreenRect ?? default;
+        var face = PlateOf(text)?.ScreenRect ?? button?.TargetGraphic?.ScreenRect ?? default;
         var badge = button is { Shortcut: { Length: > 0 } shortcut } ? BadgeOf(button, shortcut) : "";
         if (layout.Lines.Count > 0 && layout.Rect == rect && layout.Face == face && string.Equals(layout.Badge, badge, StringComparison.Ordinal) && layout.Size == size && layout.MinSize == minSize
             && layout.Wrap == text.Wrap && string.Equals(layout.Content, content, StringComparison.Ordinal))

@@ -46,14 +46,19 @@ public abstract class Component : EngineObject
         where T : class => GameObject.GetComponentInParent<T>();
 
     /// <summary>
-    /// True when <paramref name="collaborator"/>, a reference the builder hands this component, is there;
-    /// otherwise logs an error naming the component and the missing reference (so a test fails) and returns false.
+    /// True when <paramref name="collaborator"/>, a reference the builder hands this component, is there. One never
+    /// handed in is a fault of the builder: an error names the component and the reference (so a test fails). One
+    /// that was handed in and has since been destroyed (its scene is going) is quietly false.
     /// </summary>
     protected bool Connected([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? collaborator, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(collaborator))] string what = "")
     {
         if (Alive(collaborator))
         {
             return true;
+        }
+        if (collaborator is not null)
+        {
+            return false;
         }
         Runtime.Logger.Error($"{GetType().Name} '{(gameObject is null ? "?" : gameObject.Name)}': {what} is not connected; the scene's builder must hand it in.");
         return false;

@@ -103,7 +103,7 @@ public sealed partial class Autoplayer
     private static DressCode DressCodeOnRulesRow()
     {
         var ui = Ui;
-        if (!Alive(ui) || ui.rulesContentTrans is not { } row || !Alive(row.GameObject))
+        if (!Alive(ui) || ui.rules?.rulesContentTrans is not { } row || !Alive(row.GameObject))
         {
             return DressCode.None;
         }
@@ -114,8 +114,8 @@ public sealed partial class Autoplayer
             {
                 continue;
             }
-            dirty |= name == GameplayUIManager.DirtyClothesSlotName;
-            beards |= name == GameplayUIManager.BeardsSlotName;
+            dirty |= name == RulesRow.DirtyClothesSlotName;
+            beards |= name == RulesRow.BeardsSlotName;
         }
         return new DressCode(dirty, beards);
     }

@@ -109,8 +109,8 @@ public sealed partial class Autoplayer
     private static HashSet<InteractableType> Forbidden()
     {
         var ui = Ui;
-        return Alive(ui)
-            ? ui.shownRules.Where(r => r is not null && r.allowenceType == ItemAllowenceType.NotAllowed).Select(r => r.interactableType).ToHashSet()
+        return Alive(ui) && ui.rules is { } row
+            ? row.shownRules.Where(r => r is not null && r.allowenceType == ItemAllowenceType.NotAllowed).Select(r => r.interactableType).ToHashSet()
             : [];
     }
 }

@@ -99,45 +99,46 @@ public sealed partial class Autoplayer : Behaviour
                 yield return null;
                 continue;
             }
+            var screens = ui.Screens;
             // A video's reward comes at its end: close it once its bar has filled.
-            if (AdOverlay.Instance is { } ads && Alive(ads) && Shown(ads.closeButton)
+            if (AdOverlay.Instance is { } ads && Alive(ads) && screens.IsShowing(ads.screenPanel) && Shown(ads.closeButton)
                 && !(Showing(ads.videoBar) && ads.videoFill is { } bar && bar.FillAmount < 0.999f))
             {
                 Runtime.Logger.Debug("Autoplay: closing the ad.");
                 yield return TapButton(ads.closeButton!);
                 continue;
             }
-            if (Showing(ui.levelCompletePanelObj))
+            if (screens.IsShowing(ui.outcome?.levelCompletePanelObj))
             {
                 yield return new Engine.Timing.WaitForSeconds(1f);
                 Report(true, ui);
-                yield return TapButton(ui.nextBtn);
+                yield return TapButton(ui.outcome?.nextBtn);
                 yield return new Engine.Timing.WaitForSeconds(1f);
                 continue;
             }
-            if (Showing(ui.levelFailedPanelObj))
+            if (screens.IsShowing(ui.outcome?.levelFailedPanelObj))
             {
                 Report(false, ui);
-                yield return TapButton(ui.retryBtn);
+                yield return TapButton(ui.outcome?.retryBtn);
                 yield return new Engine.Timing.WaitForSeconds(1f);
                 continue;
             }
-            if (Showing(ui.noRewardedVideoPanelObj))
+            if (screens.IsShowing(ui.vip?.noRewardedVideoPanelObj))
             {
                 // No video to let the VIP in with: close the notice and send him away.
                 Runtime.Logger.Debug("Autoplay: no video for the VIP; declining him.");
-                yield return TapButton(ui.noRewardedVideoCloseBtn);
-                yield return TapButton(ui.vIPDeclineBtn);
+                yield return TapButton(ui.vip?.noRewardedVideoCloseBtn);
+                yield return TapButton(ui.vip?.vIPDeclineBtn);
                 continue;
             }
-            if (Showing(ui.vIPPanelObj))
+            if (screens.IsShowing(ui.vip?.vIPPanelObj))
             {
                 // Accept lets a clean VIP in after a video, so the night keeps its stars; without one, Decline.
-                yield return TapButton(ui.vIPAcceptBtn);
+                yield return TapButton(ui.vip?.vIPAcceptBtn);
                 yield return new Engine.Timing.WaitForSeconds(0.5f);
                 continue;
             }
-            if (NoConnectionPanel() is { } offline)
+            if (NoConnectionPanel(screens) is { } offline)
             {
                 // No network: the notice over the menu offers to play offline.
                 Runtime.Logger.Debug("Autoplay: playing offline.");
@@ -145,7 +146,7 @@ public sealed partial class Autoplayer : Behaviour
                 yield return new Engine.Timing.WaitForSeconds(0.5f);
                 continue;
             }
-            if (Showing(ui.mainMenuPanel) && Shown(ui.playBtn))
+            if (screens.IsShowing(ui.mainMenuPanel) && Shown(ui.playBtn))
             {
                 Runtime.Logger.Debug("Autoplay: pressing Play.");
                 yield return TapButton(ui.playBtn);
@@ -177,20 +178,22 @@ public sealed partial class Autoplayer : Behaviour
         // The night played, not the one the progress has moved on to after a win.
         var night = LevelManager.Instance is { } levels && Alive(levels) ? levels.NightInPlay : 0;
         var n = night.ToString(CultureInfo.InvariantCulture);
+        // The stars as the panel shows them lit.
+        var stars = complete && ui.outcome is { } panels ? panels.starImgs.Count(s => Alive(s) && s.Color == OutcomePanels.StarLit) : 0;
         if (complete)
         {
-            var stars = ui.starImgs.Count(s => Alive(s) && s.Color == GameplayUIManager.StarLit);
             Runtime.Logger.Info($"Autoplay: night {n} complete, {stars.ToString(CultureInfo.InvariantCulture)} stars");
         }
         else
         {
             Runtime.Logger.Info($"Autoplay: night {n} failed");
             // The failed panel names the guest and what he carried in.
-            if (Alive(ui.failedReasonTxt))
+            if (ui.outcome?.failedReasonTxt is { } reason && Alive(reason))
             {
-                Runtime.Logger.Debug($"Autoplay: {ui.failedReasonTxt.Content}");
+                Runtime.Logger.Debug($"Autoplay: {reason.Content}");
             }
         }
+        AutoplayReports.Of(Runtime).Report(new AutoplayNight(night, complete, stars));
     }
 
     private static bool Showing(GameObject? panel) => Alive(panel) && panel.ActiveInHierarchy;
@@ -200,8 +203,8 @@ public sealed partial class Autoplayer : Behaviour
     private string? waitingFor;
 
     /// <summary>The no-connection notice, while it is up.</summary>
-    private GameObject? NoConnectionPanel()
-        => Runtime.FindObjectsOfType<InternetPanel>().Select(p => p.noInternetPanel).FirstOrDefault(Showing);
+    private GameObject? NoConnectionPanel(ScreenStack screens)
+        => Runtime.FindObjectsOfType<InternetPanel>().Select(p => p.noInternetPanel).FirstOrDefault(screens.IsShowing);
 
     // What keeps the autoplayer idle, for the debug log: what the screen shows on top.
     private static string WaitingFor(GameplayUIManager ui)

@@ -31,6 +31,15 @@ public sealed class BouncerCharacter : Behaviour
     /// <summary>The store that buys found items; set by the scene.</summary>
     public IStoreCounter? store;
 
+    /// <summary>The view the bouncer turns to sell a found item and back; with the two below, handed in by the scene builder.</summary>
+    public MainCameraHandler? view;
+
+    /// <summary>The queue, whose head the view comes back to after a sale.</summary>
+    public PartyPeopleManager? queue;
+
+    /// <summary>The level flow: a sale under way is dropped when the night ends.</summary>
+    public LevelManager? levelManager;
+
     private IPointable? itemInHand;
 
     private Sale? sale;
@@ -61,8 +70,8 @@ public sealed class BouncerCharacter : Behaviour
 
     protected override void Start()
     {
-        listenedLevel = LevelManager.Instance;
-        if (Alive(listenedLevel))
+        listenedLevel = levelManager;
+        if (Connected(listenedLevel, nameof(levelManager)))
         {
             listenedLevel.Completed += DropSale;
             listenedLevel.Failed += DropSale;
@@ -135,7 +144,7 @@ public sealed class BouncerCharacter : Behaviour
             return;
         }
         DropSale();
-        var pov = MainCameraHandler.Instance?.cameraPOV;
+        var pov = Connected(view) ? view.cameraPOV : null;
         var current = new Sale(item, Alive(pov) ? pov.Pan : 0f, Alive(pov) ? pov.Tilt : 0f);
         sale = current;
         var hold = detectableItemHoldingPosTrans;
@@ -183,7 +192,7 @@ public sealed class BouncerCharacter : Behaviour
         {
             return;
         }
-        var guest = PartyPeopleManager.Instance?.GetClosestPartyPersonToTheBouncer;
+        var guest = Connected(queue) ? queue.GetClosestPartyPersonToTheBouncer : null;
         // His chest rather than his feet, so that the scanner comes back over where things are hidden.
         Vector3? lookAt = Alive(guest) ? guest.Transform.Position + (Vector3.UnitY * GuestChestHeight) : null;
         TurnTo(lookAt, () =>
@@ -206,8 +215,8 @@ public sealed class BouncerCharacter : Behaviour
 
     private void TurnTo(Vector3? target, Action next)
     {
-        var camera = MainCameraHandler.Instance;
-        if (target is null || !Alive(camera) || !Alive(camera.cameraPOV))
+        var camera = view;
+        if (target is null || !Connected(camera, nameof(view)) || !Alive(camera.cameraPOV))
         {
             next();
             return;
@@ -235,7 +244,7 @@ public sealed class BouncerCharacter : Behaviour
                 Destroy(current.Item.GameObject);
             }
         }
-        var pov = MainCameraHandler.Instance?.cameraPOV;
+        var pov = Connected(view) ? view.cameraPOV : null;
         if (Alive(pov))
         {
             Tween.KillAll(pov);

@@ -39,7 +39,10 @@ public sealed class HandHandler : Behaviour
 
     public Transform? HoldingPosTrans => holdingPosTrans;
 
-    public Transform? _BouncerHoldingPosition => Alive(BouncerCharacter.Instance) ? BouncerCharacter.Instance.detectableItemHoldingPosTrans : null;
+    /// <summary>The bouncer whose holding point a fetched part is carried to; handed in by the hands' builder.</summary>
+    public BouncerCharacter? bouncer;
+
+    public Transform? _BouncerHoldingPosition => Connected(bouncer) ? bouncer.detectableItemHoldingPosTrans : null;
 
     protected override void Start()
     {

@@ -32,6 +32,9 @@ public sealed class KeyLook : Behaviour
     /// <summary>The keys' present turn, each axis a share of full speed from −1 to 1 (x right, y up).</summary>
     public Vector2 keyRate;
 
+    /// <summary>The view the keys turn; handed in by the scene builder.</summary>
+    public MainCameraHandler? view;
+
     protected override void OnEnable()
     {
         var actions = Runtime.Input.Actions;
@@ -88,8 +91,8 @@ public sealed class KeyLook : Behaviour
     }
 
     // The view turns only in play, as the drag does once the pointer is ready.
-    private static MainCameraHandler? LiveView()
-        => Alive(MainCameraHandler.Instance) && MainCameraHandler.Instance.currentMenuType == MenuType.Gameplay ? MainCameraHandler.Instance : null;
+    private MainCameraHandler? LiveView()
+        => Connected(view) && view.currentMenuType == MenuType.Gameplay ? view : null;
 
     private static float Held(InputAction? a) => a is { IsPressed: true } ? 1f : 0f;
 

@@ -43,16 +43,25 @@ public sealed class LookAndObjectsInteractor : Behaviour
     /// <summary>Set by <see cref="Initialize"/>; before it the look and taps are ignored.</summary>
     public bool isInitialize;
 
+    /// <summary>Taps and the look come from here; with the two below, handed in by the scene builder.</summary>
+    public ControlsInputManager? controls;
+
+    /// <summary>The camera handler whose view the crosshair and the taps look through.</summary>
+    public MainCameraHandler? view;
+
+    /// <summary>The bouncer whose hands take what is chosen.</summary>
+    public BouncerCharacter? bouncer;
+
     private ControlsInputManager? tapSource;
     private Engine.Platform.Screen? watchedScreen;
     private bool warnedNoCamera;
 
     /// <summary>The look delta of the latest physics step.</summary>
-    public Vector2 LookInputs => Alive(ControlsInputManager.Instance) ? ControlsInputManager.Instance._LookInput : Vector2.Zero;
+    public Vector2 LookInputs => Connected(controls) ? controls._LookInput : Vector2.Zero;
 
-    public MainCameraHandler? mainCameraHandler => Alive(MainCameraHandler.Instance) ? MainCameraHandler.Instance : null;
+    public MainCameraHandler? mainCameraHandler => Connected(view) ? view : null;
 
-    public bool _InteractableItemInHand => Alive(BouncerCharacter.Instance) && BouncerCharacter.Instance.currentInteractableItemBaseInHand is not null;
+    public bool _InteractableItemInHand => Connected(bouncer) && bouncer.currentInteractableItemBaseInHand is not null;
 
     /// <summary>Takes the screen centre, starts the highlight loop and lets taps and the look through; ends a frame later.</summary>
     public IEnumerator Initialize()
@@ -71,7 +80,7 @@ public sealed class LookAndObjectsInteractor : Behaviour
     }
 
     public bool IsTouchingOverUI(Vector2 screenPos)
-        => Alive(ControlsInputManager.Instance) && ControlsInputManager.Instance.IsTouchingOverUI(screenPos);
+        => Connected(controls) && controls.IsTouchingOverUI(screenPos);
 
     /// <summary>
     /// Hears both ends of a tap. The release counts when its distance from the screen origin is within
@@ -146,10 +155,8 @@ public sealed class LookAndObjectsInteractor : Behaviour
 
     protected override void OnEnable()
     {
-        var controls = ControlsInputManager.Instance;
-        if (!Alive(controls))
+        if (!Connected(controls))
         {
-            Log.Warning($"{this}: no touch controls in the scene; taps are not heard.");
             return;
         }
         tapSource = controls;

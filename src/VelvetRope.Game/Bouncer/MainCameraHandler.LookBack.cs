@@ -1,6 +1,5 @@
 using System.Numerics;
 using VelvetRope.Engine.Input;
-using VelvetRope.Game.Crowd;
 
 namespace VelvetRope.Game.Bouncer;
 
@@ -48,7 +47,7 @@ public sealed partial class MainCameraHandler
     /// </summary>
     public void LookBackAtGuestIfOutOfView()
     {
-        if (currentMenuType != MenuType.Gameplay || !Alive(PartyPeopleManager.Instance) || PartyPeopleManager.Instance.GetClosestPartyPersonToTheBouncer is not { } guest)
+        if (currentMenuType != MenuType.Gameplay || !Connected(queue) || queue.GetClosestPartyPersonToTheBouncer is not { } guest)
         {
             return;
         }
@@ -70,7 +69,7 @@ public sealed partial class MainCameraHandler
     /// <summary>In play, turns toward the guest at the head of the queue, face and stamps in view; does nothing without one.</summary>
     public void LookBackAtGuest()
     {
-        if (currentMenuType != MenuType.Gameplay || !Alive(PartyPeopleManager.Instance) || PartyPeopleManager.Instance.GetClosestPartyPersonToTheBouncer is not { } guest)
+        if (currentMenuType != MenuType.Gameplay || !Connected(queue) || queue.GetClosestPartyPersonToTheBouncer is not { } guest)
         {
             return;
         }

@@ -30,6 +30,12 @@ public sealed partial class MainCameraHandler : Behaviour
 
     public CameraBrain? cameraBrain;
 
+    /// <summary>The touch controls, whose look momentum a scripted turn drops; with the queue, handed in by the scene builder.</summary>
+    public ControlsInputManager? controls;
+
+    /// <summary>The queue, whose head the view turns back to.</summary>
+    public Crowd.PartyPeopleManager? queue;
+
     /// <summary>Seconds of game time a scripted turn takes.</summary>
     public float cameraLookAtDuration = 1f;
 
@@ -220,14 +226,14 @@ public sealed partial class MainCameraHandler : Behaviour
     }
 
     /// <summary>Drops the look's momentum from the last drag.</summary>
-    private static void SettleLook()
+    private void SettleLook()
     {
-        if (Alive(ControlsInputManager.Instance))
+        if (Connected(controls))
         {
-            ControlsInputManager.Instance.lookInput = Vector2.Zero;
-            if (Alive(ControlsInputManager.Instance.multiFingerSwipeDetector))
+            controls.lookInput = Vector2.Zero;
+            if (Alive(controls.multiFingerSwipeDetector))
             {
-                ControlsInputManager.Instance.multiFingerSwipeDetector.Settle();
+                controls.multiFingerSwipeDetector.Settle();
             }
         }
     }

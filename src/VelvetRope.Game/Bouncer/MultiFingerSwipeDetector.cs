@@ -137,7 +137,10 @@ public sealed class MultiFingerSwipeDetector : Behaviour
         ReportSettledDrag();
     }
 
-    private static Vector2 View => MainCameraHandler.Instance?.cameraPOV is { } pov && Alive(pov) ? new Vector2(pov.Pan, pov.Tilt) : Vector2.Zero;
+    /// <summary>The view a drag turns; read only for the debug line on how far a drag turned it, so a swipe without one (a touch test) still works.</summary>
+    public MainCameraHandler? view;
+
+    private Vector2 View => Alive(view) && view.cameraPOV is { } pov && Alive(pov) ? new Vector2(pov.Pan, pov.Tilt) : Vector2.Zero;
 
     /// <summary>Once a lifted drag has eased out, says in a debug line how far it turned the view.</summary>
     private void ReportSettledDrag()

@@ -27,7 +27,7 @@ public sealed class CanvasFit : Behaviour
     public static void Fit(Canvas canvas, float bottomStrip)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var need = GameplayUIManager.LayoutSize + new Vector2(2f * GameplayUIManager.SafeMargin, (2f * GameplayUIManager.SafeMargin) + bottomStrip);
+        var need = ScreenFit.LayoutSize + new Vector2(2f * ScreenFit.SafeMargin, (2f * ScreenFit.SafeMargin) + bottomStrip);
         canvas.ReferenceResolution = need;
         var screen = canvas.Runtime.Screen;
         // 0 follows the width ratio, 1 the height ratio: take whichever is the tighter.

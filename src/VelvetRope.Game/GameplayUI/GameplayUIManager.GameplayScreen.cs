@@ -1,7 +1,6 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.UI;
-using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.GameplayUI;
 
@@ -32,19 +31,10 @@ public sealed partial class GameplayUIManager
 
     public const string ThrowCaption = "THROW";
     public const string PutBackCaption = "PUT BACK";
-    public const string PutBackHint = "Aim at the table and press PUT BACK (T) to swap tools";
-
-    /// <summary>Game seconds the put-back hint stays up, unless the tool leaves the hand first.</summary>
-    public const float PutBackHintSeconds = 8f;
 
     /// <summary>The caption of the Throw button: "THROW", or "PUT BACK" while the aim rests on a storage with room.</summary>
     public Text? throwLabelTxt;
 
-    /// <summary>The hint shown the first time a tool is held.</summary>
-    public GameObject? putBackHintObj;
-
-    // The first night's cards are teaching the tools: the hint waits for the first tool held after them.
-    private bool putBackHintHeld;
 
     public void SetUseBtn(bool shown) => SetShown(useBtn, shown);
 
@@ -52,31 +42,12 @@ public sealed partial class GameplayUIManager
     public void SetThrowPutsBack(bool putsBack) => SetText(throwLabelTxt, putsBack ? PutBackCaption : ThrowCaption);
 
     /// <summary>The first time ever that a tool is held, shows how to swap tools.</summary>
-    public void ShowPutBackHintOnce()
-    {
-        if (putBackHintHeld || SaveSystem.PutBackHintShown || !Alive(putBackHintObj))
-        {
-            return;
-        }
-        SaveSystem.PutBackHintShown = true;
-        Screens.ShowFor(putBackHintObj, PutBackHintSeconds);
-    }
+    public void ShowPutBackHintOnce() => Part(hints).ShowPutBackHintOnce();
 
-    public void HidePutBackHint() => SetActive(putBackHintObj, false);
+    public void HidePutBackHint() => Part(hints).HidePutBackHint();
 
-    /// <summary>
-    /// While held, the put-back hint stays down and is not used up, so it never sits beside a tutorial card;
-    /// holding it takes down one already up.
-    /// </summary>
-    public void HoldPutBackHint(bool held)
-    {
-        putBackHintHeld = held;
-        if (held)
-        {
-            HidePutBackHint();
-        }
-    }
-
+    /// <summary>While held, the put-back hint stays down and is not used up (see <see cref="HintCards.HoldPutBackHint"/>).</summary>
+    public void HoldPutBackHint(bool held) => Part(hints).HoldPutBackHint(held);
 
     public void SetCancelBtn(bool shown) => SetShown(cancelBtn, shown);
 

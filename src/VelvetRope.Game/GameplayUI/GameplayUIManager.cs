@@ -1,28 +1,50 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using VelvetRope.Engine.Audio;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
-using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Online;
-using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.GameplayUI;
 
 /// <summary>
-/// The screen layer of the gameplay scene: the main menu and its settings, the gameplay screen (rules
-/// row, level number, the Use, Cancel, Throw and Sell buttons, aim mark, progress indicator, store video
-/// bar), the gameplay settings, the outcome panels, the VIP panel, the ad break and the no-video panel.
-/// Chooses at start-up whether the scene opens on the main menu or straight into play, and runs the
-/// timed ad break. One per gameplay scene.
+/// The screen layer of the gameplay scene. It chooses at start-up whether the scene opens on the main menu or
+/// straight into play, owns the main menu's Play and the gameplay screen's keys and indicators (its partial files),
+/// registers every panel with the screen stack in the order they are drawn, and steps the
+/// stack once a frame. The panels are components of their own beside it, each hearing the level flow and the
+/// crowd for what it shows: the nights list, the settings, the outcome panels, the VIP panel, the rules row, the
+/// verdict caption, the hint cards, the fit to the window, and the ad break.
+/// One per gameplay scene.
 /// </summary>
-public sealed partial class GameplayUIManager : Behaviour
+public sealed partial class GameplayUIManager : ScreenPart
 {
     public static GameplayUIManager? Instance => SingletonRegistry.Current<GameplayUIManager>();
+
+    public GameObject? mainMenuPanel;
+    public GameObject? gameplayMenu;
+
+    /// <summary>The level text of the main menu, set with the gameplay screen's.</summary>
+    public Text? levelTxt;
+
+    /// <summary>The main menu's line with the night's name and brief ("Night 7 — Student night: no cigarettes, no bats").</summary>
+    public Text? nightTxt;
+
+    public Button? playBtn;
+
+    public NightsPanel? nights;
+    public SettingsPanels? settings;
+    public OutcomePanels? outcome;
+    public VipPanel? vip;
+    public RulesRow? rules;
+    public Verdicts? verdicts;
+    public HintCards? hints;
+    public ScreenFit? fit;
+
+    /// <summary>The timed ad break, armed at start-up once the tutorial has been completed.</summary>
+    public AdBreak? adBreak;
 
     /// <summary>Reads and writes the persisted menu type.</summary>
     public MenuType CurrentMenuType
@@ -33,9 +55,6 @@ public sealed partial class GameplayUIManager : Behaviour
 
     /// <summary>The mode the screens are in: set at start-up and when Play is pressed.</summary>
     public MenuType ActiveMode { get; private set; } = MenuType.None;
-
-    private LevelManager? listenedLevel;
-    private PartyPeopleManager? listenedCrowd;
 
     protected override void Awake()
     {
@@ -48,38 +67,12 @@ public sealed partial class GameplayUIManager : Behaviour
             sounds.StopAudioSource(sounds.GamePlay);
         }
         Bind(playBtn, MainMenuPlayBtn);
-        Bind(settingsBtn, MainMenuSettingsBtn);
-        Bind(closeSettingsBtn, MainMenuSettingsPanelCloseBtn);
-        Bind(privacyPolicyBtn, MainMenuSettingsPanelPrivacyPolicyBtn);
-        Bind(gameplaySettingsBtn, GameplaySettingsBtn);
-        Bind(gameplaySettingsCloseBtn, GameplaySettingsPanelCloseBtn);
-        Bind(homeBtn, GameplaySettingsPanelHomeBtn);
-        Bind(failedHomeBtn, GameplaySettingsPanelHomeBtn);
-        Bind(nextBtn, LevelCompletePanelNextBtn);
-        Bind(retryBtn, LeveFailedPanelRetryBtn);
-        Bind(vIPAcceptBtn, VIPPanelAcceptBtn);
-        Bind(vIPDeclineBtn, VIPPanelDeclineBtn);
-        Bind(noRewardedVideoCloseBtn, NoRewardedVideoPanelCloseBtn);
-        BindAccessibility();
-        BindNights();
         RegisterScreens();
     }
 
-    protected override void OnEnable()
-    {
-        Runtime.Application.Quitting += OnApplicationQuitting;
-        ListenToLevelFlow();
-        ListenToCrowd();
-    }
+    protected override void OnEnable() => Runtime.Application.Quitting += OnApplicationQuitting;
 
     protected override void OnDisable() => Runtime.Application.Quitting -= OnApplicationQuitting;
-
-    // The screens keep listening while hidden, as they are still the ones to show an outcome.
-    protected override void OnDestroy()
-    {
-        StopListeningToLevelFlow();
-        StopListeningToCrowd();
-    }
 
     // The next start always opens on the main menu, whatever mode the player left in.
     private void OnApplicationQuitting() => CurrentMenuType = MenuType.MainMenu;
@@ -87,13 +80,15 @@ public sealed partial class GameplayUIManager : Behaviour
     /// <summary>Start-up: level text, the mode from the persisted menu type, the camera of that mode, the ad break; ends a frame later.</summary>
     public IEnumerator Initialize()
     {
-        // By now every manager of the scene has registered, so this reaches the ones that run the level.
-        ListenToLevelFlow();
-        ListenToCrowd();
+        // By now every manager of the scene has registered: the panels hear the ones that run the level.
+        foreach (var part in GameObject.GetComponents<ScreenPart>())
+        {
+            part.Follow();
+        }
         // The level being played: the one asked for on the command line, else the saved progress.
         var number = Alive(LevelManager.Instance) ? LevelManager.Instance.LevelNumberToPlay : SaveSystem.CurrentSelectedLevel + 1L;
         var levelText = string.Format(CultureInfo.InvariantCulture, "Level {0}", number);
-        StartReport(number);
+        Part(outcome).StartReport(number);
         SetText(levelNumTxt, levelText);
         SetText(levelTxt, levelText);
         SetText(nightTxt, Alive(LevelManager.Instance) ? LevelManager.Instance.Night?.Line ?? "" : "");
@@ -126,89 +121,56 @@ public sealed partial class GameplayUIManager : Behaviour
         {
             yield return MainCameraHandler.Instance.SwitchCamera(null, 0f);
         }
-        ArmAdBreak();
+        // The ad break comes only once the tutorial has been completed, from the next gameplay scene on.
+        if (SaveSystem.TutorialCompleted)
+        {
+            Part(adBreak).Arm();
+        }
         yield return null;
     }
 
-    // The level flow tells the screens what happened; it does not know them.
-    private void ListenToLevelFlow()
+    /// <summary>Play: leaves the main menu, turns the camera to the door over 2 s and only then shows the gameplay screen.</summary>
+    public void MainMenuPlayBtn()
     {
-        var level = Alive(LevelManager.Instance) ? LevelManager.Instance : null;
-        if (level == listenedLevel)
+        SetActive(mainMenuPanel, false);
+        SetActive(settings?.mainMenuSettingsPanelObj, false);
+        CurrentMenuType = MenuType.Gameplay;
+        ActiveMode = MenuType.Gameplay;
+        if (Alive(MainCameraHandler.Instance))
         {
-            return;
+            StartCoroutine(MainCameraHandler.Instance.SwitchCamera(EnterGameplayScreen, 2f));
         }
-        StopListeningToLevelFlow();
-        if (level is null)
+        else
         {
-            return;
+            Log.Warning("GameplayUIManager: no camera handler; the gameplay screen is shown at once.");
+            EnterGameplayScreen();
         }
-        level.Completed += OpenLevelCompletePanel;
-        level.Failed += OpenLevelFailedPanel;
-        level.RulesSet += SetRules;
-        level.DressCodeSet += SetDressCode;
-        listenedLevel = level;
-    }
-
-    private void ListenToCrowd()
-    {
-        var crowd = Alive(PartyPeopleManager.Instance) ? PartyPeopleManager.Instance : null;
-        if (crowd == listenedCrowd)
+        var sounds = Sounds;
+        sounds?.StopAudioSource(sounds.MainMenu);
+        Play(sounds?.PlayOrSelectButton);
+        if (Alive(LevelManager.Instance))
         {
-            return;
-        }
-        StopListeningToCrowd();
-        if (crowd is not null)
-        {
-            crowd.VipReachedBouncer += OnVipReachedBouncer;
-            crowd.GuestDecided += OnGuestDecided;
-            crowd.ItemTakenFromGuest += OnItemTakenFromGuest;
-            listenedCrowd = crowd;
+            LevelManager.Instance.GameplayStarted();
         }
     }
 
-    private void StopListeningToCrowd()
+    private void EnterGameplayScreen()
     {
-        if (listenedCrowd is not null)
-        {
-            listenedCrowd.VipReachedBouncer -= OnVipReachedBouncer;
-            listenedCrowd.GuestDecided -= OnGuestDecided;
-            listenedCrowd.ItemTakenFromGuest -= OnItemTakenFromGuest;
-            listenedCrowd = null;
-        }
+        SetActive(gameplayMenu, true);
+        var sounds = Sounds;
+        sounds?.PlayAudioSource(sounds.GamePlay, true);
     }
 
-    private void OnVipReachedBouncer(PartyPerson guest) => SetVIPPanel(true);
+    protected override void Update() => Screens.Step();
 
-    private void StopListeningToLevelFlow()
-    {
-        if (listenedLevel is null)
-        {
-            return;
-        }
-        listenedLevel.Completed -= OpenLevelCompletePanel;
-        listenedLevel.Failed -= OpenLevelFailedPanel;
-        listenedLevel.RulesSet -= SetRules;
-        listenedLevel.DressCodeSet -= SetDressCode;
-        listenedLevel = null;
-    }
+    // --- The operations other parts of the game call on the screens ------------------------------
 
-    // --- Helpers shared by the panels ----------------------------------------------------------
+    public void ShowToolAnnouncement(IReadOnlyList<string> lines) => Part(hints).ShowToolAnnouncement(lines);
 
-    private static SoundManager? Sounds => Alive(SoundManager.Instance) ? SoundManager.Instance : null;
+    public void ShowShelfHint() => Part(hints).ShowShelfHint();
 
-    private static void Play(AudioSource? source) => Sounds?.PlayAudioSource(source);
-
-    private static void SetShown(RectTransform? button, bool shown)
-    {
-        if (Alive(button))
-        {
-            button.LocalScale = shown ? Vector3.One : Vector3.Zero;
-        }
-    }
-
-    /// <summary>The run's screen stack, through which every panel of these screens is shown and hidden.</summary>
-    public ScreenStack Screens => ScreenStack.Of(Runtime);
+    /// <summary>Opens (or closes) the settings panel of the mode the screens are in, as its settings or close button would.</summary>
+    public void OpenSettings(bool open) => Part(settings).OpenSettings(ActiveMode == MenuType.Gameplay, open);
 
     // In the order they are drawn, so that within a layer the later one is the one on top.
     private void RegisterScreens()
@@ -216,18 +178,18 @@ public sealed partial class GameplayUIManager : Behaviour
         var screens = Screens;
         Register(screens, mainMenuPanel, ScreenLayer.Hud, "the main menu");
         Register(screens, gameplayMenu, ScreenLayer.Hud, "the gameplay screen");
-        Register(screens, verdictTxt?.GameObject, ScreenLayer.Caption, "the verdict caption");
-        Register(screens, putBackHintObj, ScreenLayer.Card, "the put-back hint");
-        Register(screens, toolAnnouncementPanelObj, ScreenLayer.Card, "the new tools card");
-        Register(screens, levelCompletePanelObj, ScreenLayer.Outcome, "the level-complete panel");
-        Register(screens, levelFailedPanelObj, ScreenLayer.Outcome, "the level-failed panel");
-        Register(screens, vIPPanelObj, ScreenLayer.Modal, "the VIP panel");
-        Register(screens, nightsPanelObj, ScreenLayer.Modal, "the nights list");
-        Register(screens, mainMenuSettingsPanelObj, ScreenLayer.Modal, "the settings");
-        Register(screens, gameplaySettingsPanelObj, ScreenLayer.Modal, "the settings");
-        Register(screens, controlsPanelObj, ScreenLayer.Modal, "the controls page");
-        Register(screens, adBreakPanelObj, ScreenLayer.Modal, "the ad break");
-        Register(screens, noRewardedVideoPanelObj, ScreenLayer.Modal, "the no-video notice");
+        Register(screens, verdicts?.verdictTxt?.GameObject, ScreenLayer.Caption, "the verdict caption");
+        Register(screens, hints?.putBackHintObj, ScreenLayer.Card, "the put-back hint");
+        Register(screens, hints?.toolAnnouncementPanelObj, ScreenLayer.Card, "the new tools card");
+        Register(screens, outcome?.levelCompletePanelObj, ScreenLayer.Outcome, "the level-complete panel");
+        Register(screens, outcome?.levelFailedPanelObj, ScreenLayer.Outcome, "the level-failed panel");
+        Register(screens, vip?.vIPPanelObj, ScreenLayer.Modal, "the VIP panel");
+        Register(screens, nights?.nightsPanelObj, ScreenLayer.Modal, "the nights list");
+        Register(screens, settings?.mainMenuSettingsPanelObj, ScreenLayer.Modal, "the settings");
+        Register(screens, settings?.gameplaySettingsPanelObj, ScreenLayer.Modal, "the settings");
+        Register(screens, settings?.controlsPanelObj, ScreenLayer.Modal, "the controls page");
+        Register(screens, adBreak?.panelObj, ScreenLayer.Modal, "the ad break");
+        Register(screens, vip?.noRewardedVideoPanelObj, ScreenLayer.Modal, "the no-video notice");
     }
 
     private static void Register(ScreenStack screens, GameObject? panel, ScreenLayer layer, string name)
@@ -238,37 +200,16 @@ public sealed partial class GameplayUIManager : Behaviour
         }
     }
 
-    // A panel of the stack's goes through it; a part of one (the aim mark, the indicator) is switched directly.
-    private void SetActive(GameObject? go, bool active)
-    {
-        if (!Alive(go))
-        {
-            return;
-        }
-        var screens = Screens;
-        if (screens.Knows(go))
-        {
-            screens.SetShown(go, active);
-        }
-        else if (go.ActiveSelf != active)
-        {
-            go.SetActive(active);
-        }
-    }
+    // The builder hands every panel in; one missing is a fault of the build, not a panel to do without.
+    private static T Part<T>(T? part)
+        where T : Behaviour
+        => part ?? throw new InvalidOperationException($"GameplayUIManager: the {typeof(T).Name} was not built with the screens.");
 
-    private static void SetText(Text? text, string content)
+    private static void SetShown(RectTransform? button, bool shown)
     {
-        if (Alive(text))
+        if (Alive(button))
         {
-            text.Content = content;
-        }
-    }
-
-    private static void Bind(Button? button, Action handler)
-    {
-        if (button is not null)
-        {
-            button.OnClick.AddListener(handler);
+            button.LocalScale = shown ? Vector3.One : Vector3.Zero;
         }
     }
 }

@@ -146,6 +146,8 @@ public sealed class ScreenStack : IScreenOwner
 
     void IScreenOwner.Register(GameObject panel, ScreenLayer layer, string name) => Register(panel, layer, name);
 
+    bool IScreenOwner.Show(GameObject panel) => Show(panel);
+
     void IScreenOwner.SetShown(GameObject panel, ScreenLayer layer, bool shown)
     {
         Register(panel, layer, panel.Name);

@@ -55,7 +55,7 @@ public sealed class StarFill : Behaviour
                 continue;
             }
             // A star not earned shows dim at once.
-            if (s.Color != GameplayUIManager.StarLit)
+            if (s.Color != OutcomePanels.StarLit)
             {
                 s.FillAmount = 1f;
                 continue;

@@ -60,7 +60,7 @@ public sealed class ToolCard : Behaviour
             entries.Add(colon > 0 ? (line[..colon], line[(colon + 2)..]) : (line, ""));
         }
         var scale = SaveSystem.TextSizePercent / 100f;
-        var room = GameplayUIManager.CardZone.Height - (TitleHeight * scale);
+        var room = ScreenFit.CardZone.Height - (TitleHeight * scale);
         perPage = Math.Clamp((int)(room / (RowHeight * scale)), 1, Math.Max(1, rows.Count));
         page = 0;
         ShowPage();
@@ -71,7 +71,7 @@ public sealed class ToolCard : Behaviour
 
     protected override void Update()
     {
-        if (Pages > 1 && page < Pages - 1 && Runtime.Time.GameTimeAsDouble - pageSince >= (page == 0 ? GameplayUIManager.ToolAnnouncementSeconds : PageSeconds))
+        if (Pages > 1 && page < Pages - 1 && Runtime.Time.GameTimeAsDouble - pageSince >= (page == 0 ? HintCards.ToolAnnouncementSeconds : PageSeconds))
         {
             page++;
             ShowPage();
@@ -108,9 +108,9 @@ public sealed class ToolCard : Behaviour
         if (Alive(cardIMG))
         {
             var rect = cardIMG.RectTransform;
-            rect.SizeDelta = new Vector2(GameplayUIManager.CardZone.Width, height);
+            rect.SizeDelta = new Vector2(ScreenFit.CardZone.Width, height);
             // Standing on the foot of the cards' place, whatever its height.
-            rect.AnchoredPosition = new Vector2(0f, GameplayUIManager.CardZone.Y + (height / 2f));
+            rect.AnchoredPosition = new Vector2(0f, ScreenFit.CardZone.Y + (height / 2f));
             cardIMG.Sprite = UiSprites.Panel(rect.SizeDelta, 40f, UiSprites.Tint(Fill, 0.08f), UiSprites.Shade(Fill, 0.75f), Rim, 5f);
         }
         if (Alive(titleTxt))
@@ -124,7 +124,7 @@ public sealed class ToolCard : Behaviour
             if (row.root?.GetComponent<RectTransform>() is { } r)
             {
                 r.AnchoredPosition = new Vector2(0f, (height / 2f) - (TitleHeight * scale) - ((i + 0.5f) * rowHeight));
-                r.SizeDelta = new Vector2(GameplayUIManager.CardZone.Width - 40f, rowHeight);
+                r.SizeDelta = new Vector2(ScreenFit.CardZone.Width - 40f, rowHeight);
             }
             // The name over its line, both to the right of the badge.
             Place(row.nameTxt, 0.22f * rowHeight, 0.44f * rowHeight);

@@ -6,7 +6,6 @@ using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.Tweening;
 using VelvetRope.Game.Bouncer;
-using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.Interactables;
@@ -93,9 +92,9 @@ public partial class InteractableItemTypePickable
         }
         into?.ShowSlotFor(this);
         putBackStorage = into;
-        if (Alive(GameplayUIManager.Instance))
+        if (Connected(ui))
         {
-            GameplayUIManager.Instance.SetThrowPutsBack(into is not null);
+            ui.SetThrowPutsBack(into is not null);
         }
     }
 

@@ -1,4 +1,3 @@
-using VelvetRope.Game.Bouncer;
 
 namespace VelvetRope.Game.Interactables;
 
@@ -12,7 +11,7 @@ public partial class InteractableItemTypePickable
     public bool PutBackHome(Action? onLanded = null)
     {
         var storage = currentInteractableItemStorage;
-        if (!Alive(BouncerCharacter.Instance) || BouncerCharacter.Instance.currentInteractableItemBaseInHand != this || !Enabled || !Alive(storage) || PutBackInto(storage) is null)
+        if (!Connected(bouncer) || bouncer.currentInteractableItemBaseInHand != this || !Enabled || !Alive(storage) || PutBackInto(storage) is null)
         {
             return false;
         }

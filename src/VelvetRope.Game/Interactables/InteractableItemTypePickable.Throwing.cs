@@ -26,17 +26,13 @@ public partial class InteractableItemTypePickable
     /// </summary>
     public virtual void Throw(Action? onItemReachedDest = null)
     {
-        var bouncer = BouncerCharacter.Instance;
         // Throw stays offered while the item jumps into a storage; a second press must not file it twice.
-        if (Alive(bouncer) && bouncer.currentInteractableItemBaseInHand != this)
+        if (!Connected(bouncer) || bouncer.currentInteractableItemBaseInHand != this)
         {
             return;
         }
         onThrow.Invoke();
-        if (Alive(bouncer))
-        {
-            bouncer.RemoveItemFromHand();
-        }
+        bouncer.RemoveItemFromHand();
         ReAllignChildAndPosition();
         var storage = PutBackInto(Alive(currentInteractableItemTypeSelectable) ? currentInteractableItemTypeSelectable.GetComponent<InteractableItemStorage>() : null);
         if (storage is not null)
@@ -83,8 +79,7 @@ public partial class InteractableItemTypePickable
         {
             return;
         }
-        var view = MainCameraHandler.Instance;
-        var forward = Alive(view) ? view.Transform.Forward : Vector3.Zero;
+        var forward = Connected(view) ? view.Transform.Forward : Vector3.Zero;
         var direction = forward.Length() > 0.00001f ? Vector3.Normalize(forward) : Vector3.Zero;
         var right = _HandHandler(HandType.Right);
         rb.AddForceAtPosition(direction * ThrowForce, right is not null ? right.Transform.Position : Transform.Position, ForceMode.Force);

@@ -51,6 +51,23 @@ public partial class InteractableItemTypePickable : InteractableItemBase
 
     public SceneEvent onThrow = new();
 
+    /// <summary>The bouncer whose hands fetch and hold the item; with the rest below, handed in by <see cref="ItemWiring"/>.</summary>
+    public BouncerCharacter? bouncer;
+
+    /// <summary>Use, Cancel and Throw reach the held item from here.</summary>
+    public ControlsInputManager? controls;
+
+    /// <summary>The gameplay screen, whose buttons the held item offers.</summary>
+    public GameplayUIManager? ui;
+
+    public SoundManager? sounds;
+
+    /// <summary>The view the item is aimed and thrown along.</summary>
+    public MainCameraHandler? view;
+
+    /// <summary>The queue whose head the tools act on.</summary>
+    public PartyPeopleManager? queue;
+
     public Rigidbody? rb;
 
     public Collider? collider;
@@ -90,15 +107,13 @@ public partial class InteractableItemTypePickable : InteractableItemBase
     {
         if (isInitialize)
         {
-            var controls = ControlsInputManager.Instance;
-            if (Alive(controls))
+            if (Connected(controls))
             {
                 controls.onUseEvent += OnUse;
                 controls.onCancelEvent += OnCancel;
                 controls.onThrow += OnThrow;
             }
-            var ui = GameplayUIManager.Instance;
-            if (Alive(ui))
+            if (Connected(ui))
             {
                 ui.SetUseBtn(true);
                 ui.SetThrowBtn(true);
@@ -136,7 +151,6 @@ public partial class InteractableItemTypePickable : InteractableItemBase
         {
             return;
         }
-        var controls = ControlsInputManager.Instance;
         if (controls is not null)
         {
             controls.onUseEvent -= OnUse;
@@ -161,8 +175,7 @@ public partial class InteractableItemTypePickable : InteractableItemBase
         detectWhenShown = startDetecting && !GameObject.ActiveInHierarchy;
         StopDetectingPlayer();
         ShowPutBack(null);
-        var ui = GameplayUIManager.Instance;
-        if (Alive(ui))
+        if (Connected(ui))
         {
             ui.HidePutBackHint();
             ui.SetUseBtn(false);
@@ -185,12 +198,20 @@ public partial class InteractableItemTypePickable : InteractableItemBase
     /// Hands a copy made while playing (the store's) what the scene builder handed <paramref name="template"/>;
     /// a tool with collaborators of its own copies them too.
     /// </summary>
-    public virtual void ConnectLike(InteractableItemTypePickable template)
+    public void ConnectLike(InteractableItemTypePickable template)
     {
         ArgumentNullException.ThrowIfNull(template);
+        bouncer = template.bouncer;
+        controls = template.controls;
+        ui = template.ui;
+        sounds = template.sounds;
+        view = template.view;
+        queue = template.queue;
     }
 
-    public HandHandler? _HandHandler(HandType handType) => Alive(BouncerCharacter.Instance) ? BouncerCharacter.Instance.Hand(handType) : null;
+    protected override BouncerCharacter? Hands => Connected(bouncer) ? bouncer : null;
+
+    public HandHandler? _HandHandler(HandType handType) => Connected(bouncer) ? bouncer.Hand(handType) : null;
 
     public override void DetectingOnce()
     {
@@ -234,14 +255,14 @@ public partial class InteractableItemTypePickable : InteractableItemBase
     /// <summary>Takes the item into the hands: it counts as held at once, and is grabbed when a hand reaches its part.</summary>
     public virtual void SettingItemInHand(Action? onComplete = null, Action? OnGrabItem = null)
     {
-        PlaySound(SoundManager.Instance?.ObjectGrab);
+        PlaySound(sounds?.ObjectGrab);
         if (Alive(currentInteractableItemStorage))
         {
             currentInteractableItemStorage.RemoveItemFromStorage(this);
         }
-        if (Alive(BouncerCharacter.Instance))
+        if (Connected(bouncer))
         {
-            BouncerCharacter.Instance.SettingItemInHand(this);
+            bouncer.SettingItemInHand(this);
         }
         FetchByHand(
             () =>
@@ -284,10 +305,9 @@ public partial class InteractableItemTypePickable : InteractableItemBase
 
     public virtual void OnUse()
     {
-        PlaySound(SoundManager.Instance?.ButtonClick);
+        PlaySound(sounds?.ButtonClick);
         startUsingItem = true;
-        var ui = GameplayUIManager.Instance;
-        if (Alive(ui))
+        if (Connected(ui))
         {
             ui.SetUseBtn(false);
             ui.SetCancelBtn(true);
@@ -296,21 +316,38 @@ public partial class InteractableItemTypePickable : InteractableItemBase
 
     public virtual void OnCancel()
     {
-        PlaySound(SoundManager.Instance?.BackOrCancelButton);
+        PlaySound(sounds?.BackOrCancelButton);
         startUsingItem = false;
-        var ui = GameplayUIManager.Instance;
-        if (Alive(ui))
+        if (Connected(ui))
         {
             ui.SetUseBtn(true);
             ui.SetCancelBtn(false);
         }
     }
 
-    protected static void PlaySound(Engine.Audio.AudioSource? source)
+    protected void PlaySound(Engine.Audio.AudioSource? source)
     {
-        if (Alive(SoundManager.Instance))
+        if (Connected(sounds))
         {
-            SoundManager.Instance.PlayAudioSource(source);
+            sounds.PlayAudioSource(source);
+        }
+    }
+
+    /// <summary>Fills the gameplay screen's progress ring to <paramref name="value"/> (0 to 1) under <paramref name="caption"/>.</summary>
+    protected void UpdateIndicator(float value, string caption = GameplayUIManager.ScanningCaption)
+    {
+        if (Connected(ui))
+        {
+            ui.UpdateItemDetectionTimer(value, caption);
+        }
+    }
+
+    /// <summary>Sets the Use button as the gameplay screen shows it.</summary>
+    protected void SetUseButton(bool shown)
+    {
+        if (Connected(ui))
+        {
+            ui.SetUseBtn(shown);
         }
     }
 }

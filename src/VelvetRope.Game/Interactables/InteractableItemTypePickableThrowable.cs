@@ -1,5 +1,4 @@
 using VelvetRope.Engine.Physics;
-using VelvetRope.Game.GameplayUI;
 
 namespace VelvetRope.Game.Interactables;
 
@@ -9,7 +8,11 @@ public class InteractableItemTypePickableThrowable : InteractableItemTypePickabl
     protected override void OnEnable()
     {
         base.OnEnable();
-        HideUseButton();
+        // Only while held: at its creation a carried item has not yet been handed the screen.
+        if (isInitialize)
+        {
+            HideUseButton();
+        }
     }
 
     public override void Detected(Action? onComplete = null)
@@ -26,11 +29,5 @@ public class InteractableItemTypePickableThrowable : InteractableItemTypePickabl
     {
     }
 
-    private static void HideUseButton()
-    {
-        if (Alive(GameplayUIManager.Instance))
-        {
-            GameplayUIManager.Instance.SetUseBtn(false);
-        }
-    }
+    private void HideUseButton() => SetUseButton(false);
 }

@@ -12,7 +12,7 @@ namespace VelvetRope.Game.Online;
 /// the value saved from the last fetch, and by every fetch applied this run. Readers get an answer at once,
 /// from memory. Lives for the whole run; a later copy removes itself.
 /// </summary>
-public sealed class RemoteConfigManager : Behaviour, IRemoteIntegerSource
+public sealed class RemoteConfigManager : Behaviour
 {
     public static RemoteConfigManager? Instance => SingletonRegistry.Current<RemoteConfigManager>();
 
@@ -108,9 +108,8 @@ public sealed class RemoteConfigManager : Behaviour, IRemoteIntegerSource
 
     public string GetRemoteConfigStringValue(AD_Placeholders placeholder) => Find(placeholder)?.stringValue ?? "";
 
-    /// <summary>The ad break's reading by key name; an unknown name reads 0.</summary>
-    public int GetRemoteConfigIntegerValue(string key) =>
-        Enum.TryParse<AD_Placeholders>(key, ignoreCase: false, out var p) && Enum.IsDefined(p) ? GetRemoteConfigIntegerValue(p) : 0;
+    /// <summary>Wall-clock seconds between two ad breaks, within its range (<see cref="Ranges"/>).</summary>
+    public int AdBreakSeconds => GetRemoteConfigIntegerValue(AD_Placeholders.adBreakTime);
 
     public void SetCustomBoolPlaceholder(AD_Placeholders placeholder, bool value)
     {

@@ -46,6 +46,12 @@ public interface IScreenOwner
     /// <summary>Shows or hides a registered panel; an unknown one is registered on <paramref name="layer"/> first.</summary>
     void SetShown(GameObject panel, ScreenLayer layer, bool shown);
 
+    /// <summary>Shows a registered panel; false when it may not come now (an outcome panel is up over its layer).</summary>
+    bool Show(GameObject panel);
+
+    /// <summary>Whether a panel is up and drawn.</summary>
+    bool IsShowing(GameObject panel);
+
     /// <summary>
     /// Something is up that no ad, ad break or idle countdown may come over: an outcome panel, a pop-up, settings,
     /// the nights list, a teaching card, a full-screen ad or the loading panel.
@@ -84,6 +90,29 @@ public static class Screens
             panel.SetActive(shown);
         }
     }
+
+    /// <summary>
+    /// Shows <paramref name="panel"/> through the run's owner (registered on <paramref name="layer"/> if it is not yet),
+    /// or directly without one; false when the owner keeps it down.
+    /// </summary>
+    public static bool Show(Runtime runtime, GameObject? panel, ScreenLayer layer)
+    {
+        if (!EngineObject.Alive(panel))
+        {
+            return false;
+        }
+        if (Of(runtime) is not { } owner)
+        {
+            panel.SetActive(true);
+            return true;
+        }
+        owner.Register(panel, layer, panel.Name);
+        return owner.Show(panel);
+    }
+
+    /// <summary>Whether <paramref name="panel"/> is up and drawn, as the run's owner sees it (without one, whether it is active).</summary>
+    public static bool IsShowing(Runtime runtime, GameObject? panel)
+        => EngineObject.Alive(panel) && (Of(runtime) is { } owner ? owner.IsShowing(panel) : panel.ActiveInHierarchy);
 
     /// <summary>Whether an ad must wait: false with no owner.</summary>
     public static bool HoldAds(Runtime runtime) => Of(runtime)?.HoldsAds ?? false;

@@ -83,83 +83,33 @@ public static class Vesk_AdsManager
         }
     }
 
-    public static void ShowBanner()
-    {
-        if (!AdsAllowed())
-        {
-            return;
-        }
-        if (!Switch(AD_Placeholders.bannerShow))
-        {
-            Log.Debug("No Banner Ads To Show");
-        }
-        else if (Wrapper is { } w)
-        {
-            w.ShowBanner(BannerPosition.BottomCenter);
-        }
-        else
-        {
-            Log.Debug("NO Banner Ads Or Instance Found");
-        }
-    }
+    public static void ShowBanner() => Banner(true, AD_Placeholders.bannerShow, static w => w.ShowBanner(BannerPosition.BottomCenter));
 
-    public static void HideBanner()
-    {
-        if (Remote is null)
-        {
-            return;
-        }
-        if (!Switch(AD_Placeholders.bannerShow))
-        {
-            Log.Debug("No Banner Ads to Hide");
-        }
-        else if (Wrapper is { } w)
-        {
-            w.HideBanner();
-        }
-        else
-        {
-            Log.Debug("NO Banner Ads to Hide Or Instance Found");
-        }
-    }
+    public static void HideBanner() => Banner(false, AD_Placeholders.bannerShow, static w => w.HideBanner());
 
-    public static void ShowAdaptiveBanner()
-    {
-        if (!AdsAllowed())
-        {
-            return;
-        }
-        if (!Switch(AD_Placeholders.adaptiveBanner))
-        {
-            Log.Debug("No Banner Ads To Show");
-        }
-        else if (Wrapper is { } w)
-        {
-            w.ShowRectBanner(BannerPosition.BottomLeft);
-        }
-        else
-        {
-            Log.Debug("NO Banner Ads Or Instance Found");
-        }
-    }
+    public static void ShowAdaptiveBanner() => Banner(true, AD_Placeholders.adaptiveBanner, static w => w.ShowRectBanner(BannerPosition.BottomLeft));
 
-    public static void HideAdaptiveBanner()
+    public static void HideAdaptiveBanner() => Banner(false, AD_Placeholders.adaptiveBanner, static w => w.HideRectBanner());
+
+    // A banner is shown only while ads are allowed, and hidden whenever there is a remote configuration; then its
+    // switch must be on and the wrapper there, each refusal with its debug line.
+    private static void Banner(bool show, AD_Placeholders bannerSwitch, Action<AdsManagerWrapper> call)
     {
-        if (Remote is null)
+        if (show ? !AdsAllowed() : Remote is null)
         {
             return;
         }
-        if (!Switch(AD_Placeholders.adaptiveBanner))
+        if (!Switch(bannerSwitch))
         {
-            Log.Debug("No Banner Ads to Hide");
+            Log.Debug(show ? "No Banner Ads To Show" : "No Banner Ads to Hide");
         }
         else if (Wrapper is { } w)
         {
-            w.HideRectBanner();
+            call(w);
         }
         else
         {
-            Log.Debug("NO Banner Ads to Hide Or Instance Found");
+            Log.Debug(show ? "NO Banner Ads Or Instance Found" : "NO Banner Ads to Hide Or Instance Found");
         }
     }
 

@@ -4,6 +4,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
+using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tools;
 
@@ -130,19 +131,46 @@ public static class BeeHiveBuilder
     }
 }
 
-/// <summary>Shrinks a tool's body about its grip while the grip rides in a hand (parented away from the tool's root).</summary>
+/// <summary>
+/// While the grip rides in a hand (parented away from the tool's root), shows the tool's body smaller, standing upright
+/// with its front to the eye, and holds the hand a little lower and nearer the middle, so that the whole tool shows
+/// below the cards in the middle of the view and still rests on the fist. On the table and once thrown the body is at
+/// the grip again and the hand keeps its own rest.
+/// </summary>
 public sealed class HeldShrink : Behaviour
 {
     /// <summary>The body's scale in the hand.</summary>
-    public const float InHand = 0.6f;
+    public const float InHand = 0.42f;
 
-    /// <summary>Metres the body moves in the hand (the eye looks along +Z): toward the middle of the view and a little
-    /// further out, still resting on the fist.</summary>
-    public static readonly Vector3 InHandOffset = new(-0.04f, 0f, 0.025f);
+    /// <summary>Metres the body stands from the grip in the hand, in the eye's axes (+X right, +Y up, +Z ahead): on the fist's palm.</summary>
+    public static readonly Vector3 InHandOffset = new(-0.005f, -0.004f, 0.02f);
+
+    /// <summary>Metres the hand's rest moves while it holds the tool, in the eye's axes: lower and a little further right, clear of the buttons under the middle.</summary>
+    public static readonly Vector3 HandLowered = new(0.01f, -0.05f, 0f);
+
+    /// <summary>Degrees the body turns about the vertical from facing the eye, so that its entrance (on its front's left) faces him.</summary>
+    public const float FrontTurn = -30f;
+
+    /// <summary>Degrees its top leans away from the eye, which looks down on it, so that its front shows rather than its crown.</summary>
+    public const float LeanBack = 20f;
 
     public Transform? root;
     public Transform? grip;
     public Transform? body;
+
+    /// <summary>This tool's scale in the hand.</summary>
+    public float scale = InHand;
+
+    /// <summary>Where the body stands from the grip in the hand (metres): in the eye's axes when it stands up, else in the grip's.</summary>
+    public Vector3 offset = InHandOffset;
+
+    /// <summary>Whether the body stands upright with its front to the eye in the hand, or keeps the grip's turn.</summary>
+    public bool standUp = true;
+
+    /// <summary>How far the hand's rest moves while it holds the tool (metres, the eye's axes).</summary>
+    public Vector3 handLowered = HandLowered;
+
+    private HandHandler? lowered;
 
     protected override void LateUpdate()
     {
@@ -150,8 +178,47 @@ public sealed class HeldShrink : Behaviour
         {
             return;
         }
-        var held = grip.Parent != root;
-        body.LocalScale = new Vector3(held ? InHand : 1f);
-        body.LocalPosition = held ? InHandOffset : Vector3.Zero;
+        var hand = grip.Parent != root ? grip.GameObject.GetComponentInParent<HandHandler>() : null;
+        if (hand != lowered)
+        {
+            Lower(lowered, Vector3.Zero);
+            Lower(hand, handLowered);
+            lowered = hand;
+        }
+        var eye = hand?.Transform.Parent?.Parent?.Parent;
+        if (hand is null || eye is null)
+        {
+            body.LocalScale = Vector3.One;
+            body.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+            return;
+        }
+        body.LocalScale = new Vector3(scale);
+        if (!standUp)
+        {
+            body.SetLocalPositionAndRotation(offset, Quaternion.Identity);
+            return;
+        }
+        // Upright in the world and turned to the eye about the vertical, wherever the hand's own tilt leaves the grip.
+        // Its front (−Z) toward the eye.
+        var away = grip.Position - eye.Position;
+        var facing = MathF.Atan2(away.X, away.Z) * 180f / MathF.PI;
+        body.SetPositionAndRotation(grip.Position + Quat.Rotate(eye.Rotation, offset), Quat.Euler(0f, facing, 0f) * Quat.Euler(LeanBack, FrontTurn, 0f));
+    }
+
+    protected override void OnDisable() => Lower(lowered, Vector3.Zero);
+
+    private static void Lower(HandHandler? hand, Vector3 by)
+    {
+        if (hand is null || !Alive(hand) || hand.Transform.Parent is not { } rest)
+        {
+            return;
+        }
+        if (by == Vector3.Zero)
+        {
+            hand.ResetHandState();
+            return;
+        }
+        // The rest lies in the eye's axes turned by the rest node's own turn.
+        hand.OverrideCurrentInitialState(hand.initialLocalPos + Quat.Rotate(Quaternion.Inverse(rest.LocalRotation), by), hand.initialLocalRot);
     }
 }

@@ -53,7 +53,7 @@ public static class BouncerHandsBuilder
         var controller = HandController();
         foreach (var (type, position, euler) in Rests)
         {
-            var hand = BuildHand(rig.Transform, type, position, euler, controller);
+            var hand = BuildHand(rig.Transform, type, position, euler, controller, bouncer);
             if (type == HandType.Right)
             {
                 bouncer.rightHandHandler = hand;
@@ -66,7 +66,7 @@ public static class BouncerHandsBuilder
         return rig;
     }
 
-    private static HandHandler BuildHand(Transform rig, HandType type, Vector3 restPosition, Vector3 restEuler, AnimatorController controller)
+    private static HandHandler BuildHand(Transform rig, HandType type, Vector3 restPosition, Vector3 restEuler, AnimatorController controller, BouncerCharacter bouncer)
     {
         var side = type == HandType.Right ? 1f : -1f;
         var rest = new GameObject(type + "HandRest", rig);
@@ -98,6 +98,7 @@ public static class BouncerHandsBuilder
         var animator = handObj.AddComponent<Animator>();
         animator.Controller = controller;
         var hand = handObj.AddComponent<HandHandler>();
+        hand.bouncer = bouncer;
         hand.holdingPosTrans = holdingPoint.Transform;
         grip.holdingPoint = holdingPoint.Transform;
         hand.animator = animator;

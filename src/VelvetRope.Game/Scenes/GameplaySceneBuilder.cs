@@ -75,7 +75,7 @@ public static class GameplaySceneBuilder
         mainCam.CullingMask = XrayLayers.WithoutBones(mainCam.CullingMask);
         var brain = main.AddComponent<CameraBrain>();
         var cameraHandler = main.AddComponent<MainCameraHandler>();
-        main.AddComponent<KeyLook>();
+        main.AddComponent<KeyLook>().view = cameraHandler;
         // A drag across the window turns the view a quarter turn. Per pixel dragged, the swipe output adds up to
         // its speed factors: 1 horizontally, 0.1 vertically, at any frame rate.
         cameraHandler.lookDegreesPerWindow = new Vector2(90f, 90f);
@@ -97,9 +97,14 @@ public static class GameplaySceneBuilder
         var swipe = controls.AddComponent<MultiFingerSwipeDetector>();
         var controlsInput = controls.AddComponent<ControlsInputManager>();
         controlsInput.multiFingerSwipeDetector = swipe;
+        swipe.view = cameraHandler;
+        cameraHandler.controls = controlsInput;
+        cameraHandler.queue = queue;
         swipe.onSwipeDelta.AddListener(controlsInput.SwipeDetected);
         var store = new GameObject(nameof(StoreManager), m).AddComponent<StoreManager>();
         var levelManager = new GameObject(nameof(LevelManager), m).AddComponent<LevelManager>();
+        store.levelManager = levelManager;
+        store.sounds = persistent.Sounds;
         levelManager.loader = persistent.Loader;
         queue.levelManager = levelManager;
         if (level is int chosen)
@@ -112,6 +117,12 @@ public static class GameplaySceneBuilder
         pointer.Enabled = false;
         var bouncer = bouncerObj.AddComponent<BouncerCharacter>();
         bouncer.lookAndObjectsInteractor = pointer;
+        bouncer.view = cameraHandler;
+        bouncer.queue = queue;
+        bouncer.levelManager = levelManager;
+        pointer.controls = controlsInput;
+        pointer.view = cameraHandler;
+        pointer.bouncer = bouncer;
         bouncer.store = store;
         bouncer.findFlash = ToolEffects.FindFlash(null);
         // The eye's object keeps a level rotation, so the hands ride on the rendering camera, which takes the eye's
@@ -122,14 +133,22 @@ public static class GameplaySceneBuilder
         cameraHandler.menuTypeCameraList[1].objectsToTurnOnList.Add(hands);
         yield return null;
         var inventory = new GameObject(nameof(InventoryManager), m);
-        inventory.AddComponent<InventoryManager>();
-        inventory.AddComponent<ToolUnlockAnnouncer>();
+        var tables = inventory.AddComponent<InventoryManager>();
+        tables.levelManager = levelManager;
+        var announcer = inventory.AddComponent<ToolUnlockAnnouncer>();
+        announcer.levelManager = levelManager;
+        announcer.inventory = tables;
         var toolTable = ToolTableBuilder.Build(BouncerEye, BouncerYaw);
         yield return null;
         var sideTable = SideTableBuilder.Build(BouncerEye, BouncerYaw);
         var toolKeys = inventory.AddComponent<ToolKeys>();
         toolKeys.toolTable = toolTable;
         toolKeys.sideTable = sideTable;
+        toolTable.inventory = tables;
+        sideTable.inventory = tables;
+        toolKeys.bouncer = bouncer;
+        toolKeys.view = cameraHandler;
+        toolKeys.controls = controlsInput;
         yield return null;
         AdsBuilder.BuildIdleAd(m);
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
@@ -137,11 +156,13 @@ public static class GameplaySceneBuilder
         yield return null;
 
         var ui = GameplayUiBuilder.Build();
+        toolKeys.ui = ui;
+        announcer.ui = ui;
         yield return null;
         StoreKioskBuilder.Build(store, ui, BouncerEye);
         FeedbackUiBuilder.Build(ui, store);
         yield return null;
-        TutorialBuilder.Build(ui, m, sideTable);
+        TutorialBuilder.Build(ui, m, sideTable, bouncer, cameraHandler, queue, levelManager, tables);
         yield return null;
 
         // Made last: its start-up runs each manager's step in turn.
@@ -156,7 +177,18 @@ public static class GameplaySceneBuilder
             StartUpStep.For(bouncer, x => x.Initialize()),
         ];
 
-        ToolWiring.Connect(managers.Scene, queue);
+        // Every tool is made by now: each is handed what it works with, and so are the level scene's carried items as they come.
+        var items = inventory.AddComponent<ItemWiring>();
+        items.bouncer = bouncer;
+        items.controls = controlsInput;
+        items.ui = ui;
+        items.sounds = persistent.Sounds;
+        items.view = cameraHandler;
+        items.queue = queue;
+        items.levelManager = levelManager;
+        items.store = store;
+        items.inventory = tables;
+        items.ConnectScene(managers.Scene);
         PointableLayer.Mark(managers.Scene.RootObjects);
         pointer.objectsToDetectLayer = PointableLayer.Mask;
         if (autoplay)

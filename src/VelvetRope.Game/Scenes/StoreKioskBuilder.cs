@@ -81,7 +81,7 @@ public static class StoreKioskBuilder
 
         store.cashTxt = BuildCashPill(ui);
         store.onRewardedVideoFill.AddListener(ui.UpdateStoreRewardedVideoFillBar);
-        store.onNoRewardedVideo.AddListener(ui.ShowNoRewardedVideoAvailablePanel);
+        store.onNoRewardedVideo.AddListener(ui.vip!.ShowNoRewardedVideoAvailablePanel);
     }
 
     private static void BuildCounter(Transform t)

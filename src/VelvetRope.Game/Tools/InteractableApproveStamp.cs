@@ -7,9 +7,7 @@ using VelvetRope.Engine.Timing;
 using VelvetRope.Engine.Tweening;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
-using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
-using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tools;
 
@@ -40,14 +38,6 @@ public class InteractableApproveStamp : InteractableItemTypePickable
     /// <summary>Makes the ink mark the stamp leaves, under the guest's hand it is given; none leaves no mark.</summary>
     public Action<Transform>? inkMarkBuilder;
 
-    /// <summary>The queue whose head the stamp decides; handed in by the scene builder.</summary>
-    public PartyPeopleManager? queue;
-
-    public override void ConnectLike(InteractableItemTypePickable template)
-    {
-        base.ConnectLike(template);
-        queue = (template as InteractableApproveStamp)?.queue;
-    }
 
     // The wait is over and the hand's tweens carry the motion on, whatever becomes of this object.
     private bool landing;
@@ -68,9 +58,9 @@ public class InteractableApproveStamp : InteractableItemTypePickable
     public override void OnGrab()
     {
         base.OnGrab();
-        if (Connected(queue) && queue.GetClosestPartyPersonToTheBouncer is { acceptedRejectedStateCompleted: false } && Alive(MainCameraHandler.Instance))
+        if (Connected(queue) && queue.GetClosestPartyPersonToTheBouncer is { acceptedRejectedStateCompleted: false } && Connected(view))
         {
-            MainCameraHandler.Instance.LookBackAtGuestIfOutOfView();
+            view.LookBackAtGuestIfOutOfView();
         }
     }
 
@@ -148,24 +138,15 @@ public class InteractableApproveStamp : InteractableItemTypePickable
         var hand = guest.rightHandTrans ?? guest.Transform;
         inkMarkBuilder?.Invoke(hand);
         InteractableKnuckle.Burst(inkBurst, hand.Position);
-        var sounds = SoundManager.Instance;
         if (approvalType == ApprovalType.Disapprove)
         {
-            PlaySound(Alive(sounds) ? sounds.ClientReject : null);
+            PlaySound(sounds?.ClientReject);
             queue.KickOutFirstPersonFromTheClub();
         }
         else
         {
-            PlaySound(Alive(sounds) ? sounds.ClientPassForEntry : null);
+            PlaySound(sounds?.ClientPassForEntry);
             queue.EnterFirstPersonInToTheClub();
-        }
-    }
-
-    private static void SetUseButton(bool show)
-    {
-        if (Alive(GameplayUIManager.Instance))
-        {
-            GameplayUIManager.Instance.SetUseBtn(show);
         }
     }
 }

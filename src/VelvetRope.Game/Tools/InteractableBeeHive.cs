@@ -4,9 +4,7 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Timing;
 using VelvetRope.Game.Crowd;
-using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
-using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tools;
 
@@ -86,9 +84,9 @@ public class InteractableBeeHive : InteractableItemTypePickable, ICollisionHandl
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (Alive(GameplayUIManager.Instance))
+        if (isInitialize)
         {
-            GameplayUIManager.Instance.SetUseBtn(false);
+            SetUseButton(false);
         }
     }
 
@@ -115,7 +113,7 @@ public class InteractableBeeHive : InteractableItemTypePickable, ICollisionHandl
         var (parent, position, rotation, scale) = (t.Parent, t.LocalPosition, t.LocalRotation, t.LocalScale);
         broken.SetActive(true);
         t.SetParent(null, true);
-        PlaySound(SoundManager.Instance?.beeHiveBreak);
+        PlaySound(sounds?.beeHiveBreak);
         yield return new WaitForSeconds(BrokenShown);
         if (!Alive(broken))
         {

@@ -5,10 +5,8 @@ using VelvetRope.Engine.Rendering;
 using VelvetRope.Engine.Tweening;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
-using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tools;
 
@@ -95,23 +93,23 @@ public class InteractableKnuckle : InteractableItemTypePickable
 
     public override void StartDetectingPlayer()
     {
-        SetUse(true);
+        SetUseButton(true);
         base.StartDetectingPlayer();
     }
 
     public override void StopDetectingPlayer()
     {
-        SetUse(false);
+        SetUseButton(false);
         base.StopDetectingPlayer();
     }
 
     public override void PlayerDetectedHenceMovingHands(RaycastHit hitInfo)
     {
-        SetUse(true);
+        SetUseButton(true);
         this.hitInfo = hitInfo;
     }
 
-    public override void PlayerNotDetectedHenceResetingHand() => SetUse(false);
+    public override void PlayerNotDetectedHenceResetingHand() => SetUseButton(false);
 
     /// <summary>The punch: out to the guest's point, back to rest; the fist's sphere decides whether it hit.</summary>
     public override void OnUse()
@@ -172,7 +170,7 @@ public class InteractableKnuckle : InteractableItemTypePickable
         var p = other.ClosestPoint(fist);
         Burst(kuckleHitParticle, p);
         hitCounter++;
-        PlaySound(SoundManager.Instance?.MetalToolPunch);
+        PlaySound(sounds?.MetalToolPunch);
         if (hitCounter <= 3)
         {
             guest.GettingHit(0f, 0f);
@@ -204,8 +202,7 @@ public class InteractableKnuckle : InteractableItemTypePickable
         guest.Transform.TweenJump(fallPoint, bigHitJumpValue, 1, bigHitFallDuration).OnComplete(() =>
         {
             Burst(fallDustParticle, fallPoint);
-            var queue = PartyPeopleManager.Instance;
-            if (!Alive(queue))
+            if (!Connected(queue))
             {
                 RestoreCollider(guest);
                 return;
@@ -233,13 +230,5 @@ public class InteractableKnuckle : InteractableItemTypePickable
         effect.GameObject.SetActive(true);
         effect.Stop(clear: true);
         effect.Play();
-    }
-
-    private static void SetUse(bool shown)
-    {
-        if (Alive(GameplayUIManager.Instance))
-        {
-            GameplayUIManager.Instance.SetUseBtn(shown);
-        }
     }
 }

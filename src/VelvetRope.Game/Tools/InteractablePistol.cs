@@ -5,9 +5,7 @@ using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.Crowd;
-using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
-using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tools;
 
@@ -69,24 +67,24 @@ public class InteractablePistol : InteractableItemTypePickable
         currentFireRate += Runtime.Time.FixedDeltaTime;
         if (currentFireRate > fireRate)
         {
-            SetUse(true);
+            SetUseButton(true);
         }
     }
 
     public override void SettingItemInHand(Action? onComplete = null, Action? OnGrabItem = null)
     {
-        if (Alive(GameplayUIManager.Instance))
+        if (Connected(ui))
         {
-            GameplayUIManager.Instance.SetAim(true);
+            ui.SetAim(true);
         }
         base.SettingItemInHand(onComplete, OnGrabItem);
     }
 
     public override void Throw(Action? onItemReachedDest = null)
     {
-        if (Alive(GameplayUIManager.Instance))
+        if (Connected(ui))
         {
-            GameplayUIManager.Instance.SetAim(false);
+            ui.SetAim(false);
         }
         base.Throw(onItemReachedDest);
     }
@@ -101,7 +99,7 @@ public class InteractablePistol : InteractableItemTypePickable
             gunFireParticle.Transform.Rotation = muzzle.Rotation;
         }
         InteractableKnuckle.Burst(gunFireParticle, muzzle.Position);
-        PlaySound(SoundManager.Instance?.GunShoot);
+        PlaySound(sounds?.GunShoot);
         if (personDetected)
         {
             InteractableKnuckle.Burst(bulletHitParticle, lastDetectedPos);
@@ -111,7 +109,7 @@ public class InteractablePistol : InteractableItemTypePickable
             }
         }
         currentFireRate = 0f;
-        SetUse(false);
+        SetUseButton(false);
     }
 
     /// <summary>The pistol has no Use mode to leave: Cancel does nothing at all.</summary>
@@ -161,13 +159,5 @@ public class InteractablePistol : InteractableItemTypePickable
         currentPartyPerson = null;
         personDetected = false;
         base.PlayerNotDetectedHenceResetingHand();
-    }
-
-    private static void SetUse(bool shown)
-    {
-        if (Alive(GameplayUIManager.Instance))
-        {
-            GameplayUIManager.Instance.SetUseBtn(shown);
-        }
     }
 }

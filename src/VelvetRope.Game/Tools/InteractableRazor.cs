@@ -2,7 +2,6 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Interactables;
-using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tools;
 
@@ -31,7 +30,7 @@ public class InteractableRazor : InteractableItemTypePickable
 
     private bool Shaving => Alive(hairCutParticleSystem) && hairCutParticleSystem.IsPlaying;
 
-    private static Engine.Audio.AudioSource? Buzz => SoundManager.Instance?.ShaveToolSingleOrLoop;
+    private Engine.Audio.AudioSource? Buzz => sounds?.ShaveToolSingleOrLoop;
 
     public override void Throw(Action? onItemReachedDest = null)
     {
@@ -49,7 +48,7 @@ public class InteractableRazor : InteractableItemTypePickable
     /// <summary>One shaving step, each frame the aim ray rests on a guest.</summary>
     public override void PlayerDetectedHenceMovingHands(RaycastHit hitInfo)
     {
-        InteractableWaterGun.UpdateIndicator(0f);
+        UpdateIndicator(0f, InteractableWaterGun.WashingCaption);
         if (!startUsingItem)
         {
             PlayerNotDetectedHenceResetingHand();
@@ -75,18 +74,18 @@ public class InteractableRazor : InteractableItemTypePickable
             {
                 return;
             }
-            if (!Shaving && Alive(SoundManager.Instance))
+            if (!Shaving && Connected(sounds))
             {
-                SoundManager.Instance.PlayAudioSource(Buzz, true);
+                sounds.PlayAudioSource(Buzz, true);
                 hairCutParticleSystem!.Play();
             }
             var progress = beard.CleaningHair();
-            InteractableWaterGun.UpdateIndicator(progress > 1f ? 0f : progress, ShavingCaption);
+            UpdateIndicator(progress > 1f ? 0f : progress, ShavingCaption);
             return;
         }
         if (Buzz is { IsPlaying: true })
         {
-            SoundManager.Instance!.StopAudioSource(Buzz);
+            sounds!.StopAudioSource(Buzz);
         }
         PlayerNotDetectedHenceResetingHand();
     }
@@ -94,7 +93,7 @@ public class InteractableRazor : InteractableItemTypePickable
     public override void PlayerNotDetectedHenceResetingHand()
     {
         StopShaving();
-        InteractableWaterGun.UpdateIndicator(0f);
+        UpdateIndicator(0f, InteractableWaterGun.WashingCaption);
         base.PlayerNotDetectedHenceResetingHand();
     }
 
@@ -104,9 +103,9 @@ public class InteractableRazor : InteractableItemTypePickable
         {
             return;
         }
-        if (Alive(SoundManager.Instance))
+        if (Connected(sounds))
         {
-            SoundManager.Instance.StopAudioSource(Buzz);
+            sounds.StopAudioSource(Buzz);
         }
         hairCutParticleSystem!.Stop();
     }

@@ -4,10 +4,8 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
-using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tools;
 
@@ -111,12 +109,12 @@ public class InteractableScanner : InteractableItemTypePickable
         var count = Runtime.Physics.OverlapSphereNonAlloc(scanPos, radius, scannerColliders!, itemsToDetectLayer);
         var candidate = FindCandidate(count);
         var dt = Runtime.Time.DeltaTime;
-        var beep = SoundManager.Instance?.HAndScannerLoopOrsingle;
+        var beep = Connected(sounds) ? sounds.HAndScannerLoopOrsingle : null;
         if (candidate is not null)
         {
             if (Alive(beep) && !beep.IsPlaying)
             {
-                SoundManager.Instance!.PlayAudioSource(beep, true);
+                sounds!.PlayAudioSource(beep, true);
             }
             // From the resting colour every frame: the light shows how close, not how long.
             SetBeepColor(Color.Lerp(defaultColor, foundItemBeepColor, Mathf.Clamp01(beepSpeed * dt)));
@@ -140,7 +138,7 @@ public class InteractableScanner : InteractableItemTypePickable
         if (Alive(beep) && beep.IsPlaying)
         {
             beep.Pitch = 1f;
-            SoundManager.Instance!.StopAudioSource(beep);
+            sounds!.StopAudioSource(beep);
         }
     }
 
@@ -185,10 +183,8 @@ public class InteractableScanner : InteractableItemTypePickable
             pickableItem.collider.Enabled = false;
         }
         pickableItem.Transform.SetParent(null, true);
-        var bouncer = BouncerCharacter.Instance;
-        if (!Alive(bouncer))
+        if (!Connected(bouncer))
         {
-            Runtime.Logger.Warning($"{Name}: no bouncer to carry '{pickableItem.Name}' to the store.");
             return;
         }
         bouncer.SellDetectableItemToStore(pickableItem, () =>
@@ -242,15 +238,6 @@ public class InteractableScanner : InteractableItemTypePickable
         if (beepMaterial.Emission)
         {
             beepMaterial.EmissionColor = color;
-        }
-    }
-
-    private static void UpdateIndicator(float value)
-    {
-        var ui = GameplayUIManager.Instance;
-        if (Alive(ui))
-        {
-            ui.UpdateItemDetectionTimer(value);
         }
     }
 }

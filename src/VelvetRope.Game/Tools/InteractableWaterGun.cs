@@ -1,9 +1,7 @@
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
-using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
-using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tools;
 
@@ -43,9 +41,9 @@ public class InteractableWaterGun : InteractableItemTypePickable
             if (waterThrowParticle.IsStopped)
             {
                 waterThrowParticle.Play();
-                if (Alive(SoundManager.Instance))
+                if (Connected(sounds))
                 {
-                    SoundManager.Instance.PlayAudioSource(SoundManager.Instance.WaterGun01, true);
+                    sounds.PlayAudioSource(sounds.WaterGun01, true);
                 }
             }
         }
@@ -78,7 +76,7 @@ public class InteractableWaterGun : InteractableItemTypePickable
         }
         var progress = cloth.CleaningCloth();
         UpdateIndicator(progress > 1f ? 0f : progress);
-        if (Alive(GameplayUIManager.Instance) && GameplayUIManager.Instance.washRing is { } ring && Alive(ring))
+        if (Connected(ui) && ui.washRing is { } ring && Alive(ring))
         {
             if (cloth.clothCondition == Crowd.ClothCondition.Clean)
             {
@@ -93,9 +91,9 @@ public class InteractableWaterGun : InteractableItemTypePickable
 
     private void StopSpraying()
     {
-        if (Alive(SoundManager.Instance))
+        if (Connected(sounds))
         {
-            SoundManager.Instance.StopAudioSource(SoundManager.Instance.WaterGun01);
+            sounds.StopAudioSource(sounds.WaterGun01);
         }
         if (Alive(waterThrowParticle))
         {
@@ -107,11 +105,5 @@ public class InteractableWaterGun : InteractableItemTypePickable
     /// <summary>The progress bar's caption while a garment is washed.</summary>
     public const string WashingCaption = "WASHING";
 
-    internal static void UpdateIndicator(float value, string caption = WashingCaption)
-    {
-        if (Alive(GameplayUIManager.Instance))
-        {
-            GameplayUIManager.Instance.UpdateItemDetectionTimer(value, caption);
-        }
-    }
+    private void UpdateIndicator(float value) => UpdateIndicator(value, WashingCaption);
 }

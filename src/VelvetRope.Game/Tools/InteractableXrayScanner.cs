@@ -5,7 +5,6 @@ using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
-using VelvetRope.Game.Sound;
 
 namespace VelvetRope.Game.Tools;
 
@@ -109,17 +108,16 @@ public class InteractableXrayScanner : InteractableItemTypePickable
     /// <summary>Switches the screens and the machine's looped hum on or off together.</summary>
     public void SetScannerObj(bool state)
     {
-        var sounds = SoundManager.Instance;
-        var hum = Alive(sounds) ? sounds.XrayMachineLoop : null;
-        if (Alive(sounds) && Alive(hum))
+        var hum = Connected(sounds) ? sounds.XrayMachineLoop : null;
+        if (Alive(hum))
         {
             if (state && !hum.IsPlaying)
             {
-                sounds.PlayAudioSource(hum, true);
+                sounds!.PlayAudioSource(hum, true);
             }
             else if (!state && hum.IsPlaying)
             {
-                sounds.StopAudioSource(hum);
+                sounds!.StopAudioSource(hum);
             }
         }
         foreach (var screen in xrayScreenObjList)

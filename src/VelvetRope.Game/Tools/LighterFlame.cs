@@ -12,6 +12,9 @@ public sealed class LighterFlame : Behaviour
 
     public Light? glow;
 
+    /// <summary>The flame's solid shape, shown while lit (may be none).</summary>
+    public GameObject? core;
+
     public bool IsLit => Alive(lighter) && lighter.Enabled && lighter.startUsingItem;
 
     protected override void LateUpdate()
@@ -27,6 +30,10 @@ public sealed class LighterFlame : Behaviour
             {
                 flame.Stop(clear: true);
             }
+        }
+        if (Alive(core) && core.ActiveSelf != lit)
+        {
+            core.SetActive(lit);
         }
         if (Alive(glow) && glow.Enabled != lit)
         {

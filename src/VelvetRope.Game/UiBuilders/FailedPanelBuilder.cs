@@ -16,7 +16,7 @@ public static class FailedPanelBuilder
 
     public static readonly Vector2 PictureSize = new(420f, 420f);
 
-    public static FailedPanelPicture Add(GameplayUIManager ui, GameObject panel, Transform content)
+    public static FailedPanelPicture Add(OutcomePanels outcome, GameObject panel, Transform content)
     {
         content.GameObject.GetComponent<RectTransform>()!.SizeDelta = PanelSize;
         // The panel's own pieces move up and the keys down, round the picture between them.
@@ -35,7 +35,7 @@ public static class FailedPanelBuilder
         var place = UiKit.Label("HiddenAtText", content, new Vector2(0f, -235f), "", 44f, UiKit.Gold, 820f);
         place.Bold = true;
         place.RectTransform.SizeDelta = new Vector2(820f, 70f);
-        if (ui.retryBtn is { } retry)
+        if (outcome.retryBtn is { } retry)
         {
             retry.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-205f, -420f);
             retry.GetComponent<RectTransform>()!.SizeDelta = new Vector2(380f, 170f);
@@ -45,9 +45,9 @@ public static class FailedPanelBuilder
                 caption.RectTransform.SizeDelta = new Vector2(360f, caption.RectTransform.SizeDelta.Y);
             }
         }
-        ui.failedHomeBtn = UiKit.Button("FailedHomeButton", content, new Vector2(205f, -420f), new Vector2(380f, 170f), "HOME", "H", UiKit.PlumLight);
+        outcome.failedHomeBtn = UiKit.Button("FailedHomeButton", content, new Vector2(205f, -420f), new Vector2(380f, 170f), "HOME", "H", UiKit.PlumLight);
         // On the always-on UI object: the panel is hidden until the night fails, and it must hear the guest let in before.
-        var component = ui.GameObject.AddComponent<FailedPanelPicture>();
+        var component = outcome.GameObject.AddComponent<FailedPanelPicture>();
         component.pictureIMG = picture;
         component.ringTrans = ring.RectTransform;
         component.placeTxt = place;

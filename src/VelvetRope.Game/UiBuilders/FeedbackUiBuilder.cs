@@ -17,14 +17,14 @@ public static class FeedbackUiBuilder
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(store);
-        if (ui.verdictTxt is { } caption && caption.Transform.Parent is { } screen)
+        if (ui.verdicts?.verdictTxt is { } caption && caption.Transform.Parent is { } screen)
         {
-            ui.verdictBadge = Badge(screen, caption);
+            ui.verdicts.verdictBadge = Badge(screen, caption);
             ui.washRing = Ring(screen);
         }
-        if (ui.levelCompletePanelObj is { } complete && ui.starImgs.Count > 0)
+        if (ui.outcome?.levelCompletePanelObj is { } complete && ui.outcome.starImgs.Count > 0)
         {
-            Stars(complete, ui.starImgs);
+            Stars(complete, ui.outcome.starImgs);
         }
         if (store.cashTxt is { } cash && cash.Transform.Parent is { } pill)
         {
@@ -99,7 +99,7 @@ public static class FeedbackUiBuilder
                 continue;
             }
             var r = star.RectTransform;
-            var back = UiKit.Box(star.GameObject.Name + " Back", card, r.AnchoredPosition, r.SizeDelta, GameplayUIManager.StarDim);
+            var back = UiKit.Box(star.GameObject.Name + " Back", card, r.AnchoredPosition, r.SizeDelta, OutcomePanels.StarDim);
             back.Sprite = star.Sprite;
             back.RaycastTarget = false;
             back.Transform.SetSiblingIndex(SiblingIndex(star.Transform));

@@ -6,6 +6,7 @@ using VelvetRope.Game.AppShell;
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
+using VelvetRope.Game.Online;
 using VelvetRope.Game.Prefabs.Guests;
 using VelvetRope.Game.Sound;
 
@@ -38,29 +39,38 @@ public static class GameplayUiBuilder
         canvas.GameObject.AddComponent<TextSizer>();
         canvas.GameObject.AddComponent<BusyMusic>();
         var ui = canvas.GameObject.AddComponent<GameplayUIManager>();
+        // Each panel is a component of its own on the canvas, which stays active while the panels are hidden.
+        ui.rules = canvas.GameObject.AddComponent<RulesRow>();
+        ui.verdicts = canvas.GameObject.AddComponent<Verdicts>();
+        ui.outcome = canvas.GameObject.AddComponent<OutcomePanels>();
+        ui.vip = canvas.GameObject.AddComponent<VipPanel>();
+        ui.nights = canvas.GameObject.AddComponent<NightsPanel>();
+        ui.settings = canvas.GameObject.AddComponent<SettingsPanels>();
+        ui.hints = canvas.GameObject.AddComponent<HintCards>();
+        ui.fit = canvas.GameObject.AddComponent<ScreenFit>();
         var icons = ItemIconLibrary.For(ui.Runtime);
         icons.Looks ??= new CarriedItemLooks();
-        ui.ruleIconSource = icons.IconFor;
+        ui.rules.ruleIconSource = icons.IconFor;
         // Every screen lives in the safe area, which the manager keeps clear of an ad banner's strip.
         var safeArea = UiKit.Fill("SafeArea", canvas.Transform, Color.Clear);
-        ui.screenCanvas = canvas;
-        ui.safeAreaRect = safeArea.RectTransform;
-        ui.FitToWindow();
+        ui.fit.screenCanvas = canvas;
+        ui.fit.safeAreaRect = safeArea.RectTransform;
+        ui.fit.FitToWindow();
         var root = safeArea.Transform;
 
-        BuildMainMenu(ui, root);
-        BuildGameplayScreen(ui, root);
-        BuildToolAnnouncement(ui, ui.gameplayMenu!.Transform);
-        BuildOutcomePanels(ui, root);
-        BuildVipPanel(ui, root);
-        NightsPanelBuilder.Build(ui, root);
+        BuildMainMenu(ui, ui.settings, root);
+        BuildGameplayScreen(ui, ui.settings, ui.verdicts, ui.rules, ui.hints, root);
+        BuildToolAnnouncement(ui.hints, ui.gameplayMenu!.Transform);
+        BuildOutcomePanels(ui.outcome, root);
+        BuildVipPanel(ui.vip, root);
+        NightsPanelBuilder.Build(ui.nights, ui.mainMenuPanel, root);
         // Settings draw over the outcome and VIP panels; the ad break and the no-video notice cover everything.
-        ui.mainMenuSettingsPanelObj = BuildSettings(ui, root, "MainMenuSettingsPanel", inPlay: false);
-        ui.gameplaySettingsPanelObj = BuildSettings(ui, root, "GameplaySettingsPanel", inPlay: true);
+        ui.settings.mainMenuSettingsPanelObj = BuildSettings(ui.settings, root, "MainMenuSettingsPanel", inPlay: false);
+        ui.settings.gameplaySettingsPanelObj = BuildSettings(ui.settings, root, "GameplaySettingsPanel", inPlay: true);
         // The CONTROLS page opens over either settings panel; the edges key sits beside its key.
         var controls = ControlsPanelBuilder.Build(root);
-        ui.controlsPanelObj = controls.panelObj;
-        foreach (var settings in new[] { ui.mainMenuSettingsPanelObj, ui.gameplaySettingsPanelObj })
+        ui.settings.controlsPanelObj = controls.panelObj;
+        foreach (var settings in new[] { ui.settings.mainMenuSettingsPanelObj, ui.settings.gameplaySettingsPanelObj })
         {
             var card = settings.Transform.Find("Panel")!;
             ControlsPanelBuilder.SettingsKey(card, new Vector2(-205, -428), controls, 390f);
@@ -70,11 +80,11 @@ public static class GameplayUiBuilder
             key.caption = edges.GetComponentInChildren<Text>(includeInactive: true);
         }
         BuildAdBreakPanel(ui, root);
-        BuildNoVideoPanel(ui, root);
+        BuildNoVideoPanel(ui.vip, root);
         return ui;
     }
 
-    private static void BuildMainMenu(GameplayUIManager ui, Transform root)
+    private static void BuildMainMenu(GameplayUIManager ui, SettingsPanels settings, Transform root)
     {
         var menu = UiKit.Fill("MainMenuPanel", root, Color.Clear).GameObject;
         var t = menu.Transform;
@@ -86,23 +96,24 @@ public static class GameplayUiBuilder
         UiKit.Label("Subtitle", t, new Vector2(0, 585), "YOU DECIDE WHO GETS IN", 44f, UiKit.NeonCyan, 900f).Bold = true;
         UiKit.Label("Hint", t, new Vector2(0, 515), "Check every guest. Keep the forbidden out.", 36f, UiKit.SoftText, 960f);
 
-        var nightBack = UiKit.Panel("NightBack", t, new Vector2(0, 395), new Vector2(1040, 130), UiKit.Night with { A = 0.8f }, UiKit.PlumLight, 30f, 3f);
+        // Room for the longest night line on three lines at the largest text size.
+        var nightBack = UiKit.Panel("NightBack", t, new Vector2(0, 382), new Vector2(1040, 200), UiKit.Night with { A = 0.8f }, UiKit.PlumLight, 30f, 3f);
         nightBack.RaycastTarget = false;
         ui.nightTxt = UiKit.Label("NightText", nightBack.Transform, Vector2.Zero, "", 42f, UiKit.SoftText, 1000f);
-        ui.nightTxt.RectTransform.SizeDelta = new Vector2(1000f, 120f);
+        ui.nightTxt.RectTransform.SizeDelta = new Vector2(1000f, 190f);
         ui.nightTxt.Bold = true;
-        var pill = UiKit.Panel("LevelPill", t, new Vector2(0, 262), new Vector2(420, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
+        var pill = UiKit.Panel("LevelPill", t, new Vector2(0, 215), new Vector2(420, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
         ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Level 1", 58f, UiKit.Gold, 400f);
         ui.levelTxt.Bold = true;
         ui.playBtn = UiKit.Button("PlayButton", t, new Vector2(0, -722), new Vector2(600, 160), "PLAY", "Enter", UiKit.NeonPink);
-        ui.settingsBtn = MenuKey("SettingsButton", t, new Vector2(430, 860));
+        settings.settingsBtn = MenuKey("SettingsButton", t, new Vector2(430, 860));
         ui.mainMenuPanel = menu;
     }
 
     // The new tools on the gameplay screen, in the cards' place: a row a tool. It lets touches through to the world.
-    private static void BuildToolAnnouncement(GameplayUIManager ui, Transform screen)
+    private static void BuildToolAnnouncement(HintCards hints, Transform screen)
     {
-        var zone = GameplayUIManager.CardZone;
+        var zone = ScreenFit.CardZone;
         var card = UiKit.Panel("ToolAnnouncementPanel", screen, new Vector2(0, zone.Y + (zone.Height / 2f)), new Vector2(zone.Width, zone.Height), UiKit.Night with { A = 0.94f }, UiKit.NeonCyan, 40f, 5f);
         card.RaycastTarget = false;
         var title = UiKit.Label("ToolAnnouncementTitle", card.Transform, new Vector2(0, 90), "NEW ON YOUR TABLE", 36f, UiKit.NeonCyan, 940f);
@@ -126,11 +137,11 @@ public static class GameplayUiBuilder
             line.MinScale = 0.6f;
             tools.rows.Add(new ToolCardRow { root = row.GameObject, badgeIMG = badge, badgeTxt = initials, nameTxt = name, lineTxt = line });
         }
-        ui.toolAnnouncementPanelObj = card.GameObject;
+        hints.toolAnnouncementPanelObj = card.GameObject;
         card.GameObject.SetActive(false);
     }
 
-    private static void BuildGameplayScreen(GameplayUIManager ui, Transform root)
+    private static void BuildGameplayScreen(GameplayUIManager ui, SettingsPanels settings, Verdicts verdicts, RulesRow rules, HintCards hints, Transform root)
     {
         var play = UiKit.Fill("GameplayMenu", root, Color.Clear).GameObject;
         var t = play.Transform;
@@ -141,20 +152,20 @@ public static class GameplayUiBuilder
         var pill = UiKit.Panel("LevelPill", t, new Vector2(-385, 870), new Vector2(250, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
         ui.levelNumTxt = UiKit.Label("LevelNumText", pill.Transform, new Vector2(0, 2), "Level 1", 46f, UiKit.Gold, 236f);
         ui.levelNumTxt.Bold = true;
-        ui.gameplaySettingsBtn = MenuKey("GameplaySettingsButton", t, new Vector2(440, 870));
+        settings.gameplaySettingsBtn = MenuKey("GameplaySettingsButton", t, new Vector2(440, 870));
         var left = UiKit.Panel("GuestsLeftPill", t, new Vector2(200, 870), new Vector2(320, 84), UiKit.Night with { A = 0.85f }, UiKit.NeonCyan, 42f, 4f);
         left.RaycastTarget = false;
-        ui.guestsLeftTxt = UiKit.Label("GuestsLeftText", left.Transform, new Vector2(0, 2), GameplayUIManager.GuestsLeftText(0), 36f, UiKit.NeonCyan, 304f);
-        ui.guestsLeftTxt.Bold = true;
+        verdicts.guestsLeftTxt = UiKit.Label("GuestsLeftText", left.Transform, new Vector2(0, 2), Verdicts.GuestsLeftText(0), 36f, UiKit.NeonCyan, 304f);
+        verdicts.guestsLeftTxt.Bold = true;
 
         // Once the night is on, the rules are a slim strip under the top row: each forbidden thing's picture and name.
-        ui.rulesContentTrans = BuildRulesRow(t, "RulesPanel", new Vector2(0, RulesStripY)).Transform;
+        rules.rulesContentTrans = BuildRulesRow(t, "RulesPanel", new Vector2(0, RulesStripY)).Transform;
 
         // The verdict shows over the guest, who stands at the middle of the view when he is judged; the verdict
         // badge gives it its plate.
-        ui.verdictTxt = UiKit.Label("VerdictCaption", t, new Vector2(0, 330), GameplayUIManager.CleanInCaption, 72f, UiKit.Mint, 1000f);
-        ui.verdictTxt.Bold = true;
-        ui.verdictTxt.GameObject.SetActive(false);
+        verdicts.verdictTxt = UiKit.Label("VerdictCaption", t, new Vector2(0, 330), Verdicts.CleanInCaption, 72f, UiKit.Mint, 1000f);
+        verdicts.verdictTxt.Bold = true;
+        verdicts.verdictTxt.GameObject.SetActive(false);
 
         ui.aimTrans = BuildAim(t);
         ui.aimTrans.SetActive(false);
@@ -172,19 +183,19 @@ public static class GameplayUiBuilder
         {
             ui.throwLabelTxt.FontSize = 34f;
         }
-        var hint = UiKit.Panel("PutBackHint", t, new Vector2(0, GameplayUIManager.CardZone.Y + 60f), new Vector2(1000, 120), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
+        var hint = UiKit.Panel("PutBackHint", t, new Vector2(0, ScreenFit.CardZone.Y + 60f), new Vector2(1000, 120), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
         hint.RaycastTarget = false;
-        var hintText = UiKit.Label("Text", hint.Transform, new Vector2(0, 2), GameplayUIManager.PutBackHint, 36f, UiKit.Gold, 960f);
+        var hintText = UiKit.Label("Text", hint.Transform, new Vector2(0, 2), HintCards.PutBackHint, 36f, UiKit.Gold, 960f);
         hintText.RectTransform.SizeDelta = new Vector2(960f, 104f);
         hintText.Bold = true;
-        ui.putBackHintObj = hint.GameObject;
+        hints.putBackHintObj = hint.GameObject;
         hint.GameObject.SetActive(false);
-        var shelfHint = UiKit.Panel("ShelfHint", t, new Vector2(0, GameplayUIManager.CardZone.Y + 60f), new Vector2(1000, 120), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
+        var shelfHint = UiKit.Panel("ShelfHint", t, new Vector2(0, ScreenFit.CardZone.Y + 60f), new Vector2(1000, 120), UiKit.Night with { A = 0.9f }, UiKit.Gold, 40f, 4f);
         shelfHint.RaycastTarget = false;
-        var shelfText = UiKit.Label("Text", shelfHint.Transform, new Vector2(0, 2), GameplayUIManager.ShelfHint, 34f, UiKit.Gold, 960f);
+        var shelfText = UiKit.Label("Text", shelfHint.Transform, new Vector2(0, 2), HintCards.ShelfHint, 34f, UiKit.Gold, 960f);
         shelfText.RectTransform.SizeDelta = new Vector2(960f, 104f);
         shelfText.Bold = true;
-        ui.shelfHintObj = shelfHint.GameObject;
+        hints.shelfHintObj = shelfHint.GameObject;
         shelfHint.GameObject.SetActive(false);
         ui.sellbtn = ContextKey("SellButton", t, 393f, "SELL", UiKit.Gold, GameInput.OnSell);
 
@@ -194,7 +205,7 @@ public static class GameplayUiBuilder
 
     /// <summary>
     /// A row of <see cref="RuleSlot"/>s on a panel that hugs the shown ones (the strip in play, the full row on
-    /// the loading panel); <see cref="GameplayUIManager.FillRuleSlots"/> fills it. Gives the row holding the slots.
+    /// the loading panel); <see cref="RulesRow.FillRuleSlots"/> fills it. Gives the row holding the slots.
     /// </summary>
     public static Image BuildRulesRow(Transform parent, string name, Vector2 position)
     {
@@ -223,10 +234,10 @@ public static class GameplayUiBuilder
         var backdrop = UiKit.Disc("Backdrop", slot.Transform, new Vector2(0, 22), 78f, RuleSlot.BackdropColor);
         backdrop.RaycastTarget = false;
         backdrop.GameObject.SetActive(false);
-        var icon = UiKit.Box("Icon", slot.Transform, new Vector2(0, 22), new Vector2(RuleSignSize), GameplayUIManager.RuleTint);
+        var icon = UiKit.Box("Icon", slot.Transform, new Vector2(0, 22), new Vector2(RuleSignSize), RulesRow.RuleTint);
         icon.Sprite = UiSprites.NoEntrySign(RuleSignSize);
         icon.RaycastTarget = false;
-        var sign = UiKit.Box("Sign", slot.Transform, new Vector2(0, 22), new Vector2(76, 76), GameplayUIManager.RuleTint);
+        var sign = UiKit.Box("Sign", slot.Transform, new Vector2(0, 22), new Vector2(76, 76), RulesRow.RuleTint);
         sign.Sprite = UiSprites.NoEntrySign(76f);
         sign.RaycastTarget = false;
         sign.GameObject.SetActive(false);
@@ -311,9 +322,10 @@ public static class GameplayUiBuilder
         button.ShowShortcutLabel = false;
         var label = button.GetComponentInChildren<Text>()!;
         label.FontSize = 42f;
-        // The caption keeps to the right of the key cap, and may go over two lines ("PUT" over "BACK").
-        label.RectTransform.AnchoredPosition += new Vector2(26, -4);
-        label.RectTransform.SizeDelta = new Vector2(176, 120);
+        // The caption has the face's whole width under the key cap's row, on one line ("PUT BACK" drawn smaller).
+        label.RectTransform.AnchoredPosition += new Vector2(0, -28);
+        label.RectTransform.SizeDelta = new Vector2(236, 100);
+        label.MinScale = 0.55f;
         button.GetComponent<PressedLook>()!.sinking[0] = (label.RectTransform, label.RectTransform.AnchoredPosition);
         var cap = UiKit.KeyCap(button, key, new Vector2(-96, 62));
         Badge(button, action, cap);
@@ -349,7 +361,7 @@ public static class GameplayUiBuilder
         return button;
     }
 
-    private static GameObject BuildSettings(GameplayUIManager ui, Transform root, string name, bool inPlay)
+    private static GameObject BuildSettings(SettingsPanels settings, Transform root, string name, bool inPlay)
     {
         // Rows from the top: the title, the two sound switches, the look speed, the text size and motion keys,
         // then Home or the privacy policy, and Close at the foot.
@@ -359,94 +371,97 @@ public static class GameplayUiBuilder
         BuildSwitch(t, new Vector2(0, SwitchesAt), "Music", SoundToggleType.Music);
         BuildSwitch(t, new Vector2(0, SwitchesAt - 140f), "Sound", SoundToggleType.Sound);
         BuildSensitivity(t, new Vector2(0, SwitchesAt - 280f));
-        ui.textSizeBtns.Add(UiKit.Button("TextSizeButton", t, new Vector2(-205, 10), new Vector2(390, 120), "TEXT 100%", null, UiKit.PlumLight));
-        ui.reducedMotionBtns.Add(UiKit.Button("ReducedMotionButton", t, new Vector2(205, 10), new Vector2(390, 120), "MOTION: GLIDE", null, UiKit.PlumLight));
+        settings.textSizeBtns.Add(UiKit.Button("TextSizeButton", t, new Vector2(-205, 10), new Vector2(390, 120), "TEXT 100%", null, UiKit.PlumLight));
+        settings.reducedMotionBtns.Add(UiKit.Button("ReducedMotionButton", t, new Vector2(205, 10), new Vector2(390, 120), "MOTION: GLIDE", null, UiKit.PlumLight));
         var close = UiKit.Button("CloseButton", t, new Vector2(0, -540), new Vector2(360, 140), "CLOSE", "Esc", UiKit.PlumLight);
         if (inPlay)
         {
-            ui.homeBtn = UiKit.Button("HomeButton", t, new Vector2(0, -150), new Vector2(460, 150), "HOME", "H", UiKit.NeonPink);
+            settings.homeBtn = UiKit.Button("HomeButton", t, new Vector2(0, -150), new Vector2(460, 150), "HOME", "H", UiKit.NeonPink);
             UiKit.Label("HomeHint", t, new Vector2(0, -285), "Back to the main menu; this level starts again.", 32f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800f, 100f);
-            ui.gameplaySettingsCloseBtn = close;
+            settings.gameplaySettingsCloseBtn = close;
         }
         else
         {
-            ui.privacyPolicyBtn = UiKit.Button("PrivacyPolicyButton", t, new Vector2(0, -140), new Vector2(520, 130), "PRIVACY POLICY", "P", UiKit.PlumLight);
+            settings.privacyPolicyBtn = UiKit.Button("PrivacyPolicyButton", t, new Vector2(0, -140), new Vector2(520, 130), "PRIVACY POLICY", "P", UiKit.PlumLight);
             var note = UiKit.Panel("PrivacyPolicyNote", t, new Vector2(0, -310), new Vector2(820, 150), UiKit.Night, UiKit.Gold, 30f, 3f);
             UiKit.Label("Text", note.Transform, Vector2.Zero, "Velvet Rope keeps your progress and settings on this computer only. Nothing is sent anywhere.", 32f, UiKit.SoftText, 760f).RectTransform.SizeDelta = new Vector2(760, 130);
             note.RaycastTarget = false;
-            ui.privacyPolicyNoteObj = note.GameObject;
-            ui.privacyPolicyNoteObj.SetActive(false);
-            ui.closeSettingsBtn = close;
+            settings.privacyPolicyNoteObj = note.GameObject;
+            settings.privacyPolicyNoteObj.SetActive(false);
+            settings.closeSettingsBtn = close;
         }
         veil.SetActive(false);
         return veil;
     }
 
-    private static void BuildOutcomePanels(GameplayUIManager ui, Transform root)
+    private static void BuildOutcomePanels(OutcomePanels outcome, Transform root)
     {
         var (complete, c) = UiKit.PopUp("LevelCompletePanel", root, Vector2.Zero, new Vector2(940, 1080), UiKit.Gold);
         for (var i = 0; i < 3; i++)
         {
             var size = i == 1 ? 170f : 130f;
-            var star = UiKit.Box("Star " + i, c, new Vector2((i - 1) * 190, 390 + (i == 1 ? 24 : 0)), new Vector2(size), GameplayUIManager.StarLit);
+            var star = UiKit.Box("Star " + i, c, new Vector2((i - 1) * 190, 390 + (i == 1 ? 24 : 0)), new Vector2(size), OutcomePanels.StarLit);
             star.Sprite = UiSprites.Star(size);
             star.RaycastTarget = false;
-            ui.starImgs.Add(star);
+            outcome.starImgs.Add(star);
         }
         UiKit.NeonLabel("Title", c, new Vector2(0, 230), "LEVEL COMPLETE", 84f, UiKit.Mint, 880f);
-        ui.reportFiguresTxt = UiKit.Label("Figures", c, new Vector2(0, 90), "", 40f, Color.White, 880f);
-        ui.reportFiguresTxt.RectTransform.SizeDelta = new Vector2(880, 130);
-        ui.reportWhyTxt = UiKit.Label("Why", c, new Vector2(0, -40), "", 34f, UiKit.SoftText, 860f);
-        ui.reportWhyTxt.RectTransform.SizeDelta = new Vector2(860, 100);
-        ui.bestStarsTxt = UiKit.Label("Best", c, new Vector2(0, -130), "", 36f, UiKit.Gold, 600f);
-        ui.bestStarsTxt.Bold = true;
-        ui.nextBtn = UiKit.Button("NextButton", c, new Vector2(0, -320), new Vector2(520, 180), "NEXT", "Enter", UiKit.NeonPink);
-        ui.levelCompletePanelObj = complete;
+        outcome.reportFiguresTxt = UiKit.Label("Figures", c, new Vector2(0, 90), "", 40f, Color.White, 880f);
+        outcome.reportFiguresTxt.RectTransform.SizeDelta = new Vector2(880, 130);
+        outcome.reportWhyTxt = UiKit.Label("Why", c, new Vector2(0, -40), "", 34f, UiKit.SoftText, 860f);
+        outcome.reportWhyTxt.RectTransform.SizeDelta = new Vector2(860, 100);
+        outcome.bestStarsTxt = UiKit.Label("Best", c, new Vector2(0, -130), "", 36f, UiKit.Gold, 600f);
+        outcome.bestStarsTxt.Bold = true;
+        outcome.nextBtn = UiKit.Button("NextButton", c, new Vector2(0, -320), new Vector2(520, 180), "NEXT", "Enter", UiKit.NeonPink);
+        outcome.levelCompletePanelObj = complete;
         complete.SetActive(false);
 
         var (failed, f) = UiKit.PopUp("LevelFailedPanel", root, Vector2.Zero, new Vector2(900, 760), UiKit.Alarm);
         UiKit.NeonLabel("Title", f, new Vector2(0, 200), "LEVEL FAILED", 88f, UiKit.Alarm, 860f);
-        ui.failedReasonTxt = UiKit.Label("Text", f, new Vector2(0, 60), "A guest got in with something forbidden.", 42f, UiKit.SoftText, 820f);
-        ui.failedReasonTxt.RectTransform.SizeDelta = new Vector2(820, 130);
-        ui.retryBtn = UiKit.Button("RetryButton", f, new Vector2(0, -190), new Vector2(520, 180), "RETRY", "Enter", UiKit.NeonCyan);
-        ui.levelFailedPanelObj = failed;
-        FailedPanelBuilder.Add(ui, failed, f);
+        outcome.failedReasonTxt = UiKit.Label("Text", f, new Vector2(0, 60), "A guest got in with something forbidden.", 42f, UiKit.SoftText, 820f);
+        outcome.failedReasonTxt.RectTransform.SizeDelta = new Vector2(820, 130);
+        outcome.retryBtn = UiKit.Button("RetryButton", f, new Vector2(0, -190), new Vector2(520, 180), "RETRY", "Enter", UiKit.NeonCyan);
+        outcome.levelFailedPanelObj = failed;
+        FailedPanelBuilder.Add(outcome, failed, f);
         failed.SetActive(false);
     }
 
-    private static void BuildVipPanel(GameplayUIManager ui, Transform root)
+    private static void BuildVipPanel(VipPanel vip, Transform root)
     {
-        var (vip, p) = UiKit.PopUp("VIPPanel", root, new Vector2(0, -120), new Vector2(920, 760), UiKit.Gold, 0.5f);
+        var (panel, p) = UiKit.PopUp("VIPPanel", root, new Vector2(0, -120), new Vector2(920, 760), UiKit.Gold, 0.5f);
         var crown = UiKit.Panel("Badge", p, new Vector2(0, 300), new Vector2(260, 100), UiKit.Gold, UiSprites.Tint(UiKit.Gold, 0.5f), 50f, 4f);
         var vipText = UiKit.Label("BadgeText", crown.Transform, new Vector2(0, 2), "VIP", 70f, UiKit.Night, 240f);
         vipText.RectTransform.SizeDelta = new Vector2(240f, 90f);
         vipText.Bold = true;
         UiKit.NeonLabel("Title", p, new Vector2(0, 170), "A VIP AT THE DOOR", 70f, UiKit.Gold, 860f);
         // Said before the choice: a VIP who hides nothing, turned away, is a mistake like any clean guest.
-        UiKit.Label("Text", p, new Vector2(0, 40), GameplayUIManager.VipPanelWords, 36f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800, 150);
-        ui.vIPAcceptBtn = UiKit.Button("AcceptButton", p, new Vector2(-205, -200), new Vector2(380, 170), "ACCEPT", "Y", UiKit.Gold);
-        ui.vIPDeclineBtn = UiKit.Button("DeclineButton", p, new Vector2(205, -200), new Vector2(380, 170), "DECLINE", "N", UiKit.PlumLight);
-        ui.vIPPanelObj = vip;
-        vip.SetActive(false);
+        UiKit.Label("Text", p, new Vector2(0, 40), VipPanel.VipPanelWords, 36f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800, 150);
+        vip.vIPAcceptBtn = UiKit.Button("AcceptButton", p, new Vector2(-205, -200), new Vector2(380, 170), "ACCEPT", "Y", UiKit.Gold);
+        vip.vIPDeclineBtn = UiKit.Button("DeclineButton", p, new Vector2(205, -200), new Vector2(380, 170), "DECLINE", "N", UiKit.PlumLight);
+        vip.vIPPanelObj = panel;
+        panel.SetActive(false);
     }
 
     private static void BuildAdBreakPanel(GameplayUIManager ui, Transform root)
     {
-        var (adBreak, p) = UiKit.PopUp("AdBreakPanel", root, Vector2.Zero, new Vector2(800, 420), UiKit.NeonPink, 0.7f);
+        var (panel, p) = UiKit.PopUp("AdBreakPanel", root, Vector2.Zero, new Vector2(800, 420), UiKit.NeonPink, 0.7f);
         UiKit.NeonLabel("Title", p, new Vector2(0, 110), "AD BREAK", 84f, UiKit.NeonPink, 760f);
-        ui.adBreakTimerTxt = UiKit.Label("Timer", p, new Vector2(0, -60), GameplayUIManager.AdBreakCountdownText + "3", 64f, Color.White, 760f);
-        ui.adBreakTimerTxt.Bold = true;
-        ui.adBreakPanelObj = adBreak;
-        adBreak.SetActive(false);
+        // The break's routine lives on the canvas, which stays active while its panel is hidden.
+        var adBreak = ui.GameObject.AddComponent<AdBreak>();
+        adBreak.timerTxt = UiKit.Label("Timer", p, new Vector2(0, -60), AdBreak.CountdownText + "3", 64f, Color.White, 760f);
+        adBreak.timerTxt.Bold = true;
+        adBreak.panelObj = panel;
+        ui.adBreak = adBreak;
+        panel.SetActive(false);
     }
 
-    private static void BuildNoVideoPanel(GameplayUIManager ui, Transform root)
+    private static void BuildNoVideoPanel(VipPanel vip, Transform root)
     {
         var (none, p) = UiKit.PopUp("NoRewardedVideoPanel", root, Vector2.Zero, new Vector2(860, 560), UiKit.NeonCyan, 0.55f);
         UiKit.NeonLabel("Title", p, new Vector2(0, 170), "NO VIDEO RIGHT NOW", 68f, UiKit.NeonCyan, 820f);
         UiKit.Label("Text", p, new Vector2(0, 40), "There is no video to watch at the moment. Try again in a little while.", 38f, UiKit.SoftText, 760f).RectTransform.SizeDelta = new Vector2(760, 120);
-        ui.noRewardedVideoCloseBtn = UiKit.Button("CloseButton", p, new Vector2(0, -170), new Vector2(400, 160), "OK", "Esc", UiKit.NeonCyan);
-        ui.noRewardedVideoPanelObj = none;
+        vip.noRewardedVideoCloseBtn = UiKit.Button("CloseButton", p, new Vector2(0, -170), new Vector2(400, 160), "OK", "Esc", UiKit.NeonCyan);
+        vip.noRewardedVideoPanelObj = none;
         none.SetActive(false);
     }
 

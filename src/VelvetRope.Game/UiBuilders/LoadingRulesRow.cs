@@ -30,7 +30,7 @@ public sealed class LoadingRulesRow : Behaviour
         var level = night is null ? null : Runtime.Get<LevelLibrary>()?.Find(night.Number);
         var rules = level?.Rules ?? [];
         var dressCode = level?.DressCode ?? default;
-        GameplayUIManager.FillRuleSlots(rulesContentTrans, rules, dressCode, iconSource);
+        RulesRow.FillRuleSlots(rulesContentTrans, rules, dressCode, iconSource);
         var any = rules.Count > 0 || dressCode.Any;
         rulesContentTrans.Parent?.GameObject.SetActive(any);
         headingObj?.SetActive(any);

@@ -8,28 +8,32 @@ namespace VelvetRope.Game.UiBuilders;
 /// <summary>The main menu's NIGHTS key and the list it opens: four rows a page, with a page line and keys to turn it.</summary>
 public static class NightsPanelBuilder
 {
-    public static void Build(GameplayUIManager ui, Transform root)
+    public static void Build(NightsPanel nights, GameObject? menu, Transform root)
     {
-        var menu = ui.mainMenuPanel ?? throw new InvalidOperationException("The main menu is built before its list of nights.");
-        ui.nightsBtn = UiKit.Button("NightsButton", menu.Transform, new Vector2(-365, 860), new Vector2(270, 124), "NIGHTS", "N", UiKit.PlumLight);
+        ArgumentNullException.ThrowIfNull(nights);
+        if (menu is null)
+        {
+            throw new InvalidOperationException("The main menu is built before its list of nights.");
+        }
+        nights.nightsBtn = UiKit.Button("NightsButton", menu.Transform, new Vector2(-365, 860), new Vector2(270, 124), "NIGHTS", "N", UiKit.PlumLight);
 
         var (veil, t) = UiKit.PopUp("NightsPanel", root, Vector2.Zero, new Vector2(1000, 1700), UiKit.Gold);
         UiKit.NeonLabel("Title", t, new Vector2(0, 745), "NIGHTS", 88f, UiKit.Gold, 800f);
-        for (var i = 0; i < GameplayUIManager.NightsPerPage; i++)
+        for (var i = 0; i < NightsPanel.NightsPerPage; i++)
         {
-            ui.nightRows.Add(BuildRow(t, new Vector2(0, 510 - i * 310)));
+            nights.nightRows.Add(BuildRow(t, new Vector2(0, 510 - i * 310)));
         }
-        ui.nightsPageTxt = UiKit.Label("PageText", t, new Vector2(0, -640), "", 36f, UiKit.SoftText, 400f);
-        ui.nightsPrevBtn = UiKit.Button("PrevButton", t, new Vector2(-330, -640), new Vector2(240, 110), "PREV", null, UiKit.PlumLight);
-        ui.nightsNextBtn = UiKit.Button("NextButton", t, new Vector2(330, -640), new Vector2(240, 110), "NEXT", null, UiKit.PlumLight);
-        ui.nightsCloseBtn = UiKit.Button("CloseButton", t, new Vector2(0, -775), new Vector2(360, 110), "CLOSE", "Esc", UiKit.PlumLight);
-        ui.nightsPanelObj = veil;
+        nights.nightsPageTxt = UiKit.Label("PageText", t, new Vector2(0, -640), "", 36f, UiKit.SoftText, 400f);
+        nights.nightsPrevBtn = UiKit.Button("PrevButton", t, new Vector2(-330, -640), new Vector2(240, 110), "PREV", null, UiKit.PlumLight);
+        nights.nightsNextBtn = UiKit.Button("NextButton", t, new Vector2(330, -640), new Vector2(240, 110), "NEXT", null, UiKit.PlumLight);
+        nights.nightsCloseBtn = UiKit.Button("CloseButton", t, new Vector2(0, -775), new Vector2(360, 110), "CLOSE", "Esc", UiKit.PlumLight);
+        nights.nightsPanelObj = veil;
         veil.SetActive(false);
     }
 
     // A row: the title on one line, the brief wrapping under it (up to three lines at the largest text size),
     // and the mark ("TONIGHT", "BEST 2/3", "LATER") at the foot, so nothing runs into anything at any text size.
-    private static GameplayUIManager.NightRow BuildRow(Transform card, Vector2 at)
+    private static NightsPanel.NightRow BuildRow(Transform card, Vector2 at)
     {
         var back = UiKit.Panel("NightRow", card, at, new Vector2(920, 290), UiKit.Night with { A = 0.85f }, UiKit.PlumLight, 30f, 3f);
         // A tap on a night played already, or on tonight's, plays it.
@@ -45,6 +49,6 @@ public static class NightsPanelBuilder
         var mark = UiKit.Label("Mark", back.Transform, new Vector2(0, -112), "", 30f, UiKit.Gold, 870f);
         mark.Bold = true;
         mark.Alignment = TextAlignment.MiddleRight;
-        return new GameplayUIManager.NightRow { root = back.GameObject, back = back, titleTxt = title, briefTxt = brief, markTxt = mark, playBtn = play };
+        return new NightsPanel.NightRow { root = back.GameObject, back = back, titleTxt = title, briefTxt = brief, markTxt = mark, playBtn = play };
     }
 }

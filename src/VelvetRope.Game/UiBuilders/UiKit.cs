@@ -157,6 +157,8 @@ public static class UiKit
         // The caption's box keeps inside the face, so a larger text size shrinks it to fit there.
         label.RectTransform.SizeDelta = new Vector2(size.X - 20f, MathF.Min(captionSize * 1.5f, size.Y - (lip * 2f)));
         label.Bold = true;
+        // A key's caption is a word or two on one line; too long, it is drawn smaller instead of broken.
+        label.Wrap = false;
         var look = image.GameObject.AddComponent<PressedLook>();
         look.button = button;
         look.face = image;

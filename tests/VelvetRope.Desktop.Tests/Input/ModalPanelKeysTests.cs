@@ -51,27 +51,27 @@ public sealed class ModalPanelKeysTests : IDisposable
         Assert.Equal([GameInput.OnUse, GameInput.OnCancel], acted);
         acted.Clear();
 
-        Ui.SetVIPPanel(true);
+        Ui.vip!.SetVIPPanel(true);
         foreach (var key in new[] { KeyboardKey.U, KeyboardKey.C, KeyboardKey.Backspace, KeyboardKey.T, KeyboardKey.S, KeyboardKey.Escape, KeyboardKey.Enter, KeyboardKey.H })
         {
             Press(key);
         }
         Assert.Empty(acted);
-        Assert.False(Ui.gameplaySettingsPanelObj!.ActiveSelf, "Esc opened the settings behind the VIP panel");
-        Assert.True(Ui.vIPPanelObj!.ActiveSelf);
+        Assert.False(Ui.settings!.gameplaySettingsPanelObj!.ActiveSelf, "Esc opened the settings behind the VIP panel");
+        Assert.True(Ui.vip!.vIPPanelObj!.ActiveSelf);
 
         // N is the panel's Decline.
         Press(KeyboardKey.N);
-        Assert.False(Ui.vIPPanelObj.ActiveSelf);
+        Assert.False(Ui.vip!.vIPPanelObj.ActiveSelf);
 
         // The settings panel is modal too: Esc closes it, U stays with it.
         Press(KeyboardKey.Escape);
-        Assert.True(Ui.gameplaySettingsPanelObj.ActiveSelf, "Esc did not open the settings");
+        Assert.True(Ui.settings!.gameplaySettingsPanelObj.ActiveSelf, "Esc did not open the settings");
         acted.Clear();
         Press(KeyboardKey.U);
         Assert.Empty(acted);
         Press(KeyboardKey.Escape);
-        Assert.False(Ui.gameplaySettingsPanelObj.ActiveSelf, "Esc did not close the settings");
+        Assert.False(Ui.settings!.gameplaySettingsPanelObj.ActiveSelf, "Esc did not close the settings");
         Assert.Empty(acted);
     }
 }

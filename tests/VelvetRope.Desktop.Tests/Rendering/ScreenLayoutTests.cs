@@ -145,12 +145,12 @@ public sealed class ScreenLayoutTests
         var loader = SceneLoadManager.Instance!;
         var library = run.Host.Runtime.Get<VelvetRope.Game.Levels.LevelLibrary>()!;
         // Five rules with the longest names; rules and both dress-code slots; a night made past the last file.
-        foreach (var (number, dress) in new[] { (14L, Array.Empty<string>()), (11L, [GameplayUIManager.DirtyClothesSlotName, GameplayUIManager.BeardsSlotName]), (40L, []) })
+        foreach (var (number, dress) in new[] { (14L, Array.Empty<string>()), (11L, [RulesRow.DirtyClothesSlotName, RulesRow.BeardsSlotName]), (40L, []) })
         {
             loader.ShowNight(NightBook.Of(run.Host.Runtime)!.Night(number));
             loader.SetFakeLoadingPanel(true);
             run.Settle();
-            var expected = library.Find(number)!.Rules.Select(r => GameplayUIManager.KindName(r.interactableType)).Concat(dress).ToList();
+            var expected = library.Find(number)!.Rules.Select(r => RulesRow.KindName(r.interactableType)).Concat(dress).ToList();
             var shown = run.Host.Runtime.FindObjectOfType<VelvetRope.Game.UiBuilders.LoadingRulesRow>()!.rulesContentTrans!.Children.Where(c => c.GameObject.ActiveInHierarchy)
                 .Select(c => c.GameObject.GetComponent<RuleSlot>()!.nameTxt!.Content).ToList();
             Assert.True(expected.Count >= 3, $"night {number}: {expected.Count} rules");
@@ -169,7 +169,7 @@ public sealed class ScreenLayoutTests
         run.Play();
         Assert.Empty(ScreenCheck.Faults(run.Host.Runtime, Measure));
         // Switched on by hand, past the stack: the put-back hint over whatever else is up.
-        GameplayUIManager.Instance!.putBackHintObj!.SetActive(true);
+        GameplayUIManager.Instance!.hints!.putBackHintObj!.SetActive(true);
         run.Settle();
         Assert.Contains(ScreenCheck.Faults(run.Host.Runtime, Measure), f => f.Contains("outside the screen stack", StringComparison.Ordinal));
     }
@@ -241,7 +241,7 @@ internal sealed class ScreenRun : IDisposable
         Assert.True(Host.StepUntil(() => Stack.IsShowing(Ui.gameplayMenu), 5), "the gameplay screen did not come");
         // The night's new tools are announced as it starts: that card is looked at on its own below.
         Host.StepSeconds(0.5);
-        Stack.Hide(Ui.toolAnnouncementPanelObj);
+        Stack.Hide(Ui.hints!.toolAnnouncementPanelObj);
         Vesk_AdsManager.ShowBanner();
         // The gameplay screen as it is with a tool in hand at the post: every key, the aim, the indicator.
         Ui.SetUseBtn(true);
@@ -257,10 +257,16 @@ internal sealed class ScreenRun : IDisposable
     public IEnumerable<(string Name, Action Show, Action Hide)> Screens()
     {
         yield return ("the main menu", () => { }, () => { });
+        // The longest night line of the level files ("Night 15 — Masquerade: …"), on three lines in its plate.
+        var book = NightBook.Of(Host.Runtime)!;
+        var files = Host.Runtime.Get<VelvetRope.Game.Levels.LevelLibrary>()!.LastFileNumber;
+        var longest = Enumerable.Range(1, files).Select(n => book.Night(n)?.Line ?? "").MaxBy(l => l.Length)!;
+        var tonight = Ui.nightTxt!.Content;
+        yield return ("the main menu with the longest night line", () => Ui.nightTxt!.Content = longest, () => Ui.nightTxt!.Content = tonight);
         yield return ("the loading panel", () => { SceneLoadManager.Instance!.ShowNight(NightBook.Of(Host.Runtime)!.Night(14)); SceneLoadManager.Instance.SetFakeLoadingPanel(true); }, () => SceneLoadManager.Instance!.SetFakeLoadingPanel(false));
-        yield return ("the menu's settings", Ui.MainMenuSettingsBtn, Ui.MainMenuSettingsPanelCloseBtn);
-        yield return ("the privacy note", () => { Ui.MainMenuSettingsBtn(); Ui.MainMenuSettingsPanelPrivacyPolicyBtn(); }, Ui.MainMenuSettingsPanelCloseBtn);
-        yield return ("the nights list", Ui.MainMenuNightsBtn, Ui.NightsPanelCloseBtn);
+        yield return ("the menu's settings", Ui.settings!.MainMenuSettingsBtn, Ui.settings!.MainMenuSettingsPanelCloseBtn);
+        yield return ("the privacy note", () => { Ui.settings!.MainMenuSettingsBtn(); Ui.settings!.MainMenuSettingsPanelPrivacyPolicyBtn(); }, Ui.settings!.MainMenuSettingsPanelCloseBtn);
+        yield return ("the nights list", Ui.nights!.MainMenuNightsBtn, Ui.nights!.NightsPanelCloseBtn);
         yield return ("the no-connection notice", () => AdsManagerWrapper.Instance!.EnableDisableNoInternetPopup(true), () => AdsManagerWrapper.Instance!.EnableDisableNoInternetPopup(false));
         yield return ("play", Play, () => { });
         var tutorial = Host.Runtime.FindObjectOfType<TutorialManager>()!;
@@ -280,25 +286,26 @@ internal sealed class ScreenRun : IDisposable
         var finger = tutorial.fingerImgTrans!;
         yield return ("a tutorial card with its finger on Use", () => PointAt(finger, tutorial.useApproveItemDescObj!), () => { finger.GameObject.SetActive(false); Stack.Hide(tutorial.useApproveItemDescObj); });
         var tools = NightInfo.ToolKinds.Select(k => VelvetRope.Game.Interactables.ToolUnlockAnnouncer.WhatItDoes(k)).OfType<string>().Skip(3).ToList();
-        yield return ("the new tools card", () => Ui.ShowToolAnnouncement(tools), () => Stack.Hide(Ui.toolAnnouncementPanelObj));
-        yield return ("the put-back hint", () => Stack.Show(Ui.putBackHintObj), () => Stack.Hide(Ui.putBackHintObj));
-        yield return ("the shelf hint", Ui.ShowShelfHint, () => Stack.Hide(Ui.shelfHintObj));
+        yield return ("the new tools card", () => Ui.ShowToolAnnouncement(tools), () => Stack.Hide(Ui.hints!.toolAnnouncementPanelObj));
+        yield return ("the throw key reading PUT BACK", () => Ui.SetThrowPutsBack(true), () => Ui.SetThrowPutsBack(false));
+        yield return ("the put-back hint", () => Stack.Show(Ui.hints!.putBackHintObj), () => Stack.Hide(Ui.hints!.putBackHintObj));
+        yield return ("the shelf hint", Ui.ShowShelfHint, () => Stack.Hide(Ui.hints!.shelfHintObj));
         if (Host.Runtime.FindObjectOfType<ControlsPanel>() is { } controls)
         {
-            yield return ("the controls page", controls.Open, () => Stack.Hide(Ui.controlsPanelObj));
+            yield return ("the controls page", controls.Open, () => Stack.Hide(Ui.settings!.controlsPanelObj));
         }
-        yield return ("the verdict caption", () => ShowVerdict(GameplayUIManager.VerdictCaption(true, VelvetRope.Game.LevelFlow.InteractableType.Knuckle)), () => Stack.Hide(Ui.verdictTxt!.GameObject));
-        yield return ("a caption over a card", () => { Stack.Show(Ui.putBackHintObj); ShowVerdict(GameplayUIManager.TurnedAwayCaption); }, () => { Stack.Hide(Ui.verdictTxt!.GameObject); Stack.Hide(Ui.putBackHintObj); });
-        yield return ("the VIP panel", () => Ui.SetVIPPanel(true), () => Ui.SetVIPPanel(false));
-        yield return ("the no-video notice", Ui.ShowNoRewardedVideoAvailablePanel, Ui.NoRewardedVideoPanelCloseBtn);
-        yield return ("the ad break", () => Stack.Show(Ui.adBreakPanelObj), () => Stack.Hide(Ui.adBreakPanelObj));
-        yield return ("the settings in play", Ui.GameplaySettingsBtn, Ui.GameplaySettingsPanelCloseBtn);
+        yield return ("the verdict caption", () => ShowVerdict(Verdicts.VerdictCaption(true, VelvetRope.Game.LevelFlow.InteractableType.Knuckle)), () => Stack.Hide(Ui.verdicts!.verdictTxt!.GameObject));
+        yield return ("a caption over a card", () => { Stack.Show(Ui.hints!.putBackHintObj); ShowVerdict(Verdicts.TurnedAwayCaption); }, () => { Stack.Hide(Ui.verdicts!.verdictTxt!.GameObject); Stack.Hide(Ui.hints!.putBackHintObj); });
+        yield return ("the VIP panel", () => Ui.vip!.SetVIPPanel(true), () => Ui.vip!.SetVIPPanel(false));
+        yield return ("the no-video notice", Ui.vip!.ShowNoRewardedVideoAvailablePanel, Ui.vip!.NoRewardedVideoPanelCloseBtn);
+        yield return ("the ad break", () => Stack.Show(Ui.adBreak!.panelObj), () => Stack.Hide(Ui.adBreak!.panelObj));
+        yield return ("the settings in play", Ui.settings!.GameplaySettingsBtn, Ui.settings!.GameplaySettingsPanelCloseBtn);
         yield return ("the idle countdown", () => VelvetRope.Game.Online.Screens.SetShown(Host.Runtime, InteractiveAd.Instance!.canv, ScreenLayer.IdleCountdown, true), () => VelvetRope.Game.Online.Screens.SetShown(Host.Runtime, InteractiveAd.Instance!.canv, ScreenLayer.IdleCountdown, false));
         yield return ("the medium rectangle", Vesk_AdsManager.ShowAdaptiveBanner, Vesk_AdsManager.HideAdaptiveBanner);
         yield return ("an interstitial", () => ShowAd(() => Vesk_AdsManager.ShowInterstitial(AD_Placeholders.canShowInterstitial)), CloseAd);
         yield return ("a rewarded video", () => ShowAd(() => Vesk_AdsManager.ShowRewardedVideo(() => { })), CloseAd);
         yield return ("an app-open ad", () => ShowAd(() => Vesk_AdsManager.ShowAppOpen(AD_Placeholders.appOpenAd)), CloseAd);
-        yield return ("the level-complete panel", () => LevelManager.Instance!.LevelComplete(), () => Stack.Hide(Ui.levelCompletePanelObj));
+        yield return ("the level-complete panel", () => LevelManager.Instance!.LevelComplete(), () => Stack.Hide(Ui.outcome!.levelCompletePanelObj));
         yield return ("the level-failed panel", () => LevelManager.Instance!.LevelFailed(), () => { });
     }
 
@@ -314,8 +321,8 @@ internal sealed class ScreenRun : IDisposable
 
     private void ShowVerdict(string caption)
     {
-        Ui.verdictTxt!.Content = caption;
-        Stack.Show(Ui.verdictTxt!.GameObject);
+        Ui.verdicts!.verdictTxt!.Content = caption;
+        Stack.Show(Ui.verdicts!.verdictTxt!.GameObject);
     }
 
     private void ShowAd(Action show)
@@ -388,10 +395,10 @@ internal static class ScreenCheck
                     var box = UiRenderer.TextBox(text, measure);
                     faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) does not fit its {box.Width:0}x{box.Height:0} box: {layout.Width:0}x{layout.Height:0} at {layout.Size:0.#} px, floor {text.ScreenFontSize * text.MinScale:0.#} px");
                 }
-                // Nor out of the pill, key or card it is written on.
-                if (text.Transform.Parent?.GameObject.GetComponent<Image>() is { Sprite: not null } on && Visible(on) && !Inside(rect, on.ScreenRect))
+                // Nor on or past the rim of the pill, key or card it is written on.
+                if (UiRenderer.PlateOf(text) is { } on && Visible(on) && !Inside(rect, Shrunk(on.ScreenRect, UiRenderer.PlatePadding(on.ScreenRect, text.ScreenFontSize))))
                 {
-                    faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) at {Where(rect)} runs out of {Path(on)} at {Where(on.ScreenRect)}");
+                    faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) at {Where(rect)} is not inside {Path(on)} at {Where(on.ScreenRect)} with its margin");
                 }
             }
             // Shades and veils span the screen edge to edge; everything else keeps inside it.
@@ -445,6 +452,11 @@ internal static class ScreenCheck
                 continue;
             }
             var drawn = UiRenderer.DrawnBounds(caption, measure, layout);
+            // A key's caption is a word or two on one line: broken, it reads as two keys ("PUT" over "BACK").
+            if (layout.Lines.Count > caption.Content.Split('\n').Length)
+            {
+                faults.Add($"the caption \"{caption.Content}\" of {Path(e)} is broken over {layout.Lines.Count} lines");
+            }
             var badges = new List<EngineRect>();
             if (button.ShowShortcutLabel && button.Shortcut is { Length: > 0 } key && UiRenderer.BadgeOf(button, key) is { Length: > 0 } shown)
             {
@@ -453,9 +465,10 @@ internal static class ScreenCheck
             badges.AddRange(e.Transform.Children.Where(c => c.Name == "KeyCap" && c.GameObject.ActiveInHierarchy).Select(c => c.GameObject.GetComponent<Image>()!.ScreenRect));
             foreach (var badge in badges)
             {
-                if (Cross(badge, drawn))
+                // Touching is as bad as covering: the caption keeps a gap from the badge.
+                if (Cross(UiRenderer.Grown(badge, UiRenderer.BadgeGap(badge) - 1f), drawn))
                 {
-                    faults.Add($"the key badge of {Path(e)} at {Where(badge)} covers its caption \"{caption.Content}\" at {Where(drawn)}");
+                    faults.Add($"the key badge of {Path(e)} at {Where(badge)} is not clear of its caption \"{caption.Content}\" at {Where(drawn)}");
                 }
             }
         }
@@ -473,6 +486,8 @@ internal static class ScreenCheck
 
     private static bool Cross(EngineRect a, EngineRect b)
         => Math.Min(a.X + a.Width, b.X + b.Width) - Math.Max(a.X, b.X) > 1f && Math.Min(a.Y + a.Height, b.Y + b.Height) - Math.Max(a.Y, b.Y) > 1f;
+
+    private static EngineRect Shrunk(EngineRect r, float by) => UiRenderer.Grown(r, -by);
 
     private static bool Inside(EngineRect r, EngineRect outer)
         => r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.X + r.Width <= outer.X + outer.Width + 0.5f && r.Y + r.Height <= outer.Y + outer.Height + 0.5f;

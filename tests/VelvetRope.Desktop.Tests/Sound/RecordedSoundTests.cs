@@ -71,7 +71,7 @@ public sealed class RecordedSoundTests(ITestOutputHelper output) : IDisposable
         var musicFrom = game.RecordedSample();
         game.Run(1.5);
         var musicTo = game.RecordedSample();
-        game.Host.ClickButton(ui.settingsBtn!);
+        game.Host.ClickButton(ui.settings!.settingsBtn!);
         game.Run(0.3);
         var switches = game.Host.Runtime.FindObjectsOfType<CustomToggle>().OrderBy(t => t.soundToggleType).ToList();
         Assert.Equal([SoundToggleType.Music, SoundToggleType.Sound], switches.Select(t => t.soundToggleType));

@@ -3,6 +3,7 @@ using VelvetRope.Desktop.Launch;
 using VelvetRope.Desktop.Tests.Support;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Hosting;
+using VelvetRope.Game.Autoplay;
 
 namespace VelvetRope.Desktop.Tests.Window;
 
@@ -34,20 +35,22 @@ public sealed class HeadlessNightTests : IDisposable
     }
 
     [Theory]
-    // A night reported ends the run at once: completed exits 0, failed exits 1.
-    [InlineData(true, null, "Autoplay: night 4 complete, 3 stars", 0)]
-    [InlineData(true, null, "Autoplay: night 4 complete, 1 stars", 0)]
-    [InlineData(true, null, "Autoplay: night 2 failed", HeadlessLoop.NightFailed)]
-    // A soak with a frame count runs all its frames, over its reports; a line that only looks alike ends nothing.
-    [InlineData(true, 400, "Autoplay: night 2 failed", 0)]
-    [InlineData(false, 400, "Autoplay: night 2 failed", 0)]
-    [InlineData(true, 400, "Autoplay: night 2 is going well", 0)]
-    public void An_autoplay_run_without_frames_ends_with_its_nights_report(bool autoplay, int? frames, string line, int exitCode)
+    // A night reported ends the run at once: completed exits 0, failed exits 1, whatever the log says meanwhile.
+    [InlineData(true, null, true, 3, 0)]
+    [InlineData(true, null, true, 1, 0)]
+    [InlineData(true, null, false, 0, HeadlessLoop.NightFailed)]
+    // A soak with a frame count runs all its frames, over its reports.
+    [InlineData(true, 400, false, 0, 0)]
+    [InlineData(false, 400, false, 0, 0)]
+    // Only the autoplayer's log line, no report: it ends nothing.
+    [InlineData(true, 400, null, 0, 0)]
+    public void An_autoplay_run_without_frames_ends_with_its_nights_report(bool autoplay, int? frames, bool? completed, int stars, int exitCode)
     {
-        // The stand-in autoplayer logs its line every 60 frames.
+        // The stand-in autoplayer reports its night every 60 frames, and logs a line that says the opposite.
         Reporter? reporter = null;
-        host.Catalog.Add("Night", _ => (reporter = new GameObject("Reporter").AddComponent<Reporter>()).Line = line);
+        host.Catalog.Add("Night", _ => reporter = new GameObject("Reporter").AddComponent<Reporter>());
         host.LoadScene("Night");
+        reporter!.Night = completed is { } done ? new AutoplayNight(4, done, stars) : null;
         var before = host.Runtime.Time.FrameCount;
         var options = new LaunchOptions { DataDirectory = Path.GetTempPath(), Headless = true, Autoplay = autoplay, Frames = frames };
 
@@ -57,13 +60,13 @@ public sealed class HeadlessNightTests : IDisposable
         if (frames is null)
         {
             // It stopped in the frame of the first report.
-            Assert.Equal(1, reporter!.Lines);
+            Assert.Equal(1, reporter.Reports);
             Assert.True(host.Log.Contains("Headless autoplay run of one night"));
         }
         else
         {
             Assert.Equal(frames, host.Runtime.Time.FrameCount - before);
-            Assert.True(reporter!.Lines >= 6, $"{reporter.Lines} lines");
+            Assert.True(reporter.Reports >= 6, $"{reporter.Reports} reports");
         }
     }
 
@@ -71,16 +74,21 @@ public sealed class HeadlessNightTests : IDisposable
     {
         private int frames;
 
-        public string Line { get; set; } = "";
+        /// <summary>The night to report; none logs the line alone.</summary>
+        public AutoplayNight? Night { get; set; }
 
-        public int Lines { get; private set; }
+        public int Reports { get; private set; }
 
         protected override void Update()
         {
             if (++frames % 60 == 0)
             {
-                Lines++;
-                Runtime.Logger.Info(Line);
+                Reports++;
+                Runtime.Logger.Info(Night is { Completed: true } ? "Autoplay: night 4 failed" : "Autoplay: night 4 complete, 3 stars");
+                if (Night is { } night)
+                {
+                    AutoplayReports.Of(Runtime).Report(night);
+                }
             }
         }
     }

@@ -111,7 +111,7 @@ public sealed class SoundSettingsTests : IDisposable
     public void Two_presses_within_the_slide_end_in_the_second_state_and_the_first_label_never_shows()
     {
         game.LoadGameplay();
-        GameplayUIManager.Instance!.settingsBtn!.Click();
+        GameplayUIManager.Instance!.settings!.settingsBtn!.Click();
         var toggle = game.Host.Runtime.FindObjectsOfType<CustomToggle>().Single(t => t.soundToggleType == SoundToggleType.Sound);
         game.Host.StepSeconds(0.5);
         Assert.Same(toggle.onTxt, toggle.currentTxt);
@@ -143,7 +143,7 @@ public sealed class SoundSettingsTests : IDisposable
     {
         SaveSystem.SetSoundToggleTypeIsOn(SoundToggleType.Music, false);
         game.LoadGameplay();
-        GameplayUIManager.Instance!.settingsBtn!.Click();
+        GameplayUIManager.Instance!.settings!.settingsBtn!.Click();
         game.Host.StepSeconds(0.5);
         var music = game.Host.Runtime.FindObjectsOfType<CustomToggle>().Single(t => t.soundToggleType == SoundToggleType.Music);
         Assert.Same(music.offTxt, music.currentTxt);
@@ -210,9 +210,9 @@ public sealed class LookSensitivityTests : IDisposable
         game.LoadGameplay();
         var ui = GameplayUIManager.Instance!;
         var gain = MainCameraHandler.Instance!.LookGain;
-        ui.MainMenuSettingsBtn();
+        ui.settings!.MainMenuSettingsBtn();
         game.Host.Step();
-        var slider = ui.mainMenuSettingsPanelObj!.GetComponentInChildren<LookSensitivitySlider>()!;
+        var slider = ui.settings!.mainMenuSettingsPanelObj!.GetComponentInChildren<LookSensitivitySlider>()!;
         Assert.Equal("1.0×", slider.valueTxt!.Content);
         var more = slider.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "MoreButton");
         var less = slider.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "LessButton");

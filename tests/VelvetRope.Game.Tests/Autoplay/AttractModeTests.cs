@@ -47,7 +47,7 @@ public sealed class AttractModeTests : IDisposable
     public void The_demo_does_not_start_while_a_panel_is_open_over_the_menu(string panel)
     {
         BootToLoneMenu();
-        var (open, close) = panel == "settings" ? (Ui.settingsBtn, Ui.closeSettingsBtn) : (Ui.nightsBtn, Ui.nightsCloseBtn);
+        var (open, close) = panel == "settings" ? (Ui.settings!.settingsBtn, Ui.settings!.closeSettingsBtn) : (Ui.nights!.nightsBtn, Ui.nights!.nightsCloseBtn);
         player.Press(open, panel);
         player.Host.StepSeconds(AttractMode.IdleSeconds + 10);
         Assert.Equal(AttractState.Watching, Attract.State);
@@ -75,7 +75,7 @@ public sealed class AttractModeTests : IDisposable
         // The demo scans the first guest, finds his knife and sells it: the cash it plays with goes up.
         Assert.True(player.Host.StepUntil(() => SaveSystem.TotalCash > 120, 300), "the demo sold nothing");
         Assert.NotSame(store, player.Host.Runtime.Store);
-        Assert.True(Ui.Report.Confiscated >= 1);
+        Assert.True(Ui.outcome!.Report.Confiscated >= 1);
         // All the autoplayer's own taps, drags and keys on the way did not count as the person's.
         Assert.Equal(AttractState.Playing, Attract.State);
 
@@ -97,7 +97,7 @@ public sealed class AttractModeTests : IDisposable
         var before = Progress();
         var reported = RecordedAnalytics.Events.Count;
         player.Host.StepSeconds(AttractMode.IdleSeconds + 0.5);
-        Assert.True(player.Host.StepUntil(() => Ui.levelCompletePanelObj!.ActiveInHierarchy || Ui.levelFailedPanelObj!.ActiveInHierarchy, 1500), "the demo night did not end");
+        Assert.True(player.Host.StepUntil(() => Ui.outcome!.levelCompletePanelObj!.ActiveInHierarchy || Ui.outcome!.levelFailedPanelObj!.ActiveInHierarchy, 1500), "the demo night did not end");
         // Nobody played that night: it is not reported as the player's.
         Assert.Equal([], RecordedAnalytics.Events.Skip(reported).Select(e => e.Name));
         // In the copy the night is over (and on a win the next one is up); the autoplayer has gone, so it does not go on.

@@ -41,6 +41,10 @@ internal sealed class CameraRig : IDisposable
             Brain = main.AddComponent<CameraBrain>();
             Handler = main.AddComponent<MainCameraHandler>();
             Handler.cameraBrain = Brain;
+            // The look a scripted turn settles.
+            var controls = new GameObject("Controls");
+            Handler.controls = controls.AddComponent<ControlsInputManager>();
+            Handler.controls.multiFingerSwipeDetector = controls.AddComponent<MultiFingerSwipeDetector>();
             Handler.menuTypeCameraList =
             [
                 new MenuTypeCamera { menuType = MenuType.MainMenu, virtualCamera = Menu, objectsToTurnOnList = [MenuObject] },

@@ -87,7 +87,7 @@ public sealed class KeyLookTests : IDisposable
         var host = play.Host;
         var use = 0;
         host.Runtime.Input.Actions[GameInput.Tap].Started += _ => use++;
-        var button = VelvetRope.Game.GameplayUI.GameplayUIManager.Instance!.gameplaySettingsBtn!;
+        var button = VelvetRope.Game.GameplayUI.GameplayUIManager.Instance!.settings!.gameplaySettingsBtn!;
         var opened = 0;
         button.OnClick.AddListener(() => opened++);
         var at = button.TargetGraphic!.ScreenRect;

@@ -6,7 +6,9 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.UiBuilders;
 
 namespace VelvetRope.Game.Tests.Bouncer;
@@ -283,8 +285,9 @@ public sealed class LookAndObjectsInteractorTests
         Assert.Equal(0.5f * gain.X * steps, rig.Look.Pan, 0.001f);
         Assert.Equal(10f - (0.25f * gain.Y * steps), rig.Look.Tilt, 0.001f);
 
-        // Without a camera handler the look has nowhere to go, and nothing breaks.
-        rig.Host.Runtime.Singletons.Leave(MainCameraHandler.Instance!);
+        // Not handed a camera handler, the look has nowhere to go: the fault is logged, and nothing else breaks.
+        rig.Host.ExpectError("view is not connected");
+        rig.Pointer.view = null;
         rig.Host.StepSeconds(0.2);
         Assert.Equal(0.5f * gain.X * steps, rig.Look.Pan, 0.001f);
     }
@@ -324,11 +327,20 @@ public sealed class LookAndObjectsInteractorTests
                 Controls = controls.AddComponent<ControlsInputManager>();
                 Controls.multiFingerSwipeDetector = swipe;
 
+                Sounds = new GameObject("Sounds").AddComponent<SoundManager>();
+                Ui = GameplayUiBuilder.Build();
                 var bouncer = new GameObject("Bouncer");
                 Pointer = bouncer.AddComponent<LookAndObjectsInteractor>();
                 Pointer.Enabled = false;
                 Bouncer = bouncer.AddComponent<BouncerCharacter>();
                 Bouncer.lookAndObjectsInteractor = Pointer;
+                Bouncer.view = handler;
+                Bouncer.levelManager = new GameObject("LevelManager").AddComponent<VelvetRope.Game.LevelFlow.LevelManager>();
+                Pointer.controls = Controls;
+                Pointer.view = handler;
+                Pointer.bouncer = Bouncer;
+                handler.controls = Controls;
+                swipe.view = handler;
                 if (withHand)
                 {
                     var hold = new GameObject("Hold", eye.Transform);
@@ -338,6 +350,7 @@ public sealed class LookAndObjectsInteractorTests
                     hand.Transform.LocalPosition = new Vector3(0.1f, -0.2f, 0.4f);
                     var handler2 = hand.AddComponent<HandHandler>();
                     handler2.holdingPosTrans = hand.Transform;
+                    handler2.bouncer = Bouncer;
                     Bouncer.rightHandHandler = handler2;
                 }
             });
@@ -363,6 +376,10 @@ public sealed class LookAndObjectsInteractorTests
 
         public BouncerCharacter Bouncer { get; private set; } = null!;
 
+        public SoundManager Sounds { get; private set; } = null!;
+
+        public GameplayUIManager Ui { get; private set; } = null!;
+
         public LookAndObjectsInteractor Pointer { get; private set; } = null!;
 
         public StepCounter Steps { get; private set; } = null!;
@@ -381,7 +398,8 @@ public sealed class LookAndObjectsInteractorTests
         public SpyPickable Pickable(string name, float pan, float distance = 4f, bool withPart = false)
         {
             var go = new GameObject(name);
-            var item = new SpyPickable { Log = this };
+            // What the gameplay scene's builder would hand a tool (a sound manager with no sources plays nothing).
+            var item = new SpyPickable { Log = this, bouncer = Bouncer, controls = Controls, view = MainCameraHandler.Instance, sounds = Sounds, ui = Ui };
             if (withPart)
             {
                 var part = new GameObject(name + "Grip", go.Transform);

@@ -7,6 +7,7 @@ using VelvetRope.Game.Levels;
 using VelvetRope.Game.Prefabs;
 using VelvetRope.Game.Prefabs.Guests;
 using VelvetRope.Game.Scenes;
+using VelvetRope.Game.Sound;
 using VelvetRope.Game.Tools;
 
 namespace VelvetRope.Game.Tests.Crowd;
@@ -135,7 +136,10 @@ public sealed class GuestFaceAndVarietyTests : IDisposable
     {
         using (host.Runtime.BuildBatch())
         {
-            return BeeHiveBuilder.Build(null, new Vector3(0f, 0f, 3f), Quaternion.Identity);
+            var hive = BeeHiveBuilder.Build(null, new Vector3(0f, 0f, 3f), Quaternion.Identity);
+            // A sound manager with no sources: the burst's sound is skipped.
+            hive.sounds = new GameObject("Sounds").AddComponent<SoundManager>();
+            return hive;
         }
     }
 

@@ -38,7 +38,7 @@ public sealed class LevelOneQueueTests : IDisposable
         {
             Assert.True(OffSlot(i) < 0.5f, $"{guests[i].Name} is {OffSlot(i)} m from slot {i}");
         }
-        Assert.True(GameplayUIManager.Instance.vIPPanelObj is null || !GameplayUIManager.Instance.vIPPanelObj.ActiveSelf);
+        Assert.True(GameplayUIManager.Instance.vip!.vIPPanelObj is null || !GameplayUIManager.Instance.vip!.vIPPanelObj.ActiveSelf);
 
         for (var round = 0; round < 6; round++)
         {
@@ -78,7 +78,7 @@ public sealed class LevelOneQueueTests : IDisposable
         host.StepSeconds(1);
         Assert.Empty(queue.partyPersonList);
         // Nobody with a knife got in: the night is complete, and the next one is the player's.
-        Assert.Equal(["kvt_level1_started", "kvt_level1_completed", GameplayUIManager.NightResultEvent], RecordedAnalytics.Events.Select(e => e.Name));
+        Assert.Equal(["kvt_level1_started", "kvt_level1_completed", OutcomePanels.NightResultEvent], RecordedAnalytics.Events.Select(e => e.Name));
         Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
         Assert.Null(door.detectedPartyPerson);
     }

@@ -54,7 +54,7 @@ public sealed class PacingTests(ITestOutputHelper output) : IDisposable
             }
             else
             {
-                Assert.True(host.StepUntil(() => ui.levelCompletePanelObj!.ActiveSelf, 4.5 - gone), "the level-complete panel was not up 4.5 s after the last decision");
+                Assert.True(host.StepUntil(() => ui.outcome!.levelCompletePanelObj!.ActiveSelf, 4.5 - gone), "the level-complete panel was not up 4.5 s after the last decision");
                 output.WriteLine($"last ({(letIn ? "in" : "out")}): leaver through after {through:0.00} s, gone after {gone:0.00} s, panel after {host.GameTime - decided:0.00} s");
             }
         }

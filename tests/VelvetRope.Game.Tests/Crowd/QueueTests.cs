@@ -144,9 +144,9 @@ public sealed class QueueTests : IDisposable
         crowd.Host.StepSeconds(3);
 
         // A completed night's report follows its completion.
-        Assert.Equal(outcome.Select(o => "kvt_level99_" + o).Concat(outcome.Contains("completed") ? [GameplayUIManager.NightResultEvent] : []), RecordedAnalytics.Events.Select(e => e.Name));
-        Assert.Equal(outcome.Contains("completed"), GameplayUIManager.Instance!.levelCompletePanelObj!.ActiveSelf);
-        Assert.Equal(outcome.Contains("failed"), GameplayUIManager.Instance.levelFailedPanelObj!.ActiveSelf);
+        Assert.Equal(outcome.Select(o => "kvt_level99_" + o).Concat(outcome.Contains("completed") ? [OutcomePanels.NightResultEvent] : []), RecordedAnalytics.Events.Select(e => e.Name));
+        Assert.Equal(outcome.Contains("completed"), GameplayUIManager.Instance!.outcome!.levelCompletePanelObj!.ActiveSelf);
+        Assert.Equal(outcome.Contains("failed"), GameplayUIManager.Instance.outcome!.levelFailedPanelObj!.ActiveSelf);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class QueueTests : IDisposable
     {
         var panel = new GameObject("VIPPanel");
         panel.SetActive(false);
-        GameplayUIManager.Instance!.vIPPanelObj = panel;
+        GameplayUIManager.Instance!.vip!.vIPPanelObj = panel;
         var vip = crowd.AddGuest(3f, CrowdGame.Plain with { Vip = true });
         var calls = new List<(bool PanelShown, Vector3 Position)>();
         crowd.Queue.onCustomerReachedInFrontOfBouncer += () => calls.Add((panel.ActiveSelf, vip.Transform.Position));

@@ -27,7 +27,7 @@ public sealed class AutoplayEndToEndTests : IDisposable
 
         Assert.True(host.StepUntil(() => night.Count > 0, 900), "the autoplayer did not end the first night");
         Assert.True(host.Log.Contains("Autoplay: night 1 complete, 3 stars"), "the first night did not end with three stars");
-        var report = GameplayUIManager.Instance!.Report;
+        var report = GameplayUIManager.Instance!.outcome!.Report;
         // Three guests hide a knife, the first in his jacket; any let in with one would have failed the night.
         Assert.True(report.Confiscated >= 3, $"only {report.Confiscated} items were taken");
         Assert.Equal(6, report.LetIn);
@@ -99,6 +99,6 @@ public sealed class AutoplayEndToEndTests : IDisposable
         var plays = string.Join("\n", host.Log.Entries.Where(e => e.Message.StartsWith("Autoplay:", StringComparison.Ordinal)).Select(e => $"[{e.Frame}] {e.Message}"));
         Assert.True(ended, "the autoplayer did not end the night:\n" + plays);
         Assert.True(host.Log.Contains("Autoplay: night 2 complete, 3 stars"), "the night did not end with three stars:\n" + plays);
-        return (GameplayUIManager.Instance!.Report, plays);
+        return (GameplayUIManager.Instance!.outcome!.Report, plays);
     }
 }

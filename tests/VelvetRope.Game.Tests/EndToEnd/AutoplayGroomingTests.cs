@@ -48,7 +48,7 @@ public sealed class AutoplayGroomingTests : IDisposable
         host.LoadScene(GameBoot.FirstScene);
         Assert.True(host.StepUntil(() => PartyPeopleManager.Instance is { } q && q.partyPersonList.Count == guests.Length, 60), "the guests did not queue");
         var queue = PartyPeopleManager.Instance!;
-        queue.GuestDecided += (guest, letIn) => decisions.Add((GameplayUIManager.GuestName(guest), letIn));
+        queue.GuestDecided += (guest, letIn) => decisions.Add((OutcomePanels.GuestName(guest), letIn));
         foreach (var tool in host.Runtime.FindObjectsOfType<InteractableItemTypePickable>().Where(t => t is InteractableWaterGun or InteractableRazor))
         {
             tool.onPick.AddListener(() => taken.Add(tool.InteractableType.ToString()));
@@ -106,7 +106,7 @@ public sealed class AutoplayGroomingTests : IDisposable
 
         PlayedWithThreeStars(300);
         Assert.Equal([("Guest 1", false), ("Guest 2", true)], decisions);
-        Assert.Equal(0, GameplayUIManager.Instance!.Report.Mistakes);
+        Assert.Equal(0, GameplayUIManager.Instance!.outcome!.Report.Mistakes);
         // Turned away as he came, without a tool taken to him.
         Assert.Equal((dirty, hairy), (Dirty(garments), Hairy(beards)));
         Assert.Empty(taken);

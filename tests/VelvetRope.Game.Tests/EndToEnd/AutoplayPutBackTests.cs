@@ -48,14 +48,14 @@ public sealed class AutoplayPutBackTests
                 }
                 if (GameplayUIManager.Instance is { } ui && host.GameTime >= popUpAt)
                 {
-                    ui.GameplaySettingsBtn();
+                    ui.settings!.GameplaySettingsBtn();
                     popUps++;
                     popUpAt = double.MaxValue;
                     closeAt = host.GameTime + 0.5;
                 }
                 if (GameplayUIManager.Instance is { } shown && host.GameTime >= closeAt)
                 {
-                    shown.GameplaySettingsPanelCloseBtn();
+                    shown.settings!.GameplaySettingsPanelCloseBtn();
                     closeAt = double.MaxValue;
                 }
                 return nights.Count > 0;

@@ -40,7 +40,7 @@ public sealed class FailedPanelTests : IDisposable
         player.AimAt(() => smoker.colllider!.Bounds.Center, tolerancePixels: 30f);
         Assert.True(player.Host.StepUntil(() => GameplayUIManager.IsShown(Ui.useBtn), 1), "Use is not offered");
         player.Host.PressAction("OnUse");
-        Assert.True(player.Host.StepUntil(() => Ui.levelFailedPanelObj!.ActiveInHierarchy, 15), "the night did not fail");
+        Assert.True(player.Host.StepUntil(() => Ui.outcome!.levelFailedPanelObj!.ActiveInHierarchy, 15), "the night did not fail");
 
         var picture = Ui.GameObject.GetComponent<FailedPanelPicture>()!;
         Assert.Equal(smoker is PartyPersonFemale ? "It was under her hat." : "It was under his hat.", picture.placeTxt!.Content);
@@ -48,9 +48,9 @@ public sealed class FailedPanelTests : IDisposable
         // The ring sits high on the picture, where a hat is.
         Assert.True(picture.RingAt is { Y: > 0.7f }, $"the ring is at {picture.RingAt}");
 
-        var home = Ui.failedHomeBtn!;
+        var home = Ui.outcome!.failedHomeBtn!;
         Assert.True(home.GameObject.ActiveInHierarchy, "no HOME on the failed panel");
-        Assert.True(Ui.retryBtn!.GameObject.ActiveInHierarchy);
+        Assert.True(Ui.outcome!.retryBtn!.GameObject.ActiveInHierarchy);
         var night = GameplayManager.Instance;
         player.Press(home, "Home");
         player.WaitForStartUp(night);

@@ -77,22 +77,22 @@ public sealed class FirstPlayableEndToEndTests : IDisposable
 
         var vip = WaitForGuestAtPost();
         Assert.True(vip.isVIP);
-        Assert.True(Ui.vIPPanelObj!.ActiveInHierarchy, "the VIP panel did not open");
-        player.Press(Ui.vIPDeclineBtn, "Decline");
-        Assert.False(Ui.vIPPanelObj.ActiveInHierarchy);
+        Assert.True(Ui.vip!.vIPPanelObj!.ActiveInHierarchy, "the VIP panel did not open");
+        player.Press(Ui.vip!.vIPDeclineBtn, "Decline");
+        Assert.False(Ui.vip!.vIPPanelObj.ActiveInHierarchy);
         WatchLeave(vip, goesIn: false);
 
         Stamp(WaitForGuestAtPost(), goesIn: false);
         var last = WaitForGuestAtPost();
-        Assert.False(Ui.levelCompletePanelObj!.ActiveInHierarchy);
+        Assert.False(Ui.outcome!.levelCompletePanelObj!.ActiveInHierarchy);
         Stamp(last, goesIn: false);
 
-        Assert.True(player.Host.StepUntil(() => Ui.levelCompletePanelObj.ActiveInHierarchy, 20), "the level-complete panel did not open");
+        Assert.True(player.Host.StepUntil(() => Ui.outcome!.levelCompletePanelObj.ActiveInHierarchy, 20), "the level-complete panel did not open");
         Assert.Empty(Queue.partyPersonList);
-        Assert.False(Ui.levelFailedPanelObj!.ActiveInHierarchy);
+        Assert.False(Ui.outcome!.levelFailedPanelObj!.ActiveInHierarchy);
 
         var levelOne = GameplayManager.Instance;
-        player.Press(Ui.nextBtn, "Next");
+        player.Press(Ui.outcome!.nextBtn, "Next");
         player.WaitForStartUp(levelOne);
         Assert.True(player.Host.StepUntil(() => Level.Instance is not null && Queue.partyPersonList.Count > 0, 10), "level 2 did not load");
         Assert.Equal("Level 2", Ui.levelNumTxt!.Content);
@@ -102,14 +102,14 @@ public sealed class FirstPlayableEndToEndTests : IDisposable
         var smoker = WaitForGuestAtPost();
         TakeStamp(ApprovalType.Approve);
         Stamp(smoker, goesIn: true);
-        Assert.True(player.Host.StepUntil(() => Ui.levelFailedPanelObj.ActiveInHierarchy, 10), "the level-failed panel did not open");
+        Assert.True(player.Host.StepUntil(() => Ui.outcome!.levelFailedPanelObj.ActiveInHierarchy, 10), "the level-failed panel did not open");
 
         var failed = GameplayManager.Instance;
-        player.Press(Ui.retryBtn, "Retry");
+        player.Press(Ui.outcome!.retryBtn, "Retry");
         player.WaitForStartUp(failed);
         Assert.True(player.Host.StepUntil(() => Level.Instance is not null && Queue.partyPersonList.Count > 0, 10), "level 2 did not load again");
         Assert.Equal("Level 2", Ui.levelNumTxt!.Content);
-        Assert.False(Ui.levelFailedPanelObj!.ActiveInHierarchy);
+        Assert.False(Ui.outcome!.levelFailedPanelObj!.ActiveInHierarchy);
         EnterPlayIfOnTheMenu();
         Assert.Equal(7, Queue.partyPersonList.Count);
         var again = WaitForGuestAtPost();

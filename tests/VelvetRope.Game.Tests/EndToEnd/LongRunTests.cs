@@ -16,7 +16,7 @@ public sealed class LongRunTests
         host.LoadScene(GameBoot.FirstScene);
         Assert.True(host.StepUntil(() => reports.Count > 0, 900), $"no report of the first night with the clock starting at {clockStart} s");
         var line = reports.Lines[^1];
-        return (line, host.Runtime.Time.FrameCount, GameplayUIManager.Instance!.Report);
+        return (line, host.Runtime.Time.FrameCount, GameplayUIManager.Instance!.outcome!.Report);
     }
 
     [Fact]

@@ -34,11 +34,11 @@ public sealed class ReplayNightTests : IDisposable
         SaveSystem.CurrentSelectedLevel = 2;
         player.Boot();
         Assert.Equal("Level 3", Ui.levelTxt!.Content);
-        player.Press(Ui.nightsBtn, "Nights");
-        var first = Ui.nightRows[0];
+        player.Press(Ui.nights!.nightsBtn, "Nights");
+        var first = Ui.nights!.nightRows[0];
         Assert.StartsWith("Night 1", first.titleTxt!.Content, StringComparison.Ordinal);
         // A later night's row does nothing.
-        Assert.False(Ui.nightRows[3].playBtn!.IsClickable, "night 4, not yet open, can be played");
+        Assert.False(Ui.nights!.nightRows[3].playBtn!.IsClickable, "night 4, not yet open, can be played");
         var menu = GameplayManager.Instance;
         player.Press(first.playBtn, "night 1");
         player.WaitForStartUp(menu);
@@ -56,9 +56,9 @@ public sealed class ReplayNightTests : IDisposable
         while (Queue.partyPersonList.Count > 0)
         {
             var guest = WaitForGuestAtPost();
-            if (Ui.vIPPanelObj!.ActiveInHierarchy)
+            if (Ui.vip!.vIPPanelObj!.ActiveInHierarchy)
             {
-                player.Press(Ui.vIPDeclineBtn, "Decline");
+                player.Press(Ui.vip!.vIPDeclineBtn, "Decline");
                 continue;
             }
             player.AimAt(() => guest.colllider!.Bounds.Center, tolerancePixels: 30f);
@@ -66,13 +66,13 @@ public sealed class ReplayNightTests : IDisposable
             player.Host.PressAction("OnUse");
             Assert.True(player.Host.StepUntil(() => guest.acceptedRejectedStateCompleted, 3), "the stamp never landed");
         }
-        Assert.True(player.Host.StepUntil(() => Ui.levelCompletePanelObj!.ActiveInHierarchy, 60), "night 1 was not won again");
+        Assert.True(player.Host.StepUntil(() => Ui.outcome!.levelCompletePanelObj!.ActiveInHierarchy, 60), "night 1 was not won again");
         Assert.Equal(1, SaveSystem.GetBestStars(1));
         Assert.Equal(2, SaveSystem.CurrentSelectedLevel);
 
         // Next goes back to tonight's night, the third.
         var replayed = GameplayManager.Instance;
-        player.Press(Ui.nextBtn, "Next");
+        player.Press(Ui.outcome!.nextBtn, "Next");
         player.WaitForStartUp(replayed);
         Assert.Equal("Level 3", Ui.levelNumTxt!.Content);
         Assert.Equal(2, SaveSystem.CurrentSelectedLevel);
@@ -92,7 +92,7 @@ public sealed class ReplayNightTests : IDisposable
     {
         Assert.True(
             player.Host.StepUntil(
-                () => Ui.vIPPanelObj!.ActiveInHierarchy || (Queue.GetClosestPartyPersonToTheBouncer is { acceptedRejectedStateCompleted: false } g
+                () => Ui.vip!.vIPPanelObj!.ActiveInHierarchy || (Queue.GetClosestPartyPersonToTheBouncer is { acceptedRejectedStateCompleted: false } g
                     && Vector3.Distance(g.Transform.Position, Queue.bouncerCheckingPosTrans!.Position) < 0.02f),
                 90),
             "nobody stepped up to the bouncer");

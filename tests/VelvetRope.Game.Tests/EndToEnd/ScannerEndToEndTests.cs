@@ -103,7 +103,7 @@ public sealed class ScannerEndToEndTests : IDisposable
         player.Press(Ui.useBtn!.GameObject.GetComponentInChildren<Button>(), "Use");
         Assert.True(player.Host.StepUntil(() => guest.acceptedRejectedStateCompleted, 3), "the stamp never landed");
         Assert.True(player.Host.StepUntil(() => !EngineObject.Alive(guest) || !guest.GameObject.ActiveInHierarchy, 60), "he never went in");
-        Assert.False(Ui.levelFailedPanelObj!.ActiveInHierarchy);
+        Assert.False(Ui.outcome!.levelFailedPanelObj!.ActiveInHierarchy);
         Assert.DoesNotContain(RecordedAnalytics.Events, e => e.Name == "kvt_level1_failed");
     }
 }

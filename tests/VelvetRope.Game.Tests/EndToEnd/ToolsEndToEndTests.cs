@@ -213,6 +213,6 @@ public sealed class ToolsEndToEndTests : IDisposable
         player.Host.StepSeconds(3);
         Assert.All(hive.beeBehaviourList, b => Assert.InRange(Vector3.Distance(b.Transform.Position, guest.Transform.Position), 0.3f, 2.5f));
         Assert.Same(guest, queue.GetClosestPartyPersonToTheBouncer);
-        Assert.False(Ui.levelFailedPanelObj!.ActiveInHierarchy);
+        Assert.False(Ui.outcome!.levelFailedPanelObj!.ActiveInHierarchy);
     }
 }

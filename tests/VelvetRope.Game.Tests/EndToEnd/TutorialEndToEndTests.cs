@@ -118,8 +118,8 @@ public sealed class TutorialEndToEndTests : IDisposable
 
         // Home, and the next night at the door: nothing of the tutorial.
         var gameplay = GameplayManager.Instance;
-        player.Press(Ui.gameplaySettingsBtn, "settings");
-        player.Press(Ui.homeBtn, "Home");
+        player.Press(Ui.settings!.gameplaySettingsBtn, "settings");
+        player.Press(Ui.settings!.homeBtn, "Home");
         player.WaitForStartUp(gameplay);
         AssertNothingShownThroughTheFirstGuest();
     }
@@ -275,8 +275,8 @@ public sealed class TutorialEndToEndTests : IDisposable
         var gameplay = GameplayManager.Instance;
         if (how == "Home")
         {
-            player.Press(Ui.gameplaySettingsBtn, "settings");
-            player.Press(Ui.homeBtn, "Home");
+            player.Press(Ui.settings!.gameplaySettingsBtn, "settings");
+            player.Press(Ui.settings!.homeBtn, "Home");
         }
         else
         {
@@ -287,8 +287,8 @@ public sealed class TutorialEndToEndTests : IDisposable
             Until(() => !Scanner.Enabled, 2, "the scanner was not thrown");
             Take(ApproveStamp);
             Stamp(first);
-            Until(() => Ui.levelFailedPanelObj!.ActiveInHierarchy, 60, "the level did not fail");
-            player.Press(Ui.retryBtn, "Retry");
+            Until(() => Ui.outcome!.levelFailedPanelObj!.ActiveInHierarchy, 60, "the level did not fail");
+            player.Press(Ui.outcome!.retryBtn, "Retry");
         }
         player.WaitForStartUp(gameplay);
         Assert.False(EngineObject.Alive(left));
@@ -479,7 +479,7 @@ public sealed class TutorialEndToEndTests : IDisposable
         {
             Assert.True(Misfit(tutorial, card!) is not { } why, $"the {card!.Name} does not fit: it {Misfit(tutorial, card)}");
         }
-        Assert.False(up.Count == 1 && Shown(Ui.putBackHintObj), $"the put-back hint beside {up.FirstOrDefault()}");
+        Assert.False(up.Count == 1 && Shown(Ui.hints!.putBackHintObj), $"the put-back hint beside {up.FirstOrDefault()}");
         if (up.Count == 1 && (shown.Count == 0 || shown[^1] != up[0]))
         {
             shown.Add(up[0]);

@@ -22,8 +22,8 @@ public sealed class AccessibilityTests : IDisposable
         var ui = GameplayUIManager.Instance!;
         var label = ui.levelTxt!;
         var built = label.FontSize;
-        ui.MainMenuSettingsBtn();
-        var key = ui.textSizeBtns[0];
+        ui.settings!.MainMenuSettingsBtn();
+        var key = ui.settings!.textSizeBtns[0];
         var sizes = new List<(int Saved, float Size)>();
         for (var i = 0; i < 3; i++)
         {
@@ -44,9 +44,9 @@ public sealed class AccessibilityTests : IDisposable
         var settings = game.Host.Runtime.RenderSettings;
         Assert.True(settings.AntiAliasing);
         var ui = GameplayUIManager.Instance!;
-        ui.MainMenuSettingsBtn();
-        var key = ui.mainMenuSettingsPanelObj!.GetComponentInChildren<SmoothEdgesKey>()!;
-        var inPlay = ui.gameplaySettingsPanelObj!.GetComponentInChildren<SmoothEdgesKey>(includeInactive: true)!;
+        ui.settings!.MainMenuSettingsBtn();
+        var key = ui.settings!.mainMenuSettingsPanelObj!.GetComponentInChildren<SmoothEdgesKey>()!;
+        var inPlay = ui.settings!.gameplaySettingsPanelObj!.GetComponentInChildren<SmoothEdgesKey>(includeInactive: true)!;
         Assert.Equal("EDGES: SMOOTH", key.caption!.Content);
         var seen = new List<(bool Saved, bool Drawn, string Caption)>();
         for (var i = 0; i < 3; i++)
@@ -56,9 +56,9 @@ public sealed class AccessibilityTests : IDisposable
         }
         Assert.Equal([(false, false, "EDGES: SHARP"), (true, true, "EDGES: SMOOTH"), (false, false, "EDGES: SHARP")], seen);
         // The panel in play says so as it opens, and its key flips the same setting.
-        ui.MainMenuSettingsPanelCloseBtn();
+        ui.settings!.MainMenuSettingsPanelCloseBtn();
         game.Host.ClickButton(ui.playBtn!);
-        ui.GameplaySettingsBtn();
+        ui.settings!.GameplaySettingsBtn();
         game.Host.Step();
         Assert.Equal("EDGES: SHARP", inPlay.caption!.Content);
         game.Host.ClickButton(inPlay.button!);

@@ -16,9 +16,7 @@ public sealed class AdBreakTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private static GameplayUIManager Ui => GameplayUIManager.Instance!;
-
-    private static List<FunctionToGetInvoke> Entries => WorldTimeFunctionInvoker.Instance!.functionToGetInvokeList;
+    private static AdBreak Break => GameplayUIManager.Instance!.adBreak!;
 
     private void Start(bool tutorialDone = true, bool withRemote = true, int interval = 5)
     {
@@ -43,10 +41,10 @@ public sealed class AdBreakTests : IDisposable
     public void Without_a_finished_tutorial_or_a_remote_configuration_no_break_is_armed(bool tutorialDone, bool withRemote)
     {
         Start(tutorialDone, withRemote);
-        Assert.Null(Ui.adBreakFunctionInvoker);
-        Assert.DoesNotContain(Entries, e => e.timeStorageKey == GameplayUIManager.AdBreakTimeKey);
+        Assert.False(Break.Armed);
         game.Host.StepSeconds(30);
-        Assert.False(Ui.adBreakPanelObj!.ActiveSelf);
+        Assert.False(Break.Running);
+        Assert.False(Break.panelObj!.ActiveSelf);
         Assert.Empty(ads.InterstitialsShown);
     }
 
@@ -54,28 +52,26 @@ public sealed class AdBreakTests : IDisposable
     public void The_break_counts_down_three_seconds_then_shows_the_interstitial_and_counts_the_next_interval()
     {
         Start(interval: 5);
-        var entry = Ui.adBreakFunctionInvoker!;
-        Assert.Equal((5, "adBreakTime", false), (entry.nSecondsToInvokeCompleteEvent, entry.timeStorageKey, entry.continueFromPreviousTime));
-        Assert.Contains(entry, Entries);
+        Assert.Equal((true, 5, false), (Break.Armed, Break.interval, Break.Running));
 
-        Assert.True(game.Host.StepUntil(() => Ui.adBreakPanelObj!.ActiveSelf, 7));
+        Assert.True(game.Host.StepUntil(() => Break.panelObj!.ActiveSelf, 7));
         var shownAt = game.Host.GameTime;
         // Timeline: panel up at s; "3" from s, "2" from s+1, "1" from s+2; interstitial at s+3.
-        Assert.DoesNotContain(entry, Entries);
-        Assert.Equal(" Showing Ad In 3", Ui.adBreakTimerTxt!.Content);
+        Assert.True(Break.Running);
+        Assert.Equal(" Showing Ad In 3", Break.timerTxt!.Content);
         game.Host.StepTo(shownAt + 1.05);
-        Assert.Equal(" Showing Ad In 2", Ui.adBreakTimerTxt.Content);
+        Assert.Equal(" Showing Ad In 2", Break.timerTxt.Content);
         game.Host.StepTo(shownAt + 2.05);
-        Assert.Equal(" Showing Ad In 1", Ui.adBreakTimerTxt.Content);
-        Assert.True(Ui.adBreakPanelObj!.ActiveSelf);
+        Assert.Equal(" Showing Ad In 1", Break.timerTxt.Content);
+        Assert.True(Break.panelObj!.ActiveSelf);
         Assert.Empty(ads.InterstitialsShown);
         game.Host.StepTo(shownAt + 3.05);
-        Assert.False(Ui.adBreakPanelObj.ActiveSelf);
+        Assert.False(Break.panelObj.ActiveSelf);
         Assert.Equal(["canShowInterstitial"], ads.InterstitialsShown);
-        Assert.Contains(entry, Entries);
+        Assert.False(Break.Running);
 
-        // The next break comes a whole interval after the last one fired.
-        Assert.True(game.Host.StepUntil(() => Ui.adBreakPanelObj.ActiveSelf, 7));
+        // The next break comes a whole interval after the last one fell due.
+        Assert.True(game.Host.StepUntil(() => Break.panelObj.ActiveSelf, 7));
         Assert.InRange(game.Host.GameTime - shownAt, 4.5, 6.5);
     }
 
@@ -84,24 +80,24 @@ public sealed class AdBreakTests : IDisposable
     {
         Start(interval: 2);
         ads.InterstitialLoaded = false;
-        var entry = Ui.adBreakFunctionInvoker!;
-        Assert.True(game.Host.StepUntil(() => Ui.AdBreakRunning, 5));
+        Assert.True(game.Host.StepUntil(() => Break.Running, 5));
         game.Host.StepSeconds(20);
-        Assert.False(Ui.adBreakPanelObj!.ActiveSelf);
-        Assert.DoesNotContain(entry, Entries);
+        Assert.False(Break.panelObj!.ActiveSelf);
+        Assert.True(Break.Running);
 
         ads.InterstitialLoaded = true;
-        Assert.True(game.Host.StepUntil(() => Ui.adBreakPanelObj.ActiveSelf, 0.1));
-        Assert.True(game.Host.StepUntil(() => !Ui.AdBreakRunning, 3.2));
+        Assert.True(game.Host.StepUntil(() => Break.panelObj.ActiveSelf, 0.1));
+        Assert.True(game.Host.StepUntil(() => !Break.Running, 3.2));
         Assert.Single(ads.InterstitialsShown);
-        Assert.Contains(entry, Entries);
+        // Counting again: the next one comes an interval later.
+        Assert.True(game.Host.StepUntil(() => Break.Running, 3.5));
     }
 
     [Fact]
     public void A_remote_interval_of_zero_is_read_as_the_scene_interval_not_as_breaks_back_to_back()
     {
         Start(interval: 0);
-        Assert.Equal(90, Ui.adBreakInterval);
+        Assert.Equal(90, Break.interval);
         game.Host.StepSeconds(30);
         Assert.Empty(ads.InterstitialsShown);
     }

@@ -87,13 +87,13 @@ public sealed class DressCodeTests : IDisposable
         // Dress code on: the dirty shirt is caught first.
         { """{ "dirtyClothes": true, "beards": true }""", false, "Guest 1 got in with a dirty shirt.", ["LET IN WITH A DIRTY SHIRT!"] },
         // Only beards forbidden: the shirt goes in, the beard fails the night.
-        { """{ "beards": true }""", false, "Guest 2 got in with a beard.", [GameplayUIManager.CleanInCaption, "LET IN WITH A BEARD!"] },
+        { """{ "beards": true }""", false, "Guest 2 got in with a beard.", [Verdicts.CleanInCaption, "LET IN WITH A BEARD!"] },
         // Washed and shaved at the door, everyone fits.
-        { """{ "dirtyClothes": true, "beards": true }""", true, null, [GameplayUIManager.CleanInCaption, GameplayUIManager.CleanInCaption, GameplayUIManager.CleanInCaption] },
+        { """{ "dirtyClothes": true, "beards": true }""", true, null, [Verdicts.CleanInCaption, Verdicts.CleanInCaption, Verdicts.CleanInCaption] },
         // No dress code: looks never matter.
-        { "", false, null, [GameplayUIManager.CleanInCaption, GameplayUIManager.CleanInCaption, GameplayUIManager.CleanInCaption] },
+        { "", false, null, [Verdicts.CleanInCaption, Verdicts.CleanInCaption, Verdicts.CleanInCaption] },
         // A dress code that asks for nothing is none.
-        { """{ "dirtyClothes": false, "beards": false }""", false, null, [GameplayUIManager.CleanInCaption, GameplayUIManager.CleanInCaption, GameplayUIManager.CleanInCaption] },
+        { """{ "dirtyClothes": false, "beards": false }""", false, null, [Verdicts.CleanInCaption, Verdicts.CleanInCaption, Verdicts.CleanInCaption] },
     };
 
     [Theory]
@@ -110,18 +110,18 @@ public sealed class DressCodeTests : IDisposable
             }
             Queue.EnterFirstPersonInToTheClub();
             game!.Host.Step();
-            Assert.Equal(caption, Ui.verdictTxt!.Content);
+            Assert.Equal(caption, Ui.verdicts!.verdictTxt!.Content);
         }
         Assert.Equal(reason is not null, LevelManager.Instance!.LevelHasFailed);
         if (reason is not null)
         {
-            Assert.True(game!.Host.StepUntil(() => Ui.levelFailedPanelObj!.ActiveInHierarchy, ScreenStack.CaptionBeat + 0.1), "the level-failed panel did not open");
-            Assert.Equal(reason, Ui.failedReasonTxt!.Content);
+            Assert.True(game!.Host.StepUntil(() => Ui.outcome!.levelFailedPanelObj!.ActiveInHierarchy, ScreenStack.CaptionBeat + 0.1), "the level-failed panel did not open");
+            Assert.Equal(reason, Ui.outcome!.failedReasonTxt!.Content);
         }
         else
         {
-            Assert.True(game!.Host.StepUntil(() => Ui.levelCompletePanelObj!.ActiveInHierarchy, 30), "the night did not complete");
-            Assert.Equal(3, Ui.Report.Stars);
+            Assert.True(game!.Host.StepUntil(() => Ui.outcome!.levelCompletePanelObj!.ActiveInHierarchy, 30), "the night did not complete");
+            Assert.Equal(3, Ui.outcome!.Report.Stars);
         }
     }
 
@@ -142,30 +142,30 @@ public sealed class DressCodeTests : IDisposable
             }
             game!.Host.Step();
         }
-        Assert.True(game!.Host.StepUntil(() => Ui.levelCompletePanelObj!.ActiveInHierarchy, 30), "the night did not complete");
-        Assert.Equal(0, Ui.Report.Mistakes);
+        Assert.True(game!.Host.StepUntil(() => Ui.outcome!.levelCompletePanelObj!.ActiveInHierarchy, 30), "the night did not complete");
+        Assert.Equal(0, Ui.outcome!.Report.Mistakes);
     }
 
     private static List<string> ShownSlots()
-        => [.. Ui.rulesContentTrans!.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.GetComponent<RuleSlot>()!.nameTxt!.Content)];
+        => [.. Ui.rules!.rulesContentTrans!.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.GetComponent<RuleSlot>()!.nameTxt!.Content)];
 
     [Fact]
     public void The_rules_row_shows_the_dress_code_after_the_rules_and_keeps_it_when_the_rules_fill_the_row()
     {
         Night("""{ "dirtyClothes": true, "beards": true }""");
         game!.Host.Step(2);
-        Assert.Equal(["KNIFE", GameplayUIManager.DirtyClothesSlotName, GameplayUIManager.BeardsSlotName], ShownSlots());
+        Assert.Equal(["KNIFE", RulesRow.DirtyClothesSlotName, RulesRow.BeardsSlotName], ShownSlots());
         // Every dress-code slot reads as forbidden, as the rules do.
-        Assert.All(Ui.rulesContentTrans!.Children.Where(c => c.GameObject.ActiveSelf), c => Assert.Equal(GameplayUIManager.RuleTint, c.GameObject.GetComponent<RuleSlot>()!.iconIMG!.Color));
+        Assert.All(Ui.rules!.rulesContentTrans!.Children.Where(c => c.GameObject.ActiveSelf), c => Assert.Equal(RulesRow.RuleTint, c.GameObject.GetComponent<RuleSlot>()!.iconIMG!.Color));
 
         InteractableType[] many = [InteractableType.Knife, InteractableType.Sword, InteractableType.Bee, InteractableType.Cocaine, InteractableType.Pistol];
-        Ui.SetRules([.. many.Select(k => new Rule { interactableType = k })]);
-        Assert.Equal(["KNIFE", "SWORD", "BEE", GameplayUIManager.DirtyClothesSlotName, GameplayUIManager.BeardsSlotName], ShownSlots());
-        Assert.Equal(GameplayUiBuilder.RuleSlots, Ui.rulesContentTrans!.Children.Count);
+        Ui.rules!.SetRules([.. many.Select(k => new Rule { interactableType = k })]);
+        Assert.Equal(["KNIFE", "SWORD", "BEE", RulesRow.DirtyClothesSlotName, RulesRow.BeardsSlotName], ShownSlots());
+        Assert.Equal(GameplayUiBuilder.RuleSlots, Ui.rules!.rulesContentTrans!.Children.Count);
 
-        Ui.SetDressCode(new DressCode(DirtyClothes: false, Beards: true));
-        Assert.Equal(["KNIFE", "SWORD", "BEE", "COCAINE", GameplayUIManager.BeardsSlotName], ShownSlots());
-        Ui.SetDressCode(DressCode.None);
+        Ui.rules!.SetDressCode(new DressCode(DirtyClothes: false, Beards: true));
+        Assert.Equal(["KNIFE", "SWORD", "BEE", "COCAINE", RulesRow.BeardsSlotName], ShownSlots());
+        Ui.rules!.SetDressCode(DressCode.None);
         Assert.Equal(["KNIFE", "SWORD", "BEE", "COCAINE", "PISTOL"], ShownSlots());
     }
 }

@@ -43,7 +43,7 @@ public sealed class FailedNightTests : IDisposable
         AtPost();
         Queue.KickOutFirstPersonFromTheClub();
         var second = AtPost();
-        Assert.True(game.Host.StepUntil(() => !Ui.AdBreakRunning && !Ui.adBreakPanelObj!.ActiveSelf, 15));
+        Assert.True(game.Host.StepUntil(() => !Ui.adBreak!.Running && !Ui.adBreak.panelObj!.ActiveSelf, 15));
         var shownBefore = ads.InterstitialsShown.Count;
         var vip = Queue.partyPersonList[1];
         Assert.True(vip.isVIP, string.Join(",", Queue.partyPersonList.Select(p => p.Name + ":" + p.isVIP)));
@@ -56,32 +56,32 @@ public sealed class FailedNightTests : IDisposable
 
         Assert.False(second.GameObject.ActiveSelf, "the guest let in did not walk in");
         Assert.True(Vector3.Distance(vip.Transform.Position, vipAt) < 0.05f, "the queue moved on after the failure");
-        Assert.False(Ui.vIPPanelObj!.ActiveSelf);
-        Assert.False(Ui.adBreakPanelObj!.ActiveSelf);
+        Assert.False(Ui.vip!.vIPPanelObj!.ActiveSelf);
+        Assert.False(Ui.adBreak!.panelObj!.ActiveSelf);
         Assert.Equal(shownBefore, ads.InterstitialsShown.Count);
         var screens = ScreenStack.Of(game.Host.Runtime);
-        Assert.Equal(Ui.levelFailedPanelObj, screens.InputOwner?.Panel);
+        Assert.Equal(Ui.outcome!.levelFailedPanelObj, screens.InputOwner?.Panel);
 
         // Whatever asks for the VIP panel now, it does not come over the failed panel.
-        Ui.SetVIPPanel(true);
-        Assert.False(Ui.vIPPanelObj.ActiveSelf);
+        Ui.vip!.SetVIPPanel(true);
+        Assert.False(Ui.vip!.vIPPanelObj.ActiveSelf);
     }
 
     [Fact]
     public void An_ad_break_due_over_the_level_complete_panel_waits_until_it_has_gone()
     {
         AtPost();
-        Assert.True(game.Host.StepUntil(() => !Ui.AdBreakRunning && !Ui.adBreakPanelObj!.ActiveSelf, 15));
+        Assert.True(game.Host.StepUntil(() => !Ui.adBreak!.Running && !Ui.adBreak.panelObj!.ActiveSelf, 15));
         var shownBefore = ads.InterstitialsShown.Count;
         var screens = ScreenStack.Of(game.Host.Runtime);
-        screens.Show(Ui.levelCompletePanelObj);
+        screens.Show(Ui.outcome!.levelCompletePanelObj);
         game.Host.StepSeconds(10);
-        Assert.True(Ui.AdBreakRunning, $"the break did not fall due: armed {Ui.adBreakFunctionInvoker is not null} interval {Ui.adBreakInterval} shown {ads.InterstitialsShown.Count}");
-        Assert.False(Ui.adBreakPanelObj!.ActiveSelf);
+        Assert.True(Ui.adBreak!.Running, $"the break did not fall due: armed {Ui.adBreak.Armed} interval {Ui.adBreak.interval} shown {ads.InterstitialsShown.Count}");
+        Assert.False(Ui.adBreak!.panelObj!.ActiveSelf);
         Assert.Equal(shownBefore, ads.InterstitialsShown.Count);
 
-        screens.Hide(Ui.levelCompletePanelObj);
-        Assert.True(game.Host.StepUntil(() => Ui.adBreakPanelObj.ActiveSelf, 0.2));
+        screens.Hide(Ui.outcome!.levelCompletePanelObj);
+        Assert.True(game.Host.StepUntil(() => Ui.adBreak.panelObj!.ActiveSelf, 0.2));
         Assert.True(game.Host.StepUntil(() => ads.InterstitialsShown.Count == shownBefore + 1, 3.2));
     }
 }

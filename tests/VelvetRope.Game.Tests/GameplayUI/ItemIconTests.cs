@@ -47,7 +47,7 @@ public sealed class ItemIconTests : IDisposable
     private const InteractableType Unknown = (InteractableType)99;
 
     private static List<RuleSlot> Slots(GameplayUIManager ui)
-        => [.. ui.rulesContentTrans!.Children.Select(c => c.GameObject.GetComponent<RuleSlot>()!)];
+        => [.. ui.rules!.rulesContentTrans!.Children.Select(c => c.GameObject.GetComponent<RuleSlot>()!)];
 
     private static List<Rule> RulesOf(params InteractableType[] kinds) => [.. kinds.Select(k => new Rule { interactableType = k })];
 
@@ -68,8 +68,8 @@ public sealed class ItemIconTests : IDisposable
         var icons = LoadWithIcons();
         var ui = GameplayUIManager.Instance!;
         // The level handed over its own rules already; a second and third showing of the same kinds draws nothing new.
-        ui.SetRules(RulesOf(InteractableType.Knife, InteractableType.Sword, InteractableType.Cocaine));
-        ui.SetRules(RulesOf(InteractableType.Sword, InteractableType.Knife));
+        ui.rules!.SetRules(RulesOf(InteractableType.Knife, InteractableType.Sword, InteractableType.Cocaine));
+        ui.rules!.SetRules(RulesOf(InteractableType.Sword, InteractableType.Knife));
         game.Host.Step();
 
         var drawn = icons.Renders.Select(r => r.Root.Name).ToList();
@@ -87,7 +87,7 @@ public sealed class ItemIconTests : IDisposable
         var before = icons.Renders.Count;
         game.LoadGameplay();
         game.Host.Step(3);
-        GameplayUIManager.Instance!.SetRules(RulesOf(InteractableType.Knife, InteractableType.Sword));
+        GameplayUIManager.Instance!.rules!.SetRules(RulesOf(InteractableType.Knife, InteractableType.Sword));
         Assert.Equal(before, icons.Renders.Count);
     }
 
@@ -96,7 +96,7 @@ public sealed class ItemIconTests : IDisposable
     {
         var icons = LoadWithIcons();
         var ui = GameplayUIManager.Instance!;
-        ui.SetRules(RulesOf(InteractableType.BaseBallBat, Unknown));
+        ui.rules!.SetRules(RulesOf(InteractableType.BaseBallBat, Unknown));
         var slots = Slots(ui);
 
         var bat = slots[0];
@@ -108,19 +108,19 @@ public sealed class ItemIconTests : IDisposable
         Assert.Equal(Color.White, bat.iconIMG.Color);
         Assert.True(bat.backdropIMG!.GameObject.ActiveSelf);
         Assert.True(bat.signIMG!.GameObject.ActiveSelf);
-        Assert.Equal(GameplayUIManager.RuleTint, bat.signIMG.Color);
+        Assert.Equal(RulesRow.RuleTint, bat.signIMG.Color);
         Assert.True(bat.iconIMG.RectTransform.SizeDelta.X < bat.signIMG.RectTransform.SizeDelta.X);
 
         // A kind with no prop is never drawn and keeps the plain sign.
         var player = slots[1];
         Assert.DoesNotContain(icons.Renders, r => r.Root.Name == Unknown.ToString());
         Assert.Same(UiSprites.NoEntrySign(player.iconIMG!.RectTransform.SizeDelta.X), player.iconIMG.Sprite);
-        Assert.Equal(GameplayUIManager.RuleTint, player.iconIMG.Color);
+        Assert.Equal(RulesRow.RuleTint, player.iconIMG.Color);
         Assert.False(player.backdropIMG!.GameObject.ActiveSelf);
         Assert.False(player.signIMG!.GameObject.ActiveSelf);
 
         // Back to a plain sign in the same slot: the picture's frame goes and the sign takes its old size again.
-        ui.SetRules(RulesOf(Unknown));
+        ui.rules!.SetRules(RulesOf(Unknown));
         Assert.False(bat.signIMG.GameObject.ActiveSelf);
         Assert.Equal(new System.Numerics.Vector2(VelvetRope.Game.UiBuilders.GameplayUiBuilder.RuleSignSize), bat.iconIMG.RectTransform.SizeDelta);
     }
@@ -135,12 +135,12 @@ public sealed class ItemIconTests : IDisposable
         var ui = GameplayUIManager.Instance!;
         var slot = Slots(ui)[0];
         Assert.Same(UiSprites.NoEntrySign(slot.iconIMG!.RectTransform.SizeDelta.X), slot.iconIMG.Sprite);
-        Assert.Equal(GameplayUIManager.RuleTint, slot.iconIMG.Color);
+        Assert.Equal(RulesRow.RuleTint, slot.iconIMG.Color);
         Assert.False(slot.signIMG!.GameObject.ActiveSelf);
 
         var icons = new RecordingIconRenderer();
         game.Host.Runtime.Icons = icons;
-        ui.SetRules(RulesOf(InteractableType.Knife));
+        ui.rules!.SetRules(RulesOf(InteractableType.Knife));
         Assert.Single(icons.Renders);
         Assert.NotSame(UiSprites.NoEntrySign(slot.iconIMG.RectTransform.SizeDelta.X), slot.iconIMG.Sprite);
     }
@@ -151,8 +151,8 @@ public sealed class ItemIconTests : IDisposable
         var icons = LoadWithIcons();
         icons.Answer = _ => null;
         var ui = GameplayUIManager.Instance!;
-        ui.SetRules(RulesOf(InteractableType.Hockey));
-        ui.SetRules(RulesOf(InteractableType.Hockey));
+        ui.rules!.SetRules(RulesOf(InteractableType.Hockey));
+        ui.rules!.SetRules(RulesOf(InteractableType.Hockey));
         var slot = Slots(ui)[0];
         Assert.Single(icons.Renders, r => r.Root.Name == "Hockey");
         Assert.Same(UiSprites.NoEntrySign(slot.iconIMG!.RectTransform.SizeDelta.X), slot.iconIMG.Sprite);

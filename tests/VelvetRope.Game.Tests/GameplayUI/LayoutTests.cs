@@ -24,13 +24,13 @@ public sealed class LayoutTests : IDisposable
         game.Host.Runtime.Screen.SetSize(width, height);
         game.LoadGameplay();
         var ui = GameplayUIManager.Instance!;
-        ui.AdBannerShown = banner;
+        ui.fit!.AdBannerShown = banner;
         // Everything at once: the menu, the play screen with its hint, caption and counter, and every pop-up.
         foreach (var panel in new[]
         {
-            ui.mainMenuPanel, ui.gameplayMenu, ui.mainMenuSettingsPanelObj, ui.gameplaySettingsPanelObj, ui.levelCompletePanelObj,
-            ui.levelFailedPanelObj, ui.vIPPanelObj, ui.adBreakPanelObj, ui.noRewardedVideoPanelObj, ui.putBackHintObj,
-            ui.verdictTxt!.GameObject, ui.itemDetectorObj, ui.rewardedVideoAdFillRewardIMGObj, ui.aimTrans, ui.privacyPolicyNoteObj, ui.nightsPanelObj,
+            ui.mainMenuPanel, ui.gameplayMenu, ui.settings!.mainMenuSettingsPanelObj, ui.settings!.gameplaySettingsPanelObj, ui.outcome!.levelCompletePanelObj,
+            ui.outcome!.levelFailedPanelObj, ui.vip!.vIPPanelObj, ui.adBreak!.panelObj, ui.vip!.noRewardedVideoPanelObj, ui.hints!.putBackHintObj,
+            ui.verdicts!.verdictTxt!.GameObject, ui.itemDetectorObj, ui.rewardedVideoAdFillRewardIMGObj, ui.aimTrans, ui.settings!.privacyPolicyNoteObj, ui.nights!.nightsPanelObj,
         })
         {
             panel!.SetActive(true);
@@ -43,9 +43,9 @@ public sealed class LayoutTests : IDisposable
         // Let the pop-ups finish springing in.
         game.Host.StepSeconds(1);
 
-        var canvas = ui.screenCanvas!;
-        var margin = GameplayUIManager.SafeMargin * canvas.ScaleFactor;
-        var bottom = banner ? GameplayUIManager.AdBannerStripHeight * canvas.ScaleFactor : 0f;
+        var canvas = ui.fit!.screenCanvas!;
+        var margin = ScreenFit.SafeMargin * canvas.ScaleFactor;
+        var bottom = banner ? ScreenFit.AdBannerStripHeight * canvas.ScaleFactor : 0f;
         var elements = canvas.GameObject.GetComponentsInChildren<UIElement>();
         Assert.True(elements.Count > 150, $"only {elements.Count} elements");
         foreach (var e in elements)

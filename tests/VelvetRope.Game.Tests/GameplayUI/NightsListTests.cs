@@ -14,8 +14,8 @@ public sealed class NightsListTests : IDisposable
 
     private static GameplayUIManager Ui => GameplayUIManager.Instance!;
 
-    private static string[] Column(Func<GameplayUIManager.NightRow, Text?> text)
-        => [.. Ui.nightRows.Where(r => r.root!.ActiveSelf).Select(r => text(r)!.Content)];
+    private static string[] Column(Func<NightsPanel.NightRow, Text?> text)
+        => [.. Ui.nights!.nightRows.Where(r => r.root!.ActiveSelf).Select(r => text(r)!.Content)];
 
     [Fact]
     public void The_list_opens_at_tonight_names_every_night_with_its_brief_and_marks_best_stars_tonight_and_later()
@@ -26,27 +26,27 @@ public sealed class NightsListTests : IDisposable
         game.LoadGameplay();
         var book = NightBook.Of(game.Host.Runtime)!;
 
-        game.Host.ClickButton(Ui.nightsBtn!);
-        Assert.True(Ui.nightsPanelObj!.ActiveSelf);
+        game.Host.ClickButton(Ui.nights!.nightsBtn!);
+        Assert.True(Ui.nights!.nightsPanelObj!.ActiveSelf);
         Assert.Equal(["Night 5 — " + book.Night(5)!.Name, "Night 6 — " + book.Night(6)!.Name, "Night 7 — Student night", "Night 8 — " + book.Night(8)!.Name], Column(r => r.titleTxt));
         Assert.Equal("no cigarettes, no bats", Column(r => r.briefTxt)[2]);
         Assert.Equal(["BEST 3/3", "", "TONIGHT", "LATER"], Column(r => r.markTxt));
-        Assert.Equal("5–8 of 20", Ui.nightsPageTxt!.Content);
+        Assert.Equal("5–8 of 20", Ui.nights!.nightsPageTxt!.Content);
 
-        game.Host.ClickButton(Ui.nightsPrevBtn!);
+        game.Host.ClickButton(Ui.nights!.nightsPrevBtn!);
         Assert.Equal(["", "BEST 2/3", "", ""], Column(r => r.markTxt));
         Assert.Equal(Enumerable.Range(1, 4).Select(n => book.Night(n)!.Brief), Column(r => r.briefTxt));
-        Assert.False(Ui.nightsPrevBtn!.IsClickable, "there is no page before the first");
+        Assert.False(Ui.nights!.nightsPrevBtn!.IsClickable, "there is no page before the first");
 
         for (var i = 0; i < 5; i++)
         {
-            game.Host.ClickButton(Ui.nightsNextBtn!);
+            game.Host.ClickButton(Ui.nights!.nightsNextBtn!);
         }
-        Assert.Equal("17–20 of 20", Ui.nightsPageTxt.Content);
-        Assert.False(Ui.nightsNextBtn!.IsClickable, "there is no page after the last authored night");
+        Assert.Equal("17–20 of 20", Ui.nights!.nightsPageTxt.Content);
+        Assert.False(Ui.nights!.nightsNextBtn!.IsClickable, "there is no page after the last authored night");
 
-        game.Host.ClickButton(Ui.nightsCloseBtn!);
-        Assert.False(Ui.nightsPanelObj.ActiveSelf);
+        game.Host.ClickButton(Ui.nights!.nightsCloseBtn!);
+        Assert.False(Ui.nights!.nightsPanelObj.ActiveSelf);
         Assert.True(Ui.mainMenuPanel!.ActiveSelf);
     }
 
@@ -55,9 +55,9 @@ public sealed class NightsListTests : IDisposable
     {
         SaveSystem.CurrentSelectedLevel = 22; // endless night 23
         game.LoadGameplay();
-        game.Host.ClickButton(Ui.nightsBtn!);
-        Assert.Equal("21–23 of 23", Ui.nightsPageTxt!.Content);
-        Assert.Equal(3, Ui.nightRows.Count(r => r.root!.ActiveSelf));
+        game.Host.ClickButton(Ui.nights!.nightsBtn!);
+        Assert.Equal("21–23 of 23", Ui.nights!.nightsPageTxt!.Content);
+        Assert.Equal(3, Ui.nights!.nightRows.Count(r => r.root!.ActiveSelf));
         Assert.StartsWith("Endless night 23", Column(r => r.titleTxt)[2], StringComparison.Ordinal);
         Assert.Equal("TONIGHT", Column(r => r.markTxt)[2]);
     }
@@ -66,7 +66,7 @@ public sealed class NightsListTests : IDisposable
     public void While_the_list_is_up_a_tap_on_play_does_not_start_the_night()
     {
         game.LoadGameplay();
-        game.Host.ClickButton(Ui.nightsBtn!);
+        game.Host.ClickButton(Ui.nights!.nightsBtn!);
         game.Host.StepSeconds(1);
         game.Host.Tap(Ui.playBtn!.TargetGraphic!.ScreenRect.Center);
         game.Host.StepSeconds(0.5);

@@ -32,16 +32,16 @@ public sealed class PanelButtonTests : IDisposable
         {
             case "Next":
                 oldLevel.LevelComplete();
-                button = old.nextBtn!;
+                button = old.outcome!.nextBtn!;
                 break;
             case "Retry":
                 oldLevel.LevelFailed();
-                button = old.retryBtn!;
+                button = old.outcome!.retryBtn!;
                 break;
             default:
-                game.Host.ClickButton(old.gameplaySettingsBtn!);
-                Assert.True(old.gameplaySettingsPanelObj!.ActiveSelf);
-                button = old.homeBtn!;
+                game.Host.ClickButton(old.settings!.gameplaySettingsBtn!);
+                Assert.True(old.settings!.gameplaySettingsPanelObj!.ActiveSelf);
+                button = old.settings!.homeBtn!;
                 break;
         }
         var sounds = SoundManager.Instance!;
@@ -60,8 +60,8 @@ public sealed class PanelButtonTests : IDisposable
         Assert.Equal(modeAfter, Ui.ActiveMode);
         Assert.Equal(modeAfter == MenuType.Gameplay, Ui.gameplayMenu!.ActiveSelf);
         Assert.Equal(modeAfter == MenuType.MainMenu, Ui.mainMenuPanel!.ActiveSelf);
-        Assert.False(Ui.levelCompletePanelObj!.ActiveSelf);
-        Assert.False(Ui.levelFailedPanelObj!.ActiveSelf);
+        Assert.False(Ui.outcome!.levelCompletePanelObj!.ActiveSelf);
+        Assert.False(Ui.outcome!.levelFailedPanelObj!.ActiveSelf);
         Assert.Equal(levelScene, Level.Instance!.GameObject.Scene.Name);
     }
 
@@ -81,8 +81,8 @@ public sealed class PanelButtonTests : IDisposable
         {
             LevelManager.Instance!.LevelComplete();
         }
-        Assert.Equal(fails, Ui.levelFailedPanelObj!.ActiveSelf);
-        Assert.Equal(!fails, Ui.levelCompletePanelObj!.ActiveSelf);
+        Assert.Equal(fails, Ui.outcome!.levelFailedPanelObj!.ActiveSelf);
+        Assert.Equal(!fails, Ui.outcome!.levelCompletePanelObj!.ActiveSelf);
         Assert.Equal(fails ? (1, 0) : (0, 1), (sounds.LevelFail!.PlayCount, sounds.LevelComplete!.PlayCount));
     }
 
@@ -91,7 +91,7 @@ public sealed class PanelButtonTests : IDisposable
     {
         SaveSystem.CurrentMenuType = 2;
         game.LoadGameplay();
-        var card = Ui.levelFailedPanelObj!.GetComponent<PopIn>()!.card!;
+        var card = Ui.outcome!.levelFailedPanelObj!.GetComponent<PopIn>()!.card!;
         for (var round = 0; round < 2; round++)
         {
             LevelManager.Instance!.LevelFailed();
@@ -104,7 +104,7 @@ public sealed class PanelButtonTests : IDisposable
             }
             Assert.True(largest > 1.01f);
             Assert.Equal(System.Numerics.Vector3.One, card.LocalScale);
-            Ui.levelFailedPanelObj.SetActive(false);
+            Ui.outcome!.levelFailedPanelObj.SetActive(false);
             Assert.Equal(System.Numerics.Vector3.One, card.LocalScale);
         }
     }
@@ -117,8 +117,8 @@ public sealed class PanelButtonTests : IDisposable
         SaveSystem.CurrentMenuType = mode;
         game.LoadGameplay();
         var (open, close, panel, other) = mode == 1
-            ? (Ui.settingsBtn!, Ui.closeSettingsBtn!, Ui.mainMenuSettingsPanelObj!, Ui.gameplaySettingsPanelObj!)
-            : (Ui.gameplaySettingsBtn!, Ui.gameplaySettingsCloseBtn!, Ui.gameplaySettingsPanelObj!, Ui.mainMenuSettingsPanelObj!);
+            ? (Ui.settings!.settingsBtn!, Ui.settings!.closeSettingsBtn!, Ui.settings!.mainMenuSettingsPanelObj!, Ui.settings!.gameplaySettingsPanelObj!)
+            : (Ui.settings!.gameplaySettingsBtn!, Ui.settings!.gameplaySettingsCloseBtn!, Ui.settings!.gameplaySettingsPanelObj!, Ui.settings!.mainMenuSettingsPanelObj!);
         var sounds = SoundManager.Instance!;
         game.Host.ClickButton(open);
         Assert.True(panel.ActiveSelf);
@@ -135,11 +135,11 @@ public sealed class PanelButtonTests : IDisposable
     public void Privacy_policy_clicks_and_shows_where_the_data_stays()
     {
         game.LoadGameplay();
-        game.Host.ClickButton(Ui.settingsBtn!);
-        game.Host.ClickButton(Ui.privacyPolicyBtn!);
+        game.Host.ClickButton(Ui.settings!.settingsBtn!);
+        game.Host.ClickButton(Ui.settings!.privacyPolicyBtn!);
         Assert.Equal(2, SoundManager.Instance!.ButtonClick!.PlayCount);
-        Assert.True(Ui.privacyPolicyNoteObj!.ActiveSelf);
-        Assert.True(Ui.mainMenuSettingsPanelObj!.ActiveSelf);
+        Assert.True(Ui.settings!.privacyPolicyNoteObj!.ActiveSelf);
+        Assert.True(Ui.settings!.mainMenuSettingsPanelObj!.ActiveSelf);
         Assert.Equal((int)MenuType.MainMenu, SaveSystem.CurrentMenuType);
     }
 

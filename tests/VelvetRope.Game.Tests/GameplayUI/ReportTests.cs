@@ -26,15 +26,15 @@ public sealed class ReportTests : IDisposable
         last.ItemRemoved(last.interactableItemBaseItHasList.Single(i => i!.Kind == InteractableType.Lighter)!);
         SaveSystem.TotalCash += 40;
         night.Decide(letIn: false);
-        Assert.True(night.Host.StepUntil(() => Ui.levelCompletePanelObj!.ActiveInHierarchy, 10), "the level did not complete");
+        Assert.True(night.Host.StepUntil(() => Ui.outcome!.levelCompletePanelObj!.ActiveInHierarchy, 10), "the level did not complete");
 
-        Assert.Equal(new NightReport(LetIn: 2, TurnedAway: 4, Confiscated: 1, CashEarned: 40, Mistakes: 1), Ui.Report);
-        Assert.Equal("Let in: 2   Turned away: 4\nItems confiscated: 1   Cash earned: $40", Ui.reportFiguresTxt!.Content);
-        Assert.Equal("Mistakes: 1 clean guest turned away.", Ui.reportWhyTxt!.Content);
-        Assert.Equal([GameplayUIManager.StarLit, GameplayUIManager.StarLit, GameplayUIManager.StarDim], Ui.starImgs.Select(s => s.Color));
+        Assert.Equal(new NightReport(LetIn: 2, TurnedAway: 4, Confiscated: 1, CashEarned: 40, Mistakes: 1), Ui.outcome!.Report);
+        Assert.Equal("Let in: 2   Turned away: 4\nItems confiscated: 1   Cash earned: $40", Ui.outcome!.reportFiguresTxt!.Content);
+        Assert.Equal("Mistakes: 1 clean guest turned away.", Ui.outcome!.reportWhyTxt!.Content);
+        Assert.Equal([OutcomePanels.StarLit, OutcomePanels.StarLit, OutcomePanels.StarDim], Ui.outcome!.starImgs.Select(s => s.Color));
         // Two stars tonight do not lower the three of an earlier night.
         Assert.Equal(3, SaveSystem.GetBestStars(1));
-        Assert.Equal("Best: 3 stars", Ui.bestStarsTxt!.Content);
+        Assert.Equal("Best: 3 stars", Ui.outcome!.bestStarsTxt!.Content);
     }
 
     [Fact]
@@ -44,12 +44,12 @@ public sealed class ReportTests : IDisposable
         {
             night.Decide(letIn: false);
         }
-        Assert.True(night.Host.StepUntil(() => Ui.levelCompletePanelObj!.ActiveInHierarchy, 10), "the level did not complete");
-        Assert.False(Ui.levelFailedPanelObj!.ActiveInHierarchy);
+        Assert.True(night.Host.StepUntil(() => Ui.outcome!.levelCompletePanelObj!.ActiveInHierarchy, 10), "the level did not complete");
+        Assert.False(Ui.outcome!.levelFailedPanelObj!.ActiveInHierarchy);
         // Three of the six were clean, which alone would have cost every star but one.
-        Assert.Equal(3, Ui.Report.Mistakes);
-        Assert.Equal(1, Ui.Report.Stars);
-        Assert.Equal("You turned everyone away, so one star. Let the clean guests in.", Ui.reportWhyTxt!.Content);
+        Assert.Equal(3, Ui.outcome!.Report.Mistakes);
+        Assert.Equal(1, Ui.outcome!.Report.Stars);
+        Assert.Equal("You turned everyone away, so one star. Let the clean guests in.", Ui.outcome!.reportWhyTxt!.Content);
         Assert.Equal(1, SaveSystem.GetBestStars(1));
     }
 

@@ -20,7 +20,7 @@ public sealed class RulesRowTests : IDisposable
     public void Dispose() => game.Dispose();
 
     private static List<RuleSlot> Slots(GameplayUIManager ui)
-        => [.. ui.rulesContentTrans!.Children.Select(c => c.GameObject.GetComponent<RuleSlot>()!)];
+        => [.. ui.rules!.rulesContentTrans!.Children.Select(c => c.GameObject.GetComponent<RuleSlot>()!)];
 
     [Fact]
     public void The_level_scene_fills_the_row_with_its_rules_in_forbidden_red()
@@ -56,13 +56,13 @@ public sealed class RulesRowTests : IDisposable
         game.Host.Step(2);
         var ui = GameplayUIManager.Instance!;
         var rules = Kinds.Take(ruleCount).Select(k => new Rule { interactableType = k, allowenceType = ItemAllowenceType.Allowed }).ToList();
-        ui.SetRules(rules);
+        ui.rules!.SetRules(rules);
         game.Host.Step();
         var slots = Slots(ui);
         var shown = Math.Min(ruleCount, slots.Count);
         Assert.Equal(shown, slots.Count(s => s.GameObject.ActiveSelf));
         // The panel behind the row hugs the shown slots.
-        var frame = ui.rulesContentTrans!.Parent!.GameObject.GetComponent<Engine.UI.Image>()!;
+        var frame = ui.rules!.rulesContentTrans!.Parent!.GameObject.GetComponent<Engine.UI.Image>()!;
         Assert.Equal(Math.Max(520f, shown * 188f + 56f), frame.RectTransform.SizeDelta.X);
         Assert.Equal(frame.RectTransform.SizeDelta.X * UiSprites.Density, frame.Sprite!.Width, 0);
         for (var i = 0; i < slots.Count; i++)
@@ -71,9 +71,9 @@ public sealed class RulesRowTests : IDisposable
             if (i < shown)
             {
                 // Every rule reads as forbidden, whatever its allowance says.
-                Assert.Equal(GameplayUIManager.RuleTint, slots[i].iconIMG!.Color);
+                Assert.Equal(RulesRow.RuleTint, slots[i].iconIMG!.Color);
                 Assert.NotNull(slots[i].iconIMG!.Sprite);
-                Assert.Equal(GameplayUIManager.KindName(Kinds[i]), slots[i].nameTxt!.Content);
+                Assert.Equal(RulesRow.KindName(Kinds[i]), slots[i].nameTxt!.Content);
             }
         }
     }
@@ -84,8 +84,8 @@ public sealed class RulesRowTests : IDisposable
         game.LoadGameplay();
         var ui = GameplayUIManager.Instance!;
         var knife = new Texture2D(8, 8, "knife icon");
-        ui.ruleIconSource = rule => rule.interactableType == InteractableType.Knife ? knife : null;
-        ui.SetRules([new Rule { interactableType = InteractableType.Knife }, new Rule { interactableType = InteractableType.Sword }]);
+        ui.rules!.ruleIconSource = rule => rule.interactableType == InteractableType.Knife ? knife : null;
+        ui.rules!.SetRules([new Rule { interactableType = InteractableType.Knife }, new Rule { interactableType = InteractableType.Sword }]);
         var slots = Slots(ui);
         Assert.Same(knife, slots[0].iconIMG!.Sprite);
         Assert.Same(UiSprites.NoEntrySign(slots[1].iconIMG!.RectTransform.SizeDelta.X), slots[1].iconIMG!.Sprite);
@@ -98,5 +98,5 @@ public sealed class RulesRowTests : IDisposable
     [InlineData(InteractableType.SteelRode, "STEEL ROD")]
     [InlineData(InteractableType.XrayScanner, "X-RAY SCANNER")]
     public void Kind_names_read_as_people_say_them(InteractableType kind, string text)
-        => Assert.Equal(text, GameplayUIManager.KindName(kind));
+        => Assert.Equal(text, RulesRow.KindName(kind));
 }

@@ -92,7 +92,7 @@ public sealed class ScreenStackTests : IDisposable
         var card = Card("Lesson");
         Screens.Show(card);
         NightAtTheDoorDecides();
-        Assert.True(Ui.verdictTxt!.GameObject.ActiveInHierarchy);
+        Assert.True(Ui.verdicts!.verdictTxt!.GameObject.ActiveInHierarchy);
         Assert.False(card.ActiveSelf);
         Assert.True(Screens.IsUp(ScreenLayer.Caption));
 
@@ -100,8 +100,8 @@ public sealed class ScreenStackTests : IDisposable
         var later = Card("Later");
         Screens.Show(later);
         Assert.False(later.ActiveSelf);
-        game.Host.StepSeconds(GameplayUIManager.VerdictSeconds + 0.1);
-        Assert.False(Ui.verdictTxt.GameObject.ActiveInHierarchy);
+        game.Host.StepSeconds(Verdicts.VerdictSeconds + 0.1);
+        Assert.False(Ui.verdicts!.verdictTxt.GameObject.ActiveInHierarchy);
         Assert.True(card.ActiveSelf);
         Assert.False(later.ActiveSelf);
         Assert.Empty(Screens.ShownBehindItsBack());
@@ -110,18 +110,18 @@ public sealed class ScreenStackTests : IDisposable
     [Fact]
     public void A_pop_up_drawn_under_the_one_up_waits_for_it_one_drawn_over_it_comes_at_once()
     {
-        Ui.GameplaySettingsBtn();
-        Ui.SetVIPPanel(true);
-        Assert.False(Ui.vIPPanelObj!.ActiveSelf);
-        Assert.Equal(Ui.gameplaySettingsPanelObj, Screens.InputOwner?.Panel);
-        Ui.GameplaySettingsPanelCloseBtn();
-        Assert.True(Ui.vIPPanelObj.ActiveSelf);
-        Assert.Equal(Ui.vIPPanelObj, Screens.InputOwner?.Panel);
+        Ui.settings!.GameplaySettingsBtn();
+        Ui.vip!.SetVIPPanel(true);
+        Assert.False(Ui.vip!.vIPPanelObj!.ActiveSelf);
+        Assert.Equal(Ui.settings!.gameplaySettingsPanelObj, Screens.InputOwner?.Panel);
+        Ui.settings!.GameplaySettingsPanelCloseBtn();
+        Assert.True(Ui.vip!.vIPPanelObj.ActiveSelf);
+        Assert.Equal(Ui.vip!.vIPPanelObj, Screens.InputOwner?.Panel);
 
         // The notice the VIP's own Accept opens is drawn over it.
-        Ui.ShowNoRewardedVideoAvailablePanel();
-        Assert.True(Ui.noRewardedVideoPanelObj!.ActiveSelf);
-        Assert.Equal(Ui.noRewardedVideoPanelObj, Screens.InputOwner?.Panel);
+        Ui.vip!.ShowNoRewardedVideoAvailablePanel();
+        Assert.True(Ui.vip!.noRewardedVideoPanelObj!.ActiveSelf);
+        Assert.Equal(Ui.vip!.noRewardedVideoPanelObj, Screens.InputOwner?.Panel);
         Assert.Equal("the no-video notice", Screens.Top?.Name);
     }
 
@@ -130,17 +130,17 @@ public sealed class ScreenStackTests : IDisposable
     {
         var card = Card("Lesson");
         Screens.Show(card);
-        Ui.SetVIPPanel(true);
-        Ui.ShowNoRewardedVideoAvailablePanel();
+        Ui.vip!.SetVIPPanel(true);
+        Ui.vip!.ShowNoRewardedVideoAvailablePanel();
         LevelManager.Instance!.LevelFailed();
-        Assert.Equal(Ui.levelFailedPanelObj, Screens.InputOwner?.Panel);
-        Assert.False(card.ActiveSelf || Ui.vIPPanelObj!.ActiveSelf || Ui.noRewardedVideoPanelObj!.ActiveSelf);
+        Assert.Equal(Ui.outcome!.levelFailedPanelObj, Screens.InputOwner?.Panel);
+        Assert.False(card.ActiveSelf || Ui.vip!.vIPPanelObj!.ActiveSelf || Ui.vip!.noRewardedVideoPanelObj!.ActiveSelf);
 
-        Ui.SetVIPPanel(true);
-        Ui.GameplaySettingsBtn();
+        Ui.vip!.SetVIPPanel(true);
+        Ui.settings!.GameplaySettingsBtn();
         Screens.Show(card);
         game.Host.StepSeconds(1);
-        Assert.False(card.ActiveSelf || Ui.vIPPanelObj.ActiveSelf || Ui.gameplaySettingsPanelObj!.ActiveSelf);
+        Assert.False(card.ActiveSelf || Ui.vip!.vIPPanelObj.ActiveSelf || Ui.settings!.gameplaySettingsPanelObj!.ActiveSelf);
         Assert.Empty(Screens.Waiting);
         Assert.True(Screens.HoldsAds);
     }
@@ -164,14 +164,14 @@ public sealed class ScreenStackTests : IDisposable
             game.Host.StepSeconds(age);
         }
         var start = game.Host.GameTime;
-        Ui.OpenLevelCompletePanel();
-        Assert.Equal(!waits, Ui.levelCompletePanelObj!.ActiveSelf);
-        Assert.True(game.Host.StepUntil(() => Ui.levelCompletePanelObj.ActiveSelf, ScreenStack.CaptionBeat + 0.1));
+        Ui.outcome!.OpenLevelCompletePanel();
+        Assert.Equal(!waits, Ui.outcome!.levelCompletePanelObj!.ActiveSelf);
+        Assert.True(game.Host.StepUntil(() => Ui.outcome!.levelCompletePanelObj.ActiveSelf, ScreenStack.CaptionBeat + 0.1));
         if (captionAge is { } shown && waits)
         {
             // It comes the beat after the caption did, not later, and the caption stays under it until its time.
             Assert.InRange(game.Host.GameTime - start, ScreenStack.CaptionBeat - shown - 0.05, ScreenStack.CaptionBeat - shown + 0.05);
-            Assert.True(Ui.verdictTxt!.GameObject.ActiveSelf);
+            Assert.True(Ui.verdicts!.verdictTxt!.GameObject.ActiveSelf);
         }
         Assert.Empty(Screens.ShownBehindItsBack());
     }
@@ -194,9 +194,9 @@ public sealed class ScreenStackTests : IDisposable
         var card = Card("Lesson");
         Screens.Show(card);
         Assert.Equal((ScreenLayer.Card, true, false), (Screens.TopLayer, Screens.HoldsAds, Screens.Covered));
-        Ui.GameplaySettingsBtn();
+        Ui.settings!.GameplaySettingsBtn();
         Assert.Equal((ScreenLayer.Modal, true), (Screens.TopLayer, Screens.Covered));
-        Assert.Equal(Ui.gameplaySettingsPanelObj, Screens.InputOwner?.Panel);
+        Assert.Equal(Ui.settings!.gameplaySettingsPanelObj, Screens.InputOwner?.Panel);
     }
 
     // A decision at the post, so that the verdict caption comes up.

@@ -16,8 +16,8 @@ public sealed class VerdictTests : IDisposable
     public void Each_decision_shows_its_caption_at_once_the_counter_drops_and_the_guest_with_the_knife_fails_the_level_by_name_after_his_caption_is_read()
     {
         night.Host.Step();
-        Assert.Equal("Guests left: 6", Ui.guestsLeftTxt!.Content);
-        Assert.False(Ui.verdictTxt!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Guests left: 6", Ui.verdicts!.guestsLeftTxt!.Content);
+        Assert.False(Ui.verdicts!.verdictTxt!.GameObject.ActiveInHierarchy);
 
         // Level 1 forbids knives. Guest 1 hides a knife, guest 2 carries only a lighter, guest 3 hides a knife.
         (bool LetIn, string Caption)[] decisions = [(false, "TURNED AWAY"), (true, "WELCOME IN"), (true, "LET IN WITH A KNIFE!")];
@@ -25,23 +25,23 @@ public sealed class VerdictTests : IDisposable
         {
             var (letIn, caption) = decisions[i];
             night.Decide(letIn);
-            Assert.True(Ui.verdictTxt.GameObject.ActiveInHierarchy, $"decision {i}: no caption");
-            Assert.Equal(caption, Ui.verdictTxt.Content);
-            Assert.Equal($"Guests left: {5 - i}", Ui.guestsLeftTxt.Content);
+            Assert.True(Ui.verdicts!.verdictTxt.GameObject.ActiveInHierarchy, $"decision {i}: no caption");
+            Assert.Equal(caption, Ui.verdicts!.verdictTxt.Content);
+            Assert.Equal($"Guests left: {5 - i}", Ui.verdicts!.guestsLeftTxt.Content);
         }
 
         // The red caption is read first: the failed panel waits a beat behind it, then comes over it.
-        Assert.False(Ui.levelFailedPanelObj!.ActiveInHierarchy, "the failed panel covered the caption that says why");
+        Assert.False(Ui.outcome!.levelFailedPanelObj!.ActiveInHierarchy, "the failed panel covered the caption that says why");
         night.Host.StepSeconds(ScreenStack.CaptionBeat - 0.1);
-        Assert.True(Ui.verdictTxt.GameObject.ActiveInHierarchy);
-        Assert.False(Ui.levelFailedPanelObj.ActiveInHierarchy);
+        Assert.True(Ui.verdicts!.verdictTxt.GameObject.ActiveInHierarchy);
+        Assert.False(Ui.outcome!.levelFailedPanelObj.ActiveInHierarchy);
         night.Host.StepSeconds(0.15);
-        Assert.True(Ui.levelFailedPanelObj.ActiveInHierarchy, "letting the knife in did not fail the level");
-        Assert.Equal("Guest 3 got in with a knife.", Ui.failedReasonTxt!.Content);
+        Assert.True(Ui.outcome!.levelFailedPanelObj.ActiveInHierarchy, "letting the knife in did not fail the level");
+        Assert.Equal("Guest 3 got in with a knife.", Ui.outcome!.failedReasonTxt!.Content);
         // The caption goes after a while; the panel stays.
-        night.Host.StepSeconds(GameplayUIManager.VerdictSeconds + 0.1);
-        Assert.False(Ui.verdictTxt.GameObject.ActiveInHierarchy);
-        Assert.True(Ui.levelFailedPanelObj.ActiveInHierarchy);
+        night.Host.StepSeconds(Verdicts.VerdictSeconds + 0.1);
+        Assert.False(Ui.verdicts!.verdictTxt.GameObject.ActiveInHierarchy);
+        Assert.True(Ui.outcome!.levelFailedPanelObj.ActiveInHierarchy);
     }
 
     [Fact]
@@ -55,6 +55,6 @@ public sealed class VerdictTests : IDisposable
         Assert.True(night.Host.StepUntil(() => guest.acceptedRejectedStateCompleted, 3), "the stamp never landed");
         var mark = PartyPerson.FindDeep(guest.rightHandTrans!, "InkMark");
         Assert.NotNull(mark);
-        Assert.Equal(GameplayUIManager.TurnedAwayCaption, Ui.verdictTxt!.Content);
+        Assert.Equal(Verdicts.TurnedAwayCaption, Ui.verdicts!.verdictTxt!.Content);
     }
 }

@@ -19,7 +19,7 @@ public sealed class VipPanelTests : IDisposable
         game = new GameTestHost(services: GameServices.Desktop() with { Ads = ads });
         SaveSystem.CurrentMenuType = 2;
         game.LoadGameplay();
-        Ui.SetVIPPanel(true);
+        Ui.vip!.SetVIPPanel(true);
     }
 
     public void Dispose() => game.Dispose();
@@ -37,9 +37,9 @@ public sealed class VipPanelTests : IDisposable
     {
         ads.VideoAvailable = available;
         ads.VideoGrantsReward = rewarded;
-        game.Host.ClickButton(Ui.vIPAcceptBtn!);
-        Assert.Equal(vipOpen, Ui.vIPPanelObj!.ActiveSelf);
-        Assert.Equal(noVideoShown, Ui.noRewardedVideoPanelObj!.ActiveSelf);
+        game.Host.ClickButton(Ui.vip!.vIPAcceptBtn!);
+        Assert.Equal(vipOpen, Ui.vip!.vIPPanelObj!.ActiveSelf);
+        Assert.Equal(noVideoShown, Ui.vip!.noRewardedVideoPanelObj!.ActiveSelf);
         Assert.Equal(available ? 1 : 0, ads.VideosShown);
         Assert.Equal(events, VipEvents);
         Assert.Equal(1, SoundManager.Instance!.PlayOrSelectButton!.PlayCount);
@@ -61,16 +61,16 @@ public sealed class VipPanelTests : IDisposable
     [Fact]
     public void Until_the_ad_network_is_in_Accept_finds_no_video_and_the_close_control_dismisses_that_panel()
     {
-        game.Host.ClickButton(Ui.vIPAcceptBtn!);
-        Assert.True(Ui.noRewardedVideoPanelObj!.ActiveSelf);
-        Assert.True(Ui.vIPPanelObj!.ActiveSelf);
+        game.Host.ClickButton(Ui.vip!.vIPAcceptBtn!);
+        Assert.True(Ui.vip!.noRewardedVideoPanelObj!.ActiveSelf);
+        Assert.True(Ui.vip!.vIPPanelObj!.ActiveSelf);
         Assert.Equal(0, VipEvents);
 
         // A second report while it is up changes nothing; its own close control takes it down.
-        Ui.ShowNoRewardedVideoAvailablePanel();
-        game.Host.ClickButton(Ui.noRewardedVideoCloseBtn!);
-        Assert.False(Ui.noRewardedVideoPanelObj.ActiveSelf);
-        Assert.True(Ui.vIPPanelObj.ActiveSelf);
+        Ui.vip!.ShowNoRewardedVideoAvailablePanel();
+        game.Host.ClickButton(Ui.vip!.noRewardedVideoCloseBtn!);
+        Assert.False(Ui.vip!.noRewardedVideoPanelObj.ActiveSelf);
+        Assert.True(Ui.vip!.vIPPanelObj.ActiveSelf);
         Assert.Equal(1, SoundManager.Instance!.BackOrCancelButton!.PlayCount);
     }
 
@@ -82,9 +82,9 @@ public sealed class VipPanelTests : IDisposable
         Assert.True(game.Host.StepUntil(() => PartyPeopleManager.Instance!.partyPersonList.Contains(guest), 2));
         Assert.Same(guest, PartyPeopleManager.Instance!.GetClosestPartyPersonToTheBouncer);
 
-        game.Host.ClickButton(Ui.vIPDeclineBtn!);
+        game.Host.ClickButton(Ui.vip!.vIPDeclineBtn!);
         Assert.DoesNotContain(guest, PartyPeopleManager.Instance.partyPersonList);
-        Assert.False(Ui.vIPPanelObj!.ActiveSelf);
+        Assert.False(Ui.vip!.vIPPanelObj!.ActiveSelf);
         Assert.Equal(1, SoundManager.Instance!.BackOrCancelButton!.PlayCount);
         Assert.Equal(0, VipEvents);
     }
@@ -103,9 +103,9 @@ public sealed class VipPanelTests : IDisposable
         vip.acceptedRejectedStateCompleted = true;
         queue.EnterFirstPersonInToTheClub();
 
-        game.Host.ClickButton(Ui.vIPDeclineBtn!);
+        game.Host.ClickButton(Ui.vip!.vIPDeclineBtn!);
         Assert.Equal(waiting, queue.partyPersonList.Count);
-        Assert.False(Ui.vIPPanelObj!.ActiveSelf);
+        Assert.False(Ui.vip!.vIPPanelObj!.ActiveSelf);
         Assert.False(game.Host.Log.Contains("nobody is in front of the bouncer"));
     }
 }

@@ -126,6 +126,7 @@ internal sealed class DoorFixture : IDisposable
             var outline = go.AddComponent<Outline>();
             tool = go.AddComponent<T>();
             tool.customOutline = outline;
+            Runtime.FindObjectOfType<ItemWiring>()!.Connect(tool);
             for (var i = 0; i < parts; i++)
             {
                 var part = new GameObject("Part" + i, go.Transform);

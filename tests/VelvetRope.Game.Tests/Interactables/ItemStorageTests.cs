@@ -48,7 +48,7 @@ public sealed class ItemStorageTests : IDisposable
         var approve = door.Stamp(ApprovalType.Approve);
         var disapprove = door.Stamp(ApprovalType.Disapprove);
         var marker = storage.freeSlotMarker!;
-        var hint = door.Ui.putBackHintObj!;
+        var hint = door.Ui.hints!.putBackHintObj!;
         door.Take(approve);
         Assert.True(hint.ActiveInHierarchy, "no hint the first time a tool is held");
         Assert.Equal("Aim at the table and press PUT BACK (T) to swap tools", hint.GetComponentInChildren<Engine.UI.Text>()!.Content);

@@ -42,7 +42,7 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.Equal(["MainMenu", "Level 1"], game.Host.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
         Assert.Equal("MainMenu", game.Host.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal([InteractableType.Knife], Level.Instance!.rulesList.Select(r => r.interactableType));
-        Assert.Equal([InteractableType.Knife], GameplayUIManager.Instance!.shownRules.Select(r => r.interactableType));
+        Assert.Equal([InteractableType.Knife], GameplayUIManager.Instance!.rules!.shownRules.Select(r => r.interactableType));
         Assert.False(SceneLoadManager.Instance!.PanelShown);
         Assert.Equal(0f, SceneLoadManager.Instance.Fill);
         Assert.Equal("Level 1", GameplayUIManager.Instance.levelTxt!.Content);
@@ -63,12 +63,12 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.Equal(new AnalyticsEvent(eventName, eventName, "kvg_gameplay"), RecordedAnalytics.Events[^2]);
         // The level-complete panel's report follows: the night and its stars.
         var report = RecordedAnalytics.Events[^1];
-        Assert.Equal(GameplayUIManager.NightResultEvent, report.Name);
+        Assert.Equal(OutcomePanels.NightResultEvent, report.Name);
         Assert.Equal([("night", (double)indexAfter), ("stars", 3.0)], report.Parameters.Take(2).Select(p => (p.Name, p.Number ?? double.NaN)));
         Assert.Equal(indexAfter, SaveSystem.CurrentSelectedLevel);
         Assert.Equal(indexAfter, SaveSystem.Store.GetInt("Mode0CurrentSelectedLevel"));
         Assert.False(LevelManager.Instance.gameplayStarted);
-        Assert.True(GameplayUIManager.Instance.levelCompletePanelObj!.ActiveSelf);
+        Assert.True(GameplayUIManager.Instance.outcome!.levelCompletePanelObj!.ActiveSelf);
     }
 
     [Fact]
@@ -87,8 +87,8 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.Equal(["kvt_level2_started", "kvt_level2_failed"], RecordedAnalytics.Events.Select(e => e.Name));
         Assert.Equal(0, completed);
         Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
-        Assert.True(GameplayUIManager.Instance.levelFailedPanelObj!.ActiveSelf);
-        Assert.False(GameplayUIManager.Instance.levelCompletePanelObj!.ActiveSelf);
+        Assert.True(GameplayUIManager.Instance.outcome!.levelFailedPanelObj!.ActiveSelf);
+        Assert.False(GameplayUIManager.Instance.outcome!.levelCompletePanelObj!.ActiveSelf);
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.Equal((int)MenuType.Gameplay, SaveSystem.CurrentMenuType);
         var oldManager = LevelManager.Instance!;
         oldManager.LevelComplete();
-        GameplayUIManager.Instance.nextBtn!.Click();
+        GameplayUIManager.Instance.outcome!.nextBtn!.Click();
         Assert.True(game.Host.StepUntil(() => Level.Instance is not null && Level.Instance.GameObject.Scene.Name == "Level 2", 10));
         game.Host.Step(2);
         Assert.False(EngineObject.Alive(oldManager));
@@ -120,7 +120,7 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 5));
         var oldLevel = Level.Instance;
         LevelManager.Instance!.LevelFailed();
-        GameplayUIManager.Instance!.retryBtn!.Click();
+        GameplayUIManager.Instance!.outcome!.retryBtn!.Click();
         Assert.True(game.Host.StepUntil(() => GameplayManager.Instance?.StartUpFinished == true && Level.Instance is not null && Level.Instance != oldLevel, 10));
         Assert.Equal(2, SaveSystem.CurrentSelectedLevel);
         Assert.Equal("Level 3", Level.Instance!.GameObject.Scene.Name);
@@ -137,7 +137,7 @@ public sealed class LevelLifecycleTests : IDisposable
         var sounds = SoundManager.Instance!;
         Assert.True(sounds.GamePlay!.IsPlaying);
         ui.OpenSettings(true);
-        ui.homeBtn!.Click();
+        ui.settings!.homeBtn!.Click();
         Assert.Equal((int)MenuType.MainMenu, SaveSystem.CurrentMenuType);
         Assert.True(game.Host.StepUntil(() => GameplayUIManager.Instance != ui && GameplayManager.Instance?.StartUpFinished == true, 10));
         Assert.Equal(MenuType.MainMenu, GameplayUIManager.Instance!.ActiveMode);

@@ -129,7 +129,7 @@ public sealed class NightsTests : IDisposable
         Assert.False(xray.GameObject.ActiveInHierarchy);
         Assert.NotNull(inventory.GetInteractableItem(InteractableType.Scanner));
         game.Host.Step(30);
-        Assert.Equal("", GameplayUIManager.Instance!.LastToolAnnouncement);
+        Assert.Equal("", GameplayUIManager.Instance!.hints!.LastToolAnnouncement);
     }
 
     [Fact]
@@ -141,18 +141,18 @@ public sealed class NightsTests : IDisposable
             var game = Boot(4, inPlay: true, data);
             game.LoadGameplay();
             Assert.NotNull(InventoryManager.Instance!.GetInteractableItem(InteractableType.XrayScanner));
-            Assert.True(game.Host.StepUntil(() => GameplayUIManager.Instance!.LastToolAnnouncement.Length > 0, 5), "no announcement");
-            Assert.Equal(ToolUnlockAnnouncer.WhatItDoes(InteractableType.XrayScanner), GameplayUIManager.Instance!.LastToolAnnouncement);
-            Assert.True(GameplayUIManager.Instance.toolAnnouncementPanelObj!.ActiveSelf);
-            game.Host.StepSeconds(GameplayUIManager.ToolAnnouncementSeconds + 0.5);
-            Assert.False(GameplayUIManager.Instance.toolAnnouncementPanelObj.ActiveSelf);
+            Assert.True(game.Host.StepUntil(() => GameplayUIManager.Instance!.hints!.LastToolAnnouncement.Length > 0, 5), "no announcement");
+            Assert.Equal(ToolUnlockAnnouncer.WhatItDoes(InteractableType.XrayScanner), GameplayUIManager.Instance!.hints!.LastToolAnnouncement);
+            Assert.True(GameplayUIManager.Instance.hints!.toolAnnouncementPanelObj!.ActiveSelf);
+            game.Host.StepSeconds(HintCards.ToolAnnouncementSeconds + 0.5);
+            Assert.False(GameplayUIManager.Instance.hints!.toolAnnouncementPanelObj.ActiveSelf);
             game.Dispose();
             hosts.Remove(game);
 
             var again = Boot(4, inPlay: true, data);
             again.LoadGameplay();
             again.Host.Step(30);
-            Assert.Equal("", GameplayUIManager.Instance!.LastToolAnnouncement);
+            Assert.Equal("", GameplayUIManager.Instance!.hints!.LastToolAnnouncement);
         }
         finally
         {

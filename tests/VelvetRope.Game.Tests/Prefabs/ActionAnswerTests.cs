@@ -29,7 +29,7 @@ public sealed class ActionAnswerTests : IDisposable
         SaveSystem.ReducedMotion = reduced;
         var guest = door.GuestAtTheBouncer();
         var stamp = door.Stamp(ApprovalType.Approve);
-        var badge = door.Ui.verdictBadge!;
+        var badge = door.Ui.verdicts!.verdictBadge!;
         Assert.False(badge.Showing);
         stamp.OnUse();
         Assert.True(door.Host.StepUntil(() => guest.acceptedRejectedStateCompleted, 3), "the stamp never landed");
@@ -241,14 +241,14 @@ public sealed class ActionAnswerTests : IDisposable
     {
         SaveSystem.ReducedMotion = reduced;
         var ui = door.Ui;
-        var stars = ui.starImgs;
+        var stars = ui.outcome!.starImgs;
         for (var i = 0; i < stars.Count; i++)
         {
-            stars[i].Color = i < 2 ? GameplayUIManager.StarLit : GameplayUIManager.StarDim;
+            stars[i].Color = i < 2 ? OutcomePanels.StarLit : OutcomePanels.StarDim;
         }
-        var fill = ui.levelCompletePanelObj!.GetComponent<StarFill>()!;
+        var fill = ui.outcome!.levelCompletePanelObj!.GetComponent<StarFill>()!;
         var chimes = DoorFixture.Plays(DoorFixture.Sounds.PlayOrSelectButton);
-        ui.levelCompletePanelObj.SetActive(true);
+        ui.outcome!.levelCompletePanelObj.SetActive(true);
         door.Host.Step();
         Assert.All(stars, s => Assert.Equal(0f, s.FillAmount));
         // One star after the other, each with its chime, and the dim one at once when its turn comes.

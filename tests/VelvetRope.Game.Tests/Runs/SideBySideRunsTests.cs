@@ -70,7 +70,7 @@ public sealed class SideBySideRunsTests : IDisposable
             second.Host.Step();
         }
 
-        Expect(first, ["Knife", "Cigerette"], 500, ["kvt_level2_started", "kvt_level2_completed", GameplayUIManager.NightResultEvent], 2, completed: true);
+        Expect(first, ["Knife", "Cigerette"], 500, ["kvt_level2_started", "kvt_level2_completed", OutcomePanels.NightResultEvent], 2, completed: true);
         Expect(second, ["Knife"], 0, ["kvt_level1_started", "kvt_level1_failed"], 0, completed: false);
 
         foreach (var manager in Managers)
@@ -136,7 +136,7 @@ public sealed class SideBySideRunsTests : IDisposable
         Assert.Equal(events, RecordedAnalytics.Events.Select(e => e.Name));
         Assert.Equal(savedLevel, SaveSystem.CurrentSelectedLevel);
         var ui = GameplayUIManager.Instance!;
-        Assert.Equal(completed, ui.levelCompletePanelObj!.ActiveSelf);
-        Assert.Equal(!completed, ui.levelFailedPanelObj!.ActiveSelf);
+        Assert.Equal(completed, ui.outcome!.levelCompletePanelObj!.ActiveSelf);
+        Assert.Equal(!completed, ui.outcome!.levelFailedPanelObj!.ActiveSelf);
     }
 }

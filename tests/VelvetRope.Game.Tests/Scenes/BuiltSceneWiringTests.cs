@@ -105,7 +105,7 @@ public sealed class BuiltSceneWiringTests
         // A button whose key badge the back end draws has no cap of its own.
         "BindingBadge.cap",
         // The new-tool banner is a card with its own lines; the plain text is for a banner without one.
-        "GameplayUIManager.toolAnnouncementTxt",
+        "HintCards.toolAnnouncementTxt",
         // The ad log's mirror on screen is there only if present; the loaded ad only once one has loaded.
         "AdsManagerWrapper._log",
         "AdmobAdsManager.rewardedInterstitialView",

@@ -56,9 +56,9 @@ public sealed class AdPacingTests : IDisposable
         var screens = ScreenStack.Of(host.Runtime);
         var panel = what switch
         {
-            "outcome" => ui.levelCompletePanelObj!,
-            "settings" => ui.gameplaySettingsPanelObj!,
-            _ => ui.toolAnnouncementPanelObj!,
+            "outcome" => ui.outcome!.levelCompletePanelObj!,
+            "settings" => ui.settings!.gameplaySettingsPanelObj!,
+            _ => ui.hints!.toolAnnouncementPanelObj!,
         };
         screens.Show(panel);
         host.StepSeconds(12);
@@ -73,7 +73,7 @@ public sealed class AdPacingTests : IDisposable
     {
         var host = rig.Game.Host;
         UntilCountdown(5);
-        GameplayUIManager.Instance!.SetVIPPanel(true);
+        GameplayUIManager.Instance!.vip!.SetVIPPanel(true);
         host.StepSeconds(0.2);
         Assert.False(CountdownUp);
         host.StepSeconds(8);

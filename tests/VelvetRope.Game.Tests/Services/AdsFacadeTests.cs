@@ -45,6 +45,48 @@ public sealed class AdsFacadeTests
         Assert.False(Vesk_AdsManager.AdsAllowed());
     }
 
+    public static TheoryData<string, string, string, string> Banners => new()
+    {
+        // call, its switch, the line with the switch off, the line with the switch on and no wrapper
+        { nameof(Vesk_AdsManager.ShowBanner), "bannerShow", "No Banner Ads To Show", "NO Banner Ads Or Instance Found" },
+        { nameof(Vesk_AdsManager.HideBanner), "bannerShow", "No Banner Ads to Hide", "NO Banner Ads to Hide Or Instance Found" },
+        { nameof(Vesk_AdsManager.ShowAdaptiveBanner), "adaptiveBanner", "No Banner Ads To Show", "NO Banner Ads Or Instance Found" },
+        { nameof(Vesk_AdsManager.HideAdaptiveBanner), "adaptiveBanner", "No Banner Ads to Hide", "NO Banner Ads to Hide Or Instance Found" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Banners))]
+    public void Each_banner_call_asks_its_own_switch_then_the_wrapper_and_says_which_stopped_it(string call, string key, string switchedOff, string noWrapper)
+    {
+        using var rig = new AdRig(saved: new Dictionary<string, int> { ["bannerShow"] = 1, ["adaptiveBanner"] = 1, [key] = 0 });
+        rig.WaitForAds();
+        var log = rig.Game.Host.Log;
+        Action Call = call switch
+        {
+            nameof(Vesk_AdsManager.ShowBanner) => Vesk_AdsManager.ShowBanner,
+            nameof(Vesk_AdsManager.HideBanner) => Vesk_AdsManager.HideBanner,
+            nameof(Vesk_AdsManager.ShowAdaptiveBanner) => Vesk_AdsManager.ShowAdaptiveBanner,
+            _ => Vesk_AdsManager.HideAdaptiveBanner,
+        };
+        bool BannerUp() => key == "bannerShow" ? rig.Ads.BannerUp : rig.Ads.MediumRectangleUp;
+
+        // Shown first where the call hides, so that a hide that goes through would be seen.
+        if (call.StartsWith("Hide", StringComparison.Ordinal))
+        {
+            (key == "bannerShow" ? (Action)Vesk_AdsManager.ShowBanner : Vesk_AdsManager.ShowAdaptiveBanner)();
+        }
+        var (offBefore, noneBefore, upBefore) = (log.Count(switchedOff), log.Count(noWrapper), BannerUp());
+        Call();
+        rig.Game.Host.Step();
+        Assert.Equal((offBefore + 1, noneBefore, upBefore), (log.Count(switchedOff), log.Count(noWrapper), BannerUp()));
+
+        RemoteConfigManager.Instance!.SetCustomBoolPlaceholder(Enum.Parse<AD_Placeholders>(key), true);
+        Engine.Core.EngineObject.Destroy(rig.Wrapper.GameObject);
+        rig.Game.Host.Step();
+        Call();
+        Assert.Equal((offBefore + 1, noneBefore + 1), (log.Count(switchedOff), log.Count(noWrapper)));
+    }
+
     [Fact]
     public void After_an_interstitial_closes_none_is_offered_for_the_cap_time_of_real_time()
     {
@@ -115,7 +157,7 @@ public sealed class AdsFacadeTests
     {
         using var rig = new AdRig();
         var ui = Game.GameplayUI.GameplayUIManager.Instance!;
-        var safeArea = ui.safeAreaRect!;
+        var safeArea = ui.fit!.safeAreaRect!;
         rig.WaitForAds();
         Vesk_AdsManager.ShowBanner();
         Vesk_AdsManager.ShowBanner();
@@ -125,7 +167,7 @@ public sealed class AdsFacadeTests
         Assert.True(AdOverlay.Instance!.BannerVisible);
         // The screens live above the banner's strip while it shows, their foot on its top edge (the strip's own
         // height on screen, so the screens' middle is the 3D view's).
-        Assert.True(-safeArea.SizeDelta.Y >= Game.GameplayUI.GameplayUIManager.AdBannerStripHeight, $"the safe area keeps {-safeArea.SizeDelta.Y} reference pixels free");
+        Assert.True(-safeArea.SizeDelta.Y >= Game.GameplayUI.ScreenFit.AdBannerStripHeight, $"the safe area keeps {-safeArea.SizeDelta.Y} reference pixels free");
         Assert.Equal(AdOverlay.Instance.BannerPixels, safeArea.ScreenRect.Y, 0.5f);
 
         Vesk_AdsManager.HideBanner();
@@ -179,13 +221,13 @@ public sealed class AdsFacadeTests
     public void Once_the_tutorial_is_done_the_ad_break_arms_from_the_remote_interval_and_shows_the_sponsor_interstitial()
     {
         using var rig = new AdRig(saved: new Dictionary<string, int> { ["adBreakTime"] = 5, ["TutorialCompleted"] = 1, ["interstitialCapTime"] = 1 });
-        var ui = Game.GameplayUI.GameplayUIManager.Instance!;
-        Assert.Equal(5, ui.adBreakInterval);
-        Assert.True(rig.Game.Host.StepUntil(() => ui.adBreakPanelObj!.ActiveSelf, 8));
+        var adBreak = Game.GameplayUI.GameplayUIManager.Instance!.adBreak!;
+        Assert.Equal(5, adBreak.interval);
+        Assert.True(rig.Game.Host.StepUntil(() => adBreak.panelObj!.ActiveSelf, 8));
         Assert.True(rig.Game.Host.StepUntil(() => rig.Ads.Screen is not null, 3.2));
         Assert.Equal(("canShowInterstitial", AdFormat.Interstitial), (rig.Ads.Screen!.Placement, rig.Ads.Screen.Unit.Format));
         rig.CloseAd();
         // The next break comes an interval after the last one fired.
-        Assert.True(rig.Game.Host.StepUntil(() => ui.adBreakPanelObj!.ActiveSelf, 6));
+        Assert.True(rig.Game.Host.StepUntil(() => adBreak.panelObj!.ActiveSelf, 6));
     }
 }

@@ -74,16 +74,16 @@ public sealed class GameServicesTests
         SaveSystem.CurrentMenuType = 2;
         game.LoadGameplay();
         var ui = GameplayUIManager.Instance!;
-        ui.SetVIPPanel(true);
+        ui.vip!.SetVIPPanel(true);
 
-        game.Host.ClickButton(ui.vIPAcceptBtn!);
+        game.Host.ClickButton(ui.vip!.vIPAcceptBtn!);
         game.Host.StepSeconds(1);
 
-        Assert.True(ui.noRewardedVideoPanelObj!.ActiveSelf);
-        Assert.True(ui.vIPPanelObj!.ActiveSelf);
+        Assert.True(ui.vip!.noRewardedVideoPanelObj!.ActiveSelf);
+        Assert.True(ui.vip!.vIPPanelObj!.ActiveSelf);
         Assert.False(Vesk_AdsManager.IsRewardedVideoAvailable());
         Assert.False(Vesk_AdsManager.IsInterstitialLoaded());
-        Assert.DoesNotContain(RecordedAnalytics.Events, e => e.Name == GameplayUIManager.VipRewardEvent);
+        Assert.DoesNotContain(RecordedAnalytics.Events, e => e.Name == VipPanel.VipRewardEvent);
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public sealed class RemoteConfigTests
             Assert.Equal(30, Remote.GetRemoteConfigIntegerValue(AD_Placeholders.interstitialCapTime));
             Assert.False(Remote.GetRemoteConfigBoolValue(AD_Placeholders.canShowRewarded));
             Assert.Equal((0, 45, 1), (game.Host.Store.GetInt("interstitialCapTime", -1), game.Host.Store.GetInt("adBreakTime"), game.Host.Store.GetInt("hideAllAds")));
-            Assert.Equal(45, Remote.GetRemoteConfigIntegerValue(Game.GameplayUI.GameplayUIManager.AdBreakTimeKey));
+            Assert.Equal(45, Remote.AdBreakSeconds);
             Assert.Equal(1, game.Host.Log.Count("RemoteConfigInIt"));
             Assert.Contains("GET /config.json", server.Requests[0], StringComparison.Ordinal);
         }
@@ -265,7 +265,8 @@ public sealed class RemoteConfigTests
             {
                 Assert.Equal(inForce, Remote.GetRemoteConfigIntegerValue(placeholder));
             }
-            Assert.Equal(inForce, Remote.GetRemoteConfigIntegerValue(key));
+            // The ad break's own setting reads through the same check.
+            Assert.Equal(placeholder == AD_Placeholders.adBreakTime ? inForce : 60, Remote.AdBreakSeconds);
             Assert.Equal(sent, game.Host.Store.GetInt(key));
             Assert.Single(game.Host.Log.Entries, e => e.Message.Contains($"{key} = {sent} is outside", StringComparison.Ordinal));
         }

@@ -149,7 +149,7 @@ public sealed class StoreTests : IDisposable
         door.Host.StepSeconds(1.5);
 
         Assert.Equal(0, ads.VideosShown);
-        Assert.False(door.Ui.noRewardedVideoPanelObj!.ActiveSelf);
+        Assert.False(door.Ui.vip!.noRewardedVideoPanelObj!.ActiveSelf);
         Assert.False(door.Ui.rewardedVideoAdFillRewardIMGObj.ActiveSelf);
         Assert.Null(Store.currentInteractableStoreitem);
         Assert.Null(door.Bouncer.currentInteractableItemBaseInHand);
@@ -160,10 +160,10 @@ public sealed class StoreTests : IDisposable
     {
         LookAt(Slot("ApproveStamp"));
         door.Host.StepSeconds(1.9);
-        Assert.False(door.Ui.noRewardedVideoPanelObj!.ActiveSelf);
+        Assert.False(door.Ui.vip!.noRewardedVideoPanelObj!.ActiveSelf);
         door.Host.StepSeconds(0.3);
 
-        Assert.True(door.Ui.noRewardedVideoPanelObj.ActiveSelf);
+        Assert.True(door.Ui.vip!.noRewardedVideoPanelObj.ActiveSelf);
         Assert.Equal(0, ads.VideosShown);
         Assert.Equal(0f, door.Ui.rewardedVideoAdFillSliderIMG!.FillAmount);
         Assert.Null(door.Bouncer.currentInteractableItemBaseInHand);
@@ -189,7 +189,7 @@ public sealed class StoreTests : IDisposable
         door.Host.Step();
         door.Host.Tap(new Vector2(door.Runtime.Screen.Width / 2f, door.Runtime.Screen.Height / 2f));
         door.Host.Step();
-        Assert.True(door.Ui.shelfHintObj!.ActiveInHierarchy, "a tap on the shelf got no answer");
+        Assert.True(door.Ui.hints!.shelfHintObj!.ActiveInHierarchy, "a tap on the shelf got no answer");
         Assert.Null(door.Bouncer.currentInteractableItemBaseInHand);
     }
 
@@ -203,7 +203,7 @@ public sealed class StoreTests : IDisposable
 
         Assert.False(slot.customOutline!.Enabled);
         Assert.False(door.Ui.rewardedVideoAdFillRewardIMGObj!.ActiveSelf);
-        Assert.False(door.Ui.noRewardedVideoPanelObj!.ActiveSelf);
+        Assert.False(door.Ui.vip!.noRewardedVideoPanelObj!.ActiveSelf);
     }
 
     [Theory]

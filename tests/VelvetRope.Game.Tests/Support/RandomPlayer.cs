@@ -282,8 +282,8 @@ internal sealed class RandomPlayer : IDisposable
         var ui = GameplayUIManager.Instance;
         if (EngineObject.Alive(ui))
         {
-            var completed = ui.levelCompletePanelObj?.ActiveInHierarchy == true;
-            var failed = ui.levelFailedPanelObj?.ActiveInHierarchy == true;
+            var completed = ui.outcome!.levelCompletePanelObj?.ActiveInHierarchy == true;
+            var failed = ui.outcome!.levelFailedPanelObj?.ActiveInHierarchy == true;
             if (completed && failed)
             {
                 Break("the level-complete and level-failed panels are both open");

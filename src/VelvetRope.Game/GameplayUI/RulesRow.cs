@@ -6,8 +6,8 @@ using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.GameplayUI;
 
-// The rules row: one slot per forbidden kind, with its picture and name.
-public sealed partial class GameplayUIManager
+/// <summary>The rules row of the gameplay screen: one slot per forbidden kind, with its picture and name, then the dress code's.</summary>
+public sealed class RulesRow : ScreenPart
 {
     /// <summary>Its children, in order, are the slots of the rules row.</summary>
     public Transform? rulesContentTrans;
@@ -114,4 +114,22 @@ public sealed partial class GameplayUIManager
 
     /// <summary>A kind's name as the rules row shows it, in capitals: "BaseBallBat" reads "BASEBALL BAT".</summary>
     public static string KindName(InteractableType kind) => ItemNames.Of(kind).ToUpperInvariant();
+
+    protected override void Hear(LevelManager? level, bool on)
+    {
+        if (level is null)
+        {
+            return;
+        }
+        if (on)
+        {
+            level.RulesSet += SetRules;
+            level.DressCodeSet += SetDressCode;
+        }
+        else
+        {
+            level.RulesSet -= SetRules;
+            level.DressCodeSet -= SetDressCode;
+        }
+    }
 }

@@ -7,8 +7,8 @@ using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.GameplayUI;
 
-// The verdict of each decision: a caption over the guest, and the count of guests still waiting.
-public sealed partial class GameplayUIManager
+/// <summary>The verdict of each decision: a caption over the guest (and its badge), and the count of guests still waiting.</summary>
+public sealed class Verdicts : ScreenPart
 {
     public const string CleanInCaption = "WELCOME IN";
     public const string TurnedAwayCaption = "TURNED AWAY";
@@ -63,6 +63,13 @@ public sealed partial class GameplayUIManager
         return null;
     }
 
+    /// <summary>What keeps him out tonight: the first forbidden thing he carries, else what the dress code finds (a forbidden thing is named first).</summary>
+    public static (InteractableType? Forbidden, DressFault? Unfit) FaultsOf(PartyPerson guest)
+    {
+        var forbidden = ForbiddenItemOf(guest);
+        return (forbidden, forbidden is null ? DressFaultOf(guest) : null);
+    }
+
     /// <summary>What about his look the night's dress code keeps out, or none (always none without a dress code).</summary>
     public static DressFault? DressFaultOf(PartyPerson guest)
     {
@@ -71,12 +78,10 @@ public sealed partial class GameplayUIManager
         return Alive(level) ? level.CheckIfViolatedDressCode(guest.GameObject) : null;
     }
 
-    private void OnGuestDecided(PartyPerson guest, bool letIn)
+    /// <summary>Puts up the caption of a decision: clean, let in with a forbidden thing or against the dress code, or turned away.</summary>
+    public void Show(PartyPerson guest, bool letIn, InteractableType? forbidden, DressFault? unfit)
     {
-        var forbidden = ForbiddenItemOf(guest);
-        // A forbidden item is named before the dress code.
-        var unfit = forbidden is null ? DressFaultOf(guest) : null;
-        RecordDecision(guest, letIn, forbidden, unfit);
+        ArgumentNullException.ThrowIfNull(guest);
         if (Alive(verdictTxt))
         {
             verdictTxt.Content = letIn && unfit is not null ? VerdictCaption(unfit) : VerdictCaption(letIn, forbidden);
@@ -101,7 +106,6 @@ public sealed partial class GameplayUIManager
         {
             SetActive(verdictTxt.GameObject, false);
         }
-        Screens.Step();
         var left = Alive(PartyPeopleManager.Instance) ? PartyPeopleManager.Instance.partyPersonList.Count : 0;
         if (left != shownGuestsLeft)
         {
@@ -113,4 +117,26 @@ public sealed partial class GameplayUIManager
     private static readonly Color VerdictClean = new(0.35f, 1f, 0.62f);
     private static readonly Color VerdictAway = new(1f, 0.78f, 0.26f);
     private static readonly Color VerdictWrong = new(1f, 0.28f, 0.34f);
+
+    protected override void Hear(PartyPeopleManager? crowd, bool on)
+    {
+        if (crowd is null)
+        {
+            return;
+        }
+        if (on)
+        {
+            crowd.GuestDecided += OnGuestDecided;
+        }
+        else
+        {
+            crowd.GuestDecided -= OnGuestDecided;
+        }
+    }
+
+    private void OnGuestDecided(PartyPerson guest, bool letIn)
+    {
+        var (forbidden, unfit) = FaultsOf(guest);
+        Show(guest, letIn, forbidden, unfit);
+    }
 }

@@ -7,8 +7,8 @@ using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.GameplayUI;
 
-// The main menu's list of nights: each night's name and brief, the best stars of those played, tonight's marked.
-public sealed partial class GameplayUIManager
+/// <summary>The main menu's list of nights: each night's name and brief, the best stars of those played, tonight's marked.</summary>
+public sealed class NightsPanel : ScreenPart
 {
     /// <summary>Nights on one page of the list.</summary>
     public const int NightsPerPage = 4;
@@ -46,7 +46,7 @@ public sealed partial class GameplayUIManager
 
     public static readonly Color NightRowLater = new(0.55f, 0.5f, 0.65f);
 
-    private void BindNights()
+    protected override void Awake()
     {
         Bind(nightsBtn, MainMenuNightsBtn);
         Bind(nightsCloseBtn, NightsPanelCloseBtn);
@@ -67,7 +67,7 @@ public sealed partial class GameplayUIManager
         }
         Play(Sounds?.PlayOrSelectButton);
         SetActive(nightsPanelObj, false);
-        CurrentMenuType = MenuType.Gameplay;
+        SaveSystem.CurrentMenuType = (int)MenuType.Gameplay;
         LevelManager.Instance.PlayNight(row.number);
     }
 
@@ -143,11 +143,11 @@ public sealed partial class GameplayUIManager
             var later = number > tonight;
             if (Alive(row.titleTxt))
             {
-                row.titleTxt.Color = later ? NightRowLater : number == tonight ? StarLit : Color.White;
+                row.titleTxt.Color = later ? NightRowLater : number == tonight ? OutcomePanels.StarLit : Color.White;
             }
             if (Alive(row.markTxt))
             {
-                row.markTxt.Color = later ? NightRowLater : number == tonight ? StarLit : NightRowPlayed;
+                row.markTxt.Color = later ? NightRowLater : number == tonight ? OutcomePanels.StarLit : NightRowPlayed;
             }
         }
         var lastPage = (listed - 1) / NightsPerPage;
@@ -157,12 +157,4 @@ public sealed partial class GameplayUIManager
     }
 
     public static readonly Color NightRowPlayed = new(0.35f, 1f, 0.62f);
-
-    private static void SetInteractable(Button? button, bool on)
-    {
-        if (Alive(button))
-        {
-            button.Interactable = on;
-        }
-    }
 }

@@ -5,8 +5,8 @@ using VelvetRope.Game.Online;
 
 namespace VelvetRope.Game.GameplayUI;
 
-// The VIP panel (a rewarded video lets the guest in) and the no-video panel.
-public sealed partial class GameplayUIManager
+/// <summary>The VIP panel (a rewarded video lets the guest in) and the no-video panel.</summary>
+public sealed class VipPanel : ScreenPart
 {
     public const string VipRewardEvent = "kvt_rewardeditem_vip";
 
@@ -69,4 +69,29 @@ public sealed partial class GameplayUIManager
             SetActive(noRewardedVideoPanelObj, true);
         }
     }
+
+    protected override void Awake()
+    {
+        Bind(vIPAcceptBtn, VIPPanelAcceptBtn);
+        Bind(vIPDeclineBtn, VIPPanelDeclineBtn);
+        Bind(noRewardedVideoCloseBtn, NoRewardedVideoPanelCloseBtn);
+    }
+
+    protected override void Hear(PartyPeopleManager? crowd, bool on)
+    {
+        if (crowd is null)
+        {
+            return;
+        }
+        if (on)
+        {
+            crowd.VipReachedBouncer += OnVipReachedBouncer;
+        }
+        else
+        {
+            crowd.VipReachedBouncer -= OnVipReachedBouncer;
+        }
+    }
+
+    private void OnVipReachedBouncer(PartyPerson guest) => SetVIPPanel(true);
 }

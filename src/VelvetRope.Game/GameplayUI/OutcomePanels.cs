@@ -1,4 +1,5 @@
 using System.Globalization;
+using VelvetRope.Engine.Core;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Crowd;
 using VelvetRope.Game.LevelFlow;
@@ -6,42 +7,53 @@ using VelvetRope.Services.Analytics;
 
 namespace VelvetRope.Game.GameplayUI;
 
-/// <summary>What the night at the door came to, as the level-complete panel reports it.</summary>
-/// <param name="LetIn">Guests let in.</param>
-/// <param name="TurnedAway">Guests turned away.</param>
-/// <param name="Confiscated">Items taken off guests.</param>
-/// <param name="CashEarned">Cash gained during the level, in whole units.</param>
-/// <param name="Mistakes">Clean guests turned away.</param>
-public sealed record NightReport(int LetIn, int TurnedAway, int Confiscated, int CashEarned, int Mistakes)
+/// <summary>
+/// The level-complete panel with the night's report (its figures, why the stars are what they are, the best so far)
+/// and the level-failed panel with the reason. It keeps the night's tally from the decisions it is told of.
+/// </summary>
+public sealed class OutcomePanels : ScreenPart
 {
-    /// <summary>3 for a clean night, one fewer per clean guest turned away, never below 1; turning everyone away scores 1.</summary>
-    public int Stars => EveryoneTurnedAway ? 1 : Math.Max(1, 3 - Mistakes);
+    public GameObject? levelCompletePanelObj;
+    public GameObject? levelFailedPanelObj;
 
-    public bool EveryoneTurnedAway => LetIn == 0 && TurnedAway > 0;
+    public Button? nextBtn;
+    public Button? retryBtn;
 
-    /// <summary>The figures, one per line.</summary>
-    public string Figures => string.Format(
-        CultureInfo.InvariantCulture,
-        "Let in: {0}   Turned away: {1}\nItems confiscated: {2}   Cash earned: ${3}",
-        LetIn,
-        TurnedAway,
-        Confiscated,
-        CashEarned);
+    /// <summary>The failed panel's way home, beside RETRY.</summary>
+    public Button? failedHomeBtn;
 
-    /// <summary>Why the stars are what they are.</summary>
-    public string Why => EveryoneTurnedAway
-        ? "You turned everyone away, so one star. Let the clean guests in."
-        : Mistakes switch
+    public void LevelCompletePanelNextBtn()
+    {
+        Play(Sounds?.PlayOrSelectButton);
+        if (Alive(LevelManager.Instance))
         {
-            0 => "A clean night: nobody was wrongly turned away.",
-            1 => "Mistakes: 1 clean guest turned away.",
-            _ => "Mistakes: " + Mistakes.ToString(CultureInfo.InvariantCulture) + " clean guests turned away.",
-        };
-}
+            LevelManager.Instance.PlayNextLevel();
+        }
+    }
 
-// The report on the level-complete panel, and the reason on the level-failed panel.
-public sealed partial class GameplayUIManager
-{
+    public void LeveFailedPanelRetryBtn()
+    {
+        Play(Sounds?.PlayOrSelectButton);
+        if (Alive(LevelManager.Instance))
+        {
+            LevelManager.Instance.RetryLevel();
+        }
+    }
+
+    public void OpenLevelCompletePanel()
+    {
+        Play(Sounds?.LevelComplete);
+        ShowReport();
+        SetActive(levelCompletePanelObj, true);
+    }
+
+    public void OpenLevelFailedPanel()
+    {
+        Play(Sounds?.LevelFail);
+        ShowFailedReason();
+        SetActive(levelFailedPanelObj, true);
+    }
+
     /// <summary>The analytics event of a completed night's report: its number, stars and figures.</summary>
     public const string NightResultEvent = "night_result";
 
@@ -77,12 +89,14 @@ public sealed partial class GameplayUIManager
         return cut > 0 ? name[..cut] : name;
     }
 
-    private void StartReport(long levelNumber)
+    /// <summary>Starts the tally of the night numbered <paramref name="levelNumber"/>, from the cash there is now.</summary>
+    public void StartReport(long levelNumber)
     {
         reportLevelNumber = levelNumber;
         cashAtStart = SaveSystem.TotalCash;
     }
 
+    // A decision: let in (and, the first time, what got in with him) or turned away (a mistake when he was clean).
     private void RecordDecision(PartyPerson guest, bool wasLetIn, InteractableType? forbidden, DressFault? unfit)
     {
         if (wasLetIn)
@@ -136,4 +150,53 @@ public sealed partial class GameplayUIManager
 
     private void ShowFailedReason()
         => SetText(failedReasonTxt, failedBy ?? "A guest got in with something forbidden.");
+
+    protected override void Awake()
+    {
+        Bind(nextBtn, LevelCompletePanelNextBtn);
+        Bind(retryBtn, LeveFailedPanelRetryBtn);
+        Bind(failedHomeBtn, GoHome);
+    }
+
+    protected override void Hear(LevelManager? level, bool on)
+    {
+        if (level is null)
+        {
+            return;
+        }
+        if (on)
+        {
+            level.Completed += OpenLevelCompletePanel;
+            level.Failed += OpenLevelFailedPanel;
+        }
+        else
+        {
+            level.Completed -= OpenLevelCompletePanel;
+            level.Failed -= OpenLevelFailedPanel;
+        }
+    }
+
+    protected override void Hear(PartyPeopleManager? crowd, bool on)
+    {
+        if (crowd is null)
+        {
+            return;
+        }
+        if (on)
+        {
+            crowd.GuestDecided += OnGuestDecided;
+            crowd.ItemTakenFromGuest += OnItemTakenFromGuest;
+        }
+        else
+        {
+            crowd.GuestDecided -= OnGuestDecided;
+            crowd.ItemTakenFromGuest -= OnItemTakenFromGuest;
+        }
+    }
+
+    private void OnGuestDecided(PartyPerson guest, bool letIn)
+    {
+        var (forbidden, unfit) = Verdicts.FaultsOf(guest);
+        RecordDecision(guest, letIn, forbidden, unfit);
+    }
 }

@@ -4,8 +4,8 @@ using VelvetRope.Game.Online;
 
 namespace VelvetRope.Game.GameplayUI;
 
-// Keeping the screens inside the window at any shape, and clear of an ad banner at the bottom.
-public sealed partial class GameplayUIManager
+/// <summary>Keeps the gameplay screens inside the window at any shape, and clear of an ad banner at the bottom.</summary>
+public sealed class ScreenFit : ScreenPart
 {
     /// <summary>The layout's width and height in reference pixels: every panel is laid out inside them.</summary>
     public static readonly Vector2 LayoutSize = new(1080f, 1920f);

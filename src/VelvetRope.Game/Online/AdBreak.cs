@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Globalization;
+using VelvetRope.Engine.Core;
+using VelvetRope.Engine.Timing;
+using VelvetRope.Engine.UI;
+
+namespace VelvetRope.Game.Online;
+
+/// <summary>
+/// The timed ad break of the gameplay scene. Once armed (at start-up, after the tutorial has been completed), every
+/// <see cref="interval"/> seconds of wall-clock time it waits for a loaded interstitial and a free screen, shows a
+/// short countdown panel and then asks for the interstitial; the next interval counts from the moment the break fell
+/// due, or from its end when it had to wait for the screen or the player.
+/// </summary>
+public sealed class AdBreak : Behaviour
+{
+    public const string CountdownText = " Showing Ad In ";
+
+    /// <summary>Seconds without the player's input the break waits for once due, so that it does not cut into a key press.</summary>
+    public const float Lull = 1f;
+
+    /// <summary>Seconds at most the break waits for such a pause; then its countdown warns the player all the same.</summary>
+    public const float LullWait = 15f;
+
+    /// <summary>The countdown panel (a pop-up of the screen stack) and its text.</summary>
+    public GameObject? panelObj;
+
+    public Text? timerTxt;
+
+    /// <summary>Length of the countdown, in seconds of game time.</summary>
+    public int countdownSeconds = 3;
+
+    /// <summary>Wall-clock seconds between breaks; replaced by the remote value when the break is armed.</summary>
+    public int interval = 20;
+
+    // Where the interval counts from, on the local wall clock.
+    private DateTime countFrom;
+    private Coroutine? counting;
+
+    /// <summary>True once armed: the break comes every interval for the life of the scene.</summary>
+    public bool Armed => counting is not null;
+
+    /// <summary>True while a break runs, from the moment it fell due to the interstitial; the interval does not count meanwhile.</summary>
+    public bool Running { get; private set; }
+
+    /// <summary>
+    /// Arms the break with the remote interval (its range checked where the remote values are read). A run with no
+    /// remote configuration has no break; arming twice changes nothing.
+    /// </summary>
+    public void Arm()
+    {
+        // If present: a scene without the run's services (a test of the screens alone) has no remote configuration.
+        if (Armed || !Alive(RemoteConfigManager.Instance))
+        {
+            return;
+        }
+        interval = RemoteConfigManager.Instance.AdBreakSeconds;
+        countFrom = Runtime.Time.Now;
+        counting = StartCoroutine(Count());
+    }
+
+    // About once a second of game time, as the scene's other wall-clock timers check.
+    private IEnumerator Count()
+    {
+        WaitForSeconds? wait = null;
+        while (true)
+        {
+            yield return WaitForSeconds.Reuse(ref wait, 1f);
+            var now = Runtime.Time.Now;
+            if ((now - countFrom).TotalSeconds >= interval)
+            {
+                countFrom = now;
+                yield return Run();
+            }
+        }
+    }
+
+    private IEnumerator Run()
+    {
+        Running = true;
+        var held = false;
+        var dueAt = Runtime.Time.RealTimeAsDouble;
+        while (true)
+        {
+            // Due while the screen is taken (an outcome, a pop-up, settings, the nights list, a card, an ad) or the
+            // player is busy with his keys: it waits until that has gone, and the next interval counts from its end.
+            while (!Vesk_AdsManager.IsInterstitialLoaded() || Screens.HoldAds(Runtime) || !PlayerPaused(dueAt))
+            {
+                if (Screens.HoldAds(Runtime))
+                {
+                    // The wait for a pause starts once the screen is free.
+                    held = true;
+                    dueAt = Runtime.Time.RealTimeAsDouble;
+                }
+                held |= !PlayerPaused(dueAt);
+                yield return null;
+            }
+            if (!Screens.Show(Runtime, panelObj, ScreenLayer.Modal))
+            {
+                yield return null;
+                continue;
+            }
+            var shown = true;
+            for (var i = 0; i < countdownSeconds && shown; i++)
+            {
+                if (Alive(timerTxt))
+                {
+                    timerTxt.Content = CountdownText + (countdownSeconds - i).ToString(CultureInfo.InvariantCulture);
+                }
+                yield return new WaitForSeconds(1f);
+                // An outcome panel takes the screen from it: the break is off until the next interval.
+                shown = !Alive(panelObj) || Screens.IsShowing(Runtime, panelObj);
+            }
+            Screens.SetShown(Runtime, panelObj, ScreenLayer.Modal, false);
+            if (shown)
+            {
+                Vesk_AdsManager.ShowInterstitial(AD_Placeholders.canShowInterstitial, false);
+            }
+            break;
+        }
+        if (held)
+        {
+            // It waited for the screen or the player: the next interval counts from the end of this break.
+            countFrom = Runtime.Time.Now;
+        }
+        Running = false;
+    }
+
+    private bool PlayerPaused(double dueAt)
+    {
+        var now = Runtime.Time.RealTimeAsDouble;
+        return Runtime.Input.LastPersonInputTime is not { } last || now - last >= Lull || now - dueAt >= LullWait;
+    }
+}
