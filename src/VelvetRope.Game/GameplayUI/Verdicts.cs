@@ -63,6 +63,29 @@ public sealed class Verdicts : ScreenPart
         return null;
     }
 
+    /// <summary>
+    /// True between two guests: nobody stands at the post waiting for a verdict (the post is empty, the next guest is
+    /// still walking up, or the one there has been stamped and goes). While a guest is being checked it is false.
+    /// </summary>
+    public static bool BetweenGuests()
+    {
+        var queue = PartyPeopleManager.Instance;
+        if (!Alive(queue) || queue.GetClosestPartyPersonToTheBouncer is not { } guest || !Alive(guest) || guest.acceptedRejectedStateCompleted)
+        {
+            return true;
+        }
+        if (queue.bouncerCheckingPosTrans is not { } post)
+        {
+            return false;
+        }
+        var offset = guest.Transform.Position - post.Position;
+        offset.Y = 0f;
+        return offset.Length() >= AtPostDistance;
+    }
+
+    /// <summary>Metres from the post within which the guest heading the queue counts as standing at it.</summary>
+    public const float AtPostDistance = 0.5f;
+
     /// <summary>What keeps him out tonight: the first forbidden thing he carries, else what the dress code finds (a forbidden thing is named first).</summary>
     public static (InteractableType? Forbidden, DressFault? Unfit) FaultsOf(PartyPerson guest)
     {

@@ -209,6 +209,8 @@ public partial class InteractableItemTypePickable : InteractableItemBase
         queue = template.queue;
     }
 
+    protected override BouncerCharacter? Hands => Connected(bouncer) ? bouncer : null;
+
     public HandHandler? _HandHandler(HandType handType) => Connected(bouncer) ? bouncer.Hand(handType) : null;
 
     public override void DetectingOnce()

@@ -3,8 +3,10 @@ using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.UI;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Online;
 using VelvetRope.Game.Tutorial;
 using VelvetRope.Game.UiBuilders;
@@ -31,9 +33,11 @@ public static class TutorialBuilder
 
     private static readonly Color Skin = new(1f, 0.9f, 0.8f);
 
-    public static TutorialManager Build(GameplayUIManager ui, Transform managers, InteractableItemStorage? sideTable = null)
+    /// <summary>The tutorial and the first nights' cards, handed the gameplay scene's managers they watch and turn.</summary>
+    public static TutorialManager Build(GameplayUIManager ui, Transform managers, InteractableItemStorage? sideTable, BouncerCharacter bouncer, MainCameraHandler view, PartyPeopleManager queue, LevelManager levelManager, InventoryManager inventory)
     {
         var tutorial = new GameObject(nameof(TutorialManager), managers).AddComponent<TutorialManager>();
+        (tutorial.bouncer, tutorial.view, tutorial.queue, tutorial.levelManager, tutorial.inventory, tutorial.ui) = (bouncer, view, queue, levelManager, inventory, ui);
         var screen = ui.gameplayMenu is { } menu ? menu.Transform : ui.Transform;
         var group = UiKit.Box("Tutorial", screen, Vector2.Zero, Vector2.Zero, Color.Clear);
         group.RectTransform.Stretch();
@@ -55,15 +59,18 @@ public static class TutorialBuilder
 
         var lessons = tutorial.GameObject;
         var toolCard = lessons.AddComponent<FirstHeldToolCard>();
+        toolCard.bouncer = bouncer;
         toolCard.cardObj = Card(t, "ToolCardDesc", "NEW TOOL", out toolCard.nameTxt, out toolCard.lineTxt);
         var hideCard = lessons.AddComponent<HidingPlaceCard>();
         hideCard.cardObj = Card(t, "HidingPlaceDesc", "WATCH OUT", out var hideTitle, out hideCard.lineTxt);
         hideTitle.Content = "HIDING PLACES";
         hideCard.tutorial = tutorial;
+        (hideCard.queue, hideCard.levelManager) = (queue, levelManager);
         tutorial.otherCards.Add(toolCard);
         tutorial.otherCards.Add(hideCard);
         var marker = lessons.AddComponent<SideTableMarker>();
         marker.sideStorage = sideTable;
+        marker.view = view;
         (marker.markerObj, marker.arrowTrans) = Marker(t);
         ScreenStack.Of(tutorial.Runtime).Register(marker.markerObj, ScreenLayer.Hud, "the side table marker");
         return tutorial;
