@@ -152,10 +152,11 @@ public static class GameplaySceneBuilder
         yield return null;
         AdsBuilder.BuildIdleAd(m);
         var settings = new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
-        new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();
+        var timedFunctions = new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();
         yield return null;
 
         var ui = GameplayUiBuilder.Build();
+        ui.timedFunctions = timedFunctions;
         toolKeys.ui = ui;
         foreach (var toggle in ui.GameObject.GetComponentsInChildren<CustomToggle>(includeInactive: true))
         {
