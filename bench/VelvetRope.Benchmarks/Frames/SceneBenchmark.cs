@@ -26,7 +26,8 @@ internal static class SceneBenchmark
     /// <summary>Runs the comparison; with <paramref name="screenshot"/>, first saves the gameplay view there as a PNG.</summary>
     /// <param name="parts">Instead of the fair limits, the game's frame against itself with one part of the frame left out at a time.</param>
     /// <param name="only">With <paramref name="parts"/>, only the part of that name.</param>
-    public static int Run(string? screenshot, bool parts = false, string? only = null)
+    /// <param name="antiAliasing">Off, the game's frame is timed without its anti-aliasing pass.</param>
+    public static int Run(string? screenshot, bool parts = false, string? only = null, bool antiAliasing = true)
     {
         if (!FrameRounds.OpenWindow("Velvet Rope scene benchmark"))
         {
@@ -34,6 +35,7 @@ internal static class SceneBenchmark
         }
         var dir = Path.Combine(Path.GetTempPath(), "vr-bench-scene-" + Guid.NewGuid().ToString("N"));
         var game = new GameLoop(dir);
+        game.Renderer.AntiAliasing = antiAliasing;
         if (!game.ReachGameplay())
         {
             Console.Error.WriteLine("bench-scene: the gameplay view was not reached");
@@ -43,7 +45,7 @@ internal static class SceneBenchmark
         {
             game.Save(screenshot);
         }
-        Console.WriteLine($"Scene: {game.Describe()}");
+        Console.WriteLine($"Scene: {game.Describe()}; anti-aliasing {(antiAliasing ? "on" : "off")}");
         if (parts)
         {
             ComparePart(game, only, "interface", r => r.Interface = false);
