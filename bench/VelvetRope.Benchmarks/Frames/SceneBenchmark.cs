@@ -78,6 +78,8 @@ internal static class SceneBenchmark
             ("Fair unlit", () => game.Replay(lit: false)),
             ("Fair lit", () => game.Replay(lit: true)),
             ("Empty frame", game.Empty),
+            // What clearing only depth would leave of the empty frame: the colour clear's share of it.
+            ("Depth-only clear", game.ClearDepthOnly),
         ], WarmupFrames, Rounds, FramesPerRound);
 
     // The frame as the game draws it against the same frame without one part; the renderer's switches are put
@@ -183,6 +185,20 @@ internal static class SceneBenchmark
 
         /// <summary>A frame that only clears.</summary>
         public void Empty() => Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+        /// <summary>A frame that clears the depth buffer only, leaving last frame's colours.</summary>
+        public void ClearDepthOnly()
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlClear(GlDepthBufferBit);
+        }
+
+        private const uint GlDepthBufferBit = 0x100;
+
+        // Raylib clears colour and depth together; the window's OpenGL library clears one of them.
+        [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
+        [System.Runtime.InteropServices.DefaultDllImportSearchPaths(System.Runtime.InteropServices.DllImportSearchPath.SafeDirectories)]
+        private static extern void GlClear(uint mask);
 
         public void Dispose()
         {
