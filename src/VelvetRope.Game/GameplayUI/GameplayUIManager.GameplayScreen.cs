@@ -20,6 +20,9 @@ public sealed partial class GameplayUIManager
     /// <summary>The ring over a garment being washed; none shows the indicator alone.</summary>
     public WashRing? washRing;
 
+    /// <summary>The scanner's "NOTHING FOUND" over a guest swept everywhere; none says nothing.</summary>
+    public SweepAnswer? sweepAnswer;
+
     /// <summary>The level number on the gameplay screen.</summary>
     public Text? levelNumTxt;
 

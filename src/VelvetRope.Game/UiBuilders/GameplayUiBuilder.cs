@@ -435,7 +435,7 @@ public static class GameplayUiBuilder
         vipText.Bold = true;
         UiKit.NeonLabel("Title", p, new Vector2(0, 170), "A VIP AT THE DOOR", 70f, UiKit.Gold, 860f);
         // Said before the choice: a VIP who hides nothing, turned away, is a mistake like any clean guest.
-        UiKit.Label("Text", p, new Vector2(0, 40), VipPanel.VipPanelWords, 36f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800, 150);
+        UiKit.Label("Text", p, new Vector2(0, 30), VipPanel.VipPanelWords, 36f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800, 180);
         vip.vIPAcceptBtn = UiKit.Button("AcceptButton", p, new Vector2(-205, -200), new Vector2(380, 170), "ACCEPT", "Y", UiKit.Gold);
         vip.vIPDeclineBtn = UiKit.Button("DeclineButton", p, new Vector2(205, -200), new Vector2(380, 170), "DECLINE", "N", UiKit.PlumLight);
         vip.vIPPanelObj = panel;
@@ -451,6 +451,8 @@ public static class GameplayUiBuilder
         adBreak.timerTxt = UiKit.Label("Timer", p, new Vector2(0, -60), AdBreak.CountdownText + "3", 64f, Color.White, 760f);
         adBreak.timerTxt.Bold = true;
         adBreak.panelObj = panel;
+        // It comes between two guests, never while one is being checked.
+        adBreak.betweenGuests = Verdicts.BetweenGuests;
         ui.adBreak = adBreak;
         panel.SetActive(false);
     }
