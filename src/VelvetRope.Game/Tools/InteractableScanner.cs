@@ -88,6 +88,9 @@ public class InteractableScanner : InteractableItemTypePickable
 
     public override void PlayerDetectedHenceMovingHands(RaycastHit hitInfo) => DetectHiddenItem(hitInfo);
 
+    // Things hidden low, in a sock, lie below the table's edge: the sweep goes on over the edge, down his legs.
+    protected override bool ReachesOverTheTable => true;
+
     public override void PlayerNotDetectedHenceResetingHand()
     {
         itemDetectionTime = Mathf.Clamp01(itemDetectionTime - Runtime.Time.DeltaTime);
