@@ -152,10 +152,11 @@ public static class GameplaySceneBuilder
         yield return null;
         AdsBuilder.BuildIdleAd(m);
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
-        new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();
+        var timedFunctions = new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();
         yield return null;
 
         var ui = GameplayUiBuilder.Build();
+        ui.timedFunctions = timedFunctions;
         toolKeys.ui = ui;
         announcer.ui = ui;
         yield return null;
