@@ -9,8 +9,8 @@ namespace VelvetRope.Game.GameplayUI;
 /// <param name="CashEarned">Cash gained during the level, in whole units.</param>
 /// <param name="Mistakes">Clean guests turned away.</param>
 /// <param name="TakenFromTheOneTurnedAway">
-/// When the one mistake was a guest turned away after a forbidden thing was taken off him (clean from then on), that
-/// thing as the report says it ("his knife"); else none.
+/// When a mistake was a guest turned away after a forbidden thing was taken off him (clean from then on), that thing
+/// as the report says it ("his knife"), for the last such; else none.
 /// </param>
 public sealed record NightReport(int LetIn, int TurnedAway, int Confiscated, int CashEarned, int Mistakes, string? TakenFromTheOneTurnedAway = null)
 {
@@ -36,6 +36,7 @@ public sealed record NightReport(int LetIn, int TurnedAway, int Confiscated, int
             0 => "A clean night: nobody was wrongly turned away.",
             1 when TakenFromTheOneTurnedAway is { } taken => $"Mistakes: 1 guest turned away after {taken} was taken: once it is taken, a guest is clean.",
             1 => "Mistakes: 1 clean guest turned away.",
+            _ when TakenFromTheOneTurnedAway is { } taken => "Mistakes: " + Mistakes.ToString(CultureInfo.InvariantCulture) + $" clean guests turned away, one after {taken} was taken: once it is taken, a guest is clean.",
             _ => "Mistakes: " + Mistakes.ToString(CultureInfo.InvariantCulture) + " clean guests turned away.",
         };
 }

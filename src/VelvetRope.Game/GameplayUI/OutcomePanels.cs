@@ -79,7 +79,7 @@ public sealed class OutcomePanels : ScreenPart
     private string? failedBy;
 
     /// <summary>The report of the level so far.</summary>
-    public NightReport Report => new(letIn, turnedAway, confiscated, SaveSystem.TotalCash - cashAtStart, mistakes, mistakes == 1 ? takenFromMistake : null);
+    public NightReport Report => new(letIn, turnedAway, confiscated, SaveSystem.TotalCash - cashAtStart, mistakes, takenFromMistake);
 
     // The forbidden things taken off each guest tonight, as the report would name the last ("her knife").
     private readonly Dictionary<PartyPerson, string> forbiddenTaken = [];
@@ -120,7 +120,7 @@ public sealed class OutcomePanels : ScreenPart
             if (forbidden is null && unfit is null)
             {
                 mistakes++;
-                takenFromMistake = forbiddenTaken.GetValueOrDefault(guest);
+                takenFromMistake = forbiddenTaken.GetValueOrDefault(guest) ?? takenFromMistake;
             }
         }
     }

@@ -409,7 +409,7 @@ public static class GameplayUiBuilder
             star.RaycastTarget = false;
             outcome.starImgs.Add(star);
         }
-        UiKit.NeonLabel("Title", c, new Vector2(0, 230), "LEVEL COMPLETE", 84f, UiKit.Mint, 880f);
+        UiKit.NeonLabel("Title", c, new Vector2(0, 230), "NIGHT COMPLETE", 84f, UiKit.Mint, 880f);
         outcome.reportFiguresTxt = UiKit.Label("Figures", c, new Vector2(0, 90), "", 40f, Color.White, 880f);
         outcome.reportFiguresTxt.RectTransform.SizeDelta = new Vector2(880, 130);
         outcome.reportWhyTxt = UiKit.Label("Why", c, new Vector2(0, -40), "", 34f, UiKit.SoftText, 860f);
@@ -421,7 +421,7 @@ public static class GameplayUiBuilder
         complete.SetActive(false);
 
         var (failed, f) = UiKit.PopUp("LevelFailedPanel", root, Vector2.Zero, new Vector2(900, 760), UiKit.Alarm);
-        UiKit.NeonLabel("Title", f, new Vector2(0, 200), "LEVEL FAILED", 88f, UiKit.Alarm, 860f);
+        UiKit.NeonLabel("Title", f, new Vector2(0, 200), "NIGHT FAILED", 88f, UiKit.Alarm, 860f);
         outcome.failedReasonTxt = UiKit.Label("Text", f, new Vector2(0, 60), "A guest got in with something forbidden.", 42f, UiKit.SoftText, 820f);
         outcome.failedReasonTxt.RectTransform.SizeDelta = new Vector2(820, 130);
         outcome.retryBtn = UiKit.Button("RetryButton", f, new Vector2(0, -190), new Vector2(520, 180), "RETRY", "Enter", UiKit.NeonCyan);

@@ -37,19 +37,22 @@ public sealed class ReportTests : IDisposable
         Assert.Equal("Best: 3 stars", Ui.outcome!.bestStarsTxt!.Content);
     }
 
-    [Fact]
-    public void A_guest_turned_away_after_his_forbidden_thing_was_taken_is_named_so_in_the_mistake()
+    [Theory]
+    // Then guest 2 (a lighter, allowed) let in, or turned away: a second mistake.
+    [InlineData(true, 1, "Mistakes: 1 guest turned away after his knife was taken: once it is taken, a guest is clean.")]
+    [InlineData(false, 2, "Mistakes: 2 clean guests turned away, one after his knife was taken: once it is taken, a guest is clean.")]
+    public void A_guest_turned_away_after_his_forbidden_thing_was_taken_is_named_so_in_the_mistakes(bool secondLetIn, int mistakes, string why)
     {
-        // Level 1's first guest hides a knife: taken off him, he is clean, and turning him away is the night's mistake.
+        // Level 1's first guest hides a knife: taken off him, he is clean, and turning him away is a mistake.
         var first = NightAtTheDoor.Queue.partyPersonList.First();
         first.ItemRemoved(first.interactableItemBaseItHasList.Single(i => i!.Kind == InteractableType.Knife)!);
-        foreach (var letIn in new[] { false, true, false, true, true, false })
+        foreach (var letIn in new[] { false, secondLetIn, false, true, true, false })
         {
             night.Decide(letIn);
         }
         Assert.True(night.Host.StepUntil(() => Ui.outcome!.levelCompletePanelObj!.ActiveInHierarchy, 10), "the level did not complete");
-        Assert.Equal(1, Ui.outcome!.Report.Mistakes);
-        Assert.Equal("Mistakes: 1 guest turned away after his knife was taken: once it is taken, a guest is clean.", Ui.outcome!.reportWhyTxt!.Content);
+        Assert.Equal(mistakes, Ui.outcome!.Report.Mistakes);
+        Assert.Equal(why, Ui.outcome!.reportWhyTxt!.Content);
     }
 
     [Theory]
