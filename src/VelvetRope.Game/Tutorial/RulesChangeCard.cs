@@ -66,7 +66,8 @@ public sealed class RulesChangeCard : Behaviour, IFirstNightCard
             }
         }
         var screens = ScreenStack.Of(Runtime);
-        if (pending is { } change && !AnnouncingTools(ui, screens))
+        // Not under a pop-up either (no connection, a VIP), where its time would run unseen.
+        if (pending is { } change && !AnnouncingTools(ui, screens) && !screens.Covered)
         {
             pending = null;
             Show(change.Title, change.Line);
