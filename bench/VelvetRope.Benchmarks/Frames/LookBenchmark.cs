@@ -424,7 +424,9 @@ internal static class LookBenchmark
             game.Steps(1);
             Settle();
             Shot("sale");
-            game.Steps(20);
+            game.Steps(15);
+            Shot("sale-rising");
+            game.Steps(4);
             Shot("sale-counting");
             game.StepUntil(() => !BouncerCharacter.Instance._IsSelling, 5 * 60);
         }
@@ -528,6 +530,9 @@ internal static class LookBenchmark
             game.Steps(1);
             Settle();
             Shot("stamp-let-in-with-a-knife");
+            // The failed panel comes once the red badge has been up its beat.
+            game.Steps((int)(ScreenStack.CaptionBeat * 60) + After);
+            Shot("failed-after-the-beat");
         }
 
         private void Stars()
@@ -537,6 +542,8 @@ internal static class LookBenchmark
             {
                 ui.outcome!.starImgs[i].Color = i < 2 ? OutcomePanels.StarLit : OutcomePanels.StarDim;
             }
+            // The complete panel shown by hand, in place of the failed one.
+            ScreenStack.Of(Runtime).Hide(ui.outcome!.levelFailedPanelObj);
             ui.outcome!.levelCompletePanelObj!.SetActive(true);
             game.Steps(1);
             Settle((int)(StarFill.FirstDelay * 60) + After);

@@ -12,6 +12,7 @@ public sealed class Verdicts : ScreenPart
 {
     public const string CleanInCaption = "WELCOME IN";
     public const string TurnedAwayCaption = "TURNED AWAY";
+    public const string TurnedAwayCleanCaption = "TURNED AWAY A CLEAN GUEST";
 
     /// <summary>Game seconds a verdict caption stays up.</summary>
     public const float VerdictSeconds = 2.5f;
@@ -107,12 +108,14 @@ public sealed class Verdicts : ScreenPart
         ArgumentNullException.ThrowIfNull(guest);
         if (Alive(verdictTxt))
         {
-            verdictTxt.Content = letIn && unfit is not null ? VerdictCaption(unfit) : VerdictCaption(letIn, forbidden);
-            verdictTxt.Color = !letIn ? VerdictAway : forbidden is null && unfit is null ? VerdictClean : VerdictWrong;
+            // A mistake says so at once: a clean guest turned away, or a guest let in with what keeps him out.
+            var clean = forbidden is null && unfit is null;
+            verdictTxt.Content = letIn && unfit is not null ? VerdictCaption(unfit) : !letIn && clean ? TurnedAwayCleanCaption : VerdictCaption(letIn, forbidden);
+            verdictTxt.Color = letIn == clean ? (letIn ? VerdictClean : VerdictAway) : VerdictWrong;
             SetActive(verdictTxt.GameObject, true);
             if (Alive(verdictBadge))
             {
-                verdictBadge.Show(guest, !letIn ? VerdictBadge.Tone.TurnedAway : forbidden is null && unfit is null ? VerdictBadge.Tone.Welcome : VerdictBadge.Tone.Wrong);
+                verdictBadge.Show(guest, VerdictBadge.ToneOf(letIn, clean));
             }
         }
         verdictUntil = Runtime.Time.GameTime + VerdictSeconds;

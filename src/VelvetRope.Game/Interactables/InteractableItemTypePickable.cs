@@ -117,7 +117,7 @@ public partial class InteractableItemTypePickable : InteractableItemBase
             {
                 ui.SetUseBtn(true);
                 ui.SetThrowBtn(true);
-                ui.ShowPutBackHintOnce();
+                ui.ShowPutBackHintOnce(() => Enabled && Alive(bouncer) && bouncer.currentInteractableItemBaseInHand == this);
             }
             if (Alive(collider))
             {

@@ -114,6 +114,11 @@ public sealed class ToolKeys : Behaviour
             return false;
         }
         pending = tool;
+        // Swapped by key: the hint on how to swap tools would come with the next tool, after the fact.
+        if (Alive(ui))
+        {
+            ui.PutBackHintLearnt();
+        }
         // The landing's callback runs before the tool is filed in its slot: the other is taken a frame later.
         if (!held.PutBackHome(() => StartCoroutine(TakeNextFrame())))
         {

@@ -73,7 +73,7 @@ public sealed class HidingPlaceCard : Behaviour, IFirstNightCard
             if (guest is not null && (!Alive(tutorial) || tutorial.LessonGuest != guest) && NewPlaceOn(guest, Connected(levelManager) ? levelManager.Level : null) is { } place)
             {
                 SaveSystem.SetHidingPlaceTaught(place, true);
-                Show(guest, LineFor(place)!);
+                Show(guest, LineFor(place)!, ShownHigh(place));
             }
         }
         wish.Follow(ScreenStack.Of(Runtime), cardObj, about is not null && guest == about);
@@ -122,12 +122,16 @@ public sealed class HidingPlaceCard : Behaviour, IFirstNightCard
         return offset.Length() < TutorialManager.AtPostDistance;
     }
 
-    private void Show(PartyPerson guest, string line)
+    /// <summary>Whether the card about <paramref name="kindOfPlace"/> sits high, off the place it points at: all but the hat's, which is up.</summary>
+    public static bool ShownHigh(string kindOfPlace) => kindOfPlace != "Hat";
+
+    private void Show(PartyPerson guest, string line, bool high)
     {
         if (!Alive(cardObj))
         {
             return;
         }
+        CardPlace.Set(cardObj, high);
         if (lineTxt is not null)
         {
             lineTxt.Content = line;

@@ -67,6 +67,16 @@ public static class GuestBuilder
             // Registers with the guest at its creation.
             CarriedItemProps.Build(item.Kind, body.Place(item.HiddenAt));
         }
+        // Every other place is marked too, empty, so the scanner can tell when a sweep has been everywhere a thing
+        // may hide (under a hat only when he wears one).
+        var wearsHat = data.Clothes.Any(c => c.Type == ClothType.Hat);
+        foreach (var place in Enum.GetValues<HidingPlace>())
+        {
+            if ((place != HidingPlace.Hat || wearsHat) && !data.Items.Any(i => i.HiddenAt == place))
+            {
+                body.Place(place);
+            }
+        }
         var face = root.AddComponent<GuestFace>();
         (face.leftBrow, face.rightBrow, face.mouthLeft, face.mouthRight, face.eyeLine, face.mouthOpen) = body.FaceRig;
         GuestXrayBones.Build(model.Transform);
