@@ -8,7 +8,7 @@ namespace VelvetRope.Game.GameplayUI;
 /// Lays the gameplay screen's top pieces out against the window's top edge, clear of the head of the guest at the
 /// post: in a tall window the row of pills (level, cash, guests left, the menu key) and the rules strip tight under
 /// it; in a wide one the level and cash in the top left corner, the guests left and the menu key in the top right,
-/// and the rules strip between them, so nothing stands over the middle of the view where the guest is. The store
+/// and the rules strip between them, all a little larger, so nothing stands over the middle of the view where the guest is. The store
 /// video's bar goes under the rules strip. Positions are in reference pixels from the screen's centre.
 /// </summary>
 public sealed class HudLayout : Behaviour
@@ -21,6 +21,9 @@ public sealed class HudLayout : Behaviour
 
     /// <summary>The screen's width, in reference pixels, from which the pills go to the corners.</summary>
     public const float WideFrom = 2400f;
+
+    /// <summary>How much larger the pieces are drawn in a wide window, where the column of the layout leaves room.</summary>
+    public const float WideScale = 1.3f;
 
     /// <summary>The row of pills, left to right, with the centre each has in a tall window.</summary>
     public readonly List<(RectTransform Piece, float X)> row = [];
@@ -53,14 +56,17 @@ public sealed class HudLayout : Behaviour
         }
         laidOutFor = size;
         var top = (size.Y / 2f) - Margin;
+        Wide = size.X >= WideFrom;
+        var k = Wide ? WideScale : 1f;
+        var scale = new Vector3(k);
         var rowHeight = 0f;
         foreach (var (piece, _) in row)
         {
-            rowHeight = MathF.Max(rowHeight, piece.SizeDelta.Y);
+            rowHeight = MathF.Max(rowHeight, piece.SizeDelta.Y * k);
+            piece.LocalScale = scale;
         }
         var rowY = top - (rowHeight / 2f);
-        Wide = size.X >= WideFrom;
-        var rulesHeight = rules?.SizeDelta.Y ?? 0f;
+        var rulesHeight = (rules?.SizeDelta.Y ?? 0f) * k;
         float rulesY;
         if (Wide)
         {
@@ -68,14 +74,14 @@ public sealed class HudLayout : Behaviour
             var x = (-size.X / 2f) + Margin;
             for (var i = 0; i < leftCount && i < row.Count; i++)
             {
-                var w = row[i].Piece.SizeDelta.X;
+                var w = row[i].Piece.SizeDelta.X * k;
                 row[i].Piece.AnchoredPosition = new Vector2(x + (w / 2f), rowY);
                 x += w + Gap;
             }
             x = (size.X / 2f) - Margin;
             for (var i = row.Count - 1; i >= leftCount; i--)
             {
-                var w = row[i].Piece.SizeDelta.X;
+                var w = row[i].Piece.SizeDelta.X * k;
                 row[i].Piece.AnchoredPosition = new Vector2(x - (w / 2f), rowY);
                 x -= w + Gap;
             }
@@ -92,14 +98,17 @@ public sealed class HudLayout : Behaviour
         if (Alive(rules))
         {
             rules.AnchoredPosition = rules.AnchoredPosition with { Y = rulesY };
+            rules.LocalScale = scale;
         }
         if (Alive(storeBar))
         {
-            var at = new Vector2(0f, rulesY - (rulesHeight / 2f) - Gap - (storeBar.SizeDelta.Y / 2f));
+            var at = new Vector2(0f, rulesY - (rulesHeight / 2f) - Gap - (storeBar.SizeDelta.Y * k / 2f));
             storeBar.AnchoredPosition = at;
+            storeBar.LocalScale = scale;
             if (Alive(storeSlider))
             {
-                storeSlider.AnchoredPosition = at + sliderOffset;
+                storeSlider.AnchoredPosition = at + (sliderOffset * k);
+                storeSlider.LocalScale = scale;
             }
         }
     }

@@ -512,7 +512,7 @@ internal static class ScreenCheck
                     faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) does not fit its {box.Width:0}x{box.Height:0} box: {layout.Width:0}x{layout.Height:0} at {layout.Size:0.#} px, floor {text.ScreenFontSize * text.MinScale:0.#} px");
                 }
                 // Nor on or past the rim of the pill, key or card it is written on.
-                if (UiRenderer.PlateOf(text) is { } on && Visible(on) && !Inside(rect, Shrunk(on.ScreenRect, UiRenderer.PlatePadding(on.ScreenRect, text.ScreenFontSize))))
+                if (UiRenderer.PlateOf(text) is { } on && Visible(on) && !Inside(rect, UiRenderer.Shrunk(on.ScreenRect, UiRenderer.PlatePadding(on.ScreenRect, text.ScreenFontSize))))
                 {
                     faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) at {Where(rect)} is not inside {Path(on)} at {Where(on.ScreenRect)} with its margin");
                 }
@@ -602,8 +602,6 @@ internal static class ScreenCheck
 
     private static bool Cross(EngineRect a, EngineRect b)
         => Math.Min(a.X + a.Width, b.X + b.Width) - Math.Max(a.X, b.X) > 1f && Math.Min(a.Y + a.Height, b.Y + b.Height) - Math.Max(a.Y, b.Y) > 1f;
-
-    private static EngineRect Shrunk(EngineRect r, float by) => UiRenderer.Grown(r, -by);
 
     private static bool Inside(EngineRect r, EngineRect outer)
         => r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.X + r.Width <= outer.X + outer.Width + 0.5f && r.Y + r.Height <= outer.Y + outer.Height + 0.5f;
