@@ -14,10 +14,10 @@ namespace VelvetRope.Game.GameplayUI;
 public sealed class HudLayout : Behaviour
 {
     /// <summary>Reference pixels kept between the pieces and the window's top and side edges.</summary>
-    public const float Margin = 28f;
+    public const float Margin = ScreenFit.SafeMargin;
 
     /// <summary>Reference pixels between the pieces of a row, and between the rows.</summary>
-    public const float Gap = 14f;
+    public const float Gap = 10f;
 
     /// <summary>The screen's width, in reference pixels, from which the pills go to the corners.</summary>
     public const float WideFrom = 2400f;
