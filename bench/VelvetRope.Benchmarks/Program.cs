@@ -20,7 +20,9 @@ internal static class Program
         if (args.Contains("--bench-scene"))
         {
             var shot = Array.IndexOf(args, "--screenshot");
-            return SceneBenchmark.Run(shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null);
+            var parts = Array.IndexOf(args, "--parts");
+            var only = parts >= 0 && parts + 1 < args.Length && !args[parts + 1].StartsWith("--", StringComparison.Ordinal) ? args[parts + 1] : null;
+            return SceneBenchmark.Run(shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null, parts >= 0, only);
         }
         if (args.Contains("--bench-ads"))
         {

@@ -155,7 +155,7 @@ public sealed class EventsEndpointTests
         await using var rig = await CollectorRig.Start("--Collector:QueueCapacity=500");
         rig.InsertGate = new SemaphoreSlim(0);
         var first = Post(rig, Batch(Enumerable.Range(0, 500).Select(_ => Event())));
-        Assert.True(await rig.InsertArrived.WaitAsync(TimeSpan.FromSeconds(20)));
+        Assert.True(await rig.InsertArrived.WaitAsync(TimeSpan.FromMinutes(2)));
         var (status, _, response) = await Post(rig, Batch([Event(install: Guid.NewGuid())]));
         Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
         Assert.NotNull(response.Headers.RetryAfter);

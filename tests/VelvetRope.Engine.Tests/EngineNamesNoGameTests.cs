@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
+using VelvetRope.Engine.Tests.Support;
 
 namespace VelvetRope.Engine.Tests;
 
@@ -38,7 +39,7 @@ public sealed class EngineNamesNoGameTests
     [Fact]
     public void No_engine_source_file_names_the_product_or_the_games_things()
     {
-        var root = EngineSourceRoot();
+        var root = SourceFolder.Of("VelvetRope.Engine");
         var offenders = new List<string>();
         foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
         {
@@ -62,20 +63,8 @@ public sealed class EngineNamesNoGameTests
     [Fact]
     public void The_engine_shows_its_internals_to_no_other_assembly()
     {
-        var project = XDocument.Load(Path.Combine(EngineSourceRoot(), "VelvetRope.Engine.csproj"));
+        var project = XDocument.Load(Path.Combine(SourceFolder.Of("VelvetRope.Engine"), "VelvetRope.Engine.csproj"));
         Assert.Empty(project.Descendants("InternalsVisibleTo").Select(e => (string?)e.Attribute("Include")));
     }
 
-    private static string EngineSourceRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "VelvetRope.Engine");
-            if (File.Exists(Path.Combine(candidate, "VelvetRope.Engine.csproj")))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException("src/VelvetRope.Engine not found above " + AppContext.BaseDirectory);
-    }
 }

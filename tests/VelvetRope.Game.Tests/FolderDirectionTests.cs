@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using VelvetRope.Engine.Tests.Support;
 
 namespace VelvetRope.Game.Tests;
 
@@ -124,7 +125,7 @@ public sealed partial class FolderDirectionTests
     [InlineData("ARCHITECTURE.md")]
     public void The_documents_folder_table_is_this_table(string document)
     {
-        var text = File.ReadAllText(Path.Combine(GameSourceRoot(), "..", "..", document));
+        var text = File.ReadAllText(Path.Combine(SourceFolder.Of("VelvetRope.Game"), "..", "..", document));
         var differences = TableDifferences(DocumentTable(text));
         Assert.True(differences.Count == 0, $"{document}'s folder table is not FolderDirectionTests.MayUse:\n" + string.Join("\n", differences));
     }
@@ -220,7 +221,7 @@ public sealed partial class FolderDirectionTests
 
     private static Dictionary<string, Dictionary<string, string>> ScanUses()
     {
-        var root = GameSourceRoot();
+        var root = SourceFolder.Of("VelvetRope.Game");
         var folders = Directory.GetDirectories(root).Select(Path.GetFileName).OfType<string>()
             .Where(d => d is not ("bin" or "obj") && Directory.EnumerateFiles(Path.Combine(root, d), "*.cs", SearchOption.AllDirectories).Any())
             .ToDictionary(d => d, d => NamesIn(Path.Combine(root, d)));
@@ -285,19 +286,6 @@ public sealed partial class FolderDirectionTests
         .. Directory.EnumerateFiles(folder, "*.cs").Select(f => Path.GetFileName(f).Split('.')[0]),
         .. Directory.GetDirectories(folder).Select(Path.GetFileName).OfType<string>(),
     ];
-
-    private static string GameSourceRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "VelvetRope.Game");
-            if (File.Exists(Path.Combine(candidate, "VelvetRope.Game.csproj")))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException("src/VelvetRope.Game not found above " + AppContext.BaseDirectory);
-    }
 
     [GeneratedRegex(@"\bVelvetRope\.Game\.(?<folder>\w+)")]
     private static partial Regex QualifiedName();

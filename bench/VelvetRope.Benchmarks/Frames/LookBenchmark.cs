@@ -424,7 +424,9 @@ internal static class LookBenchmark
             game.Steps(1);
             Settle();
             Shot("sale");
-            game.Steps(20);
+            game.Steps(15);
+            Shot("sale-rising");
+            game.Steps(4);
             Shot("sale-counting");
             game.StepUntil(() => !BouncerCharacter.Instance._IsSelling, 5 * 60);
         }

@@ -93,6 +93,10 @@ internal static class PropShots
             {
                 Xray(guest);
             }
+            if (Wanted("guests"))
+            {
+                Guests(guest);
+            }
             File.WriteAllLines(Path.Combine(folder, "key.txt"), key);
         }
 
@@ -255,6 +259,41 @@ internal static class PropShots
             game.Steps(CardGone);
             Save("held-xray-in-use", xray.pickItemTransList.Select(p => p.GameObject).ToArray(), "held, in use over a guest hiding a knife, a pistol, a bag and a knuckle-duster: XrayScanner");
             PutBack(xray);
+        }
+
+        /// <summary>Moments of the guests' clips to look at their bodies in: standing, walking, checked, hit, stamped, upset, glad.</summary>
+        private static readonly (string State, float Seconds)[] Poses =
+        [
+            ("idle1", 1f), ("idle3", 1f), ("idle4", 1.5f), ("walk", 0.25f), ("walk", 0.75f), ("checked", 0.5f), ("hit", 0.15f),
+            ("bighit", 0.6f), ("stamped", 0.6f), ("idleafraid", 1f), ("idleangry", 1f), ("scream", 1f), ("talk2", 1f), ("laugh", 1f),
+        ];
+
+        /// <summary>The guest at the post and three from the queue, stood at the post one after another and posed by hand.</summary>
+        private void Guests(PartyPerson atPost)
+        {
+            var spot = atPost.Transform.Position;
+            var facing = atPost.Transform.Rotation;
+            AimAt(spot + new Vector3(0f, 1f, 0f));
+            var queue = Runtime.FindObjectsOfType<PartyPerson>().Where(p => p != atPost).OrderBy(p => Vector3.Distance(p.Transform.Position, spot)).ToList();
+            var others = queue.OfType<PartyPersonMale>().Take(2).Cast<PartyPerson>().Concat(queue.OfType<PartyPersonFemale>().Skip(1).Take(1)).ToList();
+            atPost.Transform.Position += new Vector3(0f, -50f, 0f);
+            foreach (var (guest, n) in others.Prepend(atPost).Select((g, i) => (g, i)))
+            {
+                guest.Enabled = false;
+                var animator = guest.GetComponent<VelvetRope.Engine.Animation.Animator>()!;
+                animator.Enabled = false;
+                guest.Transform.SetPositionAndRotation(spot, facing);
+                foreach (var (state, seconds) in Poses)
+                {
+                    animator.Play(state, 0, 0f);
+                    animator.Evaluate(seconds);
+                    // The clip's own travel left out: he stays on the spot.
+                    guest.Transform.SetPositionAndRotation(spot, facing);
+                    game.Steps(1);
+                    Save($"guest{n}-{state}-{seconds:0.00}", guest.GameObject, $"guest {n} ({guest.GameObject.Name}) in {state} at {seconds:0.00} s");
+                }
+                guest.Transform.Position = spot + new Vector3(0f, -50f, 0f);
+            }
         }
 
         private void SaveWhole(string name)

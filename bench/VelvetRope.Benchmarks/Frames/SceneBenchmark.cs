@@ -24,7 +24,9 @@ internal static class SceneBenchmark
     private const int FramesPerRound = 40;
 
     /// <summary>Runs the comparison; with <paramref name="screenshot"/>, first saves the gameplay view there as a PNG.</summary>
-    public static int Run(string? screenshot)
+    /// <param name="parts">Instead of the fair limits, the game's frame against itself with one part of the frame left out at a time.</param>
+    /// <param name="only">With <paramref name="parts"/>, only the part of that name.</param>
+    public static int Run(string? screenshot, bool parts = false, string? only = null)
     {
         if (!FrameRounds.OpenWindow("Velvet Rope scene benchmark"))
         {
@@ -42,13 +44,19 @@ internal static class SceneBenchmark
             game.Save(screenshot);
         }
         Console.WriteLine($"Scene: {game.Describe()}");
-        FrameRounds.Compare(
-        [
-            ("Gameplay scene", game.Frame),
-            ("Fair unlit", () => game.Replay(lit: false)),
-            ("Fair lit", () => game.Replay(lit: true)),
-            ("Empty frame", game.Empty),
-        ], WarmupFrames, Rounds, FramesPerRound);
+        if (parts)
+        {
+            ComparePart(game, only, "interface", r => r.Interface = false);
+            ComparePart(game, only, "ink lines", r => r.InkLines = false);
+            ComparePart(game, only, "cartoon look", r => r.CartoonLook = false);
+            ComparePart(game, only, "glows", r => r.Glows = false);
+            ComparePart(game, only, "particles", r => r.Particles = false);
+            ComparePart(game, only, "anti-aliasing", r => r.AntiAliasing = false, on: r => r.AntiAliasing = true);
+        }
+        else
+        {
+            CompareFair(game);
+        }
         game.Dispose();
         Raylib.CloseWindow();
         try
@@ -61,12 +69,44 @@ internal static class SceneBenchmark
         return 0;
     }
 
+    private static void CompareFair(GameLoop game)
+        => FrameRounds.Compare(
+        [
+            ("Gameplay scene", game.Frame),
+            ("Fair unlit", () => game.Replay(lit: false)),
+            ("Fair lit", () => game.Replay(lit: true)),
+            ("Empty frame", game.Empty),
+        ], WarmupFrames, Rounds, FramesPerRound);
+
+    // The frame as the game draws it against the same frame without one part; the renderer's switches are put
+    // back as the game has them after each round.
+    private static void ComparePart(GameLoop game, string? only, string what, Action<SceneRenderer> without, Action<SceneRenderer>? on = null)
+    {
+        if (only is not null && !string.Equals(only, what, StringComparison.OrdinalIgnoreCase))
+        {
+            return;
+        }
+        Console.WriteLine($"-- {what}: with against without");
+        var r = game.Renderer;
+        var (ui, ink, cartoon, glows, particles, aa) = (r.Interface, r.InkLines, r.CartoonLook, r.Glows, r.Particles, r.AntiAliasing);
+        void Restore()
+        {
+            (r.Interface, r.InkLines, r.CartoonLook, r.Glows, r.Particles, r.AntiAliasing) = (ui, ink, cartoon, glows, particles, aa);
+            on?.Invoke(r);
+        }
+        FrameRounds.Compare("with", () => { Restore(); game.Frame(); }, "without", () => { Restore(); without(r); game.Frame(); }, WarmupFrames, Rounds, FramesPerRound);
+        Restore();
+        (r.Interface, r.InkLines, r.CartoonLook, r.Glows, r.Particles, r.AntiAliasing) = (ui, ink, cartoon, glows, particles, aa);
+    }
+
     /// <summary>The game as the window runs it, with no audio device, stepping 1/60 s a frame.</summary>
     private sealed class GameLoop : IDisposable
     {
         private readonly Runtime runtime;
         private readonly UiRenderer ui;
         private readonly SceneRenderer renderer;
+
+        public SceneRenderer Renderer => renderer;
 
         public GameLoop(string dir)
         {

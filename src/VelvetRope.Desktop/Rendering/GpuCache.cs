@@ -104,7 +104,7 @@ internal sealed class GpuCache : IDisposable
             return null;
         }
         rejected.Remove(mesh);
-        var uploaded = UploadMesh(mesh, smooth);
+        var uploaded = smooth ? UploadHull(mesh) : UploadMesh(mesh);
         cache[mesh] = new MeshEntry(uploaded, mesh.Version, frame);
         return uploaded;
     }
@@ -131,7 +131,7 @@ internal sealed class GpuCache : IDisposable
         stale.Clear();
     }
 
-    private unsafe Mesh UploadMesh(EngineMesh source, bool smooth)
+    private unsafe Mesh UploadMesh(EngineMesh source)
     {
         var gpu = new Mesh(source.VertexCount, source.TriangleCount);
         gpu.AllocVertices();
@@ -151,14 +151,7 @@ internal sealed class GpuCache : IDisposable
         var n = gpu.NormalsAs<Vector3>();
         var t = gpu.TexCoordsAs<Vector2>();
         var idx = gpu.IndicesAs<ushort>();
-        if (smooth)
-        {
-            SmoothNormals(source.Positions, source.Normals, n, normalSums);
-        }
-        else
-        {
-            source.Normals.AsSpan(0, source.VertexCount).CopyTo(n);
-        }
+        source.Normals.AsSpan(0, source.VertexCount).CopyTo(n);
         for (var i = 0; i < source.VertexCount; i++)
         {
             v[i] = source.Positions[i];
@@ -168,6 +161,68 @@ internal sealed class GpuCache : IDisposable
         {
             idx[i] = (ushort)source.Indices[i];
         }
+        return Finish(gpu);
+    }
+
+    // Scratch of the last hull made, kept for the next one so that uploading a hull allocates nothing once warm.
+    private Vector3[] hullNormals = [];
+    private int[] hullSlots = [];
+    private readonly Dictionary<(Vector3 Position, Vector3 Normal), int> hullWeld = [];
+
+    // An outline hull: positions and smoothed normals only (the outline program reads nothing else), and each
+    // corner the smoothing made equal to another, same position and same normal, stored once. The same triangles
+    // come out, with a third to a sixth of the vertices to transform for meshes drawn with hard edges.
+    private unsafe Mesh UploadHull(EngineMesh source)
+    {
+        var count = source.VertexCount;
+        if (hullNormals.Length < count)
+        {
+            hullNormals = new Vector3[count];
+            hullSlots = new int[count];
+        }
+        var normals = hullNormals.AsSpan(0, count);
+        SmoothNormals(source.Positions.AsSpan(0, count), source.Normals.AsSpan(0, count), normals, normalSums);
+        var slots = WeldCorners(source.Positions.AsSpan(0, count), normals, hullSlots, hullWeld);
+        var gpu = new Mesh(slots, source.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocIndices();
+        var v = gpu.VerticesAs<Vector3>();
+        var n = gpu.NormalsAs<Vector3>();
+        for (var i = 0; i < count; i++)
+        {
+            v[hullSlots[i]] = source.Positions[i];
+            n[hullSlots[i]] = normals[i];
+        }
+        var idx = gpu.IndicesAs<ushort>();
+        for (var i = 0; i < source.Indices.Length; i++)
+        {
+            idx[i] = (ushort)hullSlots[source.Indices[i]];
+        }
+        return Finish(gpu);
+    }
+
+    /// <summary>
+    /// Gives each corner in <paramref name="slot"/> the place of the first corner with its position and normal, in
+    /// the order they first come, and returns how many places there are (<paramref name="seen"/> is cleared first).
+    /// </summary>
+    internal static int WeldCorners(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, Span<int> slot, Dictionary<(Vector3 Position, Vector3 Normal), int> seen)
+    {
+        seen.Clear();
+        for (var i = 0; i < positions.Length; i++)
+        {
+            if (!seen.TryGetValue((positions[i], normals[i]), out var s))
+            {
+                s = seen.Count;
+                seen[(positions[i], normals[i])] = s;
+            }
+            slot[i] = s;
+        }
+        return seen.Count;
+    }
+
+    private unsafe Mesh Finish(Mesh gpu)
+    {
         Raylib.UploadMesh(ref gpu, false);
         // Drawing reads the GPU's buffers only; Raylib's copy in main memory would be a third copy of every mesh.
         // The indices stay: Raylib draws a mesh by its indices only while it holds them.

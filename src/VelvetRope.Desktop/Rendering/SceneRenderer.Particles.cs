@@ -28,7 +28,7 @@ internal sealed partial class SceneRenderer
         DrawHalos(world, right, up, atlas.Id);
         foreach (var p in world.ParticleSystems)
         {
-            if (!p.IsActiveAndEnabled || p.ParticleCount == 0)
+            if (!Particles || !p.IsActiveAndEnabled || p.ParticleCount == 0)
             {
                 continue;
             }

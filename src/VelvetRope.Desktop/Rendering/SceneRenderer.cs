@@ -101,6 +101,12 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
 
     public GpuCache Gpu { get; } = new();
 
+    /// <summary>Draws the canvases over the view; off, only the 3D view is drawn (for measuring).</summary>
+    public bool Interface { get; set; } = true;
+
+    /// <summary>Draws the particle systems; off, they are left out (for measuring). Glows have their own switch.</summary>
+    public bool Particles { get; set; } = true;
+
     /// <summary>Meshes, outline hulls, particle systems and UI elements drawn in the last frame.</summary>
     public int Draws { get; private set; }
 
@@ -137,7 +143,10 @@ internal sealed unsafe partial class SceneRenderer : EngineModule, IDisposable
         {
             EndPostPass(width, height);
         }
-        Draws += ui.Draw(Runtime, width, height, Gpu);
+        if (Interface)
+        {
+            Draws += ui.Draw(Runtime, width, height, Gpu);
+        }
         Gpu.EndFrame();
         RenderSeconds = renderTimer.Lap();
     }

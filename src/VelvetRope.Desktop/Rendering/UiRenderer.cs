@@ -76,7 +76,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         public Raylib_cs.Image Atlas { get; } = atlas;
     }
 
-    // Raylib's own loading of a TrueType font, less the upload: the same glyphs, padding and atlas.
+    // Raylib's own loading of a TrueType font, less the upload: the same glyphs, padding and atlas (the glyphs'
+    // own pictures are dropped once packed, see DropGlyphImages).
     internal static FontGlyphs? Rasterise(string? fontPath)
     {
         if (fontPath is null)
@@ -103,11 +104,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             Rectangle* recs;
             var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, font.BaseSize, font.GlyphPadding, 0);
             font.Recs = recs;
-            for (var i = 0; i < font.GlyphCount; i++)
-            {
-                Raylib.UnloadImage(font.Glyphs[i].Image);
-                font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, font.Recs[i]);
-            }
+            DropGlyphImages(font);
             return new FontGlyphs(fontPath, font, atlas);
         }
         finally
@@ -549,9 +546,24 @@ internal sealed unsafe class UiRenderer : IDisposable
         else
         {
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(f);
         }
         sized[i] = f;
         return f;
+    }
+
+    // Once the atlas is on the GPU, text is drawn and measured from it and the glyphs' boxes and advances: the
+    // glyphs' own pictures, which Raylib keeps in main memory beside the atlas, are never read again.
+    private static void DropGlyphImages(Font f)
+    {
+        for (var g = 0; g < f.GlyphCount; g++)
+        {
+            if (f.Glyphs[g].Image.Data is not null)
+            {
+                Raylib.UnloadImage(f.Glyphs[g].Image);
+                f.Glyphs[g].Image = default;
+            }
+        }
     }
 
     // A loop, not a search with a lambda: the lambda would hold the size and be made again for every text drawn.

@@ -1,7 +1,6 @@
 using System.Globalization;
 using VelvetRope.Engine;
 using VelvetRope.Engine.Core;
-using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Game.LevelFlow;
 
 namespace VelvetRope.Game.AppShell;
@@ -21,15 +20,17 @@ public sealed class SplashSceneHandler : Behaviour
     /// <summary>Whether the gameplay scene and its first night are made while the bar fills, or only by their loads.</summary>
     public bool prepareWhileFilling = true;
 
+    /// <summary>The run's loader, whose bar the splash fills; handed in by the splash's builder.</summary>
+    public SceneLoadManager? loader;
+
     protected override void Start()
     {
-        var loader = SceneLoadManager.Instance;
-        if (!Alive(loader))
+        if (!Connected(loader))
         {
-            Log.Error("SplashSceneHandler: no scene loader in the splash scene.");
             return;
         }
-        loader.SetFakeLoadingPanel(0f, targetFillValue, waitDuration, () => loader.LoadSceneWithSceneName(sceneNameTxt, targetFillValue, LoadSceneMode.Single));
+        var splashLoader = loader;
+        splashLoader.SetFakeLoadingPanel(0f, targetFillValue, waitDuration, () => splashLoader.LoadSceneWithSceneName(sceneNameTxt, targetFillValue, LoadSceneMode.Single));
         if (prepareWhileFilling)
         {
             PrepareWhileFilling();

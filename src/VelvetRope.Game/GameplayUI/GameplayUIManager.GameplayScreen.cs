@@ -20,6 +20,9 @@ public sealed partial class GameplayUIManager
     /// <summary>The ring over a garment being washed; none shows the indicator alone.</summary>
     public WashRing? washRing;
 
+    /// <summary>The scanner's "NOTHING FOUND" over a guest swept everywhere; none says nothing.</summary>
+    public SweepAnswer? sweepAnswer;
+
     /// <summary>The level number on the gameplay screen.</summary>
     public Text? levelNumTxt;
 
@@ -41,8 +44,11 @@ public sealed partial class GameplayUIManager
     /// <summary>Throw reads "PUT BACK" while it would put the held item into a storage, else "THROW".</summary>
     public void SetThrowPutsBack(bool putsBack) => SetText(throwLabelTxt, putsBack ? PutBackCaption : ThrowCaption);
 
-    /// <summary>The first time ever that a tool is held, shows how to swap tools.</summary>
-    public void ShowPutBackHintOnce() => Part(hints).ShowPutBackHintOnce();
+    /// <summary>The first time ever that a tool is held, shows how to swap tools while <paramref name="stillApplies"/> holds.</summary>
+    public void ShowPutBackHintOnce(Func<bool>? stillApplies = null) => Part(hints).ShowPutBackHintOnce(stillApplies);
+
+    /// <summary>The player has swapped tools by himself: the hint on how to has nothing left to teach.</summary>
+    public void PutBackHintLearnt() => Part(hints).PutBackHintLearnt();
 
     public void HidePutBackHint() => Part(hints).HidePutBackHint();
 
@@ -95,13 +101,15 @@ public sealed partial class GameplayUIManager
         }
     }
 
-    /// <summary>The store's video progress, 0–1: the reward picture shows exactly while it is above 0.</summary>
+    /// <summary>The store's video progress, 0–1: the reward picture and its bar show exactly while it is above 0.</summary>
     public void UpdateStoreRewardedVideoFillBar(float value)
     {
         SetActive(rewardedVideoAdFillRewardIMGObj, value > 0f);
         if (Alive(rewardedVideoAdFillSliderIMG))
         {
             rewardedVideoAdFillSliderIMG.FillAmount = value;
+            // An empty bar draws nothing, and out of the way it leaves the place under the rules strip to the cards.
+            SetActive(rewardedVideoAdFillSliderIMG.GameObject, value > 0f);
         }
     }
 }

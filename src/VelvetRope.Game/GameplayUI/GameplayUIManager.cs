@@ -87,7 +87,8 @@ public sealed partial class GameplayUIManager : ScreenPart
         }
         // The level being played: the one asked for on the command line, else the saved progress.
         var number = Alive(LevelManager.Instance) ? LevelManager.Instance.LevelNumberToPlay : SaveSystem.CurrentSelectedLevel + 1L;
-        var levelText = string.Format(CultureInfo.InvariantCulture, "Level {0}", number);
+        // One name for the night everywhere: the menu's line and the nights list call it a night too.
+        var levelText = string.Format(CultureInfo.InvariantCulture, "Night {0}", number);
         Part(outcome).StartReport(number);
         SetText(levelNumTxt, levelText);
         SetText(levelTxt, levelText);

@@ -42,7 +42,7 @@ public sealed class HintCards : ScreenPart
         Screens.ShowFor(toolAnnouncementPanelObj, seconds, givesWay: true);
     }
 
-    public const string PutBackHint = "Aim at the table and press PUT BACK (T) to swap tools";
+    public const string PutBackHint = "To swap tools, aim at the table: THROW turns to PUT BACK (T)";
 
     /// <summary>Game seconds the put-back hint stays up, unless the tool leaves the hand first.</summary>
     public const float PutBackHintSeconds = 8f;
@@ -53,15 +53,25 @@ public sealed class HintCards : ScreenPart
     // The first night's cards are teaching the tools: the hint waits for the first tool held after them.
     private bool putBackHintHeld;
 
-    /// <summary>The first time ever that a tool is held, shows how to swap tools.</summary>
-    public void ShowPutBackHintOnce()
+    /// <summary>
+    /// The first time ever that a tool is held, shows how to swap tools, for as long as <paramref name="stillApplies"/>
+    /// holds (the tool is still in hand, say).
+    /// </summary>
+    public void ShowPutBackHintOnce(Func<bool>? stillApplies = null)
     {
         if (putBackHintHeld || SaveSystem.PutBackHintShown || !Alive(putBackHintObj))
         {
             return;
         }
         SaveSystem.PutBackHintShown = true;
-        Screens.ShowFor(putBackHintObj, PutBackHintSeconds);
+        Screens.ShowFor(putBackHintObj, PutBackHintSeconds, stillApplies);
+    }
+
+    /// <summary>The player has swapped tools by himself: the hint on how to has nothing left to teach.</summary>
+    public void PutBackHintLearnt()
+    {
+        SaveSystem.PutBackHintShown = true;
+        HidePutBackHint();
     }
 
     public void HidePutBackHint() => SetActive(putBackHintObj, false);

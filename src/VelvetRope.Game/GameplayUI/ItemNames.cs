@@ -42,4 +42,19 @@ public static class ItemNames
         InteractableType.StoreItem => "Store item",
         _ => kind.ToString(),
     };
+
+    /// <summary>
+    /// The name as a sentence says "got in with …": "a knife", "an x-ray scanner", and no article for what is not
+    /// counted ("cocaine", "gloves").
+    /// </summary>
+    public static string WithArticle(InteractableType kind)
+    {
+        var name = Of(kind).ToLowerInvariant();
+        if (kind is InteractableType.Cocaine or InteractableType.Gloves or InteractableType.Cloth)
+        {
+            return name;
+        }
+        // "x-ray" is said "ex-ray".
+        return ("aeiou".Contains(name[0], StringComparison.Ordinal) || name.StartsWith("x-", StringComparison.Ordinal) ? "an " : "a ") + name;
+    }
 }

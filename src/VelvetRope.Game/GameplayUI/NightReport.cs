@@ -8,7 +8,11 @@ namespace VelvetRope.Game.GameplayUI;
 /// <param name="Confiscated">Items taken off guests.</param>
 /// <param name="CashEarned">Cash gained during the level, in whole units.</param>
 /// <param name="Mistakes">Clean guests turned away.</param>
-public sealed record NightReport(int LetIn, int TurnedAway, int Confiscated, int CashEarned, int Mistakes)
+/// <param name="TakenFromTheOneTurnedAway">
+/// When the one mistake was a guest turned away after a forbidden thing was taken off him (clean from then on), that
+/// thing as the report says it ("his knife"); else none.
+/// </param>
+public sealed record NightReport(int LetIn, int TurnedAway, int Confiscated, int CashEarned, int Mistakes, string? TakenFromTheOneTurnedAway = null)
 {
     /// <summary>3 for a clean night, one fewer per clean guest turned away, never below 1; turning everyone away scores 1.</summary>
     public int Stars => EveryoneTurnedAway ? 1 : Math.Max(1, 3 - Mistakes);
@@ -30,6 +34,7 @@ public sealed record NightReport(int LetIn, int TurnedAway, int Confiscated, int
         : Mistakes switch
         {
             0 => "A clean night: nobody was wrongly turned away.",
+            1 when TakenFromTheOneTurnedAway is { } taken => $"Mistakes: 1 guest turned away after {taken} was taken: once it is taken, a guest is clean.",
             1 => "Mistakes: 1 clean guest turned away.",
             _ => "Mistakes: " + Mistakes.ToString(CultureInfo.InvariantCulture) + " clean guests turned away.",
         };

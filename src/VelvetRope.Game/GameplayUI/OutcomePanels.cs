@@ -79,7 +79,11 @@ public sealed class OutcomePanels : ScreenPart
     private string? failedBy;
 
     /// <summary>The report of the level so far.</summary>
-    public NightReport Report => new(letIn, turnedAway, confiscated, SaveSystem.TotalCash - cashAtStart, mistakes);
+    public NightReport Report => new(letIn, turnedAway, confiscated, SaveSystem.TotalCash - cashAtStart, mistakes, mistakes == 1 ? takenFromMistake : null);
+
+    // The forbidden things taken off each guest tonight, as the report would name the last ("her knife").
+    private readonly Dictionary<PartyPerson, string> forbiddenTaken = [];
+    private string? takenFromMistake;
 
     /// <summary>"Guest 3" for the scene object "Guest 3 (Male)".</summary>
     public static string GuestName(PartyPerson guest)
@@ -104,7 +108,7 @@ public sealed class OutcomePanels : ScreenPart
             letIn++;
             if (failedBy is null)
             {
-                failedBy = forbidden is { } kind ? GuestName(guest) + " got in with a " + ItemNames.Of(kind).ToLowerInvariant() + "."
+                failedBy = forbidden is { } kind ? GuestName(guest) + " got in with " + ItemNames.WithArticle(kind) + "."
                     : unfit is not null ? GuestName(guest) + " got in with " + unfit.Words + "."
                     : null;
             }
@@ -116,11 +120,20 @@ public sealed class OutcomePanels : ScreenPart
             if (forbidden is null && unfit is null)
             {
                 mistakes++;
+                takenFromMistake = forbiddenTaken.GetValueOrDefault(guest);
             }
         }
     }
 
-    private void OnItemTakenFromGuest(PartyPerson guest, IHasInteractableType item) => confiscated++;
+    private void OnItemTakenFromGuest(PartyPerson guest, IHasInteractableType item)
+    {
+        confiscated++;
+        var level = Level.Instance;
+        if (Alive(level) && level.CheckIfViolatedAnyRule([item]))
+        {
+            forbiddenTaken[guest] = (guest is PartyPersonFemale ? "her " : "his ") + ItemNames.Of(item.Kind).ToLowerInvariant();
+        }
+    }
 
     private void ShowReport()
     {

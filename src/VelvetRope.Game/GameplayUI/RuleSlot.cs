@@ -8,8 +8,8 @@ namespace VelvetRope.Game.GameplayUI;
 
 /// <summary>
 /// One slot of the rules row: the icon image that shows a forbidden kind, and the kind's name under it. With a
-/// picture of the item, the picture sits on a pale disc under a red no-entry sign; without one, the icon image
-/// shows the sign alone.
+/// picture of the item, the picture sits on a pale disc in a red no-entry sign, over its slash, so the thing stays
+/// whole in sight; without one, the icon image shows the sign alone.
 /// </summary>
 public sealed class RuleSlot : Behaviour
 {
@@ -24,13 +24,13 @@ public sealed class RuleSlot : Behaviour
     /// <summary>Shown behind an item picture only.</summary>
     public Image? backdropIMG;
 
-    /// <summary>The no-entry sign drawn over an item picture, so the slot still reads as forbidden.</summary>
+    /// <summary>The no-entry sign drawn round and under an item picture, so the slot still reads as forbidden.</summary>
     public Image? signIMG;
 
     private Vector2? plainSize;
 
     /// <summary>Side of an item picture in the slot, in reference pixels: inside the sign's ring.</summary>
-    public const float PictureSize = 70f;
+    public const float PictureSize = 72f;
 
     /// <summary>Shows <paramref name="picture"/> of the kind under the sign, or, with none, the sign alone in <paramref name="signTint"/>.</summary>
     public void Show(Texture2D? picture, Color signTint)

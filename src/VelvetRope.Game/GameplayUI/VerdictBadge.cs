@@ -11,8 +11,9 @@ namespace VelvetRope.Game.GameplayUI;
 /// <summary>
 /// The verdict as a heavy stamped badge over the guest it was given to: a plate of the verdict's colour with its
 /// mark (a tick for welcome, a cross for turned away, an exclamation mark for a guest let in with what he must
-/// not bring) and the caption. It slams in with a scale pop (none under reduced motion), rides over the guest
-/// while he walks off, and goes with him.
+/// not bring; red for either mistake, a clean guest turned away too) and the caption. It slams in with a scale pop
+/// (none under reduced motion), rides just above his head (or under his chin where the HUD leaves no room), never
+/// over his face and always inside the window, fades as he walks off and goes with him.
 /// </summary>
 public sealed class VerdictBadge : Behaviour
 {
@@ -20,8 +21,22 @@ public sealed class VerdictBadge : Behaviour
     {
         Welcome,
         TurnedAway,
+
+        /// <summary>Let in with what keeps him out tonight.</summary>
         Wrong,
+
+        /// <summary>Turned away though he was clean.</summary>
+        WrongAway,
     }
+
+    /// <summary>The tone of a decision: right in green or amber, a mistake in red.</summary>
+    public static Tone ToneOf(bool letIn, bool clean) => (letIn, clean) switch
+    {
+        (true, true) => Tone.Welcome,
+        (true, false) => Tone.Wrong,
+        (false, true) => Tone.WrongAway,
+        _ => Tone.TurnedAway,
+    };
 
     /// <summary>Scale the badge slams down from.</summary>
     public const float PopScale = 1.7f;
@@ -29,8 +44,11 @@ public sealed class VerdictBadge : Behaviour
     /// <summary>Game seconds of the slam.</summary>
     public const float PopSeconds = 0.2f;
 
-    /// <summary>Metres above a guest's feet the badge rides at.</summary>
-    public const float Height = 2.15f;
+    /// <summary>Metres from where the verdict found him that the guest walks before his badge starts to fade.</summary>
+    public const float FadeFrom = 1.5f;
+
+    /// <summary>Metres from there at which the badge has faded out and goes.</summary>
+    public const float GoneAt = 3f;
 
     /// <summary>The badge's root: moved over the guest and scaled by the pop.</summary>
     public RectTransform? root;
@@ -43,6 +61,9 @@ public sealed class VerdictBadge : Behaviour
     public Text? caption;
 
     private PartyPerson? guest;
+    private Transform? headTrans;
+    private Vector3 decidedAt;
+    private Color plateColor = Color.White;
 
     /// <summary>The guest the badge rides over, while it shows.</summary>
     public PartyPerson? Guest => guest;
@@ -64,15 +85,19 @@ public sealed class VerdictBadge : Behaviour
     public void Show(PartyPerson over, Tone tone)
     {
         guest = over;
+        // The head's node, named by the guest builder; without one the badge keeps to a grown-up's height.
+        headTrans = PartyPerson.FindDeep(over.Transform, "Head");
+        decidedAt = over.Transform.Position;
         Shown = tone;
+        plateColor = PlateOf(tone);
         if (Alive(plate))
         {
-            plate.Color = PlateOf(tone);
+            plate.Color = plateColor;
             plate.GameObject.SetActive(true);
         }
         if (Alive(mark))
         {
-            mark.Sprite = FeedbackSprites.Of(tone switch { Tone.Welcome => FeedbackSprites.Mark.Tick, Tone.TurnedAway => FeedbackSprites.Mark.Cross, _ => FeedbackSprites.Mark.Exclamation }, 96);
+            mark.Sprite = FeedbackSprites.Of(tone switch { Tone.Welcome => FeedbackSprites.Mark.Tick, Tone.TurnedAway or Tone.WrongAway => FeedbackSprites.Mark.Cross, _ => FeedbackSprites.Mark.Exclamation }, 96);
             mark.GameObject.SetActive(true);
         }
         if (Alive(caption))
@@ -98,7 +123,8 @@ public sealed class VerdictBadge : Behaviour
     protected override void LateUpdate()
     {
         var shown = Showing;
-        if (shown && guest is not null && (!Alive(guest) || !guest.GameObject.ActiveInHierarchy))
+        var fade = shown && guest is not null && Alive(guest) ? Fade(guest) : 1f;
+        if (shown && guest is not null && (!Alive(guest) || !guest.GameObject.ActiveInHierarchy || fade <= 0f))
         {
             // He has gone in or away, and his verdict with him (through the screen stack, which owns the caption).
             var screens = ScreenStack.Of(Runtime);
@@ -123,6 +149,7 @@ public sealed class VerdictBadge : Behaviour
         if (shown)
         {
             Follow();
+            Tint(fade);
         }
         else
         {
@@ -130,15 +157,57 @@ public sealed class VerdictBadge : Behaviour
         }
     }
 
-    // Over the guest's head as the main camera sees it, kept on the screen.
+    /// <summary>1 while he stands near where the verdict found him, falling to 0 as he walks off, so the badge does not trail him over the queue.</summary>
+    private float Fade(PartyPerson over)
+    {
+        var walked = over.Transform.Position - decidedAt;
+        walked.Y = 0f;
+        return 1f - Math.Clamp((walked.Length() - FadeFrom) / (GoneAt - FadeFrom), 0f, 1f);
+    }
+
+    private void Tint(float alpha)
+    {
+        if (Alive(plate))
+        {
+            plate.Color = plateColor with { A = plateColor.A * alpha };
+        }
+        if (Alive(mark))
+        {
+            mark.Color = Color.White with { A = alpha };
+        }
+        if (Alive(caption))
+        {
+            caption.Color = Color.White with { A = alpha };
+        }
+    }
+
+    // Just above the guest's head as the main camera sees it, or, where the HUD leaves no room there, just under his
+    // chin: never over his face. Kept inside the window, clear of the HUD at the top and the keys at the foot.
     private void Follow()
     {
-        if (!Alive(root) || guest is null || !Alive(guest) || !ScreenAnchor.CanvasPoint(root, guest.Transform.Position + (Vector3.UnitY * Height), out var at))
+        if (!Alive(root) || guest is null || !Alive(guest))
         {
             return;
         }
-        var half = root.Canvas!.Size * 0.5f;
-        var size = root.SizeDelta * 0.5f;
-        root.AnchoredPosition = new Vector2(Math.Clamp(at.X, -half.X + size.X, half.X - size.X), Math.Clamp(at.Y, -half.Y + size.Y + 300f, half.Y - size.Y - 560f));
+        var head = headTrans is not null && Alive(headTrans.GameObject) ? headTrans.Position : guest.Transform.Position + (Vector3.UnitY * 1.55f);
+        if (!ScreenAnchor.CanvasPoint(root, head + (Vector3.UnitY * HeadTop), out var top) || !ScreenAnchor.CanvasPoint(root, head - (Vector3.UnitY * 0.04f), out var chin))
+        {
+            return;
+        }
+        var half = root.SizeDelta.Y * 0.5f;
+        var above = new Vector2(top.X, top.Y + half + Gap);
+        var kept = ScreenAnchor.Inside(root, above, TopClear, BottomClear);
+        root.AnchoredPosition = kept.Y >= above.Y - 0.5f ? kept : ScreenAnchor.Inside(root, new Vector2(top.X, chin.Y - half - Gap), TopClear, BottomClear);
     }
+
+    /// <summary>Metres from the head's node (at the jaw) to the top of the head.</summary>
+    public const float HeadTop = 0.34f;
+
+    /// <summary>Canvas units between the badge and the head it keeps clear of.</summary>
+    public const float Gap = 12f;
+
+    /// <summary>Canvas units the badge keeps below the window's top (the HUD and the rules row) and above its foot (the keys).</summary>
+    public const float TopClear = 330f;
+
+    public const float BottomClear = 300f;
 }

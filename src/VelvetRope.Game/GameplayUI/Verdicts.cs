@@ -12,6 +12,7 @@ public sealed class Verdicts : ScreenPart
 {
     public const string CleanInCaption = "WELCOME IN";
     public const string TurnedAwayCaption = "TURNED AWAY";
+    public const string TurnedAwayCleanCaption = "TURNED AWAY A CLEAN GUEST";
 
     /// <summary>Game seconds a verdict caption stays up.</summary>
     public const float VerdictSeconds = 2.5f;
@@ -63,6 +64,29 @@ public sealed class Verdicts : ScreenPart
         return null;
     }
 
+    /// <summary>
+    /// True between two guests: nobody stands at the post waiting for a verdict (the post is empty, the next guest is
+    /// still walking up, or the one there has been stamped and goes). While a guest is being checked it is false.
+    /// </summary>
+    public static bool BetweenGuests()
+    {
+        var queue = PartyPeopleManager.Instance;
+        if (!Alive(queue) || queue.GetClosestPartyPersonToTheBouncer is not { } guest || !Alive(guest) || guest.acceptedRejectedStateCompleted)
+        {
+            return true;
+        }
+        if (queue.bouncerCheckingPosTrans is not { } post)
+        {
+            return false;
+        }
+        var offset = guest.Transform.Position - post.Position;
+        offset.Y = 0f;
+        return offset.Length() >= AtPostDistance;
+    }
+
+    /// <summary>Metres from the post within which the guest heading the queue counts as standing at it.</summary>
+    public const float AtPostDistance = 0.5f;
+
     /// <summary>What keeps him out tonight: the first forbidden thing he carries, else what the dress code finds (a forbidden thing is named first).</summary>
     public static (InteractableType? Forbidden, DressFault? Unfit) FaultsOf(PartyPerson guest)
     {
@@ -84,12 +108,14 @@ public sealed class Verdicts : ScreenPart
         ArgumentNullException.ThrowIfNull(guest);
         if (Alive(verdictTxt))
         {
-            verdictTxt.Content = letIn && unfit is not null ? VerdictCaption(unfit) : VerdictCaption(letIn, forbidden);
-            verdictTxt.Color = !letIn ? VerdictAway : forbidden is null && unfit is null ? VerdictClean : VerdictWrong;
+            // A mistake says so at once: a clean guest turned away, or a guest let in with what keeps him out.
+            var clean = forbidden is null && unfit is null;
+            verdictTxt.Content = letIn && unfit is not null ? VerdictCaption(unfit) : !letIn && clean ? TurnedAwayCleanCaption : VerdictCaption(letIn, forbidden);
+            verdictTxt.Color = letIn == clean ? (letIn ? VerdictClean : VerdictAway) : VerdictWrong;
             SetActive(verdictTxt.GameObject, true);
             if (Alive(verdictBadge))
             {
-                verdictBadge.Show(guest, !letIn ? VerdictBadge.Tone.TurnedAway : forbidden is null && unfit is null ? VerdictBadge.Tone.Welcome : VerdictBadge.Tone.Wrong);
+                verdictBadge.Show(guest, VerdictBadge.ToneOf(letIn, clean));
             }
         }
         verdictUntil = Runtime.Time.GameTime + VerdictSeconds;

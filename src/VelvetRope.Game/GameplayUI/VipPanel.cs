@@ -10,8 +10,8 @@ public sealed class VipPanel : ScreenPart
 {
     public const string VipRewardEvent = "kvt_rewardeditem_vip";
 
-    /// <summary>What the VIP panel says, the cost of turning away a clean VIP among it.</summary>
-    public const string VipPanelWords = "Watch a short video to welcome the VIP, or turn them away. Turning away a VIP who hides nothing costs a star.";
+    /// <summary>What the VIP panel says: the video buys a welcome only (the VIP is checked as anyone), and DECLINE sends the VIP away unchecked.</summary>
+    public const string VipPanelWords = "Watch a short video to welcome the VIP, then check them as usual. DECLINE turns them away unchecked: a star lost if they were clean.";
     public GameObject? vIPPanelObj;
     public GameObject? noRewardedVideoPanelObj;
 

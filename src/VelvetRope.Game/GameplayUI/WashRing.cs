@@ -106,14 +106,13 @@ public sealed class WashRing : Behaviour
         Follow();
     }
 
-    // Over the garment's middle (its part is a unit shape about its own point) as the main camera sees it, kept inside the canvas.
+    // Over the garment's middle (its part is a unit shape about its own point) as the main camera sees it, kept inside the window.
     private void Follow()
     {
         if (!Alive(root) || garment is null || !Alive(garment) || !ScreenAnchor.CanvasPoint(root, garment.Transform.Position, out var at))
         {
             return;
         }
-        var half = (root.Canvas!.Size - root.SizeDelta) * 0.5f;
-        root.AnchoredPosition = new Vector2(Math.Clamp(at.X, -half.X, half.X), Math.Clamp(at.Y, -half.Y, half.Y));
+        root.AnchoredPosition = ScreenAnchor.Inside(root, at);
     }
 }

@@ -27,7 +27,11 @@ public class InteractableItemBase : Behaviour, IHasInteractableType, IPointable
     /// <summary>True once the creation hook has run; tells the enabling before it from later ones.</summary>
     public bool isInitialize;
 
-    public bool _IsHandEmpty => !Alive(BouncerCharacter.Instance) || BouncerCharacter.Instance.currentInteractableItemBaseInHand is null;
+    /// <summary>Whether the bouncer's hands hold nothing; an item that is never taken has no bouncer and reads them empty.</summary>
+    public bool _IsHandEmpty => Hands is not { } bouncer || bouncer.currentInteractableItemBaseInHand is null;
+
+    /// <summary>The bouncer whose hands take this item, for the items that are taken (handed in with them); none for the rest.</summary>
+    protected virtual BouncerCharacter? Hands => null;
 
     protected override void Start()
     {

@@ -42,6 +42,9 @@ public class InteractableItemStorage : InteractableItemTypeSelectable
     /// <summary>The outline drawn on the slot a held item would land in; shown by <see cref="ShowSlotFor"/>.</summary>
     public GameObject? freeSlotMarker;
 
+    /// <summary>The tables' inventory, which says which of the tools laid here are unlocked tonight; handed in by the scene builder.</summary>
+    public InventoryManager? inventory;
+
     /// <summary>
     /// Outlines the slot <paramref name="item"/> would go into (nothing when it has none here), or hides the outline
     /// when <paramref name="item"/> is none.
@@ -112,8 +115,7 @@ public class InteractableItemStorage : InteractableItemTypeSelectable
     protected override void Start()
     {
         base.Start();
-        var inventory = InventoryManager.Instance;
-        if (!Alive(inventory))
+        if (!Connected(inventory))
         {
             return;
         }

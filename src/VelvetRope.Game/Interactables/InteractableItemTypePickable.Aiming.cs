@@ -108,7 +108,51 @@ public partial class InteractableItemTypePickable
         }
         // The centre follows the window: taken once at creation, it would aim off the crosshair after a resize.
         screenRaycastPos = Runtime.Screen.ViewCentre;
-        return Runtime.Physics.Raycast(camera.ScreenPointToRay(screenRaycastPos), out hit, distanceToDetect, layerToDetect);
+        var ray = camera.ScreenPointToRay(screenRaycastPos);
+        if (!Runtime.Physics.Raycast(ray, out hit, distanceToDetect, layerToDetect))
+        {
+            return false;
+        }
+        if (ReachesOverTheTable && BeyondTheTableEdge(ray, hit) is { } beyond)
+        {
+            hit = beyond;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether, in Use mode, the aim may go on over the far edge of a table to a guest behind it, so a sweep
+    /// carries on down his legs below the edge instead of dropping back onto the table.
+    /// </summary>
+    protected virtual bool ReachesOverTheTable => false;
+
+    /// <summary>Metres past a table's middle, toward the guest, where the strip beyond its row of tools begins.</summary>
+    public const float TableEdgeStrip = 0.1f;
+
+    /// <summary>
+    /// Where the aim ray meets a guest behind the table when it first rests on the table's strip beyond its row of
+    /// tools (toward the guest, where nothing lies); none when it rests elsewhere or nobody stands behind.
+    /// </summary>
+    private RaycastHit? BeyondTheTableEdge(Ray ray, RaycastHit hit)
+    {
+        if (!startUsingItem || hit.Collider?.GameObject.GetComponent<InteractableItemStorage>() is not { } table)
+        {
+            return null;
+        }
+        var away = table.Transform.Position - ray.Origin;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-6f || Vector3.Dot(hit.Point - table.Transform.Position, Vector3.Normalize(away)) < TableEdgeStrip)
+        {
+            return null;
+        }
+        // Started just inside the table top, the ray passes through it (a collider it starts inside is not hit).
+        var onward = new Ray(hit.Point + (ray.Direction * 0.001f), ray.Direction);
+        if (!Runtime.Physics.Raycast(onward, out var behind, distanceToDetect - hit.Distance, layerToDetect)
+            || behind.Collider?.GameObject.GetComponent<InteractableItemTypeSelectable>() is not { InteractableType: InteractableType.Player })
+        {
+            return null;
+        }
+        return behind;
     }
 
     /// <summary>Steers the right hand toward the aimed guest.</summary>

@@ -117,7 +117,7 @@ public partial class InteractableItemTypePickable : InteractableItemBase
             {
                 ui.SetUseBtn(true);
                 ui.SetThrowBtn(true);
-                ui.ShowPutBackHintOnce();
+                ui.ShowPutBackHintOnce(() => Enabled && Alive(bouncer) && bouncer.currentInteractableItemBaseInHand == this);
             }
             if (Alive(collider))
             {
@@ -208,6 +208,8 @@ public partial class InteractableItemTypePickable : InteractableItemBase
         view = template.view;
         queue = template.queue;
     }
+
+    protected override BouncerCharacter? Hands => Connected(bouncer) ? bouncer : null;
 
     public HandHandler? _HandHandler(HandType handType) => Connected(bouncer) ? bouncer.Hand(handType) : null;
 

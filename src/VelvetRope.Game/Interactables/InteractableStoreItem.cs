@@ -30,6 +30,20 @@ public class InteractableStoreItem : InteractableItemBase, IStoreShelfSlot
     /// <summary>The copy on show, the one handed out next.</summary>
     public InteractableItemTypePickable? currentInteractableItemTypePickable;
 
+    /// <summary>The store whose look timer the slot runs; with the three below, handed in by <see cref="ItemWiring"/>.</summary>
+    public StoreManager? store;
+
+    /// <summary>Knows which tools lie on the tables tonight.</summary>
+    public InventoryManager? inventory;
+
+    /// <summary>The screen, whose hint a tap on the slot shows.</summary>
+    public GameplayUI.GameplayUIManager? ui;
+
+    /// <summary>The bouncer, whose hands must be empty to look at a slot.</summary>
+    public BouncerCharacter? bouncer;
+
+    protected override BouncerCharacter? Hands => Connected(bouncer) ? bouncer : null;
+
     protected override void Awake()
     {
         if (Alive(interactableItemTypePickable))
@@ -47,8 +61,7 @@ public class InteractableStoreItem : InteractableItemBase, IStoreShelfSlot
     {
         get
         {
-            var inventory = InventoryManager.Instance;
-            return Alive(interactableItemTypePickable) && Alive(inventory)
+            return Alive(interactableItemTypePickable) && Connected(inventory)
                 && inventory.interactableItemsOnTableDict.ContainsKey(interactableItemTypePickable.InteractableType);
         }
     }
@@ -68,7 +81,10 @@ public class InteractableStoreItem : InteractableItemBase, IStoreShelfSlot
     {
         if (_IsHandEmpty && Alive(interactableItemTypePickable) && !OnTableAlready)
         {
-            StoreManager.Instance?.DetectingStoreItemState(true, this);
+            if (Connected(store))
+            {
+                store.DetectingStoreItemState(true, this);
+            }
             SetOutline(true);
         }
         base.DetectingOnce();
@@ -76,7 +92,10 @@ public class InteractableStoreItem : InteractableItemBase, IStoreShelfSlot
 
     public override void UnDetectingOnce()
     {
-        StoreManager.Instance?.DetectingStoreItemState(false, this);
+        if (Connected(store))
+        {
+            store.DetectingStoreItemState(false, this);
+        }
         SetOutline(false);
         base.UnDetectingOnce();
     }
@@ -84,9 +103,9 @@ public class InteractableStoreItem : InteractableItemBase, IStoreShelfSlot
     /// <summary>Tapping a slot gives nothing: its tool comes only with a held look and a watched video, as the hint then says.</summary>
     public override void Detected(Action? onComplete = null)
     {
-        if (!OnTableAlready && Alive(GameplayUI.GameplayUIManager.Instance))
+        if (!OnTableAlready && Connected(ui))
         {
-            GameplayUI.GameplayUIManager.Instance.ShowShelfHint();
+            ui.ShowShelfHint();
         }
     }
 

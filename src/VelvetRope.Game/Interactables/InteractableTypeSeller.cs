@@ -7,21 +7,33 @@ namespace VelvetRope.Game.Interactables;
 /// <summary>The store's counter: aimed at with a sellable tool in hand, it offers Sell, which sells that tool.</summary>
 public class InteractableTypeSeller : InteractableItemTypeSelectable
 {
+    /// <summary>The bouncer whose held tool is sold; with the three below, handed in by <see cref="ItemWiring"/>.</summary>
+    public BouncerCharacter? bouncer;
+
+    /// <summary>Sell comes from here.</summary>
+    public ControlsInputManager? controls;
+
+    /// <summary>The screen, which offers Sell.</summary>
+    public GameplayUIManager? ui;
+
+    /// <summary>The store that buys the tool.</summary>
+    public StoreManager? store;
+
     private ControlsInputManager? sellSource;
 
     /// <summary>The bouncer holds a pickable item that the store may buy.</summary>
     public bool IsItemSellable
-        => Alive(BouncerCharacter.Instance)
-        && BouncerCharacter.Instance.currentInteractableItemBaseInHand is InteractableItemTypePickable { isItemSellable: true };
+        => Connected(bouncer)
+        && bouncer.currentInteractableItemBaseInHand is InteractableItemTypePickable { isItemSellable: true };
 
     public override void DetectingOnce()
     {
         if (IsItemSellable)
         {
             Listen(true);
-            if (Alive(GameplayUIManager.Instance))
+            if (Connected(ui))
             {
-                GameplayUIManager.Instance.SetSellBtn(true);
+                ui.SetSellBtn(true);
             }
             SetOutline(true);
         }
@@ -31,9 +43,9 @@ public class InteractableTypeSeller : InteractableItemTypeSelectable
     public override void UnDetectingOnce()
     {
         Listen(false);
-        if (Alive(GameplayUIManager.Instance))
+        if (Connected(ui))
         {
-            GameplayUIManager.Instance.SetSellBtn(false);
+            ui.SetSellBtn(false);
         }
         SetOutline(false);
         base.UnDetectingOnce();
@@ -45,8 +57,7 @@ public class InteractableTypeSeller : InteractableItemTypeSelectable
     /// </summary>
     public void SellItem()
     {
-        var store = StoreManager.Instance;
-        if (!Alive(BouncerCharacter.Instance) || BouncerCharacter.Instance.currentInteractableItemBaseInHand is not InteractableItemTypePickable { isItemSellable: true } item || !Alive(store))
+        if (!Connected(bouncer) || bouncer.currentInteractableItemBaseInHand is not InteractableItemTypePickable { isItemSellable: true } item || !Connected(store))
         {
             return;
         }
@@ -62,8 +73,7 @@ public class InteractableTypeSeller : InteractableItemTypeSelectable
             sellSource.onSellEvent -= SellItem;
             sellSource = null;
         }
-        var controls = ControlsInputManager.Instance;
-        if (on && Alive(controls))
+        if (on && Connected(controls))
         {
             sellSource = controls;
             controls.onSellEvent += SellItem;

@@ -10,6 +10,9 @@ public sealed class InventoryManager : Behaviour
 
     public readonly Dictionary<InteractableType, InteractableItemBase> interactableItemsOnTableDict = [];
 
+    /// <summary>The level flow, whose night says which tools lie on the table; handed in by the scene builder.</summary>
+    public LevelManager? levelManager;
+
     protected override void Awake()
     {
         Runtime.Singletons.Claim(this);
@@ -21,8 +24,7 @@ public sealed class InventoryManager : Behaviour
     /// </summary>
     public bool IsToolUnlocked(InteractableType kind)
     {
-        var levels = LevelManager.Instance;
-        return !Alive(levels) || levels.Night is not { } night || night.IsToolUnlocked(kind);
+        return !Connected(levelManager) || levelManager.Night is not { } night || night.IsToolUnlocked(kind);
     }
 
     /// <summary>Registers <paramref name="item"/> under its kind; the first item of a kind wins. A tool locked tonight is refused.</summary>

@@ -4,12 +4,14 @@ using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Sound;
+using VelvetRope.Game.Store;
 
 namespace VelvetRope.Game.Interactables;
 
 /// <summary>
 /// Hands every item the hands may hold the gameplay scene's managers it works with: the tools of the scene
-/// when the builder has made them all, and the items a level scene's guests carry when that scene is put in place.
+/// when the builder has made them all, and the items a level scene's guests carry when that scene is put in place;
+/// and the store's counter and shelf slots theirs.
 /// </summary>
 public sealed class ItemWiring : Behaviour
 {
@@ -24,6 +26,12 @@ public sealed class ItemWiring : Behaviour
     public MainCameraHandler? view;
 
     public PartyPeopleManager? queue;
+
+    /// <summary>The store, for its counter and its shelf.</summary>
+    public StoreManager? store;
+
+    /// <summary>The tables' inventory, for the shelf's slots.</summary>
+    public InventoryManager? inventory;
 
     /// <summary>Tells of each level scene put in place, whose carried items are connected then.</summary>
     public LevelManager? levelManager;
@@ -53,6 +61,14 @@ public sealed class ItemWiring : Behaviour
             foreach (var item in root.GetComponentsInChildren<InteractableItemTypePickable>(includeInactive: true))
             {
                 Connect(item);
+            }
+            foreach (var seller in root.GetComponentsInChildren<InteractableTypeSeller>(includeInactive: true))
+            {
+                (seller.bouncer, seller.controls, seller.ui, seller.store) = (bouncer, controls, ui, store);
+            }
+            foreach (var slot in root.GetComponentsInChildren<InteractableStoreItem>(includeInactive: true))
+            {
+                (slot.bouncer, slot.ui, slot.store, slot.inventory) = (bouncer, ui, store, inventory);
             }
         }
     }

@@ -18,6 +18,17 @@ public sealed class ToolKeys : Behaviour
     public InteractableItemStorage? toolTable;
     public InteractableItemStorage? sideTable;
 
+    /// <summary>Whose hands take the tools; with the three below, handed in by the scene builder.</summary>
+    public BouncerCharacter? bouncer;
+
+    /// <summary>The view Tab turns, which must be in play for the keys to reach the tables.</summary>
+    public MainCameraHandler? view;
+
+    public ControlsInputManager? controls;
+
+    /// <summary>The screen, which says whether letting go of the tool in hand is offered.</summary>
+    public GameplayUIManager? ui;
+
     private readonly List<(InputAction Action, Action<InputContext> Handler)> attached = [];
     private InteractableItemTypePickable? pending;
     private Vector3? lookBackAt;
@@ -76,7 +87,7 @@ public sealed class ToolKeys : Behaviour
         // The tool in hand counts from the slot it goes back to, so the numbers are those the table shows once it is back.
         var order = new List<(int Key, InteractableItemTypePickable Tool)>();
         AddOrdered(order, storage, 0);
-        if (Alive(BouncerCharacter.Instance) && BouncerCharacter.Instance.currentInteractableItemBaseInHand is InteractableItemTypePickable held
+        if (Connected(bouncer) && bouncer.currentInteractableItemBaseInHand is InteractableItemTypePickable held
             && held.currentInteractableItemStorage == storage && storage.SlotFor(held) is var slot and >= 0)
         {
             order.Add((slot, held));
@@ -92,7 +103,6 @@ public sealed class ToolKeys : Behaviour
         {
             return false;
         }
-        var bouncer = BouncerCharacter.Instance!;
         pressedAt = Runtime.Time.GameTimeAsDouble;
         if (bouncer.currentInteractableItemBaseInHand is null)
         {
@@ -104,15 +114,20 @@ public sealed class ToolKeys : Behaviour
             return false;
         }
         pending = tool;
+        // Swapped by key: the hint on how to swap tools would come with the next tool, after the fact.
+        if (Alive(ui))
+        {
+            ui.PutBackHintLearnt();
+        }
         // The landing's callback runs before the tool is filed in its slot: the other is taken a frame later.
         if (!held.PutBackHome(() => StartCoroutine(TakeNextFrame())))
         {
             pending = null;
             return false;
         }
-        if (Alive(ControlsInputManager.Instance))
+        if (Connected(controls))
         {
-            ControlsInputManager.Instance.RaiseThrown();
+            controls.RaiseThrown();
         }
         return true;
     }
@@ -133,7 +148,7 @@ public sealed class ToolKeys : Behaviour
         }
         // The tool in hand counts from the slot it goes back to.
         var from = direction > 0 ? -1 : int.MaxValue;
-        if (BouncerCharacter.Instance!.currentInteractableItemBaseInHand is InteractableItemTypePickable held && Alive(held.currentInteractableItemStorage))
+        if (bouncer.currentInteractableItemBaseInHand is InteractableItemTypePickable held && Alive(held.currentInteractableItemStorage))
         {
             var table = held.currentInteractableItemStorage == sideTable ? 1 : 0;
             from = table * 1000 + held.currentInteractableItemStorage.SlotFor(held);
@@ -146,8 +161,7 @@ public sealed class ToolKeys : Behaviour
     /// <summary>Turns the view to the tool table, or back to where it looked before the last turn there.</summary>
     public void TurnToTable()
     {
-        var view = MainCameraHandler.Instance;
-        if (!Alive(view) || view.currentMenuType != MenuType.Gameplay || !Alive(toolTable))
+        if (!Connected(view) || view.currentMenuType != MenuType.Gameplay || !Alive(toolTable))
         {
             return;
         }
@@ -186,7 +200,7 @@ public sealed class ToolKeys : Behaviour
     {
         var tool = pending;
         pending = null;
-        if (tool is not null && Alive(tool) && CanReach() && BouncerCharacter.Instance!.currentInteractableItemBaseInHand is null && Lies(tool))
+        if (tool is not null && Alive(tool) && CanReach() && bouncer.currentInteractableItemBaseInHand is null && Lies(tool))
         {
             Fetch(tool);
         }
@@ -212,11 +226,12 @@ public sealed class ToolKeys : Behaviour
     }
 
     // The hands take a tool by key only when a tap could: in play, once the pointer is ready.
-    private static bool CanReach()
-        => Alive(MainCameraHandler.Instance) && MainCameraHandler.Instance.currentMenuType == MenuType.Gameplay
-        && Alive(BouncerCharacter.Instance) && BouncerCharacter.Instance.lookAndObjectsInteractor is { isInitialize: true, Enabled: true };
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(bouncer))]
+    private bool CanReach()
+        => Connected(view) && view.currentMenuType == MenuType.Gameplay
+        && Connected(bouncer) && bouncer.lookAndObjectsInteractor is { isInitialize: true, Enabled: true };
 
-    private static bool ThrowOffered() => Alive(GameplayUIManager.Instance) && GameplayUIManager.IsShown(GameplayUIManager.Instance.throwBtn);
+    private bool ThrowOffered() => Connected(ui) && GameplayUIManager.IsShown(ui.throwBtn);
 
     private void Attach(string name, Action<InputContext> handler)
     {

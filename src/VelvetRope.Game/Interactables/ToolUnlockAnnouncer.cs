@@ -11,6 +11,15 @@ namespace VelvetRope.Game.Interactables;
 /// </summary>
 public sealed class ToolUnlockAnnouncer : Behaviour
 {
+    /// <summary>The level flow, whose start of play sets the announcement off; with the two below, handed in by the scene builder.</summary>
+    public LevelManager? levelManager;
+
+    /// <summary>Knows which tools lie on the tables tonight.</summary>
+    public InventoryManager? inventory;
+
+    /// <summary>The screen that shows the announcement.</summary>
+    public GameplayUIManager? ui;
+
     private bool done;
 
     /// <summary>The one line that tells what the tool of <paramref name="kind"/> does; none for a kind that is no tool.</summary>
@@ -31,9 +40,7 @@ public sealed class ToolUnlockAnnouncer : Behaviour
 
     protected override void Update()
     {
-        var levels = LevelManager.Instance;
-        var inventory = InventoryManager.Instance;
-        if (done || !Alive(levels) || !levels.gameplayStarted || !Alive(inventory))
+        if (done || !Connected(levelManager) || !levelManager.gameplayStarted || !Connected(inventory))
         {
             return;
         }
@@ -56,9 +63,9 @@ public sealed class ToolUnlockAnnouncer : Behaviour
                 }
             }
         }
-        if (lines.Count > 0 && Alive(GameplayUIManager.Instance))
+        if (lines.Count > 0 && Connected(ui))
         {
-            GameplayUIManager.Instance.ShowToolAnnouncement(lines);
+            ui.ShowToolAnnouncement(lines);
         }
     }
 }

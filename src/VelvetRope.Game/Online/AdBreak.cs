@@ -8,9 +8,10 @@ namespace VelvetRope.Game.Online;
 
 /// <summary>
 /// The timed ad break of the gameplay scene. Once armed (at start-up, after the tutorial has been completed), every
-/// <see cref="interval"/> seconds of wall-clock time it waits for a loaded interstitial and a free screen, shows a
-/// short countdown panel and then asks for the interstitial; the next interval counts from the moment the break fell
-/// due, or from its end when it had to wait for the screen or the player.
+/// <see cref="interval"/> seconds of wall-clock time it waits for a loaded interstitial, a free screen, a moment
+/// between two guests and a pause in the player's input, shows a short countdown panel and then asks for the
+/// interstitial; the next interval counts from the moment the break fell due, or from its end when it had to wait
+/// for the screen, the guests or the player.
 /// </summary>
 public sealed class AdBreak : Behaviour
 {
@@ -21,6 +22,21 @@ public sealed class AdBreak : Behaviour
 
     /// <summary>Seconds at most the break waits for such a pause; then its countdown warns the player all the same.</summary>
     public const float LullWait = 15f;
+
+    /// <summary>Seconds at most a due break waits for a moment between two guests; then it comes all the same.</summary>
+    public const float BetweenGuestsWait = 90f;
+
+    /// <summary>Seconds without the player's input before the interstitial opens at the end of the countdown, so that no key or click goes into it unseen.</summary>
+    public const float OpenLull = 0.3f;
+
+    /// <summary>Seconds at most the end of the countdown waits for that pause.</summary>
+    public const float OpenLullWait = 3f;
+
+    /// <summary>
+    /// Whether the play is between two guests now (no guest at the post waiting for his verdict); a due break waits
+    /// for it. None (a scene without guests): every moment is between guests.
+    /// </summary>
+    public Func<bool>? betweenGuests;
 
     /// <summary>The countdown panel (a pop-up of the screen stack) and its text.</summary>
     public GameObject? panelObj;
@@ -84,7 +100,9 @@ public sealed class AdBreak : Behaviour
         {
             // Due while the screen is taken (an outcome, a pop-up, settings, the nights list, a card, an ad) or the
             // player is busy with his keys: it waits until that has gone, and the next interval counts from its end.
-            while (!Vesk_AdsManager.IsInterstitialLoaded() || Screens.HoldAds(Runtime) || !PlayerPaused(dueAt))
+            // Nor does it come while a guest is being checked: it waits for the moment between two guests.
+            var dueSince = Runtime.Time.RealTimeAsDouble;
+            while (!Vesk_AdsManager.IsInterstitialLoaded() || Screens.HoldAds(Runtime) || !PlayerPaused(dueAt) || !BetweenGuests(dueSince))
             {
                 if (Screens.HoldAds(Runtime))
                 {
@@ -92,7 +110,7 @@ public sealed class AdBreak : Behaviour
                     held = true;
                     dueAt = Runtime.Time.RealTimeAsDouble;
                 }
-                held |= !PlayerPaused(dueAt);
+                held |= !PlayerPaused(dueAt) || !BetweenGuests(dueSince);
                 yield return null;
             }
             if (!Screens.Show(Runtime, panelObj, ScreenLayer.Modal))
@@ -111,6 +129,13 @@ public sealed class AdBreak : Behaviour
                 // An outcome panel takes the screen from it: the break is off until the next interval.
                 shown = !Alive(panelObj) || Screens.IsShowing(Runtime, panelObj);
             }
+            // A key or a click just now would go into the ad: it opens once the player's hands have been still a moment.
+            var countedDown = Runtime.Time.RealTimeAsDouble;
+            while (shown && !Paused(OpenLull) && Runtime.Time.RealTimeAsDouble - countedDown < OpenLullWait)
+            {
+                yield return null;
+                shown = !Alive(panelObj) || Screens.IsShowing(Runtime, panelObj);
+            }
             Screens.SetShown(Runtime, panelObj, ScreenLayer.Modal, false);
             if (shown)
             {
@@ -126,9 +151,12 @@ public sealed class AdBreak : Behaviour
         Running = false;
     }
 
-    private bool PlayerPaused(double dueAt)
-    {
-        var now = Runtime.Time.RealTimeAsDouble;
-        return Runtime.Input.LastPersonInputTime is not { } last || now - last >= Lull || now - dueAt >= LullWait;
-    }
+    private bool PlayerPaused(double dueAt) => Paused(Lull) || Runtime.Time.RealTimeAsDouble - dueAt >= LullWait;
+
+    // No input of the player's for the last seconds given.
+    private bool Paused(float seconds)
+        => Runtime.Input.LastPersonInputTime is not { } last || Runtime.Time.RealTimeAsDouble - last >= seconds;
+
+    private bool BetweenGuests(double dueSince)
+        => betweenGuests?.Invoke() != false || Runtime.Time.RealTimeAsDouble - dueSince >= BetweenGuestsWait;
 }

@@ -19,7 +19,6 @@ public static class BouncerHandsBuilder
     public const string FistNode = "Fist";
 
     private static readonly Color Skin = new(0.72f, 0.52f, 0.4f);
-    private static readonly Color Sleeve = new(0.06f, 0.06f, 0.08f);
     private static readonly Mesh Palm = MeshFactory.RoundedBox(new Vector3(0.07f, 0.03f, 0.08f), 0.014f, 4);
     private static readonly Mesh FingerBone = MeshFactory.Capsule(0.0085f, 0.03f, 8);
 
@@ -34,7 +33,17 @@ public static class BouncerHandsBuilder
             (FingerBone, Matrix4x4.CreateScale(1f, (first + 0.017f) / 0.03f, 1f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, first / 2f)),
             (FingerBone, Matrix4x4.CreateScale(0.95f, (last + 0.012f) / 0.03f, 0.95f) * Matrix4x4.CreateRotationX(tipTurn) * Matrix4x4.CreateTranslation(new Vector3(0f, 0f, first) + (tipDirection * (last / 2f)))));
     });
-    private static readonly Mesh Cuff = MeshFactory.Cylinder(0.032f, 0.09f, 16);
+    /// <summary>
+    /// The jacket's sleeve round the forearm, in metres along −Z from the wrist: snug at the cuff and fuller toward the
+    /// elbow, long enough to run out of the bottom of the view, so that no cut end shows.
+    /// </summary>
+    private static Mesh Sleeve => Engine.Runtime.Current.Content.Get(typeof(BouncerHandsBuilder), "sleeve", () =>
+        Guests.GuestMeshes.Lathe("Sleeve", [(0.034f, 0f), (0.037f, -0.03f), (0.045f, -0.16f), (0.052f, -0.32f), (0.054f, -0.42f)], 16));
+
+    /// <summary>The shirt's cuff showing at the end of the sleeve.</summary>
+    private static readonly Mesh ShirtCuff = MeshFactory.Cylinder(0.5f, 1f, 16);
+
+    private static readonly Color Jacket = new(0.13f, 0.13f, 0.17f);
 
     /// <summary>Rest of each hand in the eye's space (metres, Euler degrees); the hand itself sits at zero below it.</summary>
     private static readonly ImmutableArray<(HandType Type, Vector3 Position, Vector3 Euler)> Rests =
@@ -51,9 +60,11 @@ public static class BouncerHandsBuilder
         hold.Transform.LocalPosition = new Vector3(0f, -0.2f, 0.45f);
         bouncer.detectableItemHoldingPosTrans = hold.Transform;
         var controller = HandController();
+        var spread = rig.AddComponent<HandSpread>();
         foreach (var (type, position, euler) in Rests)
         {
             var hand = BuildHand(rig.Transform, type, position, euler, controller, bouncer);
+            spread.rests.Add((hand.Transform.Parent!, position));
             if (type == HandType.Right)
             {
                 bouncer.rightHandHandler = hand;
@@ -90,7 +101,9 @@ public static class BouncerHandsBuilder
         Part("ThumbBone", thumb, FingerBone, new Vector3(0f, 0f, 0.02f), new Vector3(90f, 0f, 0f), Skin, new Vector3(1.15f, 1.3f, 1.15f));
         grip.thumb = thumb;
         grip.side = side;
-        Part("Cuff", handObj.Transform, Cuff, new Vector3(0f, 0f, -0.08f), new Vector3(90f, 0f, 0f), Sleeve);
+        // The sleeve hangs from the wrist, turned so that its axis (Y) runs back along −Z; the shirt's cuff rings the wrist.
+        Part("Cuff", handObj.Transform, Sleeve, new Vector3(0f, -0.005f, -0.04f), new Vector3(90f, 0f, 0f), Jacket);
+        Part("ShirtCuff", handObj.Transform, ShirtCuff, new Vector3(0f, -0.005f, -0.038f), new Vector3(90f, 0f, 0f), new Color(0.86f, 0.86f, 0.9f), new Vector3(0.07f, 0.012f, 0.07f));
         var holdingPoint = new GameObject(type + "HoldingPoint", fist.Transform);
         // Inside the curled fingers, so a handle held there passes through the fist rather than standing on it.
         holdingPoint.Transform.LocalPosition = new Vector3(0f, 0.005f, 0.03f);

@@ -103,6 +103,8 @@ public static class GameplaySceneBuilder
         swipe.onSwipeDelta.AddListener(controlsInput.SwipeDetected);
         var store = new GameObject(nameof(StoreManager), m).AddComponent<StoreManager>();
         var levelManager = new GameObject(nameof(LevelManager), m).AddComponent<LevelManager>();
+        store.levelManager = levelManager;
+        store.sounds = persistent.Sounds;
         levelManager.loader = persistent.Loader;
         queue.levelManager = levelManager;
         if (level is int chosen)
@@ -131,14 +133,22 @@ public static class GameplaySceneBuilder
         cameraHandler.menuTypeCameraList[1].objectsToTurnOnList.Add(hands);
         yield return null;
         var inventory = new GameObject(nameof(InventoryManager), m);
-        inventory.AddComponent<InventoryManager>();
-        inventory.AddComponent<ToolUnlockAnnouncer>();
+        var tables = inventory.AddComponent<InventoryManager>();
+        tables.levelManager = levelManager;
+        var announcer = inventory.AddComponent<ToolUnlockAnnouncer>();
+        announcer.levelManager = levelManager;
+        announcer.inventory = tables;
         var toolTable = ToolTableBuilder.Build(BouncerEye, BouncerYaw);
         yield return null;
         var sideTable = SideTableBuilder.Build(BouncerEye, BouncerYaw);
         var toolKeys = inventory.AddComponent<ToolKeys>();
         toolKeys.toolTable = toolTable;
         toolKeys.sideTable = sideTable;
+        toolTable.inventory = tables;
+        sideTable.inventory = tables;
+        toolKeys.bouncer = bouncer;
+        toolKeys.view = cameraHandler;
+        toolKeys.controls = controlsInput;
         yield return null;
         AdsBuilder.BuildIdleAd(m);
         new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
@@ -146,11 +156,13 @@ public static class GameplaySceneBuilder
         yield return null;
 
         var ui = GameplayUiBuilder.Build();
+        toolKeys.ui = ui;
+        announcer.ui = ui;
         yield return null;
         StoreKioskBuilder.Build(store, ui, BouncerEye);
         FeedbackUiBuilder.Build(ui, store);
         yield return null;
-        TutorialBuilder.Build(ui, m, sideTable);
+        TutorialBuilder.Build(ui, m, sideTable, bouncer, cameraHandler, queue, levelManager, tables);
         yield return null;
 
         // Made last: its start-up runs each manager's step in turn.
@@ -174,6 +186,8 @@ public static class GameplaySceneBuilder
         items.view = cameraHandler;
         items.queue = queue;
         items.levelManager = levelManager;
+        items.store = store;
+        items.inventory = tables;
         items.ConnectScene(managers.Scene);
         PointableLayer.Mark(managers.Scene.RootObjects);
         pointer.objectsToDetectLayer = PointableLayer.Mask;

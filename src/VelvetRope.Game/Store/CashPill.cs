@@ -36,6 +36,9 @@ public sealed class CashPill : Behaviour
     /// <summary>The rising "+$100", hidden between sales.</summary>
     public Text? gainTxt;
 
+    /// <summary>The dark chip the figure rides on, so it reads over the HUD it passes (the rules row); none moves the figure alone.</summary>
+    public Image? gainChip;
+
     /// <summary>Where the rising figure starts: the till, in the world.</summary>
     public Transform? tillTrans;
 
@@ -60,10 +63,7 @@ public sealed class CashPill : Behaviour
         // A rise still on its way goes: the figure it was bringing is part of the total shown now.
         rise?.Kill();
         rise = null;
-        if (Alive(gainTxt))
-        {
-            gainTxt.GameObject.SetActive(false);
-        }
+        ShowGain(false);
         if (Alive(pill))
         {
             Tween.KillAll(pill);
@@ -112,25 +112,49 @@ public sealed class CashPill : Behaviour
         {
             return;
         }
-        var g = gainTxt.RectTransform;
+        var g = Alive(gainChip) ? gainChip.RectTransform : gainTxt.RectTransform;
         rise?.Kill();
         gainTxt.Content = "+$" + gain.ToString(CultureInfo.InvariantCulture);
-        gainTxt.GameObject.SetActive(true);
+        ShowGain(true);
         var end = pill.AnchoredPosition;
         var start = TillOnCanvas() ?? end + new Vector2(0f, -420f);
         g.AnchoredPosition = start;
         var gold = new Color(1f, 0.86f, 0.3f);
         gainTxt.Color = gold;
         var text = gainTxt;
+        var chip = gainChip;
+        var chipColor = Alive(chip) ? chip.Color : Color.White;
+        // Whole over whatever it crosses, and fading only on its last stretch into the pill.
         rise = Tween.To(() => g.AnchoredPosition, v => g.AnchoredPosition = v, end, RiseSeconds).SetEase(Ease.Linear)
-            .OnUpdate(() => text.Color = gold with { A = 1f - (0.6f * Progress(start, end, g.AnchoredPosition)) })
+            .OnUpdate(() =>
+            {
+                var a = 1f - (0.6f * Math.Clamp((Progress(start, end, g.AnchoredPosition) - 0.8f) / 0.2f, 0f, 1f));
+                text.Color = gold with { A = a };
+                if (Alive(chip))
+                {
+                    chip.Color = chipColor with { A = a };
+                }
+            })
             .OnComplete(() =>
             {
-                if (Alive(text))
+                if (Alive(chip))
                 {
-                    text.GameObject.SetActive(false);
+                    chip.Color = chipColor;
                 }
+                ShowGain(false);
             });
+    }
+
+    private void ShowGain(bool shown)
+    {
+        if (Alive(gainTxt))
+        {
+            gainTxt.GameObject.SetActive(shown);
+        }
+        if (Alive(gainChip))
+        {
+            gainChip.GameObject.SetActive(shown);
+        }
     }
 
     private static float Progress(Vector2 start, Vector2 end, Vector2 at)

@@ -46,6 +46,11 @@ public sealed class StoreManager : Behaviour, IStoreCounter
     /// <summary>The selling point: where sold items land, and where the camera turns while a confiscated item is sold.</summary>
     public Transform? sellingTriggerTrans;
 
+    /// <summary>The level flow: items still flying to the till are dropped when the night ends; handed in by the scene builder.</summary>
+    public LevelManager? levelManager;
+
+    public SoundManager? sounds;
+
     Transform? IStoreCounter.SellingPoint => sellingTriggerTrans;
 
     public GameObject? sellContentObj;
@@ -103,8 +108,8 @@ public sealed class StoreManager : Behaviour, IStoreCounter
             Runtime.Logger.Warning($"Saved cash {SaveSystem.TotalCash.ToString(CultureInfo.InvariantCulture)} is negative; it starts again from 0.");
             SaveSystem.TotalCash = 0;
         }
-        levelEvents = LevelManager.Instance;
-        if (Alive(levelEvents))
+        levelEvents = levelManager;
+        if (Connected(levelEvents, nameof(levelManager)))
         {
             levelEvents.Completed += DropSalesInFlight;
             levelEvents.Failed += DropSalesInFlight;
@@ -197,9 +202,9 @@ public sealed class StoreManager : Behaviour, IStoreCounter
             item.SetParent(sellingTriggerTrans, true);
         }
         item.GameObject.SetActive(false);
-        if (Alive(SoundManager.Instance))
+        if (Connected(sounds))
         {
-            SoundManager.Instance.PlayAudioSource(SoundManager.Instance.cashCollect);
+            sounds.PlayAudioSource(sounds.cashCollect);
         }
         if (Alive(cashParticles))
         {

@@ -4,6 +4,7 @@ using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Physics;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Crowd;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
 
@@ -87,6 +88,9 @@ public class InteractableScanner : InteractableItemTypePickable
 
     public override void PlayerDetectedHenceMovingHands(RaycastHit hitInfo) => DetectHiddenItem(hitInfo);
 
+    // Things hidden low, in a sock, lie below the table's edge: the sweep goes on over the edge, down his legs.
+    protected override bool ReachesOverTheTable => true;
+
     public override void PlayerNotDetectedHenceResetingHand()
     {
         itemDetectionTime = Mathf.Clamp01(itemDetectionTime - Runtime.Time.DeltaTime);
@@ -94,6 +98,9 @@ public class InteractableScanner : InteractableItemTypePickable
         Array.Clear(scannerColliders);
         base.PlayerNotDetectedHenceResetingHand();
     }
+
+    /// <summary>Where the sweep over the guest scanned now has been, for the answer when it has been everywhere.</summary>
+    public ScannerSweep Sweep { get; } = new();
 
     /// <summary>One scanning step while the aim ray rests on a guest.</summary>
     public void DetectHiddenItem(RaycastHit hitInfo)
@@ -108,6 +115,7 @@ public class InteractableScanner : InteractableItemTypePickable
         scanPos = new Vector3(hitInfo.Point.X, hitInfo.Point.Y, hitObjectZ);
         var count = Runtime.Physics.OverlapSphereNonAlloc(scanPos, radius, scannerColliders!, itemsToDetectLayer);
         var candidate = FindCandidate(count);
+        var guest = hitInfo.Collider?.GameObject.GetComponentInParent<PartyPerson>();
         var dt = Runtime.Time.DeltaTime;
         var beep = Connected(sounds) ? sounds.HAndScannerLoopOrsingle : null;
         if (candidate is not null)
@@ -126,6 +134,10 @@ public class InteractableScanner : InteractableItemTypePickable
                 return;
             }
             StopDetectingPlayer();
+            if (guest is not null)
+            {
+                Sweep.Found(guest);
+            }
             RemoveItem(candidate);
             onItemDetected.Invoke(candidate);
             itemDetectionTime = 0f;
@@ -133,6 +145,11 @@ public class InteractableScanner : InteractableItemTypePickable
             return;
         }
         SetBeepColor(Color.Lerp(CurrentBeepColor, defaultColor, Mathf.Clamp01(dt * 10f)));
+        if (guest is not null && _HandHandler(HandType.Right) is { } hand && Sweep.Step(guest, hand.Transform.Position, minimumDistanceToFullyDetectItem, interactableItemsList)
+            && Connected(ui) && ui.sweepAnswer is { } answer && Alive(answer))
+        {
+            answer.Show(guest, Sweep.FoundOnHim);
+        }
         itemDetectionTime = Mathf.Clamp01(itemDetectionTime - dt);
         UpdateIndicator(itemDetectionTime);
         if (Alive(beep) && beep.IsPlaying)

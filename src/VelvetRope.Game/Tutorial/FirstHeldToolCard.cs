@@ -24,6 +24,9 @@ public sealed class FirstHeldToolCard : Behaviour, IFirstNightCard
     public Text? nameTxt;
     public Text? lineTxt;
 
+    /// <summary>The bouncer, whose hands the card watches; handed in by the scene builder.</summary>
+    public BouncerCharacter? bouncer;
+
     private InteractableItemBase? lastHeld;
     private InteractableItemBase? explaining;
 
@@ -47,7 +50,7 @@ public sealed class FirstHeldToolCard : Behaviour, IFirstNightCard
 
     protected override void Update()
     {
-        var held = Alive(BouncerCharacter.Instance) && BouncerCharacter.Instance.currentInteractableItemBaseInHand is InteractableItemBase inHand && Alive(inHand) ? inHand : null;
+        var held = Connected(bouncer) && bouncer.currentInteractableItemBaseInHand is InteractableItemBase inHand && Alive(inHand) ? inHand : null;
         if (held != lastHeld)
         {
             lastHeld = held;
@@ -86,6 +89,6 @@ public sealed class FirstHeldToolCard : Behaviour, IFirstNightCard
         }
         explaining = tool;
         wish.Ask();
-        ScreenStack.Of(Runtime).ShowFor(cardObj, ShownSeconds, () => explaining == tool && BouncerCharacter.Instance?.currentInteractableItemBaseInHand == tool);
+        ScreenStack.Of(Runtime).ShowFor(cardObj, ShownSeconds, () => explaining == tool && Alive(bouncer) && bouncer.currentInteractableItemBaseInHand == tool);
     }
 }

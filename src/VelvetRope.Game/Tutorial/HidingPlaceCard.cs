@@ -22,6 +22,12 @@ public sealed class HidingPlaceCard : Behaviour, IFirstNightCard
     /// <summary>The tutorial, whose lesson guest gets no card.</summary>
     public TutorialManager? tutorial;
 
+    /// <summary>The queue, whose guest at the post the card is about; with the level flow, handed in by the scene builder.</summary>
+    public PartyPeopleManager? queue;
+
+    /// <summary>The level flow, whose level says what is forbidden tonight.</summary>
+    public LevelManager? levelManager;
+
     private PartyPerson? lastGuest;
     private PartyPerson? about;
 
@@ -55,8 +61,8 @@ public sealed class HidingPlaceCard : Behaviour, IFirstNightCard
 
     protected override void Update()
     {
-        var crowd = PartyPeopleManager.Instance;
-        var guest = Alive(crowd) ? crowd.GetClosestPartyPersonToTheBouncer : null;
+        var crowd = queue;
+        var guest = Connected(crowd, nameof(queue)) ? crowd.GetClosestPartyPersonToTheBouncer : null;
         if (guest is not null && (!Alive(guest) || guest.acceptedRejectedStateCompleted || !AtPost(crowd!, guest)))
         {
             guest = null;
@@ -64,10 +70,10 @@ public sealed class HidingPlaceCard : Behaviour, IFirstNightCard
         if (guest != lastGuest)
         {
             lastGuest = guest;
-            if (guest is not null && (!Alive(tutorial) || tutorial.LessonGuest != guest) && NewPlaceOn(guest) is { } place)
+            if (guest is not null && (!Alive(tutorial) || tutorial.LessonGuest != guest) && NewPlaceOn(guest, Connected(levelManager) ? levelManager.Level : null) is { } place)
             {
                 SaveSystem.SetHidingPlaceTaught(place, true);
-                Show(guest, LineFor(place)!);
+                Show(guest, LineFor(place)!, ShownHigh(place));
             }
         }
         wish.Follow(ScreenStack.Of(Runtime), cardObj, about is not null && guest == about);
@@ -79,10 +85,12 @@ public sealed class HidingPlaceCard : Behaviour, IFirstNightCard
 
     private const string CardName = "the hiding-place card";
 
-    /// <summary>The first kind of place, not yet taught, where <paramref name="guest"/> hides something forbidden tonight.</summary>
-    public static string? NewPlaceOn(PartyPerson guest)
+    /// <summary>
+    /// The first kind of place, not yet taught, where <paramref name="guest"/> hides something forbidden by
+    /// <paramref name="level"/> (anything, on a night without a level).
+    /// </summary>
+    public static string? NewPlaceOn(PartyPerson guest, Level? level)
     {
-        var level = Level.Instance;
         foreach (var item in guest.interactableItemBaseItHasList)
         {
             if (item is not Component thing || !Alive(thing) || HidingSpot.Of(thing) is not { } spot)
@@ -114,12 +122,16 @@ public sealed class HidingPlaceCard : Behaviour, IFirstNightCard
         return offset.Length() < TutorialManager.AtPostDistance;
     }
 
-    private void Show(PartyPerson guest, string line)
+    /// <summary>Whether the card about <paramref name="kindOfPlace"/> sits high, off the place it points at: all but the hat's, which is up.</summary>
+    public static bool ShownHigh(string kindOfPlace) => kindOfPlace != "Hat";
+
+    private void Show(PartyPerson guest, string line, bool high)
     {
         if (!Alive(cardObj))
         {
             return;
         }
+        CardPlace.Set(cardObj, high);
         if (lineTxt is not null)
         {
             lineTxt.Content = line;

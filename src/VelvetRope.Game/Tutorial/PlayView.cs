@@ -6,9 +6,8 @@ namespace VelvetRope.Game.Tutorial;
 /// <summary>Whether the view is the bouncer's own and has arrived: not the menu's, nor gliding in from the street.</summary>
 public static class PlayView
 {
-    public static bool Arrived()
+    public static bool Arrived(MainCameraHandler? camera)
     {
-        var camera = MainCameraHandler.Instance;
         if (!EngineObject.Alive(camera) || camera.currentMenuType != MenuType.Gameplay)
         {
             return false;

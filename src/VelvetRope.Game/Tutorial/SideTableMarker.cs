@@ -26,6 +26,9 @@ public sealed class SideTableMarker : Behaviour
 
     public InteractableItemStorage? sideStorage;
 
+    /// <summary>The view the marker points from; handed in by the scene builder.</summary>
+    public MainCameraHandler? view;
+
     protected override void Update()
     {
         var show = ShouldPoint(out var toTheLeft);
@@ -46,10 +49,9 @@ public sealed class SideTableMarker : Behaviour
         {
             return false;
         }
-        var camera = MainCameraHandler.Instance;
         var eye = Camera.Main;
         // Not while the view still glides in from the street, which may sweep over the table on its way.
-        if (!Alive(camera) || eye is null || !PlayView.Arrived())
+        if (!Connected(view) || eye is null || !PlayView.Arrived(view))
         {
             return false;
         }

@@ -37,6 +37,24 @@ public sealed class TutorialManager : Behaviour
     public const float ScanStartHeight = 1.55f;
 
     public RectTransform? fingerImgTrans;
+
+    /// <summary>The bouncer, whose hands the lessons watch; with the five below, handed in by the scene builder.</summary>
+    public BouncerCharacter? bouncer;
+
+    /// <summary>The view the lessons turn to the guest and the tools.</summary>
+    public MainCameraHandler? view;
+
+    /// <summary>The queue, whose first guest is the lesson's.</summary>
+    public PartyPeopleManager? queue;
+
+    /// <summary>The level flow: the lessons begin once play has.</summary>
+    public LevelManager? levelManager;
+
+    /// <summary>The tables' inventory, where the lessons find the scanner and the stamps.</summary>
+    public InventoryManager? inventory;
+
+    /// <summary>The screen whose buttons the finger points at.</summary>
+    public GameplayUIManager? ui;
     public GameObject? waitForScannerDescObj;
     public GameObject? grabScannerDescObj;
     public GameObject? startScanningDescObj;
@@ -134,7 +152,7 @@ public sealed class TutorialManager : Behaviour
         HoldPutBackHint(true);
         CurrentStep = 1;
         // Not before the view has come to the post: a turn begun while it glides in from the street aims from there.
-        yield return new WaitUntil(() => Alive(LevelManager.Instance) && LevelManager.Instance.gameplayStarted && PlayView.Arrived());
+        yield return new WaitUntil(() => Connected(levelManager) && levelManager.gameplayStarted && PlayView.Arrived(view));
         var shownAt = Runtime.Time.GameTime + FirstDescriptionDelay;
         while (!TutorialCompleted)
         {
@@ -301,8 +319,8 @@ public sealed class TutorialManager : Behaviour
         {
             target = lessonGuest.Transform.Position + (Vector3.UnitY * playerLookAtYOffset);
         }
-        var camera = MainCameraHandler.Instance;
-        if (target is null || !Alive(camera))
+        var camera = view;
+        if (target is null || !Connected(camera, nameof(view)))
         {
             return;
         }
@@ -401,10 +419,10 @@ public sealed class TutorialManager : Behaviour
     }
 
     /// <summary>The guest standing at the post and not yet stamped, or none.</summary>
-    private static PartyPerson? GuestAtPost()
+    private PartyPerson? GuestAtPost()
     {
-        var crowd = PartyPeopleManager.Instance;
-        if (!Alive(crowd) || crowd.GetClosestPartyPersonToTheBouncer is not { } guest || !Alive(guest) || guest.acceptedRejectedStateCompleted)
+        var crowd = queue;
+        if (!Connected(crowd, nameof(queue)) || crowd.GetClosestPartyPersonToTheBouncer is not { } guest || !Alive(guest) || guest.acceptedRejectedStateCompleted)
         {
             return null;
         }
@@ -419,15 +437,15 @@ public sealed class TutorialManager : Behaviour
     }
 
     /// <summary>The tool in hand once a hand has it (not while the hand is still on its way to it).</summary>
-    private static InteractableItemTypePickable? Held()
-        => Alive(BouncerCharacter.Instance) && BouncerCharacter.Instance.currentInteractableItemBaseInHand is InteractableItemTypePickable held && Alive(held) && held.Enabled ? held : null;
+    private InteractableItemTypePickable? Held()
+        => Connected(bouncer) && bouncer.currentInteractableItemBaseInHand is InteractableItemTypePickable held && Alive(held) && held.Enabled ? held : null;
 
     /// <summary>Whether a tool is on its way into the hand: no card fits until it is there.</summary>
-    private static bool Fetching()
-        => Alive(BouncerCharacter.Instance) && BouncerCharacter.Instance.currentInteractableItemBaseInHand is InteractableItemTypePickable held && Alive(held) && !held.Enabled;
+    private bool Fetching()
+        => Connected(bouncer) && bouncer.currentInteractableItemBaseInHand is InteractableItemTypePickable held && Alive(held) && !held.Enabled;
 
     /// <summary>The table's tool of <paramref name="kind"/> while it lies in a slot (not in hand, thrown or on its way back).</summary>
-    private static InteractableItemTypePickable? OnTable(InteractableType kind)
+    private InteractableItemTypePickable? OnTable(InteractableType kind)
     {
         if (TableItem(kind) is not InteractableItemTypePickable tool || !Alive(tool) || !tool.GameObject.ActiveInHierarchy)
         {
@@ -437,27 +455,27 @@ public sealed class TutorialManager : Behaviour
         return Alive(storage) && storage.spaceOccupiedDict.ContainsValue(tool) ? tool : null;
     }
 
-    private static InteractableItemBase? TableItem(InteractableType kind)
-        => Alive(InventoryManager.Instance) && InventoryManager.Instance.interactableItemsOnTableDict.TryGetValue(kind, out var item) ? item : null;
+    private InteractableItemBase? TableItem(InteractableType kind)
+        => Connected(inventory) && inventory.interactableItemsOnTableDict.TryGetValue(kind, out var item) ? item : null;
 
     // --- Helpers ------------------------------------------------------------------------------
 
-    private static string ThrowCaption => Alive(GameplayUIManager.Instance) && GameplayUIManager.Instance.throwLabelTxt is { } label ? label.Content : GameplayUIManager.ThrowCaption;
+    private string ThrowCaption => Connected(ui) && ui.throwLabelTxt is { } label ? label.Content : GameplayUIManager.ThrowCaption;
 
     /// <summary>"USE (U)": a key's caption and the keyboard key that presses it.</summary>
     public static string Key(string caption, string action) => $"{caption} ({GameInput.KeyOf(action)})";
 
-    private static void HoldPutBackHint(bool held)
+    private void HoldPutBackHint(bool held)
     {
-        if (Alive(GameplayUIManager.Instance))
+        if (Connected(ui))
         {
-            GameplayUIManager.Instance.HoldPutBackHint(held);
+            ui.HoldPutBackHint(held);
         }
     }
 
-    private static RectTransform? UseButton => Alive(GameplayUIManager.Instance) ? GameplayUIManager.Instance.useBtn : null;
+    private RectTransform? UseButton => Connected(ui) ? ui.useBtn : null;
 
-    private static RectTransform? ThrowButton => Alive(GameplayUIManager.Instance) ? GameplayUIManager.Instance.throwBtn : null;
+    private RectTransform? ThrowButton => Connected(ui) ? ui.throwBtn : null;
 
     private void PlaceFinger(RectTransform? button)
     {

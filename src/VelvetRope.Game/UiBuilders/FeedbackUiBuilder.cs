@@ -21,6 +21,7 @@ public static class FeedbackUiBuilder
         {
             ui.verdicts.verdictBadge = Badge(screen, caption);
             ui.washRing = Ring(screen);
+            ui.sweepAnswer = Answer(screen);
         }
         if (ui.outcome?.levelCompletePanelObj is { } complete && ui.outcome.starImgs.Count > 0)
         {
@@ -88,6 +89,26 @@ public static class FeedbackUiBuilder
         return ring;
     }
 
+    // A mint chip with a tick and its words.
+    private static SweepAnswer Answer(Transform screen)
+    {
+        var size = new Vector2(620, 110);
+        var plate = UiKit.Panel("SweepAnswer", screen, Vector2.Zero, size, new Color(0.1f, 0.55f, 0.32f), UiKit.Mint, 55f, 5f);
+        plate.RaycastTarget = false;
+        var tick = UiKit.Box("Tick", plate.Transform, new Vector2(-size.X / 2f + 60f, 0f), new Vector2(74f), Color.White);
+        tick.Sprite = FeedbackSprites.Of(FeedbackSprites.Mark.Tick, 96);
+        tick.RaycastTarget = false;
+        var words = UiKit.Label("Text", plate.Transform, new Vector2(40f, 2f), SweepAnswer.NothingCaption, 50f, Color.White, size.X - 140f);
+        words.RectTransform.SizeDelta = new Vector2(size.X - 140f, size.Y - 20f);
+        words.Bold = true;
+        words.RaycastTarget = false;
+        var answer = plate.GameObject.AddComponent<SweepAnswer>();
+        answer.root = plate.RectTransform;
+        answer.caption = words;
+        plate.GameObject.SetActive(false);
+        return answer;
+    }
+
     // Each star becomes a vertical fill over a dim twin, filled in turn when the panel shows.
     private static void Stars(GameObject panel, List<Image> stars)
     {
@@ -125,15 +146,20 @@ public static class FeedbackUiBuilder
     private static CashPill Pill(StoreManager store, Text cash, Transform pill)
     {
         var screen = pill.Parent ?? pill;
-        var gain = UiKit.Label("CashGain", screen, Vector2.Zero, "+$100", 64f, new Color(1f, 0.86f, 0.3f), 320f);
+        // The figure rides on a dark chip, the last of the screen's pieces, so it reads over the rules row it crosses.
+        var chip = UiKit.Panel("CashGain", screen, Vector2.Zero, new Vector2(250, 92), UiKit.Night, new Color(1f, 0.86f, 0.3f), 46f, 4f);
+        chip.RaycastTarget = false;
+        var gain = UiKit.Label("Figure", chip.Transform, new Vector2(0, 2), "+$100", 60f, new Color(1f, 0.86f, 0.3f), 240f);
         gain.Bold = true;
         gain.RaycastTarget = false;
         gain.GameObject.SetActive(false);
+        chip.GameObject.SetActive(false);
         var counter = pill.GameObject.AddComponent<CashPill>();
         counter.cashTxt = cash;
         counter.pill = pill.GameObject.GetComponent<RectTransform>();
         counter.pillImage = pill.GameObject.GetComponent<Image>();
         counter.gainTxt = gain;
+        counter.gainChip = chip;
         counter.tillTrans = store.sellingTriggerTrans;
         return counter;
     }

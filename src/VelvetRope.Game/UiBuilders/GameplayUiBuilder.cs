@@ -103,7 +103,7 @@ public static class GameplayUiBuilder
         ui.nightTxt.RectTransform.SizeDelta = new Vector2(1000f, 190f);
         ui.nightTxt.Bold = true;
         var pill = UiKit.Panel("LevelPill", t, new Vector2(0, 215), new Vector2(420, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
-        ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Level 1", 58f, UiKit.Gold, 400f);
+        ui.levelTxt = UiKit.Label("LevelText", pill.Transform, new Vector2(0, 2), "Night 1", 58f, UiKit.Gold, 400f);
         ui.levelTxt.Bold = true;
         ui.playBtn = UiKit.Button("PlayButton", t, new Vector2(0, -722), new Vector2(600, 160), "PLAY", "Enter", UiKit.NeonPink);
         settings.settingsBtn = MenuKey("SettingsButton", t, new Vector2(430, 860));
@@ -150,7 +150,7 @@ public static class GameplayUiBuilder
 
         // The top row, left to right: the level, the cash (the store adds it), the guests left, the menu key.
         var pill = UiKit.Panel("LevelPill", t, new Vector2(-385, 870), new Vector2(250, 100), UiKit.Plum, UiKit.Gold, 50f, 5f);
-        ui.levelNumTxt = UiKit.Label("LevelNumText", pill.Transform, new Vector2(0, 2), "Level 1", 46f, UiKit.Gold, 236f);
+        ui.levelNumTxt = UiKit.Label("LevelNumText", pill.Transform, new Vector2(0, 2), "Night 1", 46f, UiKit.Gold, 236f);
         ui.levelNumTxt.Bold = true;
         settings.gameplaySettingsBtn = MenuKey("GameplaySettingsButton", t, new Vector2(440, 870));
         var left = UiKit.Panel("GuestsLeftPill", t, new Vector2(200, 870), new Vector2(320, 84), UiKit.Night with { A = 0.85f }, UiKit.NeonCyan, 42f, 4f);
@@ -242,20 +242,23 @@ public static class GameplayUiBuilder
         var x = (index - (RuleSlots - 1) / 2f) * Pitch;
         var slot = UiKit.Panel("RuleSlot " + index, row, new Vector2(x, 0), new Vector2(176, RulesStripHeight - 20f), UiKit.Night, UiSprites.Shade(UiKit.NeonPink, 0.7f), 24f, 3f);
         slot.RaycastTarget = false;
-        var backdrop = UiKit.Disc("Backdrop", slot.Transform, new Vector2(0, 22), 78f, RuleSlot.BackdropColor);
+        var backdrop = UiKit.Disc("Backdrop", slot.Transform, new Vector2(0, 24), 80f, RuleSlot.BackdropColor);
         backdrop.RaycastTarget = false;
         backdrop.GameObject.SetActive(false);
-        var icon = UiKit.Box("Icon", slot.Transform, new Vector2(0, 22), new Vector2(RuleSignSize), RulesRow.RuleTint);
-        icon.Sprite = UiSprites.NoEntrySign(RuleSignSize);
-        icon.RaycastTarget = false;
-        var sign = UiKit.Box("Sign", slot.Transform, new Vector2(0, 22), new Vector2(76, 76), RulesRow.RuleTint);
-        sign.Sprite = UiSprites.NoEntrySign(76f);
+        // Under an item's picture, not over it: the ring rims the disc and the slash shows beside the thing, which
+        // stays whole in sight (a thin rod was lost under a slash drawn over it).
+        var sign = UiKit.Box("Sign", slot.Transform, new Vector2(0, 24), new Vector2(84, 84), RulesRow.RuleTint);
+        sign.Sprite = UiSprites.NoEntrySign(84f);
         sign.RaycastTarget = false;
         sign.GameObject.SetActive(false);
+        var icon = UiKit.Box("Icon", slot.Transform, new Vector2(0, 24), new Vector2(RuleSignSize), RulesRow.RuleTint);
+        icon.Sprite = UiSprites.NoEntrySign(RuleSignSize);
+        icon.RaycastTarget = false;
         // A long name ("KNUCKLE-DUSTER") breaks at its hyphen or is drawn smaller, never cut.
-        var name = UiKit.Label("Name", slot.Transform, new Vector2(0, -38), "", 22f, Color.White, 166f);
-        name.RectTransform.SizeDelta = new Vector2(166f, 44f);
-        name.MinScale = 0.55f;
+        var name = UiKit.Label("Name", slot.Transform, new Vector2(0, -41), "", 28f, Color.White, 170f);
+        name.RectTransform.SizeDelta = new Vector2(170f, 48f);
+        // Room to break in two lines at the largest text size.
+        name.MinScale = 0.4f;
         name.Bold = true;
         var look = slot.GameObject.AddComponent<RuleSlot>();
         look.iconIMG = icon;
@@ -320,6 +323,7 @@ public static class GameplayUiBuilder
         slider.FillMethod = FillMethod.Horizontal;
         slider.FillAmount = 0f;
         slider.RaycastTarget = false;
+        slider.GameObject.SetActive(false);
         return (group.GameObject, slider);
     }
 
@@ -446,7 +450,7 @@ public static class GameplayUiBuilder
         vipText.Bold = true;
         UiKit.NeonLabel("Title", p, new Vector2(0, 170), "A VIP AT THE DOOR", 70f, UiKit.Gold, 860f);
         // Said before the choice: a VIP who hides nothing, turned away, is a mistake like any clean guest.
-        UiKit.Label("Text", p, new Vector2(0, 40), VipPanel.VipPanelWords, 36f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800, 150);
+        UiKit.Label("Text", p, new Vector2(0, 30), VipPanel.VipPanelWords, 36f, UiKit.SoftText, 800f).RectTransform.SizeDelta = new Vector2(800, 180);
         vip.vIPAcceptBtn = UiKit.Button("AcceptButton", p, new Vector2(-205, -200), new Vector2(380, 170), "ACCEPT", "Y", UiKit.Gold);
         vip.vIPDeclineBtn = UiKit.Button("DeclineButton", p, new Vector2(205, -200), new Vector2(380, 170), "DECLINE", "N", UiKit.PlumLight);
         vip.vIPPanelObj = panel;
@@ -462,6 +466,8 @@ public static class GameplayUiBuilder
         adBreak.timerTxt = UiKit.Label("Timer", p, new Vector2(0, -60), AdBreak.CountdownText + "3", 64f, Color.White, 760f);
         adBreak.timerTxt.Bold = true;
         adBreak.panelObj = panel;
+        // It comes between two guests, never while one is being checked.
+        adBreak.betweenGuests = Verdicts.BetweenGuests;
         ui.adBreak = adBreak;
         panel.SetActive(false);
     }

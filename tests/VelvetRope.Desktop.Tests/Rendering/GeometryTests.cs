@@ -61,4 +61,38 @@ public sealed class GeometryTests
             Assert.True(Vector3.Distance(expected, smooth[i]) < 1e-4f, $"vertex {i}: {smooth[i]}");
         }
     }
+
+    [Fact]
+    public void A_welded_hull_keeps_every_triangle_on_its_corners_and_stores_each_corner_once()
+    {
+        // A box has 24 corners (4 a face) on 8 points; a two-sided sheet has 8 on 4, whose normals cancel and so stay apart.
+        var box = MeshFactory.Box(new Vector3(2f, 1f, 3f));
+        var sheet = new Mesh
+        {
+            Positions = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0), new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)],
+            Normals = [.. Enumerable.Repeat(-Vector3.UnitZ, 4), .. Enumerable.Repeat(Vector3.UnitZ, 4)],
+            UVs = new Vector2[8],
+            Indices = [0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6],
+        };
+        foreach (var (mesh, places) in new[] { (box, 8), (sheet, 8) })
+        {
+            var smooth = new Vector3[mesh.VertexCount];
+            GpuCache.SmoothNormals(mesh.Positions, mesh.Normals, smooth, []);
+            var slot = new int[mesh.VertexCount];
+
+            var count = GpuCache.WeldCorners(mesh.Positions, smooth, slot, []);
+
+            Assert.Equal(places, count);
+            var at = new (Vector3 P, Vector3 N)[count];
+            for (var i = 0; i < slot.Length; i++)
+            {
+                at[slot[i]] = (mesh.Positions[i], smooth[i]);
+            }
+            // Every corner's place holds exactly that corner's position and normal, so each triangle draws as before.
+            for (var i = 0; i < slot.Length; i++)
+            {
+                Assert.Equal((mesh.Positions[i], smooth[i]), at[slot[i]]);
+            }
+        }
+    }
 }

@@ -16,12 +16,18 @@ internal static class GameProcess
     /// <summary>Starts the game and returns at once; its output is collected until it exits.</summary>
     public static Running Start(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var info = new ProcessStartInfo("dotnet")
+        // A signal the tests' own runner was started ignoring would be ignored by the game too (a background job
+        // of a script ignores SIGINT and SIGQUIT, nohup SIGHUP), and the game rightly keeps an ignore it inherits.
+        // `env` puts every signal back to its default and then becomes the game, same process id: the game starts
+        // the way a player's terminal starts it, however the tests were started.
+        var info = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        info.ArgumentList.Add("--default-signal");
+        info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "VelvetRope.Desktop.dll"));
         foreach (var a in args)
         {

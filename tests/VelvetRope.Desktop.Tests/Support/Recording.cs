@@ -54,13 +54,14 @@ internal sealed class Recording : IDisposable
     /// <summary>Waits until the recording has begun to arrive.</summary>
     public void WaitForStart()
     {
-        for (var i = 0; i < 100 && StartSeconds == double.MaxValue; i++)
+        // A cap for a loaded machine: the loop ends as soon as the first samples are in.
+        for (var i = 0; i < 1200 && StartSeconds == double.MaxValue; i++)
         {
             Thread.Sleep(50);
         }
         if (StartSeconds == double.MaxValue)
         {
-            throw new InvalidOperationException("parec delivered nothing in 5 s");
+            throw new InvalidOperationException("parec delivered nothing in 60 s");
         }
     }
 

@@ -64,7 +64,7 @@ internal sealed class VirtualDisplay : IDisposable
         p.BeginErrorReadLine();
         // A loaded machine can take several seconds to bring a display up.
         var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result, out var number))
+        if (!line.Wait(TimeSpan.FromMinutes(2)) || !int.TryParse(line.Result, out var number))
         {
             Stop(p);
             lock (stderr)

@@ -68,8 +68,8 @@ public sealed class HeadlessRunTests : IDisposable
     {
         // The game runs in a terminal of its own (made by `script`); killing `script` closes the terminal, and the
         // system hangs up the game. Every console line after that fails, and --verbose writes one each frame.
-        var logPath = Path.Combine(dataDir, "velvetrope.log");
-        var game = $"dotnet '{Path.Combine(AppContext.BaseDirectory, "VelvetRope.Desktop.dll")}' --headless --frames 10000000 --verbose --data-dir '{dataDir}'";
+        // The shell `script` starts becomes the game (exec; `env` puts the signals back to their defaults).
+        var game = $"exec env --default-signal dotnet '{Path.Combine(AppContext.BaseDirectory, "VelvetRope.Desktop.dll")}' --headless --frames 1000000000 --verbose --data-dir '{dataDir}'";
         using var terminal = new System.Diagnostics.Process
         {
             StartInfo = new System.Diagnostics.ProcessStartInfo("script", ["-qfec", game, "/dev/null"])
@@ -80,45 +80,48 @@ public sealed class HeadlessRunTests : IDisposable
             },
         };
         var shown = new System.Text.StringBuilder();
+        using var line = new SemaphoreSlim(0);
         terminal.OutputDataReceived += (_, e) =>
         {
             lock (shown)
             {
                 shown.Append(e.Data).Append('\n');
             }
+            line.Release();
         };
         Assert.True(terminal.Start(), "could not start script");
         terminal.BeginOutputReadLine();
-        string Shown()
+        bool Past60()
         {
             lock (shown)
             {
-                return shown.ToString();
+                return PastFrame60(shown.ToString());
             }
         }
-        for (var i = 0; i < 2400 && !PastFrame60(Shown()) && !terminal.HasExited; i++)
+        // Each line shown wakes the test; the cap is only for a game that never gets going.
+        var cap = TimeProvider.System.GetTimestamp() + 120 * TimeProvider.System.TimestampFrequency;
+        while (!Past60() && !terminal.HasExited && TimeProvider.System.GetTimestamp() < cap)
         {
-            Thread.Sleep(50);
+            line.Wait(TimeSpan.FromSeconds(1));
         }
-        Assert.True(PastFrame60(Shown()), "the game never reached frame 60 in its terminal");
+        Assert.True(Past60(), "the game never reached frame 60 in its terminal");
+        using var running = GameInTerminal(terminal.Id);
 
         terminal.Kill();
-        string log = "";
-        for (var i = 0; i < 1200 && !log.Contains("Quit on SIGHUP", StringComparison.Ordinal); i++)
-        {
-            Thread.Sleep(50);
-            try
-            {
-                log = ReadLog();
-            }
-            catch (IOException)
-            {
-                // Still held by the game.
-            }
-        }
+        Assert.True(running.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not quit when its terminal went away");
 
+        var log = ReadLog();
         Assert.Contains("Headless run ended after", log, StringComparison.Ordinal);
         Assert.Contains("Quit on SIGHUP: the game ended as asked.", log, StringComparison.Ordinal);
+    }
+
+    // The game `script` runs: its one child, which exec made the game itself.
+    private static System.Diagnostics.Process GameInTerminal(int script)
+    {
+        var children = File.ReadAllText($"/proc/{script}/task/{script}/children").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var game = System.Diagnostics.Process.GetProcessById(int.Parse(Assert.Single(children), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Contains("VelvetRope.Desktop.dll", File.ReadAllText($"/proc/{game.Id}/cmdline"), StringComparison.Ordinal);
+        return game;
     }
 
     [Fact]

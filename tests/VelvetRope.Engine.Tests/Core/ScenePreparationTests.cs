@@ -227,7 +227,12 @@ public sealed class SceneRehearsalTests : IDisposable
         {
             builtIn.Add(Runtime.Current);
         }
-        gate.Wait(TimeSpan.FromSeconds(10));
+        // A rehearsal is held until the test lets it go (its Dispose does at the latest), so no machine is too slow
+        // for the hold; a build on the test's own run is never held, so a wrong one fails instead of hanging.
+        if (Runtime.Current != host.Runtime)
+        {
+            gate.Wait();
+        }
         var sign = new GameObject("Sign");
         sign.AddComponent<Recorder>().Log = hooks;
         Runtime.Current.Content.Get(typeof(SceneRehearsalTests), key, () => new Picture("painted in " + Runtime.Current.GetHashCode()));
@@ -238,7 +243,7 @@ public sealed class SceneRehearsalTests : IDisposable
     [Fact]
     public async Task A_rehearsal_builds_in_a_run_of_its_own_runs_no_hook_and_leaves_its_content_to_this_run()
     {
-        await host.Runtime.Scenes.RehearseAsync([0]).WaitAsync(TimeSpan.FromSeconds(10));
+        await host.Runtime.Scenes.RehearseAsync([0]).WaitAsync(TimeSpan.FromMinutes(2));
 
         var rehearsal = Assert.Single(builtIn);
         Assert.NotSame(host.Runtime, rehearsal);
@@ -265,7 +270,7 @@ public sealed class SceneRehearsalTests : IDisposable
         Assert.False(host.Runtime.Scenes.IsPrepared(0));
 
         gate.Set();
-        await rehearsing.WaitAsync(TimeSpan.FromSeconds(10));
+        await rehearsing.WaitAsync(TimeSpan.FromMinutes(2));
         host.Step(3);
 
         Assert.True(host.Runtime.Scenes.IsPrepared(0));

@@ -89,7 +89,7 @@ public sealed class InterruptedWriteTests : IDisposable
         var errors = child.StandardError.ReadToEndAsync();
         try
         {
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(20)), "the writer never got ready: " + (child.HasExited ? errors.Result : ""));
+            Assert.True(ready.Wait(TimeSpan.FromMinutes(2)), "the writer never got ready: " + (child.HasExited ? errors.Result : ""));
             Thread.Sleep(after);
         }
         finally

@@ -87,7 +87,7 @@ public sealed class AttractModeTests : IDisposable
         Assert.True(player.Host.StepUntil(() => AttractMode.MenuAlone(), 5), "the main menu did not come back");
         Assert.Same(store, player.Host.Runtime.Store);
         Assert.Equal(before, Progress());
-        Assert.Equal("Level 1", Ui.levelTxt!.Content);
+        Assert.Equal("Night 1", Ui.levelTxt!.Content);
     }
 
     [Fact]

@@ -9,10 +9,12 @@ namespace VelvetRope.Game.Tests.Bouncer;
 /// <summary>A returning player's night in play (no tutorial), with the view and the pointer ready.</summary>
 internal sealed class InPlay : IDisposable
 {
-    public InPlay(int level = 2, string? dataDirectory = null)
+    /// <param name="saved">Sets what the save holds before the night starts, beyond the tutorial done.</param>
+    public InPlay(int level = 2, string? dataDirectory = null, Action<HeadlessHost>? saved = null)
     {
         Game = new GameTestHost(new GameOptions { Level = level }, dataDirectory: dataDirectory);
         Host.Runtime.Store.SetInt("TutorialCompleted", 1);
+        saved?.Invoke(Host);
         Game.LoadGameplay();
         GameplayUIManager.Instance!.playBtn!.Click();
         Assert.True(Host.StepUntil(() => MainCameraHandler.Instance!.currentMenuType == MenuType.Gameplay && BouncerCharacter.Instance!.lookAndObjectsInteractor is { isInitialize: true }, 10), "play did not start");

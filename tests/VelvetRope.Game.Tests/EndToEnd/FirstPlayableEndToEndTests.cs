@@ -55,7 +55,7 @@ public sealed class FirstPlayableEndToEndTests : IDisposable
     public void A_night_at_the_door_clear_level_one_go_on_to_level_two_fail_it_and_retry()
     {
         player.Boot();
-        Assert.Equal("Level 1", Ui.levelTxt!.Content);
+        Assert.Equal("Night 1", Ui.levelTxt!.Content);
         PressPlay();
 
         // Level 1 forbids knives. The first guest hides one and is sent away unscanned; the second is clean and
@@ -95,7 +95,7 @@ public sealed class FirstPlayableEndToEndTests : IDisposable
         player.Press(Ui.outcome!.nextBtn, "Next");
         player.WaitForStartUp(levelOne);
         Assert.True(player.Host.StepUntil(() => Level.Instance is not null && Queue.partyPersonList.Count > 0, 10), "level 2 did not load");
-        Assert.Equal("Level 2", Ui.levelNumTxt!.Content);
+        Assert.Equal("Night 2", Ui.levelNumTxt!.Content);
         EnterPlayIfOnTheMenu();
 
         // Level 2 also forbids cigarettes, and its first guest hides one in her hat: letting her in fails the level.
@@ -108,7 +108,7 @@ public sealed class FirstPlayableEndToEndTests : IDisposable
         player.Press(Ui.outcome!.retryBtn, "Retry");
         player.WaitForStartUp(failed);
         Assert.True(player.Host.StepUntil(() => Level.Instance is not null && Queue.partyPersonList.Count > 0, 10), "level 2 did not load again");
-        Assert.Equal("Level 2", Ui.levelNumTxt!.Content);
+        Assert.Equal("Night 2", Ui.levelNumTxt!.Content);
         Assert.False(Ui.outcome!.levelFailedPanelObj!.ActiveInHierarchy);
         EnterPlayIfOnTheMenu();
         Assert.Equal(7, Queue.partyPersonList.Count);

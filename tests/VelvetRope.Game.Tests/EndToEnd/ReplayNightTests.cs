@@ -33,7 +33,7 @@ public sealed class ReplayNightTests : IDisposable
     {
         SaveSystem.CurrentSelectedLevel = 2;
         player.Boot();
-        Assert.Equal("Level 3", Ui.levelTxt!.Content);
+        Assert.Equal("Night 3", Ui.levelTxt!.Content);
         player.Press(Ui.nights!.nightsBtn, "Nights");
         var first = Ui.nights!.nightRows[0];
         Assert.StartsWith("Night 1", first.titleTxt!.Content, StringComparison.Ordinal);
@@ -42,7 +42,7 @@ public sealed class ReplayNightTests : IDisposable
         var menu = GameplayManager.Instance;
         player.Press(first.playBtn, "night 1");
         player.WaitForStartUp(menu);
-        Assert.Equal("Level 1", Ui.levelNumTxt!.Content);
+        Assert.Equal("Night 1", Ui.levelNumTxt!.Content);
         Assert.Equal(2, SaveSystem.CurrentSelectedLevel);
         if (Ui.playBtn is { } play && play.GameObject.ActiveInHierarchy)
         {
@@ -74,7 +74,7 @@ public sealed class ReplayNightTests : IDisposable
         var replayed = GameplayManager.Instance;
         player.Press(Ui.outcome!.nextBtn, "Next");
         player.WaitForStartUp(replayed);
-        Assert.Equal("Level 3", Ui.levelNumTxt!.Content);
+        Assert.Equal("Night 3", Ui.levelNumTxt!.Content);
         Assert.Equal(2, SaveSystem.CurrentSelectedLevel);
     }
 

@@ -451,6 +451,29 @@ public sealed class TutorialEndToEndTests : IDisposable
         return null;
     }
 
+    /// <summary>What a card is about, which it must leave in sight: his hips for a sweep, the tool for a pick-up; none for a key.</summary>
+    private static Vector3? PointedAt(TutorialManager tutorial, GameObject card)
+    {
+        if ((card == tutorial.locateItemDescObj || card == tutorial.cleanSweepDescObj) && tutorial.LessonGuest is { } guest)
+        {
+            return guest.Transform.Position + Vector3.UnitY;
+        }
+        if (card == tutorial.grabApproveItemDescObj)
+        {
+            return ApproveStamp.Transform.Position;
+        }
+        return card == tutorial.grabScannerDescObj && Scanner.currentInteractableItemStorage is not null ? Scanner.Transform.Position : null;
+    }
+
+    private void AssertClearOf(GameObject card, Vector3? pointedAt)
+    {
+        if (pointedAt is { } world && player.OnScreen(world) is { } seen)
+        {
+            var rect = card.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(rect.Contains(seen), $"the {card.Name} covers what it is about, at {seen} on screen (card {rect})");
+        }
+    }
+
     /// <summary>Steps until <paramref name="done"/> holds, noting each frame which description and finger are up.</summary>
     private void Until(Func<bool> done, double seconds, string? failure)
     {
@@ -478,6 +501,14 @@ public sealed class TutorialEndToEndTests : IDisposable
         foreach (var card in tutorial.Descriptions.Where(Shown))
         {
             Assert.True(Misfit(tutorial, card!) is not { } why, $"the {card!.Name} does not fit: it {Misfit(tutorial, card)}");
+            AssertClearOf(card!, PointedAt(tutorial, card!));
+        }
+        foreach (var hide in tutorial.GameObject.GetComponents<HidingPlaceCard>().Where(c => Shown(c.cardObj)))
+        {
+            var guest = Queue.GetClosestPartyPersonToTheBouncer;
+            var low = hide.lineTxt!.Content.Contains("low", StringComparison.Ordinal);
+            // His knees, the lowest of him in sight over the table, for the low hiding places.
+            AssertClearOf(hide.cardObj!, guest is not null && low ? guest.Transform.Position + (Vector3.UnitY * 0.85f) : null);
         }
         Assert.False(up.Count == 1 && Shown(Ui.hints!.putBackHintObj), $"the put-back hint beside {up.FirstOrDefault()}");
         if (up.Count == 1 && (shown.Count == 0 || shown[^1] != up[0]))

@@ -1,5 +1,6 @@
 using VelvetRope.Engine.Core;
 using VelvetRope.Game.AppShell;
+using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Online;
@@ -18,7 +19,10 @@ public sealed class AdBreakTests : IDisposable
 
     private static AdBreak Break => GameplayUIManager.Instance!.adBreak!;
 
-    private void Start(bool tutorialDone = true, bool withRemote = true, int interval = 5)
+    // Whether the play is between two guests, as the tests below have it (the guests' own rule has a test of its own).
+    private bool betweenGuests = true;
+
+    private void Start(bool tutorialDone = true, bool withRemote = true, int interval = 5, bool scripted = true)
     {
         SaveSystem.TutorialCompleted = tutorialDone;
         SaveSystem.CurrentMenuType = 2;
@@ -27,6 +31,10 @@ public sealed class AdBreakTests : IDisposable
         if (withRemote)
         {
             game.LoadGameplay();
+            if (scripted)
+            {
+                Break.betweenGuests = () => betweenGuests;
+            }
             return;
         }
         game.Host.LoadScene(GameBoot.GameplayScene);
@@ -100,5 +108,44 @@ public sealed class AdBreakTests : IDisposable
         Assert.Equal(90, Break.interval);
         game.Host.StepSeconds(30);
         Assert.Empty(ads.InterstitialsShown);
+    }
+
+    [Fact]
+    public void A_due_break_waits_while_a_guest_is_checked_at_the_post_and_comes_once_he_has_gone()
+    {
+        Start(interval: 3, scripted: false);
+        var queue = PartyPeopleManager.Instance!;
+        Assert.True(game.Host.StepUntil(() => !Verdicts.BetweenGuests(), 20), "no guest came to the post");
+        game.Host.StepSeconds(8);
+        Assert.True(Break.Running);
+        Assert.False(Break.panelObj!.ActiveSelf);
+
+        queue.KickOutFirstPersonFromTheClub();
+        Assert.True(game.Host.StepUntil(() => Break.panelObj.ActiveSelf, 1));
+        Assert.True(Verdicts.BetweenGuests());
+    }
+
+    [Fact]
+    public void A_break_kept_waiting_by_a_long_check_comes_all_the_same_after_its_bound()
+    {
+        Start(interval: 2);
+        betweenGuests = false;
+        Assert.True(game.Host.StepUntil(() => Break.Running, 4));
+        var dueAt = game.Host.Runtime.Time.RealTimeAsDouble;
+        Assert.True(game.Host.StepUntil(() => Break.panelObj!.ActiveSelf, AdBreak.BetweenGuestsWait + 1));
+        Assert.InRange(game.Host.Runtime.Time.RealTimeAsDouble - dueAt, AdBreak.BetweenGuestsWait - 0.1, AdBreak.BetweenGuestsWait + 0.2);
+    }
+
+    [Fact]
+    public void The_interstitial_does_not_open_within_a_moment_of_a_key_pressed_at_the_end_of_the_countdown()
+    {
+        Start(interval: 5);
+        Assert.True(game.Host.StepUntil(() => Break.panelObj!.ActiveSelf, 7));
+        game.Host.StepTo(game.Host.GameTime + 2.95);
+        var input = game.Host.Runtime.Input;
+        input.NotePersonInput();
+        var pressedAt = input.LastPersonInputTime!.Value;
+        Assert.True(game.Host.StepUntil(() => ads.InterstitialsShown.Count == 1, 1));
+        Assert.True(game.Host.Runtime.Time.RealTimeAsDouble - pressedAt >= AdBreak.OpenLull, "the ad opened on the heels of a key press");
     }
 }

@@ -21,6 +21,8 @@ public sealed class FailedNightTests : IDisposable
         SaveSystem.CurrentMenuType = 2;
         game.Host.Store.SetInt(nameof(AD_Placeholders.adBreakTime), 4);
         game.LoadGameplay();
+        // These are about the outcome panels keeping the break off: its wait for a moment between guests is left out.
+        Ui.adBreak!.betweenGuests = () => true;
         Assert.True(game.Host.StepUntil(() => Queue.partyPersonList.Count == 7, 10), "night 2's guests did not queue");
     }
 

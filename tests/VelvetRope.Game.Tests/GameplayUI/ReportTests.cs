@@ -38,6 +38,30 @@ public sealed class ReportTests : IDisposable
     }
 
     [Fact]
+    public void A_guest_turned_away_after_his_forbidden_thing_was_taken_is_named_so_in_the_mistake()
+    {
+        // Level 1's first guest hides a knife: taken off him, he is clean, and turning him away is the night's mistake.
+        var first = NightAtTheDoor.Queue.partyPersonList.First();
+        first.ItemRemoved(first.interactableItemBaseItHasList.Single(i => i!.Kind == InteractableType.Knife)!);
+        foreach (var letIn in new[] { false, true, false, true, true, false })
+        {
+            night.Decide(letIn);
+        }
+        Assert.True(night.Host.StepUntil(() => Ui.outcome!.levelCompletePanelObj!.ActiveInHierarchy, 10), "the level did not complete");
+        Assert.Equal(1, Ui.outcome!.Report.Mistakes);
+        Assert.Equal("Mistakes: 1 guest turned away after his knife was taken: once it is taken, a guest is clean.", Ui.outcome!.reportWhyTxt!.Content);
+    }
+
+    [Theory]
+    [InlineData(InteractableType.Knife, "a knife")]
+    [InlineData(InteractableType.Cocaine, "cocaine")]
+    [InlineData(InteractableType.XrayScanner, "an x-ray scanner")]
+    [InlineData(InteractableType.Gloves, "gloves")]
+    [InlineData(InteractableType.Cigerette, "a cigarette")]
+    public void Things_are_named_with_the_article_a_sentence_needs(InteractableType kind, string words)
+        => Assert.Equal(words, ItemNames.WithArticle(kind));
+
+    [Fact]
     public void Turning_everyone_away_completes_the_level_with_one_star_and_says_why()
     {
         for (var i = 0; i < 6; i++)

@@ -30,7 +30,7 @@ public sealed class StartupModeTests : IDisposable
         Assert.Equal(levelStarted, RecordedAnalytics.Events.Any(e => e.Name == "kvt_level1_started"));
         Assert.Equal(saved == 1, sounds.MainMenu!.IsPlaying && sounds.MainMenu.Loop);
         Assert.Equal(saved == 2, sounds.GamePlay!.IsPlaying && sounds.GamePlay.Loop);
-        Assert.Equal("Level 1", ui.levelNumTxt!.Content);
+        Assert.Equal("Night 1", ui.levelNumTxt!.Content);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed class StartupModeTests : IDisposable
         game.LoadGameplay();
         var ui = GameplayUIManager.Instance!;
         var sounds = SoundManager.Instance!;
-        Assert.Equal("Level 5", ui.levelTxt!.Content);
+        Assert.Equal("Night 5", ui.levelTxt!.Content);
         Assert.DoesNotContain(RecordedAnalytics.Events, e => e.Name.EndsWith("_started", StringComparison.Ordinal));
 
         // Timeline: click at t0; the menu goes at once, the level starts at once, the screen follows 2 s later.

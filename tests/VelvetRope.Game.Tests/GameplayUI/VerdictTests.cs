@@ -45,6 +45,20 @@ public sealed class VerdictTests : IDisposable
     }
 
     [Fact]
+    public void Turning_away_says_at_once_whether_it_was_right_a_clean_guest_turned_away_in_red()
+    {
+        // Level 1 forbids knives: guest 1 hides one, guest 2 carries only a lighter.
+        var seen = new List<(string Caption, VerdictBadge.Tone Tone, bool Red)>();
+        for (var i = 0; i < 2; i++)
+        {
+            night.Decide(false);
+            var badge = Ui.verdicts!.verdictBadge!;
+            seen.Add((Ui.verdicts.verdictTxt!.Content, badge.Shown, badge.plate!.Color == VerdictBadge.PlateOf(VerdictBadge.Tone.Wrong)));
+        }
+        Assert.Equal([("TURNED AWAY", VerdictBadge.Tone.TurnedAway, false), ("TURNED AWAY A CLEAN GUEST", VerdictBadge.Tone.WrongAway, true)], seen);
+    }
+
+    [Fact]
     public void The_stamp_inks_its_mark_on_the_hand_of_the_guest_it_lands_on()
     {
         var stamp = night.Host.Runtime.FindObjectsOfType<InteractableApproveStamp>().First(s => s.approvalType == ApprovalType.Disapprove);

@@ -51,7 +51,7 @@ public sealed class ItemStorageTests : IDisposable
         var hint = door.Ui.hints!.putBackHintObj!;
         door.Take(approve);
         Assert.True(hint.ActiveInHierarchy, "no hint the first time a tool is held");
-        Assert.Equal("Aim at the table and press PUT BACK (T) to swap tools", hint.GetComponentInChildren<Engine.UI.Text>()!.Content);
+        Assert.Equal("To swap tools, aim at the table: THROW turns to PUT BACK (T)", hint.GetComponentInChildren<Engine.UI.Text>()!.Content);
 
         door.AimAway();
         door.Host.Step();

@@ -1,6 +1,7 @@
 using VelvetRope.Game.Bouncer;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
+using VelvetRope.Game.LevelFlow;
 using VelvetRope.Game.Tests.Bouncer;
 
 namespace VelvetRope.Game.Tests.Interactables;
@@ -67,6 +68,25 @@ public sealed class ToolKeysTests : IDisposable
         play.Host.StepSeconds(1);
         Assert.Same(second, InHand);
         Assert.False(Keys.SwapUnderWay);
+    }
+
+    [Fact]
+    public void After_a_swap_by_key_the_hint_on_how_to_swap_tools_does_not_come()
+    {
+        var ui = GameplayUIManager.Instance!;
+        var screens = ScreenStack.Of(play.Host.Runtime);
+        // Held back while the first tool comes, as the first night's cards hold it.
+        ui.HoldPutBackHint(true);
+        var tools = Keys.ToolsOn(Keys.toolTable);
+        Press(GameInput.TakeTool(1, side: false));
+        WaitUntilHeld(tools[0]);
+        ui.HoldPutBackHint(false);
+
+        Press(GameInput.TakeTool(2, side: false));
+        WaitUntilHeld(tools[1]);
+        play.Host.StepSeconds(0.5);
+        Assert.False(screens.IsShowing(ui.hints!.putBackHintObj), "the hint on swapping came after the swap");
+        Assert.True(SaveSystem.PutBackHintShown);
     }
 
     [Fact]

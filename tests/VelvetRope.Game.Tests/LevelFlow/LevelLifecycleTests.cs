@@ -45,7 +45,7 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.Equal([InteractableType.Knife], GameplayUIManager.Instance!.rules!.shownRules.Select(r => r.interactableType));
         Assert.False(SceneLoadManager.Instance!.PanelShown);
         Assert.Equal(0f, SceneLoadManager.Instance.Fill);
-        Assert.Equal("Level 1", GameplayUIManager.Instance.levelTxt!.Content);
+        Assert.Equal("Night 1", GameplayUIManager.Instance.levelTxt!.Content);
         Assert.Equal(MenuType.MainMenu, GameplayUIManager.Instance.ActiveMode);
         Assert.False(LevelManager.Instance!.gameplayStarted);
     }
@@ -145,7 +145,7 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.Same(sounds, SoundManager.Instance);
         Assert.False(sounds.GamePlay.IsPlaying);
         Assert.True(sounds.MainMenu!.IsPlaying && sounds.MainMenu.Loop);
-        Assert.Equal("Level 2", GameplayUIManager.Instance.levelTxt!.Content);
+        Assert.Equal("Night 2", GameplayUIManager.Instance.levelTxt!.Content);
         Assert.False(LevelManager.Instance!.gameplayStarted);
         Assert.Equal(1, SaveSystem.CurrentSelectedLevel);
     }
@@ -191,8 +191,8 @@ public sealed class ProgressAcrossRunsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 2, "Level 3", false)]
-    [InlineData(true, 0, "Level 1", true)]
+    [InlineData(false, 2, "Night 3", false)]
+    [InlineData(true, 0, "Night 1", true)]
     public void Saved_progress_carries_to_the_next_run_unless_reset(bool reset, int index, string levelText, bool musicOn)
     {
         PlayAndComplete();
@@ -229,8 +229,8 @@ public sealed class LevelOverrideTests : IDisposable
         game.LoadGameplay();
         Assert.True(game.Host.StepUntil(() => Level.Instance is not null, 5));
         Assert.Equal("Level 3", Level.Instance!.GameObject.Scene.Name);
-        Assert.Equal("Level 3", GameplayUIManager.Instance!.levelTxt!.Content);
-        Assert.Equal("Level 3", GameplayUIManager.Instance.levelNumTxt!.Content);
+        Assert.Equal("Night 3", GameplayUIManager.Instance!.levelTxt!.Content);
+        Assert.Equal("Night 3", GameplayUIManager.Instance.levelNumTxt!.Content);
         GameplayUIManager.Instance.playBtn!.Click();
         Assert.Equal("kvt_level3_started", RecordedAnalytics.Events[^1].Name);
     }

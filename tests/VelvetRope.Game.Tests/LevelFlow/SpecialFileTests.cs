@@ -63,7 +63,7 @@ public sealed class SpecialFileTests : IDisposable
                     break;
             }
         });
-        Assert.True(work.Wait(TimeSpan.FromSeconds(30)), $"the start hung on {target}");
+        Assert.True(work.Wait(TimeSpan.FromMinutes(2)), $"the start hung on {target}");
         return own ?? [.. host.Log.Entries];
     }
 

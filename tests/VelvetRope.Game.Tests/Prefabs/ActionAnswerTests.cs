@@ -2,6 +2,7 @@ using System.Numerics;
 using VelvetRope.Engine.Core;
 using VelvetRope.Engine.Rendering;
 using VelvetRope.Game.Bouncer;
+using VelvetRope.Game.Crowd;
 using VelvetRope.Game.GameplayUI;
 using VelvetRope.Game.Interactables;
 using VelvetRope.Game.LevelFlow;
@@ -60,6 +61,48 @@ public sealed class ActionAnswerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(540, 960, true)]
+    [InlineData(1600, 900, true)]
+    [InlineData(360, 640, false)]
+    [InlineData(1890, 810, false)]
+    public void The_badge_keeps_off_the_guests_face_and_inside_the_window_and_fades_as_he_walks_off(int width, int height, bool letIn)
+    {
+        door.Runtime.Screen.SetSize(width, height);
+        var guest = door.GuestAtTheBouncer();
+        var stamp = door.Stamp(letIn ? ApprovalType.Approve : ApprovalType.Disapprove);
+        var badge = door.Ui.verdicts!.verdictBadge!;
+        stamp.OnUse();
+        Assert.True(door.Host.StepUntil(() => guest.acceptedRejectedStateCompleted, 3), "the stamp never landed");
+        // Once it has slammed down (its pop starts larger than a narrow window).
+        door.Host.StepSeconds(VerdictBadge.PopSeconds);
+        var head = PartyPerson.FindDeep(guest.Transform, "Head")!;
+        var eye = door.Runtime.MainCamera!;
+        var alphas = new List<float>();
+        for (var frame = 0; badge.Showing && frame < 60 * 8; frame++)
+        {
+            // His face as seen: from the jaw to the top of the head, a head's width across.
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, head.Position - eye.Transform.Position)) * 0.13f;
+            var corners = new[] { head.Position + side, head.Position - side, head.Position + side + (Vector3.UnitY * VerdictBadge.HeadTop), head.Position - side + (Vector3.UnitY * VerdictBadge.HeadTop) }
+                .Select(eye.WorldToScreenPoint).ToList();
+            var plate = badge.plate!.ScreenRect;
+            var onScreen = corners.TrueForAll(c => c.Z > 0f && c.X >= 0f && c.X <= width && c.Y >= 0f && c.Y <= height);
+            if (onScreen && badge.plate.Color.A > 0.05f)
+            {
+                var overlaps = plate.X < corners.Max(c => c.X) && plate.XMax > corners.Min(c => c.X) && plate.Y < corners.Max(c => c.Y) && plate.YMax > corners.Min(c => c.Y);
+                Assert.False(overlaps, $"frame {frame}: the badge {plate} lies over his face {corners.Min(c => c.X)}..{corners.Max(c => c.X)} × {corners.Min(c => c.Y)}..{corners.Max(c => c.Y)}");
+            }
+            Assert.True(plate.X >= -0.5f && plate.XMax <= width + 0.5f && plate.Y >= -0.5f && plate.YMax <= height + 0.5f, $"frame {frame}: the badge {plate} leaves the {width} × {height} window");
+            alphas.Add(badge.plate.Color.A);
+            door.Host.Step();
+        }
+        Assert.False(badge.Showing);
+        // One let in walks off at once, and it fades out as he goes, never back up (one turned away stands a while
+        // before he goes, and his badge goes at its time).
+        Assert.Equal(letIn, alphas.Exists(a => a is > 0.05f and < 0.95f));
+        Assert.True(alphas.Zip(alphas.Skip(1)).All(p => p.Second <= p.First + 1e-4f), string.Join(", ", alphas));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_sale_shows_the_gain_rising_and_the_pill_counting_up_over_its_tween_with_coins_and_a_pulse_only_with_motion(bool reduced)
@@ -76,6 +119,15 @@ public sealed class ActionAnswerTests : IDisposable
         Assert.True(pill.gainTxt!.GameObject.ActiveInHierarchy);
         Assert.Equal("+$100", pill.gainTxt.Content);
         Assert.Equal(0, pill.Shown);
+        // It rides on its chip over everything it crosses on the way up (the rules row most of all).
+        var drawn = new List<VelvetRope.Engine.UI.UIElement>();
+        door.Runtime.UI.GetDrawList(drawn);
+        var chipAt = drawn.IndexOf(pill.gainChip!);
+        Assert.True(chipAt >= 0 && drawn.IndexOf(pill.gainTxt) > chipAt, "the gain's chip is not drawn under its figure");
+        static bool InRulesRow(Transform? t) => t is not null && (t.GameObject.Name == "RulesPanel" || InRulesRow(t.Parent));
+        var row = drawn.Where(e => InRulesRow(e.Transform)).ToList();
+        Assert.NotEmpty(row);
+        Assert.All(row, e => Assert.True(drawn.IndexOf(e) < chipAt, e.Name + " is drawn over the gain"));
         door.Host.Step();
         Assert.True(Out(store.cashParticles!.Companions.Single()), "no coins from the till");
         var seen = new List<int>();

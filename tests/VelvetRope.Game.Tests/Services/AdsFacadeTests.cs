@@ -222,6 +222,8 @@ public sealed class AdsFacadeTests
     {
         using var rig = new AdRig(saved: new Dictionary<string, int> { ["adBreakTime"] = 5, ["TutorialCompleted"] = 1, ["interstitialCapTime"] = 1 });
         var adBreak = Game.GameplayUI.GameplayUIManager.Instance!.adBreak!;
+        // The first guest stands at the post by then: this is about the interstitial, not the moment between guests.
+        adBreak.betweenGuests = () => true;
         Assert.Equal(5, adBreak.interval);
         Assert.True(rig.Game.Host.StepUntil(() => adBreak.panelObj!.ActiveSelf, 8));
         Assert.True(rig.Game.Host.StepUntil(() => rig.Ads.Screen is not null, 3.2));

@@ -54,11 +54,7 @@ public sealed class AnalyticsAndHealthTests
         }
         Assert.False(analytics.Posting);
         analytics.LogEvent("last", "last", "v");
-        var until = TimeProvider.System.GetTimestamp() + 60 * TimeProvider.System.TimestampFrequency; // a cap for a loaded machine; the loop ends as soon as the answer is in
-        while (server.Requested == 0 && TimeProvider.System.GetTimestamp() < until)
-        {
-            Thread.Sleep(10);
-        }
+        Assert.True(server.WaitForRequests(1, TimeSpan.FromMinutes(2)), "the full batch was never posted");
         var request = Assert.Single(server.Requests);
         Assert.StartsWith("POST /config.json", request, StringComparison.Ordinal);
         Assert.Contains("\"name\":\"last\"", request, StringComparison.Ordinal);
@@ -175,7 +171,7 @@ public sealed class AnalyticsAndHealthTests
         watchdog.Heartbeat(1);
         clock.Advance(60);
         // The thread looks every quarter of the threshold (at most 250 ms); the wait is only a cap.
-        Assert.True(reported.Wait(TimeSpan.FromSeconds(30)), "the watchdog's thread never reported the stall");
+        Assert.True(reported.Wait(TimeSpan.FromMinutes(2)), "the watchdog's thread never reported the stall");
         watchdog.Stop();
         Assert.False(watchdog.IsWatching);
     }

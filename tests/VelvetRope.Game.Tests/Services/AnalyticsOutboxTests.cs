@@ -1,7 +1,4 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Time.Testing;
 using VelvetRope.Services.Analytics;
@@ -264,58 +261,6 @@ public sealed class AnalyticsOutboxTests : IDisposable
         }
     }
 
-    // A collector that answers each request from a script: a status, headers, a body.
-    private sealed class RedirectingServer : IDisposable
-    {
-        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-        private readonly Task serving;
-
-        public RedirectingServer(Func<string, (int Status, string Headers)> answer)
-        {
-            listener.Start();
-            Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-            serving = Task.Run(async () =>
-            {
-                while (true)
-                {
-                    TcpClient client;
-                    try
-                    {
-                        client = await listener.AcceptTcpClientAsync();
-                    }
-                    catch (Exception e) when (e is ObjectDisposedException or SocketException)
-                    {
-                        return;
-                    }
-                    using (client)
-                    {
-                        var stream = client.GetStream();
-                        var request = await LoopbackServer.ReadRequest(stream);
-                        lock (Requests)
-                        {
-                            Requests.Add(request);
-                        }
-                        var path = request.Split(' ')[1];
-                        var (status, headers) = answer(path);
-                        var body = status == 202 ? "{\"accepted\":[],\"refused\":[]}" : "";
-                        var head = $"HTTP/1.1 {status} X\r\n{headers}Content-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}";
-                        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-                    }
-                }
-            });
-        }
-
-        public int Port { get; }
-
-        public List<string> Requests { get; } = [];
-
-        public void Dispose()
-        {
-            listener.Stop();
-            serving.Wait(TimeSpan.FromSeconds(5));
-        }
-    }
-
     [Theory]
     [InlineData("http://127.0.0.1:{port}/v2/events", PostResult.Answered, 2)]
     [InlineData("/v2/events", PostResult.Answered, 2)]
@@ -325,14 +270,23 @@ public sealed class AnalyticsOutboxTests : IDisposable
     [InlineData("/v1/events", PostResult.Failed, 4)]
     public async Task A_redirect_is_followed_with_the_batch_only_to_the_same_host(string location, PostResult result, int requests)
     {
-        var port = 0;
-        using var server = new RedirectingServer(path => path == "/v2/events" ? (202, "") : (307, $"Location: {location.Replace("{port}", port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)}\r\n"));
-        port = server.Port;
-        using var poster = new HttpCollectorPoster(new Uri($"http://127.0.0.1:{port}/v1/events"), TimeSpan.FromSeconds(10));
-        var outcome = await poster.PostAsync("{\"events\":[]}", CancellationToken.None);
+        using var server = new LoopbackServer { Body = "{\"accepted\":[],\"refused\":[]}" };
+        var port = server.Url.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        server.Route = path => path == "/v2/events" ? ("202 Accepted", null) : ("307 Temporary Redirect", location.Replace("{port}", port, StringComparison.Ordinal));
+        // A time-out that only a stuck post reaches: a loaded machine cannot turn an answer into a failure.
+        using var poster = new HttpCollectorPoster(new Uri(server.Url, "/v1/events"), TimeSpan.FromMinutes(2));
+        // The batch is this test's own: a stray connection to the port (another test, another program) is not counted.
+        var batch = $"{{\"events\":[],\"run\":\"{Guid.NewGuid():N}\"}}";
+
+        var outcome = await poster.PostAsync(batch, CancellationToken.None);
+
         Assert.Equal(result, outcome.Result);
-        Assert.Equal(requests, server.Requests.Count);
-        Assert.All(server.Requests, r => Assert.StartsWith("POST ", r, StringComparison.Ordinal));
-        Assert.All(server.Requests, r => Assert.EndsWith("{\"events\":[]}", r, StringComparison.Ordinal));
+        List<string> posted;
+        lock (server.Requests)
+        {
+            posted = [.. server.Requests.Where(r => r.EndsWith(batch, StringComparison.Ordinal))];
+        }
+        Assert.Equal(requests, posted.Count);
+        Assert.All(posted, r => Assert.StartsWith("POST ", r, StringComparison.Ordinal));
     }
 }

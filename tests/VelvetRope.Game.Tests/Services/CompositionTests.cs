@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using VelvetRope.Engine.Tests.Support;
 using VelvetRope.Game.Online;
 using VelvetRope.Services.Ads;
 using VelvetRope.Services.Settings;
@@ -23,7 +24,7 @@ public sealed partial class CompositionTests
         Assert.Contains("DesktopAdMediation", implementations);
         Assert.Contains("ServiceScheduler", implementations);
 
-        var root = GameSourceRoot();
+        var root = SourceFolder.Of("VelvetRope.Game");
         var offenders = new List<string>();
         foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
         {
@@ -70,19 +71,6 @@ public sealed partial class CompositionTests
         {
             Directory.Delete(dir, recursive: true);
         }
-    }
-
-    private static string GameSourceRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "VelvetRope.Game");
-            if (File.Exists(Path.Combine(candidate, "VelvetRope.Game.csproj")))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException("src/VelvetRope.Game not found above " + AppContext.BaseDirectory);
     }
 
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/", RegexOptions.Singleline)]

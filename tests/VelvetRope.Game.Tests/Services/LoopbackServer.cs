@@ -4,7 +4,10 @@ using System.Text;
 
 namespace VelvetRope.Game.Tests.Services;
 
-/// <summary>A one-route HTTP server on 127.0.0.1 that answers every request with the body it is given, after an optional delay.</summary>
+/// <summary>
+/// An HTTP server on 127.0.0.1 (a port of its own) that answers every request with the body it is given, with a
+/// status that may depend on the path, and can hold its answers until the test lets them go.
+/// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
@@ -31,13 +34,16 @@ internal sealed class LoopbackServer : IDisposable
     /// <summary>When set, a Location header (for a redirect).</summary>
     public string? Location { get; set; }
 
-    public TimeSpan Delay { get; set; }
+    /// <summary>When set, the status line and Location header of the answer to each path (the other properties' otherwise).</summary>
+    public Func<string, (string Status, string? Location)>? Route { get; set; }
 
     /// <summary>When set, every answer also waits for it: the test decides when the answer goes out.</summary>
     public SemaphoreSlim? Gate { get; set; }
 
     /// <summary>Requests received so far, their bodies included.</summary>
     public List<string> Requests { get; } = [];
+
+    private readonly SemaphoreSlim arrived = new(0);
 
     public int Requested
     {
@@ -80,14 +86,15 @@ internal sealed class LoopbackServer : IDisposable
                 {
                     Requests.Add(request);
                 }
-                await Task.Delay(Delay, stop.Token);
+                arrived.Release();
                 if (Gate is { } gate)
                 {
                     await gate.WaitAsync(stop.Token);
                 }
                 var body = BodyBytes ?? Encoding.UTF8.GetBytes(Body);
-                var location = Location is null ? "" : $"Location: {Location}\r\n";
-                var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {Status}\r\n{location}Content-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+                var (status, to) = Route?.Invoke(request.Split(' ')[1]) ?? (Status, Location);
+                var location = to is null ? "" : $"Location: {to}\r\n";
+                var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\n{location}Content-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(head, stop.Token);
                 await stream.WriteAsync(body, stop.Token);
             }
@@ -96,6 +103,24 @@ internal sealed class LoopbackServer : IDisposable
                 // The client gave up (a time-out), or the test ended.
             }
         }
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="count"/> requests have come in: each one wakes the wait, and the cap is only for a
+    /// client that never asks.
+    /// </summary>
+    public bool WaitForRequests(int count, TimeSpan cap)
+    {
+        var until = TimeProvider.System.GetTimestamp() + (long)(cap.TotalSeconds * TimeProvider.System.TimestampFrequency);
+        while (Requested < count)
+        {
+            var left = until - TimeProvider.System.GetTimestamp();
+            if (left <= 0 || !arrived.Wait(TimeSpan.FromSeconds((double)left / TimeProvider.System.TimestampFrequency)))
+            {
+                return Requested >= count;
+            }
+        }
+        return true;
     }
 
     /// <summary>Reads one request from <paramref name="stream"/>: its head and as much body as it announces.</summary>
@@ -144,5 +169,6 @@ internal sealed class LoopbackServer : IDisposable
         {
         }
         stop.Dispose();
+        arrived.Dispose();
     }
 }

@@ -10,8 +10,11 @@ public sealed class RemoteConfigTests
 {
     private const string Good = """{ "adBreakTime": 45, "hideAllAds": true, "inActiveAdTimer": 12, "somethingNew": [1, 2], "bannerShow": false }""";
 
+    /// <summary>Seconds of the machine's time that only a stuck fetch or game reaches, however loaded the machine.</summary>
+    private const double Generous = 120;
+
     /// <summary>The gameplay scene on a remote configuration fetched from <paramref name="url"/> with a 1 KB cap and a time-out: long unless given, so a loaded machine cannot make a fast answer late.</summary>
-    private static (GameTestHost Game, DesktopReachability Network) Boot(Uri url, IReadOnlyDictionary<string, int>? saved = null, double timeOutSeconds = 20)
+    private static (GameTestHost Game, DesktopReachability Network) Boot(Uri url, IReadOnlyDictionary<string, int>? saved = null, double timeOutSeconds = Generous)
     {
         var loop = new ServiceScheduler();
         var network = new DesktopReachability(offline: false);
@@ -35,8 +38,12 @@ public sealed class RemoteConfigTests
 
     private static RemoteConfigManager Remote => RemoteConfigManager.Instance!;
 
-    /// <summary>Steps frames while the fetch runs on its own thread, for up to <paramref name="realSeconds"/> of the machine's time.</summary>
-    private static bool WaitFor(GameTestHost game, Func<bool> done, double realSeconds = 20)
+    /// <summary>
+    /// Steps frames while the fetch runs on its own thread, until <paramref name="done"/> or for up to
+    /// <paramref name="realSeconds"/> of the machine's time. The short sleep paces the frames (it leaves the fetch's
+    /// thread the processor); what ends the wait is the game's own state.
+    /// </summary>
+    private static bool WaitFor(GameTestHost game, Func<bool> done, double realSeconds = Generous)
     {
         var until = TimeProvider.System.GetTimestamp() + (long)(realSeconds * TimeProvider.System.TimestampFrequency);
         while (!done() && TimeProvider.System.GetTimestamp() < until)
@@ -72,17 +79,19 @@ public sealed class RemoteConfigTests
     }
 
     [Theory]
-    // A server slower than the time-out, and one that sends more than the cap: the saved values stay, one warning each.
-    [InlineData(2.0, 10, "did not answer within 0.5 s")]
-    [InlineData(0.0, 4000, "more than the 1024")]
-    public void A_fetch_that_times_out_or_is_too_big_keeps_the_values_in_force_and_marks_the_network_down(double delay, int padding, string warning)
+    // A server that holds its answer past the time-out, and one that sends more than the cap: the saved values stay,
+    // one warning each. The held answer goes out only when the test ends, so no loaded machine can make it in time.
+    [InlineData(true, 10, "did not answer within 0.5 s")]
+    [InlineData(false, 4000, "more than the 1024")]
+    public void A_fetch_that_times_out_or_is_too_big_keeps_the_values_in_force_and_marks_the_network_down(bool held, int padding, string warning)
     {
+        using var never = new SemaphoreSlim(0);
         using var server = new LoopbackServer
         {
             Body = "{ \"adBreakTime\": 5, \"pad\": \"" + new string('x', padding) + "\" }",
-            Delay = TimeSpan.FromSeconds(delay),
+            Gate = held ? never : null,
         };
-        var (game, network) = Boot(server.Url, new Dictionary<string, int> { ["adBreakTime"] = 33 }, timeOutSeconds: delay > 0 ? 0.5 : 20);
+        var (game, network) = Boot(server.Url, new Dictionary<string, int> { ["adBreakTime"] = 33 }, timeOutSeconds: held ? 0.5 : Generous);
         using (game)
         {
             Assert.True(WaitFor(game, () => game.Host.Log.Contains(warning)));

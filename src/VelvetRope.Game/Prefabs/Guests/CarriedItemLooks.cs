@@ -30,11 +30,28 @@ public sealed class CarriedItemLooks : IItemLooks
         {
             InteractableType.Cloth => StainedShirt(stage),
             InteractableType.Beard => FullBeard(stage),
+            InteractableType.Cigerette => OpenPack(stage),
             _ => CarriedItemProps.BuildLook(kind, stage),
         };
         // A light of its own: the street's lamps are far above, and the moon alone leaves dark props unreadable.
         _ = Props.PointLight("Icon Key Light", stage, new Vector3(-0.35f, 0.45f, -0.6f), new Color(1f, 0.97f, 0.92f), 1.6f, 3f);
         return prop;
+    }
+
+    private static readonly Mesh Stick = MeshFactory.Cylinder(0.5f, 1f, 10);
+
+    // The carried pack, opened: cigarettes standing out of its top, so the small red box does not read as a cup.
+    private static GameObject OpenPack(Transform stage)
+    {
+        var pack = CarriedItemProps.BuildLook(InteractableType.Cigerette, stage);
+        var t = pack.Transform;
+        foreach (var (x, rise) in new[] { (-0.016f, 0.022f), (0f, 0.034f), (0.016f, 0.014f) })
+        {
+            var y = 0.045f + rise;
+            Props.Piece("Cigarette", Stick, t, new Vector3(x, y, 0f), new Vector3(0.011f, 0.05f, 0.011f), new Color(0.97f, 0.97f, 0.95f));
+            Props.Piece("Filter", Stick, t, new Vector3(x, y + 0.028f, 0f), new Vector3(0.0115f, 0.012f, 0.0115f), new Color(0.9f, 0.55f, 0.2f));
+        }
+        return pack;
     }
 
     private static GameObject StainedShirt(Transform stage)

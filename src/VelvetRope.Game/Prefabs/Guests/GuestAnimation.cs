@@ -253,8 +253,9 @@ public static class GuestAnimation
         var b = Looping("idle3", 4f);
         foreach (var (t, look) in new[] { (0f, 0f), (2f, 12f), (4f, 0f) })
         {
-            b.Rotation(LeftUpperArm, t, new Vector3(8, 0, -38)).Rotation(RightUpperArm, t, new Vector3(8, 0, 38));
-            b.Rotation(LeftLowerArm, t, new Vector3(-30, 0, 75)).Rotation(RightLowerArm, t, new Vector3(-30, 0, -75));
+            // Elbows well out and the forearms turned back in only so far that the hands rest on the hips' sides.
+            b.Rotation(LeftUpperArm, t, new Vector3(8, 0, -42)).Rotation(RightUpperArm, t, new Vector3(8, 0, 42));
+            b.Rotation(LeftLowerArm, t, new Vector3(-30, 0, 64)).Rotation(RightLowerArm, t, new Vector3(-30, 0, -64));
             b.Rotation(Head, t, new Vector3(-3, look, 0)).Rotation(Chest, t, new Vector3(-3, 0, 0));
         }
         return b.Build();
@@ -345,7 +346,7 @@ public static class GuestAnimation
 
     private static AnimationClip IdleSad() => Pose("idlesad", 2.2f,
         (Head, new Vector3(28, 0, 4)), (Chest, new Vector3(12, 0, 0)), (Neck, new Vector3(8, 0, 0)),
-        (LeftUpperArm, new Vector3(4, 0, 2)), (RightUpperArm, new Vector3(4, 0, -2)));
+        (LeftUpperArm, new Vector3(4, 0, -3)), (RightUpperArm, new Vector3(4, 0, 3)));
 
     private static AnimationClip IdleAfraid() => Pose("idleafraid", 2.2f,
         (Chest, new Vector3(-8, 0, 0)), (Head, new Vector3(-6, 0, 0)),

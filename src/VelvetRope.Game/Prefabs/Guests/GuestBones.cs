@@ -9,6 +9,9 @@ public static class GuestBones
     public const string Chest = "Chest";
     public const string Neck = "Neck";
     public const string Head = "Head";
+    /// <summary>The arms' roots on the chest: not animated, each turned out by the body's own spread so that arms hanging straight in a clip clear the hips.</summary>
+    public const string LeftShoulder = "L Shoulder";
+    public const string RightShoulder = "R Shoulder";
     public const string LeftUpperArm = "L UpperArm";
     public const string LeftLowerArm = "L LowerArm";
     public const string LeftHand = "L Hand";

@@ -67,6 +67,16 @@ public static class GuestBuilder
             // Registers with the guest at its creation.
             CarriedItemProps.Build(item.Kind, body.Place(item.HiddenAt));
         }
+        // Every other place is marked too, empty, so the scanner can tell when a sweep has been everywhere a thing
+        // may hide (under a hat only when he wears one).
+        var wearsHat = data.Clothes.Any(c => c.Type == ClothType.Hat);
+        foreach (var place in Enum.GetValues<HidingPlace>())
+        {
+            if ((place != HidingPlace.Hat || wearsHat) && !data.Items.Any(i => i.HiddenAt == place))
+            {
+                body.Place(place);
+            }
+        }
         var face = root.AddComponent<GuestFace>();
         (face.leftBrow, face.rightBrow, face.mouthLeft, face.mouthRight, face.eyeLine, face.mouthOpen) = body.FaceRig;
         GuestXrayBones.Build(model.Transform);
@@ -86,6 +96,24 @@ public static class GuestBuilder
         private float Shoulders => look.Build * (female ? 0.86f : 1f);
 
         private float HipWidth => look.Build * (female ? 1.08f : 1f);
+
+        /// <summary>Metres from the chest's middle to each shoulder joint.</summary>
+        private float ShoulderX => 0.19f * Shoulders;
+
+        /// <summary>
+        /// Degrees each arm is turned out at the shoulder before any clip turns it: enough for an arm hanging straight
+        /// down to clear this body's hips or skirt with its hand (its tips 0.62 m below the shoulder, passing the hips'
+        /// widest point there), so that one set of clips suits narrow and wide hips alike.
+        /// </summary>
+        private float ArmSpread
+        {
+            get
+            {
+                var hips = look.Bottom != Bottom.Trousers && female ? 0.2f * HipWidth : 0.17f * HipWidth;
+                var clear = hips + (0.02f * Limbs) - ShoulderX;
+                return (clear <= 0f ? 0f : MathF.Asin(MathF.Min(1f, clear / 0.62f)) * 180f / MathF.PI);
+            }
+        }
 
         public Transform Place(HidingPlace place)
         {
@@ -122,7 +150,7 @@ public static class GuestBuilder
             var w = Limbs;
 
             var hips = Node(Hips, model, new Vector3(0f, HipHeight, 0f));
-            Part("Pelvis", GuestMeshes.Pelvis(), hips, new Vector3(0f, -0.01f, 0f), new Vector3(0.34f * HipWidth, 0.24f, 0.23f * Depth), skirted ? bottomColor : look.Trousers);
+            Part("Pelvis", GuestMeshes.Pelvis(), hips, new Vector3(0f, -0.01f, 0f), new Vector3(0.33f * HipWidth, 0.24f, 0.19f * Depth), skirted ? bottomColor : look.Trousers);
             if (skirted)
             {
                 var length = look.Bottom == Bottom.Dress ? 0.5f : 0.38f;
@@ -132,7 +160,8 @@ public static class GuestBuilder
             foreach (var side in new[] { -1f, 1f })
             {
                 var s = side < 0 ? "L" : "R";
-                var upper = Node(s + " UpperLeg", hips, new Vector3(side * 0.09f * HipWidth, -0.05f, 0f));
+                // Close enough that the tops of the thighs meet in the middle and hide the seat's round underside between them.
+                var upper = Node(s + " UpperLeg", hips, new Vector3(side * 0.078f * HipWidth, -0.05f, 0.012f));
                 Part(s + " Thigh", GuestMeshes.Limb(0.085f * w, 0.06f * w, 0.44f), upper, Vector3.Zero, Vector3.One, legColor);
                 var lower = Node(s + " LowerLeg", upper, new Vector3(0f, -0.44f, 0f));
                 Part(s + " Shin", GuestMeshes.Limb(0.06f * w, 0.045f * w, 0.37f), lower, Vector3.Zero, Vector3.One, legColor);
@@ -161,7 +190,9 @@ public static class GuestBuilder
             foreach (var side in new[] { -1f, 1f })
             {
                 var s = side < 0 ? "L" : "R";
-                var upper = Node(s + " UpperArm", chest, new Vector3(side * 0.19f * Shoulders, 0.19f, 0f));
+                var shoulder = Node(side < 0 ? LeftShoulder : RightShoulder, chest, new Vector3(side * ShoulderX, 0.19f, 0f));
+                shoulder.LocalRotation = Quat.Euler(0f, 0f, side * ArmSpread);
+                var upper = Node(s + " UpperArm", shoulder, Vector3.Zero);
                 Part(s + " Sleeve", GuestMeshes.Limb(0.058f * w, 0.046f * w, 0.28f), upper, Vector3.Zero, Vector3.One, sleeve);
                 var lower = Node(s + " LowerArm", upper, new Vector3(0f, -0.28f, 0f));
                 Part(s + " Forearm", GuestMeshes.Limb(0.046f * w, 0.034f * w, 0.22f), lower, Vector3.Zero, Vector3.One, longSleeves ? sleeve : look.Skin);

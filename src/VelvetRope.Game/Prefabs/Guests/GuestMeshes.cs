@@ -115,8 +115,9 @@ public static class GuestMeshes
 
     /// <summary>The upper body's outline (radius, height in the unit box) from the top down, for a man or (<paramref name="curvy"/>) a woman.</summary>
     public static IReadOnlyList<(float R, float Y)> TorsoProfile(bool curvy) => curvy
-        ? [(0f, 0.5f), (0.2f, 0.5f), (0.4f, 0.46f), (0.48f, 0.36f), (0.46f, 0.15f), (0.4f, -0.1f), (0.35f, -0.3f), (0.4f, -0.46f), (0.42f, -0.5f), (0f, -0.5f)]
-        : [(0f, 0.5f), (0.22f, 0.5f), (0.42f, 0.46f), (0.5f, 0.36f), (0.5f, 0.1f), (0.46f, -0.15f), (0.43f, -0.35f), (0.44f, -0.5f), (0f, -0.5f)];
+        // Full at the shoulders, where the arms join, and narrower below them, so that arms hanging at the sides stay outside.
+        ? [(0f, 0.5f), (0.2f, 0.5f), (0.4f, 0.46f), (0.47f, 0.38f), (0.39f, 0.24f), (0.35f, 0.06f), (0.33f, -0.15f), (0.32f, -0.3f), (0.36f, -0.46f), (0.38f, -0.5f), (0f, -0.5f)]
+        : [(0f, 0.5f), (0.22f, 0.5f), (0.42f, 0.46f), (0.49f, 0.38f), (0.39f, 0.24f), (0.35f, 0.08f), (0.34f, -0.15f), (0.35f, -0.35f), (0.37f, -0.5f), (0f, -0.5f)];
 
     /// <summary>An upper body in a unit box (x and z ±0.5, y ±0.5), shoulders squared, for a man or (<paramref name="curvy"/>) a woman's waist and bust.</summary>
     public static Mesh Torso(bool curvy) => Cached(curvy ? "torso curvy" : "torso", () =>
@@ -133,7 +134,7 @@ public static class GuestMeshes
 
     /// <summary>The jacket's outline in the torso's unit box, from the collar down.</summary>
     public static IReadOnlyList<(float R, float Y)> JacketProfile { get; } =
-        [(0.2f, 0.5f), (0.24f, 0.5f), (0.44f, 0.46f), (0.5f, 0.36f), (0.5f, 0.1f), (0.47f, -0.15f), (0.46f, -0.35f), (0.48f, -0.5f)];
+        [(0.2f, 0.5f), (0.24f, 0.5f), (0.44f, 0.46f), (0.49f, 0.38f), (0.38f, 0.24f), (0.34f, 0.08f), (0.34f, -0.15f), (0.34f, -0.35f), (0.36f, -0.5f)];
 
     /// <summary>A jacket round the upper body in the torso's unit box, open down the front so the shirt shows.</summary>
     public static Mesh Jacket() => Cached("jacket", () =>
@@ -142,7 +143,8 @@ public static class GuestMeshes
 
     /// <summary>The outline of the hips and seat in their unit box, from the waist down.</summary>
     public static IReadOnlyList<(float R, float Y)> PelvisProfile { get; } =
-        [(0f, 0.5f), (0.42f, 0.5f), (0.48f, 0.25f), (0.5f, 0f), (0.44f, -0.25f), (0.3f, -0.45f), (0f, -0.5f)];
+        // The underside tucked up between the thighs' tops.
+        [(0f, 0.5f), (0.42f, 0.5f), (0.47f, 0.25f), (0.48f, 0f), (0.43f, -0.22f), (0.26f, -0.38f), (0f, -0.42f)];
 
     /// <summary>Hips and seat in a unit box: the top of trousers or the pelvis under a skirt.</summary>
     public static Mesh Pelvis() => Cached("pelvis", () => Lathe("Pelvis", PelvisProfile));

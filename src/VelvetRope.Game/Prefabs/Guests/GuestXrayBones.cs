@@ -20,7 +20,7 @@ public static class GuestXrayBones
 
     private static readonly FrozenSet<string> Skeleton = new[]
     {
-        Hips, Spine, Chest, Neck, Head, LeftUpperArm, LeftLowerArm, LeftHand, RightUpperArm, RightLowerArm, RightHand,
+        Hips, Spine, Chest, Neck, Head, LeftShoulder, RightShoulder, LeftUpperArm, LeftLowerArm, LeftHand, RightUpperArm, RightLowerArm, RightHand,
         LeftUpperLeg, LeftLowerLeg, LeftFoot, RightUpperLeg, RightLowerLeg, RightFoot,
     }.ToFrozenSet(StringComparer.Ordinal);
 
