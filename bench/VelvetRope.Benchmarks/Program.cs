@@ -11,7 +11,7 @@ internal static class Program
         // A window does not fit a BenchmarkDotNet job; these benchmarks time their own frames.
         if (args.Contains("--bench-render"))
         {
-            return RenderBenchmark.Run();
+            return RenderBenchmark.Run(antiAliasing: !args.Contains("--no-antialiasing"));
         }
         if (args.Contains("--bench-window"))
         {
@@ -22,7 +22,7 @@ internal static class Program
             var shot = Array.IndexOf(args, "--screenshot");
             var parts = Array.IndexOf(args, "--parts");
             var only = parts >= 0 && parts + 1 < args.Length && !args[parts + 1].StartsWith("--", StringComparison.Ordinal) ? args[parts + 1] : null;
-            return SceneBenchmark.Run(shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null, parts >= 0, only);
+            return SceneBenchmark.Run(shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null, parts >= 0, only, antiAliasing: !args.Contains("--no-antialiasing"));
         }
         if (args.Contains("--bench-ads"))
         {

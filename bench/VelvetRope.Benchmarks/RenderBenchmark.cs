@@ -29,16 +29,17 @@ internal static class RenderBenchmark
     private const int Rounds = 7;
     private const int FramesPerRound = 120;
 
-    public static int Run()
+    /// <param name="antiAliasing">Off, the game's renderer draws without its anti-aliasing pass, as the bare loop does.</param>
+    public static int Run(bool antiAliasing = true)
     {
         if (!FrameRounds.OpenWindow("Velvet Rope render benchmark"))
         {
             return 1;
         }
         var dir = Path.Combine(Path.GetTempPath(), "vr-bench-" + Guid.NewGuid().ToString("N"));
-        var engine = new EngineLoop(dir);
+        var engine = new EngineLoop(dir, antiAliasing);
         var bare = new BareLoop();
-        Console.WriteLine($"Scene: {Meshes} meshes, {PointLights} point lights + 1 directional, {Particles} particles");
+        Console.WriteLine($"Scene: {Meshes} meshes, {PointLights} point lights + 1 directional, {Particles} particles; anti-aliasing {(antiAliasing ? "on" : "off")}");
         FrameRounds.Compare("Game renderer", engine.Frame, "Bare Raylib", bare.Frame, WarmupFrames, Rounds, FramesPerRound);
         Console.WriteLine($"Game renderer drew {engine.Describe()}");
         engine.Dispose();
@@ -63,14 +64,14 @@ internal static class RenderBenchmark
         private readonly UiRenderer ui;
         private readonly SceneRenderer renderer;
 
-        public EngineLoop(string dir)
+        public EngineLoop(string dir, bool antiAliasing)
         {
             runtime = new Runtime(new RuntimeOptions { DataDirectory = dir });
             runtime.Screen.SetSize(Width, Height);
             runtime.Scenes.Catalog.Add("Bench", _ => Build());
             runtime.Scenes.LoadSceneNow(0);
             ui = new UiRenderer(FontLocator.Find(FontLocator.SystemFolders()));
-            renderer = runtime.AddModule(new SceneRenderer(ui));
+            renderer = runtime.AddModule(new SceneRenderer(ui) { AntiAliasing = antiAliasing });
             // Fill the particle system before measuring.
             for (var i = 0; i < 240; i++)
             {

@@ -530,6 +530,9 @@ internal static class LookBenchmark
             game.Steps(1);
             Settle();
             Shot("stamp-let-in-with-a-knife");
+            // The failed panel comes once the red badge has been up its beat.
+            game.Steps((int)(ScreenStack.CaptionBeat * 60) + After);
+            Shot("failed-after-the-beat");
         }
 
         private void Stars()
@@ -539,6 +542,8 @@ internal static class LookBenchmark
             {
                 ui.outcome!.starImgs[i].Color = i < 2 ? OutcomePanels.StarLit : OutcomePanels.StarDim;
             }
+            // The complete panel shown by hand, in place of the failed one.
+            ScreenStack.Of(Runtime).Hide(ui.outcome!.levelFailedPanelObj);
             ui.outcome!.levelCompletePanelObj!.SetActive(true);
             game.Steps(1);
             Settle((int)(StarFill.FirstDelay * 60) + After);

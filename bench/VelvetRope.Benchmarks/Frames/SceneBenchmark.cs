@@ -26,7 +26,8 @@ internal static class SceneBenchmark
     /// <summary>Runs the comparison; with <paramref name="screenshot"/>, first saves the gameplay view there as a PNG.</summary>
     /// <param name="parts">Instead of the fair limits, the game's frame against itself with one part of the frame left out at a time.</param>
     /// <param name="only">With <paramref name="parts"/>, only the part of that name.</param>
-    public static int Run(string? screenshot, bool parts = false, string? only = null)
+    /// <param name="antiAliasing">Off, the game's frame is timed without its anti-aliasing pass.</param>
+    public static int Run(string? screenshot, bool parts = false, string? only = null, bool antiAliasing = true)
     {
         if (!FrameRounds.OpenWindow("Velvet Rope scene benchmark"))
         {
@@ -34,6 +35,7 @@ internal static class SceneBenchmark
         }
         var dir = Path.Combine(Path.GetTempPath(), "vr-bench-scene-" + Guid.NewGuid().ToString("N"));
         var game = new GameLoop(dir);
+        game.Renderer.AntiAliasing = antiAliasing;
         if (!game.ReachGameplay())
         {
             Console.Error.WriteLine("bench-scene: the gameplay view was not reached");
@@ -43,7 +45,7 @@ internal static class SceneBenchmark
         {
             game.Save(screenshot);
         }
-        Console.WriteLine($"Scene: {game.Describe()}");
+        Console.WriteLine($"Scene: {game.Describe()}; anti-aliasing {(antiAliasing ? "on" : "off")}");
         if (parts)
         {
             ComparePart(game, only, "interface", r => r.Interface = false);
@@ -76,6 +78,8 @@ internal static class SceneBenchmark
             ("Fair unlit", () => game.Replay(lit: false)),
             ("Fair lit", () => game.Replay(lit: true)),
             ("Empty frame", game.Empty),
+            // What clearing only depth would leave of the empty frame: the colour clear's share of it.
+            ("Depth-only clear", game.ClearDepthOnly),
         ], WarmupFrames, Rounds, FramesPerRound);
 
     // The frame as the game draws it against the same frame without one part; the renderer's switches are put
@@ -181,6 +185,20 @@ internal static class SceneBenchmark
 
         /// <summary>A frame that only clears.</summary>
         public void Empty() => Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+        /// <summary>A frame that clears the depth buffer only, leaving last frame's colours.</summary>
+        public void ClearDepthOnly()
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlClear(GlDepthBufferBit);
+        }
+
+        private const uint GlDepthBufferBit = 0x100;
+
+        // Raylib clears colour and depth together; the window's OpenGL library clears one of them.
+        [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
+        [System.Runtime.InteropServices.DefaultDllImportSearchPaths(System.Runtime.InteropServices.DllImportSearchPath.SafeDirectories)]
+        private static extern void GlClear(uint mask);
 
         public void Dispose()
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using VelvetRope.Engine.Core;
-using VelvetRope.Engine.Diagnostics;
 using VelvetRope.Engine.Mathematics;
 using VelvetRope.Engine.Tweening;
 using VelvetRope.Engine.UI;
@@ -29,21 +28,26 @@ public sealed class CustomToggle : Behaviour
     /// <summary>The label now shown, or none while the knob moves.</summary>
     public Text? currentTxt;
 
+    /// <summary>Reads and writes the switch, and sets the mixer; with the sounds, handed in by the scene builder.</summary>
+    public SettingsManager? settings;
+
+    public SoundManager? sounds;
+
     private Tween? colorTween;
     private Tween? moveTween;
 
     public bool IsSoundToggleOn
     {
-        get => Alive(SettingsManager.Instance) ? SettingsManager.Instance.GetSoundToggleTypeOn(soundToggleType) : SaveSystem.GetSoundToggleTypeIsOn(soundToggleType);
+        // Without its settings manager (a fault, logged) the switch still reads and keeps the saved value.
+        get => Connected(settings) ? settings.GetSoundToggleTypeOn(soundToggleType) : SaveSystem.GetSoundToggleTypeIsOn(soundToggleType);
         set
         {
-            if (Alive(SettingsManager.Instance))
+            if (Connected(settings))
             {
-                SettingsManager.Instance.SetSoundToggleTypeOn(soundToggleType, value);
+                settings.SetSoundToggleTypeOn(soundToggleType, value);
             }
             else
             {
-                Log.Warning("CustomToggle: no settings manager; the switch is stored but the mixer is not set.");
                 SaveSystem.SetSoundToggleTypeIsOn(soundToggleType, value);
             }
         }
@@ -61,9 +65,9 @@ public sealed class CustomToggle : Behaviour
 
     public void ToggleBtnPressed()
     {
-        if (Alive(SoundManager.Instance))
+        if (Connected(sounds))
         {
-            SoundManager.Instance.PlayAudioSource(SoundManager.Instance.ButtonClick);
+            sounds.PlayAudioSource(sounds.ButtonClick);
         }
         IsSoundToggleOn = !IsSoundToggleOn;
         UpdateToggle();

@@ -32,6 +32,7 @@ public sealed class GameplayManager : Behaviour
             // The level manager's step returns after one frame; the level scene goes on loading while the rest starts.
             yield return Run(step);
         }
+        // The ad wrapper is a run-long service, not part of this scene: a run may have none, and then no ad is asked for.
         if (Alive(AdsManagerWrapper.Instance))
         {
             StepsStarted.Add((nameof(Vesk_AdsManager), Runtime.Time.FrameCount));

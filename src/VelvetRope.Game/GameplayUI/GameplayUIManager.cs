@@ -46,6 +46,12 @@ public sealed partial class GameplayUIManager : ScreenPart
     /// <summary>The timed ad break, armed at start-up once the tutorial has been completed.</summary>
     public AdBreak? adBreak;
 
+    /// <summary>The scene's wall-clock timer, on which the armed ad break has its entry.</summary>
+    public WorldTimeFunctionInvoker? timedFunctions;
+
+    /// <summary>The ad break's entry on <see cref="timedFunctions"/>; none until the break is armed.</summary>
+    public FunctionToGetInvoke? adBreakFunctionInvoker;
+
     /// <summary>Reads and writes the persisted menu type.</summary>
     public MenuType CurrentMenuType
     {
@@ -123,9 +129,9 @@ public sealed partial class GameplayUIManager : ScreenPart
             yield return MainCameraHandler.Instance.SwitchCamera(null, 0f);
         }
         // The ad break comes only once the tutorial has been completed, from the next gameplay scene on.
-        if (SaveSystem.TutorialCompleted)
+        if (SaveSystem.TutorialCompleted && Part(adBreak).Arm())
         {
-            Part(adBreak).Arm();
+            PutAdBreakOnTheTimer(adBreak!, Part(timedFunctions));
         }
         yield return null;
     }
@@ -199,6 +205,27 @@ public sealed partial class GameplayUIManager : ScreenPart
         {
             screens.Register(panel, layer, name);
         }
+    }
+
+    // The break's entry falls due every interval: it is taken out while the break runs and put back when it ends,
+    // counting from its due time, or from its end when the break had to wait.
+    private void PutAdBreakOnTheTimer(AdBreak adBreakPart, WorldTimeFunctionInvoker timer)
+    {
+        var onTime = new IntEvent();
+        onTime.AddListener((_, _) =>
+        {
+            var entry = adBreakFunctionInvoker!;
+            timer.RemoveFunctionInvokerFromList(entry);
+            adBreakPart.FallDue(waited =>
+            {
+                if (waited)
+                {
+                    entry.dateTime = Runtime.Time.Now;
+                }
+                timer.AddFunctionToGetInvoke(entry);
+            });
+        });
+        adBreakFunctionInvoker = timer.AddFunctionToGetInvoke(false, nameof(AD_Placeholders.adBreakTime), adBreakPart.interval, onTime);
     }
 
     // The builder hands every panel in; one missing is a fault of the build, not a panel to do without.

@@ -7,11 +7,11 @@ using VelvetRope.Engine.UI;
 namespace VelvetRope.Game.Online;
 
 /// <summary>
-/// The timed ad break of the gameplay scene. Once armed (at start-up, after the tutorial has been completed), every
-/// <see cref="interval"/> seconds of wall-clock time it waits for a loaded interstitial, a free screen, a moment
-/// between two guests and a pause in the player's input, shows a short countdown panel and then asks for the
-/// interstitial; the next interval counts from the moment the break fell due, or from its end when it had to wait
-/// for the screen, the guests or the player.
+/// The timed ad break of the gameplay scene. Once armed (at start-up, after the tutorial has been completed) the
+/// scene's timed-function entry tells it each interval that it is due (<see cref="FallDue"/>); it then waits for a
+/// loaded interstitial, a free screen, a moment between two guests and a pause in the player's input, shows a short
+/// countdown panel and then asks for the interstitial. The next interval counts from the moment the break fell due,
+/// or from its end when it had to wait for the screen, the guests or the player.
 /// </summary>
 public sealed class AdBreak : Behaviour
 {
@@ -49,51 +49,45 @@ public sealed class AdBreak : Behaviour
     /// <summary>Wall-clock seconds between breaks; replaced by the remote value when the break is armed.</summary>
     public int interval = 20;
 
-    // Where the interval counts from, on the local wall clock.
-    private DateTime countFrom;
-    private Coroutine? counting;
-
     /// <summary>True once armed: the break comes every interval for the life of the scene.</summary>
-    public bool Armed => counting is not null;
+    public bool Armed { get; private set; }
 
     /// <summary>True while a break runs, from the moment it fell due to the interstitial; the interval does not count meanwhile.</summary>
     public bool Running { get; private set; }
 
     /// <summary>
-    /// Arms the break with the remote interval (its range checked where the remote values are read). A run with no
-    /// remote configuration has no break; arming twice changes nothing.
+    /// Arms the break with the remote interval (its range checked where the remote values are read) and returns
+    /// true; the caller then puts it on the scene's timer. A run with no remote configuration has no break; arming
+    /// twice changes nothing and returns false.
     /// </summary>
-    public void Arm()
+    public bool Arm()
     {
         // If present: a scene without the run's services (a test of the screens alone) has no remote configuration.
         if (Armed || !Alive(RemoteConfigManager.Instance))
         {
-            return;
+            return false;
         }
         interval = RemoteConfigManager.Instance.AdBreakSeconds;
-        countFrom = Runtime.Time.Now;
-        counting = StartCoroutine(Count());
+        Armed = true;
+        return true;
     }
 
-    // About once a second of game time, as the scene's other wall-clock timers check.
-    private IEnumerator Count()
+    /// <summary>
+    /// The interval has passed: runs the break. <paramref name="done"/> is told at its end whether it had to wait
+    /// (the next interval then counts from now). A break already running ignores the call.
+    /// </summary>
+    public void FallDue(Action<bool>? done)
     {
-        WaitForSeconds? wait = null;
-        while (true)
+        if (Running)
         {
-            yield return WaitForSeconds.Reuse(ref wait, 1f);
-            var now = Runtime.Time.Now;
-            if ((now - countFrom).TotalSeconds >= interval)
-            {
-                countFrom = now;
-                yield return Run();
-            }
+            return;
         }
+        Running = true;
+        StartCoroutine(Run(done));
     }
 
-    private IEnumerator Run()
+    private IEnumerator Run(Action<bool>? done)
     {
-        Running = true;
         var held = false;
         var dueAt = Runtime.Time.RealTimeAsDouble;
         while (true)
@@ -143,12 +137,9 @@ public sealed class AdBreak : Behaviour
             }
             break;
         }
-        if (held)
-        {
-            // It waited for the screen or the player: the next interval counts from the end of this break.
-            countFrom = Runtime.Time.Now;
-        }
         Running = false;
+        // Had it waited for the screen or the player, the next interval counts from the end of this break.
+        done?.Invoke(held);
     }
 
     private bool PlayerPaused(double dueAt) => Paused(Lull) || Runtime.Time.RealTimeAsDouble - dueAt >= LullWait;

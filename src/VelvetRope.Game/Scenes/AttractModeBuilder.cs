@@ -18,6 +18,7 @@ public static class AttractModeBuilder
     /// <summary>Makes the attract mode, unless an earlier gameplay scene of the run has made it already.</summary>
     public static void Build()
     {
+        // One for the whole run: an earlier gameplay scene's is kept.
         if (EngineObject.Alive(AttractMode.Instance))
         {
             return;

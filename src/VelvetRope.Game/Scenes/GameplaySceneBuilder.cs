@@ -151,12 +151,17 @@ public static class GameplaySceneBuilder
         toolKeys.controls = controlsInput;
         yield return null;
         AdsBuilder.BuildIdleAd(m);
-        new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
-        new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();
+        var settings = new GameObject(nameof(SettingsManager), m).AddComponent<SettingsManager>();
+        var timedFunctions = new GameObject(nameof(WorldTimeFunctionInvoker), m).AddComponent<WorldTimeFunctionInvoker>();
         yield return null;
 
         var ui = GameplayUiBuilder.Build();
+        ui.timedFunctions = timedFunctions;
         toolKeys.ui = ui;
+        foreach (var toggle in ui.GameObject.GetComponentsInChildren<CustomToggle>(includeInactive: true))
+        {
+            (toggle.settings, toggle.sounds) = (settings, persistent.Sounds);
+        }
         announcer.ui = ui;
         yield return null;
         StoreKioskBuilder.Build(store, ui, BouncerEye);

@@ -50,6 +50,7 @@ public sealed class AdBreakTests : IDisposable
     {
         Start(tutorialDone, withRemote);
         Assert.False(Break.Armed);
+        Assert.DoesNotContain(WorldTimeFunctionInvoker.Instance!.functionToGetInvokeList, e => e.timeStorageKey == "adBreakTime");
         game.Host.StepSeconds(30);
         Assert.False(Break.Running);
         Assert.False(Break.panelObj!.ActiveSelf);
@@ -61,11 +62,16 @@ public sealed class AdBreakTests : IDisposable
     {
         Start(interval: 5);
         Assert.Equal((true, 5, false), (Break.Armed, Break.interval, Break.Running));
+        // Its clock is the scene's timed-function entry, out of the list while the break runs.
+        var timer = WorldTimeFunctionInvoker.Instance!;
+        var entry = Assert.Single(timer.functionToGetInvokeList, e => e.timeStorageKey == "adBreakTime");
+        Assert.Equal(5, entry.nSecondsToInvokeCompleteEvent);
 
         Assert.True(game.Host.StepUntil(() => Break.panelObj!.ActiveSelf, 7));
         var shownAt = game.Host.GameTime;
         // Timeline: panel up at s; "3" from s, "2" from s+1, "1" from s+2; interstitial at s+3.
         Assert.True(Break.Running);
+        Assert.DoesNotContain(entry, timer.functionToGetInvokeList);
         Assert.Equal(" Showing Ad In 3", Break.timerTxt!.Content);
         game.Host.StepTo(shownAt + 1.05);
         Assert.Equal(" Showing Ad In 2", Break.timerTxt.Content);
@@ -77,6 +83,7 @@ public sealed class AdBreakTests : IDisposable
         Assert.False(Break.panelObj.ActiveSelf);
         Assert.Equal(["canShowInterstitial"], ads.InterstitialsShown);
         Assert.False(Break.Running);
+        Assert.Contains(entry, timer.functionToGetInvokeList);
 
         // The next break comes a whole interval after the last one fell due.
         Assert.True(game.Host.StepUntil(() => Break.panelObj.ActiveSelf, 7));
