@@ -147,6 +147,7 @@ public sealed class BouncerCharacter : Behaviour
         var pov = Connected(view) ? view.cameraPOV : null;
         var current = new Sale(item, Alive(pov) ? pov.Pan : 0f, Alive(pov) ? pov.Tilt : 0f);
         sale = current;
+        SaleStarted?.Invoke(item);
         var hold = detectableItemHoldingPosTrans;
         if (Alive(findFlash))
         {
@@ -179,9 +180,19 @@ public sealed class BouncerCharacter : Behaviour
                 }
                 current.HandedToStore = true;
                 counter.SellItemToStore(item.Transform, () => FinishSale(current, onComplete));
+                SaleSold?.Invoke(item);
             });
         });
     }
+
+    /// <summary>A find is carried off to be sold: the view is about to turn to the store by itself.</summary>
+    public event Action<IPointable>? SaleStarted;
+
+    /// <summary>The store has taken the find (and paid for it); the view turns back to the guest next.</summary>
+    public event Action<IPointable>? SaleSold;
+
+    /// <summary>The sale is over, the view back on the guest, or it was dropped.</summary>
+    public event Action? SaleEnded;
 
     /// <summary>A sale is under way: from the found item's jump until the camera is back on the guest.</summary>
     public bool _IsSelling => sale is not null;
@@ -202,6 +213,7 @@ public sealed class BouncerCharacter : Behaviour
                 return;
             }
             sale = null;
+            SaleEnded?.Invoke();
             onComplete?.Invoke();
         });
     }
@@ -236,6 +248,7 @@ public sealed class BouncerCharacter : Behaviour
             return;
         }
         sale = null;
+        SaleEnded?.Invoke();
         if (IPointable.Alive(current.Item))
         {
             Tween.KillAll(current.Item.Transform);

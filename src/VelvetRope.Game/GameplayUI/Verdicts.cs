@@ -32,7 +32,7 @@ public sealed class Verdicts : ScreenPart
     /// <summary>The caption for a decision: let in clean, let in with a forbidden item (named), or turned away.</summary>
     public static string VerdictCaption(bool letIn, InteractableType? forbidden)
         => !letIn ? TurnedAwayCaption
-            : forbidden is { } kind ? "LET IN WITH A " + ItemNames.Of(kind).ToUpperInvariant() + "!"
+            : forbidden is { } kind ? "LET IN WITH " + ItemNames.WithArticle(kind).ToUpperInvariant() + "!"
             : CleanInCaption;
 
     /// <summary>The caption for a guest let in against the dress code: "LET IN WITH A DIRTY SHIRT!".</summary>

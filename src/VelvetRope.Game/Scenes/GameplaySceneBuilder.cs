@@ -166,6 +166,7 @@ public static class GameplaySceneBuilder
         yield return null;
         StoreKioskBuilder.Build(store, ui, BouncerEye);
         FeedbackUiBuilder.Build(ui, store);
+        SaleCaptionBuilder.Build(ui, bouncer);
         yield return null;
         TutorialBuilder.Build(ui, m, sideTable, bouncer, cameraHandler, queue, levelManager, tables);
         yield return null;

@@ -47,7 +47,7 @@ public static class TutorialBuilder
         tutorial.grabScannerDescObj = Description(t, "GrabScanner", "Tap the hand scanner on your table to pick it up.", high: true);
         tutorial.startScanningDescObj = Description(t, "StartScanning", $"Press {use} while the scanner points at him to start scanning.", high: false);
         tutorial.locateItemDescObj = Description(t, "LocateItem", "Drag slowly to sweep the scanner over him until it beeps and pulls out what he hides.", high: true);
-        tutorial.cleanSweepDescObj = Description(t, "CleanSweep", "Drag to sweep the scanner over him down to the table's edge: no beep means he hides nothing.", high: true);
+        tutorial.cleanSweepDescObj = Description(t, "CleanSweep", "Sweep him down to the table's edge and over it: no beep means he hides nothing.", high: true);
         // The two below are worded afresh while shown, with the throw key as it reads then.
         tutorial.pressThrowDescObj = Description(t, "PressThrow", $"You found it! Press {toss} to toss the scanner back to your table.", high: false);
         tutorial.putBackOtherDescObj = Description(t, "PutBackOther", $"Press {toss} to toss that tool back to your table first.", high: false);
@@ -116,7 +116,7 @@ public static class TutorialBuilder
     /// <summary>The rules-change card: its gold title over a line with room for three rows of names; hidden.</summary>
     private static (GameObject Card, Text Title, Text Line) RulesCard(Transform parent)
     {
-        var card = UiKit.Panel("RulesChangeDesc", parent, CardPlace.High, CardSize, UiKit.Plum with { A = 0.94f }, UiKit.NeonPink, 44f, 5f);
+        var card = UiKit.Panel("RulesChangeDesc", parent, CardPlace.High(CardSize.Y), CardSize, UiKit.Plum with { A = 0.94f }, UiKit.NeonPink, 44f, 5f);
         card.RaycastTarget = false;
         var title = UiKit.Label("Title", card.Transform, new Vector2(0f, 80f), "", 34f, UiKit.Gold, 900f);
         title.Bold = true;
@@ -144,12 +144,14 @@ public static class TutorialBuilder
 
     private static GameObject Description(Transform parent, string name, string text, bool high)
     {
-        var card = UiKit.Panel(name + "Desc", parent, high ? CardPlace.High : CardPlace.Low, CardSize, UiKit.Plum with { A = 0.94f }, UiKit.NeonCyan, 44f, 5f);
+        // A high card is shorter, so that it leaves as much of the guest's face in sight as it can.
+        var size = high ? new Vector2(CardPlace.CardWidth, CardPlace.HighCardHeight) : CardSize;
+        var card = UiKit.Panel(name + "Desc", parent, high ? CardPlace.High() : CardPlace.Low, size, UiKit.Plum with { A = 0.94f }, UiKit.NeonCyan, 44f, 5f);
         card.RaycastTarget = false;
-        var tag = UiKit.Label("Tag", card.Transform, new Vector2(0f, 86f), "FIRST NIGHT", 30f, UiKit.Gold, 900f);
+        var tag = UiKit.Label("Tag", card.Transform, new Vector2(0f, (size.Y / 2f) - 32f), "FIRST NIGHT", 30f, UiKit.Gold, 900f);
         tag.Bold = true;
-        var line = UiKit.Label("Text", card.Transform, new Vector2(0f, -22f), text, 44f, Color.White, 920f);
-        line.RectTransform.SizeDelta = new Vector2(920f, 156f);
+        var line = UiKit.Label("Text", card.Transform, new Vector2(0f, high ? -16f : -22f), text, 44f, Color.White, 920f);
+        line.RectTransform.SizeDelta = new Vector2(920f, size.Y - 80f);
         line.Bold = true;
         card.GameObject.SetActive(false);
         return card.GameObject;

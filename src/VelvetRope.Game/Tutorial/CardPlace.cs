@@ -21,19 +21,23 @@ public static class CardPlace
     /// <summary>Reference pixels from the screen's centre of the middle of a low card: on the foot of the cards' zone.</summary>
     public static float LowY => ScreenFit.CardZone.Y + (CardHeight / 2f);
 
-    /// <summary>Reference pixels from the screen's centre of the middle of a high card: its top edge a little under the rules strip.</summary>
-    public const float HighY = 512f;
+    /// <summary>Reference pixels of a high card that says one thing: short, so it leaves the guest's face as clear as it can.</summary>
+    public const float HighCardHeight = 180f;
+
+    /// <summary>Reference pixels from the screen's centre of a high card's top edge: a little under the rules strip.</summary>
+    public const float HighTop = 641f;
 
     public static Vector2 Low => new(0f, LowY);
 
-    public static Vector2 High => new(0f, HighY);
+    /// <summary>Where the middle of a high card of <paramref name="height"/> sits.</summary>
+    public static Vector2 High(float height = HighCardHeight) => new(0f, HighTop - (height / 2f));
 
     /// <summary>Moves <paramref name="card"/> high or low.</summary>
     public static void Set(GameObject? card, bool high)
     {
         if (EngineObject.Alive(card) && card.GetComponent<RectTransform>() is { } rect)
         {
-            rect.AnchoredPosition = high ? High : Low;
+            rect.AnchoredPosition = high ? High(rect.SizeDelta.Y) : Low;
         }
     }
 }

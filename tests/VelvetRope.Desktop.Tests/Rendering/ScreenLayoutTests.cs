@@ -399,6 +399,19 @@ internal sealed class ScreenRun : IDisposable
         {
             yield return ("the hiding place card", () => { hiding.lineTxt!.Content = "Guests can hide things in their socks: sweep down to the table's edge."; Stack.Show(hideCard); }, () => Stack.Hide(hideCard));
         }
+        if (Host.Runtime.FindObjectOfType<HidingPlaceCard>() is { cardObj: { } highCard } low)
+        {
+            yield return ("the hiding place card about a low place, high", () => { low.lineTxt!.Content = HidingPlaceCard.LineFor("Sock")!; CardPlace.Set(highCard, high: true); Stack.Show(highCard); }, () => { Stack.Hide(highCard); CardPlace.Set(highCard, high: false); });
+        }
+        if (Host.Runtime.FindObjectOfType<RulesChangeCard>() is { cardObj: { } rulesCard } rules)
+        {
+            var change = RulesChangeCard.Change(["KNUCKLE-DUSTER", "BASEBALL BAT", "DIRTY CLOTHES", "STEEL ROD"], ["KNIFE", "CIGARETTE", "COCAINE", "BEARDS"])!.Value;
+            yield return ("the rules-change card with the most names", () => { rules.titleTxt!.Content = change.Title; rules.lineTxt!.Content = change.Line; Stack.Show(rulesCard); }, () => Stack.Hide(rulesCard));
+        }
+        if (Host.Runtime.FindObjectOfType<SaleCaption>() is { captionObj: { } saleCaption } sale)
+        {
+            yield return ("the sale caption", () => { sale.titleTxt!.Content = "KNUCKLE-DUSTER SOLD: +$100"; sale.lineTxt!.Content = SaleCaption.BackByItself; Stack.Show(saleCaption); }, () => Stack.Hide(saleCaption));
+        }
         var finger = tutorial.fingerImgTrans!;
         yield return ("a tutorial card with its finger on Use", () => PointAt(finger, tutorial.useApproveItemDescObj!), () => { finger.GameObject.SetActive(false); Stack.Hide(tutorial.useApproveItemDescObj); });
         var tools = NightInfo.ToolKinds.Select(k => VelvetRope.Game.Interactables.ToolUnlockAnnouncer.WhatItDoes(k)).OfType<string>().Skip(3).ToList();

@@ -72,8 +72,10 @@ public sealed class TutorialEndToEndTests : IDisposable
         // Swept down over him to his pocket, the scanner finds the knife.
         player.AimAt(() => knife.Transform.Position, tolerancePixels: 12f);
         Until(() => Shown(Tutorial.pressThrowDescObj), 6, "the find never moved the tutorial on");
-        AssertFingerOn(Ui.throwBtn, "Throw");
+        // The sale's caption has the place while the view turns; the card and its finger are back once it is over.
         Until(() => !Bouncer._IsSelling, 6, "the sale never ended");
+        Until(() => Shown(Tutorial.pressThrowDescObj) && Tutorial.fingerImgTrans!.GameObject.ActiveSelf, 1, "the throw card and its finger did not come back after the sale");
+        AssertFingerOn(Ui.throwBtn, "Throw");
         ThrowBackOnTable();
 
         Until(() => Tutorial.CurrentStep == 4, 3, "the pick-up of the stamp was never asked for");
