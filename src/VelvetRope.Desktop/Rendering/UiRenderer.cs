@@ -396,24 +396,33 @@ internal sealed unsafe class UiRenderer : IDisposable
         => text.Transform.Parent?.GameObject.GetComponent<Image>() is { Sprite: not null } plate ? plate : null;
 
     /// <summary>
-    /// The margin, in screen pixels, a text keeps inside the edge of the plate it is written on: a tenth of the
-    /// plate's smaller side (its rim and rounded corners), at most a third of the text's size.
+    /// The margins, in screen pixels, a text keeps inside the edges of the plate it is written on: across, a quarter
+    /// of the plate's smaller side (a pill's round ends curve in), up and down a tenth (its rim); neither more than a
+    /// third of the text's size.
     /// </summary>
-    internal static float PlatePadding(EngineRect plate, float fontSize)
-        => MathF.Max(1f, MathF.Min(MathF.Min(plate.Width, plate.Height) * 0.1f, fontSize * 0.3f));
+    internal static Vector2 PlatePadding(EngineRect plate, float fontSize)
+    {
+        var side = MathF.Min(plate.Width, plate.Height);
+        var most = fontSize * 0.3f;
+        return new Vector2(MathF.Max(1f, MathF.Min(side * 0.25f, most)), MathF.Max(1f, MathF.Min(side * 0.1f, most)));
+    }
 
     /// <summary>The space, in screen pixels, kept between a key badge and its button's caption.</summary>
     internal static float BadgeGap(EngineRect tag) => MathF.Max(2f, tag.Height * 0.3f);
 
     internal static EngineRect Grown(EngineRect r, float by) => new(r.X - by, r.Y - by, r.Width + (2f * by), r.Height + (2f * by));
 
+    /// <summary><paramref name="r"/> less <paramref name="margin"/> across and up and down on each side.</summary>
+    internal static EngineRect Shrunk(EngineRect r, Vector2 margin)
+        => new(r.X + margin.X, r.Y + margin.Y, MathF.Max(0f, r.Width - (2f * margin.X)), MathF.Max(0f, r.Height - (2f * margin.Y)));
+
     // The part of r inside outer less a margin (none left: an empty box at r's corner).
-    private static EngineRect Inside(EngineRect r, EngineRect outer, float margin)
+    private static EngineRect Inside(EngineRect r, EngineRect outer, Vector2 margin)
     {
-        var x0 = MathF.Max(r.X, outer.X + margin);
-        var y0 = MathF.Max(r.Y, outer.Y + margin);
-        var x1 = MathF.Min(r.X + r.Width, outer.X + outer.Width - margin);
-        var y1 = MathF.Min(r.Y + r.Height, outer.Y + outer.Height - margin);
+        var x0 = MathF.Max(r.X, outer.X + margin.X);
+        var y0 = MathF.Max(r.Y, outer.Y + margin.Y);
+        var x1 = MathF.Min(r.X + r.Width, outer.X + outer.Width - margin.X);
+        var y1 = MathF.Min(r.Y + r.Height, outer.Y + outer.Height - margin.Y);
         return new EngineRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 

@@ -59,10 +59,7 @@ public static class ClubFrontBuilder
         Props.Box("DoorStep", t, DoorPosition + new Vector3(0f, 0.05f, -0.4f), new Vector3(2.4f, 0.1f, 0.7f), new Color(0.2f, 0.2f, 0.22f));
         Props.Box("Awning", t, DoorPosition + new Vector3(0f, 3f, -0.6f), new Vector3(3.2f, 0.12f, 1.3f), new Color(0.35f, 0.02f, 0.08f));
 
-        foreach (var x in new[] { -8.5f, -4.5f, 4.5f, 8.5f })
-        {
-            Props.Box("Window", t, new Vector3(x, 2f, 5.96f), new Vector3(2.4f, 1.8f, 0.08f), new Color(0.3f, 0.1f, 0.45f), new Color(0.35f, 0.08f, 0.5f));
-        }
+        BuildClubWindows(t);
         BuildUpperWindows(t);
 
         yield return null;
@@ -107,6 +104,39 @@ public static class ClubFrontBuilder
         var look = Runtime.Current.RenderSettings;
         look.AmbientLight = new Color(0.13f, 0.12f, 0.19f);
         look.Fog = false;
+    }
+
+    // The club's own windows by the door: dark glass over a dance floor, the party's light low and purple behind
+    // it, dancers against it and a neon strip along the top, each in a frame with a mullion and a sill.
+    private static void BuildClubWindows(Transform parent)
+    {
+        var xs = new[] { -8.5f, -4.5f, 4.5f, 8.5f };
+        var strips = new[] { new Color(1f, 0.3f, 0.75f), new Color(0.35f, 0.9f, 1f), new Color(0.35f, 0.9f, 1f), new Color(1f, 0.3f, 0.75f) };
+        for (var i = 0; i < xs.Length; i++)
+        {
+            var at = new Vector3(xs[i], 2f, 5.96f);
+            Props.Box("ClubWindowFrame", parent, at + new Vector3(0f, 0f, 0.01f), new Vector3(2.6f, 2f, 0.08f), new Color(0.12f, 0.1f, 0.11f));
+            // Glass: the room is lit from the floor, so it is darker at the top.
+            NightProps.Unlit("ClubWindowLow", PropKind.Box, parent, at + new Vector3(0f, -0.45f, -0.035f), new Vector3(2.4f, 0.9f, 0.02f), new Color(0.42f, 0.12f, 0.52f));
+            NightProps.Unlit("ClubWindowHigh", PropKind.Box, parent, at + new Vector3(0f, 0.45f, -0.035f), new Vector3(2.4f, 0.9f, 0.02f), new Color(0.2f, 0.06f, 0.3f));
+            var shade = new Color(0.07f, 0.03f, 0.1f);
+            // Two or three dancers, arms up or not, at different heights.
+            for (var d = 0; d < 2 + i % 2; d++)
+            {
+                var dx = -0.75f + d * 0.75f + (i % 2) * 0.2f;
+                var h = 0.85f + ((i + d) % 3) * 0.08f;
+                NightProps.Unlit("Dancer", PropKind.Sphere, parent, at + new Vector3(dx, -0.9f + h + 0.2f, -0.05f), new Vector3(0.26f, 0.3f, 0.01f), shade);
+                NightProps.Unlit("Dancer", PropKind.Box, parent, at + new Vector3(dx, -0.9f + h * 0.5f, -0.05f), new Vector3(0.42f, h, 0.01f), shade);
+                if ((i + d) % 2 == 0)
+                {
+                    NightProps.Unlit("DancerArm", PropKind.Box, parent, at + new Vector3(dx + 0.2f, -0.9f + h + 0.25f, -0.05f), new Vector3(0.09f, 0.5f, 0.01f), shade);
+                }
+            }
+            NightProps.Unlit("NeonStrip", PropKind.Box, parent, at + new Vector3(0f, 0.82f, -0.06f), new Vector3(2.3f, 0.06f, 0.01f), strips[i]);
+            Props.Box("ClubMullion", parent, at + new Vector3(0f, 0f, -0.07f), new Vector3(0.07f, 1.8f, 0.03f), new Color(0.12f, 0.1f, 0.11f));
+            Props.Box("ClubSill", parent, at + new Vector3(0f, -1.02f, -0.12f), new Vector3(2.7f, 0.1f, 0.24f), new Color(0.3f, 0.28f, 0.28f));
+            NightProps.Glow("ClubWindowGlow", HaloMesh, parent, at + new Vector3(0f, -0.2f, -0.09f), new Vector3(3.6f, 2.6f, 1f), new Color(0.8f, 0.3f, 1f).WithAlpha(0.16f), NightTextures.Halo());
+        }
     }
 
     // The floors over the club: lit rooms with a lamp, shelves and a figure or a plant against the light, each

@@ -271,6 +271,11 @@ public static class StoreKioskBuilder
         // Between the level and the guests left on the top row.
         var pill = UiKit.Panel("CashPill", screen.Transform, new Vector2(-110, 870), new Vector2(260, 100), UiKit.Plum, UiKit.Mint, 50f, 5f);
         pill.RaycastTarget = false;
+        if (screen.GetComponent<HudLayout>() is { } hud)
+        {
+            hud.row.Insert(1, (pill.RectTransform, -110f));
+            hud.leftCount = 2;
+        }
         var text = UiKit.Label("CashText", pill.Transform, new Vector2(0, 2), "0$", 54f, UiKit.Mint, 244f);
         text.Bold = true;
         return text;

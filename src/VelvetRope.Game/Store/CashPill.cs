@@ -49,6 +49,8 @@ public sealed class CashPill : Behaviour
     private Tween? rise;
     private Tween? flash;
     private Color? restColor;
+    private float restScale = 1f;
+    private bool pulsing;
 
     /// <summary>The figure the pill shows now (while it counts, between the old total and the new).</summary>
     public int Shown => (int)shown;
@@ -65,7 +67,8 @@ public sealed class CashPill : Behaviour
         if (Alive(pill))
         {
             Tween.KillAll(pill);
-            pill.LocalScale = Vector3.One;
+            pill.LocalScale = new Vector3(RestScale);
+            pulsing = false;
         }
         target = cash;
         shown = cash;
@@ -183,8 +186,9 @@ public sealed class CashPill : Behaviour
         {
             return;
         }
+        var size = RestScale;
         Tween.KillAll(pill);
-        pill.LocalScale = Vector3.One;
+        pill.LocalScale = new Vector3(size);
         if (SaveSystem.ReducedMotion)
         {
             if (Alive(pillImage))
@@ -199,7 +203,22 @@ public sealed class CashPill : Behaviour
             }
             return;
         }
-        pill.TweenScale(PulseScale, 0.12f).SetDelay(RiseSeconds).SetEase(Ease.OutQuad)
-            .OnComplete(() => pill.TweenScale(1f, CountSeconds).SetEase(Ease.OutBack));
+        pulsing = true;
+        var swelling = pill;
+        pill.TweenScale(PulseScale * size, 0.12f).SetDelay(RiseSeconds).SetEase(Ease.OutQuad)
+            .OnComplete(() => swelling.TweenScale(size, CountSeconds).SetEase(Ease.OutBack).OnComplete(() => pulsing = false));
+    }
+
+    // The pill's own size (the screen's layout may set it larger in a wide window), which a pulse swells from and settles back to.
+    private float RestScale
+    {
+        get
+        {
+            if (!pulsing && Alive(pill))
+            {
+                restScale = pill.LocalScale.X;
+            }
+            return restScale;
+        }
     }
 }

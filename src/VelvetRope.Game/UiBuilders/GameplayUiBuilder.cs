@@ -175,6 +175,17 @@ public static class GameplayUiBuilder
         (ui.rewardedVideoAdFillRewardIMGObj, ui.rewardedVideoAdFillSliderIMG) = BuildStoreVideoBar(t);
         ui.rewardedVideoAdFillRewardIMGObj.SetActive(false);
 
+        // The top pieces hug the window's top edge, clear of the guest's head; the store adds its cash pill to the row.
+        var hud = play.AddComponent<HudLayout>();
+        hud.row.Add((pill.RectTransform, -385f));
+        hud.row.Add((left.RectTransform, 200f));
+        hud.row.Add((settings.gameplaySettingsBtn.GetComponent<RectTransform>()!, 440f));
+        hud.leftCount = 1;
+        hud.rules = rules.rulesContentTrans.Parent!.GameObject.GetComponent<RectTransform>();
+        hud.storeBar = ui.rewardedVideoAdFillRewardIMGObj.GetComponent<RectTransform>();
+        hud.storeSlider = ui.rewardedVideoAdFillSliderIMG.RectTransform;
+        hud.sliderOffset = ui.rewardedVideoAdFillSliderIMG.RectTransform.AnchoredPosition - hud.storeBar!.AnchoredPosition;
+
         ui.useBtn = ContextKey("UseButton", t, -393f, "USE", UiKit.NeonCyan, GameInput.OnUse);
         ui.cancelBtn = ContextKey("CancelButton", t, -131f, "CANCEL", UiKit.PlumLight, GameInput.OnCancel);
         ui.throwBtn = ContextKey("ThrowButton", t, 131f, GameplayUIManager.ThrowCaption, UiKit.NeonPink, GameInput.OnThrow);

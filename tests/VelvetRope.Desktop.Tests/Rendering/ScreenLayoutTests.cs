@@ -161,6 +161,122 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1890, 810)]
+    public void The_rising_cash_figure_is_drawn_over_every_piece_of_the_screen_it_passes(int width, int height)
+    {
+        using var run = new ScreenRun(width, height, 150);
+        run.Play();
+        var pill = run.Host.Runtime.FindObjectOfType<VelvetRope.Game.Store.CashPill>()!;
+        pill.CountTo(pill.Shown + 100);
+        var gain = pill.gainTxt!;
+        var runtime = run.Host.Runtime;
+        var drawList = new List<UIElement>();
+        var passed = new HashSet<string>();
+        var crossed = new HashSet<string>();
+        // Frame by frame along its way from the till up into the pill.
+        for (var frame = 0; frame < 60 && gain.GameObject.ActiveInHierarchy; frame++)
+        {
+            runtime.UI.GetDrawList(drawList);
+            var at = drawList.IndexOf(gain);
+            Assert.True(at >= 0, "the rising figure is not drawn");
+            var rect = gain.ScreenRect;
+            foreach (var under in drawList.Take(at).Where(e => e.GameObject.ActiveInHierarchy && e.DrawColor.A > 0.01f && Overlap(e.ScreenRect, rect)))
+            {
+                crossed.Add(under.GameObject.Name);
+            }
+            foreach (var over in drawList.Skip(at + 1).Where(e => e.GameObject.ActiveInHierarchy && e.DrawColor.A > 0.01f && Overlap(e.ScreenRect, rect)))
+            {
+                passed.Add(over.GameObject.Name);
+            }
+            run.Host.Step();
+        }
+        Assert.False(gain.GameObject.ActiveInHierarchy, "the rising figure did not arrive");
+        Assert.True(crossed.Count > 0, "the rising figure crossed nothing on its way");
+        Assert.True(passed.Count == 0, "drawn over the rising figure: " + string.Join(", ", passed));
+    }
+
+    private static bool Overlap(EngineRect a, EngineRect b)
+        => Math.Min(a.X + a.Width, b.X + b.Width) > Math.Max(a.X, b.X) && Math.Min(a.Y + a.Height, b.Y + b.Height) > Math.Max(a.Y, b.Y);
+
+    public static TheoryData<int, int> WindowShapes()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in new[] { (540, 1260), (540, 960), (360, 640), (420, 980), (1600, 900), (2100, 900), (1890, 810), (1920, 1200) })
+        {
+            data.Add(w, h);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void The_head_of_the_guest_at_the_post_is_clear_of_the_screen_s_pieces(int width, int height)
+    {
+        // Night 1's first guest, the tallest of the first nights, with his hair.
+        using var run = new ScreenRun(width, height, 150, 1);
+        run.Play();
+        var runtime = run.Host.Runtime;
+        var crowd = VelvetRope.Game.Crowd.PartyPeopleManager.Instance!;
+        var brain = Camera.Main!.GetComponent<VelvetRope.Engine.Cameras.CameraBrain>()!;
+        Assert.True(run.Host.StepUntil(() => crowd.GetClosestPartyPersonToTheBouncer is { } g && Flat(g.Transform.Position - crowd.bouncerCheckingPosTrans!.Position) < 0.1f && !brain.IsBlending, 20), "no guest came to the post");
+        run.Settle();
+        var guest = crowd.GetClosestPartyPersonToTheBouncer!;
+        var faults = new List<string>();
+        // As he steps up, and with the aim on his chest, where a sweep starts, and on his hips, where a stamp is
+        // pointed at him: his face high in the view.
+        var eye = VelvetRope.Game.Bouncer.MainCameraHandler.Instance!;
+        foreach (var (view, bone) in new[] { ("as he arrives", ""), ("aiming at his chest", VelvetRope.Game.Prefabs.Guests.GuestBones.Chest), ("aiming at his hips", VelvetRope.Game.Prefabs.Guests.GuestBones.Hips) })
+        {
+            if (bone.Length > 0)
+            {
+                var target = guest.Transform.Find(bone)!;
+                eye.StartCoroutine(eye.LookAtTowardsTarget(target.Position));
+                run.Settle();
+                var seen = Camera.Main!.WorldToScreenPoint(target.Position);
+                Assert.True(Vector2.Distance(new Vector2(seen.X, seen.Y), runtime.Screen.ViewCentre) < height * 0.05f, $"the view did not turn {view}: it is at {seen}");
+            }
+            var head = HeadOnScreen(guest.Transform.Find(VelvetRope.Game.Prefabs.Guests.GuestBones.Head)!);
+            Assert.True(head.Width > 4f && head.Y > 0f && head.Y + head.Height < height, $"{view}: the head is at {Where(head)} on screen");
+            var stack = ScreenStack.Of(runtime);
+            var drawList = new List<UIElement>();
+            runtime.UI.GetDrawList(drawList);
+            // What is drawn there: filled bars by their filled part; shades that span the window are not pieces, nor the aim mark.
+            faults.AddRange(drawList.Where(e => e.GameObject.ActiveInHierarchy && e.DrawColor.A > 0.01f && stack.EntryOf(e) is not null
+                    && e.RectTransform.AnchorMin.X == e.RectTransform.AnchorMax.X && !e.Transform.IsChildOf(Ui.aimTrans!.Transform)
+                    && Overlap(e is Image i ? i.FilledScreenRect : e.ScreenRect, head))
+                .Select(e => $"{view}: {e.GameObject.Name} at {Where(e.ScreenRect)} over the head at {Where(head)}").Distinct());
+        }
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    private static GameplayUIManager Ui => GameplayUIManager.Instance!;
+
+    private static string Where(EngineRect r) => string.Create(CultureInfo.InvariantCulture, $"{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}");
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    // Where the head, its hair and hat are seen: the screen rectangle round every mesh under the head bone.
+    private static EngineRect HeadOnScreen(Transform head)
+    {
+        var (x0, y0, x1, y1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        foreach (var renderer in head.GameObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (renderer.Mesh is not { } mesh || !renderer.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var m = renderer.Transform.LocalToWorldMatrix;
+            foreach (var corner in Corners(mesh.Bounds))
+            {
+                var p = Camera.Main!.WorldToScreenPoint(Vector3.Transform(corner, m));
+                (x0, y0, x1, y1) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y), MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
+            }
+        }
+        return new EngineRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     [Fact]
     public void A_card_shown_outside_the_stack_is_a_fault()
     {
@@ -184,7 +300,7 @@ internal sealed class ScreenRun : IDisposable
     private readonly string data = Path.Combine(Path.GetTempPath(), "vr-screens-" + Guid.NewGuid().ToString("N"));
     private readonly ServiceScheduler loop = new();
 
-    public ScreenRun(int width, int height, int percent)
+    public ScreenRun(int width, int height, int percent, int level = 14)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = data });
         Host.Runtime.Screen.SetSize(width, height);
@@ -203,7 +319,7 @@ internal sealed class ScreenRun : IDisposable
             VideoSeconds = 1,
         };
         var network = new DesktopReachability(false);
-        GameBoot.Register(Host.Runtime, new GameOptions { Level = 14 }, GameServices.Desktop() with
+        GameBoot.Register(Host.Runtime, new GameOptions { Level = level }, GameServices.Desktop() with
         {
             Ads = new DesktopAdMediation(settings, loop, network, 7),
             RewardedInterstitials = new DesktopRewardedInterstitialNetwork(settings, loop, network, 8),
@@ -409,7 +525,7 @@ internal static class ScreenCheck
                     faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) does not fit its {box.Width:0}x{box.Height:0} box: {layout.Width:0}x{layout.Height:0} at {layout.Size:0.#} px, floor {text.ScreenFontSize * text.MinScale:0.#} px");
                 }
                 // Nor on or past the rim of the pill, key or card it is written on.
-                if (UiRenderer.PlateOf(text) is { } on && Visible(on) && !Inside(rect, Shrunk(on.ScreenRect, UiRenderer.PlatePadding(on.ScreenRect, text.ScreenFontSize))))
+                if (UiRenderer.PlateOf(text) is { } on && Visible(on) && !Inside(rect, UiRenderer.Shrunk(on.ScreenRect, UiRenderer.PlatePadding(on.ScreenRect, text.ScreenFontSize))))
                 {
                     faults.Add($"\"{Short(text.Content)}\" ({Path(e)}) at {Where(rect)} is not inside {Path(on)} at {Where(on.ScreenRect)} with its margin");
                 }
@@ -499,8 +615,6 @@ internal static class ScreenCheck
 
     private static bool Cross(EngineRect a, EngineRect b)
         => Math.Min(a.X + a.Width, b.X + b.Width) - Math.Max(a.X, b.X) > 1f && Math.Min(a.Y + a.Height, b.Y + b.Height) - Math.Max(a.Y, b.Y) > 1f;
-
-    private static EngineRect Shrunk(EngineRect r, float by) => UiRenderer.Grown(r, -by);
 
     private static bool Inside(EngineRect r, EngineRect outer)
         => r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.X + r.Width <= outer.X + outer.Width + 0.5f && r.Y + r.Height <= outer.Y + outer.Height + 0.5f;

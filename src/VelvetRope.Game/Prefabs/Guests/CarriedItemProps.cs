@@ -18,6 +18,7 @@ public static class CarriedItemProps
     private static readonly Mesh Sharp = MeshFactory.Box(Vector3.One);
     private static readonly Mesh Rod = MeshFactory.Cylinder(0.5f, 1f, 10);
     private static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.15f, 16, 8);
+    private static readonly Mesh Ball = MeshFactory.Sphere(0.5f, 10);
 
     private static readonly Color Steel = new(0.72f, 0.74f, 0.78f);
     private static readonly Color Dark = new(0.12f, 0.11f, 0.11f);
@@ -95,24 +96,41 @@ public static class CarriedItemProps
                 break;
             case InteractableType.Pistol:
             case InteractableType.WaterGun:
+                // A handgun's profile: a steel slide over the frame, the grip raked back, a trigger in its guard.
                 var colour = kind == InteractableType.Pistol ? Dark : new Color(0.2f, 0.6f, 0.95f);
-                Piece("Barrel", Box, t, new Vector3(0f, 0.02f, 0.03f), new Vector3(0.03f, 0.035f, 0.14f), colour);
-                Piece("Grip", Box, t, new Vector3(0f, -0.03f, -0.02f), new Vector3(0.028f, 0.08f, 0.035f), colour);
+                var slide = kind == InteractableType.Pistol ? new Color(0.62f, 0.64f, 0.68f) : colour;
+                Piece("Barrel", Box, t, new Vector3(0f, 0.024f, 0.03f), new Vector3(0.026f, 0.026f, 0.14f), slide);
+                Piece("Frame", Box, t, new Vector3(0f, 0.006f, 0.02f), new Vector3(0.024f, 0.014f, 0.11f), colour);
+                Piece("Grip", Box, t, new Vector3(0f, -0.028f, -0.026f), new Vector3(0.026f, 0.075f, 0.032f), colour).Transform.LocalRotation = Quat.Euler(18f, 0f, 0f);
+                Piece("Guard", Ring, t, new Vector3(0f, -0.008f, 0.008f), new Vector3(0.03f, 0.03f, 0.03f), colour).Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
+                Piece("Trigger", Box, t, new Vector3(0f, -0.006f, 0.004f), new Vector3(0.005f, 0.016f, 0.005f), Steel);
                 break;
             case InteractableType.Cocaine:
-                // A see-through baggie, the powder in its lower part and a red zip seal: not a plain white block.
-                Piece("Powder", Box, t, new Vector3(0f, -0.012f, 0f), new Vector3(0.054f, 0.04f, 0.014f), new Color(0.98f, 0.98f, 0.98f));
-                Piece("Bag", Box, t, Vector3.Zero, new Vector3(0.06f, 0.07f, 0.02f), new Color(0.8f, 0.88f, 0.95f, 0.45f)).GetComponent<MeshRenderer>()!.SharedMaterial!.Transparent = true;
-                Piece("Seal", Box, t, new Vector3(0f, 0.028f, 0f), new Vector3(0.064f, 0.008f, 0.024f), new Color(0.85f, 0.12f, 0.15f));
+                // A flat see-through baggie, wider than tall, a heap of white powder in its lower part and a thin red
+                // zip line across its open top: a bag, not a jar.
+                Piece("Powder", Ball, t, new Vector3(0f, -0.012f, 0f), new Vector3(0.06f, 0.034f, 0.012f), new Color(0.98f, 0.98f, 0.98f));
+                Piece("Bag", Box, t, Vector3.Zero, new Vector3(0.075f, 0.06f, 0.014f), new Color(0.8f, 0.88f, 0.95f, 0.4f)).GetComponent<MeshRenderer>()!.SharedMaterial!.Transparent = true;
+                Piece("Seal", Box, t, new Vector3(0f, 0.024f, 0f), new Vector3(0.076f, 0.004f, 0.016f), new Color(0.85f, 0.12f, 0.15f));
+                Piece("Corner", Box, t, new Vector3(0.036f, 0.029f, 0f), new Vector3(0.008f, 0.008f, 0.004f), new Color(0.8f, 0.88f, 0.95f));
                 break;
             case InteractableType.Cigerette:
-                Piece("Pack", Box, t, Vector3.Zero, new Vector3(0.055f, 0.085f, 0.022f), new Color(0.85f, 0.15f, 0.12f));
-                Piece("Lid", Box, t, new Vector3(0f, 0.035f, 0f), new Vector3(0.057f, 0.02f, 0.024f), new Color(0.95f, 0.95f, 0.95f));
+                // An open pack: a red box with a white top band, three cigarettes standing out of it, filters up.
+                Piece("Pack", Box, t, Vector3.Zero, new Vector3(0.055f, 0.08f, 0.022f), new Color(0.85f, 0.15f, 0.12f));
+                Piece("Band", Box, t, new Vector3(0f, 0.03f, 0f), new Vector3(0.057f, 0.018f, 0.024f), new Color(0.95f, 0.95f, 0.95f));
+                foreach (var (x, rise) in new[] { (-0.014f, 0.018f), (0f, 0.028f), (0.014f, 0.012f) })
+                {
+                    Piece("Cigarette", Rod, t, new Vector3(x, 0.04f + (rise / 2f), 0f), new Vector3(0.009f, rise + 0.01f, 0.009f), new Color(0.98f, 0.98f, 0.96f));
+                    Piece("Filter", Rod, t, new Vector3(x, 0.045f + rise, 0f), new Vector3(0.0092f, 0.01f, 0.0092f), new Color(0.9f, 0.55f, 0.2f));
+                }
                 break;
             case InteractableType.Lighter:
+                // A flip-top lighter like the bouncer's: a brass case, its chrome lid standing open beside the pierced
+                // chimney, and the striking wheel.
                 Piece("Body", Box, t, Vector3.Zero, new Vector3(0.035f, 0.055f, 0.016f), new Color(0.95f, 0.72f, 0.28f));
-                Piece("Hood", Box, t, new Vector3(0f, 0.037f, 0f), new Vector3(0.035f, 0.022f, 0.016f), new Color(0.92f, 0.93f, 0.96f));
-                Piece("Wheel", Rod, t, new Vector3(-0.008f, 0.052f, 0f), new Vector3(0.01f, 0.01f, 0.01f), Dark).Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
+                Piece("Chimney", Box, t, new Vector3(-0.002f, 0.036f, 0f), new Vector3(0.022f, 0.018f, 0.013f), new Color(0.92f, 0.93f, 0.96f));
+                Piece("Hole", Rod, t, new Vector3(-0.002f, 0.037f, 0f), new Vector3(0.005f, 0.015f, 0.005f), Dark).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+                Piece("Hood", Box, t, new Vector3(0.026f, 0.043f, 0f), new Vector3(0.018f, 0.034f, 0.017f), new Color(0.92f, 0.93f, 0.96f)).Transform.LocalRotation = Quat.Euler(0f, 0f, -12f);
+                Piece("Wheel", Rod, t, new Vector3(-0.014f, 0.04f, 0f), new Vector3(0.011f, 0.008f, 0.011f), new Color(0.45f, 0.45f, 0.48f)).Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
                 break;
             case InteractableType.Knuckle:
                 for (var i = 0; i < 4; i++)
@@ -140,11 +158,14 @@ public static class CarriedItemProps
     /// <summary>
     /// How an item of <paramref name="kind"/> is turned in the bouncer's hold (the eye looking along +Z) on its way to
     /// the till, and how far it is raised there (metres), when it reads better shown than as it came off the guest:
-    /// the knife lies across the view, blade broadside to the eye and point to the left, above the buttons.
+    /// the knife lies across the view, blade broadside to the eye and point to the left, above the buttons, and the
+    /// pistol shows its side.
     /// </summary>
     public static (Quaternion Turn, Vector3 Offset)? ShownInHold(InteractableType kind) => kind switch
     {
         InteractableType.Knife => (Quat.Euler(0f, 0f, 75f), new Vector3(0f, 0.07f, 0.02f)),
+        // A handgun shown side on, barrel to the left, so that its profile reads.
+        InteractableType.Pistol => (Quat.Euler(0f, -90f, 0f), new Vector3(0f, 0.07f, 0.02f)),
         _ => null,
     };
 
