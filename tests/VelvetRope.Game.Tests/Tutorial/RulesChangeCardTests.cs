@@ -36,4 +36,18 @@ public sealed class RulesChangeCardTests
             Assert.True(play.Host.StepUntil(() => !screens.IsShowing(card.cardObj), RulesChangeCard.ShownSeconds + 1), "the card stayed up");
         }
     }
+
+    [Fact]
+    public void A_pop_up_over_the_card_holds_its_time_until_it_goes()
+    {
+        using var play = new InPlay(level: 2, saved: h => h.Runtime.Store.SetInt("BestStarsLevel1", 3));
+        var card = play.Host.Runtime.FindObjectOfType<RulesChangeCard>()!;
+        var screens = ScreenStack.Of(play.Host.Runtime);
+        Assert.True(play.Host.StepUntil(() => screens.IsShowing(card.cardObj), 2), "no card");
+        var wrapper = VelvetRope.Game.Online.AdsManagerWrapper.Instance!;
+        wrapper.EnableDisableNoInternetPopup(true);
+        play.Host.StepSeconds(RulesChangeCard.ShownSeconds + 1);
+        wrapper.EnableDisableNoInternetPopup(false);
+        Assert.True(play.Host.StepUntil(() => screens.IsShowing(card.cardObj), 1), "the card's time ran out under the pop-up");
+    }
 }
