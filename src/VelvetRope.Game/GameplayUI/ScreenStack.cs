@@ -62,6 +62,7 @@ public sealed class ScreenEntry
 /// when its turn comes (or while it is up) is dropped;</item>
 /// <item>a caption is never under a card: the card steps aside while the caption is up, and comes back after;</item>
 /// <item>a pop-up that comes while one drawn over it is up waits until that one has closed;</item>
+/// <item>a timed card's time stands still while a pop-up or anything above covers it, so it is read once that goes;</item>
 /// <item>an outcome panel waits while a caption that came up less than <see cref="CaptionBeat"/> ago shows, so the
 /// verdict that ended the night is read before the panel covers it;</item>
 /// <item>once an outcome panel is up, nothing under it comes any more: the pop-ups and cards up close, and those
@@ -73,6 +74,9 @@ public sealed class ScreenStack : IScreenOwner
 {
     /// <summary>Game seconds a caption that has just come up holds an outcome panel back.</summary>
     public const double CaptionBeat = 1.2;
+
+    // Game time of the last Step, for holding covered cards' time; none before the first.
+    private double lastStepAt = double.NaN;
 
     private readonly List<ScreenEntry> entries = [];
     private readonly List<ScreenEntry> waiting = [];
@@ -259,6 +263,20 @@ public sealed class ScreenStack : IScreenOwner
     public void Step()
     {
         Prune();
+        var now = runtime.Time.GameTimeAsDouble;
+        if (!double.IsNaN(lastStepAt) && Covered)
+        {
+            // Under a pop-up a timed card is not read, so its time does not run.
+            var covered = now - lastStepAt;
+            foreach (var entry in entries)
+            {
+                if (entry.Layer == ScreenLayer.Card && entry.Up && !double.IsPositiveInfinity(entry.Seconds))
+                {
+                    entry.UpSince += covered;
+                }
+            }
+        }
+        lastStepAt = now;
         foreach (var entry in entries)
         {
             if (entry.Up && entry.Applies is { } applies && !applies())

@@ -87,6 +87,28 @@ public sealed class ScreenStackTests : IDisposable
     }
 
     [Fact]
+    public void A_timed_card_under_a_pop_up_holds_its_time_until_the_pop_up_goes()
+    {
+        var hint = Card("Hint");
+        var popUp = new GameObject("PopUp", Ui.gameplayMenu!.Transform);
+        popUp.AddComponent<VelvetRope.Engine.UI.Image>();
+        popUp.SetActive(false);
+        Screens.Register(popUp, ScreenLayer.Modal, "PopUp");
+        Screens.ShowFor(hint, 2);
+        game.Host.StepSeconds(1);
+        Assert.True(Screens.Show(popUp));
+        game.Host.StepSeconds(5);
+        Assert.True(Screens.IsUp(hint), "its time ran out unseen under the pop-up");
+
+        // One of its two seconds was left when the pop-up came.
+        Screens.Hide(popUp);
+        game.Host.StepSeconds(0.8);
+        Assert.True(hint.ActiveSelf);
+        game.Host.StepSeconds(0.4);
+        Assert.False(hint.ActiveSelf);
+    }
+
+    [Fact]
     public void A_caption_is_never_under_a_card_the_card_steps_aside_and_comes_back()
     {
         var card = Card("Lesson");
