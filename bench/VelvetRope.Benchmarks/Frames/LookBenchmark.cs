@@ -148,6 +148,20 @@ internal static class LookBenchmark
 
         public void Steps(int frames) => StepUntil(() => false, frames);
 
+        /// <summary>Turns the view straight at <paramref name="world"/>, as a swipe would end, and lets it settle two frames.</summary>
+        public void AimAt(Vector3 world)
+        {
+            var eye = MainCameraHandler.Instance!.Transform;
+            var look = MainCameraHandler.Instance.cameraPOV!;
+            var angles = Quat.ToEuler(Quat.LookRotation(world - eye.Position, Vector3.UnitY));
+            look.Pan = MainCameraHandler.WrapAngle(angles.Y);
+            look.Tilt = MainCameraHandler.WrapAngle(angles.X);
+            Steps(2);
+        }
+
+        /// <summary>Where the scanner goes on a guest: a little above the middle of his body.</summary>
+        public static Vector3 Chest(PartyPerson guest) => guest.colllider!.Bounds.Center + new Vector3(0f, 0.25f, 0f);
+
         public void Save(string path)
         {
             Raylib.BeginDrawing();
@@ -252,18 +266,6 @@ internal static class LookBenchmark
             }
         }
 
-        private void AimAt(Vector3 world)
-        {
-            var eye = MainCameraHandler.Instance!.Transform;
-            var look = MainCameraHandler.Instance.cameraPOV!;
-            var angles = Quat.ToEuler(Quat.LookRotation(world - eye.Position, Vector3.UnitY));
-            look.Pan = MainCameraHandler.WrapAngle(angles.Y);
-            look.Tilt = MainCameraHandler.WrapAngle(angles.X);
-            game.Steps(2);
-        }
-
-        private static Vector3 Chest(PartyPerson guest) => guest.colllider!.Bounds.Center + new Vector3(0f, 0.25f, 0f);
-
         private void Use() => Runtime.Input.PressButtonAction("OnUse");
 
         private void NewTool()
@@ -271,7 +273,7 @@ internal static class LookBenchmark
             if (Tool<InteractableWaterGun>() is { } gun)
             {
                 NewToolGlow.On(gun);
-                AimAt(gun.Transform.Position);
+                game.AimAt(gun.Transform.Position);
                 Settle();
                 Shot("unlock-glow");
             }
@@ -286,7 +288,7 @@ internal static class LookBenchmark
             }
             for (var i = 1; i <= 4; i++)
             {
-                AimAt(Chest(guest));
+                game.AimAt(Loop.Chest(guest));
                 var hits = knuckle!.hitCounter;
                 Use();
                 game.StepUntil(() => knuckle.hitCounter != hits, 60);
@@ -307,7 +309,7 @@ internal static class LookBenchmark
             {
                 return;
             }
-            AimAt(Chest(guest));
+            game.AimAt(Loop.Chest(guest));
             game.StepUntil(() => pistol!.ReadyToFire && pistol.personDetected, 60);
             Use();
             game.Steps(1);
@@ -332,7 +334,7 @@ internal static class LookBenchmark
             {
                 return;
             }
-            AimAt(Chest(guest));
+            game.AimAt(Loop.Chest(guest));
             Use();
             game.StepUntil(() => gun!.waterThrowParticle is { ParticleCount: > 40 }, 120);
             Settle(20);
@@ -359,7 +361,7 @@ internal static class LookBenchmark
                 top.newMaterial.MainTexture = top.dirtyClothTexture;
                 top.newMaterial.SetTexture(VelvetRope.Engine.Rendering.Material.EmissionMapProperty, top.dirtyClothTexture);
             }
-            AimAt(top.Transform.Position);
+            game.AimAt(top.Transform.Position);
             Shot("wash-dirty");
             var sensor = top.GameObject.GetComponent<VelvetRope.Engine.Physics.Collider>() ?? top.GameObject.AddComponent<VelvetRope.Engine.Physics.BoxCollider>();
             game.StepUntil(() =>
@@ -384,7 +386,7 @@ internal static class LookBenchmark
             {
                 return;
             }
-            AimAt(guest.colllider!.Bounds.Center + new Vector3(0f, 0.62f, 0f));
+            game.AimAt(guest.colllider!.Bounds.Center + new Vector3(0f, 0.62f, 0f));
             Use();
             game.Steps(30);
             Shot("razor");
@@ -407,7 +409,7 @@ internal static class LookBenchmark
                 }
                 game.Steps(2);
             }
-            AimAt(Chest(guest));
+            game.AimAt(Loop.Chest(guest));
             item.RemoveItemFrompartyPerson();
             BouncerCharacter.Instance!.SellDetectableItemToStore(item);
             game.Steps(1);
@@ -455,7 +457,7 @@ internal static class LookBenchmark
             {
                 return;
             }
-            AimAt(Chest(guest));
+            game.AimAt(Loop.Chest(guest));
             Settle();
             Shot("hive-held");
             Runtime.Input.PressButtonAction("OnThrow");
@@ -483,7 +485,7 @@ internal static class LookBenchmark
             {
                 return;
             }
-            AimAt(Chest(guest));
+            game.AimAt(Loop.Chest(guest));
             Use();
             game.StepUntil(() => guest.acceptedRejectedStateCompleted, 3 * 60);
             Settle();
@@ -503,7 +505,7 @@ internal static class LookBenchmark
             {
                 return;
             }
-            AimAt(Chest(guest));
+            game.AimAt(Loop.Chest(guest));
             Use();
             game.StepUntil(() => guest.acceptedRejectedStateCompleted, 3 * 60);
             Settle();

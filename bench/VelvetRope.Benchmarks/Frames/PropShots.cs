@@ -112,24 +112,12 @@ internal static class PropShots
         /// <summary>Steps until no card is on the screen (the table's new-tools card pages through by itself).</summary>
         private void NoCard() => game.StepUntil(() => !ScreenStack.Of(Runtime).IsUp(ScreenLayer.Card) && !ScreenStack.Of(Runtime).IsUp(ScreenLayer.Caption), 40 * 60);
 
-        private void AimAt(Vector3 world)
-        {
-            var eye = MainCameraHandler.Instance!.Transform;
-            var look = MainCameraHandler.Instance.cameraPOV!;
-            var angles = Quat.ToEuler(Quat.LookRotation(world - eye.Position, Vector3.UnitY));
-            look.Pan = MainCameraHandler.WrapAngle(angles.Y);
-            look.Tilt = MainCameraHandler.WrapAngle(angles.X);
-            game.Steps(2);
-        }
-
-        private static Vector3 Chest(PartyPerson guest) => guest.colllider!.Bounds.Center + new Vector3(0f, 0.25f, 0f);
-
         /// <summary>Each tool on its table, looked at from the post (in the middle of the view, clear of the side buttons).</summary>
         private void Tables()
         {
             foreach (var tool in Runtime.FindObjectsOfType<InteractableItemTypePickable>().Where(t => t.currentInteractableItemStorage is not null).OrderBy(t => t.InteractableType).ToList())
             {
-                AimAt(tool.Transform.Position);
+                game.AimAt(tool.Transform.Position);
                 game.Steps(10);
                 Save("table-" + tool.InteractableType, tool.pickItemTransList.Select(p => p.GameObject).ToArray(), "on the table: " + tool.InteractableType);
             }
@@ -159,7 +147,7 @@ internal static class PropShots
             {
                 return;
             }
-            AimAt(Chest(guest));
+            game.AimAt(LookBenchmark.Loop.Chest(guest));
             var kind = tool.InteractableType;
             game.Steps(6);
             SaveWhole("held-" + kind + "-card");
@@ -217,7 +205,7 @@ internal static class PropShots
                     item = CarriedItemProps.Build(kind, spot.Transform);
                 }
                 game.Steps(2);
-                AimAt(Chest(guest));
+                game.AimAt(LookBenchmark.Loop.Chest(guest));
                 item.RemoveItemFrompartyPerson();
                 BouncerCharacter.Instance!.SellDetectableItemToStore(item);
                 var hold = BouncerCharacter.Instance.detectableItemHoldingPosTrans;
@@ -254,7 +242,7 @@ internal static class PropShots
             {
                 return;
             }
-            AimAt(Chest(guest) - new Vector3(0f, 0.2f, 0f));
+            game.AimAt(LookBenchmark.Loop.Chest(guest) - new Vector3(0f, 0.2f, 0f));
             Runtime.Input.PressButtonAction("OnUse");
             game.Steps(CardGone);
             Save("held-xray-in-use", xray.pickItemTransList.Select(p => p.GameObject).ToArray(), "held, in use over a guest hiding a knife, a pistol, a bag and a knuckle-duster: XrayScanner");
@@ -273,7 +261,7 @@ internal static class PropShots
         {
             var spot = atPost.Transform.Position;
             var facing = atPost.Transform.Rotation;
-            AimAt(spot + new Vector3(0f, 1f, 0f));
+            game.AimAt(spot + new Vector3(0f, 1f, 0f));
             var queue = Runtime.FindObjectsOfType<PartyPerson>().Where(p => p != atPost).OrderBy(p => Vector3.Distance(p.Transform.Position, spot)).ToList();
             var others = queue.OfType<PartyPersonMale>().Take(2).Cast<PartyPerson>().Concat(queue.OfType<PartyPersonFemale>().Skip(1).Take(1)).ToList();
             atPost.Transform.Position += new Vector3(0f, -50f, 0f);
