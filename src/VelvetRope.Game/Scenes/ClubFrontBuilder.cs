@@ -22,6 +22,9 @@ public static class ClubFrontBuilder
     // A quad facing −Z, for glows laid flat on the facade.
     private static readonly Mesh HaloMesh = NightMeshes.Facing(-Vector3.UnitZ);
 
+    // Across the front, the club's windows by the door and the rooms over them stand in the same four columns.
+    private static readonly float[] WindowColumns = [-8.5f, -4.5f, 4.5f, 8.5f];
+
     public static GameObject Build()
     {
         GameObject? root = null;
@@ -110,7 +113,7 @@ public static class ClubFrontBuilder
     // it, dancers against it and a neon strip along the top, each in a frame with a mullion and a sill.
     private static void BuildClubWindows(Transform parent)
     {
-        var xs = new[] { -8.5f, -4.5f, 4.5f, 8.5f };
+        var xs = WindowColumns;
         var strips = new[] { new Color(1f, 0.3f, 0.75f), new Color(0.35f, 0.9f, 1f), new Color(0.35f, 0.9f, 1f), new Color(1f, 0.3f, 0.75f) };
         for (var i = 0; i < xs.Length; i++)
         {
@@ -144,7 +147,7 @@ public static class ClubFrontBuilder
     private static void BuildUpperWindows(Transform parent)
     {
         var rooms = new[] { new Color(1f, 0.78f, 0.45f), new Color(0.7f, 0.85f, 1f), new Color(1f, 0.6f, 0.5f), new Color(1f, 0.85f, 0.55f) };
-        var xs = new[] { -8.5f, -4.5f, 4.5f, 8.5f };
+        var xs = WindowColumns;
         for (var i = 0; i < xs.Length; i++)
         {
             var at = new Vector3(xs[i], 6.2f, 5.96f);

@@ -72,11 +72,6 @@ public sealed class RulesChangeCard : Behaviour, IFirstNightCard
             pending = null;
             Show(change.Title, change.Line);
         }
-        if (pending is null && wish.Wanted && screens.Covered && screens.IsUp(cardObj))
-        {
-            // A pop-up came over it (no connection, a VIP): its time starts again, so it is read once the pop-up goes.
-            screens.ShowFor(cardObj, ShownSeconds, () => !NightOver());
-        }
         if (pending is null)
         {
             wish.Follow(screens, cardObj, !NightOver());
