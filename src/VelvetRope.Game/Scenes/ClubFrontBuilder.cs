@@ -23,7 +23,7 @@ public static class ClubFrontBuilder
     private static readonly Mesh HaloMesh = NightMeshes.Facing(-Vector3.UnitZ);
 
     // Across the front, the club's windows by the door and the rooms over them stand in the same four columns.
-    private static readonly float[] WindowColumns = [-8.5f, -4.5f, 4.5f, 8.5f];
+    private static ReadOnlySpan<float> WindowColumns => [-8.5f, -4.5f, 4.5f, 8.5f];
 
     public static GameObject Build()
     {
